@@ -1,0 +1,50 @@
+using System.Globalization;
+
+namespace Kestrane.Net.Models;
+
+/// <summary>
+/// The fields of one text record, read in the invariant culture. Every fault, a missing field included,
+/// is a <see cref="FormatException"/>.
+/// </summary>
+internal readonly struct TextFields(string text, char separator = ',')
+{
+    private static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
+    private readonly string[] fields = text.Split(separator);
+
+    public int Count => fields.Length;
+
+    public string this[int index] => index < Count ? fields[index] : throw Bad(index, "is missing");
+
+    /// <summary>Runs <paramref name="read"/> over the fields of <paramref name="text"/>; false if it met a bad one.</summary>
+    public static bool TryRead(string text, Action<TextFields> read)
+    {
+        try
+        {
+            read(new TextFields(text));
+            return true;
+        }
+        catch (FormatException)
+        {
+            return false;
+        }
+    }
+
+    public int Int(int index) =>
+        int.TryParse(this[index], NumberStyles.Integer, Invariant, out var value) ? value : throw Bad(index, "is not an integer");
+
+    /// <summary>Refuses "NaN" and infinities, which would spread into every position computed from them.</summary>
+    public double Double(int index) =>
+        double.TryParse(this[index], NumberStyles.Float, Invariant, out var value) && double.IsFinite(value)
+            ? value
+            : throw Bad(index, "is not a number");
+
+    public bool Bool(int index) => bool.TryParse(this[index], out var value) ? value : throw Bad(index, "is not True or False");
+
+    public DateTime Date(int index, DateTimeStyles styles = DateTimeStyles.None) =>
+        DateTime.TryParse(this[index], Invariant, styles, out var value) ? value : throw Bad(index, "is not a date");
+
+    public DateTime? OptionalDate(int index) => this[index].Length == 0 ? null : Date(index);
+
+    // The value stays out of the message: a room record holds a password.
+    private static FormatException Bad(int index, string fault) => new($"Field {index + 1} {fault}.");
+}
