@@ -1,0 +1,33 @@
+namespace Kestrane.Sandbox.World;
+
+/// <summary>Where the sandbox serves its pictures, relative to its root. Each is drawn when first asked for.</summary>
+public static class PicturePaths
+{
+    public static string Cover(int routeId) => $"pictures/cover/{routeId}.jpg";
+
+    public static string AltitudeGraph(int routeId) => $"pictures/altitude/{routeId}.png";
+
+    public static string AreaCover(int areaId) => $"pictures/area/{areaId}.jpg";
+
+    public static string AreaBanner(int areaId) => $"pictures/banner/{areaId}.jpg";
+
+    /// <summary>A landscape for races, recommendations and loading screens; each seed gives another.</summary>
+    public static string Scenery(int seed) => $"pictures/scenery/{seed}.jpg";
+
+    /// <summary>The name's initials on a colour that the seed picks.</summary>
+    public static string Avatar(int seed, string name) => $"pictures/avatar/{seed}/{Initials(name)}.png";
+
+    public static string Sponsor(string name) => $"pictures/sponsor/{Uri.EscapeDataString(name)}.png";
+
+    public static string Flag(string countryCode) => $"pictures/flag/{Uri.EscapeDataString(countryCode.ToLowerInvariant())}.png";
+
+    /// <summary>A bicycle in a colour that the seed picks.</summary>
+    public static string Equipment(int seed) => $"pictures/equipment/{seed}.png";
+
+    private static string Initials(string name)
+    {
+        var initials = string.Concat(name.Split(' ', StringSplitOptions.RemoveEmptyEntries)
+            .Select(word => word[0]).Where(char.IsAsciiLetterOrDigit).Take(2));
+        return initials.Length > 0 ? initials.ToUpperInvariant() : "-";
+    }
+}

@@ -1,0 +1,89 @@
+using System.Xml;
+using NetTopologySuite.IO;
+
+namespace Kestrane.Sandbox.World;
+
+/// <summary>Reads the GPX files that a rider has put into the sandbox's <c>routes</c> folder.</summary>
+internal static class GpxImport
+{
+    private const int FirstId = 100_000, IdCount = 900_000;
+
+    public static List<WorldRoute> ReadFolder(string folder, Action<string> warn)
+    {
+        var routes = new List<WorldRoute>();
+        var options = new EnumerationOptions { MatchCasing = MatchCasing.CaseInsensitive };
+        foreach (var path in (Directory.Exists(folder) ? Directory.GetFiles(folder, "*.gpx", options) : []).Order(StringComparer.Ordinal))
+        {
+            try
+            {
+                routes.Add(Read(path, FreeId(Path.GetFileName(path), routes)));
+            }
+            catch (Exception error) when (error is XmlException or IOException or InvalidDataException or ArgumentException
+                or FormatException or OverflowException or UnauthorizedAccessException)
+            {
+                warn($"Skipped the route file {Path.GetFileName(path)}: {error.Message}");
+            }
+        }
+
+        return routes;
+    }
+
+    /// <summary>The id follows from the file's name, so that rides keep their route when other files come and go.</summary>
+    private static int FreeId(string fileName, List<WorldRoute> taken)
+    {
+        var id = FirstId + (int)(fileName.Aggregate(0u, (hash, letter) => Noise.Hash((int)hash, letter)) % IdCount);
+        while (taken.Exists(route => route.Id == id))
+        {
+            id++;
+        }
+
+        return id;
+    }
+
+    private static WorldRoute Read(string path, int id)
+    {
+        using var stream = File.OpenRead(path);
+        using var xml = XmlReader.Create(stream);
+        var file = GpxFile.ReadFrom(xml, new GpxReaderSettings
+        {
+            DefaultCreatorIfMissing = "unknown",
+            IgnoreVersionAttribute = true,
+            IgnoreBadDateTime = true,
+            IgnoreUnexpectedChildrenOfTopLevelElement = true,
+            BuildWebLinksForVeryLongUriValues = true,
+        });
+        var waypoints = file.Tracks.SelectMany(track => track.Segments).SelectMany(segment => segment.Waypoints).ToList();
+        if (waypoints.Count == 0)
+        {
+            waypoints = [.. file.Routes.SelectMany(route => route.Waypoints)];
+        }
+
+        if (waypoints.Count < 2)
+        {
+            throw new InvalidDataException("it holds no track or route of at least two points.");
+        }
+
+        // A point without an elevation keeps the last one known.
+        var elevation = waypoints.Find(point => point.ElevationInMeters.HasValue)?.ElevationInMeters ?? 0;
+        var points = waypoints.ConvertAll(point =>
+            new RoutePoint(point.Latitude.Value, point.Longitude.Value, elevation = point.ElevationInMeters ?? elevation));
+        string?[] names = [file.Tracks.FirstOrDefault()?.Name, file.Routes.FirstOrDefault()?.Name, file.Metadata.Name];
+        var name = Array.Find(names, name => !string.IsNullOrWhiteSpace(name)) ?? Path.GetFileNameWithoutExtension(path);
+        var route = new WorldRoute(id, name.Trim(), points)
+        {
+            Description = file.Tracks.FirstOrDefault()?.Description ?? file.Metadata.Description ?? "",
+            IsImported = true,
+        }.Thinned(WorldRoute.PointSpacing);
+        return route.Distance > 0 ? route : throw new InvalidDataException("its points are all in one place.");
+    }
+
+    /// <summary>Country that suits a route which was not built on our ground: about as high and as hilly as the route.</summary>
+    public static Region RegionAround(WorldRoute route)
+    {
+        var middle = route.PointAt(route.Distance / 2);
+        var floor = (float)route.Points.Min(point => point.Elevation);
+        var relief = Math.Clamp((float)route.EleDifference * 1.2f, 30, 1500);
+        var form = new Landform(floor, relief, Lakes: -25, Dryness: 0.05f, Woods: 0.45f, Farms: 0.8f, Math.Max(2000, floor + 400));
+        return new Region(MapPoint.At(middle), route.Points.Max(middle.MetresTo) + 1000, form);
+    }
+}

@@ -1,0 +1,48 @@
+namespace Kestrane.Sandbox.World;
+
+/// <summary>The routes and areas that the sandbox offers, and the ground they lie on.</summary>
+public sealed class SampleWorld
+{
+    public const int TestHillId = 901;
+    public const int FlatKilometreId = 902;
+    public const int TestFilmId = 903;
+    public const int ScenicFilmId = 145;
+
+    /// <summary>The route that a ride falls back on when it was given none.</summary>
+    public const int FallbackRouteId = 2633;
+
+    private static readonly Region[] BuiltInRegions = [.. RouteCatalogue.Districts.Select(d => d.Region), .. TestRoutes.Regions];
+    private static readonly Lazy<WorldRoute[]> BuiltInRoutes = new(BuildRoutes);
+
+    private readonly Dictionary<int, WorldRoute> _byId;
+
+    /// <param name="dataFolder">The sandbox's folder; GPX files in its <c>routes</c> folder become routes.</param>
+    /// <param name="cacheFolder">Where tiles and films are kept. Sandboxes may share one, also while they run.</param>
+    /// <param name="warn">Told of each route file that is skipped.</param>
+    public SampleWorld(string dataFolder, string? cacheFolder = null, Action<string>? warn = null)
+    {
+        CacheFolder = cacheFolder ?? Path.Combine(dataFolder, "cache");
+        var imported = GpxImport.ReadFolder(Path.Combine(dataFolder, "routes"), warn ?? Console.Error.WriteLine);
+        Routes = [.. BuiltInRoutes.Value, .. imported];
+        _byId = Routes.ToDictionary(route => route.Id);
+    }
+
+    public string CacheFolder { get; }
+
+    public IReadOnlyList<WorldRoute> Routes { get; }
+
+    public IReadOnlyList<WorldArea> AreaGroups { get; } = RouteCatalogue.Groups;
+
+    public IReadOnlyList<WorldArea> Areas { get; } = [.. RouteCatalogue.Districts.Select(district => district.Area)];
+
+    public WorldRoute? Find(int routeId) => _byId.GetValueOrDefault(routeId);
+
+    private static WorldRoute[] BuildRoutes()
+    {
+        var roads = RouteCatalogue.Districts
+            .SelectMany(district => district.Routes.Select((_, place) => new RoadBuilder(district, place)))
+            .AsParallel()
+            .Select(builder => builder.Build());
+        return [.. roads.AsEnumerable().Concat([TestRoutes.Hill, TestRoutes.FlatKilometre]).OrderBy(route => route.Id)];
+    }
+}

@@ -1,0 +1,11 @@
+using Microsoft.AspNetCore.Routing;
+
+namespace Kestrane.Sandbox.World;
+
+/// <summary>Everything of the sample world that is fetched without signing in.</summary>
+public static class WorldEndpoints
+{
+    public static void MapWorld(this IEndpointRouteBuilder app, SampleWorld world)
+    {
+    }
+}
