@@ -1,3 +1,7 @@
+using Kestrane.Sandbox.World.Maps;
+using Kestrane.Sandbox.World.Routes;
+using Kestrane.Sandbox.World.Terrain;
+
 namespace Kestrane.Sandbox.World;
 
 /// <summary>The routes and areas that the sandbox offers, and the ground they lie on.</summary>
@@ -11,10 +15,14 @@ public sealed class SampleWorld
     /// <summary>The route that a ride falls back on when it was given none.</summary>
     public const int FallbackRouteId = 2633;
 
+    /// <summary>Raise this when the ground or its colours change, to retire the cached tiles.</summary>
+    private const int TileEdition = 1;
+
     private static readonly Region[] BuiltInRegions = [.. RouteCatalogue.Districts.Select(d => d.Region), .. TestRoutes.Regions];
     private static readonly Lazy<WorldRoute[]> BuiltInRoutes = new(BuildRoutes);
 
     private readonly Dictionary<int, WorldRoute> _byId;
+    private readonly Lazy<MapTiles> _tiles;
 
     /// <param name="dataFolder">The sandbox's folder; GPX files in its <c>routes</c> folder become routes.</param>
     /// <param name="cacheFolder">Where tiles and films are kept. Sandboxes may share one, also while they run.</param>
@@ -25,6 +33,9 @@ public sealed class SampleWorld
         var imported = GpxImport.ReadFolder(Path.Combine(dataFolder, "routes"), warn ?? Console.Error.WriteLine);
         Routes = [.. BuiltInRoutes.Value, .. imported];
         _byId = Routes.ToDictionary(route => route.Id);
+        _tiles = new(() => new MapTiles(
+            new Ground([.. BuiltInRegions, .. imported.Select(GpxImport.RegionAround)], Routes),
+            Path.Combine(CacheFolder, $"tiles-{Fingerprint():x8}")));
     }
 
     public string CacheFolder { get; }
@@ -35,7 +46,13 @@ public sealed class SampleWorld
 
     public IReadOnlyList<WorldArea> Areas { get; } = [.. RouteCatalogue.Districts.Select(district => district.Area)];
 
+    internal MapTiles Tiles => _tiles.Value;
+
     public WorldRoute? Find(int routeId) => _byId.GetValueOrDefault(routeId);
+
+    /// <summary>Changes with any route, so that tiles cached for other roads are never served.</summary>
+    private uint Fingerprint() => Routes.SelectMany(route => route.Points).Aggregate((uint)TileEdition, (hash, point) =>
+        Noise.Hash((int)(point.Latitude * 1e6 + point.Elevation * 10), (int)(point.Longitude * 1e6), (int)hash));
 
     private static WorldRoute[] BuildRoutes()
     {

@@ -1,3 +1,5 @@
+using Kestrane.Sandbox.World.Maps;
+using Kestrane.Sandbox.World.Pictures;
 using Microsoft.AspNetCore.Routing;
 
 namespace Kestrane.Sandbox.World;
@@ -7,5 +9,7 @@ public static class WorldEndpoints
 {
     public static void MapWorld(this IEndpointRouteBuilder app, SampleWorld world)
     {
+        MapEndpoints.Map(app, world);
+        PictureEndpoints.Map(app, world);
     }
 }

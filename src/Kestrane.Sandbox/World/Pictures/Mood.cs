@@ -1,4 +1,4 @@
-namespace Kestrane.Sandbox.World;
+namespace Kestrane.Sandbox.World.Pictures;
 
 /// <summary>The light in a painted landscape.</summary>
 internal enum Mood

@@ -1,7 +1,8 @@
 using System.Xml;
+using Kestrane.Sandbox.World.Terrain;
 using NetTopologySuite.IO;
 
-namespace Kestrane.Sandbox.World;
+namespace Kestrane.Sandbox.World.Routes;
 
 /// <summary>Reads the GPX files that a rider has put into the sandbox's <c>routes</c> folder.</summary>
 internal static class GpxImport

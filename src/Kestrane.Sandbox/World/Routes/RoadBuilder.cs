@@ -1,6 +1,7 @@
 using System.Numerics;
+using Kestrane.Sandbox.World.Terrain;
 
-namespace Kestrane.Sandbox.World;
+namespace Kestrane.Sandbox.World.Routes;
 
 /// <summary>Lays a planned route over the ground as a surveyor would: round hills and lakes, at a grade that can be ridden.</summary>
 internal sealed class RoadBuilder(District district, int place)
@@ -20,7 +21,13 @@ internal sealed class RoadBuilder(District district, int place)
 
     public WorldRoute Build()
     {
-        var line = Resample(Rounded(Survey(Guide())));
+        var line = Resample(Rounded(Survey(Guide(loopScale: 1))));
+        if (IsLoop)
+        {
+            // A loop cannot be cut to length, so it is surveyed again, larger or smaller by what it missed.
+            line = Resample(Rounded(Survey(Guide(Length / (line.Count * Spacing)))));
+        }
+
         var points = line.Select(Locate).ToArray();
         var elevations = Profile(points);
         return new WorldRoute(_plan.Id, _plan.Name, [.. points.Select((point, i) =>
@@ -48,12 +55,12 @@ internal sealed class RoadBuilder(District district, int place)
     }
 
     /// <summary>The rough course, in metres east and north of the district's centre.</summary>
-    private Vector2[] Guide()
+    private Vector2[] Guide(float loopScale)
     {
         var outwards = new Vector2(MathF.Sin(_heading), MathF.Cos(_heading));
         var across = new Vector2(outwards.Y, -outwards.X);
         var stations = (int)(Length / StationGap) + 1;
-        var radius = Length / MathF.Tau / 1.2f;
+        var radius = loopScale * Length / MathF.Tau / 1.1f;
         return [.. Enumerable.Range(0, stations + 1).Select(i =>
         {
             if (!IsLoop)

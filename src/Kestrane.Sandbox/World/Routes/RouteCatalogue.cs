@@ -1,4 +1,7 @@
-namespace Kestrane.Sandbox.World;
+using Kestrane.Sandbox.World.Pictures;
+using Kestrane.Sandbox.World.Terrain;
+
+namespace Kestrane.Sandbox.World.Routes;
 
 internal enum RouteShape
 {
@@ -36,7 +39,7 @@ internal static class RouteCatalogue
     public static readonly District[] Districts =
     [
         new(new(11, "Dolomite Passes", "Larch woods, high pastures and pale rock.", Mountains),
-            "Trentino, Italy", "IT", new(46.45, 11.6, 0), new(880, 1500, 4, 0, 0.58f, 0.6f, 2050), Mood.Day,
+            "Trentino, Italy", "IT", new(46.45, 11.6, 0), new(880, 1750, 4, 0, 0.5f, 0.42f, 1750), Mood.Day,
             [
                 new(101, "Larch Pass", Pass, 12.4, 560, "A steady climb through the larches to an open saddle."),
                 new(110, "Eagle's Nest", Line, 14.2, 1080, "No rest from the first bend to the last."),
@@ -45,7 +48,7 @@ internal static class RouteCatalogue
                 new(137, "Marmot Saddle", Pass, 24.5, 900, "Above the trees, with the descent as a reward."),
             ]),
         new(new(12, "Fjord Country", "Deep water, steep woods and quiet harbours.", Waters),
-            "Vestland, Norway", "NO", new(61.1, 7.1, 0), new(-45, 1050, 50, 0, 0.62f, 0.35f, 800), Mood.Teal,
+            "Vestland, Norway", "NO", new(61.1, 7.1, 0), new(-45, 1050, 50, 0, 0.5f, 0.4f, 560), Mood.Teal,
             [
                 new(102, "Harbour Loop", Loop, 15.5, 190, "Out from the quay, over the headland and home."),
                 new(111, "Ferry Road", Line, 9.3, 20, "Along the shore to catch the morning boat."),
@@ -81,7 +84,7 @@ internal static class RouteCatalogue
                 new(141, "Misty Peak", Pass, 28.4, 760, "Into the clouds and out on the other side."),
             ]),
         new(new(16, "Wine Country", "Vines, villages and gentle hills.", OpenCountry),
-            "Burgundy, France", "FR", new(47.1, 4.7, 0), new(220, 260, -1, 0.1f, 0.33f, 1, 2200), Mood.Day,
+            "Burgundy, France", "FR", new(47.1, 4.7, 0), new(220, 260, -6, 0.1f, 0.52f, 1, 2200), Mood.Day,
             [
                 new(106, "Vineyard Hills", Line, 27.9, 40, "From village to village between the vines."),
                 new(115, "Abbey Loop", Loop, 19, 60, "A Sunday round past the old abbey."),
@@ -108,7 +111,7 @@ internal static class RouteCatalogue
                 new(143, "Ski Field Road", Line, 12.9, 980, "Bend after bend to the lifts."),
             ]),
         new(new(19, "Cedar Highlands", "Hot springs, rice fields and cedar forest.", Mountains),
-            "Nagano, Japan", "JP", new(36.2, 138.0, 0), new(620, 1150, 2, 0, 0.74f, 1, 2300), Mood.Dusk,
+            "Nagano, Japan", "JP", new(36.2, 138.0, 0), new(620, 1150, 2, 0, 0.62f, 0.8f, 1750), Mood.Dusk,
             [
                 new(109, "Cedar Shrine Climb", Line, 10.7, 690, "Under tall trees to the mountain shrine."),
                 new(118, "Rice Field Ramble", Line, 14.6, 10, "Level lanes between the paddies."),

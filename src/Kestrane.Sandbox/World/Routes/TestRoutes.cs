@@ -1,4 +1,6 @@
-namespace Kestrane.Sandbox.World;
+using Kestrane.Sandbox.World.Terrain;
+
+namespace Kestrane.Sandbox.World.Routes;
 
 /// <summary>Routes simple enough for their figures to be worked out by hand.</summary>
 internal static class TestRoutes

@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Kestrane.Sandbox.World;
+namespace Kestrane.Sandbox.World.Terrain;
 
 /// <summary>Where the Earth is land, to about ten kilometres.</summary>
 internal static class Coastline

@@ -1,4 +1,4 @@
-namespace Kestrane.Sandbox.World;
+namespace Kestrane.Sandbox.World.Terrain;
 
 /// <summary>The character of a stretch of country.</summary>
 /// <param name="Floor">Elevation of the valley floors, m.</param>

@@ -1,4 +1,4 @@
-namespace Kestrane.Sandbox.World;
+namespace Kestrane.Sandbox.World.Terrain;
 
 /// <summary>A position on the Web Mercator plane, in equatorial metres east and <em>south</em> of 0°, 0°, as tiles run.</summary>
 internal readonly record struct MapPoint(double X, double Y)

@@ -1,6 +1,4 @@
-using System.Runtime.CompilerServices;
-
-namespace Kestrane.Sandbox.World;
+namespace Kestrane.Sandbox.World.Terrain;
 
 /// <summary>The invented relief of the whole Earth, before any road is built on it.</summary>
 internal sealed class NaturalGround(IReadOnlyList<Region> regions)
@@ -36,17 +34,25 @@ internal sealed class NaturalGround(IReadOnlyList<Region> regions)
     }
 
     /// <summary>Metres above the sea, without the detail that is finer than <paramref name="pixel"/>.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Height(double x, double y, in Landform form, float land, double pixel)
     {
         // Folding the noise at zero gives a network of valleys; the hills between them carry the ridges and crags.
-        var bend = 900 * Noise.Layered(x, y, 5200, 2, 1, pixel);
-        var upland = pixel > 8000 ? 0.3f : MathF.Abs(Noise.Layered(x + bend, y - bend, 13_000, 2, 10, pixel, 0.4f));
-        upland = upland * upland / (upland + 0.14f) * 1.5f;
-        var ridges = 0.55f - MathF.Abs(Noise.Layered(x - bend, y, 3400, 2, 20, pixel, 0.4f));
-        var rough = Noise.Layered(x, y, 1500, 6, 30, pixel, 0.44f);
-        var massifs = Noise.Layered(x, y, 160_000, 4, 40, pixel, 0.6f) * Noise.Ease(300, 2500, (float)pixel) * 0.5f;
-        var height = form.Floor + form.Relief * (upland * (0.8f + 0.55f * ridges + 0.16f * rough) + 0.025f * rough + massifs * massifs);
+        var bend = 650 * Noise.Layered(x, y, 3900, 2, 1, pixel);
+        var upland = MathF.Abs(Noise.Layered(x + bend, y - bend, 9000, 2, 10, pixel, 0.4f));
+        upland = upland * upland / (upland + 0.12f) * 1.55f;
+        var ridges = 0.55f - MathF.Abs(Noise.Layered(x - bend, y, 2700, 3, 20, pixel, 0.45f));
+        var rough = Noise.Layered(x, y, 1100, 5, 30, pixel, 0.48f);
+        var hills = upland * (0.75f + 0.7f * ridges + 0.15f * rough) + 0.02f * rough;
+        hills = float.Lerp(hills, Terraced(hills), Noise.Ease(0.86f, 1, form.Dryness));
+
+        // Where single hills are smaller than a pixel, whole massifs stand in for them.
+        if (pixel > 300)
+        {
+            var massifs = 0.75f - 0.6f * MathF.Abs(Noise.Layered(x, y, 70_000, 6, 40, pixel, 0.6f));
+            hills = float.Lerp(hills, massifs, Noise.Ease(300, 1800, (float)pixel));
+        }
+
+        var height = form.Floor + form.Relief * hills;
         if (land >= 1)
         {
             return height;
@@ -62,21 +68,30 @@ internal sealed class NaturalGround(IReadOnlyList<Region> regions)
         return Height(point.X, point.Y, form, land, pixel);
     }
 
+    /// <summary>Deserts weather into benches and cliffs.</summary>
+    private static float Terraced(float hills)
+    {
+        const float Bench = 0.17f;
+        var level = MathF.Floor(hills / Bench);
+        return hills * 0.3f + 0.7f * Bench * (level + Noise.Ease(0.55f, 0.8f, hills / Bench - level));
+    }
+
     /// <summary>The country far from every route: deserts under the tropics, snow towards the poles, ranges here and there.</summary>
     private static Landform Wilderness(MapPoint point)
     {
         var latitude = (float)Math.Abs(point.Latitude);
-        var ranges = Noise.Ease(-0.1f, 0.8f, Noise.Layered(point.X, point.Y, 900_000, 3, 60));
+        var uplands = Noise.Layered(point.X, point.Y, 300_000, 3, 60);
+        var ranges = Math.Max(0.2f + 0.18f * uplands, MountainRanges.At((float)point.Latitude, (float)point.Longitude) * (1 + 0.12f * uplands));
         var climate = Noise.Layered(point.X, point.Y, 1_400_000, 4, 70);
         var dryness = Noise.Ease(19, 3, Math.Abs(latitude - 25) + 7 * climate) * 0.85f;
         var cold = Noise.Ease(42, 76, latitude + 4 * climate);
         return new Landform(
-            Floor: 60 + 500 * ranges,
-            Relief: 160 + 1500 * ranges * ranges,
+            Floor: 40 + 1100 * ranges * ranges,
+            Relief: 140 + 2600 * ranges * ranges,
             Lakes: -2 - 40 * dryness,
             dryness,
-            Woods: (0.5f - 0.15f * climate) * (1 - dryness),
+            Woods: (0.36f + 0.3f * ranges + 0.12f * uplands - 0.1f * climate) * (1 - dryness),
             Farms: (1 - dryness) * (1 - cold) * (1 - ranges),
-            TreeLine: 2700 - 3600 * cold);
+            TreeLine: 2350 + 1500 * Noise.Ease(42, 28, latitude) - 3200 * cold);
     }
 }

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Kestrane.Sandbox.World;
+namespace Kestrane.Sandbox.World.Terrain;
 
 /// <summary>Repeatable randomness over the plane, from which hills, woods and fields are made.</summary>
 internal static class Noise
@@ -21,7 +21,6 @@ internal static class Noise
     public static float Random(int x, int y, int seed = 0) => (Hash(x, y, seed) >> 8) / (float)(1 << 24);
 
     /// <summary>Smooth noise from about −1 to 1 with features one unit across.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Smooth(double x, double y, int seed)
     {
         double left = Math.Floor(x), top = Math.Floor(y);
@@ -35,7 +34,6 @@ internal static class Noise
     }
 
     /// <summary>Layers of ever finer noise from <paramref name="size"/> down, leaving out what a pixel cannot show.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Layered(double x, double y, double size, int layers, int seed, double pixel = 0, float falloff = 0.5f)
     {
         float sum = 0, weight = 1;

@@ -1,0 +1,180 @@
+namespace Kestrane.Sandbox.World.Terrain;
+
+/// <summary>
+/// The finished ground: the natural relief, lifted or lowered over kilometres towards each road, and levelled beside it.
+/// A sample depends only on its place and the grid's step, so neighbouring tiles agree.
+/// </summary>
+internal sealed class Ground
+{
+    /// <summary>Metres from a road at which its lift has died away.</summary>
+    private const float LiftReach = 7000;
+
+    /// <summary>Metres either side of the road's middle that are level, and the width of the bank beyond.</summary>
+    private const float BedHalfWidth = 11, BankWidth = 85;
+
+    /// <summary>Roads are left out of grids coarser than this.</summary>
+    private const double CoarsestRoadStep = 700;
+
+    private readonly NaturalGround _natural;
+    private readonly Road[] _roads;
+
+    public Ground(IReadOnlyList<Region> regions, IEnumerable<WorldRoute> routes)
+    {
+        _natural = new NaturalGround(regions);
+        _roads = [.. routes.Select(route => new Road(route, _natural))];
+    }
+
+    public GroundPatch Sample(MapPoint first, double step, int size)
+    {
+        var patch = new GroundPatch(first, step, size);
+        var reach = step * size / 2 + LiftReach / patch.Centre.Scale;
+        var roads = step > CoarsestRoadStep ? [] : Array.FindAll(_roads, road => road.IsNear(patch.Centre, reach));
+        Raise(patch, [.. roads.SelectMany(road => road.Anchors)
+            .Where(anchor => Math.Abs(anchor.At.X - patch.Centre.X) < reach && Math.Abs(anchor.At.Y - patch.Centre.Y) < reach)]);
+        Level(patch, roads);
+        return patch;
+    }
+
+    /// <summary>What changes slowly is worked out on a coarse lattice fixed to the map, and interpolated.</summary>
+    private void Raise(GroundPatch patch, (MapPoint At, float Lift)[] anchors)
+    {
+        var gap = Math.Max(64, patch.Step * (patch.Step > 2000 ? 2 : 4));
+        double left = Math.Floor(patch.First.X / gap), top = Math.Floor(patch.First.Y / gap);
+        var side = (int)(patch.Size * patch.Step / gap) + 3;
+        var nodes = new Node[side * side];
+        for (var i = 0; i < nodes.Length; i++)
+        {
+            var at = new MapPoint((left + i % side) * gap, (top + i / side) * gap);
+            var (form, land) = _natural.Survey(at);
+            nodes[i] = new Node(form, land, LiftAt(at, anchors));
+        }
+
+        var across = new Node[side];
+        for (var row = 0; row < patch.Size; row++)
+        {
+            var y = patch.First.Y + row * patch.Step;
+            var v = y / gap - top;
+            for (var i = 0; i < side; i++)
+            {
+                across[i] = nodes[(int)v * side + i].Towards(nodes[((int)v + 1) * side + i], (float)(v - (int)v));
+            }
+
+            for (var column = 0; column < patch.Size; column++)
+            {
+                var x = patch.First.X + column * patch.Step;
+                var u = x / gap - left;
+                var node = across[(int)u].Towards(across[(int)u + 1], (float)(u - (int)u));
+                var water = node.Form.WaterLevel * Noise.Ease(0.85f, 1, node.Land);
+                var dry = NaturalGround.Height(x, y, node.Form, node.Land, patch.Step) - water;
+
+                // Lowering the land must not flood it.
+                dry = Math.Max(dry + node.Lift, dry > 0 ? dry * 0.12f : dry);
+                var index = row * patch.Size + column;
+                patch.Forms[index] = node.Form;
+                patch.Depths[index] = -dry;
+                patch.Heights[index] = water + Math.Max(0, dry);
+            }
+        }
+    }
+
+    private static float LiftAt(MapPoint at, (MapPoint At, float Lift)[] anchors)
+    {
+        // In kilometres. The starting weight stands for the untouched land, which wins beyond about 3 km.
+        const float ReachSquared = LiftReach * LiftReach / 1e6f;
+        float sum = 0, weights = 0.6f, scale = (float)at.Scale / 1000;
+        foreach (var (anchor, lift) in anchors)
+        {
+            float dx = (float)(anchor.X - at.X) * scale, dy = (float)(anchor.Y - at.Y) * scale, squared = dx * dx + dy * dy;
+            if (squared < ReachSquared)
+            {
+                float fade = 1 - squared / ReachSquared, softened = squared + 0.03f;
+                var weight = fade * fade / (softened * MathF.Sqrt(softened));
+                sum += weight * lift;
+                weights += weight;
+            }
+        }
+
+        return sum / weights;
+    }
+
+    /// <summary>Cuts and fills. The bed is at least a sample wide, or a mesh of the samples would poke through the road.</summary>
+    private static void Level(GroundPatch patch, Road[] roads)
+    {
+        Array.Fill(patch.RoadDistances, float.MaxValue);
+        if (roads.Length == 0)
+        {
+            return;
+        }
+
+        var bed = BedHalfWidth + (float)(patch.Step * patch.Centre.Scale);
+        var beds = new (float Sum, float Weights)[patch.Heights.Length];
+        foreach (var road in roads)
+        {
+            float along = 0, scale = (float)road.Points[0].Scale;
+            for (var i = 1; i < road.Points.Length; i++)
+            {
+                along += Lay(patch, beds, road, i, scale, along, bed + BankWidth);
+            }
+        }
+
+        for (var i = 0; i < beds.Length; i++)
+        {
+            if (beds[i].Weights > 0)
+            {
+                var share = Noise.Ease(bed + BankWidth, bed, patch.RoadDistances[i]);
+                var (level, water) = (beds[i].Sum / beds[i].Weights, patch.Heights[i] + Math.Min(0, patch.Depths[i]));
+                var height = float.Lerp(water - patch.Depths[i], level, share);
+                water = Math.Min(water, float.Lerp(water, level - 1, share));
+                (patch.Heights[i], patch.Depths[i]) = (Math.Max(height, water), water - height);
+            }
+        }
+    }
+
+    /// <summary>Adds the segment that ends at point <paramref name="end"/> to the samples within reach; gives its length.</summary>
+    private static float Lay(GroundPatch patch, (float Sum, float Weights)[] beds, Road road, int end, float scale, float along, float reach)
+    {
+        var step = (float)patch.Step * scale;
+        var (from, to) = (road.Points[end - 1], road.Points[end]);
+        float x0 = (float)(from.X - patch.First.X) * scale, y0 = (float)(from.Y - patch.First.Y) * scale;
+        float dx = (float)(to.X - from.X) * scale, dy = (float)(to.Y - from.Y) * scale;
+        var length = Math.Max(0.01f, MathF.Sqrt(dx * dx + dy * dy));
+        var rise = road.Elevations[end] - road.Elevations[end - 1];
+
+        // Carrying the slope on a little past the ends keeps the verge from rippling at every point.
+        var overrun = Math.Min(1, 25 / length);
+        int firstColumn = Math.Max(0, (int)((x0 + Math.Min(0, dx) - reach) / step));
+        int lastColumn = Math.Min(patch.Size - 1, (int)((x0 + Math.Max(0, dx) + reach) / step));
+        int lastRow = firstColumn > lastColumn ? -1 : Math.Min(patch.Size - 1, (int)((y0 + Math.Max(0, dy) + reach) / step));
+        for (var row = Math.Max(0, (int)((y0 + Math.Min(0, dy) - reach) / step)); row <= lastRow; row++)
+        {
+            for (var column = firstColumn; column <= lastColumn; column++)
+            {
+                float x = column * step - x0, y = row * step - y0;
+                var t = (x * dx + y * dy) / (length * length);
+                var nearest = t < 0 ? 0 : t > 1 ? 1 : t;
+                var squared = (x - nearest * dx) * (x - nearest * dx) + (y - nearest * dy) * (y - nearest * dy);
+                if (squared >= reach * reach)
+                {
+                    continue;
+                }
+
+                var index = row * patch.Size + column;
+                var weight = (1 - squared / (reach * reach)) / (squared + 0.25f);
+                beds[index].Sum += weight * weight * (road.Elevations[end - 1] + rise * Math.Clamp(t, -overrun, 1 + overrun));
+                beds[index].Weights += weight * weight;
+                if (MathF.Sqrt(squared) < patch.RoadDistances[index])
+                {
+                    (patch.RoadDistances[index], patch.RoadPositions[index]) = (MathF.Sqrt(squared), along + nearest * length);
+                }
+            }
+        }
+
+        return length;
+    }
+
+    private readonly record struct Node(Landform Form, float Land, float Lift)
+    {
+        public Node Towards(in Node other, float share) =>
+            new(Form.Towards(other.Form, share), Land + (other.Land - Land) * share, Lift + (other.Lift - Lift) * share);
+    }
+}
