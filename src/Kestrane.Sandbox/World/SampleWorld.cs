@@ -1,3 +1,4 @@
+using Kestrane.Sandbox.Films;
 using Kestrane.Sandbox.World.Maps;
 using Kestrane.Sandbox.World.Routes;
 using Kestrane.Sandbox.World.Terrain;
@@ -26,13 +27,15 @@ public sealed class SampleWorld
 
     /// <param name="dataFolder">The sandbox's folder; GPX files in its <c>routes</c> folder become routes.</param>
     /// <param name="cacheFolder">Where tiles and films are kept. Sandboxes may share one, also while they run.</param>
-    /// <param name="warn">Told of each route file that is skipped.</param>
+    /// <param name="warn">Told of each route file that is skipped and each film that cannot be made.</param>
     public SampleWorld(string dataFolder, string? cacheFolder = null, Action<string>? warn = null)
     {
         CacheFolder = cacheFolder ?? Path.Combine(dataFolder, "cache");
-        var imported = GpxImport.ReadFolder(Path.Combine(dataFolder, "routes"), warn ?? Console.Error.WriteLine);
+        warn ??= Console.Error.WriteLine;
+        var imported = GpxImport.ReadFolder(Path.Combine(dataFolder, "routes"), warn);
         Routes = [.. BuiltInRoutes.Value, .. imported];
         _byId = Routes.ToDictionary(route => route.Id);
+        Objects = new ObjectStore(Routes, CacheFolder, warn);
         _tiles = new(() => new MapTiles(
             new Ground([.. BuiltInRegions, .. imported.Select(GpxImport.RegionAround)], Routes),
             Path.Combine(CacheFolder, $"tiles-{Fingerprint():x8}")));
@@ -45,6 +48,9 @@ public sealed class SampleWorld
     public IReadOnlyList<WorldArea> AreaGroups { get; } = RouteCatalogue.Groups;
 
     public IReadOnlyList<WorldArea> Areas { get; } = [.. RouteCatalogue.Districts.Select(district => district.Area)];
+
+    /// <summary>Where the video routes' files are downloaded from.</summary>
+    public ObjectStore Objects { get; }
 
     internal MapTiles Tiles => _tiles.Value;
 
@@ -60,6 +66,6 @@ public sealed class SampleWorld
             .SelectMany(district => district.Routes.Select((_, place) => new RoadBuilder(district, place)))
             .AsParallel()
             .Select(builder => builder.Build());
-        return [.. roads.AsEnumerable().Concat([TestRoutes.Hill, TestRoutes.FlatKilometre]).OrderBy(route => route.Id)];
+        return [.. roads.AsEnumerable().Concat([TestRoutes.Hill, TestRoutes.FlatKilometre, .. SampleFilms.Routes()]).OrderBy(route => route.Id)];
     }
 }

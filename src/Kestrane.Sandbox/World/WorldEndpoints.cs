@@ -1,5 +1,7 @@
 using Kestrane.Sandbox.World.Maps;
 using Kestrane.Sandbox.World.Pictures;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
 
 namespace Kestrane.Sandbox.World;
@@ -11,5 +13,7 @@ public static class WorldEndpoints
     {
         MapEndpoints.Map(app, world);
         PictureEndpoints.Map(app, world);
+        app.MapMethods("objects/{**path}", [HttpMethods.Get, HttpMethods.Head], (HttpContext context, string? path) =>
+            world.Objects.ServeAsync(context, $"objects/{path}"));
     }
 }

@@ -16,7 +16,7 @@ internal static class Imagery
 
     private static readonly Vector3 Sun = Vector3.Normalize(new Vector3(-0.55f, -0.5f, 0.75f));
     private static readonly Vector3 Luminance = new(0.3f, 0.59f, 0.11f);
-    private static readonly Vector3 Sunlight = new(0.52f, 0.49f, 0.42f), Skylight = new(0.50f, 0.53f, 0.60f);
+    private static readonly Vector3 Sunlight = new(0.52f, 0.49f, 0.42f), Skylight = new(0.50f, 0.53f, 0.58f);
     private static readonly Vector3 Shallows = Rgb(0x5BA9B0), Deep = Rgb(0x245C86), Beach = Rgb(0xC4BC98);
     private static readonly Vector3 Asphalt = Rgb(0x55555F), Gravel = Rgb(0xB5AE96), Paint = Rgb(0xEDEDE8), FarRoad = Rgb(0xE4DCC4);
 
@@ -58,7 +58,7 @@ internal static class Imagery
         {
             // Coarse grids flatten the hills, so their relief is exaggerated.
             var normal = Vector3.Normalize(new Vector3(-rise * (1.25f + Math.Min(metres / 420, 14)), 1));
-            var light = Skylight + Sunlight * Math.Max(0, Vector3.Dot(normal, Sun) / Sun.Z);
+            var light = Skylight + Sunlight * Daylight(Vector3.Dot(normal, Sun) / Sun.Z);
             var toShore = -depth / (spot.Slope + 0.001f);
             colour = Vector3.Lerp(Colour(spot), Beach, 0.8f * Ease(14, 4, toShore) * Ease(40, 10, metres) * Ease(-2, -1, depth)) * light;
             colour = Vector3.Lerp(colour, new Vector3(Vector3.Dot(colour, Luminance)), Haze);
@@ -72,6 +72,9 @@ internal static class Imagery
 
         return spot.RoadDistance < 8 + 2 * metres ? Road(colour, spot.RoadDistance, patch.RoadPositions[index], metres) : colour;
     }
+
+    /// <summary>Slopes that face away from the sun keep a little shading of their own, or they would be one flat tone.</summary>
+    private static float Daylight(float facing) => Math.Max(facing, 0.2f + 0.4f * facing);
 
     private static Vector3 Road(Vector3 verge, float distance, float along, float metres)
     {

@@ -177,6 +177,11 @@ internal sealed class RoadBuilder(District district, int place)
         var land = Smoothed([.. points.Select(point => Math.Max(lowest, Height(point)))], reach: 8);
         var lie = Smoothed(land, reach: 70);
         var floor = land.Min();
+        var swells = land.Select((height, i) => 0.3 * (lie[i] - floor) + 0.5 * (height - lie[i])).ToArray();
+
+        // In rugged country the swells are damped further, or the road would be at its steepest most of the way.
+        var typicalGrade = Math.Sqrt(swells.Zip(swells.Skip(1), (a, b) => (b - a) * (b - a)).Average()) / Spacing;
+        var damping = Math.Min(1, (_plan.Rise > 0 ? 0.03 : 0.012) / (typicalGrade + 1e-6));
         var profile = new double[land.Length];
         for (var i = 0; i < land.Length; i++)
         {
@@ -187,7 +192,7 @@ internal sealed class RoadBuilder(District district, int place)
                 RouteShape.Pass => Math.Min(t / 0.78, 1 - (t - 0.78) * 1.8),
                 _ => 0.5 - 0.5 * Math.Cos(t * Math.Tau),
             };
-            profile[i] = Math.Max(lowest, floor + 0.3 * (lie[i] - floor) + 0.5 * (land[i] - lie[i]) + _plan.Rise * rise);
+            profile[i] = Math.Max(lowest, floor + damping * swells[i] + _plan.Rise * rise);
             if (i > 0)
             {
                 profile[i] = Math.Clamp(profile[i], profile[i - 1] - SteepestGrade * Spacing, profile[i - 1] + SteepestGrade * Spacing);

@@ -26,6 +26,6 @@ internal static class TestRoutes
     public static readonly Region[] Regions =
     [
         new(MapPoint.At(Hill.Points[0]), 10_000, new Landform(70, 620, -3, 0, 0.45f, 0.9f, 1900)),
-        new(MapPoint.At(FlatKilometre.Points[0]), 5_000, new Landform(0, 4, -8, 0, 0.2f, 1, 1900)),
+        new(MapPoint.At(FlatKilometre.Points[0]), 5_000, new Landform(0, 4, -8, 0, 0.45f, 1, 1900)),
     ];
 }

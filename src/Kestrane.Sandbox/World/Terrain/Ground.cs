@@ -10,7 +10,7 @@ internal sealed class Ground
     private const float LiftReach = 7000;
 
     /// <summary>Metres either side of the road's middle that are level, and the width of the bank beyond.</summary>
-    private const float BedHalfWidth = 11, BankWidth = 85;
+    private const float BedHalfWidth = 11, BankWidth = 80;
 
     /// <summary>Roads are left out of grids coarser than this.</summary>
     private const double CoarsestRoadStep = 700;
@@ -36,7 +36,7 @@ internal sealed class Ground
     }
 
     /// <summary>What changes slowly is worked out on a coarse lattice fixed to the map, and interpolated.</summary>
-    private void Raise(GroundPatch patch, (MapPoint At, float Lift)[] anchors)
+    private void Raise(GroundPatch patch, Anchor[] anchors)
     {
         var gap = Math.Max(64, patch.Step * (patch.Step > 2000 ? 2 : 4));
         double left = Math.Floor(patch.First.X / gap), top = Math.Floor(patch.First.Y / gap);
@@ -46,7 +46,7 @@ internal sealed class Ground
         {
             var at = new MapPoint((left + i % side) * gap, (top + i / side) * gap);
             var (form, land) = _natural.Survey(at);
-            nodes[i] = new Node(form, land, LiftAt(at, anchors));
+            nodes[i] = new Node(form, land, InfluenceAt(at, anchors));
         }
 
         var across = new Node[side];
@@ -68,7 +68,8 @@ internal sealed class Ground
                 var dry = NaturalGround.Height(x, y, node.Form, node.Land, patch.Step) - water;
 
                 // Lowering the land must not flood it.
-                dry = Math.Max(dry + node.Lift, dry > 0 ? dry * 0.12f : dry);
+                dry = Math.Max(dry + node.Roads.Lift, dry > 0 ? dry * 0.05f : dry);
+                dry = (dry + water) * (1 - node.Roads.Pull) + node.Roads.PulledLevel - water;
                 var index = row * patch.Size + column;
                 patch.Forms[index] = node.Form;
                 patch.Depths[index] = -dry;
@@ -77,24 +78,26 @@ internal sealed class Ground
         }
     }
 
-    private static float LiftAt(MapPoint at, (MapPoint At, float Lift)[] anchors)
+    private static Influence InfluenceAt(MapPoint at, Anchor[] anchors)
     {
-        // In kilometres. The starting weight stands for the untouched land, which wins beyond about 3 km.
+        // In kilometres. The two weights stand for the untouched land: they halve the lift at 2.5 km and the pull at 250 m.
+        const float AgainstLift = 0.6f, AgainstPull = 600;
         const float ReachSquared = LiftReach * LiftReach / 1e6f;
-        float sum = 0, weights = 0.6f, scale = (float)at.Scale / 1000;
-        foreach (var (anchor, lift) in anchors)
+        float lifts = 0, levels = 0, weights = 0, scale = (float)at.Scale / 1000;
+        foreach (var (anchor, level, lift) in anchors)
         {
             float dx = (float)(anchor.X - at.X) * scale, dy = (float)(anchor.Y - at.Y) * scale, squared = dx * dx + dy * dy;
             if (squared < ReachSquared)
             {
-                float fade = 1 - squared / ReachSquared, softened = squared + 0.03f;
-                var weight = fade * fade / (softened * MathF.Sqrt(softened));
-                sum += weight * lift;
+                float fade = 1 - squared / ReachSquared, softened = squared + 0.015f;
+                var weight = fade * fade / (softened * softened);
+                lifts += weight * lift;
+                levels += weight * level;
                 weights += weight;
             }
         }
 
-        return sum / weights;
+        return new Influence(lifts / (weights + AgainstLift), weights / (weights + AgainstPull), levels / (weights + AgainstPull));
     }
 
     /// <summary>Cuts and fills. The bed is at least a sample wide, or a mesh of the samples would poke through the road.</summary>
@@ -172,9 +175,16 @@ internal sealed class Ground
         return length;
     }
 
-    private readonly record struct Node(Landform Form, float Land, float Lift)
+    /// <summary>What the roads do to a place: lift it, then pull it part of the way to their own level, which opens a valley.</summary>
+    private readonly record struct Influence(float Lift, float Pull, float PulledLevel)
+    {
+        public Influence Towards(in Influence other, float share) => new(
+            float.Lerp(Lift, other.Lift, share), float.Lerp(Pull, other.Pull, share), float.Lerp(PulledLevel, other.PulledLevel, share));
+    }
+
+    private readonly record struct Node(Landform Form, float Land, Influence Roads)
     {
         public Node Towards(in Node other, float share) =>
-            new(Form.Towards(other.Form, share), Land + (other.Land - Land) * share, Lift + (other.Lift - Lift) * share);
+            new(Form.Towards(other.Form, share), Land + (other.Land - Land) * share, Roads.Towards(other.Roads, share));
     }
 }

@@ -41,7 +41,7 @@ internal static class LandCover
 
         colour *= 1 + 0.035f * grain;
         var bare = Ease(0.72f, 1.05f, spot.Slope + 0.12f * patches + 0.05f * grain + 0.22f * spot.Form.Dryness + 0.55f * Ease(0, 520, aboveTrees));
-        var forests = Layered(spot.X, spot.Y, 24_000, 4, 125, spot.Pixel, 0.75f);
+        var forests = Layered(spot.X, spot.Y, 70_000, 6, 125, spot.Pixel, 0.85f);
         var wooded = spot.Form.Woods - 0.55f + 0.3f * patches + 0.2f * forests + 0.5f * Math.Min(spot.Slope, 0.5f) - 0.17f * farmed
             - Ease(-160, 160, aboveTrees) - 0.6f * bare - 0.35f * spot.Form.Dryness * Ease(0.1f, 0.3f, spot.Slope);
         colour = Vector3.Lerp(colour, Rock(spot, patches, grain), bare * Ease(8, 30, spot.RoadDistance));
@@ -69,7 +69,7 @@ internal static class LandCover
     /// <summary>Each parish lays out its hedged fields at an angle of its own.</summary>
     private static Vector3 Field(in Spot spot)
     {
-        var visible = Ease(260, 60, spot.Pixel) * (0.6f + 0.25f * Ease(30, 2, spot.Pixel));
+        var visible = Ease(160, 25, spot.Pixel) * (0.6f + 0.25f * Ease(30, 2, spot.Pixel));
         if (visible <= 0)
         {
             return Crops[4];
@@ -124,7 +124,7 @@ internal static class LandCover
     /// <summary>From afar a wood is a dark patch; close up it is single crowns with their shadows.</summary>
     private static Vector3 Woods(in Spot spot, Vector3 open, float wooded, float patches)
     {
-        var softness = 0.035f + Math.Min(0.3f, spot.Pixel / 1200);
+        var softness = 0.035f + Math.Min(0.22f, spot.Pixel / 1200);
         var density = (Ease(-softness, softness, wooded) * 0.96f + 0.04f * Ease(-0.3f, 0, wooded) + 0.05f * spot.Form.Dryness)
             * Ease(7, 15, spot.RoadDistance);
         if (density <= 0)

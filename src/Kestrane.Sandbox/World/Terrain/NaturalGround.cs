@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Kestrane.Sandbox.World.Terrain;
 
 /// <summary>The invented relief of the whole Earth, before any road is built on it.</summary>
@@ -71,26 +73,28 @@ internal sealed class NaturalGround(IReadOnlyList<Region> regions)
     /// <summary>Deserts weather into benches and cliffs.</summary>
     private static float Terraced(float hills)
     {
-        const float Bench = 0.17f;
+        const float Bench = 0.27f;
         var level = MathF.Floor(hills / Bench);
         return hills * 0.3f + 0.7f * Bench * (level + Noise.Ease(0.55f, 0.8f, hills / Bench - level));
     }
 
-    /// <summary>The country far from every route: deserts under the tropics, snow towards the poles, ranges here and there.</summary>
+    /// <summary>The country far from every route: deserts and ranges roughly where they belong, snow towards the poles.</summary>
     private static Landform Wilderness(MapPoint point)
     {
         var latitude = (float)Math.Abs(point.Latitude);
+        var place = new Vector2((float)point.Longitude, (float)point.Latitude)
+            + 0.45f * new Vector2(Noise.Layered(point.X, point.Y, 230_000, 2, 80), Noise.Layered(point.X, point.Y, 230_000, 2, 85));
         var uplands = Noise.Layered(point.X, point.Y, 300_000, 3, 60);
-        var ranges = Math.Max(0.2f + 0.18f * uplands, MountainRanges.At((float)point.Latitude, (float)point.Longitude) * (1 + 0.12f * uplands));
+        var ranges = Math.Max(0.2f + 0.18f * uplands, Geography.Mountains(place) * (1 + 0.12f * uplands));
         var climate = Noise.Layered(point.X, point.Y, 1_400_000, 4, 70);
-        var dryness = Noise.Ease(19, 3, Math.Abs(latitude - 25) + 7 * climate) * 0.85f;
+        var dryness = Math.Clamp(Geography.Deserts(place) * (1 + 0.2f * climate), 0, 0.85f);
         var cold = Noise.Ease(42, 76, latitude + 4 * climate);
         return new Landform(
             Floor: 40 + 1100 * ranges * ranges,
             Relief: 140 + 2600 * ranges * ranges,
             Lakes: -2 - 40 * dryness,
             dryness,
-            Woods: (0.36f + 0.3f * ranges + 0.12f * uplands - 0.1f * climate) * (1 - dryness),
+            Woods: (0.47f + 0.2f * ranges + 0.12f * uplands - 0.1f * climate) * (1 - dryness),
             Farms: (1 - dryness) * (1 - cold) * (1 - ranges),
             TreeLine: 2350 + 1500 * Noise.Ease(42, 28, latitude) - 3200 * cold);
     }

@@ -2,11 +2,11 @@ using System.Numerics;
 
 namespace Kestrane.Sandbox.World.Terrain;
 
-/// <summary>The Earth's great ranges as rough strokes, so that a zoomed-out map has its mountains where one expects them.</summary>
-internal static class MountainRanges
+/// <summary>The Earth's great ranges and deserts as rough strokes, so that a zoomed-out map has them where one expects them.</summary>
+internal static class Geography
 {
-    /// <summary>Each stroke's ends as (longitude, latitude), its half width in degrees, and its height from 0 to 1.</summary>
-    private static readonly (Vector2 From, Vector2 To, float Width, float Height)[] Strokes =
+    /// <summary>Each stroke's ends as (longitude, latitude), its half width in degrees, and its strength from 0 to 1.</summary>
+    private static readonly (Vector2 From, Vector2 To, float Width, float Height)[] Ranges =
     [
         (new(6.7f, 44.4f), new(7.2f, 46), 1.2f, 1), (new(7.2f, 46), new(14.5f, 47), 1.4f, 1), // Alps
         (new(-1, 43), new(2.3f, 42.4f), 0.8f, 0.8f), (new(-8, 40.2f), new(-3.5f, 41), 0.9f, 0.55f), // Iberia
@@ -21,11 +21,23 @@ internal static class MountainRanges
         (new(-68, -20), new(-73, -50), 2, 0.95f), (new(167.5f, -45.3f), new(173, -42), 1.1f, 0.9f), (new(148, -37), new(152, -29), 1.4f, 0.45f),
     ];
 
-    public static float At(float latitude, float longitude)
+    private static readonly (Vector2 From, Vector2 To, float Width, float Height)[] Drylands =
+    [
+        (new(-10, 23), new(52, 23), 15, 1), (new(56, 36), new(68, 35), 14, 0.85f), (new(78, 39), new(104, 42), 10, 0.9f), // Sahara to Gobi
+        (new(121, -25), new(139, -26), 13, 0.9f), (new(16, -22), new(21, -27), 9, 0.85f), (new(-5, 39), new(34, 38), 6, 0.4f),
+        (new(-116, 39), new(-105, 28), 10, 0.85f), (new(-72, -17), new(-68, -47), 5, 0.8f),
+    ];
+
+    /// <summary>From 0 to 1, at a (longitude, latitude).</summary>
+    public static float Mountains(Vector2 place) => Strongest(Ranges, place);
+
+    /// <inheritdoc cref="Mountains"/>
+    public static float Deserts(Vector2 place) => Strongest(Drylands, place);
+
+    private static float Strongest((Vector2, Vector2, float, float)[] strokes, Vector2 place)
     {
-        var place = new Vector2(longitude, latitude);
         float highest = 0;
-        foreach (var (from, to, width, height) in Strokes)
+        foreach (var (from, to, width, height) in strokes)
         {
             var share = Math.Clamp(Vector2.Dot(place - from, to - from) / Vector2.DistanceSquared(from, to), 0, 1);
             highest = Math.Max(highest, height * Noise.Ease(width, width * 0.15f, Vector2.Distance(place, Vector2.Lerp(from, to, share))));
