@@ -20,7 +20,8 @@ internal static class ArFiles
         int[] firstFrame = [0];
         var route = new
         {
-            Visibility = film.Distances.Select((metres, frame) => Math.Max(60, film.FrameAt(metres + ViewReach) - film.FrameOffset - frame)),
+            Visibility = film.Distances.Select((metres, frame) =>
+                Math.Max(60, film.FrameAt(metres + ViewReach) - film.FrameOffset - frame)),
             CameraPositions = cameras.Select(camera => Vector(camera.Position)),
             CameraRotations = cameras.Select(camera => Angles(camera.Pitch, camera.Yaw)),
             LightRotationFrames = firstFrame,
@@ -46,7 +47,9 @@ internal static class ArFiles
         return JsonSerializer.SerializeToUtf8Bytes(new { Route = route, Objects = none, Panoramas = none, Panoramas20 = none });
     }
 
-    /// <summary>The route's facts, and the table of distances and times. Its times are those of path frames: the ride adds the offset.</summary>
+    /// <summary>
+    /// The route's facts, and the table of distances and times. Its times are those of path frames: the ride adds the offset.
+    /// </summary>
     public static byte[] RouteDetail(Film film, WorldRoute route) => JsonSerializer.SerializeToUtf8Bytes(new
     {
         RouteInfo = new
@@ -72,5 +75,6 @@ internal static class ArFiles
     // The reader takes the three numbers by position, not by name.
     private static object Vector(Vector3 vector) => new { x = vector.X, y = vector.Y, z = vector.Z };
 
-    private static object Angles(float pitch, float yaw) => Vector(new Vector3(float.RadiansToDegrees(pitch), float.RadiansToDegrees(yaw), 0));
+    private static object Angles(float pitch, float yaw) =>
+        Vector(new Vector3(float.RadiansToDegrees(pitch), float.RadiansToDegrees(yaw), 0));
 }

@@ -16,7 +16,8 @@ internal sealed class Backdrop
     /// <summary>From the farthest: colour, height and roughness as angles, and whether snow lies on it.</summary>
     private static readonly (Vector3 Colour, float Level, float Swing, bool HasSnow)[] Ridges =
     [
-        (Rgb(0x9DB2D0), 0.15f, 0.1f, true), (Rgb(0x86A2B8), 0.085f, 0.06f, false), (Rgb(0x7A9EA0), 0.04f, 0.04f, false), (Haze, 0, 0.025f, false),
+        (Rgb(0x9DB2D0), 0.15f, 0.1f, true), (Rgb(0x86A2B8), 0.085f, 0.06f, false), (Rgb(0x7A9EA0), 0.04f, 0.04f, false),
+        (Haze, 0, 0.025f, false),
     ];
 
     private readonly uint[] _pixels;
@@ -30,10 +31,12 @@ internal sealed class Backdrop
         {
             var across = x / film.FocalLength;
             var crests = Ridges.Select((ridge, i) => ridge.Level + ridge.Swing
-                * (0.35f - 1.3f * Math.Abs(Smooth(across * 2.6, i * 7.3 + 0.4, 1)) + 0.55f * Layered(across, i + 0.3, 0.21, 6, 2, falloff: 0.47f))).ToArray();
+                * (0.35f - 1.3f * Math.Abs(Smooth(across * 2.6, i * 7.3 + 0.4, 1))
+                + 0.55f * Layered(across, i + 0.3, 0.21, 6, 2, falloff: 0.47f))).ToArray();
             for (var y = 0; y < _height; y++)
             {
-                _pixels[y * _width + x] = Raster.Pack(Paint(across, (_height / 2f - y) / film.FocalLength, crests, 1 / film.FocalLength));
+                _pixels[y * _width + x] =
+                    Raster.Pack(Paint(across, (_height / 2f - y) / film.FocalLength, crests, 1 / film.FocalLength));
             }
         });
     }

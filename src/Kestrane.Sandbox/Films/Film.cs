@@ -71,7 +71,9 @@ public sealed class Film
         return Math.Min(index < 0 ? ~index : index, Distances.Length - 1) + FrameOffset;
     }
 
-    /// <summary>Where a frame of the video shows a spot of the road, in its pixels from the top left; null when behind the camera.</summary>
+    /// <summary>
+    /// Where a frame of the video shows a spot of the road, in its pixels from the top left; null when behind the camera.
+    /// </summary>
     /// <param name="metres">The spot's distance from the start.</param>
     /// <param name="rightOfCamera">Metres to the right of the camera's line; a lone rider is at <see cref="RightEdge"/>.</param>
     public Vector2? PixelOf(int videoFrame, float metres, float rightOfCamera = RightEdge)

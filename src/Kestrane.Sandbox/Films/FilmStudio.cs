@@ -12,7 +12,9 @@ internal static class FilmStudio
 
     private const string Rate = "30000/1001";
 
-    /// <summary>Reels are encoded side by side. Their length is fixed, so that the bytes do not depend on the machine's cores.</summary>
+    /// <summary>
+    /// Reels are encoded side by side. Their length is fixed, so that the bytes do not depend on the machine's cores.
+    /// </summary>
     private const int ReelFrames = 300;
 
     /// <summary>The path of the finished video.</summary>
@@ -82,7 +84,8 @@ internal static class FilmStudio
 
         // Without B-frames, raw H.264 reels join end to end and number their frames in order.
         var video = Path.Combine(folder, "film.mp4");
-        RunFfmpeg(["-f", "h264", "-r", Rate, "-i", "-", "-c", "copy", "-video_track_timescale", "30000", "-movflags", "+faststart", video], input =>
+        string[] join = ["-f", "h264", "-r", Rate, "-i", "-", "-c", "copy", "-video_track_timescale", "30000"];
+        RunFfmpeg([.. join, "-movflags", "+faststart", video], input =>
         {
             for (var index = 0; index < reels.Length; index++)
             {
@@ -96,8 +99,8 @@ internal static class FilmStudio
         [
             "-f", "rawvideo", "-pix_fmt", "bgr0", "-s", $"{film.Width}x{film.Height}", "-framerate", Rate, "-i", "-",
             "-filter_threads", "1", "-sws_flags", "fast_bilinear", "-pix_fmt", "yuv420p", "-colorspace", "smpte170m",
-            "-c:v", "libx264", "-threads", "1", "-preset", film.IsTestCard ? "ultrafast" : "superfast", "-crf", film.IsTestCard ? "30" : "24",
-            "-g", "30", "-bf", "0", path,
+            "-c:v", "libx264", "-threads", "1", "-g", "30", "-bf", "0",
+            "-preset", film.IsTestCard ? "ultrafast" : "superfast", "-crf", film.IsTestCard ? "30" : "24", path,
         ],
         input => Array.ForEach(frames, frame => input.Write(MemoryMarshal.AsBytes(painter.Paint(frame).AsSpan()))));
 

@@ -16,5 +16,6 @@ public static class FrameNumber
         (number, bit) => number << 1 | (brightness(Left + (bit + 0.5f) * BlockWidth, Top + BlockHeight / 2) > 127 ? 1 : 0));
 
     /// <summary>Reads a whole picture of one byte a pixel, such as the start of a planar YUV frame.</summary>
-    public static int Read(byte[] luma, int width, int height) => Read((x, y) => luma[(int)(y * height) * width + (int)(x * width)]);
+    public static int Read(byte[] luma, int width, int height) =>
+        Read((x, y) => luma[(int)(y * height) * width + (int)(x * width)]);
 }

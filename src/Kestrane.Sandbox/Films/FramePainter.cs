@@ -105,7 +105,8 @@ internal sealed class FramePainter(Film film, Slice[] slices, Backdrop backdrop)
         float top = FrameNumber.Top * film.Height, bottom = top + FrameNumber.BlockHeight * film.Height;
         for (var bit = 0; bit < FrameNumber.Bits; bit++)
         {
-            float left = (FrameNumber.Left + bit * FrameNumber.BlockWidth) * film.Width, right = left + FrameNumber.BlockWidth * film.Width;
+            float left = (FrameNumber.Left + bit * FrameNumber.BlockWidth) * film.Width;
+            float right = left + FrameNumber.BlockWidth * film.Width;
             var isSet = (number >> (FrameNumber.Bits - 1 - bit) & 1) == 1;
             _raster.Fill([new(left, top), new(right, top), new(right, bottom), new(left, bottom)], isSet ? 0xFFFFFFu : 0);
         }

@@ -59,7 +59,8 @@ public sealed class ObjectStore
         var response = context.Response;
         if (Failure == StoreFailure.Unavailable || !(_makers.ContainsKey(path) || _objects.ContainsKey(path)))
         {
-            response.StatusCode = Failure == StoreFailure.Unavailable ? StatusCodes.Status503ServiceUnavailable : StatusCodes.Status404NotFound;
+            response.StatusCode =
+                Failure == StoreFailure.Unavailable ? StatusCodes.Status503ServiceUnavailable : StatusCodes.Status404NotFound;
             return;
         }
 
@@ -89,7 +90,8 @@ public sealed class ObjectStore
         for (var sent = 0; sent < content.Length;)
         {
             var limit = BytesPerSecond;
-            var count = Math.Clamp(limit / WritesPerSecond ?? int.MaxValue, 1, Math.Min(content.Length - sent, content.Length / 4 + 1));
+            var count =
+                Math.Clamp(limit / WritesPerSecond ?? int.MaxValue, 1, Math.Min(content.Length - sent, content.Length / 4 + 1));
             await context.Response.Body.WriteAsync(content.AsMemory(sent, count), context.RequestAborted);
             sent += count;
             if (Failure == StoreFailure.BreaksOff && sent >= content.Length / 2 && sent < content.Length)

@@ -21,7 +21,8 @@ internal static class Props
             var light = 1 + tier * 0.06f;
             return new Piece[]
             {
-                new(Rgb(0x24503A) * light, [new(-half, bottom + 0.015f), new(0, top), new(half, bottom + 0.015f), new(0, bottom - 0.02f)]),
+                new(Rgb(0x24503A) * light,
+                    [new(-half, bottom + 0.015f), new(0, top), new(half, bottom + 0.015f), new(0, bottom - 0.02f)]),
                 new(Rgb(0x387048) * light, [new(-half, bottom + 0.015f), new(0, top), new(-0.01f, bottom - 0.018f)]),
             };
         }),
@@ -34,7 +35,8 @@ internal static class Props
         Blob(0x5C994A, -0.17f, 0.58f, 0.16f), Blob(0x6CA752, -0.05f, 0.79f, 0.17f),
     ];
 
-    public static readonly Piece[] Bush = [Blob(0x417A3D, 0.35f, 0.3f, 0.5f), Blob(0x4E8A43, -0.2f, 0.4f, 0.6f), Blob(0x66A04E, -0.32f, 0.58f, 0.33f)];
+    public static readonly Piece[] Bush =
+        [Blob(0x417A3D, 0.35f, 0.3f, 0.5f), Blob(0x4E8A43, -0.2f, 0.4f, 0.6f), Blob(0x66A04E, -0.32f, 0.58f, 0.33f)];
 
     public static readonly Piece[] Boulder =
     [
@@ -68,5 +70,6 @@ internal static class Props
         new(Rgb(colour), [new(x - half, bottom), new(x - half, top), new(x + half, top), new(x + half, bottom)]);
 
     private static Piece Blob(int colour, float x, float y, float radius) => new(Rgb(colour),
-        [.. Enumerable.Range(0, 11).Select(i => new Vector2(x + radius * MathF.Cos(i * MathF.Tau / 11 + x), y + radius * MathF.Sin(i * MathF.Tau / 11 + x)))]);
+        [.. Enumerable.Range(0, 11).Select(i =>
+            new Vector2(x + radius * MathF.Cos(i * MathF.Tau / 11 + x), y + radius * MathF.Sin(i * MathF.Tau / 11 + x)))]);
 }

@@ -38,7 +38,8 @@ internal sealed class Raster(int width, int height)
             // An edge is blurred over as many pixels as it moves sideways in one row.
             var other = row < last ? row + 1 : Math.Max(first, row - 1);
             float left = _left[row], right = _right[row];
-            float leftBlur = Math.Clamp(Math.Abs(_left[other] - left), 1, 6), rightBlur = Math.Clamp(Math.Abs(_right[other] - right), 1, 6);
+            float leftBlur = Math.Clamp(Math.Abs(_left[other] - left), 1, 6);
+            float rightBlur = Math.Clamp(Math.Abs(_right[other] - right), 1, 6);
             int start = Math.Max(0, (int)(left - leftBlur / 2)), end = Math.Min(width, (int)(right + rightBlur / 2) + 1);
             int solidStart = (int)(left + leftBlur / 2) + 1, solidEnd = (int)(right - rightBlur / 2);
             for (var x = start; x < end; x++)
@@ -50,7 +51,8 @@ internal sealed class Raster(int width, int height)
                     continue;
                 }
 
-                var cover = Math.Clamp((x + 0.5f - left) / leftBlur + 0.5f, 0, 1) - Math.Clamp((x + 0.5f - right) / rightBlur + 0.5f, 0, 1);
+                var cover = Math.Clamp((x + 0.5f - left) / leftBlur + 0.5f, 0, 1)
+                    - Math.Clamp((x + 0.5f - right) / rightBlur + 0.5f, 0, 1);
                 Blend(ref Pixels[row * width + x], colour, cover > 0 ? (uint)(cover * 256) : 0);
             }
         }

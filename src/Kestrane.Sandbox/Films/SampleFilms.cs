@@ -20,9 +20,14 @@ public static class SampleFilms
         heading: metres => 0.5f * MathF.Sin(metres / 83) * Ease(20, 160, metres) + 0.42f * MathF.Sin(metres / 211 + 3.1f),
         grade: metres => 0.018f + 0.04f * MathF.Sin(metres / 150 - 0.6f) + 0.012f * MathF.Sin(metres / 61));
 
-    /// <summary>1 km: a left bend at 120–230 m, a right bend at 270–380 m, the slow stretch, and a 10 m climb at 700–950 m.</summary>
+    /// <summary>
+    /// 1 km: a left bend at 120–230 m, a right bend at 270–380 m, the slow stretch, and a 10 m climb at 700–950 m.
+    /// </summary>
     public static Film Test { get; } =
-        new("test-film", TestCourse, 640, 360, frameOffset: 12, metres => metres is >= SlowFrom and < SlowTo ? 1 : 10) { IsTestCard = true };
+        new("test-film", TestCourse, 640, 360, frameOffset: 12, metres => metres is >= SlowFrom and < SlowTo ? 1 : 10)
+        {
+            IsTestCard = true,
+        };
 
     /// <summary>Filmed slower uphill, as a rider goes, which keeps the playback rate near 1.</summary>
     public static Film Scenic { get; } =

@@ -28,7 +28,10 @@ internal sealed class Scenery(Film film)
 
     private readonly Course _course = film.Course;
 
-    public Slice[] Build() => [.. Enumerable.Range(0, (Course.Before + _course.Length + Course.After) / SliceLength - 1).Select(index =>
+    public Slice[] Build() =>
+        [.. Enumerable.Range(0, (Course.Before + _course.Length + Course.After) / SliceLength - 1).Select(BuildSlice)];
+
+    private Slice BuildSlice(int index)
     {
         var slice = new Slice(index * SliceLength - Course.Before, [], []);
         foreach (var side in new[] { -1, 1 })
@@ -40,7 +43,7 @@ internal sealed class Scenery(Film film)
 
         AddRoad(slice, index);
         return slice;
-    })];
+    }
 
     private static float Wooded(float distance, float right) =>
         Ease(-0.2f, 0.35f, Layered(distance + 90, right * 2 + 17, 190, 2, 5) + Math.Abs(right) / 150 - 0.12f);
@@ -67,7 +70,8 @@ internal sealed class Scenery(Film film)
         void Add(Vector3[] corners, float distance, float right)
         {
             var normal = Vector3.Normalize(Vector3.Cross(corners[1] - corners[0], corners[2] - corners[0]));
-            var light = 0.55f + 0.55f * Vector3.Dot(normal * Math.Sign(normal.Y), ToSun) + 0.03f * Random((int)distance, (int)right);
+            var light =
+                0.55f + 0.55f * Vector3.Dot(normal * Math.Sign(normal.Y), ToSun) + 0.03f * Random((int)distance, (int)right);
             var grass = Vector3.Lerp(Rgb(0x6EA449), Rgb(0x9CBB58), Ease(-0.7f, 0.9f, Layered(distance, right, 55, 2, 8)));
             slice.Facets.Add(new Facet(Vector3.Lerp(grass, Rgb(0x487A40), 0.8f * Wooded(distance, right)) * light, corners));
         }
@@ -75,9 +79,8 @@ internal sealed class Scenery(Film film)
 
     private void AddRoad(Slice slice, int index)
     {
-        void Strip(Vector3 colour, float left, float right, bool isMarking = false, float length = SliceLength) => slice.Facets.Add(new Facet(colour,
-            [_course.At(slice.Distance, left), _course.At(slice.Distance, right), _course.At(slice.Distance + length, right), _course.At(slice.Distance + length, left)],
-            isMarking));
+        void Strip(Vector3 colour, float left, float right, bool isMarking = false) =>
+            slice.Facets.Add(new Facet(colour, Patch(slice.Distance, slice.Distance + SliceLength, left, right), isMarking));
 
         var asphalt = Rgb(0x5E5F69) * (1 + 0.025f * Smooth(index / 2.3, 0.5, 4));
         Strip(Rgb(0xA9A58A), -Verge, Verge);
@@ -97,9 +100,12 @@ internal sealed class Scenery(Film film)
         {
             float left = -Edge + square / 2 * 0.5f, near = slice.Distance + square % 2 * 0.5f;
             slice.Facets.Add(new Facet(Rgb((square + square / 2) % 2 == 0 ? 0xF4F4F0 : 0x22222A),
-                [_course.At(near, left), _course.At(near, left + 0.5f), _course.At(near + 0.5f, left + 0.5f), _course.At(near + 0.5f, left)]));
+                Patch(near, near + 0.5f, left, left + 0.5f)));
         }
     }
+
+    private Vector3[] Patch(float near, float far, float left, float right) =>
+        [_course.At(near, left), _course.At(near, right), _course.At(far, right), _course.At(far, left)];
 
     private void AddTrees(Slice slice, int seed, int side)
     {
@@ -107,7 +113,8 @@ internal sealed class Scenery(Film film)
         for (var i = tries - 1; i >= 0; i--)
         {
             float Roll(int which) => Random(seed, i * 8 + which, side);
-            float distance = slice.Distance + SliceLength * Roll(0), right = side * (8.5f + 82 * MathF.Pow((i + Roll(1)) / tries, 1.5f));
+            float distance = slice.Distance + SliceLength * Roll(0);
+            float right = side * (8.5f + 82 * MathF.Pow((i + Roll(1)) / tries, 1.5f));
             var foot = GroundAt(distance, right);
             var tint = new Vector3(0.9f + 0.35f * Roll(2) * Roll(2), 0.92f + 0.18f * Roll(2), 0.95f);
             if (Roll(3) < 0.02f + 0.75f * Wooded(distance, right))
@@ -118,7 +125,8 @@ internal sealed class Scenery(Film film)
             }
             else if (Roll(4) < 0.14f)
             {
-                slice.Props.Add(new Prop(Roll(6) < 0.6f ? Props.Bush : Props.Boulder, foot, 0.6f + 1.1f * Roll(5), Roll(6) < 0.6f ? tint : Vector3.One));
+                var (pieces, shade) = Roll(6) < 0.6f ? (Props.Bush, tint) : (Props.Boulder, Vector3.One);
+                slice.Props.Add(new Prop(pieces, foot, 0.6f + 1.1f * Roll(5), shade));
             }
             else if (Roll(4) > 0.975f && i is 1 or 2 && Wooded(distance, right) < 0.1f)
             {
@@ -142,8 +150,10 @@ internal sealed class Scenery(Film film)
 
         for (var i = 0; i < 7; i++)
         {
-            var foot = GroundAt(slice.Distance + SliceLength * (6.5f - i) / 7, side * (Verge + 0.1f + 7 * MathF.Pow(Random(seed, i, 20), 2)));
-            slice.Props.Add(new Prop(Random(seed, i, 21) < 0.3f ? Props.Daisies : Props.Tuft, foot, 0.16f + 0.2f * Random(seed, i, 22), Vector3.One));
+            var foot = GroundAt(slice.Distance + SliceLength * (6.5f - i) / 7,
+                side * (Verge + 0.1f + 7 * MathF.Pow(Random(seed, i, 20), 2)));
+            var plant = Random(seed, i, 21) < 0.3f ? Props.Daisies : Props.Tuft;
+            slice.Props.Add(new Prop(plant, foot, 0.16f + 0.2f * Random(seed, i, 22), Vector3.One));
         }
 
         if (seed % 6 == 0)

@@ -66,6 +66,7 @@ public sealed class SampleWorld
             .SelectMany(district => district.Routes.Select((_, place) => new RoadBuilder(district, place)))
             .AsParallel()
             .Select(builder => builder.Build());
-        return [.. roads.AsEnumerable().Concat([TestRoutes.Hill, TestRoutes.FlatKilometre, .. SampleFilms.Routes()]).OrderBy(route => route.Id)];
+        WorldRoute[] routes = [.. roads, TestRoutes.Hill, TestRoutes.FlatKilometre, .. SampleFilms.Routes()];
+        return [.. routes.OrderBy(route => route.Id)];
     }
 }

@@ -34,7 +34,8 @@ internal static class Imagery
             {
                 var colour = Vector3.Clamp(Pixel(patch, column + 1, row + 1, metres), Vector3.Zero, new Vector3(255));
                 var at = (row * size + column) * 4;
-                (pixels[at], pixels[at + 1], pixels[at + 2], pixels[at + 3]) = ((byte)colour.X, (byte)colour.Y, (byte)colour.Z, 255);
+                (pixels[at], pixels[at + 1], pixels[at + 2], pixels[at + 3]) =
+                    ((byte)colour.X, (byte)colour.Y, (byte)colour.Z, 255);
             }
         }
 
@@ -45,13 +46,15 @@ internal static class Imagery
     {
         var index = row * patch.Size + column;
         var heights = patch.Heights;
-        var rise = new Vector2(heights[index + 1] - heights[index - 1], heights[index + patch.Size] - heights[index - patch.Size]) / (2 * metres);
+        var rise = new Vector2(heights[index + 1] - heights[index - 1],
+            heights[index + patch.Size] - heights[index - patch.Size]) / (2 * metres);
         var spot = new Spot(patch.First.X + column * patch.Step, patch.First.Y + row * patch.Step, (float)patch.Step,
             heights[index], rise.Length(), patch.RoadDistances[index], patch.Forms[index]);
 
         var depths = patch.Depths;
         var depth = depths[index];
-        var blur = 0.01f + 0.3f * (Math.Abs(depths[index + 1] - depths[index - 1]) + Math.Abs(depths[index + patch.Size] - depths[index - patch.Size]));
+        var blur = 0.01f + 0.3f * (Math.Abs(depths[index + 1] - depths[index - 1])
+            + Math.Abs(depths[index + patch.Size] - depths[index - patch.Size]));
         var wet = Ease(-blur, blur, depth);
         var colour = Vector3.Zero;
         if (wet < 1)
@@ -60,7 +63,8 @@ internal static class Imagery
             var normal = Vector3.Normalize(new Vector3(-rise * (1.25f + Math.Min(metres / 420, 14)), 1));
             var light = Skylight + Sunlight * Daylight(Vector3.Dot(normal, Sun) / Sun.Z);
             var toShore = -depth / (spot.Slope + 0.001f);
-            colour = Vector3.Lerp(Colour(spot), Beach, 0.8f * Ease(14, 4, toShore) * Ease(40, 10, metres) * Ease(-2, -1, depth)) * light;
+            colour = Vector3.Lerp(Colour(spot), Beach,
+                0.8f * Ease(14, 4, toShore) * Ease(40, 10, metres) * Ease(-2, -1, depth)) * light;
             colour = Vector3.Lerp(colour, new Vector3(Vector3.Dot(colour, Luminance)), Haze);
         }
 
@@ -84,7 +88,8 @@ internal static class Imagery
         var colour = Vector3.Lerp(verge, Gravel, 0.7f * Cover(distance, halfWidth + 0.9f, metres));
         colour = Vector3.Lerp(colour, Vector3.Lerp(Asphalt, FarRoad, far), Cover(distance, halfWidth, metres));
         var dash = Cover(Math.Abs(along % 12 - 6), 2.5f, metres);
-        var marked = Cover(Math.Abs(distance - (RoadHalfWidth - 0.45f)), 0.1f, metres * 1.4f) + dash * Cover(distance, 0.14f, metres * 1.4f);
+        var marked = Cover(Math.Abs(distance - (RoadHalfWidth - 0.45f)), 0.1f, metres * 1.4f)
+            + dash * Cover(distance, 0.14f, metres * 1.4f);
         return Vector3.Lerp(colour, Paint, marked);
     }
 }

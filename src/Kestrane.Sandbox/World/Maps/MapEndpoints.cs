@@ -16,7 +16,8 @@ internal static partial class MapEndpoints
     {
         app.MapGet("v4/{tileset}/{z:int}/{x:int}/{file}", (string tileset, int z, int x, string file) =>
             Tile(world, z, x, file, MapTiles.TileSize, heights: tileset.Contains("terrain", StringComparison.Ordinal)));
-        app.MapGet("styles/v1/{account}/{style}/tiles/{z:int}/{x:int}/{file}", (int z, int x, string file) => Tile(world, z, x, file, 512));
+        app.MapGet("styles/v1/{account}/{style}/tiles/{z:int}/{x:int}/{file}", (int z, int x, string file) =>
+            Tile(world, z, x, file, 512));
         app.MapGet("styles/v1/{account}/{style}/tiles/{size:int}/{z:int}/{x:int}/{file}", (int size, int z, int x, string file) =>
             size is 256 or 512 ? Tile(world, z, x, file, size) : Results.NotFound());
         app.MapGet("styles/v1/{account}/{style}/static/{view}/{width:int}x{height:int}", (string view, int width, int height) =>
@@ -36,13 +37,15 @@ internal static partial class MapEndpoints
 
         size *= name.Groups["double"].Success ? 2 : 1;
         var png = heights || name.Groups["format"].Value.StartsWith("png", StringComparison.Ordinal);
-        return Results.Bytes(heights ? world.Tiles.Heights(tile, size) : world.Tiles.Picture(tile, size, png), png ? "image/png" : "image/jpeg");
+        var bytes = heights ? world.Tiles.Heights(tile, size) : world.Tiles.Picture(tile, size, png);
+        return Results.Bytes(bytes, png ? "image/png" : "image/jpeg");
     }
 
     /// <param name="view">Longitude, latitude, zoom, and a bearing that is ignored.</param>
     private static IResult StaticMap(SampleWorld world, string view, int width, int height)
     {
-        var numbers = Array.ConvertAll(view.Split(','), text => double.TryParse(text, CultureInfo.InvariantCulture, out var n) ? n : double.NaN);
+        var numbers = Array.ConvertAll(view.Split(','), text =>
+            double.TryParse(text, CultureInfo.InvariantCulture, out var n) ? n : double.NaN);
         return numbers is [>= -180 and <= 180, >= -90 and <= 90, >= 0 and <= TileId.DeepestZoom, ..]
             && width is > 0 and <= LargestStaticMap && height is > 0 and <= LargestStaticMap
             ? Results.Bytes(world.Tiles.StaticMap(MapPoint.At(numbers[1], numbers[0]), numbers[2], width, height), "image/jpeg")

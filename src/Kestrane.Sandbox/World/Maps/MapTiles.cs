@@ -9,14 +9,14 @@ internal sealed class MapTiles(Ground ground, string folder)
 {
     public const int TileSize = 256;
 
-    public byte[] Picture(TileId tile, int size, bool png) => Cached($"{tile.Zoom}-{tile.X}-{tile.Y}-{size}.{(png ? "png" : "jpg")}", () =>
+    public byte[] Picture(TileId tile, int size, bool png) => Cached(tile, size, png ? "png" : "jpg", () =>
     {
         using var bitmap = Imagery.Draw(ground, tile.FirstPixel(size), tile.Side / size, size);
         return Drawing.Encode(bitmap, png);
     });
 
     /// <summary>Terrain-RGB: a pixel's three bytes are one number, in decimetres above −10,000 m.</summary>
-    public byte[] Heights(TileId tile, int size) => Cached($"{tile.Zoom}-{tile.X}-{tile.Y}-{size}.heights.png", () =>
+    public byte[] Heights(TileId tile, int size) => Cached(tile, size, "heights.png", () =>
     {
         var heights = ground.Sample(tile.FirstPixel(size), tile.Side / size, size).Heights;
         using var bitmap = new SKBitmap(size, size, SKColorType.Rgba8888, SKAlphaType.Opaque);
@@ -44,9 +44,9 @@ internal sealed class MapTiles(Ground ground, string folder)
         }));
     }
 
-    private byte[] Cached(string name, Func<byte[]> make)
+    private byte[] Cached(TileId tile, int size, string kind, Func<byte[]> make)
     {
-        var path = Path.Combine(folder, name);
+        var path = Path.Combine(folder, $"{tile.Zoom}-{tile.X}-{tile.Y}-{size}.{kind}");
         byte[]? bytes = null;
         try
         {

@@ -17,7 +17,8 @@ internal static class Artwork
         var span = Math.Max(route.EleDifference, 60);
         var lowest = route.Points.Min(point => point.Elevation);
         var line = Enumerable.Range(0, Width / 2 + 1).Select(i => new SKPoint(i * 2,
-            Height * 0.86f - (float)((route.PointAt(route.Distance * i * 2 / Width).Elevation - lowest) / span) * (Height * 0.86f - Margin))).ToArray();
+            Height * 0.86f - (float)((route.PointAt(route.Distance * i * 2 / Width).Elevation - lowest) / span)
+                * (Height * 0.86f - Margin))).ToArray();
         using var fill = Fill(Accent.WithAlpha(70));
         using var stroke = Stroke(Accent, 6);
         canvas.DrawPolygon([new(0, Height), .. line, new(Width, Height)], fill);

@@ -5,7 +5,7 @@ namespace Kestrane.Sandbox.World.Pictures;
 /// <summary>Small helpers for drawing a picture into the bytes of a file.</summary>
 internal static class Drawing
 {
-    private static readonly Lazy<SKTypeface> Lettering = new(() => SKTypeface.FromFamilyName("Inter", SKFontStyle.Bold));
+    private static readonly Lazy<SKTypeface> Lettering = new(() => SKTypeface.FromStream(WorldResources.Open("Inter-Bold.otf")));
 
     public static byte[] Jpeg(int width, int height, Action<SKCanvas> draw) => Draw(width, height, draw, png: false);
 
@@ -23,7 +23,8 @@ internal static class Drawing
     public static SKColor Rgb(int hex) => new(0xFF000000 | (uint)hex);
 
     public static SKColor Towards(this SKColor from, SKColor to, float share) => new(
-        (byte)float.Lerp(from.Red, to.Red, share), (byte)float.Lerp(from.Green, to.Green, share), (byte)float.Lerp(from.Blue, to.Blue, share));
+        (byte)float.Lerp(from.Red, to.Red, share), (byte)float.Lerp(from.Green, to.Green, share),
+            (byte)float.Lerp(from.Blue, to.Blue, share));
 
     public static SKPaint Fill(SKColor colour) => new() { Color = colour, IsAntialias = true };
 

@@ -28,7 +28,8 @@ internal sealed record Landscape(int Seed, Mood Mood, float Ruggedness, bool Has
         {
             if (HasLake && ridge == Ridges - 2)
             {
-                using var water = Fade(colours[1].Towards(colours[2], 0.3f), height * 0.68f, colours[0].Towards(colours[4], 0.4f), height);
+                using var water =
+                    Fade(colours[1].Towards(colours[2], 0.3f), height * 0.68f, colours[0].Towards(colours[4], 0.4f), height);
                 canvas.DrawRect(0, height * 0.68f, width, height, water);
                 continue;
             }
@@ -43,7 +44,8 @@ internal sealed record Landscape(int Seed, Mood Mood, float Ruggedness, bool Has
         canvas.DrawPaint(sky);
         var sun = new SKPoint(width * (0.2f + 0.6f * Noise.Random(Seed, 1)), height * (0.2f + 0.12f * Noise.Random(Seed, 2)));
         var light = colours[1].Towards(SKColors.White, 0.65f);
-        using var halo = SKShader.CreateRadialGradient(sun, height * 0.5f, [light.WithAlpha(110), light.WithAlpha(25), light.WithAlpha(0)],
+        using var halo =
+            SKShader.CreateRadialGradient(sun, height * 0.5f, [light.WithAlpha(110), light.WithAlpha(25), light.WithAlpha(0)],
             SKShaderTileMode.Clamp);
         using var glow = new SKPaint { Shader = halo, IsDither = true };
         canvas.DrawPaint(glow);
@@ -62,19 +64,23 @@ internal sealed record Landscape(int Seed, Mood Mood, float Ruggedness, bool Has
         {
             var along = x / height * 1.25;
             var peaks = 0.5f - 2 * Math.Abs(Noise.Smooth(along * 0.8, ridge * 9.3 + 0.4, Seed + 7));
-            var swells = Noise.Layered(along, ridge * 5.7 + 0.3, 1, 6, Seed * 8, falloff: 0.36f + 0.13f * Ruggedness - ridge * 0.015f);
+            var swells =
+                Noise.Layered(along, ridge * 5.7 + 0.3, 1, 6, Seed * 8, falloff: 0.36f + 0.13f * Ruggedness - ridge * 0.015f);
             return level - swing * float.Lerp(swells, peaks + swells * 0.7f, ridge < 2 ? Ruggedness : 0);
         }
 
-        using var paint = Fade(colour, level - swing * 0.3f, colour.Towards(mist, ridge < Ridges - 1 ? 0.38f : 0), level + height * 0.2f);
-        canvas.DrawPolygon([new(0, height), .. Enumerable.Range(0, width / 3 + 2).Select(i => new SKPoint(i * 3, Crest(i * 3))), new(width, height)], paint);
+        using var paint =
+            Fade(colour, level - swing * 0.3f, colour.Towards(mist, ridge < Ridges - 1 ? 0.38f : 0), level + height * 0.2f);
+        canvas.DrawPolygon([new(0, height),
+            .. Enumerable.Range(0, width / 3 + 2).Select(i => new SKPoint(i * 3, Crest(i * 3))), new(width, height)], paint);
         for (var i = 0; HasTrees && ridge >= Ridges - 2 && i < 150 * width / height; i++)
         {
             var x = width * Noise.Random(i, ridge, Seed);
             var stand = Noise.Smooth(x / height * 2.2, ridge + 0.5, Seed + 3);
             if (stand > 0.12f && Noise.Random(i, 7, Seed) < stand)
             {
-                Fir(canvas, new SKPoint(x, Crest(x) + 4), height * (ridge - 2) * (0.022f + 0.026f * Noise.Random(i, 9, Seed)), paint);
+                Fir(canvas, new SKPoint(x, Crest(x) + 4), height * (ridge - 2) * (0.022f + 0.026f * Noise.Random(i, 9, Seed)),
+                    paint);
             }
         }
     }
@@ -84,7 +90,8 @@ internal sealed record Landscape(int Seed, Mood Mood, float Ruggedness, bool Has
         for (var tier = 0; tier < 3; tier++)
         {
             float bottom = foot.Y - height * tier * 0.25f, half = height * (0.24f - tier * 0.055f);
-            canvas.DrawPolygon([new(foot.X - half, bottom), new(foot.X, bottom - height * 0.5f), new(foot.X + half, bottom)], paint);
+            canvas.DrawPolygon([new(foot.X - half, bottom), new(foot.X, bottom - height * 0.5f), new(foot.X + half, bottom)],
+                paint);
         }
     }
 }

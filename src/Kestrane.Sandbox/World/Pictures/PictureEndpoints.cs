@@ -21,7 +21,8 @@ internal static class PictureEndpoints
         pictures.MapGet("area/{id:int}.jpg", (int id) => Jpeg(ViewOfArea(world, id), 1280, 720));
         pictures.MapGet("banner/{id:int}.jpg", (int id) => Jpeg(ViewOfArea(world, id), 1600, 600));
         pictures.MapGet("scenery/{seed:int}.jpg", (int seed) => Jpeg(AnyView(seed), 1600, 900));
-        pictures.MapGet("altitude/{id:int}.png", (int id) => world.Find(id) is { } route ? Png(Artwork.AltitudeGraph(route)) : Results.NotFound());
+        pictures.MapGet("altitude/{id:int}.png", (int id) =>
+            world.Find(id) is { } route ? Png(Artwork.AltitudeGraph(route)) : Results.NotFound());
         pictures.MapGet("avatar/{seed:int}/{initials}.png", (int seed, string initials) => Png(Artwork.Avatar(seed, initials)));
         pictures.MapGet("sponsor/{name}.png", (string name) => Png(Artwork.Sponsor(name)));
         pictures.MapGet("flag/{code}.png", (string code) => Png(Artwork.Flag(code)));
@@ -43,13 +44,15 @@ internal static class PictureEndpoints
     }
 
     private static Landscape ViewOf(District district) =>
-        new(district.Area.Id, district.Mood, Math.Min(1, district.Form.Relief / 1300), district.Form.Lakes > 20, district.Form.Woods > 0.32f);
+        new(district.Area.Id, district.Mood, Math.Min(1, district.Form.Relief / 1300), district.Form.Lakes > 20,
+            district.Form.Woods > 0.32f);
 
     private static Landscape? ViewOfArea(SampleWorld world, int id) =>
         DistrictOf(id) is { } district ? ViewOf(district) : world.AreaGroups.Any(group => group.Id == id) ? AnyView(id) : null;
 
     private static Landscape AnyView(int seed) =>
-        new(seed, (Mood)(seed & 3), 0.4f + 0.6f * Noise.Random(seed, 3), Noise.Random(seed, 4) < 0.3f, Noise.Random(seed, 5) < 0.7f);
+        new(seed, (Mood)(seed & 3), 0.4f + 0.6f * Noise.Random(seed, 3), Noise.Random(seed, 4) < 0.3f,
+            Noise.Random(seed, 5) < 0.7f);
 
     private static District? DistrictOf(int areaId) => Array.Find(RouteCatalogue.Districts, district => district.Area.Id == areaId);
 

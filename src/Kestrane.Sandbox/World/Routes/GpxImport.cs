@@ -13,7 +13,8 @@ internal static class GpxImport
     {
         var routes = new List<WorldRoute>();
         var options = new EnumerationOptions { MatchCasing = MatchCasing.CaseInsensitive };
-        foreach (var path in (Directory.Exists(folder) ? Directory.GetFiles(folder, "*.gpx", options) : []).Order(StringComparer.Ordinal))
+        var paths = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.gpx", options) : [];
+        foreach (var path in paths.Order(StringComparer.Ordinal))
         {
             try
             {

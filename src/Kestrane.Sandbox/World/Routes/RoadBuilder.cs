@@ -3,7 +3,9 @@ using Kestrane.Sandbox.World.Terrain;
 
 namespace Kestrane.Sandbox.World.Routes;
 
-/// <summary>Lays a planned route over the ground as a surveyor would: round hills and lakes, at a grade that can be ridden.</summary>
+/// <summary>
+/// Lays a planned route over the ground as a surveyor would: round hills and lakes, at a grade that can be ridden.
+/// </summary>
 internal sealed class RoadBuilder(District district, int place)
 {
     private const float Spacing = 25;
@@ -195,7 +197,8 @@ internal sealed class RoadBuilder(District district, int place)
             profile[i] = Math.Max(lowest, floor + damping * swells[i] + _plan.Rise * rise);
             if (i > 0)
             {
-                profile[i] = Math.Clamp(profile[i], profile[i - 1] - SteepestGrade * Spacing, profile[i - 1] + SteepestGrade * Spacing);
+                profile[i] =
+                    Math.Clamp(profile[i], profile[i - 1] - SteepestGrade * Spacing, profile[i - 1] + SteepestGrade * Spacing);
             }
         }
 

@@ -39,9 +39,9 @@ internal static class RouteCatalogue
     public static readonly District[] Districts =
     [
         new(new(11, "Dolomite Passes", "Larch woods, high pastures and pale rock.", Mountains),
-            "Trentino, Italy", "IT", new(46.45, 11.6, 0), new(880, 1750, 4, 0, 0.5f, 0.42f, 1750), Mood.Day,
+            "Trentino, Italy", "IT", new(46.45, 11.6, 0), new(880, 1750, 4, 0, 0.55f, 0.42f, 1750), Mood.Day,
             [
-                new(101, "Larch Pass", Pass, 12.4, 560, "A steady climb through the larches to an open saddle."),
+                new(101, "Larch Pass", Pass, 12.4, 685, "A steady climb through the larches to an open saddle."),
                 new(110, "Eagle's Nest", Line, 14.2, 1080, "No rest from the first bend to the last."),
                 new(119, "Three Valleys", Loop, 46, 620, "A long day round the massif, with a climb for each valley."),
                 new(128, "Hay Meadow Lane", Line, 5.6, 60, "An easy spin along the valley floor."),

@@ -134,7 +134,8 @@ internal sealed class Ground
     }
 
     /// <summary>Adds the segment that ends at point <paramref name="end"/> to the samples within reach; gives its length.</summary>
-    private static float Lay(GroundPatch patch, (float Sum, float Weights)[] beds, Road road, int end, float scale, float along, float reach)
+    private static float Lay(GroundPatch patch, (float Sum, float Weights)[] beds, Road road, int end, float scale,
+        float along, float reach)
     {
         var step = (float)patch.Step * scale;
         var (from, to) = (road.Points[end - 1], road.Points[end]);
@@ -175,11 +176,14 @@ internal sealed class Ground
         return length;
     }
 
-    /// <summary>What the roads do to a place: lift it, then pull it part of the way to their own level, which opens a valley.</summary>
+    /// <summary>
+    /// What the roads do to a place: lift it, then pull it part of the way to their own level, which opens a valley.
+    /// </summary>
     private readonly record struct Influence(float Lift, float Pull, float PulledLevel)
     {
         public Influence Towards(in Influence other, float share) => new(
-            float.Lerp(Lift, other.Lift, share), float.Lerp(Pull, other.Pull, share), float.Lerp(PulledLevel, other.PulledLevel, share));
+            float.Lerp(Lift, other.Lift, share), float.Lerp(Pull, other.Pull, share),
+                float.Lerp(PulledLevel, other.PulledLevel, share));
     }
 
     private readonly record struct Node(Landform Form, float Land, Influence Roads)

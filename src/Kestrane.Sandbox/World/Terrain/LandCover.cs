@@ -3,7 +3,10 @@ using static Kestrane.Sandbox.World.Terrain.Noise;
 
 namespace Kestrane.Sandbox.World.Terrain;
 
-/// <summary>What is known of one spot of ground. <paramref name="Pixel"/> is in map units, <paramref name="Slope"/> is rise over run.</summary>
+/// <summary>
+/// What is known of one spot of ground. <paramref name="Pixel"/> is in map units, <paramref name="Slope"/> is rise over
+/// run.
+/// </summary>
 internal readonly record struct Spot(double X, double Y, float Pixel, float Height, float Slope, float RoadDistance, Landform Form);
 
 /// <summary>The colour of dry land seen from above in flat light: grass, fields, woods, rock and snow.</summary>
@@ -32,17 +35,20 @@ internal static class LandCover
         var colour = Grass(spot, patches, aboveTrees);
 
         var uphill = (spot.Height - spot.Form.Floor) / spot.Form.Relief;
-        var farmed = Ease(0.34f, 0.22f, spot.Slope) * Ease(-150, -300, aboveTrees)
-            * Ease(-0.04f, 0.04f, spot.Form.Farms * 1.3f - 0.5f - 0.5f * uphill + 0.3f * Layered(spot.X, spot.Y, 2600, 1, 120, spot.Pixel));
+        var fertile = spot.Form.Farms * 1.3f - 0.5f - 0.5f * uphill + 0.3f * Layered(spot.X, spot.Y, 2600, 1, 120, spot.Pixel);
+        var farmed = Ease(0.34f, 0.22f, spot.Slope) * Ease(-150, -300, aboveTrees) * Ease(-0.04f, 0.04f, fertile);
         if (farmed > 0)
         {
             colour = Vector3.Lerp(colour, Field(spot), farmed * Ease(6, 10, spot.RoadDistance) * (1 - 0.6f * spot.Form.Dryness));
         }
 
         colour *= 1 + 0.035f * grain;
-        var bare = Ease(0.72f, 1.05f, spot.Slope + 0.12f * patches + 0.05f * grain + 0.22f * spot.Form.Dryness + 0.55f * Ease(0, 520, aboveTrees));
+        var bare = Ease(0.72f, 1.05f,
+            spot.Slope + 0.12f * patches + 0.05f * grain + 0.22f * spot.Form.Dryness + 0.55f * Ease(0, 520, aboveTrees));
         var forests = Layered(spot.X, spot.Y, 70_000, 6, 125, spot.Pixel, 0.85f);
-        var wooded = spot.Form.Woods - 0.55f + 0.3f * patches + 0.2f * forests + 0.5f * Math.Min(spot.Slope, 0.5f) - 0.17f * farmed
+        var copses = Layered(spot.X, spot.Y, 230, 1, 135, spot.Pixel);
+        var wooded = spot.Form.Woods - 0.55f + 0.3f * patches + 0.2f * forests + 0.17f * copses
+            + 0.4f * Math.Min(spot.Slope, 0.5f) - 0.15f * farmed
             - Ease(-160, 160, aboveTrees) - 0.6f * bare - 0.35f * spot.Form.Dryness * Ease(0.1f, 0.3f, spot.Slope);
         colour = Vector3.Lerp(colour, Rock(spot, patches, grain), bare * Ease(8, 30, spot.RoadDistance));
         colour = Woods(spot, colour, wooded, patches);
@@ -83,13 +89,17 @@ internal static class LandCover
         var u = (x * cos + y * sin) / length + Random(row, 0, (int)parish);
         var column = (int)MathF.Floor(u);
         var field = Hash(column, row, (int)parish);
-        var furrows = (field & 0x300) == 0 ? 0 : MathF.Sin(((field & 0x400) == 0 ? v * FieldWidth : u * length) * 1.05f) * Ease(3, 1, spot.Pixel);
+        var furrows = (field & 0x300) == 0
+            ? 0 : MathF.Sin(((field & 0x400) == 0 ? v * FieldWidth
+            : u * length) * 1.05f) * Ease(3, 1, spot.Pixel);
         var crop = Crops[field % Crops.Length] * (1 + 0.04f * furrows + 0.04f * Layered(spot.X, spot.Y, 110, 1, 150, spot.Pixel));
 
-        var edge = Math.Min(border, Math.Min((0.5f - Math.Abs(u - column - 0.5f)) * length, (0.5f - Math.Abs(v - row - 0.5f)) * FieldWidth));
+        var edge = Math.Min(border,
+            Math.Min((0.5f - Math.Abs(u - column - 0.5f)) * length, (0.5f - Math.Abs(v - row - 0.5f)) * FieldWidth));
         if (edge < 5 + spot.Pixel)
         {
-            var hedge = 1.8f + 1.6f * Layered(spot.X, spot.Y, 9, 1, 160, spot.Pixel) + 1.4f * Smooth(spot.X / 170, spot.Y / 170, 161);
+            var hedge =
+                1.8f + 1.6f * Layered(spot.X, spot.Y, 9, 1, 160, spot.Pixel) + 1.4f * Smooth(spot.X / 170, spot.Y / 170, 161);
             crop = Vector3.Lerp(crop, Broadleaf * 0.85f, 0.85f * Cover(edge, hedge, spot.Pixel));
         }
 
@@ -106,7 +116,8 @@ internal static class LandCover
             int cellX = column + i % 3 - 1, cellY = row + i / 3 - 1;
             var hash = Hash(cellX, cellY, 170);
             var offset = new Vector2(
-                (float)(x - (cellX + (hash >> 8 & 255) / 256.0) * ParishSize), (float)(y - (cellY + (hash >> 16 & 255) / 256.0) * ParishSize));
+                (float)(x - (cellX + (hash >> 8 & 255) / 256.0) * ParishSize),
+                    (float)(y - (cellY + (hash >> 16 & 255) / 256.0) * ParishSize));
             if (offset.LengthSquared() < nearest.Offset.LengthSquared())
             {
                 (second, nearest) = (nearest, (hash, offset));
@@ -117,7 +128,8 @@ internal static class LandCover
             }
         }
 
-        var border = (second.Offset.LengthSquared() - nearest.Offset.LengthSquared()) / (2 * Vector2.Distance(second.Offset, nearest.Offset));
+        var border = (second.Offset.LengthSquared() - nearest.Offset.LengthSquared())
+            / (2 * Vector2.Distance(second.Offset, nearest.Offset));
         return (nearest.Number, nearest.Offset.X, nearest.Offset.Y, border);
     }
 
@@ -132,11 +144,14 @@ internal static class LandCover
             return open;
         }
 
-        var leaves = Vector3.Lerp(Broadleaf, Conifer, Ease(-1500, -200, spot.Height - spot.Form.TreeLine + 900 * patches + 500 * spot.Slope));
-        leaves = Vector3.Lerp(leaves, Scrub, Ease(0.2f, 1, spot.Form.Dryness)) * (1 + 0.1f * Layered(spot.X, spot.Y, 190, 4, 180, spot.Pixel, 0.85f));
+        var leaves = Vector3.Lerp(Broadleaf, Conifer,
+            Ease(-1500, -200, spot.Height - spot.Form.TreeLine + 900 * patches + 500 * spot.Slope));
+        leaves = Vector3.Lerp(leaves, Scrub, Ease(0.2f, 1, spot.Form.Dryness))
+            * (1 + 0.1f * Layered(spot.X, spot.Y, 190, 4, 180, spot.Pixel, 0.85f));
         var far = Vector3.Lerp(open, leaves * 0.9f, Math.Min(1, density));
         var close = Ease(7, 2.5f, spot.Pixel);
-        return close > 0 ? Vector3.Lerp(far, Crowns(spot, Vector3.Lerp(open, leaves * 0.72f, density * density), leaves, density), close) : far;
+        return close > 0 ? Vector3.Lerp(far,
+            Crowns(spot, Vector3.Lerp(open, leaves * 0.72f, density * density), leaves, density), close) : far;
     }
 
     private static Vector3 Crowns(in Spot spot, Vector3 floor, Vector3 leaves, float density)

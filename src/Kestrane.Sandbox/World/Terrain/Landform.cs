@@ -8,7 +8,8 @@ namespace Kestrane.Sandbox.World.Terrain;
 /// <param name="Woods">Share of the ground under trees, 0 to 1.</param>
 /// <param name="Farms">Share of the open ground in fields, 0 to 1.</param>
 /// <param name="TreeLine">Elevation at which trees end, m; snow lies some way above.</param>
-internal readonly record struct Landform(float Floor, float Relief, float Lakes, float Dryness, float Woods, float Farms, float TreeLine)
+internal readonly record struct Landform(float Floor, float Relief, float Lakes, float Dryness, float Woods, float Farms,
+    float TreeLine)
 {
     public float WaterLevel => Floor + Lakes;
 

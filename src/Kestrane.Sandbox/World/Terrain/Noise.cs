@@ -60,5 +60,6 @@ internal static class Noise
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static float Slope(uint hash, float u, float v) => Gradients[(hash & 255) * 2] * u + Gradients[(hash & 255) * 2 + 1] * v;
+    private static float Slope(uint hash, float u, float v) =>
+        Gradients[(hash & 255) * 2] * u + Gradients[(hash & 255) * 2 + 1] * v;
 }

@@ -1,0 +1,46 @@
+using Kestrane.Sandbox.World;
+
+namespace Kestrane.Sandbox.Tests.World;
+
+public class RouteTests(WorldHost host) : IClassFixture<WorldHost>
+{
+    private readonly SampleWorld _world = host.World;
+
+    [Theory]
+    [InlineData(SampleWorld.TestHillId, 10, 1.00107, 15)]
+    [InlineData(SampleWorld.FlatKilometreId, 11, 1, 0)]
+    [InlineData(SampleWorld.TestFilmId, 41, 1, 10)]
+    public void TestRoutesHaveTheirHandWorkedFigures(int id, int points, double kilometres, double climb)
+    {
+        var route = _world.Find(id)!.Thinned(20);
+        Assert.Equal((points, kilometres, climb), (route.Points.Count, route.Distance, route.TotalClimb));
+    }
+
+    [Fact]
+    public void InventedRoutesAreRideableAndSpanEveryDifficulty()
+    {
+        var invented = _world.Routes.Where(route => route.AreaId != 0).ToList();
+        Assert.Contains(invented, route => route.Id == SampleWorld.FallbackRouteId);
+        Assert.Equal(6, invented.DistinctBy(route => route.Hard).Count());
+        Assert.All(invented, route =>
+        {
+            Assert.InRange(route.Distance, 1.9, 61);
+            Assert.Equal(route.Distance, route.Thinned(20).Distance);
+            Assert.InRange(route.Points.Zip(route.Points.Skip(1), (a, b) => Math.Abs(b.Elevation - a.Elevation) / a.MetresTo(b)).Max(), 0, 0.15);
+        });
+    }
+
+    [Fact]
+    public void RouteFilesAreImportedThinnedAndBadOnesAreNamed()
+    {
+        Assert.Equal(["Planned", "Dense Track"], _world.Routes.Where(route => route.IsImported).Select(route => route.Name));
+        var dense = _world.Routes.Single(route => route.Name == "Dense Track");
+        Assert.Equal(102, dense.Points.Count);
+        Assert.Equal(new RoutePoint(51.02005, 20, 1900.25), dense.Points[^1]);
+        Assert.Equal([7, 7], _world.Routes.Single(route => route.Name == "Planned").Points.Select(point => point.Elevation));
+        Assert.Collection(host.Warnings,
+            warning => Assert.Contains("empty.gpx", warning),
+            warning => Assert.Contains("off-the-globe.gpx", warning),
+            warning => Assert.Contains("torn.gpx", warning));
+    }
+}

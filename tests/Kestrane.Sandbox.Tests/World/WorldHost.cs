@@ -1,0 +1,49 @@
+using Kestrane.Sandbox.World;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.Extensions.Logging;
+
+namespace Kestrane.Sandbox.Tests.World;
+
+/// <summary>A sample world in a temporary folder, served on a free port, with two good route files and three bad ones.</summary>
+public sealed class WorldHost : IAsyncLifetime
+{
+    private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("kestrane-world-");
+    private WebApplication _app = null!;
+
+    public List<string> Warnings { get; } = [];
+    public SampleWorld World { get; private set; } = null!;
+    public HttpClient Http { get; private set; } = null!;
+
+    public async Task InitializeAsync()
+    {
+        var routes = _folder.CreateSubdirectory("routes");
+        void Write(string name, string text) => File.WriteAllText(Path.Combine(routes.FullName, name), text);
+        static string Gpx(string body) => $"""<gpx version="1.1" creator="test" xmlns="http://www.topografix.com/GPX/1/1">{body}</gpx>""";
+
+        // A point every 5.56 m, high above the invented plain there.
+        var dense = Enumerable.Range(0, 402).Select(i =>
+            FormattableString.Invariant($"""<trkpt lat="{51 + i * 0.00005m}" lon="20"><ele>{1800 + i * 0.25}</ele></trkpt>"""));
+        Write("dense.GPX", Gpx($"<trk><name>Dense Track</name><trkseg>{string.Concat(dense)}</trkseg></trk>"));
+        Write("Planned.gpx", Gpx("""<rte><rtept lat="10" lon="10"><ele>7</ele></rtept><rtept lat="10.001" lon="10"/></rte>"""));
+        Write("torn.gpx", "<gpx><trk>");
+        Write("empty.gpx", Gpx(""));
+        Write("off-the-globe.gpx", Gpx("""<rte><rtept lat="95" lon="10"/><rtept lat="96" lon="10"/></rte>"""));
+        World = new SampleWorld(_folder.FullName, warn: Warnings.Add);
+
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.Logging.ClearProviders();
+        builder.WebHost.UseUrls("http://127.0.0.1:0");
+        _app = builder.Build();
+        _app.MapWorld(World);
+        await _app.StartAsync();
+        Http = new HttpClient { BaseAddress = new Uri(_app.Urls.First()), Timeout = TimeSpan.FromMinutes(5) };
+    }
+
+    public async Task DisposeAsync()
+    {
+        Http.Dispose();
+        await _app.DisposeAsync();
+        _folder.Delete(recursive: true);
+    }
+}
