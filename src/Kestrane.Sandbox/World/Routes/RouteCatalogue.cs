@@ -39,7 +39,7 @@ internal static class RouteCatalogue
     public static readonly District[] Districts =
     [
         new(new(11, "Dolomite Passes", "Larch woods, high pastures and pale rock.", Mountains),
-            "Trentino, Italy", "IT", new(46.45, 11.6, 0), new(880, 1750, 4, 0, 0.55f, 0.42f, 1750), Mood.Day,
+            "Trentino, Italy", "IT", new(46.45, 11.6, 0), new(880, 1750, 4, 0, 0.63f, 0.46f, 1880), Mood.Day,
             [
                 new(101, "Larch Pass", Pass, 12.4, 685, "A steady climb through the larches to an open saddle."),
                 new(110, "Eagle's Nest", Line, 14.2, 1080, "No rest from the first bend to the last."),

@@ -14,7 +14,7 @@ internal static class LandCover
 {
     private const float ParishSize = 1300, FieldLength = 230, FieldWidth = 135, TreeGap = 11;
 
-    private static readonly Vector3 Meadow = Rgb(0x6C9A48), Pasture = Rgb(0x93AD5A), Heath = Rgb(0x8F8E5E);
+    private static readonly Vector3 Meadow = Rgb(0x6C9A48), Pasture = Rgb(0x93AD5A), Heath = Rgb(0x8F8E5E), Heather = Rgb(0x85687A);
     private static readonly Vector3 Sand = Rgb(0xDDB883), RedEarth = Rgb(0xC58655), Straw = Rgb(0xB7AC68);
     private static readonly Vector3 Conifer = Rgb(0x335E3F), Broadleaf = Rgb(0x477A3B), Scrub = Rgb(0x6A7643);
     private static readonly Vector3 Granite = Rgb(0x96938C), Sandstone = Rgb(0xAD5C3B), Snow = Rgb(0xEEF2F8);
@@ -32,7 +32,7 @@ internal static class LandCover
         var patches = Layered(spot.X, spot.Y, 1100, 6, 100, spot.Pixel, 0.58f);
         var grain = Layered(spot.X, spot.Y, 40, 5, 110, spot.Pixel, 0.8f);
         var aboveTrees = spot.Height - spot.Form.TreeLine + 110 * patches;
-        var colour = Grass(spot, patches, aboveTrees);
+        var colour = Grass(spot, patches, grain, aboveTrees);
 
         var uphill = (spot.Height - spot.Form.Floor) / spot.Form.Relief;
         var fertile = spot.Form.Farms * 1.3f - 0.5f - 0.5f * uphill + 0.3f * Layered(spot.X, spot.Y, 2600, 1, 120, spot.Pixel);
@@ -56,10 +56,12 @@ internal static class LandCover
         return Vector3.Lerp(colour, Snow, snow);
     }
 
-    private static Vector3 Grass(in Spot spot, float patches, float aboveTrees)
+    private static Vector3 Grass(in Spot spot, float patches, float grain, float aboveTrees)
     {
         var variety = Ease(-0.8f, 0.8f, Layered(spot.X, spot.Y, 420, 3, 130, spot.Pixel, 0.6f));
         var green = Vector3.Lerp(Vector3.Lerp(Meadow, Pasture, variety), Heath, Ease(-150, 260, aboveTrees));
+        var moorland = Ease(-620, -300, aboveTrees) * Ease(0.02f, 0.15f, spot.Form.Dryness) * Ease(900, 600, spot.Form.TreeLine);
+        green = Vector3.Lerp(green, Heather, 0.75f * moorland * Ease(0.55f, 0.15f, variety + 0.14f * grain));
         var dryness = spot.Form.Dryness + 0.1f * patches;
         var desert = Vector3.Lerp(Sand, RedEarth, Ease(-0.7f, 1.1f, patches * 0.6f + variety * 0.3f + spot.Slope * 2 - 0.3f));
         return Vector3.Lerp(Vector3.Lerp(green, Straw, Ease(0.05f, 0.65f, dryness)), desert, Ease(0.5f, 0.85f, dryness));
