@@ -1,0 +1,55 @@
+using Kestrane.Engine.Animation;
+using Kestrane.Engine.Input;
+using Kestrane.Engine.Scenes;
+
+namespace Kestrane.Engine.Hosting;
+
+/// <summary>What happens in a frame, in order. A host feeds input, calls <see cref="Step"/>, then paints.</summary>
+public static class FrameLoop
+{
+    public static bool IsQuitRequested { get; private set; }
+
+    /// <summary>Begins a run on the calling thread, with all static state as in a new process.</summary>
+    public static void Start(TimeProvider time)
+    {
+        Scene.Unload();
+        Clock.Provider = time;
+        MainThread.Adopt();
+        Time.Restart();
+        Catalog.ResetStaticState();
+        IsQuitRequested = false;
+    }
+
+    public static void Step() => MainThread.Within(() =>
+    {
+        Time.BeginFrame();
+        Scene.LoadRequested();
+        InputQueue.BeginFrame();
+        Steps.AdmitNewcomers();
+        while (Time.NextFixedStep())
+        {
+            Steps.Fixed.Run();
+            InputQueue.EndFixedStep();
+        }
+
+        MainThread.Drain();
+        Steps.Frame.Run();
+        Routine.ResumeAll(endOfFrame: false);
+        DelayedCall.RunDue();
+        Tween.AdvanceAll(Time.Delta);
+        Steps.Late.Run();
+        Routine.ResumeAll(endOfFrame: true);
+    });
+
+    /// <summary>Asks the host to stop after this frame.</summary>
+    public static void RequestQuit() => IsQuitRequested = true;
+
+    public static void SetPaused(bool paused) => MainThread.Within(() => Scene.Broadcast(component => component.OnPaused(paused)));
+
+    /// <summary>Runs the quit steps, then destroys every node.</summary>
+    public static void Stop() => MainThread.Within(() =>
+    {
+        Scene.Broadcast(component => component.OnQuit());
+        Scene.Unload();
+    });
+}

@@ -1,0 +1,67 @@
+namespace Kestrane.Engine.Scenes;
+
+public sealed partial class Node
+{
+    private readonly List<Component> components = [];
+
+    public IReadOnlyList<Component> Components => components;
+
+    /// <summary>Attaches a component. On a live node its creation step has run when this returns.</summary>
+    public T Add<T>(T component)
+        where T : Component
+    {
+        component.AttachTo(this);
+        components.Add(component);
+        InvalidateLayout();
+        component.Refresh();
+        return component;
+    }
+
+    public T Add<T>()
+        where T : Component, new() => Add(new T());
+
+    /// <summary>Attaches a component and returns the node, for templates.</summary>
+    public Node With(Component component) => Add(component).Node;
+
+    /// <inheritdoc cref="With(Component)"/>
+    public Node With<T>()
+        where T : Component, new() => Add<T>().Node;
+
+    public T? TryGet<T>()
+        where T : class
+    {
+        foreach (var component in components)
+        {
+            if (component is T match)
+            {
+                return match;
+            }
+        }
+
+        return null;
+    }
+
+    public T Get<T>()
+        where T : class => TryGet<T>() ?? throw new InvalidOperationException($"No {typeof(T).Name} on {Describe()}.");
+
+    public T GetOrAdd<T>()
+        where T : Component, new() => TryGet<T>() ?? Add<T>();
+
+    /// <summary>The component of the descendant at <paramref name="path"/>.</summary>
+    public T Find<T>(string path)
+        where T : class => Find(path).Get<T>();
+
+    /// <summary>The nearest such component on this node or above it.</summary>
+    public T? InAncestors<T>()
+        where T : class => TryGet<T>() ?? Parent?.InAncestors<T>();
+
+    /// <summary>Every such component on this node and below it.</summary>
+    public IEnumerable<T> InDescendants<T>(bool includeInactive = true)
+        where T : class => Descendants(includeInactive).Prepend(this).SelectMany(node => node.components).OfType<T>();
+
+    internal void Remove(Component component)
+    {
+        components.Remove(component);
+        InvalidateLayout();
+    }
+}

@@ -1,0 +1,33 @@
+using Kestrane.Engine.Hosting;
+using Kestrane.Engine.Ui;
+
+namespace Kestrane.Engine.Scenes;
+
+public sealed partial class Node
+{
+    private UiRect? rect;
+
+    /// <summary>The node's rectangle. Asking for it makes this a UI node.</summary>
+    public UiRect Rect => rect ??= new UiRect(this);
+
+    public bool HasRect => rect is not null;
+
+    /// <summary>Multiplies the opacity of this UI node and everything below it.</summary>
+    public float Opacity { get; set => Change(ref field, value); } = 1;
+
+    /// <summary>Something that layout depends on changed at or below this node.</summary>
+    internal bool IsLayoutDirty { get; set; } = true;
+
+    public void InvalidateLayout()
+    {
+        for (var node = this; node is not null; node = node.Parent)
+        {
+            node.IsLayoutDirty = true;
+        }
+
+        if (IsLive || Parent is { IsLive: true })
+        {
+            Screen.Invalidate();
+        }
+    }
+}

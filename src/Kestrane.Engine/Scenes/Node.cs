@@ -1,0 +1,241 @@
+using System.Diagnostics.CodeAnalysis;
+
+namespace Kestrane.Engine.Scenes;
+
+/// <summary>
+/// A named element of the scene tree. A new node is detached and asleep; it wakes, and its components are created,
+/// when it is active below <see cref="Scene.Root"/>. Children wake before their parent, in order, so that a
+/// controller can use its widgets at once.
+/// </summary>
+public sealed partial class Node(string name)
+{
+    private readonly List<Node> children = [];
+    private bool isActive = true;
+    private bool isRoot;
+
+    public string Name { get; set; } = name;
+
+    /// <summary>A free label by which code tells kinds of node apart.</summary>
+    public string Tag { get; set; } = "";
+
+    public Node? Parent { get; private set; }
+
+    /// <summary>The live list: copy it before destroying or moving children in a loop.</summary>
+    public IReadOnlyList<Node> Children => children;
+
+    public bool IsDestroyed { get; private set; }
+
+    /// <summary>The node's own switch.</summary>
+    public bool IsActive
+    {
+        get => isActive;
+        set
+        {
+            if (isActive != value)
+            {
+                isActive = value;
+                InvalidateLayout();
+                RefreshLiveness();
+            }
+        }
+    }
+
+    /// <summary>In the scene, and active along with all its ancestors.</summary>
+    public bool IsLive { get; private set; }
+
+    /// <summary>The place among the siblings; later siblings are drawn on top. Values out of range are clamped.</summary>
+    public int SiblingIndex
+    {
+        get => Parent?.children.IndexOf(this) ?? 0;
+        set
+        {
+            if (Parent is { } parent && !IsDestroyed && value != SiblingIndex)
+            {
+                parent.children.Remove(this);
+                parent.children.Insert(Math.Clamp(value, 0, parent.children.Count), this);
+                InvalidateLayout();
+            }
+        }
+    }
+
+    /// <summary>The names from the top of the scene down to this node.</summary>
+    public string Path => Parent is { isRoot: false } ? $"{Parent.Path}/{Name}" : Name;
+
+    /// <summary>The resource path of the template that this node is the root of.</summary>
+    internal string? TemplatePath { get; set; }
+
+    internal bool SurvivesSceneLoads { get; set; }
+
+    /// <summary>Appends children and returns this node, for templates. Nulls are skipped.</summary>
+    public Node With(params IEnumerable<Node?> nodes)
+    {
+        foreach (var node in nodes)
+        {
+            node?.SetParent(this);
+        }
+
+        return this;
+    }
+
+    /// <summary>Moves the node to the end of <paramref name="parent"/>'s children.</summary>
+    public void SetParent(Node parent, bool keepWorldPose = false)
+    {
+        if (IsDestroyed || parent == Parent)
+        {
+            return;
+        }
+
+        if (parent.IsDestroyed)
+        {
+            Destroy();
+            return;
+        }
+
+        if (parent.IsWithin(this))
+        {
+            throw new InvalidOperationException($"\"{Path}\" cannot become a child of itself.");
+        }
+
+        var (position, rotation) = keepWorldPose ? (Position, Rotation) : default;
+        Detach();
+        Parent = parent;
+        parent.children.Add(this);
+        if (keepWorldPose)
+        {
+            (Position, Rotation) = (position, rotation);
+        }
+
+        InvalidateLayout();
+        RefreshLiveness();
+    }
+
+    public void MoveToFront() => SiblingIndex = int.MaxValue;
+
+    /// <summary>The descendant at a path of names such as "Bar/Close", active or not.</summary>
+    public Node Find(string path) => TryFind(path) ?? throw new InvalidOperationException($"No child \"{path}\" in {Describe()}.");
+
+    public Node? TryFind(string path) => TryFind(path.AsSpan());
+
+    /// <summary>All nodes below this one, parents before their children.</summary>
+    public IEnumerable<Node> Descendants(bool includeInactive = true)
+    {
+        var pending = new Stack<Node>(Enumerable.Reverse(children));
+        while (pending.TryPop(out var node))
+        {
+            if (includeInactive || node.isActive)
+            {
+                yield return node;
+                for (var i = node.children.Count - 1; i >= 0; i--)
+                {
+                    pending.Push(node.children[i]);
+                }
+            }
+        }
+    }
+
+    /// <summary>This node, its parent, and so on upwards.</summary>
+    public IEnumerable<Node> SelfAndAncestors()
+    {
+        for (var node = this; node is not null; node = node.Parent)
+        {
+            yield return node;
+        }
+    }
+
+    public bool IsWithin(Node ancestor) => this == ancestor || Parent?.IsWithin(ancestor) == true;
+
+    /// <summary>Takes the node out of the tree at once. It and its children stay readable.</summary>
+    public void Destroy()
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+
+        List<Node> doomed = [this, .. Descendants()];
+        doomed.ForEach(node => node.IsDestroyed = true);
+        RefreshLiveness();
+        foreach (var component in doomed.SelectMany(node => node.components).ToList())
+        {
+            component.End();
+        }
+
+        Detach();
+    }
+
+    public void DestroyChildren()
+    {
+        foreach (var child in children.ToArray())
+        {
+            child.Destroy();
+        }
+    }
+
+    public override string ToString() => Path;
+
+    /// <summary>True for a node that is neither null nor destroyed.</summary>
+    public static bool Exists([NotNullWhen(true)] Node? node) => node is { IsDestroyed: false };
+
+    internal static Node NewRoot() => new("") { isRoot = true, IsLive = true };
+
+    /// <summary>Attaches detached nodes together, so that each one's creation step can find the others.</summary>
+    internal void Adopt(IReadOnlyList<Node> nodes)
+    {
+        var affected = new List<Component>();
+        foreach (var node in nodes)
+        {
+            node.Parent = this;
+            children.Add(node);
+            node.MarkLiveness(affected);
+        }
+
+        InvalidateLayout();
+        affected.ForEach(component => component.Refresh());
+    }
+
+    private Node? TryFind(ReadOnlySpan<char> path)
+    {
+        var slash = path.IndexOf('/');
+        var first = slash < 0 ? path : path[..slash];
+        foreach (var child in children)
+        {
+            if (first.SequenceEqual(child.Name) && (slash < 0 ? child : child.TryFind(path[(slash + 1)..])) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    private string Describe() =>
+        SelfAndAncestors().FirstOrDefault(node => node.TemplatePath is not null) is { } root
+            ? $"\"{Path}\" (template \"{root.TemplatePath}\")"
+            : $"\"{Path}\"";
+
+    private void Detach()
+    {
+        Parent?.children.Remove(this);
+        Parent?.InvalidateLayout();
+        Parent = null;
+    }
+
+    private void RefreshLiveness()
+    {
+        // The whole subtree changes state before any hook runs, because hooks switch and move nodes themselves.
+        var affected = new List<Component>();
+        MarkLiveness(affected);
+        affected.ForEach(component => component.Refresh());
+    }
+
+    private void MarkLiveness(List<Component> affected)
+    {
+        var live = isActive && !IsDestroyed && (isRoot || Parent is { IsLive: true });
+        if (live != IsLive)
+        {
+            IsLive = live;
+            children.ForEach(child => child.MarkLiveness(affected));
+            affected.AddRange(components);
+        }
+    }
+}

@@ -1,0 +1,4 @@
+global using Kestrane.Engine;
+global using Kestrane.Engine.Animation;
+global using Kestrane.Engine.Scenes;
+global using Kestrane.Engine.Ui;

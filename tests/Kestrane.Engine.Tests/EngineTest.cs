@@ -1,0 +1,47 @@
+using Kestrane.Engine.Hosting;
+using Microsoft.Extensions.Time.Testing;
+
+namespace Kestrane.Engine.Tests;
+
+/// <summary>A fresh engine on a stepped clock. A logged error that the test does not take fails it.</summary>
+public abstract class EngineTest : IDisposable
+{
+    private readonly FakeTimeProvider clock = new();
+    private readonly List<LogEntry> errors = [];
+
+    protected EngineTest()
+    {
+        Catalog.Add(typeof(EngineTest).Assembly);
+        FrameLoop.Start(clock);
+        Log.Written += errors.Add;
+    }
+
+    public void Dispose()
+    {
+        FrameLoop.Stop();
+        Log.Written -= errors.Add;
+        GC.SuppressFinalize(this);
+        Assert.Empty(errors);
+    }
+
+    protected void Step(double seconds = 0.02)
+    {
+        clock.Advance(TimeSpan.FromSeconds(seconds));
+        FrameLoop.Step();
+    }
+
+    protected void Play(double seconds)
+    {
+        for (var frame = 0; frame < Math.Round(seconds / 0.02); frame++)
+        {
+            Step();
+        }
+    }
+
+    protected string[] TakeErrors()
+    {
+        string[] messages = [.. errors.Select(entry => entry.Message)];
+        errors.Clear();
+        return messages;
+    }
+}
