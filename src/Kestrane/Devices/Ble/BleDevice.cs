@@ -1,0 +1,174 @@
+using Kestrane.Devices.Ble.Characteristics;
+using Kestrane.Engine;
+
+namespace Kestrane.Devices.Ble;
+
+/// <summary>A Bluetooth LE device's connection: connecting, disconnecting, and one new attempt after a lost link.</summary>
+public abstract class BleDevice : AbstractDevice, IDisposable
+{
+    protected readonly IBleWinHwInterface hwInterface;
+    private readonly BlePeripheralInfo peripheralInfo;
+    private Action<string>? connectCallBack;
+
+    protected BleDevice(BlePeripheralInfo peripheral, IBleWinHwInterface transport, SensorType sensor)
+        : base(peripheral.Address, NetworkType.BLE)
+    {
+        hwInterface = transport;
+        peripheralInfo = peripheral;
+        Sensor = sensor;
+        transport.BluetoothStateChangedEvent += OnRadioState;
+        transport.PeripheralDisconnectedEvent += OnPeripheralDisconnected;
+        Log.Debug($"{sensor} {Address}");
+    }
+
+    /// <summary>The decoders of the values this device takes.</summary>
+    public List<ICharacteristic> Characteristics { get; set; } =
+        [new BatteryLevel(), new ManufacturerNameCharacteristic(), new ModelNumberCharacteristic()];
+
+    public override string Name => peripheralInfo.Name;
+
+    public string Address => peripheralInfo.Address;
+
+    private bool RadioIsOn => hwInterface.BleState == BleState.On;
+
+    public override void Connect(Action<string>? callback = null)
+    {
+        connectCallBack = callback;
+        if (RadioIsOn && State is (DeviceState.Disconnected or DeviceState.Connecting))
+        {
+            StartConnecting();
+        }
+    }
+
+    public override void Disconnect(bool save = true)
+    {
+        if (State != DeviceState.Disconnected)
+        {
+            Log.Debug("断开设备" + Name);
+            hwInterface.DisconnectPeripheral(peripheralInfo, () => State = DeviceState.Disconnected);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (State == DeviceState.Connected)
+        {
+            Disconnect();
+        }
+
+        Detach();
+        Characteristics = [];
+    }
+
+    /// <summary>Stops listening to the transport. A device that has left its adapter's table must never act again.</summary>
+    public virtual void Detach()
+    {
+        hwInterface.BluetoothStateChangedEvent -= OnRadioState;
+        hwInterface.PeripheralDisconnectedEvent -= OnPeripheralDisconnected;
+    }
+
+    public bool CheckPendingServiceCharacteristicsResponse(BleServiceInfo service, BleResponse response) => response.IsSuccess;
+
+    public void CheckAndSetConnectionStatus()
+    {
+    }
+
+    public void SendCommand()
+    {
+    }
+
+    /// <summary>Some of the peripheral's services have been found.</summary>
+    protected abstract void CreateServices(List<BleServiceInfo> services);
+
+    /// <summary>A connection begins: what held only for the previous one is to be forgotten.</summary>
+    protected virtual void OnConnected()
+    {
+    }
+
+    private void StartConnecting()
+    {
+        State = DeviceState.Connecting;
+        Log.Debug("连接设备");
+        try
+        {
+            hwInterface.ConnectPeripheral(peripheralInfo, OnConnectResult);
+        }
+        catch (Exception error)
+        {
+            Log.Exception(error);
+            State = DeviceState.Disconnected;
+        }
+    }
+
+    private void OnConnectResult(IBleWinHwInterface transport, BlePeripheralInfo peripheral, BleResponse response)
+    {
+        Log.Debug($"连接{Name}{response.IsSuccess}");
+        if (!response.IsSuccess)
+        {
+            OnConnectFailed(response.Error);
+            return;
+        }
+
+        OnConnected();
+        ErrorMsg = "";
+        State = DeviceState.Connected;
+        transport.DiscoverServices(peripheralInfo, OnServices);
+    }
+
+    private void OnConnectFailed(BleHwInterfaceError? error)
+    {
+        if (error is not null)
+        {
+            ErrorMsg = "connect failed";
+            State = DeviceState.Disconnected;
+        }
+
+        if (error?.Code == BleHwInterfaceError.PeripheralNotFound)
+        {
+            Log.Debug("未找到设备");
+        }
+
+        connectCallBack?.Invoke($"failed to connect {Name}-{DeviceNumber},please check and retry.");
+    }
+
+    private void OnServices(IBleWinHwInterface transport, BlePeripheralInfo peripheral, BleResponse<List<BleServiceInfo>> response)
+    {
+        if (response is { IsSuccess: true, Data: [_, ..] services })
+        {
+            CreateServices(services);
+        }
+        else
+        {
+            Disconnect();
+        }
+    }
+
+    private void OnRadioState(IBleWinHwInterface transport, BleState state)
+    {
+        if (state == BleState.Off)
+        {
+            Disconnect();
+            Detach();
+        }
+    }
+
+    private void OnPeripheralDisconnected(
+        IBleWinHwInterface transport, BlePeripheralInfo peripheral, BleResponse? response, bool manual)
+    {
+        Log.Debug($"disconnected event{Address}=={peripheral.Address}");
+        if (!peripheral.MatchAddress(Address) || State == DeviceState.Disconnected)
+        {
+            return;
+        }
+
+        // A lost link goes straight to Connecting: the purge, on its own thread, would drop a device it saw disconnected.
+        if (!manual && RadioIsOn)
+        {
+            StartConnecting();
+        }
+        else
+        {
+            State = DeviceState.Disconnected;
+        }
+    }
+}

@@ -1,0 +1,20 @@
+using Kestrane.Devices.Ble.Characteristics;
+
+namespace Kestrane.Devices.Ble.Profiles;
+
+/// <summary>A power meter.</summary>
+public sealed class CyclingPower : BleProfile, IPowerDevice
+{
+    private readonly CyclingPowerMeasurement cyclingPowerMeasurement = new(wheelCircumference: 1920);
+
+    public CyclingPower(BlePeripheralInfo peripheral, IBleWinHwInterface transport)
+        : base(peripheral, transport, SensorType.Power)
+    {
+        Priority = 2;
+        Characteristics.Add(cyclingPowerMeasurement);
+    }
+
+    public int Power { get => cyclingPowerMeasurement.Power; set => throw Measured(); }
+
+    protected override void SetUp(List<BleCharacteristicInfo> found) => Subscribe(found, cyclingPowerMeasurement.Uuid);
+}

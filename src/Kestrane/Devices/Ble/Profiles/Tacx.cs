@@ -1,0 +1,98 @@
+using Kestrane.Devices.Ble.Characteristics;
+using Kestrane.Engine;
+using Uuids = Kestrane.Devices.Ble.ServiceUuids.Characteristics;
+
+namespace Kestrane.Devices.Ble.Profiles;
+
+/// <summary>A smart trainer that carries ANT+ FE-C pages over Bluetooth LE.</summary>
+public sealed class Tacx : BleProfile, IPowerDevice, ICadenceDevice, ISpeedDevice, ITrainerDevice, IRequiresRiderWeight
+{
+    /// <summary>0.54 kg/m, in steps of 0.01.</summary>
+    private const byte WindResistance = 54;
+
+    /// <summary>Sync, nine bytes of content, acknowledged data, channel 5.</summary>
+    private static readonly byte[] FrameHeader = [0xA4, 0x09, 0x4F, 0x05];
+
+    /// <summary>Values under these UUIDs go to every decoder.</summary>
+    private static readonly Guid[] otherGuids =
+    [
+        ServiceUuids.Standard(0xFFF0),
+        ServiceUuids.Standard(0x180A),
+        ServiceUuids.Standard(0x1826),
+        new("c1fe406e-a3b5-93f3-e0a9-e50e24dcca9e"),
+    ];
+
+    private readonly TacxFecNotify tacxFecNotify = new();
+    private BleCharacteristicInfo? tacxFecWriteCharacteristic;
+
+    /// <summary>The last grade sent, limited to −5…15 %.</summary>
+    private double _grade;
+
+    public Tacx(BlePeripheralInfo peripheral, IBleWinHwInterface transport)
+        : base(peripheral, transport, SensorType.Trainer) => Characteristics.AddRange(tacxFecNotify, new TacxFecWrite());
+
+    public int Power { get => tacxFecNotify._Power; set => throw Measured(); }
+
+    public int Cadence { get => tacxFecNotify._Cadence; set => throw Measured(); }
+
+    public double Speed { get => tacxFecNotify.Speed; set => throw Measured(); }
+
+    /// <summary>Kept only; <see cref="UpdateUserConfiguration"/> tells the trainer.</summary>
+    public double RiderWeight { get; set; }
+
+    public void SetErgMode(int targetPower)
+    {
+        Log.Debug("目标功率1");
+        if (Send(FecPages.TargetPower(targetPower)))
+        {
+            Log.Debug($"目标功率：{targetPower}");
+        }
+    }
+
+    public void SetResistanceMode(double value) => SendOnTheLevel(FecPages.BasicResistance(value));
+
+    public void SetWindResistance(double? height = null) => SendOnTheLevel(FecPages.WindResistance(WindResistance));
+
+    public void SetTrackResistance(double grade)
+    {
+        if (Send(FecPages.TrackResistance(grade)))
+        {
+            _grade = Math.Clamp(grade, -5, 15);
+        }
+    }
+
+    public void UpdateUserConfiguration(double weight) => Send(FecPages.UserConfiguration(weight));
+
+    protected override void SetUp(List<BleCharacteristicInfo> found)
+    {
+        Subscribe(found, Uuids.TacxFecRead);
+        tacxFecWriteCharacteristic =
+            found.FindLast(characteristic => characteristic.MatchGuid(Uuids.TacxFecWrite)) ?? tacxFecWriteCharacteristic;
+    }
+
+    protected override bool Takes(ICharacteristic decoder, Guid characteristic) =>
+        base.Takes(decoder, characteristic) || otherGuids.Contains(characteristic);
+
+    /// <summary>Takes an uphill grade off first, which the trainer would otherwise add.</summary>
+    private void SendOnTheLevel(byte[] page)
+    {
+        if (_grade > 0)
+        {
+            SetTrackResistance(0);
+        }
+
+        Send(page);
+    }
+
+    private bool Send(byte[] page)
+    {
+        if (State != DeviceState.Connected || tacxFecWriteCharacteristic is not { } target)
+        {
+            return false;
+        }
+
+        byte[] frame = [.. FrameHeader, .. page];
+        hwInterface.WriteCharacteristic(target, [.. frame, frame.Aggregate((checksum, next) => (byte)(checksum ^ next))]);
+        return true;
+    }
+}

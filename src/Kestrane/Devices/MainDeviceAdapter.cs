@@ -1,0 +1,50 @@
+using Kestrane.Devices.Ble;
+using Kestrane.Devices.Ble.Plugin;
+using Kestrane.Engine;
+
+namespace Kestrane.Devices;
+
+/// <summary>The device hub: the one door to all radios. Creating it starts the Bluetooth LE plug-in.</summary>
+public sealed class MainDeviceAdapter : IDisposable
+{
+    private readonly List<DeviceAdapter> adapters;
+
+    public MainDeviceAdapter()
+        : this(BleMobileInterface.GetInterface())
+    {
+    }
+
+    public MainDeviceAdapter(IBleWinHwInterface transport) => adapters = [new BleDeviceAdapter(transport)];
+
+    public void StartScan() => adapters.ForEach(adapter => adapter.StartScan());
+
+    public void StopScan() => adapters.ForEach(adapter => adapter.StopScan());
+
+    public DeviceAdapterState GetState(ConnectionInterface radio) =>
+        adapters.Find(adapter => adapter.Interface == radio)?.GetState() ?? DeviceAdapterState.Unavailable;
+
+    /// <summary>A fresh list of every known device, which later changes leave alone.</summary>
+    public List<AbstractDevice> GetDevices() => [.. adapters.SelectMany(adapter => adapter.GetDevices())];
+
+    /// <summary>Drops the disconnected Bluetooth LE device of that address, or all of them when it is blank.</summary>
+    public void ClearDevice(string? address = "")
+    {
+        Log.Debug("clear device " + address);
+        foreach (var adapter in adapters.OfType<BleDeviceAdapter>())
+        {
+            adapter.ClearDevice(address);
+        }
+    }
+
+    public BleDeviceAdapter? GetBleDeviceAdapter() => adapters.FirstOrDefault() as BleDeviceAdapter;
+
+    public void PrintStatus()
+    {
+        var trainers = GetDevices()
+            .Where(device => device is { Sensor: SensorType.Trainer, Network: NetworkType.BLE })
+            .Select(device => $"{device.Name}{device.State}\r\n");
+        Log.Debug($"{new string('-', 28)}\r\n{string.Concat(trainers)}{new string('-', 27)}\r\n");
+    }
+
+    public void Dispose() => adapters.ForEach(adapter => adapter.Dispose());
+}

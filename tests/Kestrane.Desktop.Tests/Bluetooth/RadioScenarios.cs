@@ -1,0 +1,189 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using Kestrane.Devices;
+using Kestrane.Engine;
+using Kestrane.Engine.Hosting;
+using Kestrane.Platform;
+using Kestrane.Sandbox.Sensors;
+using Microsoft.Extensions.Time.Testing;
+
+namespace Kestrane.Desktop.Tests.Bluetooth;
+
+/// <summary>What must hold between the device hub and simulated sensors, whichever plug-in joins them.</summary>
+public abstract class RadioScenarios : IDisposable
+{
+    // The sensors have a clock of their own, so that waiting for them costs the application no time.
+    private readonly FakeTimeProvider sensorTime = new();
+    private readonly DirectoryInfo folder = Directory.CreateTempSubdirectory();
+    private readonly ConcurrentQueue<LogEntry> log = new();
+    private IBluetoothPlugin? plugin;
+
+    protected RadioScenarios()
+    {
+        Radio = new(sensorTime);
+        Log.Written += log.Enqueue;
+    }
+
+    protected SimulatedRadio Radio { get; }
+
+    protected MainDeviceAdapter Hub { get; private set; } = null!;
+
+    protected ConcurrentQueue<string> Messages { get; } = new();
+
+    protected string DataFolder => folder.FullName;
+
+    public virtual void Dispose()
+    {
+        Quit();
+        Radio.Dispose();
+        Log.Written -= log.Enqueue;
+        folder.Delete(recursive: true);
+        Assert.DoesNotContain(log, entry => entry.Level >= LogLevel.Error);
+    }
+
+    [Fact]
+    public void Every_kind_of_sensor_delivers_its_own_values()
+    {
+        var (machine, fec) = (Simulated.Trainer(300, 90, 25), Simulated.FecTrainer(180, 70, 18));
+        var (meter, counter, strap) =
+            (Simulated.PowerMeter(200), Simulated.SpeedCadence(cadence: 60, speedKmh: 30), Simulated.HeartRate(151));
+        Start(machine, fec, meter, counter, strap);
+
+        Array.ForEach<SimulatedPeripheral>([meter, fec, counter, strap, machine], Pair);
+
+        Until(() => Reading(machine) == (300, 90, 25) && Reading(fec) == (180, 70, 18));
+        Until(() => Reading(counter) is (null, 60, > 29.9 and < 30.1) && Device<IHeartRateDevice>(strap).HeartRate == 151);
+
+        // The trainer sends its power as a power meter's value too, and here it has the last word.
+        Until(() => machine.IsSubscribed(PowerMeter.Measurement) && Reading(meter).Watts == 200);
+        machine.IsQuiet = meter.IsQuiet = true;
+        machine.Send([0, 0, 0x2C, 0x01], PowerMeter.Measurement);
+        machine.Send([0x40, 0, 0x2D, 0x01]);
+        Until(() => Reading(machine).Watts == 301);
+        Assert.Equal(200, Reading(meter).Watts);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_strict_trainer_obeys_grades_also_after_its_link_has_dropped(bool isFitnessMachine)
+    {
+        SimulatedTrainer trainer = isFitnessMachine ? Simulated.Trainer() : Simulated.FecTrainer();
+        Start(trainer);
+        Pair(trainer);
+        Until(() => Commands(trainer, grade: 2.5));
+
+        trainer.DropLink();
+
+        Until(() => Commands(trainer, grade: -4));
+        Device<ITrainerDevice>(trainer).SetErgMode(250);
+        Until(() => trainer.TargetWatts == 250);
+        Assert.Equal(isFitnessMachine ? 2 : 0, trainer.Writes.Count(write => write.Data is [0]));
+        Assert.DoesNotContain(Messages, message => message.StartsWith("DisconnectedPeripheral"));
+    }
+
+    [Fact]
+    public void A_refusal_is_reported_and_a_hanging_attempt_can_be_given_up_for_another()
+    {
+        var (strap, hanging, trainer) = (Simulated.HeartRate(), Simulated.FecTrainer(), Simulated.Trainer());
+        (strap.LinkPolicy, hanging.LinkPolicy) = (LinkPolicy.Refuse, LinkPolicy.Hang);
+        List<string> failures = [];
+        Start(strap, hanging, trainer);
+        Until(() => Hub.GetDevices().Count == 3);
+
+        Array.ForEach<SimulatedPeripheral>([strap, hanging, trainer], each => Device<AbstractDevice>(each).Connect(failures.Add));
+        Until(() => failures.Count == 1);
+        Device<AbstractDevice>(hanging).Disconnect();
+
+        Until(() => StateOf(trainer) == DeviceState.Connected);
+        Assert.Equal(["failed to connect SimHR-0,please check and retry."], failures);
+        Assert.Equal((DeviceState.Disconnected, DeviceState.Disconnected), (StateOf(strap), StateOf(hanging)));
+    }
+
+    [Fact]
+    public void Remembered_devices_come_back_after_a_restart_and_after_the_radio_was_off()
+    {
+        var (trainer, strap, stranger) = (Simulated.Trainer(), Simulated.HeartRate(), Simulated.PowerMeter());
+        Start(trainer, strap, stranger);
+        Pair(trainer);
+        Pair(strap);
+
+        Quit();
+        Assert.False(trainer.IsConnected || strap.IsConnected);
+        Start();
+        Until(() => trainer.IsMeasuring && strap.IsMeasuring);
+
+        Radio.IsOn = false;
+        Until(() => Hub.GetState(ConnectionInterface.BLE) == DeviceAdapterState.Unavailable);
+        Assert.Empty(Hub.GetDevices());
+        Radio.IsOn = true;
+        Until(() => Commands(trainer, grade: 3) && strap.IsMeasuring);
+
+        Device<AbstractDevice>(strap).Disconnect();
+        Until(() => StateOf(strap) == DeviceState.Disconnected && StateOf(stranger) is not null);
+        Assert.False(strap.IsConnected || stranger.IsConnected);
+    }
+
+    [Fact]
+    public void A_radio_that_is_off_at_the_start_is_switched_on()
+    {
+        Radio.IsOn = false;
+        Start(Simulated.HeartRate(name: "Odd~Name"));
+
+        Until(() => Hub.GetDevices() is [{ Name: "Odd-Name", SignalStrength: -28 }]);
+        Assert.Equal(["Error~Bluetooth LE Not Enabled", "BleStatusChanged~12"], Messages.Take(2));
+    }
+
+    protected abstract IBluetoothPlugin CreatePlugin();
+
+    protected void Start(params SimulatedPeripheral[] peripherals)
+    {
+        Radio.Add(peripherals);
+        Catalog.Add(typeof(MainDeviceAdapter).Assembly);
+        FrameLoop.Start(new FakeTimeProvider());
+        PlatformServices.Bluetooth = plugin = CreatePlugin();
+        plugin.Message += Messages.Enqueue;
+        DeviceCache.Init(DataFolder);
+        Hub = new();
+    }
+
+    protected void Quit()
+    {
+        Hub?.Dispose();
+        (plugin as IDisposable)?.Dispose();
+        (Hub, plugin) = (null!, null);
+    }
+
+    protected void Pair(SimulatedPeripheral peripheral)
+    {
+        Until(() => StateOf(peripheral) is not null);
+        Device<AbstractDevice>(peripheral).Connect();
+        DeviceCache.Add(Device<AbstractDevice>(peripheral));
+        Until(() => peripheral.IsMeasuring);
+    }
+
+    protected void Until(Func<bool> condition)
+    {
+        for (var waited = Stopwatch.StartNew(); !condition(); Thread.Sleep(2))
+        {
+            Assert.True(waited.Elapsed < TimeSpan.FromSeconds(60),
+                "Waited in vain after:\n" + string.Join('\n', Messages.TakeLast(12)));
+            sensorTime.Advance(SimulatedRadio.Period / 5);
+            FrameLoop.Step();
+        }
+    }
+
+    protected DeviceState? StateOf(SimulatedPeripheral peripheral) => Device<AbstractDevice>(peripheral)?.State;
+
+    protected T Device<T>(SimulatedPeripheral peripheral)
+        where T : class => (Hub.GetDevices().Find(device => device.Id == peripheral.Address) as T)!;
+
+    private bool Commands(SimulatedTrainer trainer, double grade)
+    {
+        Device<ITrainerDevice>(trainer)?.SetTrackResistance(grade);
+        return trainer.Grade == grade;
+    }
+
+    private (int? Watts, int? Cadence, double? Speed) Reading(SimulatedPeripheral sensor) =>
+        (Device<IPowerDevice>(sensor)?.Power, Device<ICadenceDevice>(sensor)?.Cadence, Device<ISpeedDevice>(sensor)?.Speed);
+}

@@ -1,0 +1,224 @@
+using CsCheck;
+using Kestrane.Devices;
+using Kestrane.Devices.Ble;
+using Kestrane.Devices.Ble.Profiles;
+using Kestrane.Engine;
+using Kestrane.Engine.Hosting;
+using Kestrane.Platform;
+using Microsoft.Extensions.Time.Testing;
+
+namespace Kestrane.Tests.Devices;
+
+/// <summary>The hub, its transport and the profiles, driven by the plug-in's text messages.</summary>
+public sealed class HubTests : IDisposable
+{
+    private const string Fec = "6e40fec1-b5a3-f393-e0a9-e50e24dcca9e";
+
+    private readonly FakeTimeProvider time = new();
+    private readonly ScriptedPlugin plugin = new();
+    private readonly DirectoryInfo folder = Directory.CreateTempSubdirectory();
+    private readonly List<LogEntry> errors = [];
+    private readonly MainDeviceAdapter hub;
+
+    public HubTests()
+    {
+        Catalog.Add(typeof(MainDeviceAdapter).Assembly);
+        FrameLoop.Start(time);
+        Log.Written += errors.Add;
+        PlatformServices.Bluetooth = plugin;
+        hub = new();
+        plugin.Say("Initialized");
+    }
+
+    private string CacheFile => Path.Combine(folder.FullName, "Devices.txt");
+
+    public void Dispose()
+    {
+        Log.Written -= errors.Add;
+        hub.Dispose();
+        folder.Delete(recursive: true);
+        Assert.DoesNotContain(errors, entry => entry.Level >= LogLevel.Error);
+    }
+
+    [Theory]
+    [InlineData(SensorType.HeartRate, "1818 180D")]
+    [InlineData(SensorType.Trainer, "1818 " + Fec, "1818")]
+    [InlineData(SensorType.Power, "1818", "1816")]
+    [InlineData(SensorType.FtmsTrainer, "1826 " + Fec)]
+    [InlineData(SensorType.FtmsTrainer, "1826", "180D")]
+    [InlineData(null, "180F 180A")]
+    public void A_peripheral_is_classified_by_all_it_has_advertised(SensorType? expected, params string[] advertisements)
+    {
+        Array.ForEach(advertisements, services => Advertise("AA", services));
+
+        Assert.Equal(expected, hub.GetBleDeviceAdapter()!.hwInterface.pCache.GetValueOrDefault("AA")?.SensorType);
+    }
+
+    [Fact]
+    public void A_device_is_listed_once_some_advertisement_has_named_it()
+    {
+        Assert.Null(Advertise("AA", "180D", name: ""));
+        Assert.Null(Advertise("AA", "180F", name: "Strap"));
+        Assert.Equal("Strap", Advertise("AA", "180D", name: "")?.Name);
+    }
+
+    [Fact]
+    public void A_silent_device_goes_after_five_seconds_unless_it_is_in_use()
+    {
+        var (idle, used) = (Advertise("AA", "180D")!, Advertise("BB", "180D")!);
+        used.Connect();
+
+        time.Advance(TimeSpan.FromSeconds(5));
+        Assert.Equal([idle, used], hub.GetDevices());
+        time.Advance(TimeSpan.FromSeconds(1));
+        Assert.Equal([used], hub.GetDevices());
+
+        // The object that left the table no longer hears its peripheral.
+        plugin.Say("ConnectedPeripheral~BB");
+        var successor = Connected("AA", "180D", "2A37");
+        plugin.Say("DidUpdateValueForCharacteristic~aa~2A37~AEg=");
+        Assert.Equal([0, 0, 72], new[] { idle, used, successor }.Select(device => ((IHeartRateDevice)device).HeartRate));
+    }
+
+    [Theory]
+    [InlineData("ConnectedPeripheral~AA")]
+    [InlineData("ConnectionError~AA~refused")]
+    [InlineData("DeviceStateChanged~0~AA")]
+    [InlineData("DisconnectedPeripheral~AA")]
+    public void Connections_are_attempted_one_at_a_time_however_each_ends(string ending)
+    {
+        Advertise("AA", "180D")!.Connect();
+        Advertise("BB", "1818")!.Connect();
+        Advertise("CC", "1816")!.Connect();
+        plugin.Say("ConnectedPeripheral~ZZ");
+        Assert.Equal(["AA"], plugin.Asked("Connect"));
+        Assert.All(hub.GetDevices(), device => Assert.Equal(DeviceState.Connecting, device.State));
+
+        plugin.Say(ending);
+        Assert.Equal(["AA", "BB"], plugin.Asked("Connect"));
+    }
+
+    [Fact]
+    public void A_request_given_up_while_it_waits_is_never_started()
+    {
+        Advertise("AA", "180D")!.Connect();
+        var abandoned = Advertise("BB", "1818")!;
+        abandoned.Connect();
+        abandoned.Disconnect();
+
+        plugin.Say("ConnectedPeripheral~AA", "DisconnectedPeripheral~BB");
+
+        Assert.Equal(["AA"], plugin.Asked("Connect"));
+        Assert.Equal(DeviceState.Disconnected, abandoned.State);
+    }
+
+    [Fact]
+    public void A_lost_link_gets_a_single_new_attempt()
+    {
+        var strap = Connected("AA", "180D", "2A37");
+
+        plugin.Say("DeviceStateChanged~0~AA");
+        Assert.Equal(DeviceState.Connecting, strap.State);
+        plugin.Say("ConnectionError~AA~gone");
+
+        Assert.Equal((DeviceState.Disconnected, "connect failed", 2), (strap.State, strap.ErrorMsg, plugin.Asked("Connect").Count));
+    }
+
+    [Fact]
+    public void A_switched_off_radio_is_switched_on_but_not_by_a_hub_that_is_gone()
+    {
+        plugin.Say("Error~Bluetooth LE Not Enabled");
+        hub.Dispose();
+        plugin.Say("Error~Bluetooth LE Not Enabled");
+
+        Assert.Equal(["True"], plugin.Asked("Enable"));
+    }
+
+    [Fact]
+    public void A_fitness_machine_is_asked_for_control_before_any_command_on_every_connection()
+    {
+        var trainer = (Ftms)Connected("AA", "1826", "2AD2", "2AD9");
+        trainer.SetTrackResistance(2.5);
+        trainer.SetTrackResistance(-1.239);
+        trainer.SetErgMode(250);
+        trainer.SetResistanceMode(12.9);
+        trainer.SetWindResistance();
+
+        plugin.Say("DeviceStateChanged~0~AA", "ConnectedPeripheral~AA");
+        trainer.SetTrackResistance(1);
+        Discover("AA", "1826", "2AD2", "2AD9");
+
+        Assert.Equal(["00", "110000FA002836", "11000085FF2836", "05FA00", "040C", "11000000002836", "00"], plugin.Asked("Write"));
+    }
+
+    [Fact]
+    public void An_FE_C_trainer_gets_its_pages_in_checksummed_frames()
+    {
+        var trainer = (Tacx)Connected("AA", Fec, Fec.Replace("fec1", "fec2"), Fec.Replace("fec1", "fec3"));
+        trainer.SetTrackResistance(5);
+        trainer.SetResistanceMode(30);
+        trainer.SetWindResistance();
+        trainer.SetErgMode(250);
+        trainer.UpdateUserConfiguration(75);
+        trainer.SetTrackResistance(20);
+
+        Assert.Equal("A4094F0533FFFFFFFF1450FF6F", plugin.Asked("Write")[0]);
+        Assert.All(plugin.Asked("Write"), frame => Assert.StartsWith("A4094F05", frame));
+        Assert.Equal(
+            ["33FFFFFFFF204EFF", "30FFFFFFFFFFFF3C", "32FFFFFFFF367FFF", "31FFFFFFFFFFE803", "374C1DFF8F0C4600", "33FFFFFFFFF055FF"],
+            plugin.Asked("Write").Skip(1).Select(frame => frame[8..^2]));
+    }
+
+    [Theory]
+    [InlineData("null")]
+    [InlineData("{\"Trainer\":")]
+    [InlineData("[1]")]
+    [InlineData(" ")]
+    public void One_device_of_each_kind_is_remembered_also_over_a_damaged_file(string damaged)
+    {
+        File.WriteAllText(CacheFile, damaged);
+        DeviceCache.Init(folder.FullName);
+        var (first, second, machine) = (Advertise("AA", Fec)!, Advertise("BB", Fec)!, Advertise("CC", "1826")!);
+
+        Array.ForEach([first, second, machine], DeviceCache.Add);
+        DeviceCache.Remove(first);
+
+        Assert.Equal("""{"Trainer":"BB","FtmsTrainer":"CC"}"""u8.ToArray(), File.ReadAllBytes(CacheFile));
+    }
+
+    [Fact]
+    public void No_message_however_mangled_raises_an_error()
+    {
+        Connected("AA", "180D", "2A37");
+        string[] names =
+        [
+            "DiscoveredPeripheral", "DiscoveredBeacon", "DiscoveredService", "DiscoveredCharacteristic", "DeviceStateChanged", "Error",
+            "DidUpdateValueForCharacteristic", "ConnectionError", "MtuChanged", "PeripheralReceivedWriteData", "Log", "",
+        ];
+
+        Gen.Select(Gen.OneOf(names), Gen.OneOf("AA", "2A37", "180D,", "1", "", "%", "AQ==", "99999999999").Array[0, 7])
+            .Sample((name, fields) => plugin.Say(string.Join('~', [name, .. fields])), iter: 2000, threads: 1);
+    }
+
+    private AbstractDevice? Advertise(string address, string services, string name = "Sensor")
+    {
+        var uuids = services.Split(' ')
+            .Select(uuid => uuid.Length == 4 ? $"{ServiceUuids.Standard(Convert.ToInt32(uuid, 16))}," : $"{uuid},");
+        plugin.Say($"DiscoveredPeripheral~{address}~{name}~-60~{string.Concat(uuids)}");
+        return hub.GetDevices().Find(device => device.Id == address);
+    }
+
+    private AbstractDevice Connected(string address, string service, params string[] characteristics)
+    {
+        var device = Advertise(address, service)!;
+        device.Connect();
+        plugin.Say($"ConnectedPeripheral~{address}");
+        Discover(address, service, characteristics);
+        return device;
+    }
+
+    private void Discover(string address, string service, params string[] characteristics) =>
+        plugin.Say([
+            $"DiscoveredService~{address}~{service}",
+            .. characteristics.Select(uuid => $"DiscoveredCharacteristic~{address}~{service}~{uuid}")]);
+}
