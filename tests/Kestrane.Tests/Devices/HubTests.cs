@@ -2,6 +2,7 @@ using CsCheck;
 using Kestrane.Devices;
 using Kestrane.Devices.Ble;
 using Kestrane.Devices.Ble.Profiles;
+using Kestrane.Devices.Ui;
 using Kestrane.Engine;
 using Kestrane.Engine.Hosting;
 using Kestrane.Platform;
@@ -184,6 +185,38 @@ public sealed class HubTests : IDisposable
         DeviceCache.Remove(first);
 
         Assert.Equal("""{"Trainer":"BB","FtmsTrainer":"CC"}"""u8.ToArray(), File.ReadAllBytes(CacheFile));
+    }
+
+    [Fact]
+    public void Choosing_a_trainer_replaces_the_old_one_whatever_either_speaks()
+    {
+        DeviceCache.Init(folder.FullName);
+        var (old, chosen, strap) = (Connected("AA", "1826"), Advertise("BB", Fec)!, Connected("CC", "180D"));
+        Array.ForEach([old, strap], DeviceCache.Add);
+        var trainers = new Pairing(SensorType.Trainer);
+        Assert.Equal(old, trainers.Current(hub.GetDevices()));
+
+        trainers.Pair(chosen, trainers.Candidates(hub.GetDevices()), onFailure: Assert.Fail);
+
+        Assert.Equal(["AA"], plugin.Asked("Disconnect"));
+        Assert.Equal([false, true, true], new[] { old, chosen, strap }.Select(DeviceCache.Exist));
+    }
+
+    [Fact]
+    public void A_connected_trainer_stands_in_for_a_power_meter_but_is_never_disconnected_from_that_list()
+    {
+        var (meter, trainer) = (Advertise("AA", "1818")!, Connected("BB", "1826", "2AD2"));
+        plugin.Say($"DidUpdateValueForCharacteristic~BB~2AD2~{Convert.ToBase64String(Convert.FromHexString("6400C409B4001400FA00"))}");
+        var power = new Pairing(SensorType.Power);
+
+        Assert.Equal([trainer, meter], power.Candidates(hub.GetDevices()));
+        Assert.Equal(
+            ["250", "90", "25.0"],
+            new[] { SensorType.Power, SensorType.SpeedCadence, SensorType.Speed }.Select(kind => new Pairing(kind).ValueOf(trainer)));
+
+        power.Pair(meter, [trainer, meter], onFailure: Assert.Fail);
+        Assert.Empty(plugin.Asked("Disconnect"));
+        Assert.False(power.OffersDisconnect(trainer));
     }
 
     [Fact]

@@ -18,12 +18,12 @@ public sealed record BleHwInterfaceError(int? Code, string? Domain, string? Desc
     /// <summary>Reads "domain|code|description". Any other text becomes a bare description.</summary>
     public static BleHwInterfaceError? ParseFromString(
         string? text) => text?.Split('|', 3, StringSplitOptions.RemoveEmptyEntries) switch
-    {
-        null or [] => null,
-        [var domain, var number, var description] when int.TryParse(number, CultureInfo.InvariantCulture, out var code) =>
-            new(code, domain, description),
-        _ => new(text),
-    };
+        {
+            null or [] => null,
+            [var domain, var number, var description] when int.TryParse(number, CultureInfo.InvariantCulture, out var code) =>
+                new(code, domain, description),
+            _ => new(text),
+        };
 
     public override int GetHashCode() =>
         unchecked((((Code ?? 0) * 397) ^ (Domain?.GetHashCode() ?? 0)) * 397 ^ (Description?.GetHashCode() ?? 0));
