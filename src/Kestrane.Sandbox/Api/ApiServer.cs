@@ -1,0 +1,137 @@
+using System.Net;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Kestrane.Sandbox.Testing;
+using Kestrane.Sandbox.World;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+
+namespace Kestrane.Sandbox.Api;
+
+/// <summary>The HTTP side: the back end's endpoints first, then the world's pictures, tiles and films.</summary>
+internal sealed class ApiServer(Backend backend, Endpoints endpoints, Journal journal, Faults faults)
+{
+    private static readonly JsonSerializerOptions JsonStyle = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    private WebApplication? _app;
+
+    public int Port { get; private set; } = backend.Options.Port;
+
+    /// <summary>JSON without the envelope.</summary>
+    public static IResult Bare(object value) =>
+        Results.Bytes(JsonSerializer.SerializeToUtf8Bytes(value, JsonStyle), "application/json; charset=utf-8");
+
+    public async Task StartAsync()
+    {
+        if (_app is not null)
+        {
+            return;
+        }
+
+        var app = Build();
+        try
+        {
+            await app.StartAsync().ConfigureAwait(false);
+        }
+        catch (Exception error) when (error is IOException or System.Net.Sockets.SocketException)
+        {
+            await app.DisposeAsync().ConfigureAwait(false);
+            throw new IOException($"The sandbox cannot listen on port {Port}: it is in use or not allowed.", error);
+        }
+
+        _app = app;
+        Port = new Uri(app.Urls.First()).Port;
+        backend.Root = $"http://127.0.0.1:{Port}/";
+    }
+
+    public async Task StopAsync()
+    {
+        if (Interlocked.Exchange(ref _app, null) is { } app)
+        {
+            // Already cancelled: requests in flight are cut off instead of awaited.
+            await app.StopAsync(new CancellationToken(canceled: true)).ConfigureAwait(false);
+            await app.DisposeAsync().ConfigureAwait(false);
+        }
+    }
+
+    private WebApplication Build()
+    {
+        var builder = WebApplication.CreateEmptyBuilder(new() { ContentRootPath = AppContext.BaseDirectory });
+        builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel => kestrel.Listen(IPAddress.Loopback, Port));
+        builder.Services.AddRoutingCore().AddSingleton<IHostLifetime, GuestLifetime>();
+        var app = builder.Build();
+        app.Use(HandleAsync);
+        app.UseRouting();
+        app.MapWorld(backend.World);
+        return app;
+    }
+
+    private async Task HandleAsync(HttpContext http, RequestDelegate next)
+    {
+        var path = string.Join('/', (http.Request.Path.Value ?? "").Split('/', StringSplitOptions.RemoveEmptyEntries));
+        http.Request.Path = "/" + path;
+        var call = new Call(http);
+        var isReadable = await TryReadAsync(call);
+        journal.Record(path, call);
+        if (await faults.InterceptAsync(path, http))
+        {
+            return;
+        }
+
+        if (endpoints.Find(http.Request.Method, path) is { } handler)
+        {
+            await Answer(call, isReadable ? handler : _ => throw new Refusal(Texts.BadRequest)).ExecuteAsync(http);
+        }
+        else
+        {
+            await next(http);
+        }
+    }
+
+    private static async Task<bool> TryReadAsync(Call call)
+    {
+        try
+        {
+            await call.ReadAsync();
+            return true;
+        }
+        catch (Exception error) when (error is JsonException or IOException or InvalidDataException or InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>The answer is also written out under the lock, since it may hold queries that have not run yet.</summary>
+    private IResult Answer(Call call, Handler handler)
+    {
+        lock (backend.Gate)
+        {
+            try
+            {
+                call.SignedIn = backend.Accounts.FindByToken(call.Http.Request.Cookies[Call.CookieName]);
+                var data = handler(call);
+                return data as IResult ?? Bare(new { result = true, data });
+            }
+            catch (Refusal refusal)
+            {
+                return Bare(refusal.Envelope(call.Language));
+            }
+            catch (Exception error)
+            {
+                backend.Options.Log($"The sandbox failed to answer {call.Http.Request.Path}: {error}");
+                return Results.StatusCode(StatusCodes.Status500InternalServerError);
+            }
+        }
+    }
+
+    /// <summary>Leaves Ctrl+C and the end of the process to the program that the sandbox runs in.</summary>
+    private sealed class GuestLifetime : IHostLifetime
+    {
+        public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+        public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+    }
+}

@@ -1,0 +1,121 @@
+using System.Net;
+using Kestrane.Sandbox.Store;
+using Kestrane.Sandbox.World;
+using Microsoft.AspNetCore.Http;
+using static System.FormattableString;
+
+namespace Kestrane.Sandbox.Api;
+
+/// <summary>The web front end: plain pages for routes, rides, races and activities.</summary>
+internal sealed class Pages(Backend backend)
+{
+    private const string Style = """
+        body { margin: 0 auto; padding: 24px; max-width: 720px; background: #23232d; color: #fff; font: 16px/1.5 Inter, sans-serif }
+        img { width: 100%; height: 30vh; object-fit: cover; border-radius: 10px } h1 { margin: 12px 0 4px } p { color: #9e9ead }
+        table { width: 100%; border-collapse: collapse } td { padding: 8px; border-top: 1px solid #474759 }
+        button { margin: 0 8px 8px 0; padding: 10px 20px; border: 0; border-radius: 22px; background: #414251; color: #fff;
+                 font: inherit; cursor: pointer }
+        button:hover { filter: brightness(1.2) } #StartRide { background: #f93086 }
+        """;
+
+    /// <summary>The application's web view provides <c>kestraneBridge</c>, which takes a path with its query.</summary>
+    private const string BridgeScript = """
+        <p id="note"></p>
+        <script>
+        const note = document.getElementById("note");
+        for (const button of document.querySelectorAll("button")) {
+          button.onclick = () => window.kestraneBridge
+            ? window.kestraneBridge(button.id + button.dataset.query)
+            : note.textContent = "Open this page in Kestrane to use its buttons.";
+        }
+        addEventListener("message", event => note.textContent = String(event.data).replace("webview;", ""));
+        </script>
+        """;
+
+    public void Map(Endpoints api)
+    {
+        api.OpenGet("Routes/{id}", call => backend.FindRoute(call.Int("id")) is { } route ? RoutePage(route) : Missing());
+        api.OpenGet("RoutesRecords/{id}", call => RidePage(backend.Logbook.OutingOf(call.Int("id")), isOwn: false));
+        api.OpenGet("Mine/Detail/{id}", OwnRidePage);
+        api.OpenGet("Mine/MatchPreview", call => backend.Races.Find(call.Int("id")) is { } race ? RacePage(race) : Missing());
+        api.OpenGet("Activity/{id}", call => AdvertIn(call) is { } advert ? ActivityPage(advert) : Missing());
+        api.OpenGet("Activity/Campaign/Share", call => backend.Users.Find(call.Int("userId")) is { } user
+            ? Page($"Ride with {user.Nickname}", "Join the challenge in Kestrane.", PicturePaths.Scenery(user.Id))
+            : Missing());
+    }
+
+    private Advert? AdvertIn(Call call) => backend.Adverts.Find(advert => advert.Id == call.Int("id"));
+
+    private IResult RoutePage(WorldRoute route) =>
+        Page(route.Name, Invariant($"{route.Distance:0.0} km, {route.TotalClimb:0} m of climbing. {route.Description}"),
+            route.CoverPath, Leaderboard(backend.Logbook.Ranking(ride => ride.RouteId == route.Id)));
+
+    private IResult OwnRidePage(Call call) =>
+        backend.Logbook.OutingOf(call.Int("id")) is { } outing && outing.Rider == backend.Accounts.FindByToken(call.Text("Token"))
+            ? RidePage(outing, isOwn: true)
+            : Missing();
+
+    private IResult RidePage(Outing? outing, bool isOwn)
+    {
+        if (outing is null || backend.World.Find(outing.Last.RouteId) is not { } route)
+        {
+            return Missing();
+        }
+
+        List<string[]> rows =
+        [
+            ["Time", outing.TimeText],
+            ["Distance", Invariant($"{outing.Distance:0.00} km")],
+            ["Climb", Invariant($"{outing.Climb:0} m")],
+            ["Average power", Invariant($"{outing.AveragePower:0} W")],
+            ["Work", Invariant($"{outing.Kilojoules:0} kJ")],
+        ];
+        if (isOwn && outing.Last.AverageHeartRate > 0)
+        {
+            rows.Add(["Average heart rate", Invariant($"{outing.Last.AverageHeartRate:0} bpm")]);
+        }
+
+        return Page(route.Name, Invariant($"{outing.Rider.Nickname}, {outing.Last.EndedAt:yyyy-MM-dd HH:mm} UTC"), route.CoverPath,
+            Table(rows));
+    }
+
+    private IResult RacePage(Race race)
+    {
+        var ranking = backend.Logbook.Ranking(ride => ride.RaceId == race.Id);
+        var entrants = race.Entrants.Select(backend.Users.Find).OfType<User>().Select(user => new[] { user.Nickname, user.Country });
+        var status = RaceApi.StatusText(race, backend.Now).English;
+        return Page(race.Title, Invariant($"{status}. Start: {race.StartTime:yyyy-MM-dd HH:mm} UTC. {race.Description}"),
+            PicturePaths.Cover(race.RouteId), ranking.Count > 0 ? Leaderboard(ranking) : Table(entrants));
+    }
+
+    private IResult ActivityPage(Advert advert)
+    {
+        var route = backend.FindRoute(advert.RouteId) ?? backend.World.Routes[0];
+        var joined = backend.Users.Count(user => user.JoinedActivities.Contains(advert.Id));
+        return Page(advert.Title, $"Finish {route.Name} to take part. Riders so far: {joined}.", route.CoverPath, $"""
+            <button id="StartRide" data-query="?id={route.Id}">Ride now</button>
+            <button id="Share" data-query="?type=2&amp;id={advert.Id}">Copy link</button>
+            <button id="OpenUrl" data-query="?url={Uri.EscapeDataString(backend.Url($"Routes/{route.Id}"))}">Leaderboard</button>
+            <button id="Close" data-query="">Close</button>
+            {BridgeScript}
+            """);
+    }
+
+    private static string Leaderboard(List<Outing> ranking) => Table(ranking.Select((outing, index) =>
+        new[] { $"{index + 1}", outing.Rider.Nickname, outing.IsCompleted ? outing.TimeText : "DNF", $"{outing.AveragePower:0} W" }));
+
+    private static string Table(IEnumerable<string[]> rows) =>
+        $"<table>{string.Concat(rows.Select(row => "<tr>" + string.Concat(row.Select(cell => "<td>" + WebUtility.HtmlEncode(cell)))))}</table>";
+
+    private static IResult Missing() =>
+        Page("Not found", "This page does not exist, or it is another rider's.", PicturePaths.Scenery(0), "", StatusCodes.Status404NotFound);
+
+    private static IResult Page(string title, string text, string picturePath, string html = "", int status = StatusCodes.Status200OK) =>
+        Results.Text($"""
+            <!doctype html>
+            <html lang="en"><meta charset="utf-8"><meta name="viewport" content="width=device-width">
+            <meta name="referrer" content="no-referrer"><title>{WebUtility.HtmlEncode(title)}</title><style>{Style}</style>
+            <img src="/{picturePath}" alt=""><h1>{WebUtility.HtmlEncode(title)}</h1><p>{WebUtility.HtmlEncode(text)}</p>
+            {html}
+            """, "text/html; charset=utf-8", statusCode: status);
+}

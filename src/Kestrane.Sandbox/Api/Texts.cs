@@ -1,0 +1,79 @@
+namespace Kestrane.Sandbox.Api;
+
+/// <summary>A text in the three languages that a request can ask for.</summary>
+internal sealed record Phrase(string English, string Chinese, string Portuguese)
+{
+    public string In(string language) => language switch
+    {
+        "zh" => Chinese,
+        "portuguese" => Portuguese,
+        _ => English,
+    };
+}
+
+/// <summary>What the back end says to riders.</summary>
+internal static class Texts
+{
+    public static readonly Phrase SessionEnded =
+        new("Your session has ended. Please sign in again.", "登录已失效，请重新登录。", "A sua sessão terminou. Entre novamente.");
+
+    public static readonly Phrase BadRequest = new("The request could not be read.", "无法读取请求。", "Não foi possível ler o pedido.");
+    public static readonly Phrase NotFound = new("This no longer exists.", "内容不存在。", "Isto já não existe.");
+    public static readonly Phrase NotYours = new("This belongs to another rider.", "该内容属于其他骑手。", "Isto pertence a outro ciclista.");
+
+    public static readonly Phrase BadLogin =
+        new("Enter an e-mail address or a phone number.", "请输入邮箱或手机号。", "Digite um e-mail ou um número de telefone.");
+
+    public static readonly Phrase NoAccount = new("This account does not exist.", "账号不存在。", "Esta conta não existe.");
+    public static readonly Phrase AccountExists = new("This account already exists.", "账号已存在。", "Esta conta já existe.");
+    public static readonly Phrase WrongPassword = new("The password is wrong.", "密码错误。", "A senha está incorreta.");
+
+    public static readonly Phrase ShortPassword =
+        new("The password needs at least 6 characters.", "密码至少需要6个字符。", "A senha precisa de pelo menos 6 caracteres.");
+
+    public static readonly Phrase WrongCaptcha =
+        new("The code is wrong or has expired.", "验证码错误或已过期。", "O código está incorreto ou expirou.");
+
+    public static readonly Phrase UnknownToken =
+        new("This sign-in could not be verified.", "无法验证此登录。", "Não foi possível verificar este login.");
+
+    public static readonly Phrase BadValue = new("Please check the marked field.", "请检查标记的内容。", "Verifique o campo marcado.");
+
+    public static readonly Phrase BadNickname = new(
+        "A nickname has 1 to 64 characters, without , | [ ] { } ;",
+        "昵称需为1至64个字符，且不能包含 , | [ ] { } ;",
+        "O apelido tem de 1 a 64 caracteres, sem , | [ ] { } ;");
+
+    public static readonly Phrase BadPicture = new("The picture could not be read.", "无法读取图片。", "Não foi possível ler a imagem.");
+    public static readonly Phrase NoSamples = new("The ride has no samples.", "骑行记录没有数据。", "O percurso não tem dados.");
+    public static readonly Phrase EmptyFeedback = new("Please write your feedback.", "请填写反馈内容。", "Escreva o seu comentário.");
+    public static readonly Phrase EntriesClosed = new("Registration is not open.", "当前不在报名时间。", "As inscrições não estão abertas.");
+    public static readonly Phrase RaceFull = new("This race is full.", "比赛人数已满。", "Esta corrida está lotada.");
+    public static readonly Phrase RaceStarted = new("This race has already started.", "比赛已开始。", "Esta corrida já começou.");
+
+    public static readonly Phrase Announced = new("Coming soon", "即将开放", "Em breve");
+    public static readonly Phrase Registering = new("Registration open", "报名中", "Inscrições abertas");
+    public static readonly Phrase AwaitingStart = new("Starting soon", "即将开始", "Prestes a começar");
+    public static readonly Phrase Running = new("In progress", "进行中", "Em andamento");
+    public static readonly Phrase Closed = new("Finished", "已结束", "Encerrada");
+
+    public static readonly Phrase RiddenOnce = new("Ridden once", "骑行过1次", "Percorrida 1 vez");
+    public static readonly Phrase RiddenTimes = new("Ridden {0} times", "骑行过{0}次", "Percorrida {0} vezes");
+    public static readonly Phrase HoldsRecord = new(" holds the record on {0}: {1}", " 保持着{0}的纪录：{1}", " tem o recorde de {0}: {1}");
+
+    public static readonly Phrase Welcome = new(
+        "Welcome to Kestrane. Pair your trainer, pick a route and ride.",
+        "欢迎使用 Kestrane。连接骑行台，选择路线，开始骑行。",
+        "Bem-vindo ao Kestrane. Conecte o seu rolo, escolha uma rota e pedale.");
+
+    public static readonly Phrase[] Tips =
+    [
+        new("Point a fan at yourself before you start.", "开始前请打开风扇。", "Ligue um ventilador antes de começar."),
+        new("Drink a little every ten minutes.", "每十分钟补充一点水分。", "Beba um pouco a cada dez minutos."),
+        new("Keep your weight up to date: it decides your speed uphill.", "及时更新体重，它决定你的爬坡速度。",
+            "Mantenha o peso atualizado: ele decide a velocidade nas subidas."),
+        new("Chase a shadow rider to pace a long climb.", "跟随影子骑手，把握长坡节奏。", "Siga um ciclista sombra para dosar uma subida longa."),
+        new("An unfinished ride can be continued from your history.", "未完成的骑行可在历史记录中继续。",
+            "Um percurso inacabado pode ser retomado no histórico."),
+    ];
+}

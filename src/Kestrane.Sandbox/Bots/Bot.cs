@@ -1,0 +1,134 @@
+using Kestrane.Sandbox.Session;
+using Kestrane.Sandbox.Store;
+using Kestrane.Sandbox.World;
+
+namespace Kestrane.Sandbox.Bots;
+
+/// <summary>What a bot does. In a race or a room it joins, and waits at the line for the start.</summary>
+public sealed record BotScript(string Name, int RouteId)
+{
+    public double Power { get; init; } = 200;
+
+    /// <summary>Km/h, whatever the slope; without it, the speed follows from the power.</summary>
+    public double? Speed { get; init; }
+
+    /// <summary>Kilometres from the route's start.</summary>
+    public double StartDistance { get; init; }
+
+    public int RaceId { get; init; }
+    public int RoomId { get; init; }
+
+    /// <summary>Starts the route again after each finish, and records nothing.</summary>
+    public bool Loops { get; init; }
+}
+
+/// <summary>A rider that lives in the server: in every broadcast, and with a stored ride once it has finished.</summary>
+public sealed class Bot
+{
+    /// <summary>Seconds for which a finisher is still seen.</summary>
+    private const int Lingering = 30;
+
+    private readonly Backend _backend;
+    private readonly BotScript _script;
+    private readonly User _user;
+    private readonly WorldRoute _route;
+    private readonly List<Sample> _samples = [];
+    private Sample _now;
+    private double _distanceBefore;
+    private int _secondsSinceFinish;
+
+    internal Bot(Backend backend, BotScript script)
+    {
+        _backend = backend;
+        _script = script;
+        _route = backend.World.Find(script.RouteId) ?? throw new ArgumentException($"There is no route {script.RouteId}.");
+        _user = backend.Accounts.Bot(script.Name);
+        _now = SteadyRide.Standing(_route, _distanceBefore = script.StartDistance);
+        (Power, Speed) = (script.Power, script.Speed);
+    }
+
+    public int UserId => _user.Id;
+    public double Power { get; set; }
+    public double? Speed { get; set; }
+    public double Distance => _now.Distance;
+    public bool HasFinished { get; private set; }
+    public bool HasLeft { get; private set; }
+
+    /// <summary>When set, this is broadcast in place of the bot's own record.</summary>
+    public Position? Pose { get; set; }
+
+    internal BotScript Script => _script;
+
+    internal Position Position => Pose is { } pose ? pose with { MemberId = UserId } : new Position
+    {
+        RouteId = _route.Id,
+        MemberId = UserId,
+        Point = [Math.Round(_now.Latitude, 6), Math.Round(_now.Longitude, 6)],
+        Speed = _now.Speed,
+        Power = _now.Power,
+        HeartRate = _now.HeartRate,
+        Cadence = _now.Cadence,
+        TotalTicks = _now.Ticks,
+        IsCompleted = HasFinished,
+        Saved = HasFinished && !_script.Loops,
+        EndDistance = Math.Round(_now.Distance, 6),
+        PreDistance = Math.Round(_distanceBefore, 6),
+        WeightKg = Math.Round(_now.Power / _user.Weight, 2),
+        Competitionid = _script.RaceId,
+        RoomId = _script.RoomId,
+    };
+
+    public void Leave() => HasLeft = true;
+
+    /// <summary>One second of the bot's life.</summary>
+    internal void Step()
+    {
+        var race = _backend.Races.Find(_script.RaceId);
+        var room = _backend.Rooms.Find(_script.RoomId);
+        var now = _backend.Now;
+        _distanceBefore = _now.Distance;
+        if (HasFinished)
+        {
+            Rest();
+        }
+        else if (race?.StatusAt(now) == RaceStatus.Closed || room?.Status == RoomStatus.Finished
+            || (_script.RoomId != 0 && room?.Member(UserId) is null))
+        {
+            Leave();
+        }
+        else if ((race is null || now > race.StartTime) && (room is null || now > room.StartTime))
+        {
+            Pedal();
+        }
+    }
+
+    private void Pedal()
+    {
+        _now = SteadyRide.Next(_route, _now, Power, _user.Weight + _user.BicycleWeight, Speed);
+        _samples.Add(_now);
+        HasFinished = _now.Distance >= _route.Distance;
+        if (HasFinished && !_script.Loops)
+        {
+            var ride = SteadyRide.Summary(_user, _route, Math.Floor(_samples.Average(sample => sample.Power)), _now.Ticks, _backend.Now);
+            (ride.RaceId, ride.RoomId, ride.StartDistance) = (_script.RaceId, _script.RoomId, _script.StartDistance);
+            _backend.Logbook.Add(ride, _samples);
+        }
+    }
+
+    private void Rest()
+    {
+        _now = _now with { Speed = 0, Power = 0, Cadence = 0 };
+        if (_script.Loops)
+        {
+            (_now, _distanceBefore, HasFinished) = (SteadyRide.Standing(_route, 0), 0, false);
+            _samples.Clear();
+        }
+        else if (++_secondsSinceFinish > Lingering && !OthersMayStillRide())
+        {
+            Leave();
+        }
+    }
+
+    private bool OthersMayStillRide() => _backend.Races.Find(_script.RaceId)?.StatusAt(_backend.Now) == RaceStatus.Running
+        || _backend.Rooms.Find(_script.RoomId)?.Status == RoomStatus.Started;
+}
