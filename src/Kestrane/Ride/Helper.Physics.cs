@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kestrane.Core;
 using Kestrane.Ride.Recording;
 
 namespace Kestrane.Ride;
@@ -81,6 +82,9 @@ public static partial class Helper
             .Average();
         return Math.Sqrt(Math.Sqrt(meanFourthPower));
     }
+
+    /// <summary>The signed-in rider's functional threshold power, in watts.</summary>
+    public static int GetFtp() => App.CurrentUser?.FTP ?? 0;
 
     /// <summary>Null when no sample has a value: devices report -1 for that.</summary>
     private static double? MeanPower(IEnumerable<TargetData> samples) =>

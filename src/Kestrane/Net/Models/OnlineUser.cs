@@ -1,8 +1,13 @@
+using Kestrane.Core;
+using Kestrane.Engine;
+
 namespace Kestrane.Net.Models;
 
 /// <summary>A rider in the session roster: a profile from the back end, kept up to date from the session's frames.</summary>
 public sealed class OnlineUser
 {
+    private static readonly TimeSpan LostAfter = TimeSpan.FromSeconds(3);
+
     public int Id { get; set; }
     public string InMapId => $"Online-{Id}";
     public int Sex { get; set; }
@@ -33,6 +38,7 @@ public sealed class OnlineUser
     public double HeartRate { get; set; }
     public double Cadence { get; set; }
     public int TotalTicks { get; set; }
+    public bool IsSelf => Id == App.CurrentUser?.Id;
 
     /// <summary>W/kg.</summary>
     public double WeightKg { get; set; }
@@ -42,6 +48,9 @@ public sealed class OnlineUser
 
     /// <summary>Local time of the last frame that named this rider.</summary>
     public DateTime LastActiveTime { get; set; }
+
+    /// <summary>Compared in UTC, so that the change to summer time loses nobody.</summary>
+    public bool IsLost => Clock.UtcNow - LastActiveTime.ToUniversalTime() > LostAfter;
 
     public string? Country { get; set; }
     public DateTime CreateTime { get; set; }

@@ -1,0 +1,77 @@
+using System.Net;
+using Kestrane.Core;
+using Kestrane.Engine;
+
+namespace Kestrane.Net.Api;
+
+/// <summary>What all HTTP clients of the application share. The limits are real time: a stepped clock does not move a network.</summary>
+internal static class HttpTransport
+{
+    public static readonly TimeSpan ConnectLimit = TimeSpan.FromSeconds(5);
+    public static readonly TimeSpan RequestLimit = TimeSpan.FromSeconds(15);
+    public static readonly TimeSpan UploadLimit = TimeSpan.FromSeconds(60);
+
+    public static string FailureMessage => App.GetLocalString("Please check the network status!");
+
+    public static SocketsHttpHandler NewHandler(CookieContainer? cookies = null) => new()
+    {
+        AutomaticDecompression = DecompressionMethods.GZip | DecompressionMethods.Deflate,
+        ConnectTimeout = ConnectLimit,
+        CookieContainer = cookies ?? new CookieContainer(),
+        Proxy = new DirectToLoopback(HttpClient.DefaultProxy),
+    };
+
+    /// <summary>
+    /// Runs an exchange on the pool, where no await needs the main thread, so that thread may block on the result.
+    /// It counts as background work until whoever awaits it has been handed the outcome.
+    /// </summary>
+    public static Task<T> Start<T>(Func<Task<T>> exchange)
+    {
+        var job = BackgroundWork.Begin();
+        var outcome = new TaskCompletionSource<T>();
+        Task.Run(exchange).ContinueWith(
+            finished =>
+            {
+                using (job)
+                {
+                    outcome.SetFromTask(finished);
+                }
+            },
+            TaskScheduler.Default);
+        return outcome.Task;
+    }
+
+    /// <summary>Sends a request on a client of its own and waits. Any failure has a message that a rider can be shown.</summary>
+    /// <exception cref="HttpRequestException">No answer in time, or a status of 400 or more.</exception>
+    public static byte[] SendAlone(HttpRequestMessage request, CookieContainer? cookies, TimeSpan limit) => Start(async () =>
+    {
+        using var client = new HttpClient(NewHandler(cookies)) { Timeout = limit };
+        try
+        {
+            using var response = await client.SendAsync(request);
+            return response.StatusCode < HttpStatusCode.BadRequest
+                ? await response.Content.ReadAsByteArrayAsync()
+                : throw Refused(response);
+        }
+        catch (Exception error) when (error is HttpRequestException { StatusCode: null } or OperationCanceledException)
+        {
+            throw new HttpRequestException(FailureMessage, error);
+        }
+    }).GetAwaiter().GetResult();
+
+    public static HttpRequestException Refused(HttpResponseMessage response) => new(FailureMessage, null, response.StatusCode);
+
+    /// <summary>The system's proxy, except for this machine: a proxy cannot reach a local back end.</summary>
+    private sealed class DirectToLoopback(IWebProxy system) : IWebProxy
+    {
+        public ICredentials? Credentials
+        {
+            get => system.Credentials;
+            set => system.Credentials = value;
+        }
+
+        public Uri? GetProxy(Uri destination) => system.GetProxy(destination);
+
+        public bool IsBypassed(Uri host) => host.IsLoopback || system.IsBypassed(host);
+    }
+}

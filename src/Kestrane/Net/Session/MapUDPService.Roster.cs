@@ -1,0 +1,162 @@
+using System.Globalization;
+using Kestrane.Core;
+using Kestrane.Engine;
+using Kestrane.Net.Api;
+using Kestrane.Net.Models;
+
+namespace Kestrane.Net.Session;
+
+public static partial class MapUDPService
+{
+    /// <summary>The riders online, in order of arrival.</summary>
+    public sealed class OnlineUserHelper
+    {
+        /// <summary>Guards the roster and the two caches it fills, <c>App.userList</c> and <c>App.RouteList</c>.</summary>
+        public static readonly Lock locker = new();
+
+        private readonly List<OnlineUser> onlineUsers = [];
+
+        /// <summary>A new list of the live entries, whose fields go on changing.</summary>
+        public List<OnlineUser> OnlineUsers => Locked(() => onlineUsers.ToList());
+
+        /// <summary>The latest page of rooms that a frame carried.</summary>
+        public List<GameRoomModel> Rooms { get; private set; } = [];
+
+        /// <summary>The batch reduced to each rider's first record.</summary>
+        public static List<ReceiveMsgModel> RemoveExceptionData(List<ReceiveMsgModel> batch) =>
+            [.. batch.DistinctBy(record => record.MemberId)];
+
+        /// <summary>
+        /// Takes in a frame's riders and ages out the lost. Blocks, outside the lock, to look up unknown riders and routes;
+        /// when that fails the roster stays as it was and the answer is false.
+        /// </summary>
+        public bool SetOnlineUser(List<ReceiveMsgModel> batch)
+        {
+            var records = RemoveExceptionData(batch);
+            Rooms = records.FirstOrDefault()?.RoomList ?? Rooms;
+            try
+            {
+                LookUpRiders(records);
+                LookUpRoutes(records);
+            }
+            catch (Exception error)
+            {
+                Log.Debug($"The roster was not updated: {error.Message}");
+                return false;
+            }
+
+            // One step, or the timer could age out a newcomer between joining the roster and getting a first record.
+            lock (locker)
+            {
+                onlineUsers.AddRange(KnownNewcomers(records));
+                Refresh(records);
+                onlineUsers.RemoveAll(user => user.IsLost);
+            }
+
+            return true;
+        }
+
+        private static void LookUpRiders(List<ReceiveMsgModel> records)
+        {
+            var unknown = Locked(() => records.Select(record => record.MemberId).Except(App.userList.Select(user => user.Id)).ToList());
+            if (unknown.Count > 0)
+            {
+                Remember(new MapApi().GetOnlineUserInfo(unknown), App.userList, user => user.Id);
+            }
+        }
+
+        /// <summary>A route that a rider is already on was asked for before; so was 0, on which every profile starts.</summary>
+        private void LookUpRoutes(List<ReceiveMsgModel> records)
+        {
+            var unknown = Locked(() => records.Select(record => record.RouteId)
+                .Except(App.RouteList.Select(route => route.Id))
+                .Except(onlineUsers.Concat(KnownNewcomers(records)).Select(user => user.RouteId))
+                .ToList());
+            if (unknown.Count > 0)
+            {
+                Remember(new MapApi().GetMapRouteInfo(unknown), App.RouteList, route => route.Id);
+            }
+        }
+
+        private static void Remember<T>(JsonResult<List<T>>? answer, List<T> cache, Func<T, int> idOf)
+        {
+            var found = answer?.data ?? throw new InvalidDataException("The back end refused the look-up.");
+            lock (locker)
+            {
+                cache.AddRange([.. found.ExceptBy(cache.Select(idOf), idOf)]);
+            }
+        }
+
+        private List<OnlineUser> KnownNewcomers(List<ReceiveMsgModel> records)
+        {
+            var newcomers = records.Select(record => record.MemberId).Except(onlineUsers.Select(user => user.Id));
+            return [.. newcomers.Join(App.userList, id => id, user => user.Id, (_, user) => user)];
+        }
+
+        private void Refresh(List<ReceiveMsgModel> records)
+        {
+            var byRider = records.ToDictionary(record => record.MemberId);
+            (string? Text, List<int> Ids) watchers = (null, []);
+            foreach (var user in onlineUsers)
+            {
+                if (!byRider.TryGetValue(user.Id, out var record))
+                {
+                    // Shown standing until the next record.
+                    user.PreDistance = user.EndDistance;
+                    continue;
+                }
+
+                if (record.WatchIdList != watchers.Text)
+                {
+                    watchers = (record.WatchIdList, [.. IdsIn(record.WatchIdList ?? "")]);
+                }
+
+                Copy(record, user);
+                user.WatcherList = watchers.Ids;
+                user.IsWatcher = watchers.Ids.Contains(user.Id);
+            }
+        }
+
+        private static void Copy(ReceiveMsgModel record, OnlineUser user)
+        {
+            user.RouteName = App.RouteList.Find(route => route.Id == record.RouteId)?.Name ?? user.RouteName;
+            user.LastActiveTime = Clock.Now;
+            user.RouteId = record.RouteId;
+            user.Point = record.Point;
+            user.IsCompleted = record.IsCompleted;
+            user.Speed = record.Speed;
+            user.WeightKg = record.WeightKg;
+            user.PreDistance = record.PreDistance;
+            user.EndDistance = record.EndDistance;
+            user.CompetitionId = record.Competitionid;
+            user.Saved = record.Saved;
+            user.Power = record.Power;
+            user.HeartRate = record.HeartRate;
+            user.Cadence = record.Cadence;
+            user.TotalTicks = record.TotoalTicks;
+            user.FrameRate = record.FrameRate;
+            user.RoomId = record.RoomId ?? 0;
+            user.IsVirtual = record.MemberId < 0;
+            user.CreateTime = DateTime.MaxValue;
+        }
+
+        private static IEnumerable<int> IdsIn(string watchList)
+        {
+            foreach (var entry in watchList.Split('|'))
+            {
+                if (int.TryParse(entry, CultureInfo.InvariantCulture, out var id))
+                {
+                    yield return id;
+                }
+            }
+        }
+
+        private static T Locked<T>(Func<T> read)
+        {
+            lock (locker)
+            {
+                return read();
+            }
+        }
+    }
+}
