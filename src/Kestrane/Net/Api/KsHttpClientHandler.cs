@@ -12,7 +12,7 @@ namespace Kestrane.Net.Api;
 public sealed class KsHttpClientHandler(CookieContainer? cookies = null) : DelegatingHandler(HttpTransport.NewHandler(cookies))
 {
     private const int SessionEnded = 401;
-    private const string LoginScene = "Login";
+    private const string LoginScene = "Login-Mobile";
 
     /// <summary>The back end writes its refusals exactly so; finding this saves parsing every answer twice.</summary>
     private static ReadOnlySpan<byte> RefusalMark => "{\"result\":false,"u8;

@@ -1,0 +1,117 @@
+using System.Text;
+using CsCheck;
+using Kestrane.Net.Models;
+using Kestrane.Net.Session;
+using static Kestrane.Tests.Net.Frames;
+
+namespace Kestrane.Tests.Net;
+
+public sealed class FrameTests : NetTest
+{
+    [Fact]
+    public void Frames_may_be_split_at_any_byte()
+    {
+        var wire = Encoding.ASCII.GetBytes("*" + Pack("first é").Insert(9, "**") + Pack("second"));
+        for (var cut = 0; cut <= wire.Length; cut++)
+        {
+            var reader = new FrameReader();
+            var frames = reader.Read(wire.AsSpan(0, cut)).Concat(reader.Read(wire.AsSpan(cut)));
+            Assert.Equal(["first é", "second"], frames.Select(frame => FrameReader.Decompress(Convert.FromBase64String(frame))));
+        }
+    }
+
+    [Fact]
+    public void A_peer_cannot_make_the_client_allocate_without_bound()
+    {
+        var bomb = Gzip(new byte[FrameReader.MaxFrameBytes + 1]);
+        foreach (var claimed in new uint[] { 0, 10, FrameReader.MaxFrameBytes + 1, uint.MaxValue })
+        {
+            BitConverter.GetBytes(claimed).CopyTo(bomb, bomb.Length - 4);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Assert.Throws<InvalidDataException>(() => FrameReader.Decompress(bomb));
+            Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 1_000_000);
+        }
+
+        var reader = new FrameReader();
+        Assert.Empty(reader.Read(new byte[FrameReader.MaxFrameBytes + 100]));
+        Assert.Equal(["", "next"], reader.Read("#next#"u8));
+        Assert.Equal(70_000, FrameReader.Decompress(Gzip(new byte[70_000])).Length);
+    }
+
+    [Fact]
+    public void Sections_attach_to_the_riders_before_them()
+    {
+        var batch = FrameParser.Parse($"l{{{Rider(42)}|{Rider(43)}}};w{{43}};x{{1}};;e{{42,7,1200,600||43,7,1,599}};g{{9l}};l{{{Rider(44)}}}");
+
+        Assert.Equivalent(
+            new ReceiveMsgModel
+            {
+                RouteId = 5, MemberId = 42, Point = [31.2, 121.4], Speed = 30.25, PreDistance = 1.25, EndDistance = 1.5,
+                WeightKg = 2.35, Power = 200, HeartRate = 140, Cadence = 90, TotoalTicks = 600, WatchIdList = "43",
+                RoomId = 7, FrameRate = 1200, GameRoomTotal = 9,
+            },
+            batch[0]);
+        Assert.Equal([(null, "43"), (null, null)], batch.Skip(1).Select(record => (record.RoomId, record.WatchIdList)));
+        Assert.Throws<FormatException>(() => FrameParser.Parse($"l{{{Rider(42)}}};e{{42,7}}"));
+    }
+
+    [Theory]
+    [InlineData("5,1,1:2,0,0,0,0,0,0,0,0,0,0,0,x,y", true)]
+    [InlineData("5,1,1:2,0,0,0,0,0,0,0,0,0,0,0,,,2024-05-01 10:00:00", true)]
+    [InlineData("5,1,1:2,0,0,0,0,0,0,0,0,0,0,0,,,abc", false)]
+    [InlineData("5,1,1:2,0,0,0,0,0,0,0,0,0,0", false)]
+    [InlineData("5,1,1:2,True,0,0,0,0,0,0,0,0,0,0", false)]
+    [InlineData("5,1,NaN:2,0,0,0,0,0,0,0,0,0,0,0", false)]
+    public void A_bad_rider_record_is_dropped_alone(string record, bool kept) =>
+        Assert.Equal(kept ? [1, 42] : [42], FrameParser.Parse($"l{{{record}|{Rider(42)}}}").Select(rider => rider.MemberId));
+
+    [Fact]
+    public void A_room_page_gives_rooms_with_named_players()
+    {
+        BackEnd.Script = NameEveryId;
+        var page = Room(1, players: "1,42,2024-05-01 10:00:00,1,50,True|1,43,2024-05-01 10:00:00,0,0,False") + Room(2);
+        var rooms = FrameParser.Parse($"l{{{Rider(42)}}};g{{2l{page}}}")[0].RoomList!;
+
+        var (room, start) = (rooms[0], new DateTime(2024, 5, 1, 10, 0, 0));
+        Assert.Equal(("Evening", 12.5, true, "secret", start), (room.Name, room.Distance, room.IsLock, room.Password, room.StartTime));
+        Assert.Equal(
+            [("42", 50, true, start.ToLocalTime()), ("43", 0, false, start.ToLocalTime())],
+            room.RoomPlayerList!.Select(player => (player.Name, player.Process, player.IsOwner, player.JoinAt)));
+        Assert.Empty(rooms[1].RoomPlayerList!);
+        Assert.Empty(GameRoomModel.Parse("l[")!);
+    }
+
+    [Theory]
+    [InlineData("a,b", false)]
+    [InlineData("a]b", false)]
+    [InlineData("a;b", true)]
+    [InlineData("a|b[c{d}", true)]
+    [InlineData("in detail", true)]
+    public void An_odd_name_or_a_failed_look_up_hides_no_other_room(string name, bool kept)
+    {
+        BackEnd.Answer("", 500);
+        var page = Room(1) + Room(2, name) + Room(3, players: "3,42,2024-05-01 10:00:00,1,50,True");
+        var rooms = FrameParser.Parse($"l{{{Rider(42)}}};g{{3l{page}}}")[0].RoomList!;
+        Assert.Equal(kept ? [1, 2, 3] : [1, 3], rooms.Select(room => room.RoomId));
+    }
+
+    [Fact]
+    public void Mutated_frames_are_read_or_refused_as_malformed()
+    {
+        var text = $"l{{{Rider(42)}|{Rider(43)}}};w{{43}};e{{42,7,1200,600}};g{{2l{Room(1)}{Room(2)}}}";
+        Gen.Select(Gen.Int[0, text.Length - 1], Gen.Char[",;|:{}[]lweg-9E \0"]).Array[1, 6].Sample(
+            edits =>
+            {
+                var (chars, packed) = (text.ToCharArray(), Gzip(text));
+                foreach (var (at, with) in edits)
+                {
+                    chars[at] = with;
+                    packed[at % packed.Length] = (byte)with;
+                }
+
+                return Record.Exception(() => FrameParser.Parse(new string(chars))) is null or FormatException
+                    && Record.Exception(() => FrameReader.Decompress(packed)) is null or InvalidDataException;
+            },
+            iter: 3000);
+    }
+}

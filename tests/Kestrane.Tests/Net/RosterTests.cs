@@ -1,0 +1,71 @@
+using Kestrane.Core;
+using Kestrane.Net.Session;
+using static Kestrane.Net.Session.MapUDPService;
+using static Kestrane.Tests.Net.Frames;
+
+namespace Kestrane.Tests.Net;
+
+public sealed class RosterTests : NetTest
+{
+    public RosterTests() => BackEnd.Script = NameEveryId;
+
+    [Fact]
+    public void Riders_and_routes_are_looked_up_once()
+    {
+        Assert.True(Update($"l{{{Rider(42, route: 0)}|{Rider(43)}|{Rider(-1)}|{Rider(43, km: "9")}}}"));
+        Time.Advance(TimeSpan.FromSeconds(4));
+        Update("");
+        Assert.Equal(0, GetAllOnlineUserCount());
+        Update($"l{{{Rider(43)}|{Rider(-1)}|{Rider(43, km: "9")}}}");
+
+        Assert.Equal(["[42,43,-1]", "[5]"], BackEnd.Requests.Select(request => request.Body));
+        Assert.Equal(
+            [("43", "5", 1.5, false), ("-1", "5", 1.5, true)],
+            GetAllOnlineUserList().Select(user => (user.Name, user.RouteName, user.EndDistance, user.IsVirtual)));
+        Assert.Single(App.RouteList);
+    }
+
+    [Theory]
+    [InlineData("""{"result":false,"errMsg":"No"}""")]
+    [InlineData("""{"result":true,"data":[null]}""")]
+    [InlineData("""{"result":true,"data":[{"Id":"x"}]}""")]
+    [InlineData("<html>")]
+    public void A_bad_look_up_fails_one_update_only(string answer)
+    {
+        BackEnd.Answer(answer);
+        Assert.False(Update($"l{{{Rider(43)}}}"));
+        BackEnd.Script = NameEveryId;
+        Assert.True(Update($"l{{{Rider(43)}}}"));
+        Assert.Single(GetAllOnlineUserList());
+    }
+
+    [Fact]
+    public void Queries_tell_free_riders_racers_watchers_and_rooms_apart()
+    {
+        string[] riders = [Rider(42), Rider(1, race: 7), Rider(2, race: 7), Rider(3, race: 8), Rider(4), Rider(5, km: "2")];
+        var room = Room(9, players: "9,4,2024-05-01 10:00:00,1,50,True");
+        Update($"l{{{string.Join('|', riders)}}};w{{2|3}};e{{4,9,0,600|5,9,0,600}};g{{1l{room}}}");
+
+        Assert.Equal([42], GetOnlineUsers([5]).Select(user => user.Id));
+        Assert.Equal([5, 4], GetOnlineUsers(5, 9).Select(user => user.Id));
+        Assert.Equal([1], GetCompetitionOnlineUsers(7).Select(user => user.Id));
+        Assert.Equal([2], GetCompetitionWatchers(7, 5).Select(user => user.Id));
+
+        Update($"l{{{Rider(4)}}}");
+        Assert.Equal(0, GetOnlineUserLastDataById(4)!.RoomId);
+        Assert.Equal((50, 0), (GetRoomProcess(4, 9), GetRoomProcess(4, 8)));
+    }
+
+    [Fact]
+    public void Nearby_riders_come_nearest_first_in_pages()
+    {
+        Update($"l{{{Rider(1, point: "46.02:8")}|{Rider(2, point: "46.01:8")}|{Rider(3, point: "0:0")}|{Rider(42, point: "-1:-1")}}}");
+
+        Assert.Equal([(42, 0), (2, 1.11)], GetNearRiderData(1, 2, [46, 8], 0)!.Select(row => (row.Id, row.Near)));
+        var last = Assert.Single(GetNearRiderData(2, 2, [46, 8], 0)!);
+        Assert.Equal((1, "2.35", 30.2, $"{App.Host}User/GetCountryImg?userid=1"), (last.Id, last.KGWeight, last.Speed, last.CountryImg));
+        Assert.Equal(2, GetNearRiderCount(0));
+    }
+
+    private static bool Update(string frame) => onlineUserHelper.SetOnlineUser(FrameParser.Parse(frame));
+}
