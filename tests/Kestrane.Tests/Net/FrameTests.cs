@@ -46,9 +46,21 @@ public sealed class FrameTests : NetTest
         Assert.Equivalent(
             new ReceiveMsgModel
             {
-                RouteId = 5, MemberId = 42, Point = [31.2, 121.4], Speed = 30.25, PreDistance = 1.25, EndDistance = 1.5,
-                WeightKg = 2.35, Power = 200, HeartRate = 140, Cadence = 90, TotoalTicks = 600, WatchIdList = "43",
-                RoomId = 7, FrameRate = 1200, GameRoomTotal = 9,
+                RouteId = 5,
+                MemberId = 42,
+                Point = [31.2, 121.4],
+                Speed = 30.25,
+                PreDistance = 1.25,
+                EndDistance = 1.5,
+                WeightKg = 2.35,
+                Power = 200,
+                HeartRate = 140,
+                Cadence = 90,
+                TotoalTicks = 600,
+                WatchIdList = "43",
+                RoomId = 7,
+                FrameRate = 1200,
+                GameRoomTotal = 9,
             },
             batch[0]);
         Assert.Equal([(null, "43"), (null, null)], batch.Skip(1).Select(record => (record.RoomId, record.WatchIdList)));

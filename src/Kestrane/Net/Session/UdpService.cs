@@ -32,7 +32,7 @@ public sealed class UdpService : IService
         }
 
         client.Client.ReceiveTimeout = client.Client.SendTimeout = TimeoutMilliseconds;
-        client.Client.Connect(App.UdpAddress);
+        client.Connect(App.UdpAddress);
         Task.Run(() => Receive(client, callback));
     }
 
