@@ -106,7 +106,8 @@ public sealed partial class SandboxHost
 
     /// <summary>Opens a room owned by a bot, which starts it once a person has joined and everybody is ready.</summary>
     public Room AddRoom(string name, int routeId, Action<Room>? arrange = null, BotScript? host = null) => Read(() =>
-        _peloton.HostRoom(Arranged(new Room { Name = name, RouteId = routeId }, arrange), host ?? new BotScript($"Host of {name}", routeId)));
+        _peloton.HostRoom(Arranged(new Room { Name = name, RouteId = routeId }, arrange),
+            host ?? new BotScript($"Host of {name}", routeId)));
 
     /// <summary>Starts a room as its owner would.</summary>
     public void StartRoom(Room room) => Change(() => _rooms.Start(room));

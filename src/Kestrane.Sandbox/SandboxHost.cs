@@ -87,7 +87,8 @@ public sealed partial class SandboxHost : IAsyncDisposable
         using var client = new HttpClient(new SocketsHttpHandler { UseProxy = false }) { Timeout = TimeSpan.FromSeconds(2) };
         try
         {
-            return await client.GetStringAsync($"http://127.0.0.1:{port}/{HomeApi.IdentityPath}").ConfigureAwait(false) == HomeApi.Identity;
+            var answer = await client.GetStringAsync($"http://127.0.0.1:{port}/{HomeApi.IdentityPath}").ConfigureAwait(false);
+            return answer == HomeApi.Identity;
         }
         catch (Exception error) when (error is HttpRequestException or OperationCanceledException)
         {

@@ -19,7 +19,8 @@ internal sealed class AreaApi(Backend backend)
         api.Get("MapRouteArea/GetDetail", call => Describe(call, AreaIn(call)));
         api.Get("MapRouteArea/GetRouteList", RoutePage);
         api.Get("MapRouteArea/GetHistoryRecords", call =>
-            call.Page(backend.World.Areas.Where(area => call.User.FavouriteAreas.Contains(area.Id))).Select(area => Describe(call, area)));
+            call.Page(backend.World.Areas.Where(area => call.User.FavouriteAreas.Contains(area.Id)))
+                .Select(area => Describe(call, area)));
         api.Post("MapRouteArea/CollectArea", call => ChangeFavourites(call, ids => ids.Add(AreaIn(call).Id)));
         api.Post("MapRouteArea/CancelCollectArea", call => ChangeFavourites(call, ids => ids.Remove(call.Int("areaId"))));
     }

@@ -99,7 +99,7 @@ internal sealed class HomeApi(Backend backend, Releases releases)
     {
         advert.Id,
         advert.Title,
-        DetailUrl = backend.Url(PicturePaths.Scenery(advert.Id)),
+        DetailUrl = backend.Url(PicturePaths.Poster(advert.Id, advert.Title)),
         Url = backend.Url(advert.PagePath),
         ActivityType = advert.RouteId == 0 ? 0 : 1,
         advert.RouteId,

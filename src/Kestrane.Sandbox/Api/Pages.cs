@@ -10,6 +10,7 @@ namespace Kestrane.Sandbox.Api;
 internal sealed class Pages(Backend backend)
 {
     private const string Style = """
+        :root { color-scheme: dark }
         body { margin: 0 auto; padding: 24px; max-width: 720px; background: #23232d; color: #fff; font: 16px/1.5 Inter, sans-serif }
         img { width: 100%; height: 30vh; object-fit: cover; border-radius: 10px } h1 { margin: 12px 0 4px } p { color: #9e9ead }
         table { width: 100%; border-collapse: collapse } td { padding: 8px; border-top: 1px solid #474759 }
@@ -105,12 +106,12 @@ internal sealed class Pages(Backend backend)
         new[] { $"{index + 1}", outing.Rider.Nickname, outing.IsCompleted ? outing.TimeText : "DNF", $"{outing.AveragePower:0} W" }));
 
     private static string Table(IEnumerable<string[]> rows) =>
-        $"<table>{string.Concat(rows.Select(row => "<tr>" + string.Concat(row.Select(cell => "<td>" + WebUtility.HtmlEncode(cell)))))}</table>";
+        $"<table>{string.Concat(rows.Select(row => "<tr><td>" + string.Join("<td>", row.Select(WebUtility.HtmlEncode))))}</table>";
 
     private static IResult Missing() =>
-        Page("Not found", "This page does not exist, or it is another rider's.", PicturePaths.Scenery(0), "", StatusCodes.Status404NotFound);
+        Page("Not found", "This page does not exist, or it is another rider's.", PicturePaths.Scenery(0), status: 404);
 
-    private static IResult Page(string title, string text, string picturePath, string html = "", int status = StatusCodes.Status200OK) =>
+    private static IResult Page(string title, string text, string picturePath, string html = "", int? status = null) =>
         Results.Text($"""
             <!doctype html>
             <html lang="en"><meta charset="utf-8"><meta name="viewport" content="width=device-width">

@@ -53,8 +53,7 @@ internal sealed class ProfileApi(Backend backend)
             Results.Redirect(backend.Url(PicturePaths.Flag(Countries.CodeOf(backend.Users.Find(call.Int("userid"))?.Country)))));
 
         // Open, because a refusal would stall the session link's receive thread, which makes this look-up.
-        api.OpenPost("Map/GetUserInfoByIds", call => Call.Ids(call.Items).Select(backend.Users.Find).OfType<User>().Select(user =>
-            new { user.Id, Name = user.Nickname, HeadImage = backend.AvatarUrl(user), user.Sex, user.Weight, FTP = user.Ftp, user.Country }));
+        api.OpenPost("Map/GetUserInfoByIds", call => Call.Ids(call.Items).Select(backend.Users.Find).OfType<User>().Select(Introduce));
     }
 
     public static object Describe(Backend backend, User user)
@@ -103,6 +102,18 @@ internal sealed class ProfileApi(Backend backend)
             GoogleUserId = IdAt(Provider.Google),
         };
     }
+
+    /// <summary>What other riders learn. Clients read it straight into their roster, so it must hold nothing more.</summary>
+    private object Introduce(User user) => new
+    {
+        user.Id,
+        Name = user.Nickname,
+        HeadImage = backend.AvatarUrl(user),
+        user.Sex,
+        user.Weight,
+        FTP = user.Ftp,
+        user.Country,
+    };
 
     private object Update(Call call)
     {

@@ -30,7 +30,9 @@ internal sealed class RecordApi(Backend backend, Journal journal)
         }
 
         _ = backend.World.Find(call.Int("RouteId")) ?? throw new Refusal(Texts.NotFound);
-        return upload.Samples is { Count: > 0 } samples ? Logbook.Add(Read(call, recordId), samples) : throw new Refusal(Texts.NoSamples);
+        return upload.Samples is { Count: > 0 } samples
+            ? Logbook.Add(Read(call, recordId), samples)
+            : throw new Refusal(Texts.NoSamples);
     }
 
     private Ride Read(Call call, Guid recordId)
@@ -94,7 +96,8 @@ internal sealed class RecordApi(Backend backend, Journal journal)
 
     private object EarlierSamples(Call call)
     {
-        var outing = Logbook.Outings(ride => ride.UserId == call.User.Id && ride.ContinueMark == call.Text("continueMark")).FirstOrDefault();
+        var mark = call.Text("continueMark");
+        var outing = Logbook.Outings(ride => ride.UserId == call.User.Id && ride.ContinueMark == mark).FirstOrDefault();
         if (outing is null || backend.World.Find(outing.Last.RouteId) is not { } route)
         {
             return Array.Empty<object>();

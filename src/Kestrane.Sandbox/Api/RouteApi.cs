@@ -38,7 +38,8 @@ internal sealed class RouteApi(Backend backend)
     {
         var views = new RouteViews(backend, call);
         var routes = backend.RoutesListedFor(call.User).Where(route =>
-            (call.Matches("name", route.Name) || call.Matches("name", route.Address) || call.Text("name").Trim('#', ' ') == $"{route.Id}")
+            (call.Matches("name", route.Name) || call.Matches("name", route.Address)
+                || call.Text("name").Trim('#', ' ') == $"{route.Id}")
             && InRanges(call.Text("distance"), route.Distance)
             && InRanges(call.Text("hands"), route.Difficulty)
             && (!call.Flag("is3D") || route.Enable3D)

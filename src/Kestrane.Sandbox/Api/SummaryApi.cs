@@ -72,7 +72,8 @@ internal sealed class SummaryApi(Backend backend)
     private DateOnly DayOf(DateTime time) =>
         DateOnly.FromDateTime(TimeZoneInfo.ConvertTimeFromUtc(time, backend.Options.Time.LocalTimeZone));
 
-    private static double Distance(IEnumerable<Ride> rides) => Math.Round(rides.Sum(ride => ride.EndDistance - ride.StartDistance), 2);
+    private static double Distance(IEnumerable<Ride> rides) =>
+        Math.Round(rides.Sum(ride => ride.EndDistance - ride.StartDistance), 2);
 
     private static double Climb(IEnumerable<Ride> rides) => Math.Round(rides.Sum(ride => ride.Climb));
 

@@ -17,15 +17,18 @@ internal static class Texts
     public static readonly Phrase SessionEnded =
         new("Your session has ended. Please sign in again.", "登录已失效，请重新登录。", "A sua sessão terminou. Entre novamente.");
 
-    public static readonly Phrase BadRequest = new("The request could not be read.", "无法读取请求。", "Não foi possível ler o pedido.");
+    public static readonly Phrase BadRequest =
+        new("The request could not be read.", "无法读取请求。", "Não foi possível ler o pedido.");
     public static readonly Phrase NotFound = new("This no longer exists.", "内容不存在。", "Isto já não existe.");
-    public static readonly Phrase NotYours = new("This belongs to another rider.", "该内容属于其他骑手。", "Isto pertence a outro ciclista.");
+    public static readonly Phrase NotYours =
+        new("This belongs to another rider.", "该内容属于其他骑手。", "Isto pertence a outro ciclista.");
 
     public static readonly Phrase BadLogin =
         new("Enter an e-mail address or a phone number.", "请输入邮箱或手机号。", "Digite um e-mail ou um número de telefone.");
 
     public static readonly Phrase NoAccount = new("This account does not exist.", "账号不存在。", "Esta conta não existe.");
-    public static readonly Phrase AccountExists = new("This account already exists.", "账号已存在。", "Esta conta já existe.");
+    public static readonly Phrase AccountExists =
+        new("This account already exists.", "账号已存在。", "Esta conta já existe.");
     public static readonly Phrase WrongPassword = new("The password is wrong.", "密码错误。", "A senha está incorreta.");
 
     public static readonly Phrase ShortPassword =
@@ -37,19 +40,24 @@ internal static class Texts
     public static readonly Phrase UnknownToken =
         new("This sign-in could not be verified.", "无法验证此登录。", "Não foi possível verificar este login.");
 
-    public static readonly Phrase BadValue = new("Please check the marked field.", "请检查标记的内容。", "Verifique o campo marcado.");
+    public static readonly Phrase BadValue =
+        new("Please check the marked field.", "请检查标记的内容。", "Verifique o campo marcado.");
 
     public static readonly Phrase BadNickname = new(
         "A nickname has 1 to 64 characters, without , | [ ] { } ;",
         "昵称需为1至64个字符，且不能包含 , | [ ] { } ;",
         "O apelido tem de 1 a 64 caracteres, sem , | [ ] { } ;");
 
-    public static readonly Phrase BadPicture = new("The picture could not be read.", "无法读取图片。", "Não foi possível ler a imagem.");
+    public static readonly Phrase BadPicture =
+        new("The picture could not be read.", "无法读取图片。", "Não foi possível ler a imagem.");
     public static readonly Phrase NoSamples = new("The ride has no samples.", "骑行记录没有数据。", "O percurso não tem dados.");
-    public static readonly Phrase EmptyFeedback = new("Please write your feedback.", "请填写反馈内容。", "Escreva o seu comentário.");
-    public static readonly Phrase EntriesClosed = new("Registration is not open.", "当前不在报名时间。", "As inscrições não estão abertas.");
+    public static readonly Phrase EmptyFeedback =
+        new("Please write your feedback.", "请填写反馈内容。", "Escreva o seu comentário.");
+    public static readonly Phrase EntriesClosed =
+        new("Registration is not open.", "当前不在报名时间。", "As inscrições não estão abertas.");
     public static readonly Phrase RaceFull = new("This race is full.", "比赛人数已满。", "Esta corrida está lotada.");
-    public static readonly Phrase RaceStarted = new("This race has already started.", "比赛已开始。", "Esta corrida já começou.");
+    public static readonly Phrase RaceStarted =
+        new("This race has already started.", "比赛已开始。", "Esta corrida já começou.");
 
     public static readonly Phrase Announced = new("Coming soon", "即将开放", "Em breve");
     public static readonly Phrase Registering = new("Registration open", "报名中", "Inscrições abertas");
@@ -59,7 +67,8 @@ internal static class Texts
 
     public static readonly Phrase RiddenOnce = new("Ridden once", "骑行过1次", "Percorrida 1 vez");
     public static readonly Phrase RiddenTimes = new("Ridden {0} times", "骑行过{0}次", "Percorrida {0} vezes");
-    public static readonly Phrase HoldsRecord = new(" holds the record on {0}: {1}", " 保持着{0}的纪录：{1}", " tem o recorde de {0}: {1}");
+    public static readonly Phrase HoldsRecord =
+        new(" holds the record on {0}: {1}", " 保持着{0}的纪录：{1}", " tem o recorde de {0}: {1}");
 
     public static readonly Phrase Welcome = new(
         "Welcome to Kestrane. Pair your trainer, pick a route and ride.",

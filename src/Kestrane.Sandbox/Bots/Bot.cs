@@ -109,7 +109,8 @@ public sealed class Bot
         HasFinished = _now.Distance >= _route.Distance;
         if (HasFinished && !_script.Loops)
         {
-            var ride = SteadyRide.Summary(_user, _route, Math.Floor(_samples.Average(sample => sample.Power)), _now.Ticks, _backend.Now);
+            var power = Math.Floor(_samples.Average(sample => sample.Power));
+            var ride = SteadyRide.Summary(_user, _route, power, _now.Ticks, _backend.Now);
             (ride.RaceId, ride.RoomId, ride.StartDistance) = (_script.RaceId, _script.RoomId, _script.StartDistance);
             _backend.Logbook.Add(ride, _samples);
         }

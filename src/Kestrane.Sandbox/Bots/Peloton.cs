@@ -12,7 +12,9 @@ internal sealed class Peloton(Backend backend, RoomDesk rooms)
 
     /// <summary>A bot in a lobby is not on the road yet.</summary>
     public IEnumerable<Position> Positions => _bots.Where(bot => !bot.HasLeft).Select(bot =>
-        backend.Rooms.Find(bot.Script.RoomId) is { Status: RoomStatus.Waiting } ? new Position { MemberId = bot.UserId } : bot.Position);
+        backend.Rooms.Find(bot.Script.RoomId) is { Status: RoomStatus.Waiting }
+            ? new Position { MemberId = bot.UserId }
+            : bot.Position);
 
     /// <summary>A bot can be in one place only, so a new script ends the one it had.</summary>
     public Bot Add(BotScript script)
@@ -39,7 +41,8 @@ internal sealed class Peloton(Backend backend, RoomDesk rooms)
     /// <summary>Two pacers on each of the first routes, near enough to the start to be met.</summary>
     public void AddPacers()
     {
-        var plans = backend.World.Routes.Take(3).SelectMany(route => new[] { (route.Id, Power: 130, Km: 0.05), (route.Id, Power: 190, Km: 0.3) });
+        var plans = backend.World.Routes.Take(3)
+            .SelectMany(route => new[] { (route.Id, Power: 130, Km: 0.05), (route.Id, Power: 190, Km: 0.3) });
         foreach (var (index, plan) in plans.Index())
         {
             Add(new BotScript($"Pacer {index + 1}", plan.Id) { Power = plan.Power, StartDistance = plan.Km, Loops = true });

@@ -22,5 +22,5 @@ internal sealed record Equipment(int Id, int Type, string Name, string Remark, b
         new(13, 4, "Race Suit", "One piece, no creases.", IsLock: true),
     ];
 
-    public string PicturePath => PicturePaths.Equipment(Id);
+    public string PicturePath => PicturePaths.Equipment(Id, Type);
 }

@@ -20,7 +20,10 @@ internal sealed class RaceCalendar(Backend backend, Peloton peloton)
     private static readonly double[] RacerPowers = [140, 185, 230];
 
     private readonly List<WorldRoute> _sprintRoutes =
-        [.. SampleContent.Roads(backend.World).Where(route => route.Distance <= LongestSprint).OrderBy(route => route.Difficulty).Take(5)];
+    [
+        .. SampleContent.Roads(backend.World)
+            .Where(route => route.Distance <= LongestSprint).OrderBy(route => route.Difficulty).Take(5),
+    ];
 
     private readonly HashSet<int> _staffed = [];
     private long _plannedSlot;
@@ -41,18 +44,18 @@ internal sealed class RaceCalendar(Backend backend, Peloton peloton)
             ForgetUnattended();
             for (var ahead = 0; ahead <= 2; ahead++)
             {
-                PlanSprint(slot + ahead, hasRacers: backend.Options.Bots, isDue: ahead <= 1);
+                PlanSprint(slot + ahead, hasRacers: backend.Options.Bots && ahead <= 1);
                 PlanClassic(backend.Now.Date.AddDays(ahead));
             }
         });
     }
 
-    private void PlanSprint(long slot, bool hasRacers, bool isDue)
+    private void PlanSprint(long slot, bool hasRacers)
     {
         var start = new DateTime(slot * Interval.Ticks, DateTimeKind.Utc);
         var route = _sprintRoutes[(int)(slot % _sprintRoutes.Count)];
         var race = Plan($"sprint {slot}", $"{route.Name} Sprint", route, start, opensBefore: Interval * 3, SprintTime);
-        if (!hasRacers || !isDue || !_staffed.Add(race.Id))
+        if (!hasRacers || !_staffed.Add(race.Id))
         {
             return;
         }

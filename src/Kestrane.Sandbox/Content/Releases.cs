@@ -22,7 +22,7 @@ public sealed class Releases
     /// <summary>The key, as PEM, that verifies this run's packages. Its private half is never stored.</summary>
     public string PublicKey => _key.Value.ExportSubjectPublicKeyInfoPem();
 
-    /// <summary>Serves a package, and its DER signature beside it as ".sig". Returns the package's path in the object store.</summary>
+    /// <summary>Serves a package with its DER signature beside it as ".sig", and returns the package's path.</summary>
     public string Publish(string fileName, byte[] package)
     {
         var path = $"objects/releases/{fileName}";
@@ -61,9 +61,11 @@ public sealed class Releases
         },
     };
 
-    internal object DescribeVersions() => new { CorvaneApk = Describe(_mobile), Apk = Describe(_workouts), WPF = Describe(_workouts) };
+    internal object DescribeVersions() =>
+        new { CorvaneApk = Describe(_mobile), Apk = Describe(_workouts), WPF = Describe(_workouts) };
 
-    private object Describe((string Version, string Path)? release) => new { Version = release?.Version ?? NoVersion, Url = UrlOf(release) };
+    private object Describe((string Version, string Path)? release) =>
+        new { Version = release?.Version ?? NoVersion, Url = UrlOf(release) };
 
     private string UrlOf((string Version, string Path)? release) => release is { Path: var path } ? _backend.Url(path) : "";
 

@@ -57,15 +57,23 @@ internal sealed class SampleContent(Backend backend)
 
     private void AddRides(User demo, List<WorldRoute> roads)
     {
-        var club = ClubRiders.Select(rider => backend.Accounts.Add(
-            new User { Nickname = rider.Name, Country = rider.Country, Sex = rider.Sex, Weight = rider.Weight, Ftp = rider.Ftp })).ToList();
+        var club = ClubRiders.Select(rider => backend.Accounts.Add(new User
+        {
+            Nickname = rider.Name,
+            Country = rider.Country,
+            Sex = rider.Sex,
+            Weight = rider.Weight,
+            Ftp = rider.Ftp,
+        })).ToList();
         foreach (var (index, route) in roads.Index())
         {
+            // The arithmetic only scatters riders, efforts and dates, the same way in every sandbox.
             var riders = index % 7 == 0 ? club : club.Concat(club).Skip(index % club.Count).Take(2 + index % 4);
             foreach (var rider in riders)
             {
                 var power = Math.Round(rider.Ftp * (0.8 + (index + rider.Id) % 5 * 0.04));
-                backend.Rides.Save(SteadyRide.Complete(rider, route, power, backend.Now.AddHours(-5 - (index * 37 + rider.Id * 53) % 700)));
+                var hoursAgo = 5 + (index * 37 + rider.Id * 53) % 700;
+                backend.Rides.Save(SteadyRide.Complete(rider, route, power, backend.Now.AddHours(-hoursAgo)));
             }
         }
 
@@ -107,8 +115,8 @@ internal sealed class SampleContent(Backend backend)
         ];
         foreach (var (title, text, daysAgo) in mails)
         {
-            backend.Mails.Save(
-                new Mail { UserId = demo.Id, Title = title, Text = text, SentAt = backend.Now.AddDays(-daysAgo), IsRead = daysAgo > 1 });
+            var sentAt = backend.Now.AddDays(-daysAgo);
+            backend.Mails.Save(new Mail { UserId = demo.Id, Title = title, Text = text, SentAt = sentAt, IsRead = daysAgo > 1 });
         }
     }
 }

@@ -34,7 +34,8 @@ internal static class FrameText
     {
         var isLoading = room.StartTime is null;
         var players = room.Players.Where(player => !(player.HasLeft && isLoading)).Select(player =>
-            Fields(room.Id, player.UserId, Time(player.JoinedAt), player.IsReady ? 1 : 0, player.Progress, player.UserId == room.OwnerId));
+            Fields(room.Id, player.UserId, Time(player.JoinedAt), player.IsReady ? 1 : 0, player.Progress,
+                player.UserId == room.OwnerId));
         var fields = Fields(room.Id, room.OwnerId, Clean(room.Name), room.CloseTime, room.MaxMembers, route.Id, Clean(route.Name),
             route.Distance, route.TotalClimb, route.AverageGrade, route.Enable3D, route.Film is not null, room.Password.Length > 0,
             room.Password, route.Film?.FileName, route.Film is { } film ? root + film.VideoPath : "", root + route.AltitudeGraphPath,
@@ -55,7 +56,8 @@ internal static class FrameText
     }
 
     private static string Record(Position rider) => Fields(
-        rider.RouteId, rider.MemberId, rider.Point is [var latitude, var longitude] ? $"{Fields(latitude)}:{Fields(longitude)}" : "0:0",
+        rider.RouteId, rider.MemberId,
+        rider.Point is [var latitude, var longitude] ? $"{Fields(latitude)}:{Fields(longitude)}" : "0:0",
         rider.IsCompleted ? 1 : 0, rider.Speed, rider.PreDistance, rider.EndDistance, rider.WeightKg, rider.Competitionid,
         rider.Saved ? 1 : 0, rider.Power, rider.HeartRate ?? 0, rider.Cadence ?? 0, rider.TotalTicks);
 

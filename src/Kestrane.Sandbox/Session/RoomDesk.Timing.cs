@@ -26,7 +26,8 @@ internal sealed partial class RoomDesk
         {
             foreach (var player in room.Players.Where(player => !player.HasLeft).ToList())
             {
-                var isPresent = backend.Users.Find(player.UserId) is { IsBot: true } || roster.ConnectionOf(player.UserId) is not null;
+                var isPresent = backend.Users.Find(player.UserId) is { IsBot: true }
+                    || roster.ConnectionOf(player.UserId) is not null;
                 player.OfflineFor = isPresent ? TimeSpan.Zero : player.OfflineFor + elapsed;
                 if (player.OfflineFor > ReconnectTime)
                 {
@@ -64,7 +65,8 @@ internal sealed partial class RoomDesk
     private bool TryFixStartTime(Room room)
     {
         var allLoaded = room.Players.TrueForAll(player => player.HasLeft || player.Progress >= RoomPlayer.Loaded);
-        if (room is not { Status: RoomStatus.Started, StartTime: null } || !(allLoaded || backend.Now >= room.LoadingSince + LoadingLimit))
+        var hasStalled = backend.Now >= room.LoadingSince + LoadingLimit;
+        if (room is not { Status: RoomStatus.Started, StartTime: null } || !(allLoaded || hasStalled))
         {
             return false;
         }

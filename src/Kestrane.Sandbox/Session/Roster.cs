@@ -53,9 +53,10 @@ internal sealed class Roster(Backend backend)
     public static void SendRoomPage(Connection connection, string page) =>
         connection.Send(FrameText.Encode($"{FrameText.Riders([connection.Position!], Watchers([connection]))};{page}"));
 
-    private Position RecordOf(Connection connection) => connection.Position is { RouteId: 0 } inMenus && backend.Now <= connection.ArrivingUntil
-        ? inMenus with { Point = Arriving }
-        : connection.Position!;
+    private Position RecordOf(Connection connection) =>
+        connection.Position is { RouteId: 0 } inMenus && backend.Now <= connection.ArrivingUntil
+            ? inMenus with { Point = Arriving }
+            : connection.Position!;
 
     private static IEnumerable<int> Watchers(IEnumerable<Connection> connections) =>
         connections.Where(connection => connection.IsWatching).Select(connection => connection.Position!.MemberId);

@@ -45,9 +45,10 @@ internal sealed class Logbook(Backend backend)
         }
     });
 
-    public IReadOnlyList<Sample> SamplesOf(Ride ride) => ride.SteadyPower is { } power && backend.World.Find(ride.RouteId) is { } route
-        ? SteadyRide.Samples(route, power, ride.Weight + ride.BicycleWeight)
-        : Sample.ParseAll(Encoding.UTF8.GetString(backend.Database.ReadFile(SampleFile(ride)) ?? []));
+    public IReadOnlyList<Sample> SamplesOf(Ride ride) =>
+        ride.SteadyPower is { } power && backend.World.Find(ride.RouteId) is { } route
+            ? SteadyRide.Samples(route, power, ride.Weight + ride.BicycleWeight)
+            : Sample.ParseAll(Encoding.UTF8.GetString(backend.Database.ReadFile(SampleFile(ride)) ?? []));
 
     /// <summary>The metres climbed up to each sample.</summary>
     public static IEnumerable<double> ClimbsAlong(WorldRoute route, IEnumerable<Sample> samples)

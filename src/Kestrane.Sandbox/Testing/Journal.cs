@@ -33,7 +33,8 @@ internal sealed class Journal
     private const int MostKept = 10_000;
     private const string Mask = "***";
 
-    private static readonly HashSet<string> Secrets = new(["Pwd", "newPwd", "Pass", "Token", "cookie"], StringComparer.OrdinalIgnoreCase);
+    private static readonly HashSet<string> Secrets =
+        new(["Pwd", "newPwd", "Pass", "Token", "cookie"], StringComparer.OrdinalIgnoreCase);
 
     public ConcurrentQueue<SeenRequest> Requests { get; } = new();
     public ConcurrentQueue<JsonObject> Messages { get; } = new();
@@ -42,7 +43,9 @@ internal sealed class Journal
     public void Record(string path, Call call)
     {
         var fields = call.Fields.ToDictionary(
-            field => field.Key, field => field.Value.Length > 0 && Secrets.Contains(field.Key) ? Mask : field.Value, call.Fields.Comparer);
+            field => field.Key,
+            field => field.Value.Length > 0 && Secrets.Contains(field.Key) ? Mask : field.Value,
+            call.Fields.Comparer);
         Append(Requests, new SeenRequest(call.Http.Request.Method, path, fields, call.Items, [.. call.Files.Keys], call.Language));
     }
 

@@ -21,8 +21,11 @@ public static class PicturePaths
 
     public static string Flag(string countryCode) => $"pictures/flag/{Uri.EscapeDataString(countryCode.ToLowerInvariant())}.png";
 
-    /// <summary>A bicycle in a colour that the seed picks.</summary>
-    public static string Equipment(int seed) => $"pictures/equipment/{seed}.png";
+    /// <summary>A bicycle (0), helmet, jersey, skin or suit (4), in a colour that the seed picks.</summary>
+    public static string Equipment(int seed, int type = 0) => $"pictures/equipment/{type}/{seed}.png";
+
+    /// <summary>An advert: the title over a landscape.</summary>
+    public static string Poster(int seed, string title) => $"pictures/poster/{seed}/{Uri.EscapeDataString(title)}.jpg";
 
     private static string Initials(string name)
     {

@@ -33,9 +33,10 @@ public sealed class AccountTests : SandboxTest
     {
         var rider = Anonymous();
         Task<JsonNode> Login(string password) => rider.Post("NoAuth/v1/Login", new { Phone = NewLogin, Pwd = password });
-        Task<JsonNode> Register(string code) => rider.Post("NoAuth/v1/Register", new { Phone = NewLogin, Pwd = "first-secret", Captcha = code });
-        Task<JsonNode> Reset() =>
-            rider.Post("NoAuth/v1/ResetPassword", new { phone = NewLogin, captcha = Host.CaptchaFor(NewLogin), newPwd = "second-secret" });
+        Task<JsonNode> Register(string code) =>
+            rider.Post("NoAuth/v1/Register", new { Phone = NewLogin, Pwd = "first-secret", Captcha = code });
+        Task<JsonNode> Reset() => rider.Post("NoAuth/v1/ResetPassword",
+            new { phone = NewLogin, captcha = Host.CaptchaFor(NewLogin), newPwd = "second-secret" });
 
         Assert.Equal(["Phone"], (await rider.Post("NoAuth/v1/GetCaptcha", new { phone = "nobody" }))["errFieldMsg"].Rows("Field"));
         Assert.Equal("false", (await rider.Post("NoAuth/v1/GetCaptcha", new { phone = NewLogin })).Data().Show("isExist"));

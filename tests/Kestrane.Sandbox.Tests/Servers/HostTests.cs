@@ -9,7 +9,8 @@ public sealed class HostTests : SandboxTest
     {
         var (port, sessionPort) = (Host.BaseAddress.Port, Host.SessionEndPoint.Port);
         var other = Host.Options with { DataFolder = Path.Combine(Host.Options.DataFolder, "other") };
-        Assert.Contains($"port {port}", (await Assert.ThrowsAsync<IOException>(() => SandboxHost.StartAsync(other with { Port = port }))).Message);
+        Assert.Contains($"port {port}",
+            (await Assert.ThrowsAsync<IOException>(() => SandboxHost.StartAsync(other with { Port = port }))).Message);
         Assert.Contains($"port {sessionPort}",
             (await Assert.ThrowsAsync<IOException>(() => SandboxHost.StartAsync(other with { SessionPort = sessionPort }))).Message);
 

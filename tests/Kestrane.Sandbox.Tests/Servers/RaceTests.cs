@@ -10,7 +10,8 @@ public sealed class RaceTests : SandboxTest
     {
         Host.ClockOffset = TimeSpan.FromHours(1);
         var race = Host.AddRace("Spring Classic", SampleWorld.FlatKilometreId, TimeSpan.FromSeconds(30), race =>
-            (race.StartApplyTime, race.EndApplyTime, race.CloseTime) = (race.StartTime.AddSeconds(-20), race.StartTime.AddSeconds(-10), 1));
+            (race.StartApplyTime, race.EndApplyTime, race.CloseTime) =
+                (race.StartTime.AddSeconds(-20), race.StartTime.AddSeconds(-10), 1));
         var (rider, spectator) = (As(Host.Demo), As(Host.Second));
         async Task<bool> Apply(Rest who) => (await who.Post("/MapCompetition/ApplyMapCompetition", new { id = race.Id })).Succeeded();
         async Task<string> State(Rest who)
@@ -40,7 +41,8 @@ public sealed class RaceTests : SandboxTest
         Assert.Null(race.FirstEndTime);
         Wait(45);
         Assert.Equal(["1 Rival +00:00:00", "2 Demo Rider DNF"],
-            (await rider.Data($"/MapRecord/GetCompetitionRanking?id={race.Id}&pageIndex=0&pageSize=999"))["list"].Rows("Index", "NickName", "Gap"));
+            (await rider.Data($"/MapRecord/GetCompetitionRanking?id={race.Id}&pageIndex=0&pageSize=999"))["list"]
+                .Rows("Index", "NickName", "Gap"));
         Assert.Single((await rider.Data("MapRecord/v1/GetList?type=competition")).AsArray());
         Wait(60);
         Assert.Equal("4 HasRecord", await State(rider));

@@ -93,7 +93,8 @@ internal static class Answers
     public static bool Succeeded(this JsonNode answer) => (bool)answer["result"]!;
 
     /// <summary>The members' values as text, joined by blanks.</summary>
-    public static string Show(this JsonNode? node, params string[] keys) => string.Join(' ', keys.Select(key => node![key]?.ToString()));
+    public static string Show(this JsonNode? node, params string[] keys) =>
+        string.Join(' ', keys.Select(key => node![key]?.ToString()));
 
     public static string[] Rows(this JsonNode? list, params string[] keys) => [.. list!.AsArray().Select(row => row.Show(keys))];
 }

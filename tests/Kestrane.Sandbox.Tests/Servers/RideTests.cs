@@ -17,7 +17,8 @@ public sealed class RideTests : SandboxTest
         await Restart();
 
         var (owner, other) = (As(Host.Demo), As(Host.Second));
-        Assert.Equal([$"{record.Id} 1 2026-03-04T10:00:00Z "], (await owner.Data(History)).Rows("Id", "Ranking", "CreateTime", "ContinueCyclingParam"));
+        Assert.Equal([$"{record.Id} 1 2026-03-04T10:00:00Z "],
+            (await owner.Data(History)).Rows("Id", "Ranking", "CreateTime", "ContinueCyclingParam"));
         Assert.Empty((await other.Data(History)).AsArray());
         Assert.Equal([$"{id} Demo Rider CH 2.67"],
             (await other.Data($"Map/GetShadowList?id={Hill}"))["list"].Rows("Id", "NickName", "CountryCode", "WeightKg"));
@@ -36,7 +37,8 @@ public sealed class RideTests : SandboxTest
     public async Task The_pieces_of_a_ride_are_one_entry_that_can_be_continued()
     {
         var rider = As(Host.Demo);
-        await rider.Upload(Hill, new { ContinueMark = "m", ContinueIndex = 1, IsCompleted = false, CurrentRouteStartDistance = 0.2, EndDistance = 0.5 });
+        await rider.Upload(Hill,
+            new { ContinueMark = "m", ContinueIndex = 1, IsCompleted = false, CurrentRouteStartDistance = 0.2, EndDistance = 0.5 });
         await rider.Upload(Hill, new { ContinueMark = "m", ContinueIndex = 0, IsCompleted = false, EndDistance = 0.2 });
 
         var entry = (await rider.Data(History)).AsArray().Single()!;
@@ -44,7 +46,8 @@ public sealed class RideTests : SandboxTest
         Assert.Equal("m 2 0.5", entry["ContinueCyclingParam"].Show("ContinueMark", "ContinueIndex", "EndDistance"));
         Assert.Equal("7", (string)entry["ContinueCyclingParam"]!["RankingsId"]![0]!);
         Assert.Equal(entry.ToJsonString(), (await rider.Data($"Map/GetMapRouteById?id={Hill}"))["RecentRecord"]!.ToJsonString());
-        Assert.Equal(["1 200", "2 210", "1 200", "2 210"], (await rider.Data("MapRecord/GetHistoryRecords?continueMark=m")).Rows("Ticks", "_Power"));
+        Assert.Equal(["1 200", "2 210", "1 200", "2 210"],
+            (await rider.Data("MapRecord/GetHistoryRecords?continueMark=m")).Rows("Ticks", "_Power"));
         Assert.Empty((await rider.Data("MapRecord/GetHistoryRecords?continueMark=")).AsArray());
         Assert.Empty((await As(Host.Second).Data("MapRecord/GetHistoryRecords?continueMark=m")).AsArray());
         Assert.Equal("1 0.5 1", (await rider.Data("User/GetSummary")).Show("Count", "TotalDistance", "ContinuesDay"));
@@ -58,7 +61,8 @@ public sealed class RideTests : SandboxTest
         Host.AddRide(Host.Second, Hill, power: 300);
         Host.AddRide(Host.AddUser("third@kestrane.test"), Hill, power: 200);
 
-        var page = await As(Host.Demo).Data($"Map/v1/GetRouteRanking?pageIndex=0&pageSize=1&name=&id={Hill}&type=1&startTime=&endTime=");
+        var page = await As(Host.Demo)
+            .Data($"Map/v1/GetRouteRanking?pageIndex=0&pageSize=1&name=&id={Hill}&type=1&startTime=&endTime=");
         Assert.Equal(["1 300 false false", "3 400 true true"], page["list"].Rows("RowNumber", "AveragePower", "MySelf", "IsDNF"));
     }
 
@@ -71,10 +75,12 @@ public sealed class RideTests : SandboxTest
         Host.GiveRoute(104, Host.Demo);
         (string Query, string Ids)[] cases =
         [
-            ("isFav=True&isMine=False", "102"), ("isRecent=True&sort=Near", "103"), ("isMine=True", "104"), ("name=test%20hill", "901"),
+            ("isFav=True&isMine=False", "102"), ("isRecent=True&sort=Near", "103"), ("isMine=True", "104"),
+            ("name=test%20hill", "901"),
             ("isEnableAR=True&sort=Distance&sortDire=desc", "145 903"), ("isEnableAR=True&pageSize=1&pageIndex=1", "903"),
             ("sort=Near&sortDire=asc&lngLat=8,46&pageSize=1", "901"), ("sort=Hot&sortDire=desc&pageSize=1", "103"),
-            ("name=Test&distance=0-5&hands=750-99999,0-100&sort=Name", "903 901"), ("name=Test&hands=750-99999", ""), ("pageIndex=9", ""),
+            ("name=Test&distance=0-5&hands=750-99999,0-100&sort=Name", "903 901"),
+            ("name=Test&hands=750-99999", ""), ("pageIndex=9", ""),
         ];
         foreach (var (query, ids) in cases)
         {
@@ -95,11 +101,13 @@ public sealed class RideTests : SandboxTest
         var profile = await rider.Get($"Map/GetData?routeId={Hill}&m=20");
         Assert.Equal(["100", "100", "100", "100", "105", "110", "115", "115", "110", "105"], profile["List"].Rows("Elevation"));
         Assert.Equal(profile.Show("TotalDistance"), (await rider.Data($"Map/GetMapRouteById?id={Hill}")).Show("Distance"));
-        Assert.Equal(["901"], (await rider.Data("/Map/GetNearRoute?lat=46&lng=8&zoom=14&bounds=7.999,46.004;8.001,46.006")).Rows("Id"));
+        Assert.Equal(["901"],
+            (await rider.Data("/Map/GetNearRoute?lat=46&lng=8&zoom=14&bounds=7.999,46.004;8.001,46.006")).Rows("Id"));
         Assert.StartsWith("""{"data":[{"Id":901,"Points":[[46,8],""", await rider.Text("/Map/GetDetails?ids=901,5"));
         Assert.Equal("""{"data":[]}""", await rider.Text("/Map/GetDetails?ids="));
         Assert.Equal(["901"], (await rider.Post("Map/GetMapRouteInfo", new[] { 0, Hill, Hill, 5 })).Data().Rows("Id"));
         var profileOfUser = (await rider.Post("Map/GetUserInfoByIds", new[] { 0, 2, 2, 77 })).Data().AsArray().Single()!;
-        Assert.Equal(["Id", "Name", "HeadImage", "Sex", "Weight", "FTP", "Country"], profileOfUser.AsObject().Select(member => member.Key));
+        Assert.Equal(["Id", "Name", "HeadImage", "Sex", "Weight", "FTP", "Country"],
+            profileOfUser.AsObject().Select(member => member.Key));
     }
 }

@@ -13,14 +13,17 @@ public sealed class SampleContentTests : SandboxTest
         var (rider, browser) = (As(Host.Demo), Anonymous());
         string[] paths =
         [
-            "Map/GetRoute?isMine=True", "MapRouteArea/GetList", "MapRouteArea/GetDetail?areaId=11", "MapRouteArea/GetRouteList?areaId=11",
+            "Map/GetRoute?isMine=True", "MapRouteArea/GetList", "MapRouteArea/GetDetail?areaId=11",
+            "MapRouteArea/GetRouteList?areaId=11",
             "Recommand/GetList", "UserEquipment/GetList?type=", "Map/GetMaxRanking", "Map/GetShadowList?id=2633", "User/GetSummary",
-            "Map/GetMapBestInfo?routeId=101", "Map/GetLoadingCoverage?id=101&type=0", "/MapCompetition/v2/GetList?activity=1&pageSize=1",
+            "Map/GetMapBestInfo?routeId=101", "Map/GetLoadingCoverage?id=101&type=0",
+            "/MapCompetition/v2/GetList?activity=1&pageSize=1",
             "MapRouteActivityRecord/GetCurrentActivityList",
         ];
         foreach (var path in paths)
         {
-            var urls = Regex.Matches((await rider.Data(path)).ToJsonString(), "http://[^\"]+").Select(match => match.Value).Distinct().ToList();
+            var urls = Regex.Matches((await rider.Data(path)).ToJsonString(), "http://[^\"]+")
+                .Select(match => match.Value).Distinct().ToList();
             Assert.True(urls.Count > 0, path);
             await Task.WhenAll(urls.Where(url => !url.Contains("/objects/") && !url.Contains("/Mine/Detail/")).Take(6)
                 .Select(browser.Http.GetByteArrayAsync));

@@ -46,6 +46,19 @@ internal static class Artwork
         canvas.DrawCentred(name.ToUpperInvariant(), new SKPoint(240, 80), 64, 420);
     });
 
+    /// <summary>A landscape with a headline and a call to action.</summary>
+    public static byte[] Poster(Landscape view, string title) => Jpeg(1280, 720, canvas =>
+    {
+        using var picture = SKImage.FromEncodedData(view.Paint(1280, 720));
+        using var shade = Fade(SKColors.Transparent, 260, SKColors.Black.WithAlpha(200), 720);
+        using var button = Fill(Accent);
+        canvas.DrawImage(picture, 0, 0, SKSamplingOptions.Default);
+        canvas.DrawRect(0, 0, 1280, 720, shade);
+        canvas.DrawCentred(title.ToUpperInvariant(), new SKPoint(640, 470), 96, 1100);
+        canvas.DrawRoundRect(490, 565, 300, 80, 40, 40, button);
+        canvas.DrawCentred("TAKE PART", new SKPoint(640, 605), 34, 260);
+    });
+
     public static byte[] Bicycle(int seed) => Png(480, 300, canvas =>
     {
         SKPoint rear = new(112, 200), front = new(368, 200), crank = new(216, 214), seat = new(184, 96), head = new(332, 92);
@@ -68,5 +81,5 @@ internal static class Artwork
         canvas.DrawCentred(code.ToUpperInvariant(), new SKPoint(60, 45), 48, 100);
     });
 
-    private static SKColor Pick(int seed) => Rgb(Colours[(uint)seed % Colours.Length]);
+    public static SKColor Pick(int seed) => Rgb(Colours[(uint)seed % Colours.Length]);
 }

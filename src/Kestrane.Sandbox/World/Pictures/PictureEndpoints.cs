@@ -26,7 +26,16 @@ internal static class PictureEndpoints
         pictures.MapGet("avatar/{seed:int}/{initials}.png", (int seed, string initials) => Png(Artwork.Avatar(seed, initials)));
         pictures.MapGet("sponsor/{name}.png", (string name) => Png(Artwork.Sponsor(name)));
         pictures.MapGet("flag/{code}.png", (string code) => Png(Artwork.Flag(code)));
-        pictures.MapGet("equipment/{seed:int}.png", (int seed) => Png(Artwork.Bicycle(seed)));
+        pictures.MapGet("poster/{seed:int}/{title}.jpg", (int seed, string title) =>
+            Results.Bytes(Artwork.Poster(AnyView(seed), title), "image/jpeg"));
+        pictures.MapGet("equipment/{type:int}/{seed:int}.png", (int type, int seed) => Png(type switch
+        {
+            1 => Wardrobe.Helmet(seed),
+            2 => Wardrobe.Jersey(seed),
+            3 => Wardrobe.Skin(seed),
+            4 => Wardrobe.Suit(seed),
+            _ => Artwork.Bicycle(seed),
+        }));
     }
 
     private static Landscape ViewOf(WorldRoute route)
