@@ -66,23 +66,58 @@ public static partial class MapUDPService
             mapName, distance, totalClimb, averageGrade, enable3D, enableAR, IsLock: false, fileName, FileUrl: "", altitudeGraph));
 
     /// <param name="startTime">When the player joins, in UTC.</param>
-    public static void SendJoinGameRoom(int roomId, int userId, DateTime startTime) =>
-        Transmit(new { CommandType = MessageKind.Room, SubType = RoomAction.Join, RoomId = roomId, UserId = userId, JoinAt = startTime, V });
+    public static void SendJoinGameRoom(int roomId, int userId, DateTime startTime) => Transmit(new
+    {
+        CommandType = MessageKind.Room,
+        SubType = RoomAction.Join,
+        RoomId = roomId,
+        UserId = userId,
+        JoinAt = startTime,
+        V,
+    });
 
     /// <param name="status">1 is ready, 0 is not.</param>
-    public static void SendGameRoomReadyStatus(int roomId, int userId, int status) =>
-        Transmit(new { CommandType = MessageKind.Room, SubType = RoomAction.Ready, UserId = userId, RoomId = roomId, Status = status, V });
+    public static void SendGameRoomReadyStatus(int roomId, int userId, int status) => Transmit(new
+    {
+        CommandType = MessageKind.Room,
+        SubType = RoomAction.Ready,
+        UserId = userId,
+        RoomId = roomId,
+        Status = status,
+        V,
+    });
 
-    public static void SendGameRoomStartTime(int roomId, int userId) =>
-        Transmit(new { CommandType = MessageKind.Room, SubType = RoomAction.Start, RoomId = roomId, UserId = userId, Status = 1, V });
+    public static void SendGameRoomStartTime(int roomId, int userId) => Transmit(new
+    {
+        CommandType = MessageKind.Room,
+        SubType = RoomAction.Start,
+        RoomId = roomId,
+        UserId = userId,
+        Status = 1,
+        V,
+    });
 
     /// <summary>Removes <paramref name="userId"/> at the wish of <paramref name="onwerId"/>; the same id twice leaves.</summary>
-    public static void SendGameRoomKick(int roomId, int userId, int onwerId) =>
-        Transmit(new { CommandType = MessageKind.Room, SubType = RoomAction.Remove, RoomId = roomId, UserId = userId, OnwerId = onwerId, V });
+    public static void SendGameRoomKick(int roomId, int userId, int onwerId) => Transmit(new
+    {
+        CommandType = MessageKind.Room,
+        SubType = RoomAction.Remove,
+        RoomId = roomId,
+        UserId = userId,
+        OnwerId = onwerId,
+        V,
+    });
 
     /// <param name="process">Percent.</param>
-    public static void SendGameRoomLoadingProcess(int roomId, int userId, double process) =>
-        Transmit(new { CommandType = MessageKind.Room, SubType = RoomAction.Progress, V, RoomId = roomId, UserId = userId, Process = process });
+    public static void SendGameRoomLoadingProcess(int roomId, int userId, double process) => Transmit(new
+    {
+        CommandType = MessageKind.Room,
+        SubType = RoomAction.Progress,
+        V,
+        RoomId = roomId,
+        UserId = userId,
+        Process = process,
+    });
 
     public static void SendGameRoomBaseMsg(int roomId, int userId, int process) =>
         Transmit(new { CommandType = MessageKind.Room, V, RoomId = roomId, UserId = userId });
