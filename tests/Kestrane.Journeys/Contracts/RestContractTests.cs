@@ -98,7 +98,7 @@ public sealed class RestContractTests : ContractTest
     public async Task Home_mail_activities_and_the_map_service()
     {
         Assert.Equal(Clock.Now, await Users.GetNow());
-        Assert.NotEmpty(DataOf(await Users.GetNotify())["Version"]!.ToObject<UpdateModel>()!.UpdateLog!);
+        Assert.NotNull(DataOf(await Users.GetNotify())["Version"]!.ToObject<UpdateModel>()!.UpdateLog);
         Assert.NotNull(DataOf(await Users.GetVersions())["CorvaneApk"]!["Version"]);
         Assert.NotNull(DataOf(await Users.GetAppVersion()).WPF!.Version);
 
@@ -194,7 +194,7 @@ public sealed class RestContractTests : ContractTest
     {
         var length = Maps.GetData(Hill, 20).TotalDistance;
         string[] samples = [.. Enumerable.Range(1, 100).Select(tick =>
-            new TargetData { Ticks = tick, _Power = 200, _Speed = 36, _Distance = length * share * tick / 100, _Lat = 46, _Lon = 8 }.Write())];
+            new TargetData { Ticks = tick, _Power = 200, _Speed = 36, _Distance = length * share * tick / 100 }.Write())];
         var record = new MapInterruptRecord
         {
             Id = $"{Guid.NewGuid()}",

@@ -25,7 +25,8 @@ public sealed class SessionContractTests : ContractTest
         link.Start(batch => Volatile.Write(ref seenByOther, batch));
         WaitUntil(() => link.IsConnected);
         Send(new GzipMsgModel(MessageKind.Hello, 2, "gzip", "test", other, 0, IsWatch: true));
-        Send(new MsgModel(Hill, other, [46.002, 8], false, 25, 180, null, null, 30, false, 0.2, 1, 2.5, 0.19, 0, false, 750, 0, "", null, ""));
+        Send(new MsgModel(
+            Hill, other, [46.002, 8], false, 25, 180, null, null, 30, false, 0.2, 1, 2.5, 0.19, 0, false, 750, 0, "", null, ""));
         WaitUntil(() => Server.Connections.Any(counts => counts is { MessagesHandled: 2 } && counts.MemberId == other));
         MapUDPService.Send(Hill, me, [46.001, 8], endDistance: 0.1, speed: 31.5, totalTicks: 12);
         Broadcast();

@@ -46,7 +46,9 @@ public sealed class EndpointTests : NetTest
     public async Task A_sign_in_gives_the_user_with_the_session_token()
     {
         BackEnd.Answer("""{"result":true,"data":{"id":5,"Phone":" 1 ","Unionid":"u"}}""", headers: NewSession);
-        foreach (var answer in new[] { await users.LoginV1("1", "p", "86"), await users.Register("1", "p", "0"), await users.OnGoogleIdLoginCheck("g", "t") })
+        JsonResult<object>[] answers =
+            [await users.LoginV1("1", "p", "86"), await users.Register("1", "p", "0"), await users.OnGoogleIdLoginCheck("g", "t")];
+        foreach (var answer in answers)
         {
             var user = Assert.IsType<UserResultModel>(answer.data);
             Assert.Equal((5, "token"), (user.Id, user.cookie));

@@ -41,7 +41,8 @@ public sealed class FrameTests : NetTest
     [Fact]
     public void Sections_attach_to_the_riders_before_them()
     {
-        var batch = FrameParser.Parse($"l{{{Rider(42)}|{Rider(43)}}};w{{43}};x{{1}};;e{{42,7,1200,600||43,7,1,599}};g{{9l}};l{{{Rider(44)}}}");
+        var batch = FrameParser.Parse(
+            $"l{{{Rider(42)}|{Rider(43)}}};w{{43}};x{{1}};;e{{42,7,1200,600||43,7,1,599}};g{{9l}};l{{{Rider(44)}}}");
 
         Assert.Equivalent(
             new ReceiveMsgModel

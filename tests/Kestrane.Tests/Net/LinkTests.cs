@@ -181,7 +181,8 @@ public sealed class LinkTests : NetTest
     }
 
     private static string Hello(int race, string watching) =>
-        $$"""{"CommandType":2,"V":2,"Encoding":"gzip","Client":"Corvane-Android{{App.AppVersion}}","MemberId":42,"Competitionid":{{race}},"IsWatch":{{watching}}}""";
+        $$"""{"CommandType":2,"V":2,"Encoding":"gzip","Client":"Corvane-Android{{App.AppVersion}}","""
+        + $$""" "MemberId":42,"Competitionid":{{race}},"IsWatch":{{watching}}}""".TrimStart();
 
     private static void Expect(TcpClient peer, string text)
     {

@@ -63,7 +63,8 @@ public sealed class RosterTests : NetTest
 
         Assert.Equal([(42, 0), (2, 1.11)], GetNearRiderData(1, 2, [46, 8], 0)!.Select(row => (row.Id, row.Near)));
         var last = Assert.Single(GetNearRiderData(2, 2, [46, 8], 0)!);
-        Assert.Equal((1, "2.35", 30.2, $"{App.Host}User/GetCountryImg?userid=1"), (last.Id, last.KGWeight, last.Speed, last.CountryImg));
+        Assert.Equal((1, "2.35", 30.2), (last.Id, last.KGWeight, last.Speed));
+        Assert.Equal($"{App.Host}User/GetCountryImg?userid=1", last.CountryImg);
         Assert.Equal(2, GetNearRiderCount(0));
     }
 

@@ -163,7 +163,8 @@ public sealed class TransportTests : NetTest
         Assert.Contains("filename=\"Kestrane.Tests.runtimeconfig-2.json\"", BackEnd.Last.Body);
 
         var file = new MemoryStream();
-        Assert.Throws<ArgumentException>(() => api.Upload("a", new { nested = new { } }, new Dictionary<string, Stream> { ["f"] = file }));
+        Assert.Throws<ArgumentException>(
+            () => api.Upload("a", new { nested = new { } }, new Dictionary<string, Stream> { ["f"] = file }));
         Assert.False(file.CanRead);
         Assert.Single(BackEnd.Requests);
     }

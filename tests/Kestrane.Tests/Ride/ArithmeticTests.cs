@@ -39,7 +39,9 @@ public sealed class ArithmeticTests
             "Center":null,"Bbox":[1,2,3,4]}
             """)!;
 
-        Assert.Equal([(111.23, 9.0269), (0, 9.0269), (111.23, 0), (111.23, 0), (7, 3)], profile.List!.Select(p => (p.Distance, p.Grade)));
+        Assert.Equal(
+            [(111.23, 9.0269), (0, 9.0269), (111.23, 0), (111.23, 0), (7, 3)],
+            profile.List!.Select(p => (p.Distance, p.Grade)));
         Assert.Equal([8, 46, 8, 46.003], profile.Bbox);
         Assert.Equal(46.0014, profile.Center![0], 9);
         Assert.Equal([8, 46], new Route(profile, new MapRoute()).Point[0]);
@@ -62,11 +64,13 @@ public sealed class ArithmeticTests
     public void Sample_lines_are_written_short_and_read_strictly()
     {
         Assert.Equal("0,0,0,0,0,0,0,0", new TargetData { _Lat = -1e-9 }.Write());
-        var sample = new TargetData { Ticks = 3, _Power = 0.1 + 0.2, _Distance = 0.00001234, _Cadence = null, _HeartRate = null, _Lon = -8.5 };
-        Assert.Equal("3,0.3,0,1.2E-05,,null,0,-8.5", sample.Write());
+        var sample = new TargetData { _Power = 0.1 + 0.2, _Distance = 0.00001234, _Cadence = null, _HeartRate = null, _Lon = -8.5 };
+        Assert.Equal("0,0.3,0,1.2E-05,,null,0,-8.5", sample.Write());
 
         Assert.Equal("3,200,31.5,1.2E-05,90,0,0,0", TargetData.Read("3,200,31.5,1.2E-05,90,null").Write());
         Assert.Equal("3,200,31.5,1,90,140,46,8", TargetData.Read("3,200,31.5,1,90,140,46,8,extra").Write());
-        Assert.All(["", "1,2,3,4,5", "1,2,3,4,5,6,7", sample.Write()], line => Assert.Throws<FormatException>(() => TargetData.Read(line)));
+        Assert.All(
+            ["", "1,2,3,4,5", "1,2,3,4,5,6,7", sample.Write()],
+            line => Assert.Throws<FormatException>(() => TargetData.Read(line)));
     }
 }

@@ -4,7 +4,7 @@ using Kestrane.Engine;
 
 namespace Kestrane.Net.Api;
 
-/// <summary>What all HTTP clients of the application share. The limits are real time: a stepped clock does not move a network.</summary>
+/// <summary>What all HTTP clients of the application share. The limits are real time, whatever the clock says.</summary>
 internal static class HttpTransport
 {
     public static readonly TimeSpan ConnectLimit = TimeSpan.FromSeconds(5);

@@ -104,9 +104,11 @@ public sealed class MapApi : ApiBase
 
     /// <summary>The areas that the rider has collected.</summary>
     public Task<JsonResult<List<MapRouteAreaItem>>> GetMemberMapRouteAreaList(int pageIndex, int pageSize) =>
-        GetAsync<JsonResult<List<MapRouteAreaItem>>>(Query($"MapRouteArea/GetHistoryRecords?pageIndex={pageIndex}&pageSize={pageSize}"));
+        GetAsync<JsonResult<List<MapRouteAreaItem>>>(
+            Query($"MapRouteArea/GetHistoryRecords?pageIndex={pageIndex}&pageSize={pageSize}"));
 
-    public Task<JsonResult<object>> AddAreaFav(int areaId) => PostAsync<JsonResult<object>>("/MapRouteArea/CollectArea", new { areaId });
+    public Task<JsonResult<object>> AddAreaFav(int areaId) =>
+        PostAsync<JsonResult<object>>("/MapRouteArea/CollectArea", new { areaId });
 
     public Task<JsonResult<object>> CancelAreaFav(int areaId) =>
         PostAsync<JsonResult<object>>("/MapRouteArea/CancelCollectArea", new { areaId });

@@ -20,5 +20,6 @@ public sealed class MapInterruptRecordApi : ApiBase
     public JsonResult<AntManufacturer> GetAntManufacturer(int id) =>
         Get<JsonResult<AntManufacturer>>(Query($"MapRecord/GetAntManufacturerById?id={id}"));
 
-    public Task<JsonResult<byte[]>> GetRecordSnapShot(int id) => GetAsync<JsonResult<byte[]>>(Query($"Share/GetRecordSnapShot?id={id}"));
+    public Task<JsonResult<byte[]>> GetRecordSnapShot(int id) =>
+        GetAsync<JsonResult<byte[]>>(Query($"Share/GetRecordSnapShot?id={id}"));
 }

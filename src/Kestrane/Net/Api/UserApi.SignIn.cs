@@ -102,7 +102,8 @@ public sealed partial class UserApi
     public Task<JsonResult<object>> OnFacebookLoginCheck(string? userId, string? token) =>
         SignIn("NoAuth/v1/OnFacebookLoginCheck", new { faceBookUserId = userId, token });
 
-    public Task<JsonResult<object>> OnFacebookLogin(string? faceBookUserId, string? token, string? phone, string? pwd, string? Captcha) =>
+    public Task<JsonResult<object>> OnFacebookLogin(
+        string? faceBookUserId, string? token, string? phone, string? pwd, string? Captcha) =>
         SignIn("NoAuth/v1/OnFacebookLogin", new { faceBookUserId, token, phone, pwd, Captcha });
 
     public Task<JsonResult<object>> OnGoogleIdLoginCheck(string? googleUserId, string? token) =>

@@ -49,7 +49,8 @@ public static partial class MapUDPService
 
     /// <summary>A player's loading progress in percent, by the latest page of rooms.</summary>
     public static double GetRoomProcess(int userId, int roomId) =>
-        onlineUserHelper.Rooms.Find(room => room.RoomId == roomId)?.RoomPlayerList?.Find(player => player.UserId == userId)?.Process ?? 0;
+        onlineUserHelper.Rooms.Find(room => room.RoomId == roomId)
+            ?.RoomPlayerList?.Find(player => player.UserId == userId)?.Process ?? 0;
 
     public static int GetAllOnlineUserCount() => Roster.Count;
 
@@ -58,7 +59,8 @@ public static partial class MapUDPService
     public static List<OnlineUser> GetGameRoomList(int roomId) =>
         [.. Roster.Where(user => user.RoomDetail?.RoomId == roomId).OrderBy(user => user.Id)];
 
-    public static DateTime? GetRoomStartTime(int roomId) => Roster.Find(user => user.Room?.Id == roomId)?.Room?.StartTime?.ToLocalTime();
+    public static DateTime? GetRoomStartTime(int roomId) =>
+        Roster.Find(user => user.Room?.Id == roomId)?.Room?.StartTime?.ToLocalTime();
 
     private static NearRiderModel NearRow(OnlineUser user, GeoPosition from) => new()
     {

@@ -15,7 +15,8 @@ public static partial class MapUDPService
     public static void SendGizpModel()
     {
         MarkActive();
-        Transmit(new GzipMsgModel(MessageKind.Hello, V, "gzip", "Corvane-Android" + App.AppVersion, SignedInId, Competitionid, IsWatch));
+        Transmit(new GzipMsgModel(
+            MessageKind.Hello, V, "gzip", "Corvane-Android" + App.AppVersion, SignedInId, Competitionid, IsWatch));
     }
 
     /// <summary>
