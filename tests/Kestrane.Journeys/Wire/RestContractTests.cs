@@ -10,7 +10,7 @@ using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 using SkiaSharp;
 
-namespace Kestrane.Journeys.Contracts;
+namespace Kestrane.Journeys.Wire;
 
 /// <summary>Between them, these call every endpoint that the sandbox serves.</summary>
 public sealed class RestContractTests : ContractTest

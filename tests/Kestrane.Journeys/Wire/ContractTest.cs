@@ -7,7 +7,7 @@ using Kestrane.Net.Session;
 using Kestrane.Sandbox;
 using Microsoft.Extensions.Time.Testing;
 
-namespace Kestrane.Journeys.Contracts;
+namespace Kestrane.Journeys.Wire;
 
 /// <summary>The application's own client, without any screen, against a real sandbox. The two share no code.</summary>
 public abstract class ContractTest : IAsyncLifetime

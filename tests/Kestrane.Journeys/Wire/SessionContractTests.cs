@@ -7,7 +7,7 @@ using Kestrane.Sandbox;
 using Kestrane.Sandbox.World;
 using Newtonsoft.Json;
 
-namespace Kestrane.Journeys.Contracts;
+namespace Kestrane.Journeys.Wire;
 
 public sealed class SessionContractTests : ContractTest
 {
