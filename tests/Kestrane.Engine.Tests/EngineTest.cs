@@ -1,4 +1,5 @@
 using Kestrane.Engine.Hosting;
+using Kestrane.Engine.Storage;
 using Microsoft.Extensions.Time.Testing;
 
 namespace Kestrane.Engine.Tests;
@@ -12,6 +13,7 @@ public abstract class EngineTest : IDisposable
     protected EngineTest()
     {
         Catalog.Add(typeof(EngineTest).Assembly);
+        DataFolder.Root = Directory.CreateTempSubdirectory("kestrane-").FullName;
         FrameLoop.Start(clock);
         Log.Written += errors.Add;
     }
@@ -20,6 +22,7 @@ public abstract class EngineTest : IDisposable
     {
         FrameLoop.Stop();
         Log.Written -= errors.Add;
+        Directory.Delete(DataFolder.Root, recursive: true);
         GC.SuppressFinalize(this);
         Assert.Empty(errors);
     }
