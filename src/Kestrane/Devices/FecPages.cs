@@ -8,7 +8,10 @@ public static class FecPages
     public const byte GeneralData = 0x10;
     public const byte TrainerData = 0x19;
 
-    private const byte Unset = 0xFF;
+    /// <summary>A field without a value.</summary>
+    public const byte Unset = 0xFF;
+
+    private const byte NoWind = 0x7F;
 
     /// <summary>Page 48: the share of the trainer's full resistance, in steps of 0.5 %.</summary>
     public static byte[] BasicResistance(double percent) =>
@@ -21,8 +24,8 @@ public static class FecPages
         return [0x31, Unset, Unset, Unset, Unset, Unset, (byte)quarters, (byte)(quarters >> 8)];
     }
 
-    /// <summary>Page 50: a wind-resistance coefficient in 0.01 kg/m, with no wind (127) and no drafting.</summary>
-    public static byte[] WindResistance(byte coefficient) => [0x32, Unset, Unset, Unset, Unset, coefficient, 0x7F, Unset];
+    /// <summary>Page 50: a wind-resistance coefficient in 0.01 kg/m, without drafting.</summary>
+    public static byte[] WindResistance(byte coefficient, byte wind = NoWind) => [0x32, Unset, Unset, Unset, Unset, coefficient, wind, Unset];
 
     /// <summary>Page 51: the grade in steps of 0.01 % from −200 %. The rolling resistance is left to the trainer.</summary>
     public static byte[] TrackResistance(double grade)

@@ -1,3 +1,4 @@
+using Kestrane.Devices.Ant;
 using Kestrane.Devices.Ble;
 using Kestrane.Devices.Ble.Plugin;
 using Kestrane.Engine;
@@ -15,6 +16,9 @@ public sealed class MainDeviceAdapter : IDisposable
     }
 
     public MainDeviceAdapter(IBleWinHwInterface transport) => adapters = [new BleDeviceAdapter(transport)];
+
+    /// <summary>Adds the ANT+ stick, which is found within a second of being plugged in.</summary>
+    public void CreateAntAdapter() => adapters.Add(new AntDeviceAdapter());
 
     public void StartScan() => adapters.ForEach(adapter => adapter.StartScan());
 

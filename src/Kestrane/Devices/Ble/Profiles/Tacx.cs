@@ -1,3 +1,4 @@
+using Kestrane.Devices.Ant.Stick;
 using Kestrane.Devices.Ble.Characteristics;
 using Kestrane.Engine;
 using Uuids = Kestrane.Devices.Ble.ServiceUuids.Characteristics;
@@ -10,8 +11,8 @@ public sealed class Tacx : BleProfile, IPowerDevice, ICadenceDevice, ISpeedDevic
     /// <summary>0.54 kg/m, in steps of 0.01.</summary>
     private const byte WindResistance = 54;
 
-    /// <summary>Sync, nine bytes of content, acknowledged data, channel 5.</summary>
-    private static readonly byte[] FrameHeader = [0xA4, 0x09, 0x4F, 0x05];
+    /// <summary>The ANT channel that the frames name.</summary>
+    private const byte Channel = 5;
 
     /// <summary>Values under these UUIDs go to every decoder.</summary>
     private static readonly Guid[] otherGuids =
@@ -91,8 +92,7 @@ public sealed class Tacx : BleProfile, IPowerDevice, ICadenceDevice, ISpeedDevic
             return false;
         }
 
-        byte[] frame = [.. FrameHeader, .. page];
-        hwInterface.WriteCharacteristic(target, [.. frame, frame.Aggregate((checksum, next) => (byte)(checksum ^ next))]);
+        hwInterface.WriteCharacteristic(target, AntFraming.Encode(new(MessageId.AcknowledgedData, [Channel, .. page])));
         return true;
     }
 }

@@ -1,0 +1,94 @@
+using Kestrane.Devices.Ant.Stick;
+
+namespace Kestrane.Devices.Ant;
+
+public sealed partial class AntConnector
+{
+    /// <summary>Opens a channel to the device. It counts as connected from its first message there.</summary>
+    public void ConnectDevice(AbstractAntDevice device, Action<string>? callBack)
+    {
+        lock (_lock)
+        {
+            var freeIndex = Enumerable.Range(0, ChannelCount).Except(usedChannels.Select(used => (int)used.Index)).FirstOrDefault(-1);
+            if (_antDevice is not { } stick || freeIndex < 0 || ChannelOf(device) is not null || HasRival(device))
+            {
+                return;
+            }
+
+            usedChannels.Add(UserdChannel.For(device, (byte)freeIndex));
+            device.State = DeviceState.Connecting;
+            var (channel, profile) = (stick.Channels[freeIndex], device.searchProfile);
+            channel.Assign(AntChannel.SlaveReceive, Network);
+            channel.SetId(profile.deviceNumber, profile.pairingEnabled, profile.deviceType, profile.transType);
+            channel.SetPeriod(profile.messagePeriod);
+            channel.SetFrequency(profile.rfOffset);
+            channel.Open(wait: false);
+        }
+    }
+
+    public void DisconnectDevice(AbstractAntDevice device, bool save)
+    {
+        lock (_lock)
+        {
+            if (_antDevice is { } stick && ChannelOf(device) is { } used)
+            {
+                device.State = DeviceState.Disconnecting;
+                CloseChannel(stick.Channels[used.Index]);
+                usedChannels.Remove(used);
+                device.State = DeviceState.Disconnected;
+            }
+        }
+    }
+
+    public UserdChannel? ChannelOf(AbstractAntDevice device)
+    {
+        lock (_lock)
+        {
+            return usedChannels.Find(used => used.BelongsTo(device));
+        }
+    }
+
+    private static void CloseChannel(AntChannel channel)
+    {
+        channel.Close(wait: true);
+        channel.Unassign();
+    }
+
+    /// <summary>Speed sensors may be connected side by side; of every other kind there is one at a time.</summary>
+    private bool HasRival(AbstractAntDevice device) =>
+        device.Sensor is not (SensorType.Speed or SensorType.SpeedCadence)
+        && discoveredDevices.Exists(other => other.Sensor == device.Sensor && other.State is DeviceState.Connected or DeviceState.Connecting);
+
+    private void DeviceResponse(ANTMessage response)
+    {
+        lock (_lock)
+        {
+            var used = usedChannels.Find(used => used.Index == response.Channel);
+            var device = used is null ? null : discoveredDevices.Find(used.BelongsTo);
+            if (response.Event is ChannelEvent.BackToSearch or ChannelEvent.SearchTimedOut)
+            {
+                var name = response.Event == ChannelEvent.BackToSearch ? nameof(ChannelEvent.BackToSearch) : nameof(ChannelEvent.SearchTimedOut);
+                _log?.Invoke($"{name},  {string.Join(",", response.Data)}");
+                device?.Disconnect(save: false);
+            }
+            else if (response.HasPage && device?.State == DeviceState.Connecting)
+            {
+                device.State = DeviceState.Connected;
+            }
+            else if (response.HasPage)
+            {
+                device?.handleChannelResponse(response);
+            }
+        }
+    }
+}
+
+/// <summary>A channel of the stick that is in use, with the number and type of the device that has it.</summary>
+public sealed record UserdChannel(string DeviceNumber, string DeviceTypeId, byte Index)
+{
+    public static UserdChannel Search { get; } = new("scan", "", 0);
+
+    public static UserdChannel For(AbstractAntDevice device, byte index) => new($"{device.DeviceNumber}", $"{device.DeviceType}", index);
+
+    public bool BelongsTo(AbstractAntDevice device) => this == For(device, Index);
+}

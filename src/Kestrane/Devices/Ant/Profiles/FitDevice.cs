@@ -1,0 +1,137 @@
+using Kestrane.Devices.Ant.Pages;
+using Kestrane.Devices.Ant.Stick;
+
+namespace Kestrane.Devices.Ant.Profiles;
+
+/// <summary>A smart trainer with the ANT+ fitness-equipment profile (FE-C).</summary>
+public sealed class FitDevice(string id) : AbstractAntDevice(id, "Ant+ Trainer", racerSportType.Unknown, SensorType.Trainer, priority: 0),
+    ISpeedDevice, IPowerDevice, ICadenceDevice, IRequiresRiderWeight, ITrainerDevice
+{
+    private const int WantsUserConfigurationBit = 6;
+
+    /// <summary>Drag coefficient times frontal area, in m².</summary>
+    private const double DragArea = 0.4;
+
+    /// <summary>In kg/m.</summary>
+    private const double HighestWindCoefficient = 1.86;
+
+    /// <summary>The last grade sent, limited to −5…15 %.</summary>
+    private double _grade;
+
+    public double Speed { get; set; }
+
+    public int Power { get; set => field = DeviceValueFilter.Power(value); }
+
+    public int Cadence { get; set => field = DeviceValueFilter.Cadence(value); }
+
+    public double RiderWeight
+    {
+        get;
+        set
+        {
+            if (value > 0)
+            {
+                field = value;
+                UpdateUserConfiguration();
+            }
+        }
+    } = 75;
+
+    public bool IsCalibrating { get; private set; }
+
+    public DateTime LastCalibration { get; private set; }
+
+    public int? Offset { get; private set; }
+
+    public override DeviceState State
+    {
+        set
+        {
+            base.State = value;
+            if (value == DeviceState.Connected)
+            {
+                Calibrate();
+            }
+        }
+    }
+
+    public override AntChannelProfile getDefaultSearchProfile() => new(deviceType: 17, messagePeriod: 8192);
+
+    public override void handleChannelResponse(ANTMessage response)
+    {
+        if (!response.IsBroadcast)
+        {
+            return;
+        }
+
+        var page = response.Page;
+        switch (page[0])
+        {
+            case FecPages.GeneralData:
+                Speed = FecPages.ReadSpeed(page);
+                break;
+            case FecPages.TrainerData:
+                (Power, Cadence) = (FecPages.ReadPower(page), FecPages.ReadCadence(page));
+                if (page[6].IsBitSet(WantsUserConfigurationBit))
+                {
+                    UpdateUserConfiguration();
+                }
+
+                break;
+            default:
+                HandlePage(page);
+                break;
+        }
+    }
+
+    /// <summary>Asks for a calibration, once in the device's life.</summary>
+    public void Calibrate()
+    {
+        if (!IsCalibrating)
+        {
+            IsCalibrating = true;
+            SendMessage(channel => new FecCalibrate(channel));
+        }
+    }
+
+    public void DoCalibrationSuccess(int offset) => (LastCalibration, Offset) = (Clock.UtcNow, offset);
+
+    public void UpdateUserConfiguration() => Command(channel => new FecUserConfiguration(channel, RiderWeight));
+
+    public void SetErgMode(int targetPower) => CommandOnTheLevel(channel => new FecErgMode(channel, targetPower));
+
+    public void SetResistanceMode(double value)
+    {
+        Log.Debug($"阻力模式{value}");
+        CommandOnTheLevel(channel => new PageMessage(channel, FecPages.BasicResistance(value)));
+    }
+
+    public void SetWindResistance(double? height = null)
+    {
+        var coefficient = height is { } metres ? Math.Min(AirDensity.GetAirDensity(metres) * DragArea, HighestWindCoefficient) : 0;
+        var steps = (byte)Math.Round(Math.Round(coefficient, 2) / 0.01);
+        Log.Debug($"自由骑{height} 风阻系数：{steps}");
+        CommandOnTheLevel(channel => new PageMessage(channel, FecPages.WindResistance(steps, FecPages.Unset)));
+    }
+
+    public void SetTrackResistance(double grade)
+    {
+        if (Command(channel => new PageMessage(channel, FecPages.TrackResistance(grade))))
+        {
+            _grade = Math.Clamp(grade, -5, 15);
+        }
+    }
+
+    /// <summary>Takes an uphill grade off first, which the trainer would otherwise add.</summary>
+    private void CommandOnTheLevel(Func<byte, BaseMessage> message)
+    {
+        if (_grade > 0)
+        {
+            SetTrackResistance(0);
+        }
+
+        Command(message);
+    }
+
+    private bool Command(Func<byte, BaseMessage> message) => State == DeviceState.Connected && SendMessage(message);
+}

@@ -1,0 +1,122 @@
+namespace Kestrane.Devices.Ant.Stick;
+
+/// <summary>One of the stick's radio channels. Commands are not waited for unless they say so.</summary>
+public sealed class AntChannel
+{
+    public const byte SlaveReceive = 0x00;
+    public const byte ReceiveOnly = 0x40;
+    public const byte BackgroundScanning = 0x01;
+
+    private readonly AntStick stick;
+
+    /// <summary>The stick takes one acknowledged message at a time; the first here is the one on the air.</summary>
+    private readonly Queue<ANTMessage> acknowledged = new();
+    private volatile int assignment;
+
+    internal AntChannel(AntStick stick, byte number)
+    {
+        this.stick = stick;
+        Number = number;
+    }
+
+    public event Action<ANTMessage>? MessageReceived;
+
+    public byte Number { get; }
+
+    public void Assign(byte type, byte network, byte? extended = null) =>
+        Write(MessageId.AssignChannel, extended is { } flags ? [type, network, flags] : [type, network]);
+
+    /// <summary>A zero matches any device.</summary>
+    public void SetId(ushort deviceNumber, bool pairing, byte deviceType, byte transmissionType) => Write(
+        MessageId.ChannelId, (byte)deviceNumber, (byte)(deviceNumber >> 8), (byte)(deviceType | (pairing ? 0x80 : 0)), transmissionType);
+
+    /// <summary>In 1/32768 s.</summary>
+    public void SetPeriod(ushort period) => Write(MessageId.ChannelPeriod, (byte)period, (byte)(period >> 8));
+
+    /// <summary>In MHz above 2400.</summary>
+    public void SetFrequency(byte offset) => Write(MessageId.RadioFrequency, offset);
+
+    /// <summary>In steps of 2.5 s; 255 never ends.</summary>
+    public void SetSearchTimeouts(byte lowPriority, byte highPriority)
+    {
+        Write(MessageId.LowPrioritySearchTimeout, lowPriority);
+        Write(MessageId.SearchTimeout, highPriority);
+    }
+
+    public bool Open(bool wait) => wait ? stick.Confirm(Command(MessageId.OpenChannel)) : Write(MessageId.OpenChannel);
+
+    /// <summary>Closing is over only when the stick reports the channel closed, or refuses because it already is.</summary>
+    public void Close(bool wait)
+    {
+        DropAcknowledged();
+        var command = Command(MessageId.CloseChannel);
+        if (wait)
+        {
+            stick.Ask(command, answer =>
+                AntStick.Answers(answer, command) ? answer.Data[2] != 0 : answer.Event == ChannelEvent.Closed && answer.Channel == Number);
+        }
+        else
+        {
+            stick.Write(command);
+        }
+    }
+
+    /// <summary>Waits for the stick. What was received before and is not yet handled is dropped.</summary>
+    public void Unassign()
+    {
+        stick.Confirm(Command(MessageId.UnassignChannel));
+        DropAcknowledged();
+        assignment++;
+    }
+
+    internal bool SendAcknowledged(ANTMessage message)
+    {
+        lock (acknowledged)
+        {
+            acknowledged.Enqueue(message);
+            return acknowledged.Count > 1 || stick.Write(message);
+        }
+    }
+
+    /// <summary>Runs on the reading thread, and answers the step that raises the message on the other.</summary>
+    internal Action Receive(ANTMessage message)
+    {
+        var wasRefused = message is { Id: MessageId.Response, Data: [_, MessageId.AcknowledgedData, not 0] };
+        if (wasRefused || message.Event is ChannelEvent.TransferCompleted or ChannelEvent.TransferFailed)
+        {
+            SendNextAcknowledged();
+        }
+
+        var receivedUnder = assignment;
+        return () =>
+        {
+            if (receivedUnder == assignment)
+            {
+                MessageReceived?.Invoke(message);
+            }
+        };
+    }
+
+    private void SendNextAcknowledged()
+    {
+        lock (acknowledged)
+        {
+            if (acknowledged.TryDequeue(out _) && acknowledged.TryPeek(out var next))
+            {
+                stick.Write(next);
+            }
+        }
+    }
+
+    private void DropAcknowledged()
+    {
+        lock (acknowledged)
+        {
+            acknowledged.Clear();
+        }
+    }
+
+    private ANTMessage Command(byte id, params byte[] data) => new(id, [Number, .. data]);
+
+    private bool Write(byte id, params byte[] data) => stick.Write(Command(id, data));
+}
