@@ -1,0 +1,87 @@
+using System.Collections.Concurrent;
+
+namespace Kestrane.Devices.Ble.Windows;
+
+/// <summary>A worker that owns library objects: it creates them, runs the work queued for them and their callbacks, and ends them.</summary>
+public abstract class NatBleThread
+{
+    private readonly ManualResetEventSlim sEvent = new();
+    private readonly ManualResetEvent tEvent = new(false);
+    private readonly AutoResetEvent aEvent = new(false);
+    private readonly ConcurrentQueue<Action> aQueue = new();
+    private volatile bool started;
+    private volatile bool terminating;
+
+    public bool CanLoadWork => started && !terminating;
+
+    public bool IsRunning => started || terminating;
+
+    public bool IsTerminating => terminating;
+
+    /// <summary>Returns once the worker has set itself up; false when it is already running.</summary>
+    public bool Start()
+    {
+        if (IsRunning)
+        {
+            return false;
+        }
+
+        sEvent.Reset();
+        tEvent.Reset();
+        new Thread(Work) { IsBackground = true, Name = GetType().Name }.Start();
+        sEvent.Wait();
+        return true;
+    }
+
+    /// <summary>Drops the queued work and lets the worker end, without waiting for it.</summary>
+    public bool Stop()
+    {
+        if (!CanLoadWork)
+        {
+            return false;
+        }
+
+        terminating = true;
+        started = false;
+        ClearActionQueue();
+        tEvent.Set();
+        return true;
+    }
+
+    public bool EnqueueAction(Action action)
+    {
+        if (!CanLoadWork)
+        {
+            return false;
+        }
+
+        aQueue.Enqueue(action);
+        aEvent.Set();
+        return true;
+    }
+
+    public void ClearActionQueue() => aQueue.Clear();
+
+    protected abstract void SetUpWorkerThread();
+
+    protected abstract void CleanUpWorkerThread();
+
+    private void Work()
+    {
+        Log.Guard(SetUpWorkerThread);
+
+        // Before the first callback runs, since that may already queue work.
+        started = true;
+        sEvent.Set();
+        while (NatAlertableWait.NATWait([tEvent, aEvent], NatAlertableWait.INFINITE) != NatAlertableWait.WAIT_OBJECT_0)
+        {
+            while (CanLoadWork && aQueue.TryDequeue(out var action))
+            {
+                Log.Guard(action);
+            }
+        }
+
+        Log.Guard(CleanUpWorkerThread);
+        terminating = false;
+    }
+}
