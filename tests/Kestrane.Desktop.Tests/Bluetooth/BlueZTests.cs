@@ -8,7 +8,7 @@ using Microsoft.Extensions.Time.Testing;
 namespace Kestrane.Desktop.Tests.Bluetooth;
 
 /// <summary>The shipped BlueZ plug-in, against simulated sensors on a private bus.</summary>
-public sealed class BlueZTests : RadioScenarios
+public sealed class BlueZTests : PluginScenarios
 {
     private readonly PrivateBus bus = new();
     private readonly FakeTimeProvider pluginTime = new();

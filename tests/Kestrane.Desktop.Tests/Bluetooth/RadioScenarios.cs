@@ -3,20 +3,18 @@ using System.Diagnostics;
 using Kestrane.Devices;
 using Kestrane.Engine;
 using Kestrane.Engine.Hosting;
-using Kestrane.Platform;
 using Kestrane.Sandbox.Sensors;
 using Microsoft.Extensions.Time.Testing;
 
 namespace Kestrane.Desktop.Tests.Bluetooth;
 
-/// <summary>What must hold between the device hub and simulated sensors, whichever plug-in joins them.</summary>
+/// <summary>What must hold between the device hub and simulated sensors, whichever transport joins them.</summary>
 public abstract class RadioScenarios : IDisposable
 {
     // The sensors have a clock of their own, so that waiting for them costs the application no time.
     private readonly FakeTimeProvider sensorTime = new();
     private readonly DirectoryInfo folder = Directory.CreateTempSubdirectory();
     private readonly ConcurrentQueue<LogEntry> log = new();
-    private IBluetoothPlugin? plugin;
 
     protected RadioScenarios()
     {
@@ -109,13 +107,12 @@ public abstract class RadioScenarios : IDisposable
         Pair(strap);
 
         Quit();
-        Assert.False(trainer.IsConnected || strap.IsConnected);
+        Until(() => !trainer.IsConnected && !strap.IsConnected);
         Start();
         Until(() => trainer.IsMeasuring && strap.IsMeasuring);
 
         Radio.IsOn = false;
-        Until(() => Hub.GetState(ConnectionInterface.BLE) == DeviceAdapterState.Unavailable);
-        Assert.Empty(Hub.GetDevices());
+        Until(() => Hub.GetState(ConnectionInterface.BLE) == DeviceAdapterState.Unavailable && Hub.GetDevices() is []);
         Radio.IsOn = true;
         Until(() => Commands(trainer, grade: 3) && strap.IsMeasuring);
 
@@ -124,34 +121,24 @@ public abstract class RadioScenarios : IDisposable
         Assert.False(strap.IsConnected || stranger.IsConnected);
     }
 
-    [Fact]
-    public void A_radio_that_is_off_at_the_start_is_switched_on()
-    {
-        Radio.IsOn = false;
-        Start(Simulated.HeartRate(name: "Odd~Name"));
+    protected abstract MainDeviceAdapter CreateHub();
 
-        Until(() => Hub.GetDevices() is [{ Name: "Odd-Name", SignalStrength: -28 }]);
-        Assert.Equal(["Error~Bluetooth LE Not Enabled", "BleStatusChanged~12"], Messages.Take(2));
-    }
-
-    protected abstract IBluetoothPlugin CreatePlugin();
+    /// <summary>The device id that the transport makes of a peripheral's address.</summary>
+    protected virtual string IdOf(SimulatedPeripheral peripheral) => peripheral.Address;
 
     protected void Start(params SimulatedPeripheral[] peripherals)
     {
         Radio.Add(peripherals);
         Catalog.Add(typeof(MainDeviceAdapter).Assembly);
         FrameLoop.Start(new FakeTimeProvider());
-        PlatformServices.Bluetooth = plugin = CreatePlugin();
-        plugin.Message += Messages.Enqueue;
         DeviceCache.Init(DataFolder);
-        Hub = new();
+        Hub = CreateHub();
     }
 
-    protected void Quit()
+    protected virtual void Quit()
     {
         Hub?.Dispose();
-        (plugin as IDisposable)?.Dispose();
-        (Hub, plugin) = (null!, null);
+        Hub = null!;
     }
 
     protected void Pair(SimulatedPeripheral peripheral)
@@ -176,7 +163,7 @@ public abstract class RadioScenarios : IDisposable
     protected DeviceState? StateOf(SimulatedPeripheral peripheral) => Device<AbstractDevice>(peripheral)?.State;
 
     protected T Device<T>(SimulatedPeripheral peripheral)
-        where T : class => (Hub.GetDevices().Find(device => device.Id == peripheral.Address) as T)!;
+        where T : class => (Hub.GetDevices().Find(device => device.Id == IdOf(peripheral)) as T)!;
 
     private bool Commands(SimulatedTrainer trainer, double grade)
     {

@@ -7,7 +7,7 @@ using Microsoft.Extensions.Time.Testing;
 namespace Kestrane.Desktop.Tests.Bluetooth;
 
 /// <summary>The simulated radio as the program uses it: merged with another.</summary>
-public sealed class SandboxRadioTests : RadioScenarios
+public sealed class SandboxRadioTests : PluginScenarios
 {
     private readonly FakeTimeProvider otherTime = new();
     private SimulatedRadio? other;

@@ -1,0 +1,223 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using Kestrane.Desktop.Ant;
+using Kestrane.Devices;
+using Kestrane.Devices.Ant;
+using Kestrane.Devices.Ant.Profiles;
+using Kestrane.Engine;
+using Kestrane.Engine.Hosting;
+using Kestrane.Platform;
+using Kestrane.Sandbox.Sensors.Ant;
+using Microsoft.Extensions.Time.Testing;
+
+namespace Kestrane.Desktop.Tests.Ant;
+
+/// <summary>The shipped serial port, driver, connector and profiles against the sandbox's stick.</summary>
+public sealed class AntTests : IDisposable
+{
+    // The sensors have a clock of their own, so that waiting for them costs the application no time.
+    private readonly FakeTimeProvider sensorTime = new();
+    private readonly FakeTimeProvider appTime = new(new DateTimeOffset(2025, 6, 1, 12, 0, 0, TimeSpan.Zero));
+    private readonly DirectoryInfo folder = Directory.CreateTempSubdirectory();
+    private readonly ConcurrentQueue<LogEntry> errors = new();
+    private readonly SimulatedStick stick;
+    private AntDeviceAdapter adapter = null!;
+
+    public AntTests()
+    {
+        stick = new(Path.Combine(folder.FullName, "stick"), sensorTime);
+        Catalog.Add(typeof(AntConnector).Assembly);
+        FrameLoop.Start(appTime);
+        DeviceCache.Init(folder.FullName);
+        Log.Written += errors.Enqueue;
+    }
+
+    public void Dispose()
+    {
+        adapter?.Dispose();
+        stick.Dispose();
+        PlatformServices.AntPorts = null;
+        Log.Written -= errors.Enqueue;
+        folder.Delete(recursive: true);
+        Assert.Empty(errors);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_trainer_is_found_commanded_and_reconnected_after_unplugging(bool noisyLine)
+    {
+        var trainer = new AntTrainer { Watts = 310, Cadence = 88, SpeedKmh = 36 };
+        stick.IsNoisy = noisyLine;
+        Start(trainer);
+        var device = Pair<FitDevice>(trainer);
+        Assert.Equal("""{"Trainer":"12345:17:5"}""", File.ReadAllText(Path.Combine(folder.FullName, "Devices.txt")));
+
+        device.RiderWeight = 72.5;
+        device.SetTrackResistance(2.5);
+        device.SetErgMode(250);
+        device.SetWindResistance(0);
+        Until(() => trainer.Received.Count == 7 && device is { Power: 310, Cadence: 88, Speed: 36, AntModelId: 1234 });
+        Assert.Equal(
+            [
+                "46FFFFFFFF045001", "01C0FFFFFFFFFFFF", "37521CFF8F0C4600", "33FFFFFFFF1A4FFF",
+                "33FFFFFFFF204EFF", "31FFFFFFFFFFE803", "32FFFFFFFF31FFFF",
+            ],
+            trainer.Received.Select(Convert.ToHexString));
+
+        stick.Unplug();
+        Until(() => adapter.GetState() == DeviceAdapterState.Unavailable && !adapter.GetDevices().Any());
+        Assert.Equal(DeviceState.Disconnected, device.State);
+
+        PlugIn();
+        Until(() => Device<FitDevice>(trainer) is { State: DeviceState.Connected, Power: 310 });
+    }
+
+    [Theory]
+    [InlineData(AntPowerPage.PowerOnly)]
+    [InlineData(AntPowerPage.WheelTorque)]
+    [InlineData(AntPowerPage.CrankTorque)]
+    [InlineData(AntPowerPage.CrankTorqueFrequency)]
+    public void Every_kind_of_power_meter_is_zeroed_read_and_falls_to_nothing_at_rest(AntPowerPage page)
+    {
+        var meter = new AntPowerMeter(page: page) { Watts = 250, Cadence = 80 };
+        Start(meter);
+        var device = Pair<PowerDevice>(meter);
+        Until(() => device is { Offset: 500, Power: >= 247 and <= 252, Cadence: 79 or 80 });
+
+        (meter.Cadence, meter.SpeedKmh) = (0, 0);
+        Until(() => device.Power == 0, eachTime: TimeSpan.FromSeconds(1));
+    }
+
+    [Fact]
+    public void The_older_sensors_are_read_and_the_seventh_device_gets_no_channel()
+    {
+        var (strap, both, crank) = (new AntHeartRateStrap(), new AntSpeedCadenceSensor { Cadence = 60 }, new AntCadenceSensor());
+        AntSpeedSensor[] wheels = [new(1), new(2), new(3), new(4)];
+        var secondStrap = new AntHeartRateStrap(7);
+        Start([strap, secondStrap, both, crank, .. wheels]);
+
+        var heart = Pair<HeartRateDevice>(strap);
+        AssertRefused(secondStrap);
+        var (combined, cadence) = (Pair<BikeSpdCadDevice>(both), Pair<CadenceDevice>(crank));
+        var speeds = wheels[..3].Select(Pair<SpeedDevice>).ToList();
+        AssertRefused(wheels[3]);
+
+        Until(() => heart is { HeartRate: 140, ManufacturerId: 0xFE } && cadence.Cadence == 90);
+        Until(() => combined is { Cadence: 60, Speed: > 29.7 and < 30.3 } && speeds.All(each => each.Speed is > 29.7 and < 30.3));
+
+        void AssertRefused(AntSensor sensor)
+        {
+            Until(() => Device<AbstractDevice>(sensor) is not null);
+            Device<AbstractDevice>(sensor)!.Connect();
+            Assert.Equal(DeviceState.Disconnected, Device<AbstractDevice>(sensor)!.State);
+        }
+    }
+
+    [Fact]
+    public void A_lost_device_and_one_that_is_never_found_both_free_their_channel()
+    {
+        var (lost, absent, present) = (new AntTrainer(1), new AntTrainer(2), new AntTrainer(3));
+        Start(lost, absent, present);
+        var first = Pair<FitDevice>(lost);
+        DeviceCache.Remove(first);
+        stick.Remove(lost);
+        stick.Remove(absent);
+        Until(() => first.State == DeviceState.Disconnected);
+
+        var second = Device<FitDevice>(absent)!;
+        second.Connect();
+        Assert.Equal(DeviceState.Connecting, second.State);
+        Until(() => second.State == DeviceState.Disconnected);
+
+        Pair<FitDevice>(present);
+        appTime.Advance(TimeSpan.FromSeconds(6));
+        Until(() => adapter.GetDevices().Count() == 1);
+    }
+
+    [Fact]
+    public void A_silent_power_meter_is_asked_to_zero_itself_five_times()
+    {
+        var meter = new AntPowerMeter { AnswersCalibration = false };
+        Start(meter);
+        var device = Pair<PowerDevice>(meter);
+        Until(() => meter.Received.Count == 2);
+
+        appTime.Advance(TimeSpan.FromMinutes(5));
+        device.GetProductionInformation();
+        Until(() => meter.Received.Last() is [0x46, .., 81, 1]);
+        Assert.Equal(5, meter.Received.Count(page => page is [0x01, 0xAA, ..]));
+    }
+
+    [Fact]
+    public void A_refused_key_is_logged_once_and_tried_again()
+    {
+        var key = new byte[8];
+        PlatformServices.AntPorts = new SerialAntPorts(key, stick.Port);
+        adapter = new();
+        stick.PlugIn();
+        appTime.Advance(TimeSpan.FromSeconds(3));
+        Assert.Equal(DeviceAdapterState.Unavailable, adapter.GetState());
+        Assert.Single(errors, error => error.Message == "ANT+ is not available: Failed to set network key");
+
+        SimulatedStick.NetworkKey.CopyTo(key, 0);
+        Until(() => adapter.GetState() == DeviceAdapterState.On, eachTime: TimeSpan.FromSeconds(1));
+        errors.Clear();
+    }
+
+    [Fact]
+    public void Only_ports_with_a_stick_s_USB_id_are_found()
+    {
+        var ttys = folder.CreateSubdirectory("class");
+        foreach (var (tty, vendor, product) in new[] { ("ttyUSB0", "0403", "1008"), ("ttyUSB1", "0fcf", "1009"), ("ttyUSB2", "0fcf", "2000") })
+        {
+            var usb = folder.CreateSubdirectory("usb-" + tty);
+            File.WriteAllText(Path.Combine(usb.FullName, "idVendor"), vendor + "\n");
+            File.WriteAllText(Path.Combine(usb.FullName, "idProduct"), product + "\n");
+            usb.CreateSubdirectory($"1.0/{tty}");
+            Directory.CreateSymbolicLink(Path.Combine(ttys.FullName, tty), $"../{usb.Name}/1.0/{tty}");
+        }
+
+        Assert.Equal(["/dev/ttyUSB1"], new SerialAntPorts([], configuredPort: null, ttys.FullName).Find());
+    }
+
+    private void Start(params AntSensor[] sensors)
+    {
+        stick.Add(sensors);
+        PlatformServices.AntPorts = new SerialAntPorts(SimulatedStick.NetworkKey, stick.Port);
+        adapter = new();
+        PlugIn();
+    }
+
+    private void PlugIn()
+    {
+        stick.PlugIn();
+        Until(() => adapter.GetState() == DeviceAdapterState.On, eachTime: TimeSpan.FromSeconds(1));
+    }
+
+    private T Pair<T>(AntSensor sensor)
+        where T : AbstractDevice
+    {
+        Until(() => Device<T>(sensor) is not null);
+        var device = Device<T>(sensor)!;
+        device.Connect();
+        DeviceCache.Add(device);
+        Until(() => device.State == DeviceState.Connected);
+
+        // The connector sends its first requests under its lock, which listing the devices waits for.
+        return Device<T>(sensor)!;
+    }
+
+    private T? Device<T>(AntSensor sensor)
+        where T : AbstractDevice => adapter.GetDevices().OfType<T>().FirstOrDefault(device => device.DeviceNumber == sensor.Number);
+
+    private void Until(Func<bool> condition, TimeSpan eachTime = default)
+    {
+        for (var waited = Stopwatch.StartNew(); !condition(); Thread.Sleep(3))
+        {
+            Assert.True(waited.Elapsed < TimeSpan.FromSeconds(30), "Waited in vain. " + string.Join('\n', errors));
+            appTime.Advance(eachTime);
+            sensorTime.Advance(SimulatedStick.Period);
+        }
+    }
+}
