@@ -8,26 +8,42 @@ public static class BackgroundWork
 {
     private static int running;
 
-    public static bool IsIdle => Volatile.Read(ref running) == 0;
+    public static int Running => Volatile.Read(ref running);
+
+    public static bool IsIdle => Running == 0;
 
     /// <summary>Marks a job as running until the result is disposed.</summary>
     public static IDisposable Begin() => new Job();
 
-    public static Task Run(Action job) => Track(() => Task.Run(job));
-
-    public static Task Run(Func<Task> job) => Track(() => Task.Run(job));
-
-    public static Task<T> Run<T>(Func<T> job) => Track(() => Task.Run(job));
-
-    public static Task<T> Run<T>(Func<Task<T>> job) => Track(() => Task.Run(job));
-
-    private static TTask Track<TTask>(Func<TTask> start)
-        where TTask : Task
+    public static Task Run(Action job) => Run(() =>
     {
-        var job = Begin();
-        var task = start();
-        task.ContinueWith(_ => job.Dispose(), TaskScheduler.Default);
-        return task;
+        job();
+        return true;
+    });
+
+    public static Task Run(Func<Task> job) => Run(async () =>
+    {
+        await job();
+        return true;
+    });
+
+    public static Task<T> Run<T>(Func<T> job) => Run(() => Task.FromResult(job()));
+
+    /// <summary>Runs a job on the pool. It counts until whoever awaits it has been handed the outcome.</summary>
+    public static Task<T> Run<T>(Func<Task<T>> job)
+    {
+        var counted = Begin();
+        var outcome = new TaskCompletionSource<T>();
+        Task.Run(job).ContinueWith(
+            finished =>
+            {
+                using (counted)
+                {
+                    outcome.SetFromTask(finished);
+                }
+            },
+            TaskScheduler.Default);
+        return outcome.Task;
     }
 
     private sealed class Job : IDisposable

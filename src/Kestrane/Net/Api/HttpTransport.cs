@@ -18,28 +18,11 @@ internal static class HttpTransport
         AutomaticDecompression = DecompressionMethods.GZip | DecompressionMethods.Deflate,
         ConnectTimeout = ConnectLimit,
         CookieContainer = cookies ?? new CookieContainer(),
-        Proxy = new DirectToLoopback(HttpClient.DefaultProxy),
+        Proxy = SystemProxy.ExceptLoopback,
     };
 
-    /// <summary>
-    /// Runs an exchange on the pool, where no await needs the main thread, so that thread may block on the result.
-    /// It counts as background work until whoever awaits it has been handed the outcome.
-    /// </summary>
-    public static Task<T> Start<T>(Func<Task<T>> exchange)
-    {
-        var job = BackgroundWork.Begin();
-        var outcome = new TaskCompletionSource<T>();
-        Task.Run(exchange).ContinueWith(
-            finished =>
-            {
-                using (job)
-                {
-                    outcome.SetFromTask(finished);
-                }
-            },
-            TaskScheduler.Default);
-        return outcome.Task;
-    }
+    /// <summary>Runs an exchange on the pool, where no await needs the main thread, so that thread may block on the result.</summary>
+    public static Task<T> Start<T>(Func<Task<T>> exchange) => BackgroundWork.Run(exchange);
 
     /// <summary>Sends a request on a client of its own and waits. Any failure has a message that a rider can be shown.</summary>
     /// <exception cref="HttpRequestException">No answer in time, or a status of 400 or more.</exception>
@@ -60,18 +43,4 @@ internal static class HttpTransport
     }).GetAwaiter().GetResult();
 
     public static HttpRequestException Refused(HttpResponseMessage response) => new(FailureMessage, null, response.StatusCode);
-
-    /// <summary>The system's proxy, except for this machine: a proxy cannot reach a local back end.</summary>
-    private sealed class DirectToLoopback(IWebProxy system) : IWebProxy
-    {
-        public ICredentials? Credentials
-        {
-            get => system.Credentials;
-            set => system.Credentials = value;
-        }
-
-        public Uri? GetProxy(Uri destination) => system.GetProxy(destination);
-
-        public bool IsBypassed(Uri host) => host.IsLoopback || system.IsBypassed(host);
-    }
 }

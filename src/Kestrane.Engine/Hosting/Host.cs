@@ -1,0 +1,44 @@
+using SkiaSharp;
+
+namespace Kestrane.Engine.Hosting;
+
+public enum CursorShape
+{
+    Arrow,
+    Hand,
+    Text,
+}
+
+/// <summary>What the machine around the engine offers. This base has no window, and only remembers what it is told.</summary>
+public class Host
+{
+    public static Host Current { get; private protected set; } = new();
+
+    /// <summary>Null where there is no display; nothing 3D is drawn then.</summary>
+    public virtual Gpu? Gpu => null;
+
+    public virtual string Clipboard { get; set; } = "";
+
+    public virtual CursorShape Cursor { get; set; }
+
+    /// <summary>From 0 to 1. A machine without a battery is always full.</summary>
+    public virtual float BatteryLevel { get; set; } = 1;
+
+    /// <summary>Keeps the screen saver off: a rider does not touch the computer for hours.</summary>
+    public virtual bool KeepAwake { get; set; }
+
+    public int TargetFrameRate { get; set; } = 60;
+
+    /// <summary>Turns typing on, with the input method's window beside that area (pixels from the top left); null turns it off.</summary>
+    public virtual void SetTextInput(SKRect? area)
+    {
+    }
+
+    /// <summary>Shows the system's open-file dialog. The answer is null when the user cancels.</summary>
+    /// <exception cref="NotSupportedException">The machine has no such dialog.</exception>
+    public virtual Task<string?> PickFileAsync(string kind, params string[] extensions) =>
+        Task.FromException<string?>(new NotSupportedException("No file dialog without a window."));
+
+    /// <summary>Hands an address to the system, unchecked. False when nothing there opens addresses.</summary>
+    public virtual bool OpenUrl(string url) => false;
+}

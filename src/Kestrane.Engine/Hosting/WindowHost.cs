@@ -1,0 +1,168 @@
+using System.Diagnostics;
+using Kestrane.Engine.Input;
+using SDL;
+using SkiaSharp;
+using static SDL.SDL3;
+
+namespace Kestrane.Engine.Hosting;
+
+/// <summary>Runs the engine in a resizable window, on the real clock.</summary>
+public sealed unsafe partial class WindowHost : Host, IDisposable
+{
+    private const int SmallestWidth = 640;
+    private const int SmallestHeight = 300;
+    private const float LargestShareOfDisplay = 0.92f;
+    private const uint Rgba8 = 0x8058;
+
+    private readonly Gpu gpu;
+    private GRBackendRenderTarget? backBuffer;
+    private SKSurface? surface;
+    private bool isMinimised;
+
+    /// <summary>Starts the engine. The size is in points, and shrinks to fit the display.</summary>
+    /// <exception cref="DisplayException"/>
+    public WindowHost(string title, int width, int height, SKBitmap icon)
+    {
+        SDL_SetHint(SDL_HINT_APP_NAME, title);
+        SDL_SetHint(SDL_HINT_MOUSE_FOCUS_CLICKTHROUGH, "1");
+        SDL_SetHint(SDL_HINT_IME_IMPLEMENTED_UI, "composition");
+        SDL_SetHint(SDL_HINT_VIDEO_ALLOW_SCREENSAVER, "1");
+        gpu = new Gpu(title, SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY);
+        SDL_GL_SetSwapInterval(1);
+        SetIcon(icon);
+        Place(width, height);
+        Current = this;
+        FrameLoop.Start(TimeProvider.System);
+        FollowWindowSize();
+    }
+
+    public override Gpu Gpu => gpu;
+
+    public string Title
+    {
+        get => SDL_GetWindowTitle(Window) ?? "";
+        set => SDL_SetWindowTitle(Window, value);
+    }
+
+    private SDL_Window* Window => gpu.Window;
+
+    /// <summary>Shows the window and runs frames until it is closed or a quit is requested; then runs the quit steps.</summary>
+    public void Run()
+    {
+        SDL_ShowWindow(Window);
+        while (!FrameLoop.IsQuitRequested)
+        {
+            var started = Stopwatch.GetTimestamp();
+            PollEvents();
+            FrameLoop.Step();
+            if (!isMinimised && Screen.TakePaintRequest())
+            {
+                Paint();
+            }
+
+            var spare = TimeSpan.FromSeconds(1.0 / Math.Max(1, TargetFrameRate)) - Stopwatch.GetElapsedTime(started);
+            SDL_DelayNS((ulong)Math.Max(0, spare.TotalNanoseconds));
+        }
+
+        SDL_HideWindow(Window);
+        FrameLoop.Stop();
+    }
+
+    public void Dispose()
+    {
+        Current = new Host();
+        DropSurface();
+        gpu.Dispose();
+        SDL_Quit();
+    }
+
+    private void PollEvents()
+    {
+        SDL_Event e;
+        while (SDL_PollEvent(&e))
+        {
+            if (SdlInput.Translate(e, SDL_GetWindowPixelDensity(Window)) is { } input)
+            {
+                InputQueue.Enqueue(input);
+            }
+            else
+            {
+                React(e.Type);
+            }
+        }
+    }
+
+    private void React(SDL_EventType change)
+    {
+        switch (change)
+        {
+            case SDL_EventType.SDL_EVENT_QUIT or SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED:
+                FrameLoop.RequestQuit();
+                break;
+            case SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED or SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_SCALE_CHANGED:
+                FollowWindowSize();
+                break;
+            case SDL_EventType.SDL_EVENT_WINDOW_EXPOSED:
+                Screen.Invalidate();
+                break;
+            case SDL_EventType.SDL_EVENT_WINDOW_MINIMIZED when !isMinimised:
+            case SDL_EventType.SDL_EVENT_WINDOW_RESTORED or SDL_EventType.SDL_EVENT_WINDOW_MAXIMIZED when isMinimised:
+                isMinimised = !isMinimised;
+                FrameLoop.SetPaused(isMinimised);
+                Screen.Invalidate();
+                break;
+        }
+    }
+
+    private void Paint()
+    {
+        backBuffer ??= new GRBackendRenderTarget(Screen.Width, Screen.Height, 0, Gpu.StencilBits, new GRGlFramebufferInfo(0, Rgba8));
+        surface ??= SKSurface.Create(gpu.Skia, backBuffer, GRSurfaceOrigin.BottomLeft, SKColorType.Rgba8888);
+        Screen.Paint(surface.Canvas);
+        gpu.Skia.Flush();
+        SDL_GL_SwapWindow(Window);
+    }
+
+    private void FollowWindowSize()
+    {
+        int width, height;
+        SDL_GetWindowSizeInPixels(Window, &width, &height);
+        DropSurface();
+        Screen.Resize(width, height, SDL_GetWindowDisplayScale(Window));
+    }
+
+    private void DropSurface()
+    {
+        surface?.Dispose();
+        backBuffer?.Dispose();
+        (surface, backBuffer) = (null, null);
+    }
+
+    private void Place(int width, int height)
+    {
+        // X11 and Windows size a window in pixels and leave the user's scaling to us.
+        var display = SDL_GetDisplayForWindow(Window);
+        var scale = Math.Max(1, SDL_GetDisplayContentScale(display));
+        SDL_Rect room;
+        if (SDL_GetDisplayUsableBounds(display, &room))
+        {
+            scale = Math.Min(scale, LargestShareOfDisplay * Math.Min((float)room.w / width, (float)room.h / height));
+        }
+
+        SDL_SetWindowSize(Window, (int)(width * scale), (int)(height * scale));
+        SDL_SetWindowMinimumSize(Window, SmallestWidth, SmallestHeight);
+        SDL_SetWindowPosition(Window, (int)SDL_WINDOWPOS_CENTERED, (int)SDL_WINDOWPOS_CENTERED);
+        SDL_SyncWindow(Window);
+    }
+
+    private void SetIcon(SKBitmap icon)
+    {
+        using var pixels = new SKBitmap(icon.Width, icon.Height, SKColorType.Bgra8888, SKAlphaType.Unpremul);
+        using var source = icon.PeekPixels();
+        source.ReadPixels(pixels.Info, pixels.GetPixels(), pixels.RowBytes);
+        var picture = SDL_CreateSurfaceFrom(
+            pixels.Width, pixels.Height, SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888, pixels.GetPixels(), pixels.RowBytes);
+        SDL_SetWindowIcon(Window, picture);
+        SDL_DestroySurface(picture);
+    }
+}

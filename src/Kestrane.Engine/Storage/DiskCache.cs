@@ -1,0 +1,45 @@
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Kestrane.Engine.Storage;
+
+/// <summary>Downloaded bytes in a folder, by key. A cache that cannot be read or written only costs a download.</summary>
+public sealed class DiskCache(string folder)
+{
+    public byte[]? Read(string key)
+    {
+        byte[]? content = null;
+        Try(() => content = File.Exists(PathOf(key)) ? File.ReadAllBytes(PathOf(key)) : null);
+        return content;
+    }
+
+    public void Write(string key, byte[] content) => Try(() => AtomicFile.Write(PathOf(key), content));
+
+    /// <summary>Deletes the oldest entries until the rest fit.</summary>
+    public void Trim(long mostBytes) => Try(() =>
+    {
+        foreach (var file in new DirectoryInfo(folder).EnumerateFiles().OrderByDescending(file => file.LastWriteTimeUtc))
+        {
+            mostBytes -= file.Length;
+            if (mostBytes < 0)
+            {
+                file.Delete();
+            }
+        }
+    });
+
+    private static void Try(Action step)
+    {
+        try
+        {
+            step();
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The disk cache failed: {error.Message}");
+        }
+    }
+
+    // Hashed, since keys are addresses: they may hold a token, or anything that a path must not.
+    private string PathOf(string key) => Path.Combine(folder, Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(key))));
+}
