@@ -39,6 +39,7 @@ public static class FrameLoop
         Tween.AdvanceAll(Time.Delta);
         Steps.Late.Run();
         Routine.ResumeAll(endOfFrame: true);
+        UnusedAssets.ServeRequest();
     });
 
     /// <summary>Asks the host to stop after this frame.</summary>

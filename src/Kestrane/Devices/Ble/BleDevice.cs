@@ -1,3 +1,4 @@
+using Kestrane.Core;
 using Kestrane.Devices.Ble.Characteristics;
 using Kestrane.Engine;
 
@@ -119,16 +120,19 @@ public abstract class BleDevice : AbstractDevice, IDisposable
     {
         if (error is not null)
         {
-            ErrorMsg = "connect failed";
+            ErrorMsg = App.GetLocalString("connect failed");
             State = DeviceState.Disconnected;
         }
 
         if (error?.Code == BleHwInterfaceError.PeripheralNotFound)
         {
             Log.Debug("未找到设备");
+            App.MainDeviceAdapter.ClearDevice(Address);
         }
 
-        connectCallBack?.Invoke($"failed to connect {Name}-{DeviceNumber},please check and retry.");
+        connectCallBack?.Invoke(App.GetLocalLanguage() == "zh"
+            ? $"无法与设备{Name}-{DeviceNumber}连接，请检查后重试。"
+            : $"failed to connect {Name}-{DeviceNumber},please check and retry.");
     }
 
     private void OnServices(IBleWinHwInterface transport, BlePeripheralInfo peripheral, BleResponse<List<BleServiceInfo>> response)

@@ -5,6 +5,7 @@ using Kestrane.Engine;
 using Kestrane.Engine.Scenes;
 using Kestrane.Net.Models;
 using Kestrane.Net.Session;
+using Kestrane.Ride;
 
 namespace Kestrane.Net.Api;
 
@@ -12,7 +13,6 @@ namespace Kestrane.Net.Api;
 public sealed class KsHttpClientHandler(CookieContainer? cookies = null) : DelegatingHandler(HttpTransport.NewHandler(cookies))
 {
     private const int SessionEnded = 401;
-    private const string LoginScene = "Login-Mobile";
 
     /// <summary>The back end writes its refusals exactly so; finding this saves parsing every answer twice.</summary>
     private static ReadOnlySpan<byte> RefusalMark => "{\"result\":false,"u8;
@@ -25,7 +25,9 @@ public sealed class KsHttpClientHandler(CookieContainer? cookies = null) : Deleg
     public static void LoadLogin()
     {
         MapUDPService.Dispose();
-        Scene.Load(LoginScene);
+        Log.Guard(() => Helper.DeleteDir(KSConstants.MapWorkoutRecordTempFolder));
+        App.tempRecordData = null;
+        Scene.Load(App.LoginScene);
     }
 
     protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)

@@ -1,0 +1,49 @@
+using Kestrane.Net.Session;
+using Kestrane.Platform;
+
+namespace Kestrane.Core;
+
+/// <summary>
+/// The base of every scene root. A root that calls the base creation step starts the error log and the ping;
+/// one that calls the base frame step keeps <see cref="App.delayTime"/> current.
+/// </summary>
+public abstract class BaseScene : Component
+{
+    private const float PingSeconds = 5;
+
+    private Task<long?>? ping;
+
+    protected bool isNetWorkLose { get; private set; }
+
+    protected override void OnCreated()
+    {
+        ErrorLog.Attach();
+        StartPing();
+        Every(PingSeconds, StartPing);
+    }
+
+    protected override void OnFrame()
+    {
+        if (PlatformServices.Network?.IsReachable(App.TcpAddress.Address) == false)
+        {
+            isNetWorkLose = true;
+            App.delayTime = -1;
+        }
+        else if (ping is { IsCompleted: true })
+        {
+            isNetWorkLose = false;
+            App.delayTime = ping is { IsCompletedSuccessfully: true, Result: { } milliseconds } ? milliseconds : -1;
+            ping = null;
+        }
+    }
+
+    protected override void OnDestroyed() => UnusedAssets.RequestRelease();
+
+    protected override void OnQuit()
+    {
+        Log.Guard(MapUDPService.Dispose);
+        App.ReleaseDevices();
+    }
+
+    private void StartPing() => ping = PlatformServices.Network?.PingAsync(App.TcpAddress);
+}

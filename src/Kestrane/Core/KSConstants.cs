@@ -1,0 +1,42 @@
+using Kestrane.Engine.Storage;
+using Kestrane.Ride;
+using SkiaSharp;
+
+namespace Kestrane.Core;
+
+/// <summary>The data folders, which are created whenever they are asked for, and a few fixed colours.</summary>
+public static class KSConstants
+{
+    /// <summary>An opacity of 0.6.</summary>
+    private const byte Translucent = 153;
+
+    public static string MapWorkoutRecordFolder => Folder("/MapWorkoutRecords/");
+
+    public static string MapWorkoutRecordTempFolder => Folder("/MapWorkoutTempRecords/");
+
+    public static string DeviceCacheFolder => DataFolder.Root;
+
+    public static string VideoFolder => Folder("/Video");
+
+    public static string ARFolder => Folder("/AR");
+
+    public static string LogFolder => Folder("/Logs/");
+
+    public static SKColor Green => new(39, 227, 99, Translucent);
+
+    public static SKColor Yellow => new(227, 212, 39, Translucent);
+
+    public static SKColor Orange => new(227, 145, 39, Translucent);
+
+    public static SKColor Red => new(227, 59, 39, Translucent);
+
+    public static SKColor Pink => new(249, 48, 134);
+
+    public static SKColor grey => new(92, 92, 110);
+
+    public static SKColor Dark => new(35, 35, 45);
+
+    public static SKColor LightGrey => grey;
+
+    private static string Folder(string path) => Helper.CreateDirectoryIfNotExsit(DataFolder.Root + path);
+}
