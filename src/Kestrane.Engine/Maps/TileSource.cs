@@ -1,0 +1,79 @@
+using System.Net;
+using SkiaSharp;
+
+namespace Kestrane.Engine.Maps;
+
+/// <summary>A map service's imagery and terrain-RGB tiles. Those from other machines are kept on disk.</summary>
+/// <param name="serviceUrl">Ends in "/".</param>
+public sealed class TileSource(string serviceUrl, string accessToken)
+{
+    public const string Satellite = "mapbox.satellite";
+
+    private const int LargestAnswer = 4 << 20;
+    private const int LargestSide = 1024;
+
+    private static readonly HttpClient Http = new() { Timeout = TimeSpan.FromSeconds(20), MaxResponseContentBufferSize = LargestAnswer };
+
+    private readonly TileFolder? folder =
+        Uri.TryCreate(serviceUrl, UriKind.Absolute, out var address) && !address.IsLoopback ? new TileFolder() : null;
+
+    /// <param name="style">A tile set such as <see cref="Satellite"/>, or a style as "account/style".</param>
+    internal async Task<SKImage?> PictureAsync(string style, TileId tile)
+    {
+        using var bitmap = await FetchAsync(style.Contains('/')
+            ? $"styles/v1/{style}/tiles/256/{PathOf(tile)}"
+            : $"v4/{style}/{PathOf(tile)}.jpg90");
+        return bitmap is null ? null : SKImage.FromBitmap(bitmap);
+    }
+
+    internal async Task<HeightTile?> HeightsAsync(TileId tile)
+    {
+        using var bitmap = await FetchAsync($"v4/mapbox.terrain-rgb/{PathOf(tile)}.pngraw");
+        return bitmap is null ? null : new HeightTile(tile.Zoom, bitmap);
+    }
+
+    private static string PathOf(TileId tile) => $"{tile.Zoom}/{tile.Wrapped.X}/{tile.Y}";
+
+    private static SKBitmap? Decode(byte[]? bytes)
+    {
+        using var data = bytes is null ? null : SKData.CreateCopy(bytes);
+        using var codec = data is null ? null : SKCodec.Create(data);
+        if (codec?.Info is not { Width: >= 2 and <= LargestSide } size || size.Height != size.Width)
+        {
+            return null;
+        }
+
+        // No colour space, so that the bytes of a height arrive unchanged.
+        var bitmap = new SKBitmap(size.Width, size.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        if (codec.GetPixels(bitmap.Info, bitmap.GetPixels()) == SKCodecResult.Success)
+        {
+            return bitmap;
+        }
+
+        bitmap.Dispose();
+        return null;
+    }
+
+    private async Task<SKBitmap?> FetchAsync(string path)
+    {
+        var url = serviceUrl + path;
+        if (Decode(folder?.Read(url)) is { } kept)
+        {
+            return kept;
+        }
+
+        try
+        {
+            var bytes = await Http.GetByteArrayAsync($"{url}?access_token={WebUtility.UrlEncode(accessToken)}");
+            var bitmap = Decode(bytes) ?? throw new HttpRequestException("The answer is not a tile.");
+            folder?.Write(url, bytes);
+            return bitmap;
+        }
+        catch (Exception error) when (
+            error is HttpRequestException or OperationCanceledException or InvalidOperationException or UriFormatException)
+        {
+            Log.Warning($"No map tile {path}: {error.Message}");
+            return null;
+        }
+    }
+}

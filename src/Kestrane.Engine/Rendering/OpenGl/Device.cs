@@ -1,0 +1,104 @@
+using System.Runtime.CompilerServices;
+using Kestrane.Engine.Hosting;
+using Silk.NET.OpenGL;
+
+namespace Kestrane.Engine.Rendering.OpenGl;
+
+/// <summary>
+/// Keeps the GPU's copies of meshes, pictures and shaders. A copy is made when first drawn and freed when it has not
+/// been drawn for a while, so the scene's own objects need neither a context nor disposing.
+/// </summary>
+internal sealed class Device
+{
+    private const int IdleFramesKept = 90;
+    private const GLEnum MostAnisotropy = (GLEnum)0x84FF;
+
+    private static readonly ConditionalWeakTable<Gpu, Device> Devices = [];
+    private static readonly string[] SoftwareRenderers = ["llvmpipe", "softpipe", "SwiftShader", "Basic Render", "Software"];
+
+    private readonly Dictionary<object, Copy> copies = new(ReferenceEqualityComparer.Instance);
+    private readonly Gpu gpu;
+    private long frame;
+
+    private Device(Gpu gpu)
+    {
+        this.gpu = gpu;
+        var name = Gl.GetStringS(StringName.Renderer) ?? "";
+        IsSoftware = SoftwareRenderers.Any(name.Contains) && Environment.GetEnvironmentVariable("KESTRANE_FULL_QUALITY") is null;
+        if (!IsSoftware && Gl.IsExtensionPresent("EXT_texture_filter_anisotropic"))
+        {
+            Anisotropy = Math.Min(8, Gl.GetFloat(MostAnisotropy));
+        }
+    }
+
+    public GL Gl => gpu.Gl;
+
+    /// <summary>The processor draws every pixel, so costly filtering is left out.</summary>
+    public bool IsSoftware { get; }
+
+    public float Anisotropy { get; } = 1;
+
+    public static Device Of(Gpu gpu) => Devices.GetValue(gpu, key => new Device(key));
+
+    public T Get<T>(object original, Func<GL, T> make)
+        where T : IDisposable
+    {
+        if (!copies.TryGetValue(original, out var copy))
+        {
+            copies[original] = copy = new Copy(make(Gl));
+        }
+
+        copy.LastUsed = frame;
+        return (T)copy.Resource;
+    }
+
+    public void EndFrame()
+    {
+        if (++frame % IdleFramesKept != 0)
+        {
+            return;
+        }
+
+        var idle = copies.Where(pair => frame - pair.Value.LastUsed > IdleFramesKept && pair.Key is not Shader).ToList();
+        if (idle.Count > 0)
+        {
+            gpu.Use(_ => idle.ForEach(pair =>
+            {
+                pair.Value.Resource.Dispose();
+                copies.Remove(pair.Key);
+            }));
+        }
+    }
+
+    /// <summary>Undoes whatever Skia left set.</summary>
+    public void ResetState()
+    {
+        Gl.Disable(EnableCap.ScissorTest);
+        Gl.Disable(EnableCap.StencilTest);
+        Gl.Disable(EnableCap.FramebufferSrgb);
+        Gl.Disable(EnableCap.Dither);
+        Gl.Enable(EnableCap.Multisample);
+        Gl.ColorMask(true, true, true, true);
+        Gl.BlendEquation(BlendEquationModeEXT.FuncAdd);
+        Gl.BlendFunc(BlendingFactor.One, BlendingFactor.OneMinusSrcAlpha);
+        Gl.DepthFunc(DepthFunction.Lequal);
+        Gl.FrontFace(FrontFaceDirection.CW);
+        Gl.CullFace(TriangleFace.Back);
+        Gl.BindBuffer(BufferTargetARB.PixelUnpackBuffer, 0);
+        Gl.PixelStore(PixelStoreParameter.UnpackAlignment, 1);
+        Gl.PixelStore(PixelStoreParameter.UnpackRowLength, 0);
+        for (var unit = 0u; unit < FilmPlanes.Count; unit++)
+        {
+            Gl.BindSampler(unit, 0);
+        }
+
+        Gl.ActiveTexture(TextureUnit.Texture0);
+    }
+
+    private sealed class Copy(IDisposable resource)
+    {
+        public IDisposable Resource => resource;
+
+        public long LastUsed { get; set; }
+    }
+}

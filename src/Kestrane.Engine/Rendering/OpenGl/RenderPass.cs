@@ -1,0 +1,89 @@
+using System.Runtime.InteropServices;
+using Silk.NET.OpenGL;
+using SkiaSharp;
+
+namespace Kestrane.Engine.Rendering.OpenGl;
+
+internal enum Blending
+{
+    None,
+    Over,
+}
+
+internal enum Depth
+{
+    Ignore,
+    Test,
+    TestAndWrite,
+}
+
+/// <summary>One camera's drawing of one picture.</summary>
+internal sealed class RenderPass(Device device, View view)
+{
+    private static readonly Mesh Scratch = new([], []);
+    private static readonly SKImage White = SKImage.FromPixelCopy(new SKImageInfo(1, 1, SKColorType.Rgba8888), [255, 255, 255, 255]);
+
+    public Device Device => device;
+
+    public View View => view;
+
+    public Lighting Lighting { get; } = Lighting.Of(view);
+
+    private GL Gl => device.Gl;
+
+    /// <summary>Starts on a frame buffer. Without a background its colours stay.</summary>
+    public void Begin(uint frameBuffer, SKColor? background)
+    {
+        Gl.BindFramebuffer(FramebufferTarget.Framebuffer, frameBuffer);
+        Gl.Viewport(0, 0, (uint)view.Width, (uint)view.Height);
+        Clear(background);
+    }
+
+    public void Clear(SKColor? background)
+    {
+        var color = (SKColorF)background.GetValueOrDefault();
+        Gl.ClearColor(color.Red * color.Alpha, color.Green * color.Alpha, color.Blue * color.Alpha, color.Alpha);
+        Gl.DepthMask(true);
+        Gl.Clear(ClearBufferMask.DepthBufferBit | (background is null ? 0 : ClearBufferMask.ColorBufferBit));
+    }
+
+    public ShaderProgram Use(Shader shader, Blending blending, Depth depth, bool frontOnly = false)
+    {
+        Switch(EnableCap.Blend, blending == Blending.Over);
+        Switch(EnableCap.DepthTest, depth != Depth.Ignore);
+        Switch(EnableCap.CullFace, frontOnly);
+        Gl.DepthMask(depth == Depth.TestAndWrite);
+        var program = device.Get(shader, gl => new ShaderProgram(gl, shader));
+        Gl.UseProgram(program.Handle);
+        return program;
+    }
+
+    /// <summary>Gives the shader its picture; none is plain white.</summary>
+    public void Bind(SKImage? picture, bool repeats = false)
+    {
+        picture ??= White;
+        device.Get(picture, _ => TextureBuffer.Of(device, picture, repeats)).Bind();
+    }
+
+    public void Draw(Mesh mesh) => device.Get(mesh, gl => new MeshBuffer(gl, mesh)).Draw();
+
+    public void DrawStrip(List<Vertex> strip)
+    {
+        if (strip.Count > 0)
+        {
+            device.Get(Scratch, gl => new MeshBuffer(gl, Scratch)).DrawStrip(CollectionsMarshal.AsSpan(strip));
+        }
+    }
+
+    private void Switch(EnableCap feature, bool on)
+    {
+        if (on)
+        {
+            Gl.Enable(feature);
+        }
+        else
+        {
+            Gl.Disable(feature);
+        }
+    }
+}
