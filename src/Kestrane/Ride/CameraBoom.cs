@@ -1,0 +1,69 @@
+using System.Numerics;
+using Kestrane.Engine.Maps;
+using Kestrane.Engine.Rendering;
+
+namespace Kestrane.Ride;
+
+/// <summary>
+/// Sits between the view's pivot and the camera, whose local position gives the distance and side from which the rider
+/// is seen. Over terrain it swings the camera down until the horizon shows, but never so far that the ground hides the
+/// rider; over the flat map it looks down from above.
+/// </summary>
+public sealed class CameraBoom : Component
+{
+    /// <summary>Degrees above the pivot's level: the camera's own elevation is about 48.</summary>
+    private const float NearElevation = 15, FarElevation = 23, FlatElevation = 80, HighestElevation = 75;
+
+    private const float NearDistance = 24, FarDistance = 73;
+
+    /// <summary>Degrees by which the camera looks over the rider, to show more of what lies ahead.</summary>
+    private const float LookAhead = 11;
+
+    /// <summary>Degrees kept between the line of sight and the ground.</summary>
+    private const float Clearance = 7;
+
+    /// <summary>Seconds in which most of a swing is made.</summary>
+    private const float RiseLag = 0.25f, SinkLag = 1.2f;
+
+    private Node camera = null!;
+    private TiledMap? map;
+    private float? elevation;
+    private bool wasFlat;
+
+    protected override void OnCreated()
+    {
+        camera = Node.InDescendants<Camera>().First().Node;
+        map = Node.Parent?.Parent?.TryFind("Map")?.TryGet<TiledMap>();
+        map?.Follow = Node;
+    }
+
+    protected override void OnLateFrame()
+    {
+        var offset = camera.LocalPosition;
+        var behind = Vector3.Normalize(offset with { Y = 0 });
+        var isFlat = map is not { Exaggeration: > 0 };
+        var goal = isFlat ? FlatElevation : TerrainElevation(behind, offset.Length());
+        var current = isFlat == wasFlat ? elevation ?? goal : goal;
+        current = float.Lerp(goal, current, MathF.Exp(-Time.Delta / (goal > current ? RiseLag : SinkLag)));
+        (elevation, wasFlat) = (Math.Abs(current - goal) < 0.01f ? goal : current, isFlat);
+
+        var across = Vector3.Cross(behind, Vector3.UnitY);
+        var own = float.RadiansToDegrees(MathF.Asin(offset.Y / offset.Length()));
+        Node.LocalRotation = Rotations.About(across, elevation.Value - own);
+        camera.LocalRotation = Rotations.Look(-offset) * Rotations.FromEuler(isFlat ? 0 : -LookAhead, 0, 0);
+    }
+
+    private float TerrainElevation(Vector3 behind, float distance)
+    {
+        var pivot = Node.Position;
+        var direction = Vector3.Transform(behind, Node.Parent!.Rotation);
+        var wanted = float.Lerp(NearElevation, FarElevation, (distance - NearDistance) / (FarDistance - NearDistance));
+        foreach (var share in (ReadOnlySpan<float>)[0.3f, 0.55f, 0.8f, 1])
+        {
+            var rise = map!.GroundHeight(pivot + direction * (distance * share)) - pivot.Y;
+            wanted = Math.Max(wanted, float.RadiansToDegrees(MathF.Atan2(rise, distance * share)) + Clearance);
+        }
+
+        return Math.Min(wanted, HighestElevation);
+    }
+}
