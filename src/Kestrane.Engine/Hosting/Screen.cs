@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kestrane.Engine.Rendering;
 using Kestrane.Engine.Scenes;
 using SkiaSharp;
 
@@ -33,7 +34,7 @@ public static class Screen
         return picture;
     }
 
-    internal static void Paint(SKCanvas canvas) => MainThread.Within(() => canvas.Clear(SKColors.Black));
+    internal static void Paint(SKCanvas canvas, bool isWindow = false) => MainThread.Within(() => Renderer.Paint(canvas, isWindow));
 
     internal static void Resize(int width, int height, float displayScale = 1)
     {

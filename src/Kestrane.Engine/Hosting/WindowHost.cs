@@ -118,7 +118,7 @@ public sealed unsafe partial class WindowHost : Host, IDisposable
     {
         backBuffer ??= new GRBackendRenderTarget(Screen.Width, Screen.Height, 0, Gpu.StencilBits, new GRGlFramebufferInfo(0, Rgba8));
         surface ??= SKSurface.Create(gpu.Skia, backBuffer, GRSurfaceOrigin.BottomLeft, SKColorType.Rgba8888);
-        Screen.Paint(surface.Canvas);
+        Screen.Paint(surface.Canvas, isWindow: true);
         gpu.Skia.Flush();
         SDL_GL_SwapWindow(Window);
     }

@@ -1,4 +1,5 @@
 using System.Net;
+using Kestrane.Engine.Storage;
 using SkiaSharp;
 
 namespace Kestrane.Engine.Maps;
@@ -11,11 +12,16 @@ public sealed class TileSource(string serviceUrl, string accessToken)
 
     private const int LargestAnswer = 4 << 20;
     private const int LargestSide = 1024;
+    private const long DiskCapacity = 400 << 20;
+    private const int WritesBetweenTrims = 500;
 
     private static readonly HttpClient Http = new() { Timeout = TimeSpan.FromSeconds(20), MaxResponseContentBufferSize = LargestAnswer };
 
-    private readonly TileFolder? folder =
-        Uri.TryCreate(serviceUrl, UriKind.Absolute, out var address) && !address.IsLoopback ? new TileFolder() : null;
+    private int writes;
+
+    internal DiskCache? Disk { get; init; } = Uri.TryCreate(serviceUrl, UriKind.Absolute, out var address) && !address.IsLoopback
+        ? new DiskCache(DataFolder.PathOf("MapTiles"))
+        : null;
 
     /// <param name="style">A tile set such as <see cref="Satellite"/>, or a style as "account/style".</param>
     internal async Task<SKImage?> PictureAsync(string style, TileId tile)
@@ -57,7 +63,7 @@ public sealed class TileSource(string serviceUrl, string accessToken)
     private async Task<SKBitmap?> FetchAsync(string path)
     {
         var url = serviceUrl + path;
-        if (Decode(folder?.Read(url)) is { } kept)
+        if (Decode(Disk?.Read(url)) is { } kept)
         {
             return kept;
         }
@@ -66,7 +72,12 @@ public sealed class TileSource(string serviceUrl, string accessToken)
         {
             var bytes = await Http.GetByteArrayAsync($"{url}?access_token={WebUtility.UrlEncode(accessToken)}");
             var bitmap = Decode(bytes) ?? throw new HttpRequestException("The answer is not a tile.");
-            folder?.Write(url, bytes);
+            Disk?.Write(url, bytes);
+            if (Interlocked.Increment(ref writes) % WritesBetweenTrims == 1)
+            {
+                Disk?.Trim(DiskCapacity);
+            }
+
             return bitmap;
         }
         catch (Exception error) when (

@@ -46,22 +46,22 @@ public sealed class MeshBuilder
     }
 
     /// <summary>A skin over cross-sections, given in order of rising Z. A ring of no size closes an end.</summary>
-    public MeshBuilder Loft(int sides, Matrix4x4 placement, params Ring[] rings) => Surface(Sides(sides), rings.Length - 1, (u, v) =>
+    public MeshBuilder LoftAt(int sides, Matrix4x4 placement, params Ring[] rings) => Surface(Sides(sides), rings.Length - 1, (u, v) =>
     {
         var along = v * (rings.Length - 1);
         var index = Math.Clamp((int)along, 0, rings.Length - 2);
         return Vector3.Transform(Vector3.Lerp(On(rings[index], u), On(rings[index + 1], u), along - index), placement);
     });
 
-    /// <inheritdoc cref="Loft(int, Matrix4x4, Ring[])"/>
-    public MeshBuilder Loft(int sides, params Ring[] rings) => Loft(sides, Matrix4x4.Identity, rings);
+    /// <inheritdoc cref="LoftAt"/>
+    public MeshBuilder Loft(int sides, params Ring[] rings) => LoftAt(sides, Matrix4x4.Identity, rings);
 
     /// <summary>An open-ended pipe.</summary>
     public MeshBuilder Tube(Vector3 from, Vector3 to, float radius, float? endRadius = null, int sides = 6)
     {
         var placement = Matrix4x4.CreateFromQuaternion(Rotations.Look(to - from)) * Matrix4x4.CreateTranslation(from);
         var end = endRadius ?? radius;
-        return Loft(sides, placement, new Ring(0, radius, radius), new Ring(Vector3.Distance(from, to), end, end));
+        return LoftAt(sides, placement, new Ring(0, radius, radius), new Ring(Vector3.Distance(from, to), end, end));
     }
 
     /// <summary>A picture wraps round it like a map of the world, with its middle towards −Z.</summary>

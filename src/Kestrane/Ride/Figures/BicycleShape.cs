@@ -66,11 +66,11 @@ internal static class BicycleShape
 
     private static void AddFittings(MeshBuilder mesh)
     {
-        mesh.Matt(Rubber).Loft(6, Matrix4x4.CreateTranslation(Saddle),
+        mesh.Matt(Rubber).LoftAt(6, Matrix4x4.CreateTranslation(Saddle),
             new(-0.13f, 0, 0, 0.01f), new(-0.11f, 0.07f, 0.018f, 0.008f), new(0, 0.035f, 0.018f), new(0.14f, 0.012f, 0.01f));
 
         var bottle = Matrix4x4.CreateRotationX(-0.8f) * Matrix4x4.CreateTranslation(BottomBracket + new Vector3(0, 0.16f, 0.07f));
-        mesh.Tinted().Loft(6, bottle, new(0, 0, 0), new(0.005f, 0.035f, 0.035f), new(0.17f, 0.035f, 0.035f), new(0.21f, 0, 0));
+        mesh.Tinted().LoftAt(6, bottle, new(0, 0, 0), new(0.005f, 0.035f, 0.035f), new(0.17f, 0.035f, 0.035f), new(0.21f, 0, 0));
 
         var (chainring, cassette) = (BottomBracket with { X = 0.05f }, RearHub with { X = 0.05f });
         var jockey = cassette + new Vector3(0, -0.12f, 0.02f);

@@ -64,8 +64,8 @@ internal sealed class RiderShape(MeshBuilder mesh, bool female)
             new(-0.165f, 0, 0, 0.012f), new(-0.135f, 0.058f, 0.04f, 0.006f), new(-0.06f, 0.094f, 0.07f), new(0.03f, 0.097f, 0.072f),
             new(0.1f, 0.07f, 0.046f, -0.008f), new(0.132f, 0, 0, -0.02f),
         ];
-        mesh.Glossy(White).Loft(10, helmet, shell)
-            .Tinted().Loft(4, helmet, [.. shell.Select(ring => ring with { HalfWidth = ring.HalfWidth * 0.7f, Y = ring.Y + 0.012f })]);
+        mesh.Glossy(White).LoftAt(10, helmet, shell)
+            .Tinted().LoftAt(4, helmet, [.. shell.Select(ring => ring with { HalfWidth = ring.HalfWidth * 0.7f, Y = ring.Y + 0.012f })]);
         foreach (var side in Sides)
         {
             mesh.Matt(Lycra).Ellipsoid(helmet.Translation + new Vector3(0.056f * side, 0.046f, -0.008f), new(0.013f, 0.016f, 0.07f), 4);
@@ -74,7 +74,7 @@ internal sealed class RiderShape(MeshBuilder mesh, bool female)
         if (female)
         {
             var nape = Matrix4x4.CreateRotationX(MathF.PI - 0.3f) * Matrix4x4.CreateTranslation(skull + new Vector3(0, 0, -0.09f));
-            mesh.Matt(hair).Loft(6, nape, new(0, 0.02f, 0.02f), new(0.08f, 0.042f, 0.036f), new(0.19f, 0.03f, 0.022f), new(0.3f, 0, 0));
+            mesh.Matt(hair).LoftAt(6, nape, new(0, 0.02f, 0.02f), new(0.08f, 0.042f, 0.036f), new(0.19f, 0.03f, 0.022f), new(0.3f, 0, 0));
         }
     }
 
