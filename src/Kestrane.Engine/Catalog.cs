@@ -75,11 +75,14 @@ public static class Catalog
 
     public static TDelegate? Find<TAttribute, TDelegate>(string path)
         where TAttribute : ResourceAttribute
-        where TDelegate : Delegate
+        where TDelegate : Delegate => MethodOf<TAttribute>(path)?.CreateDelegate<TDelegate>();
+
+    public static MethodInfo? MethodOf<TAttribute>(string path)
+        where TAttribute : ResourceAttribute
     {
         lock (Gate)
         {
-            return Resources.GetValueOrDefault((typeof(TAttribute), path))?.CreateDelegate<TDelegate>();
+            return Resources.GetValueOrDefault((typeof(TAttribute), path));
         }
     }
 

@@ -1,6 +1,7 @@
 using Kestrane.Engine.Animation;
 using Kestrane.Engine.Input;
 using Kestrane.Engine.Scenes;
+using Kestrane.Engine.Ui;
 
 namespace Kestrane.Engine.Hosting;
 
@@ -24,8 +25,10 @@ public static class FrameLoop
     {
         Time.BeginFrame();
         Scene.LoadRequested();
+        UiSystem.LayOut();
         InputQueue.BeginFrame();
         Steps.AdmitNewcomers();
+        UiSystem.DispatchInput();
         while (Time.NextFixedStep())
         {
             Steps.Fixed.Run();
@@ -39,6 +42,7 @@ public static class FrameLoop
         Tween.AdvanceAll(Time.Delta);
         Steps.Late.Run();
         Routine.ResumeAll(endOfFrame: true);
+        UiSystem.LayOut();
         UnusedAssets.ServeRequest();
     });
 

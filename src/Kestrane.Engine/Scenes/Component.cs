@@ -12,6 +12,8 @@ public abstract class Component
 
     public Node Node => node ?? throw new InvalidOperationException($"This {GetType().Name} is not attached to a node yet.");
 
+    public bool IsAttached => node is not null;
+
     /// <summary>The component's own switch: it gets steps while this is on and its node is live.</summary>
     public bool Enabled
     {

@@ -1,3 +1,5 @@
+using Kestrane.Engine.Ui;
+
 namespace Kestrane.Engine.Scenes;
 
 public sealed partial class Node
@@ -12,6 +14,11 @@ public sealed partial class Node
     {
         component.AttachTo(this);
         components.Add(component);
+        if (component is UiComponent)
+        {
+            _ = Rect;
+        }
+
         InvalidateLayout();
         component.Refresh();
         return component;

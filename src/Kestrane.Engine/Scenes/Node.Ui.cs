@@ -23,6 +23,7 @@ public sealed partial class Node
         for (var node = this; node is not null; node = node.Parent)
         {
             node.IsLayoutDirty = true;
+            node.rect?.ForgetMeasures();
         }
 
         if (IsLive || Parent is { IsLive: true })

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kestrane.Engine.Hosting;
 using Kestrane.Engine.Scenes;
 
 namespace Kestrane.Engine.Ui;
@@ -7,23 +8,39 @@ namespace Kestrane.Engine.Ui;
 /// A rectangle placed within its parent's, in canvas units with y pointing up. Anchors and pivot are fractions
 /// from the lower left. A new rectangle fills its parent.
 /// </summary>
-public sealed class UiRect
+public sealed partial class UiRect
 {
     private readonly Node node;
+    private Vector2 anchorMin;
+    private Vector2 anchorMax = Vector2.One;
+    private Vector2 sizeDelta;
 
     internal UiRect(Node node) => this.node = node;
 
-    public Vector2 AnchorMin { get; set => Change(ref field, value); }
+    public Vector2 AnchorMin { get => anchorMin; set => Change(ref anchorMin, value); }
 
-    public Vector2 AnchorMax { get; set => Change(ref field, value); } = Vector2.One;
+    public Vector2 AnchorMax { get => anchorMax; set => Change(ref anchorMax, value); }
 
     public Vector2 Pivot { get; set => Change(ref field, value); } = new(0.5f);
 
     /// <summary>The pivot's distance from its place between the anchors.</summary>
-    public Vector2 AnchoredPosition { get; set => Change(ref field, value); }
+    public Vector2 AnchoredPosition
+    {
+        get;
+        set
+        {
+            // No size depends on a position, so moving and scrolling cost no layout.
+            if (!field.Equals(value) && node.IsLive)
+            {
+                Screen.Invalidate();
+            }
+
+            field = value;
+        }
+    }
 
     /// <summary>How much larger the rectangle is than the span of its anchors.</summary>
-    public Vector2 SizeDelta { get; set => Change(ref field, value); }
+    public Vector2 SizeDelta { get => sizeDelta; set => Change(ref sizeDelta, value); }
 
     /// <summary>The lower left corner's distance from the lower left anchor.</summary>
     public Vector2 OffsetMin
@@ -45,16 +62,18 @@ public sealed class UiRect
         set => SizeDelta = value - AnchorSpan;
     }
 
+    /// <summary>Setting it makes the width <see cref="Sizing.Fixed"/>.</summary>
     public float Width
     {
         get => Size.X;
-        set => Size = Size with { X = value };
+        set => (WidthSizing, Size) = (Sizing.Fixed, Size with { X = value });
     }
 
+    /// <summary>Setting it makes the height <see cref="Sizing.Fixed"/>.</summary>
     public float Height
     {
         get => Size.Y;
-        set => Size = Size with { Y = value };
+        set => (HeightSizing, Size) = (Sizing.Fixed, Size with { Y = value });
     }
 
     /// <summary>The lower left corner in the node's own space, whose origin is the pivot.</summary>
@@ -82,9 +101,9 @@ public sealed class UiRect
         AnchoredPosition = min + SizeDelta * Pivot;
     }
 
-    private void Change(ref Vector2 stored, Vector2 value)
+    private void Change<T>(ref T stored, T value)
     {
-        if (!stored.Equals(value))
+        if (!EqualityComparer<T>.Default.Equals(stored, value))
         {
             stored = value;
             node.InvalidateLayout();

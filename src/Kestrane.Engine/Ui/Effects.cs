@@ -1,0 +1,45 @@
+using SkiaSharp;
+
+namespace Kestrane.Engine.Ui;
+
+/// <summary>A line along the inside of the edge of its node's image, while enabled.</summary>
+public sealed class Outline : UiComponent
+{
+    public Color Color { get; set => Repaint(ref field, value); } = Color.White;
+
+    public float Width { get; set => Repaint(ref field, value); } = 1;
+
+    internal void Draw(SKCanvas canvas, SKRect area, float radius, float opacity)
+    {
+        if (Enabled)
+        {
+            Brush.Border(canvas, area, radius, Color.Faded(opacity), Width);
+        }
+    }
+}
+
+/// <summary>Fills its node's plain image with two colours, multiplied by the image's own, while enabled.</summary>
+public sealed class Gradient : UiComponent
+{
+    /// <summary>At the left, or at the top.</summary>
+    public Color From { get; set => Repaint(ref field, value); } = Color.White;
+
+    public Color To { get; set => Repaint(ref field, value); } = Color.White;
+
+    public bool IsVertical { get; set => Repaint(ref field, value); }
+
+    internal SKPaint PaintFor(SKRect area, Color tint) =>
+        Brush.Blend(area.Location, IsVertical ? new(area.Left, area.Bottom) : new(area.Right, area.Top), From * tint, To * tint);
+}
+
+/// <summary>Cuts off what the node's children draw outside its rectangle, and the pointer with it.</summary>
+public sealed class Mask : UiComponent
+{
+    /// <summary>Of the corners; those of the node's image unless given.</summary>
+    public float? Radius { get; set => Repaint(ref field, value); }
+
+    internal void Clip(SKCanvas canvas, SKRect area) => Brush.Clip(canvas, area, Radius ?? Node.TryGet<Image>()?.Radius ?? 0);
+}
+
+/// <summary>Lets the pointer through the node and everything below it, while enabled.</summary>
+public sealed class PassThrough : UiComponent;

@@ -1,0 +1,54 @@
+using Kestrane.Engine.Animation;
+using SkiaSharp;
+
+namespace Kestrane.Engine.Ui;
+
+/// <summary>
+/// Something drawn in a node's rectangle, behind the node's children. A custom widget overrides <see cref="Paint"/> and
+/// stores its properties through <see cref="UiComponent.Repaint"/>, or calls <c>Screen.Invalidate()</c> itself.
+/// </summary>
+public abstract class Graphic : UiComponent
+{
+    public Color Color { get; set => Repaint(ref field, value); } = Color.White;
+
+    public float Alpha
+    {
+        get => Color.A;
+        set => Color = Color.WithAlpha(value);
+    }
+
+    /// <summary>Whether the pointer stops here, also where nothing is drawn. The event then goes up to the nearest handler.</summary>
+    public bool BlocksPointer { get; set; } = true;
+
+    /// <summary>Fades the colour alone; the node's children stay as they are.</summary>
+    public Tween FadeTo(float alpha, float seconds) => Node.TweenValue(() => Alpha, alpha, seconds, value => Alpha = value);
+
+    /// <summary>Draws at an opacity. A layer does that for any drawing; the common graphics have a cheaper way.</summary>
+    internal virtual void PaintFaded(SKCanvas canvas, SKRect area, float opacity)
+    {
+        var saved = opacity < 1 ? canvas.SaveLayer(area, Brush.Fill(Color.White.WithAlpha(opacity))) : canvas.Save();
+        try
+        {
+            Paint(canvas, area);
+        }
+        finally
+        {
+            canvas.RestoreToCount(saved);
+        }
+    }
+
+    /// <summary>Draws in canvas units with y pointing down; <paramref name="area"/> starts at the origin.</summary>
+    protected abstract void Paint(SKCanvas canvas, SKRect area);
+}
+
+/// <summary>A graphic that multiplies the opacity into its own colours.</summary>
+public abstract class FlatGraphic : Graphic
+{
+    private protected FlatGraphic()
+    {
+    }
+
+    internal abstract override void PaintFaded(SKCanvas canvas, SKRect area, float opacity);
+
+    protected sealed override void Paint(SKCanvas canvas, SKRect area) => PaintFaded(canvas, area, 1);
+}

@@ -1,0 +1,62 @@
+using System.Numerics;
+using SkiaSharp;
+
+namespace Kestrane.Engine.Ui;
+
+/// <summary>How a picture goes into a rectangle of another shape.</summary>
+public enum Fit
+{
+    /// <summary>All of it shows, with room left over.</summary>
+    Contain,
+
+    /// <summary>It fills the rectangle and is cropped.</summary>
+    Cover,
+
+    Stretch,
+}
+
+/// <summary>A picture that an image shows. See <see cref="Sprites"/> for how to get one.</summary>
+public abstract class Sprite
+{
+    /// <summary>The resource path, or the address that a texture came from.</summary>
+    public string Name { get; set; } = "";
+
+    /// <summary>The natural size; zero for a drawing that takes any shape.</summary>
+    public abstract Vector2 Size { get; }
+
+    /// <summary>Draws into <paramref name="area"/>, multiplied by <paramref name="tint"/>.</summary>
+    public void Draw(SKCanvas canvas, SKRect area, Color tint, Fit fit = Fit.Contain, float radius = 0)
+    {
+        var target = Fitted(area, fit);
+        var matrix = canvas.TotalMatrix;
+        var density = MathF.Sqrt(matrix.ScaleX * matrix.ScaleX + matrix.SkewY * matrix.SkewY);
+        if (target.Width <= 0 || target.Height <= 0 || PixelsFor(new Vector2(target.Width, target.Height), density) is not { } image)
+        {
+            return;
+        }
+
+        var placement = SKMatrix.CreateScaleTranslation(target.Width / image.Width, target.Height / image.Height, target.Left, target.Top);
+        var isReduced = image.Width > 1.5f * density * target.Width;
+        var sampling = new SKSamplingOptions(SKFilterMode.Linear, isReduced ? SKMipmapMode.Linear : SKMipmapMode.None);
+        using var shader = image.ToShader(SKShaderTileMode.Clamp, SKShaderTileMode.Clamp, sampling, placement);
+        using var filter = tint.WithAlpha(1) == Color.White ? null : SKColorFilter.CreateBlendMode(tint.WithAlpha(1), SKBlendMode.Modulate);
+        var paint = Brush.Fill(Color.White.WithAlpha(tint.A));
+        (paint.Shader, paint.ColorFilter) = (shader, filter);
+        Brush.Box(canvas, SKRect.Intersect(area, target), radius, paint);
+    }
+
+    /// <summary>The pixels to show at a size in units, with <paramref name="density"/> pixels to the unit.</summary>
+    private protected abstract SKImage? PixelsFor(Vector2 size, float density);
+
+    private SKRect Fitted(SKRect area, Fit fit)
+    {
+        if (fit == Fit.Stretch || Size.X <= 0 || Size.Y <= 0)
+        {
+            return area;
+        }
+
+        var (across, down) = (area.Width / Size.X, area.Height / Size.Y);
+        var size = Size * (fit == Fit.Cover ? Math.Max(across, down) : Math.Min(across, down));
+        return SKRect.Create(area.MidX - size.X / 2, area.MidY - size.Y / 2, size.X, size.Y);
+    }
+}

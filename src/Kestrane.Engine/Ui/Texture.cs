@@ -1,0 +1,58 @@
+using System.Numerics;
+using SkiaSharp;
+
+namespace Kestrane.Engine.Ui;
+
+/// <summary>A picture made of pixels. Any thread may make one. The collector frees it; a disposed one draws nothing.</summary>
+public sealed class Texture(SKImage image) : Sprite, IDisposable
+{
+    /// <summary>A small file can claim a size that would exhaust the memory.</summary>
+    private const long MostPixels = 64_000_000;
+
+    private const float SpriteDensity = 4;
+    private static readonly Vector2 ShapelessSize = new(256, 144);
+
+    public SKImage Image { get; } = image;
+
+    public int Width { get; } = image.Width;
+
+    public int Height { get; } = image.Height;
+
+    public override Vector2 Size => new(Width, Height);
+
+    public bool IsDisposed { get; private set; }
+
+    /// <summary>Decodes a PNG, JPEG, WebP or GIF file at once; null when it is none.</summary>
+    public static Texture? Decode(ReadOnlySpan<byte> file)
+    {
+        using var data = SKData.CreateCopy(file);
+        using var encoded = file.IsEmpty ? null : SKImage.FromEncodedData(data);
+        return encoded is not null && (long)encoded.Width * encoded.Height <= MostPixels && encoded.ToRasterImage(true) is { } pixels
+            ? new Texture(pixels)
+            : null;
+    }
+
+    /// <summary>Turns a sprite into pixels, for a raw image or a 3D material. Keep the answer.</summary>
+    public static Texture From(Sprite sprite) => sprite switch
+    {
+        VectorSprite drawing => new Texture(drawing.Render(drawing.Size == Vector2.Zero ? ShapelessSize : drawing.Size, SpriteDensity))
+        {
+            Name = sprite.Name,
+        },
+        _ => (Texture)sprite,
+    };
+
+    public byte[] EncodePng()
+    {
+        using var file = Image.Encode(SKEncodedImageFormat.Png, 100);
+        return file.ToArray();
+    }
+
+    public void Dispose()
+    {
+        IsDisposed = true;
+        Image.Dispose();
+    }
+
+    private protected override SKImage? PixelsFor(Vector2 size, float density) => IsDisposed ? null : Image;
+}

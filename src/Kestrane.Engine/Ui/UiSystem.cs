@@ -1,0 +1,107 @@
+using System.Numerics;
+using Kestrane.Engine.Hosting;
+using Kestrane.Engine.Input;
+using Kestrane.Engine.Scenes;
+using SkiaSharp;
+
+namespace Kestrane.Engine.Ui;
+
+public enum CursorShape
+{
+    Arrow,
+    Hand,
+    Text,
+}
+
+/// <summary>The UI as a host and the frame loop see it.</summary>
+public static class UiSystem
+{
+    private static PointerDispatcher pointer = new();
+
+    /// <summary>What the mouse pointer should look like now.</summary>
+    public static CursorShape Cursor => pointer.Cursor;
+
+    /// <summary>The control that takes typed text, for the input method's window; null while none does.</summary>
+    public static ScreenArea? TextInputArea =>
+        Focus.Current?.TryGet<Selectable>() is InputField { IsEditing: true } or Dropdown { List: not null } ? Focus.Current.Rect.OnScreen : null;
+
+    /// <summary>Draws every canvas over what <paramref name="surface"/> holds. Its units must be pixels.</summary>
+    public static void Paint(SKCanvas surface)
+    {
+        LayOut();
+        var painter = new Painter(surface);
+        Canvas.BackToFront.ForEach(painter.Paint);
+    }
+
+    /// <summary>The nearest node that stops the pointer at a pixel.</summary>
+    public static Node? HitTest(Vector2 pixel) => Hits(pixel, most: 1).FirstOrDefault();
+
+    /// <summary>Every node that would stop the pointer at a pixel, the nearest first.</summary>
+    public static IReadOnlyList<Node> HitTestAll(Vector2 pixel) => Hits(pixel, int.MaxValue);
+
+    /// <summary>Brings sizes and places up to date now, rather than at the end of the frame. It costs only what changed.</summary>
+    public static void LayOut()
+    {
+        var canvases = Canvas.BackToFront;
+        canvases.ForEach(canvas => canvas.FitWindow());
+        canvases.ForEach(canvas => Log.Guard(() => Layout.Update(canvas.Node)));
+    }
+
+    internal static void DispatchInput()
+    {
+        Focus.DropIfGone();
+        foreach (var input in InputQueue.Events)
+        {
+            LayOut();
+            pointer.Take(input);
+            Focus.Take(input);
+        }
+
+        pointer.RefreshHover();
+    }
+
+    private static List<Node> Hits(Vector2 pixel, int most)
+    {
+        var hits = new List<Node>();
+        foreach (var canvas in Enumerable.Reverse(Canvas.BackToFront))
+        {
+            if (hits.Count < most && Matrix3x2.Invert(canvas.ToWindow, out var fromWindow))
+            {
+                Collect(canvas.Node, canvas.Node.Rect.Size, Vector2.Transform(pixel with { Y = Screen.Height - pixel.Y }, fromWindow), hits, most);
+            }
+        }
+
+        return hits;
+    }
+
+    private static void Collect(Node node, Vector2 size, Vector2 point, List<Node> hits, int most)
+    {
+        var isInside = point.X >= 0 && point.Y >= 0 && point.X < size.X && point.Y < size.Y;
+        if (node.TryGet<PassThrough>() is { Enabled: true } || (!isInside && node.TryGet<Mask>() is { Enabled: true }))
+        {
+            return;
+        }
+
+        for (var i = node.Children.Count - 1; i >= 0 && hits.Count < most; i--)
+        {
+            var child = node.Children[i];
+            if (Painter.BelongsToParent(child) && child.Rect.Within(size) is var (childSize, toParent)
+                && Matrix3x2.Invert(toParent, out var fromParent))
+            {
+                Collect(child, childSize, Vector2.Transform(point, fromParent), hits, most);
+            }
+        }
+
+        if (isInside && hits.Count < most && node.Components.Any(StopsPointer))
+        {
+            hits.Add(node);
+        }
+    }
+
+    private static bool StopsPointer(Component component) =>
+        component.Enabled && (component is Graphic { BlocksPointer: true } or Selectable or ScrollView
+            || (component is EventTrigger trigger && trigger.Handles(EventKind.Click)));
+
+    [ResetAtStart]
+    private static void Reset() => pointer = new PointerDispatcher();
+}
