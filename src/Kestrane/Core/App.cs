@@ -80,6 +80,7 @@ public static partial class App
         // On every thread: session frames and query strings are parsed and written off the main one.
         CultureInfo.CurrentCulture = CultureInfo.DefaultThreadCurrentCulture = English();
         FacebookClient.Start();
+        Engine.Hosting.Host.Current.KeepAwake = true;
     }
 
     private static void Configure(AppSettings settings)

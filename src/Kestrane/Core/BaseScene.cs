@@ -1,5 +1,6 @@
 using Kestrane.Net.Session;
 using Kestrane.Platform;
+using Kestrane.Ui;
 
 namespace Kestrane.Core;
 
@@ -38,6 +39,15 @@ public abstract class BaseScene : Component
     }
 
     protected override void OnDestroyed() => UnusedAssets.RequestRelease();
+
+    protected override void OnPaused(bool paused)
+    {
+        // The steady counter may have stood still while the machine slept.
+        if (!paused)
+        {
+            UIManager.InitNow();
+        }
+    }
 
     protected override void OnQuit()
     {

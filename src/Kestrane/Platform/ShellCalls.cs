@@ -1,4 +1,5 @@
 using Kestrane.Core;
+using Kestrane.Ui;
 
 namespace Kestrane.Platform;
 
@@ -7,7 +8,7 @@ internal static class ShellCalls
 {
     private static readonly string[] PictureExtensions = ["jpg", "png", "jpeg", "bmp"];
 
-    private static IShell Shell => PlatformServices.Shell ?? throw new NotSupportedException();
+    public static IShell Shell => PlatformServices.Shell ?? throw new NotSupportedException();
 
     public static void OpenUrl(Uri address)
     {
@@ -17,7 +18,7 @@ internal static class ShellCalls
         }
         catch (NotSupportedException)
         {
-            Tell("No program on this computer can open the link");
+            Utils.showToast("No program on this computer can open the link");
         }
     }
 
@@ -32,9 +33,7 @@ internal static class ShellCalls
         }
         catch (NotSupportedException)
         {
-            Tell("This computer has no file dialog");
+            Utils.showToast("This computer has no file dialog");
         }
     });
-
-    private static void Tell(string text) => Log.Warning(text);
 }

@@ -1,0 +1,56 @@
+using Kestrane.Core;
+using Newtonsoft.Json;
+
+namespace Kestrane.Ui.Options;
+
+/// <summary>A country's name as profiles store it, its ISO code, and the resource path of its flag.</summary>
+public sealed record CountryModel(string country, string abbreviation, string source);
+
+/// <summary>The choices of the account forms, and every country's flag. A look-up that finds nothing gives the default country.</summary>
+public sealed class LoginRegOptions
+{
+    private const string DefaultCountry = "中国";
+    private const int FirstYear = 1970;
+    private const int LastYear = 2021;
+
+    public LoginRegOptions()
+    {
+        countrys = [.. countryList.Select(each => new DropdownOption(each.country))];
+        countryDefaultValue = countryList.FindIndex(each => each.country == DefaultCountry);
+    }
+
+    public List<DropdownOption> years { get; } = DayOptions.Numbers(FirstYear, LastYear);
+
+    public List<DropdownOption> months { get; } = DayOptions.Numbers(1, 12);
+
+    /// <summary>Empty: the days depend on the month; see <see cref="GetDayOptions"/>.</summary>
+    public List<DropdownOption> days { get; } = [];
+
+    public List<DropdownOption> genders { get; } = [new(App.GetLocalString("Male")), new(App.GetLocalString("Female"))];
+
+    public List<CountryModel> countryList { get; } = JsonConvert.DeserializeObject<List<CountryModel>>(Catalog.ReadText("UI/flags-mini.json"))!;
+
+    public List<DropdownOption> countrys { get; }
+
+    public int countryDefaultValue { get; }
+
+    public List<DropdownOption> units { get; } = [new(App.GetLocalString("Metric")), new(App.GetLocalString("Imperial"))];
+
+    public Texture GetCountryImage(int index) => (Texture)Sprites.Load(CountryAt(index).source);
+
+    public Texture GetCountryImage(string? code) => GetCountryImage(GetCountryIndexByCode(code));
+
+    public Texture GetCountryImageByName(string? name) => GetCountryImage(GetCountryIndexByName(name));
+
+    public int GetCountryIndexByCode(string? code) => IndexOf(each => each.abbreviation.Equals(code, StringComparison.OrdinalIgnoreCase));
+
+    public int GetCountryIndexByName(string? country) => IndexOf(each => each.country == country);
+
+    public string GetCountryName(int index) => CountryAt(index).country;
+
+    public List<DropdownOption> GetDayOptions(int year, int month) => DayOptions.dayOption[DateTime.DaysInMonth(year, month)];
+
+    private CountryModel CountryAt(int index) => countryList.ElementAtOrDefault(index) ?? countryList[countryDefaultValue];
+
+    private int IndexOf(Predicate<CountryModel> match) => countryList.FindIndex(match) is >= 0 and var index ? index : countryDefaultValue;
+}

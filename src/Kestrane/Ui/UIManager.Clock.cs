@@ -1,0 +1,66 @@
+using Kestrane.Core;
+using Kestrane.Core.Events;
+
+namespace Kestrane.Ui;
+
+// The server's clock, and the alerts for races that are about to start by it.
+public sealed partial class UIManager
+{
+    private static readonly TimeSpan AlertLead = TimeSpan.FromMinutes(5);
+
+    /// <summary>Null until the back end has answered once.</summary>
+    public static CustomDateTime? Now { get; set; }
+
+    /// <summary>The server's time in the local zone, or this machine's until that is known.</summary>
+    public static DateTime ServerNow => Now?.GetDateTime() ?? Clock.Now;
+
+    /// <summary>Starts asking the back end for its time. A failure is logged and leaves the clock as it was.</summary>
+    public static void InitNow() => MainThread.Run(async () => Now = new CustomDateTime(await ConfigHelper.userApi.GetNow()));
+
+    /// <summary>Fetches the races that the rider has joined, and blocks meanwhile. A failure leaves the list as it was.</summary>
+    public static void UpdateJoinCompetition()
+    {
+        try
+        {
+            if (App.CurrentUser is not null)
+            {
+                App.JoinedCompetitionList = ConfigHelper.mapCompetitionApi.GetMyCompetitionList().data;
+            }
+        }
+        catch (Exception error)
+        {
+            Log.Debug($"The joined races could not be fetched: {error.Message}");
+        }
+    }
+
+    /// <summary>Queues one alert for each joined race that starts within five minutes. Scenes call it once a second.</summary>
+    public static void SendCompetitionStartMessage(string sceneName)
+    {
+        if (Now?.GetDateTime().ToUniversalTime() is not { } now)
+        {
+            return;
+        }
+
+        foreach (var race in App.JoinedCompetitionList ?? [])
+        {
+            var start = race.StartTime.ToLocalTime();
+            var wait = start.ToUniversalTime() - now;
+            if (wait >= TimeSpan.Zero && wait <= AlertLead && !App.CompetitionIdList.Contains(race.Id))
+            {
+                var alert = new CompetitonStartMessageEvent(race.Title ?? "", race.Id, race.RouteId, start, sceneName);
+                EventQueueSystem.QueueEventOnce(alert, $"CompetitionAlert{race.Id}");
+            }
+        }
+    }
+
+    /// <summary>Shows the card in a ride, or the band in the main scene; the feature that has them implements this.</summary>
+    static partial void ShowRaceAlert(CompetitonStartMessageEvent alert, bool inRide);
+
+    private void CompetitonStartHandler(CompetitonStartMessageEvent e)
+    {
+        if (App.CurrentScene is "Main" or "Ride")
+        {
+            ShowRaceAlert(e, inRide: App.CurrentScene == "Ride");
+        }
+    }
+}

@@ -1,0 +1,107 @@
+using System.Collections;
+using Kestrane.Engine.Storage;
+using SkiaSharp;
+
+namespace Kestrane.Ui;
+
+/// <summary>Starts a routine that belongs to the caller: pass a component's <see cref="Component.StartRoutine"/>.</summary>
+public delegate Routine RoutineStarter(IEnumerator routine);
+
+// Pictures from the web, from files and from the preferences. A picture that cannot be fetched is not reported.
+public static partial class Utils
+{
+    private const int JpegQuality = 75;
+
+    /// <summary>Loads a picture into an image or a raw image. Of several requests for one element, the last one counts.</summary>
+    /// <param name="cache">Also keeps the picture on disk.</param>
+    public static void DisplayImage(Graphic img, string? url, bool cache = false)
+    {
+        if (!string.IsNullOrEmpty(url))
+        {
+            img.Node.GetOrAdd<RemotePicture>().Load(img, url, cache);
+        }
+    }
+
+    public static void DisplayImageTempDict(Graphic img, string? url) => DisplayImage(img, url, cache: false);
+
+    /// <summary>Shows an avatar, or the default one for a rider who has none.</summary>
+    public static void DisplayHead(Graphic raw, string? s)
+    {
+        if (string.IsNullOrEmpty(s))
+        {
+            raw.Node.TryGet<RemotePicture>()?.Forget();
+            ShowImageWithTexture(raw, (Texture)Sprites.Load(CommonSprites.DefaultAvatar));
+        }
+        else
+        {
+            DisplayImage(raw, s, cache: true);
+        }
+    }
+
+    /// <summary>Fetches a picture afresh; <paramref name="action"/> runs once it shows.</summary>
+    public static void DisplayImageAsync(RoutineStarter starter, RawImage img, string? url, Action<string, RawImage>? action = null) =>
+        starter(DownloadImage(img, url ?? "", _ => action?.Invoke(url!, img)));
+
+    public static IEnumerator DownloadImage(Graphic img, string MediaUrl, Action<Texture>? action = null, Action<byte[]>? callback = null)
+    {
+        var download = BackgroundWork.Run(async () =>
+            await RemoteImages.FetchAsync(MediaUrl).ConfigureAwait(false) is { } bytes ? (bytes, GetDownloadTexture(MediaUrl, bytes)) : default);
+        yield return Wait.Until(() => download.IsCompleted);
+        if (download.Result is ({ } file, { } texture) && !img.IsDestroyed)
+        {
+            ShowImageWithTexture(img, texture);
+            action?.Invoke(texture);
+            callback?.Invoke(file);
+        }
+    }
+
+    /// <summary>Calls back with the file's bytes, or with null when it cannot be fetched.</summary>
+    public static void GetImageBytes(string? url, Action<byte[]?> p)
+    {
+        if (!string.IsNullOrEmpty(url))
+        {
+            UIManager.Instance?.Run(async () => p(await RemoteImages.FetchAsync(url)));
+        }
+    }
+
+    /// <summary>Null for bytes that are no picture.</summary>
+    public static Texture? GetDownloadTexture(string MediaUrl, byte[] data)
+    {
+        var texture = Texture.Decode(data);
+        texture?.Name = MediaUrl;
+        return texture;
+    }
+
+    public static void ShowImageWithTexture(Graphic img, Texture t)
+    {
+        (img as RawImage)?.Texture = t;
+        (img as Image)?.Sprite = t;
+    }
+
+    /// <exception cref="InvalidDataException">The file is no picture.</exception>
+    public static Texture PngToSprite(string fullPath) =>
+        GetDownloadTexture(fullPath, File.ReadAllBytes(fullPath)) ?? throw new InvalidDataException("The file is not a picture.");
+
+    public static void WriteTextureToPrefs(string tag, Texture tex)
+    {
+        using var jpeg = tex.Image.Encode(SKEncodedImageFormat.Jpeg, JpegQuality);
+        Preferences.SetString(tag, Convert.ToBase64String(jpeg.AsSpan()));
+    }
+
+    /// <summary>Null when the preference is missing or holds no picture.</summary>
+    public static Texture? ReadTextureFromPrefs(string tag)
+    {
+        var text = Preferences.GetString(tag);
+        var bytes = new byte[text.Length];
+        return Convert.TryFromBase64String(text, bytes, out var length) ? Texture.Decode(bytes.AsSpan(0, length)) : null;
+    }
+
+    /// <summary>Reads the rest of the stream, then rewinds it.</summary>
+    public static byte[] StreamToBytes(Stream stream)
+    {
+        var bytes = new byte[stream.Length - stream.Position];
+        stream.ReadExactly(bytes);
+        stream.Position = 0;
+        return bytes;
+    }
+}

@@ -1,0 +1,66 @@
+using System.Globalization;
+using Kestrane.Core;
+
+namespace Kestrane.Ui;
+
+// Colours, times, versions and shortened texts.
+public static partial class Utils
+{
+    /// <summary>The letters that give way to the ellipsis.</summary>
+    private const int EllipsisRoom = 3;
+
+    /// <summary>Transparent black for a text that is no colour.</summary>
+    public static Color HexToColorHtml(string? hex) => Color.TryParse(hex, out var color) ? color : Color.Clear;
+
+    /// <summary>Six digits without "#".</summary>
+    public static Color HexToColor(string hex) => Color.Hex("#" + hex[..6]);
+
+    /// <summary>English uses <paramref name="format"/>; the other languages put the year first.</summary>
+    public static string ToLocalString(this DateTime time, string format) => time.ToString(
+        App.language == Languages.English ? format : format == "HH:mm:ss dd-MM-yyyy" ? "yyyy-MM-dd HH:mm:ss" : "yyyy-MM-dd",
+        CultureInfo.InvariantCulture);
+
+    /// <summary>A duration without its leading zeros: ":5", "1:05", "1:00:00". Whole days are dropped.</summary>
+    public static string ToKSString(this TimeSpan t) => t.TotalSeconds < 60
+        ? ":" + t.TotalSeconds.ToString("#0", CultureInfo.InvariantCulture)
+        : t.ToString(@"hh\:mm\:ss").TrimStart('0', ':');
+
+    /// <summary>The time left, rounded up, as "25:00:00".</summary>
+    public static string GetCountDown(TimeSpan time)
+    {
+        var left = TimeSpan.FromSeconds(Math.Ceiling(time.TotalSeconds));
+        return $"{(int)left.TotalHours}:{left:mm}:{left:ss}";
+    }
+
+    /// <summary>Whether <paramref name="realVersion"/> is the newer one. False unless both are three whole numbers.</summary>
+    public static bool isUpdate(string? currentVersion, string? realVersion) =>
+        VersionOf(currentVersion) is { } current && VersionOf(realVersion) is { } real && current < real;
+
+    public static string GenerateRandomDigitCode(int length) => new(Random.Shared.GetItems<char>("0123456789", length));
+
+    /// <summary>Sets the text, cut short with "…" when it does not fit its rectangle.</summary>
+    public static void SetTextWithEllipsis(Text textComponent, string? value)
+    {
+        textComponent.Value = value ??= "";
+        UiSystem.LayOut();
+        if (!textComponent.Node.IsLive || !textComponent.IsCut)
+        {
+            return;
+        }
+
+        var (fits, overflows) = (0, value.Length);
+        while (overflows - fits > 1)
+        {
+            var middle = (fits + overflows) / 2;
+            textComponent.Value = Prefix(value, middle);
+            (fits, overflows) = textComponent.IsCut ? (fits, middle) : (middle, overflows);
+        }
+
+        textComponent.Value = Prefix(value, Math.Max(0, fits - EllipsisRoom)) + "…";
+    }
+
+    private static string Prefix(string text, int length) => text[..(length > 0 && char.IsHighSurrogate(text[length - 1]) ? length - 1 : length)];
+
+    private static Version? VersionOf(string? text) =>
+        Version.TryParse(text, out var version) && version is { Build: >= 0, Revision: < 0 } ? version : null;
+}

@@ -1,0 +1,21 @@
+"""Writes the country list from i18n-iso-countries' English names, and prints the codes. Run by update-assets."""
+import json
+import sys
+import unicodedata
+
+# The default country's name is fixed by the back end; the others are too long for a dropdown in the source.
+NAMES = {
+    "CN": "中国", "BN": "Brunei", "CD": "DR Congo", "FK": "Falkland Islands", "FM": "Micronesia", "IR": "Iran",
+    "LA": "Laos", "MD": "Moldova", "MK": "North Macedonia", "PS": "Palestine", "RU": "Russia", "SY": "Syria",
+    "TZ": "Tanzania", "US": "United States", "VA": "Vatican City", "GM": "Gambia", "TW": "Taiwan",
+}
+
+source, target = sys.argv[1:]
+with open(source, encoding="utf-8") as file:
+    countries = {code: name if isinstance(name, str) else name[0] for code, name in json.load(file)["countries"].items()} | NAMES
+
+codes = sorted(countries, key=lambda code: (code != "CN", unicodedata.normalize("NFD", countries[code]).casefold()))
+rows = [{"country": countries[code], "abbreviation": code, "source": f"Images/Flags/{code.lower()}"} for code in codes]
+with open(target, "w", encoding="utf-8") as file:
+    file.write("[\n" + ",\n".join("  " + json.dumps(row, ensure_ascii=False) for row in rows) + "\n]\n")
+print(*(code.lower() for code in codes))
