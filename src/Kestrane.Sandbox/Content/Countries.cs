@@ -1,4 +1,5 @@
-using System.Globalization;
+using System.Text.Json;
+using Kestrane.Sandbox.World;
 
 namespace Kestrane.Sandbox.Content;
 
@@ -12,12 +13,8 @@ internal static class Countries
 
     private static Dictionary<string, string> ReadCodes()
     {
-        Dictionary<string, string> codes = new(StringComparer.OrdinalIgnoreCase) { ["中国"] = "CN" };
-        foreach (var region in CultureInfo.GetCultures(CultureTypes.SpecificCultures).Select(culture => new RegionInfo(culture.Name)))
-        {
-            codes.TryAdd(region.EnglishName, region.TwoLetterISORegionName);
-        }
-
-        return codes;
+        using var file = WorldResources.Open("countries.json");
+        return JsonSerializer.Deserialize<List<Dictionary<string, string>>>(file)!
+            .ToDictionary(row => row["country"], row => row["abbreviation"], StringComparer.OrdinalIgnoreCase);
     }
 }
