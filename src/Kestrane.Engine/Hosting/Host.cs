@@ -1,13 +1,7 @@
+using Kestrane.Engine.Ui;
 using SkiaSharp;
 
 namespace Kestrane.Engine.Hosting;
-
-public enum CursorShape
-{
-    Arrow,
-    Hand,
-    Text,
-}
 
 /// <summary>What the machine around the engine offers. This base has no window, and only remembers what it is told.</summary>
 public class Host

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kestrane.Engine.Rendering;
 using Kestrane.Engine.Scenes;
+using Kestrane.Engine.Ui;
 using SkiaSharp;
 
 namespace Kestrane.Engine.Hosting;
@@ -34,7 +35,11 @@ public static class Screen
         return picture;
     }
 
-    internal static void Paint(SKCanvas canvas, bool isWindow = false) => MainThread.Within(() => Renderer.Paint(canvas, isWindow));
+    internal static void Paint(SKCanvas canvas, bool isWindow = false) => MainThread.Within(() =>
+    {
+        Renderer.Paint(canvas, isWindow);
+        UiSystem.Paint(canvas);
+    });
 
     internal static void Resize(int width, int height, float displayScale = 1)
     {

@@ -1,3 +1,4 @@
+using Kestrane.Engine.Ui;
 using SDL;
 using SkiaSharp;
 using static SDL.SDL3;

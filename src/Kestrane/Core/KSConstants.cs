@@ -1,6 +1,5 @@
 using Kestrane.Engine.Storage;
 using Kestrane.Ride;
-using SkiaSharp;
 
 namespace Kestrane.Core;
 
@@ -22,21 +21,21 @@ public static class KSConstants
 
     public static string LogFolder => Folder("/Logs/");
 
-    public static SKColor Green => new(39, 227, 99, Translucent);
+    public static Color Green => Color.FromBytes(39, 227, 99, Translucent);
 
-    public static SKColor Yellow => new(227, 212, 39, Translucent);
+    public static Color Yellow => Color.FromBytes(227, 212, 39, Translucent);
 
-    public static SKColor Orange => new(227, 145, 39, Translucent);
+    public static Color Orange => Color.FromBytes(227, 145, 39, Translucent);
 
-    public static SKColor Red => new(227, 59, 39, Translucent);
+    public static Color Red => Color.FromBytes(227, 59, 39, Translucent);
 
-    public static SKColor Pink => new(249, 48, 134);
+    public static Color Pink => Color.FromBytes(249, 48, 134);
 
-    public static SKColor grey => new(92, 92, 110);
+    public static Color grey => Color.FromBytes(92, 92, 110);
 
-    public static SKColor Dark => new(35, 35, 45);
+    public static Color Dark => Color.FromBytes(35, 35, 45);
 
-    public static SKColor LightGrey => grey;
+    public static Color LightGrey => grey;
 
     private static string Folder(string path) => Helper.CreateDirectoryIfNotExsit(DataFolder.Root + path);
 }
