@@ -14,7 +14,7 @@ internal sealed class GroundMesh
     private const int Points = Cells + 1;
 
     /// <summary>As shares of the tile's side.</summary>
-    private const float Tolerance = 1 / 280f, SkirtDepth = 1 / 12f;
+    private const float Tolerance = 1 / 220f, SkirtDepth = 1 / 12f;
 
     private GroundMesh(Mesh mesh, float lowest, float highest) => (Mesh, Lowest, Highest) = (mesh, lowest, highest);
 

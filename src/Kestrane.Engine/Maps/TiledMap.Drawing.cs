@@ -20,10 +20,10 @@ public sealed partial class TiledMap
 
     // All that varies slowly is worked out per vertex: on a software renderer the cost is in the pixels.
     private static readonly Shader Shader = new(
-        """
+        Sky.Glsl + """
         uniform mat4 toClip;
         uniform vec3 fromEye, size, part, toSun;
-        uniform vec4 hazeColor, horizon;
+        uniform vec4 hazeColor;
         uniform vec2 haze;
         uniform float relief;
         out vec2 place;
@@ -33,9 +33,9 @@ public sealed partial class TiledMap
             gl_Position = toClip * vec4(offset, 1.0);
             place = part.xy + uv * part.z;
             float away = length(offset);
-            float clearness = exp2(-away * haze.x), gone = smoothstep(0.55, 0.98, away * haze.y);
+            float clearness = exp2(-away * haze.x), gone = smoothstep(0.7, 0.99, away * haze.y);
             float shade = 1.0 + relief * (dot(normal, toSun) - toSun.y);
-            air = vec4(mix(hazeColor.rgb * (1.0 - clearness), horizon.rgb, gone), shade * clearness * (1.0 - gone));
+            air = vec4(mix(hazeColor.rgb * (1.0 - clearness), skyColor(offset.y / away), gone), shade * clearness * (1.0 - gone));
         }
         """,
         """
@@ -51,34 +51,44 @@ public sealed partial class TiledMap
     internal override bool Load(View view)
     {
         Choose(view);
+        ChooseGroves(view);
         return !Pump() && IsIdle;
     }
 
     internal override void Draw(RenderPass pass)
     {
+        DrawTrees(pass);
+        DrawGround(pass);
+    }
+
+    private void DrawGround(RenderPass pass)
+    {
         var view = pass.View;
         var sky = view.Camera.Sky;
-
-        // Positions count from the eye, so that tiles far from the world's origin still meet exactly.
         var program = pass.Use(Shader, Blending.None, Depth.TestAndWrite, frontOnly: true)
             .Set("toClip", view.ViewProjectionFromEye).Set("toSun", pass.Lighting.ToSun)
             .Set("haze", sky is null ? Vector2.Zero : new Vector2(1 / sky.HazeDistance, 1 / view.Camera.Far))
-            .Set("hazeColor", sky?.Haze ?? default).Set("horizon", sky?.Horizon ?? default);
-        var rise = Exaggeration * UnitsPerMetre;
+            .Set("hazeColor", sky?.Haze ?? default).Set("horizon", sky?.Horizon ?? default).Set("zenith", sky?.Zenith ?? default);
         foreach (var patch in Choose(view).OrderBy(patch => patch.Distance))
         {
             var (picture, zoom) = BestPicture(patch.Tile);
             var (left, top, share) = patch.Tile.Within(zoom);
-            var side = (float)(patch.Tile.Side * UnitsPerSide);
-            var corner = patch.Bounds.Min with { Y = patch.Bounds.Min.Y - patch.Ground.Lowest * rise };
+            Place(program, patch.Tile, view);
 
             // Imagery has the sun's shading in it already; plain ground has only ours to show its shape.
-            program.Set("fromEye", corner - view.Eye).Set("size", new Vector3(side, rise, side))
-                .Set("part", new Vector3(left, top, share))
+            program.Set("part", new Vector3(left, top, share))
                 .Set("tint", picture is null ? GroundColor : Tint).Set("relief", picture is null ? 0.8f : 0.2f);
             pass.Bind(picture);
             pass.Draw(patch.Ground.Mesh);
         }
+    }
+
+    /// <summary>Positions count from the eye, so that tiles far from the world's origin still meet exactly.</summary>
+    private void Place(ShaderProgram program, TileId tile, View view)
+    {
+        var side = (float)(tile.Side * UnitsPerSide);
+        program.Set("fromEye", BoundsOf(tile, GroundMesh.Flat).Min - view.Eye)
+            .Set("size", new Vector3(side, Exaggeration * UnitsPerMetre, side));
     }
 
     /// <summary>The tiles that cover a view now. Those that would cover it better are asked for.</summary>
@@ -153,10 +163,10 @@ public sealed partial class TiledMap
     private Box BoundsOf(TileId tile, GroundMesh ground)
     {
         var (west, north) = tile.NorthWest;
-        var rise = Vector3.UnitY * (Exaggeration * UnitsPerMetre);
+        var (lift, rise) = (Vector3.UnitY * Lift, Vector3.UnitY * (Exaggeration * UnitsPerMetre));
         return new Box(
-            ToWorld(new MapPoint(west, north + tile.Side)) + rise * ground.Lowest,
-            ToWorld(new MapPoint(west + tile.Side, north)) + rise * ground.Highest);
+            ToWorld(new MapPoint(west, north + tile.Side)) + lift + rise * ground.Lowest,
+            ToWorld(new MapPoint(west + tile.Side, north)) + lift + rise * ground.Highest);
     }
 
     private (SKImage? Picture, int Zoom) BestPicture(TileId tile)

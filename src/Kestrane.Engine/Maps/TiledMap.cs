@@ -64,6 +64,9 @@ public sealed partial class TiledMap : Visual, IShadowGround
     /// <summary>Multiplies heights; 0 is a flat map.</summary>
     public float Exaggeration { get; set => Change(ref field, value); }
 
+    /// <summary>Draws the ground so much higher than it is reported, to meet things that are placed a little above it.</summary>
+    public float Lift { get; set => Change(ref field, value); }
+
     /// <summary>What shows where there is no imagery.</summary>
     public SKColor GroundColor { get; set => Change(ref field, value); } = new(0xFF6C8F52);
 
@@ -90,7 +93,7 @@ public sealed partial class TiledMap : Visual, IShadowGround
 
     private double UnitsPerSide => UnitsPerTile * Math.Pow(2, Zoom);
 
-    private bool IsIdle => heights.IsIdle && pictures.IsIdle && meshes.IsIdle;
+    private bool IsIdle => heights.IsIdle && pictures.IsIdle && meshes.IsIdle && groves.IsIdle;
 
     /// <summary>The zoom at which one unit of the world is so many metres.</summary>
     public static float ZoomFor(float metresPerUnit, double latitude) =>
@@ -186,7 +189,7 @@ public sealed partial class TiledMap : Visual, IShadowGround
 
     private bool Pump()
     {
-        var anyFinished = heights.Pump() | meshes.Pump() | pictures.Pump();
+        var anyFinished = heights.Pump() | meshes.Pump() | pictures.Pump() | groves.Pump();
         if (anyFinished)
         {
             hasNews = true;

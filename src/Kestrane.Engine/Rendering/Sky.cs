@@ -7,6 +7,13 @@ namespace Kestrane.Engine.Rendering;
 /// <summary>A camera's sky, and the haze into which distant ground fades. At the camera's far distance nothing else is left.</summary>
 public sealed record Sky
 {
+    /// <summary>The clear sky's colour, by the sine of the height above the horizon.</summary>
+    internal const string Glsl = """
+        uniform vec4 zenith, horizon;
+        vec3 skyColor(float up) { return mix(horizon.rgb, zenith.rgb, min(max(up, 0.0) * 1.5 / (abs(up) + 0.28), 1.0)); }
+
+        """;
+
     private const int CloudSize = 512;
 
     private static readonly Lazy<SKImage> Clouds = new(PaintClouds);
@@ -20,18 +27,16 @@ public sealed record Sky
             ray = mat3(toWorld) * vec3(gl_Position.xy, 1.0);
         }
         """,
-        """
-        uniform vec4 zenith, horizon;
+        Glsl + """
         uniform float cover;
         uniform sampler2D picture;
         in vec3 ray;
         void main() {
             vec3 towards = normalize(ray);
             float up = max(towards.y, 0.0);
-            vec3 air = mix(horizon.rgb, zenith.rgb, min(up * 1.5 / (up + 0.22), 1.0));
             float cloud = textureLod(picture, towards.xz / (up + 0.16) * 0.17, 0.0).r;
             cloud = smoothstep(0.62 - 0.25 * cover, 0.84 - 0.25 * cover, cloud) * smoothstep(0.01, 0.1, up);
-            pixel = vec4(mix(air, vec3(1.0, 0.995, 0.98), cloud * 0.9), 1.0);
+            pixel = vec4(mix(skyColor(up), vec3(1.0, 0.995, 0.98), cloud * 0.9), 1.0);
         }
         """);
 

@@ -12,12 +12,15 @@ namespace Kestrane.Ride;
 public sealed class CameraBoom : Component
 {
     /// <summary>Degrees above the pivot's level: the camera's own elevation is about 48.</summary>
-    private const float NearElevation = 15, FarElevation = 23, FlatElevation = 80, HighestElevation = 75;
+    private const float NearElevation = 17, FarElevation = 24, FlatElevation = 80, HighestElevation = 75;
 
     private const float NearDistance = 24, FarDistance = 73;
 
     /// <summary>Degrees by which the camera looks over the rider, to show more of what lies ahead.</summary>
-    private const float LookAhead = 11;
+    private const float LookAhead = 13.5f;
+
+    /// <summary>Degrees round to the rider's side: from straight behind, a bicycle is only a line.</summary>
+    private const float Aside = -17;
 
     /// <summary>Degrees kept between the line of sight and the ground.</summary>
     private const float Clearance = 7;
@@ -42,14 +45,15 @@ public sealed class CameraBoom : Component
         var offset = camera.LocalPosition;
         var behind = Vector3.Normalize(offset with { Y = 0 });
         var isFlat = map is not { Exaggeration: > 0 };
-        var goal = isFlat ? FlatElevation : TerrainElevation(behind, offset.Length());
+        var swing = Rotations.FromEuler(0, isFlat ? 0 : Aside, 0);
+        var goal = isFlat ? FlatElevation : TerrainElevation(Vector3.Transform(behind, swing), offset.Length());
         var current = isFlat == wasFlat ? elevation ?? goal : goal;
         current = float.Lerp(goal, current, MathF.Exp(-Time.Delta / (goal > current ? RiseLag : SinkLag)));
         (elevation, wasFlat) = (Math.Abs(current - goal) < 0.01f ? goal : current, isFlat);
 
         var across = Vector3.Cross(behind, Vector3.UnitY);
         var own = float.RadiansToDegrees(MathF.Asin(offset.Y / offset.Length()));
-        Node.LocalRotation = Rotations.About(across, elevation.Value - own);
+        Node.LocalRotation = swing * Rotations.About(across, elevation.Value - own);
         camera.LocalRotation = Rotations.Look(-offset) * Rotations.FromEuler(isFlat ? 0 : -LookAhead, 0, 0);
     }
 

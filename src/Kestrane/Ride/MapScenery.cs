@@ -26,7 +26,7 @@ public static class MapScenery
     public static TileSource Tiles() => new(App.MapServiceUrl, App.MapBoxAccessToken);
 
     /// <summary>"Map", flat at first. Call <see cref="Open"/> once the route is known.</summary>
-    public static Node Map() => new Node("Map").With(new TiledMap { Source = Tiles() }).With(
+    public static Node Map() => new Node("Map").With(new TiledMap { Source = Tiles(), Lift = RoadLift - 0.15f }).With(
         new Node("Sun") { LocalEuler = new Vector3(52, 132, 0) }.With<DirectionalLight>());
 
     /// <summary>Centres the map on the start of a ride, at the ride's scale.</summary>
@@ -40,11 +40,11 @@ public static class MapScenery
         new Node("Boom").With<CameraBoom>().With(
             new Node("Main Camera") { LocalPosition = NearPreset }.With(new Camera
             {
-                FieldOfView = 48,
+                FieldOfView = 50,
                 Near = 2,
                 Far = SightInMetres / MetresPerUnit,
                 Layers = ~(1 << MiniMapLayer),
-                Sky = new Sky { HazeDistance = 5200 / MetresPerUnit },
+                Sky = new Sky { HazeDistance = 6000 / MetresPerUnit },
             })));
 
     /// <summary>"MiniMap": dimmed flat imagery, or with no tiles just the means to place a route.</summary>

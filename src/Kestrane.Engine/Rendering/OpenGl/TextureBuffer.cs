@@ -32,15 +32,16 @@ internal sealed unsafe class TextureBuffer : IDisposable
         using var pixels = new SKBitmap(picture.Width, picture.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
         picture.ReadPixels(pixels.Info, pixels.GetPixels());
         texture.Fill(picture.Width, picture.Height, pixels.GetPixelSpan());
-        if (!device.IsSoftware)
-        {
-            gl.GenerateMipmap(Target);
-            gl.TexParameter(Target, TextureParameterName.TextureMinFilter, (int)GLEnum.LinearMipmapLinear);
-        }
-
+        gl.GenerateMipmap(Target);
+        gl.TexParameter(Target, TextureParameterName.TextureMinFilter, (int)(device.IsSoftware ? GLEnum.LinearMipmapNearest : GLEnum.LinearMipmapLinear));
         if (device.Anisotropy > 1)
         {
             gl.TexParameter(Target, Anisotropy, device.Anisotropy);
+        }
+        else
+        {
+            // Ground is seen at a slant, where the plain choice of level blurs it.
+            gl.TexParameter(Target, TextureParameterName.TextureLodBias, -1.2f);
         }
 
         return texture;

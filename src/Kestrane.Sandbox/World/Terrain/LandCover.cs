@@ -42,7 +42,8 @@ internal static class LandCover
             colour = Vector3.Lerp(colour, Field(spot), farmed * Ease(6, 10, spot.RoadDistance) * (1 - 0.6f * spot.Form.Dryness));
         }
 
-        colour *= 1 + 0.035f * grain;
+        var tufts = spot.Pixel < 2 ? Layered(spot.X, spot.Y, 4.5f, 4, 115, spot.Pixel, 0.95f) : 0;
+        colour *= Vector3.One + new Vector3(0.035f * grain) + tufts * new Vector3(0.075f, 0.055f, 0.04f);
         var bare = Ease(0.72f, 1.05f,
             spot.Slope + 0.12f * patches + 0.05f * grain + 0.22f * spot.Form.Dryness + 0.55f * Ease(0, 520, aboveTrees));
         var forests = Layered(spot.X, spot.Y, 70_000, 6, 125, spot.Pixel, 0.85f);
@@ -172,7 +173,9 @@ internal static class LandCover
             }
 
             var offset = new Vector2((float)(x - cellX) - (tree >> 8 & 63) / 64f, (float)(y - cellY) - (tree >> 14 & 63) / 64f);
-            var radius = 0.42f + (tree >> 20 & 15) / 55f;
+
+            // A tree that only just has room is small, or the edge of a wood would cut through its crown.
+            var radius = (0.36f + (tree >> 20 & 15) / 70f) * Ease(0, 0.3f, 1 - (tree & 255) / (density * 250)) + 0.01f;
             var inside = radius - offset.Length();
             shadow = Math.Max(shadow, Ease(-0.1f - blur, 0.1f, radius - Vector2.Distance(offset, new Vector2(0.22f))));
             covered = Math.Max(covered, Ease(-blur, blur, inside));

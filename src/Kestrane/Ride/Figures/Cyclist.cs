@@ -54,6 +54,7 @@ public sealed class Cyclist(bool female) : Figure
     {
         var figure = Build(name, female, jersey);
         figure.Get<Cyclist>().GradeTilt = MapScenery.Exaggeration;
+        figure.LocalScale = new Vector3(1.15f);
         figure.LocalPosition = new Vector3(0, (MapScenery.RoadLift - 1.35f) / 3, 0);
         return figure;
     }
