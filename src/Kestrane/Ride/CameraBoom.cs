@@ -16,6 +16,9 @@ public sealed class CameraBoom : Component
 
     private const float NearDistance = 24, FarDistance = 73;
 
+    /// <summary>The flat map is seen from so many times as far, to show the way ahead.</summary>
+    private const float FlatDistance = 3;
+
     /// <summary>Degrees by which the camera looks over the rider, to show more of what lies ahead.</summary>
     private const float LookAhead = 13.5f;
 
@@ -54,6 +57,7 @@ public sealed class CameraBoom : Component
         var across = Vector3.Cross(behind, Vector3.UnitY);
         var own = float.RadiansToDegrees(MathF.Asin(offset.Y / offset.Length()));
         Node.LocalRotation = swing * Rotations.About(across, elevation.Value - own);
+        Node.LocalScale = new Vector3(isFlat ? FlatDistance : 1);
         camera.LocalRotation = Rotations.Look(-offset) * Rotations.FromEuler(isFlat ? 0 : -LookAhead, 0, 0);
     }
 

@@ -18,7 +18,7 @@ public static class MapScenery
     /// <summary>At this scale a rider of scale 3 fits one lane, and the imagery is still sharp under the nearest camera.</summary>
     private const float MetresPerUnit = 1.6f;
 
-    private const float SightInMetres = 16_000;
+    private const float SightInMetres = 28_000;
 
     private static readonly Vector3 NearPreset = new(-7.3f, 24, -20);
 
