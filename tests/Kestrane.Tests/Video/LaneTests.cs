@@ -1,4 +1,5 @@
 using Kestrane.Engine.Hosting;
+using Kestrane.Engine.Rendering;
 using Kestrane.Engine.Scenes;
 using Kestrane.Engine.Video;
 using Kestrane.Video.Geometry;
@@ -71,6 +72,7 @@ public sealed class LaneTests : IDisposable
         var data = GeometryTests.Path(1000, i => new(0, 0, i));
         (data.LeftHanded, data.CameraHeight, data.VideoFrameOffset) = (leftHanded, 1.5f, -(int)cameraAt);
         (data.LeftSideOffsetFrames, data.LeftSideOffsets, data.RightSideOffsetFrames, data.RightSideOffsets) = ([0], [1], [0], [0.5f]);
+        Scene.Add(new Node("Camera")).Add<Camera>();
         var road = Scene.Add(new Node("Road")).Add<Road>();
         Step(0.02);
         road.SetArRoute(new ARRoute(data), new VideoPointsSync([new(0, 0), new(1000, 1000)], 1), new RouteVideoPlayer(new FilmPlayer()));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kestrane.Engine.Rendering;
 using Kestrane.Video.Data;
 
 namespace Kestrane.Video.Geometry;
@@ -42,6 +43,18 @@ public sealed partial class ARRoute
 
         CameraProjectionParameters BlendInto(int next) => CameraProjectionParameters.Lerp(
             ProjectionParameters[next - 1], ProjectionParameters[next], (frame - SlamSegments[next]) / ProjectionSmoothFrames + 0.5f);
+    }
+
+    /// <summary>Gives the camera the film's lens, if that is known, for a film that is fitted inside the picture or fills it.</summary>
+    public void SetCameraProjection(float frame, Camera camera, bool fitInside)
+    {
+        if (GetCameraProjectionParameters(frame) is { alpha: not 0 } lens)
+        {
+            var aspect = camera.PixelSize.X / camera.PixelSize.Y;
+            var spansWidth = aspect < lens.cx / lens.cy == fitInside;
+            var (width, height) = spansWidth ? (lens.cx, lens.cx / aspect) : (lens.cy * aspect, lens.cy);
+            camera.Projection = GetCameraProjectionMatrix(lens.alpha, lens.beta, width, height, camera.Near, camera.Far);
+        }
     }
 
     /// <summary>

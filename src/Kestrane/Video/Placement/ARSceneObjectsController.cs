@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kestrane.Engine.Rendering;
 using Kestrane.Video.Geometry;
 using Kestrane.Video.Playback;
 
@@ -14,6 +15,7 @@ public abstract partial class ARSceneObjectsController : Component
     private const float RearVisibility = 200, DefaultVisibility = 600;
 
     private Vector3 cameraPositionOffset;
+    private FilmBackdrop? backdrop;
 
     /// <summary>Out of sight: where a new object waits to be placed.</summary>
     public static Vector3 DefaultObjectPosition { get; } = new(0, 1000, 0);
@@ -22,6 +24,7 @@ public abstract partial class ARSceneObjectsController : Component
     public float MaximumVisibilityDistance { get; private set; } = 200;
 
     public Vector3 CameraOriginOffset { get; set; } = new(0, -100, 0);
+    public Camera SceneCamera { get; private set; } = null!;
     public bool AR360Version { get; private set; }
     public float FrameIndexDistanceCorrection { get; set; }
     public ARRoute? Route { get; private set; }
@@ -43,6 +46,7 @@ public abstract partial class ARSceneObjectsController : Component
         AR360Version = route.CameraRotationsRear?.Length == route.CameraRotations.Length;
         (MaximumVisibilityDistance, ARSceneObject.MaxDistanceVisibilityModels) = AR360Version ? (500, 200) : (200, 80);
         arObjects.ForEach(arObject => (arObject.VideoSync, arObject.Route) = (videoSync, route));
+        trajectoryObject.SetParent(Node);
     }
 
     public virtual void UpdateSceneObjects(float videoFrame, float visibilityRear, float visibilityFront)
@@ -69,7 +73,13 @@ public abstract partial class ARSceneObjectsController : Component
 
     public Vector3 GetCameraPosition(float frame) => Route!.GetCameraPosition(frame) - cameraPositionOffset;
 
-    protected override void OnCreated() => arObjects.AddRange(Scene.Root.InDescendants<ARSceneObject>(includeInactive: false));
+    protected override void OnCreated()
+    {
+        arObjects.AddRange(Scene.Root.InDescendants<ARSceneObject>(includeInactive: false));
+        SetupCamera();
+    }
+
+    protected virtual void SetupCamera() => (SceneCamera, backdrop) = (Scene.Find<Camera>()!, Scene.Find<FilmBackdrop>());
 
     protected override void OnFrame()
     {
@@ -80,8 +90,11 @@ public abstract partial class ARSceneObjectsController : Component
 
         var frame = videoPlayer!.CurrentFrame - route.VideoFrameOffset;
         cameraPositionOffset = route.GetCameraPosition(frame) - CameraOriginOffset;
+        (SceneCamera.Node.Position, SceneCamera.Node.Rotation) = (CameraOriginOffset, route.GetCameraRotation(frame));
+        route.SetCameraProjection(frame, SceneCamera, backdrop is { FitInside: true });
         CameraDistance = videoSync!.GetDistanceForVideoFrame(frame + FrameIndexDistanceCorrection);
         var visibility = route.GetVisibility(frame) is var known and not 0 ? known : DefaultVisibility;
+        UpdateTrajectory(frame, visibility);
         UpdateSceneObjects(frame, RearVisibility, visibility);
     }
 }
