@@ -1,0 +1,11 @@
+namespace Kestrane.Ui;
+
+/// <summary>What controllers do to their widgets all the time.</summary>
+public static class NodeBindings
+{
+    /// <inheritdoc cref="UIManager.AddClick"/>
+    public static void OnClick(this Node node, Action action) => UIManager.AddClick(node, action);
+
+    /// <summary>Shows a text, as it is, in the label at that path.</summary>
+    public static void SetText(this Node node, string path, string? text) => node.Find<Text>(path).Value = text ?? "";
+}
