@@ -53,9 +53,9 @@ public sealed class EventBusTests : AppTest
     [Fact]
     public void A_destroyed_bus_is_not_made_again()
     {
-        Instance!.Node.Destroy();
+        EventQueueSystem.Instance!.Node.Destroy();
         AddListener<Notice>(First);
-        Assert.Null(Instance);
+        Assert.Null(EventQueueSystem.Instance);
         Assert.Empty(Scene.Root.Children);
     }
 

@@ -112,7 +112,7 @@ public sealed class UtilsTests : AppTest
     [Fact]
     public void A_text_that_is_too_long_is_cut_to_fit()
     {
-        var label = new Node("Label").Add<Text>();
+        var label = new Node("Label").Add(new Text { Overflow = Overflow.Ellipsis });
         label.Node.Rect.AnchorMax = Vector2.Zero;
         label.Node.Rect.SizeDelta = new Vector2(new TextStyle(label.Size, label.Weight, label.Color).Measure("0123456789") + 1, 14);
         OpenCanvas(label.Node);
