@@ -101,7 +101,8 @@ internal sealed class GroundMesh
 
         private void HangSkirt(int from, int to)
         {
-            if ((from % Points == to % Points && from % Points is 0 or Cells) || (from / Points == to / Points && from / Points is 0 or Cells))
+            var (row, column) = Math.DivRem(from, Points);
+            if ((column == to % Points && column is 0 or Cells) || (row == to / Points && row is 0 or Cells))
             {
                 var (fromHem, toHem) = (NumberOf(from, isHem: true), NumberOf(to, isHem: true));
                 indices.AddRange(NumberOf(to), NumberOf(from), fromHem, NumberOf(to), fromHem, toHem);

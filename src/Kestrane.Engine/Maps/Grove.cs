@@ -16,9 +16,11 @@ internal sealed record Grove(Mesh Fine, Mesh Coarse)
     private const float BrightestGreen = 104;
 
     // Outlines from the top down, as (radius, height) in metres.
-    private static readonly Vector2[] Spruce = [new(0, 14), new(2.3f, 8.6f), new(1.3f, 9), new(3.5f, 4.8f), new(2.2f, 5.4f), new(4.6f, 0.6f)];
+    private static readonly Vector2[] Spruce =
+        [new(0, 14), new(2.3f, 8.6f), new(1.3f, 9), new(3.5f, 4.8f), new(2.2f, 5.4f), new(4.6f, 0.6f)];
     private static readonly Vector2[] FarSpruce = [new(0, 14), new(4.8f, 0.6f)];
-    private static readonly Vector2[] Beech = [new(0, 10.6f), new(3, 9.5f), new(4.8f, 6.4f), new(3.9f, 3.2f), new(0.5f, 2), new(0.55f, -1)];
+    private static readonly Vector2[] Beech =
+        [new(0, 10.6f), new(3, 9.5f), new(4.8f, 6.4f), new(3.9f, 3.2f), new(0.5f, 2), new(0.55f, -1)];
     private static readonly Vector2[] FarBeech = [new(0, 10.6f), new(4.7f, 7.6f), new(3.6f, 1.5f)];
     private static readonly Vector2[] Bush = [new(0, 4.4f), new(2.7f, 3.7f), new(4.3f, 1.6f), new(3.8f, -0.8f)];
     private static readonly Vector2[] FarBush = [new(0, 4.4f), new(3.8f, 2.6f), new(4.2f, -0.8f)];
@@ -28,10 +30,11 @@ internal sealed record Grove(Mesh Fine, Mesh Coarse)
     /// <summary>Aerial pictures are shaded from the north-west.</summary>
     private static readonly Vector3 ToSun = Vector3.Normalize(new Vector3(-0.55f, 0.7f, 0.5f));
 
-    public static Grove Grow(TileId tile, SKImage picture, HeightTile heights)
+    public static Grove Grow(TileId tile, Pixels picture, HeightTile heights)
     {
+        using var image = picture.ToImage();
         var (left, top, share) = tile.Within(heights.Zoom);
-        var trees = TreeFinder.Find(picture, (float)(tile.NorthWest.MetresPerSide * tile.Side)).Select(tree =>
+        var trees = TreeFinder.Find(image, (float)(tile.NorthWest.MetresPerSide * tile.Side)).Select(tree =>
         {
             var height = heights.At(left + share * tree.Place.X, top + share * tree.Place.Y);
             return (Foot: new Vector3(tree.Place.X, height, 1 - tree.Place.Y), tree.Leaves);

@@ -23,13 +23,16 @@ internal sealed class HeightTile
 
     public int Zoom { get; }
 
-    /// <summary>At shares of the side from the north-west corner. The slope runs on through the last half pixel, to meet the next tile.</summary>
+    /// <summary>At shares of the side from the north-west corner.</summary>
     public float At(float east, float south)
     {
         var (x, y) = (east * size - 0.5f, south * size - 0.5f);
+
+        // The slope runs on through the last half pixel, to meet the next tile.
         var (column, row) = (Math.Clamp((int)x, 0, size - 2), Math.Clamp((int)y, 0, size - 2));
         var at = row * size + column;
         return float.Lerp(
-            float.Lerp(metres[at], metres[at + 1], x - column), float.Lerp(metres[at + size], metres[at + size + 1], x - column), y - row);
+            float.Lerp(metres[at], metres[at + 1], x - column),
+            float.Lerp(metres[at + size], metres[at + size + 1], x - column), y - row);
     }
 }

@@ -1,4 +1,5 @@
 using System.Net;
+using Kestrane.Engine.Rendering;
 using Kestrane.Engine.Storage;
 using SkiaSharp;
 
@@ -15,21 +16,24 @@ public sealed class TileSource(string serviceUrl, string accessToken)
     private const long DiskCapacity = 400 << 20;
     private const int WritesBetweenTrims = 500;
 
-    private static readonly HttpClient Http = new() { Timeout = TimeSpan.FromSeconds(20), MaxResponseContentBufferSize = LargestAnswer };
+    private static readonly HttpClient SharedClient =
+        new() { Timeout = TimeSpan.FromSeconds(20), MaxResponseContentBufferSize = LargestAnswer };
 
     private int writes;
+
+    internal HttpClient Http { get; init; } = SharedClient;
 
     internal DiskCache? Disk { get; init; } = Uri.TryCreate(serviceUrl, UriKind.Absolute, out var address) && !address.IsLoopback
         ? new DiskCache(DataFolder.PathOf("MapTiles"))
         : null;
 
     /// <param name="style">A tile set such as <see cref="Satellite"/>, or a style as "account/style".</param>
-    internal async Task<SKImage?> PictureAsync(string style, TileId tile)
+    internal async Task<Pixels?> PictureAsync(string style, TileId tile)
     {
         using var bitmap = await FetchAsync(style.Contains('/')
             ? $"styles/v1/{style}/tiles/256/{PathOf(tile)}"
             : $"v4/{style}/{PathOf(tile)}.jpg90");
-        return bitmap is null ? null : SKImage.FromBitmap(bitmap);
+        return bitmap is null ? null : new Pixels(bitmap.Width, bitmap.Height, bitmap.Bytes);
     }
 
     internal async Task<HeightTile?> HeightsAsync(TileId tile)

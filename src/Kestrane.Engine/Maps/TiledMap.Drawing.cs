@@ -1,7 +1,6 @@
 using System.Numerics;
 using Kestrane.Engine.Rendering;
 using Kestrane.Engine.Rendering.OpenGl;
-using SkiaSharp;
 
 namespace Kestrane.Engine.Maps;
 
@@ -27,7 +26,7 @@ public sealed partial class TiledMap
         uniform vec2 haze;
         uniform float relief;
         out vec2 place;
-        out vec4 air;
+        centroid out vec4 air;
         void main() {
             vec3 offset = fromEye + position * size;
             gl_Position = toClip * vec4(offset, 1.0);
@@ -42,7 +41,7 @@ public sealed partial class TiledMap
         uniform sampler2D picture;
         uniform vec4 tint;
         in vec2 place;
-        in vec4 air;
+        centroid in vec4 air;
         void main() { pixel = vec4(texture(picture, place).rgb * tint.rgb * air.a + air.rgb, 1.0); }
         """);
 
@@ -95,7 +94,9 @@ public sealed partial class TiledMap
     internal List<Patch> Choose(View view)
     {
         var patches = new List<Patch>();
-        var reach = view.Camera.IsOrthographic ? new Vector2(1 / view.Projection.M11, 1 / view.Projection.M22).Length() : view.Camera.Far;
+        var reach = view.Camera.IsOrthographic
+            ? new Vector2(1 / view.Projection.M11, 1 / view.Projection.M22).Length()
+            : view.Camera.Far;
         var zoom = Math.Clamp((int)Math.Log2(UnitsPerSide / reach), 0, FinestZoom);
         foreach (var root in TileId.Around(ToMap(view.Eye), Math.Min(reach / UnitsPerSide, 2), zoom))
         {
@@ -122,7 +123,7 @@ public sealed partial class TiledMap
         if (tile.Zoom < FinestZoom && side * view.ShareOfHeight(distance) * Math.Min(view.Height, SharpestHeight) > WidestTile)
         {
             // All four quarters must be ready, seen or not, or a turn of the camera would bring the whole coarse tile back.
-            GroundMesh?[] quarters = [GroundOf(tile.Child(0)), GroundOf(tile.Child(1)), GroundOf(tile.Child(2)), GroundOf(tile.Child(3))];
+            GroundMesh?[] quarters = [.. Enumerable.Range(0, 4).Select(tile.Child).Select(GroundOf)];
             if (Array.IndexOf(quarters, null) < 0)
             {
                 for (var quarter = 0; quarter < quarters.Length; quarter++)
@@ -169,7 +170,7 @@ public sealed partial class TiledMap
             ToWorld(new MapPoint(west + tile.Side, north)) + lift + rise * ground.Highest);
     }
 
-    private (SKImage? Picture, int Zoom) BestPicture(TileId tile)
+    private (Pixels? Picture, int Zoom) BestPicture(TileId tile)
     {
         for (var zoom = tile.Zoom; zoom >= 0; zoom--)
         {

@@ -2,7 +2,6 @@ using System.Numerics;
 using Kestrane.Engine.Rendering;
 using Kestrane.Engine.Rendering.OpenGl;
 using Kestrane.Engine.Scenes;
-using SkiaSharp;
 
 namespace Kestrane.Engine.Maps;
 
@@ -20,7 +19,7 @@ public sealed partial class TiledMap
         uniform vec3 fromEye, size, subject;
         uniform vec4 hazeColor;
         uniform float metre, reach, haze;
-        out vec3 shade;
+        centroid out vec3 shade;
         void main() {
             vec3 foot = fromEye + position * size;
             float away = length(foot);
@@ -28,17 +27,18 @@ public sealed partial class TiledMap
             // A tree grows as it comes near, and ducks when it would hide what the camera follows.
             vec3 crown = foot + vec3(0.0, 7.0 * metre, 0.0);
             vec3 sight = subject * clamp(dot(crown, subject) / max(dot(subject, subject), 1e-6), 0.0, 1.0);
-            float growth = (1.0 - smoothstep(0.65 * reach, reach, away)) * smoothstep(4.0 * metre, 11.0 * metre, distance(crown, sight));
+            float growth = (1.0 - smoothstep(0.65 * reach, reach, away))
+                * smoothstep(4.0 * metre, 11.0 * metre, distance(crown, sight));
             gl_Position = toClip * vec4(foot + normal * metre * growth, 1.0);
             shade = mix(hazeColor.rgb, color.rgb, exp2(-away * haze));
         }
         """,
         """
-        in vec3 shade;
+        centroid in vec3 shade;
         void main() { pixel = vec4(shade, 1.0); }
         """);
 
-    private readonly TileCache<(TileId Tile, SKImage Picture, HeightTile Heights), Grove> groves =
+    private readonly TileCache<(TileId Tile, Pixels Picture, HeightTile Heights), Grove> groves =
         new(capacity: 60, atOnce: 3, key => Task.FromResult<Grove?>(Grove.Grow(key.Tile, key.Picture, key.Heights)));
 
     private void DrawTrees(RenderPass pass)

@@ -27,7 +27,7 @@ public sealed partial class TiledMap : Visual, IShadowGround
     private const double LongestLoad = 10;
 
     private readonly TileCache<TileId, HeightTile> heights;
-    private readonly TileCache<(string Style, TileId Tile), SKImage> pictures;
+    private readonly TileCache<(string Style, TileId Tile), Pixels> pictures;
     private readonly TileCache<(TileId Tile, HeightTile Source), GroundMesh> meshes;
     private MapPoint centre = MapPoint.Of(0, 0);
     private (double Time, long Frame)? loadingSince;
@@ -36,7 +36,7 @@ public sealed partial class TiledMap : Visual, IShadowGround
     public TiledMap()
     {
         heights = new(capacity: 160, atOnce: 4, async tile => Source is null ? null : await Source.HeightsAsync(tile));
-        pictures = new(capacity: 420, atOnce: 5, async key => Source is null ? null : await Source.PictureAsync(key.Style, key.Tile));
+        pictures = new(capacity: 500, atOnce: 5, async key => Source is null ? null : await Source.PictureAsync(key.Style, key.Tile));
         meshes = new(capacity: 1200, atOnce: 24, key => Task.FromResult<GroundMesh?>(GroundMesh.Build(key.Tile, key.Source)));
     }
 

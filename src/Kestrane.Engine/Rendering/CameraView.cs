@@ -44,7 +44,8 @@ public sealed class CameraView : Graphic
         }
 
         var fit = SKMatrix.CreateScale(area.Width / picture.Width, area.Height / picture.Height);
-        using var shader = picture.ToShader(SKShaderTileMode.Clamp, SKShaderTileMode.Clamp, new SKSamplingOptions(SKFilterMode.Linear), fit);
+        using var shader = picture.ToShader(
+            SKShaderTileMode.Clamp, SKShaderTileMode.Clamp, new SKSamplingOptions(SKFilterMode.Linear), fit);
         using var paint = new SKPaint { Shader = shader, IsAntialias = true, ColorF = new SKColorF(1, 1, 1, Color.A) };
         canvas.DrawRoundRect(area, Radius, Radius, paint);
     }

@@ -63,7 +63,15 @@ public sealed class MeshRenderer : Visual
         program.Set("toClip", toWorld * pass.View.ViewProjection).Set("toWorld", toWorld)
             .Set("tint", Material.Color).Set("isLit", Material.IsLit ? 1 : 0);
         pass.Lighting.Apply(program);
-        pass.Bind(Material.Picture);
+        if (Material.Picture is { } picture)
+        {
+            pass.Bind(picture);
+        }
+        else
+        {
+            pass.Bind(default(Pixels));
+        }
+
         pass.Draw(Mesh);
     }
 }

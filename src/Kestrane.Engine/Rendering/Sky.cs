@@ -16,7 +16,7 @@ public sealed record Sky
 
     private const int CloudSize = 512;
 
-    private static readonly Lazy<SKImage> Clouds = new(PaintClouds);
+    private static readonly Lazy<Pixels> Clouds = new(PaintClouds);
 
     private static readonly Shader Shader = new(
         """
@@ -64,13 +64,15 @@ public sealed record Sky
         pass.Draw(Mesh.Square);
     }
 
-    private static SKImage PaintClouds()
+    private static Pixels PaintClouds()
     {
         using var surface = SKSurface.Create(new SKImageInfo(CloudSize, CloudSize, SKColorType.Rgba8888, SKAlphaType.Premul));
-        using var noise = SKShader.CreatePerlinNoiseFractalNoise(6f / CloudSize, 6f / CloudSize, 5, 7, new SKSizeI(CloudSize, CloudSize));
+        using var noise = SKShader.CreatePerlinNoiseFractalNoise(
+            6f / CloudSize, 6f / CloudSize, 5, 7, new SKSizeI(CloudSize, CloudSize));
         using var opaque = SKColorFilter.CreateColorMatrix([1, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 1]);
         using var paint = new SKPaint { Shader = noise, ColorFilter = opaque };
         surface.Canvas.DrawPaint(paint);
-        return surface.Snapshot();
+        using var clouds = surface.Snapshot();
+        return Pixels.Of(clouds);
     }
 }

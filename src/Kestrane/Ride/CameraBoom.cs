@@ -26,7 +26,7 @@ public sealed class CameraBoom : Component
     private const float Aside = -17;
 
     /// <summary>Degrees kept between the line of sight and the ground.</summary>
-    private const float Clearance = 7;
+    private const float Clearance = 10;
 
     /// <summary>Seconds in which most of a swing is made.</summary>
     private const float RiseLag = 0.25f, SinkLag = 1.2f;

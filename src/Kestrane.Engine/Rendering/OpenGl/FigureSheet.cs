@@ -145,12 +145,12 @@ internal sealed class FigureSheet(RenderPass pass)
             : new Cell(figure, toWorld, toGround, area, Math.Max(low.Z, -1), distance, pixels < CoarseBelow);
     }
 
-    /// <summary>What a box covers under either matrix, from −1 to 1 across the picture.</summary>
-    private static (Vector3 Low, Vector3 High) Extent(Box box, Matrix4x4 first, Matrix4x4 second)
+    /// <summary>What a box covers under any of the matrices, from −1 to 1 across the picture.</summary>
+    private static (Vector3 Low, Vector3 High) Extent(Box box, params Matrix4x4[] matrices)
     {
         const float JustAhead = 1e-3f;
         var (low, high, isAhead) = (new Vector3(2), new Vector3(-2), false);
-        foreach (var clip in box.Corners().SelectMany(corner => new[] { Vector4.Transform(corner, first), Vector4.Transform(corner, second) }))
+        foreach (var clip in box.Corners().SelectMany(_ => matrices, Vector4.Transform))
         {
             // A corner behind the camera counts as just ahead of it, which throws it to the edge on its own side.
             var point = clip.AsVector3() / Math.Max(clip.W, JustAhead);

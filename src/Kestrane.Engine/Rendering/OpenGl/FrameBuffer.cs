@@ -49,7 +49,8 @@ internal sealed class FrameBuffer(GL gl, bool multisampled) : IDisposable
         {
             gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, sampled);
             gl.BindFramebuffer(FramebufferTarget.DrawFramebuffer, resolved);
-            gl.BlitFramebuffer(0, 0, Width, Height, 0, 0, Width, Height, ClearBufferMask.ColorBufferBit, BlitFramebufferFilter.Nearest);
+            gl.BlitFramebuffer(
+                0, 0, Width, Height, 0, 0, Width, Height, ClearBufferMask.ColorBufferBit, BlitFramebufferFilter.Nearest);
         }
     }
 
@@ -71,7 +72,8 @@ internal sealed class FrameBuffer(GL gl, bool multisampled) : IDisposable
     private void Attach(uint buffer, InternalFormat format, FramebufferAttachment place)
     {
         gl.BindRenderbuffer(RenderbufferTarget.Renderbuffer, buffer);
-        gl.RenderbufferStorageMultisample(RenderbufferTarget.Renderbuffer, multisampled ? Samples : 0, format, (uint)Width, (uint)Height);
+        gl.RenderbufferStorageMultisample(
+            RenderbufferTarget.Renderbuffer, multisampled ? Samples : 0, format, (uint)Width, (uint)Height);
         gl.FramebufferRenderbuffer(FramebufferTarget.Framebuffer, place, RenderbufferTarget.Renderbuffer, buffer);
     }
 }

@@ -21,7 +21,7 @@ internal enum Depth
 internal sealed class RenderPass(Device device, View view)
 {
     private static readonly Mesh Scratch = new([], []);
-    private static readonly SKImage White = SKImage.FromPixelCopy(new SKImageInfo(1, 1, SKColorType.Rgba8888), [255, 255, 255, 255]);
+    private static readonly Pixels White = new(1, 1, [255, 255, 255, 255]);
 
     public Device Device => device;
 
@@ -59,11 +59,14 @@ internal sealed class RenderPass(Device device, View view)
     }
 
     /// <summary>Gives the shader its picture; none is plain white.</summary>
-    public void Bind(SKImage? picture, bool repeats = false)
+    public void Bind(Pixels? picture, bool repeats = false)
     {
         picture ??= White;
         device.Get(picture, _ => TextureBuffer.Of(device, picture, repeats)).Bind();
     }
+
+    public void Bind(SKImage picture) =>
+        device.Get(picture, _ => TextureBuffer.Of(device, Pixels.Of(picture), repeats: false)).Bind();
 
     public void Draw(Mesh mesh) => device.Get(mesh, gl => new MeshBuffer(gl, mesh)).Draw();
 

@@ -68,7 +68,8 @@ internal sealed unsafe class ShaderProgram : IDisposable
         return this;
     }
 
-    public ShaderProgram Set(string name, SKColor value) => Set(name, new Vector4(value.Red, value.Green, value.Blue, value.Alpha) / 255);
+    public ShaderProgram Set(string name, SKColor value) =>
+        Set(name, new Vector4(value.Red, value.Green, value.Blue, value.Alpha) / 255);
 
     /// <summary>Our rows become GLSL's columns, so a shader multiplies matrix by vector.</summary>
     public ShaderProgram Set(string name, params ReadOnlySpan<Matrix4x4> values)

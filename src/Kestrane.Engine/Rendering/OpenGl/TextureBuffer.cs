@@ -1,6 +1,5 @@
 using Kestrane.Engine.Video;
 using Silk.NET.OpenGL;
-using SkiaSharp;
 
 namespace Kestrane.Engine.Rendering.OpenGl;
 
@@ -25,15 +24,14 @@ internal sealed unsafe class TextureBuffer : IDisposable
 
     public uint Handle { get; }
 
-    public static TextureBuffer Of(Device device, SKImage picture, bool repeats)
+    public static TextureBuffer Of(Device device, Pixels picture, bool repeats)
     {
         var gl = device.Gl;
         var texture = new TextureBuffer(gl, repeats);
-        using var pixels = new SKBitmap(picture.Width, picture.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        picture.ReadPixels(pixels.Info, pixels.GetPixels());
-        texture.Fill(picture.Width, picture.Height, pixels.GetPixelSpan());
+        texture.Fill(picture.Width, picture.Height, picture.Bytes);
         gl.GenerateMipmap(Target);
-        gl.TexParameter(Target, TextureParameterName.TextureMinFilter, (int)(device.IsSoftware ? GLEnum.LinearMipmapNearest : GLEnum.LinearMipmapLinear));
+        var filter = device.IsSoftware ? GLEnum.LinearMipmapNearest : GLEnum.LinearMipmapLinear;
+        gl.TexParameter(Target, TextureParameterName.TextureMinFilter, (int)filter);
         if (device.Anisotropy > 1)
         {
             gl.TexParameter(Target, Anisotropy, device.Anisotropy);

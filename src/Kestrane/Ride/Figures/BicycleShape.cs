@@ -12,7 +12,8 @@ internal static class BicycleShape
     private const float RimDepth = 0.028f;
     private const float RimRadius = WheelRadius - 0.024f - RimDepth;
 
-    private static readonly SKColor Paint = new(0xFFF2F3F7), Carbon = new(0xFF25252D), Rubber = new(0xFF17171B), Steel = new(0xFFB9BDC6);
+    private static readonly SKColor Paint = new(0xFFF2F3F7), Carbon = new(0xFF25252D),
+        Rubber = new(0xFF17171B), Steel = new(0xFFB9BDC6);
 
     public static void Add(MeshBuilder mesh)
     {
@@ -41,7 +42,8 @@ internal static class BicycleShape
         }
 
         mesh.Glossy(Carbon).Tube(seatCluster, Saddle, 0.015f, sides: 5)
-            .Tube(headTop, headTop + new Vector3(0, 0.03f, -0.008f), 0.02f).Tube(headTop + new Vector3(0, 0.02f, -0.025f), Bar, 0.018f);
+            .Tube(headTop, headTop + new Vector3(0, 0.03f, -0.008f), 0.02f)
+            .Tube(headTop + new Vector3(0, 0.02f, -0.025f), Bar, 0.018f);
     }
 
     private static void AddHandlebar(MeshBuilder mesh)
@@ -60,7 +62,8 @@ internal static class BicycleShape
             }
 
             var leverTop = new Vector3(BarSpread * side, 0.93f, 0.595f);
-            mesh.Tube(bend[2].Mirrored(side), leverTop, 0.018f, sides: 4).Tube(leverTop, leverTop with { Y = 0.79f }, 0.013f, 0.005f, 3);
+            mesh.Tube(bend[2].Mirrored(side), leverTop, 0.018f, sides: 4)
+                .Tube(leverTop, leverTop with { Y = 0.79f }, 0.013f, 0.005f, 3);
         }
     }
 
@@ -91,7 +94,8 @@ internal static class BicycleShape
         mesh.Matt(Paint);
         foreach (var side in Sides)
         {
-            mesh.Tube(Around(side * MathF.PI / 2 - 0.22f, RimRadius), Around(side * MathF.PI / 2 + 0.22f, RimRadius), 0.0165f, sides: 4);
+            mesh.Tube(
+                Around(side * MathF.PI / 2 - 0.22f, RimRadius), Around(side * MathF.PI / 2 + 0.22f, RimRadius), 0.0165f, sides: 4);
         }
 
         mesh.Glossy(Steel);

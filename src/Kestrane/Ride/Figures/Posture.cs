@@ -18,7 +18,8 @@ internal readonly record struct Posture(float Tuck, float Standing, float Restin
     private static readonly Vector3 GroundedAnkle = new(-0.27f, 0.125f, -0.1f);
 
     /// <summary>The pedal's axle, on the upright bicycle.</summary>
-    public Vector3 Pedal(int side) => BottomBracket + side * new Vector3(PedalSpread, CrankLength * MathF.Cos(Crank), CrankLength * MathF.Sin(Crank));
+    public Vector3 Pedal(int side) =>
+        BottomBracket + side * new Vector3(PedalSpread, CrankLength * MathF.Cos(Crank), CrankLength * MathF.Sin(Crank));
 
     public void Place(Span<Matrix4x4> bones)
     {
@@ -43,7 +44,8 @@ internal readonly record struct Posture(float Tuck, float Standing, float Restin
             var shoulder = Vector3.Lerp(hips, neck, 0.93f) + new Vector3(ShoulderSpread * side, 0, 0);
             var hand = Vector3.Transform(Vector3.Lerp(Hood, Drop, Tuck).Mirrored(side), rock);
             var elbowOut = new Vector3(0.45f * side, -0.6f, -1);
-            (bones[Bone.UpperArm.On(side)], bones[Bone.Forearm.On(side)]) = Limb(shoulder, hand, UpperArmLength, ForearmLength, elbowOut);
+            (bones[Bone.UpperArm.On(side)], bones[Bone.Forearm.On(side)]) =
+                Limb(shoulder, hand, UpperArmLength, ForearmLength, elbowOut);
         }
 
         var slope = Matrix4x4.CreateRotationX(-Pitch);
@@ -78,6 +80,6 @@ internal readonly record struct Posture(float Tuck, float Standing, float Restin
     }
 
     private static Matrix4x4 Segment(Vector3 from, Vector3 to, float length, Vector3 up) =>
-        Matrix4x4.CreateScale(1, 1, Vector3.Distance(from, to) / length) * Matrix4x4.CreateFromQuaternion(Rotations.Look(to - from, up))
-        * Matrix4x4.CreateTranslation(from);
+        Matrix4x4.CreateScale(1, 1, Vector3.Distance(from, to) / length)
+        * Matrix4x4.CreateFromQuaternion(Rotations.Look(to - from, up)) * Matrix4x4.CreateTranslation(from);
 }

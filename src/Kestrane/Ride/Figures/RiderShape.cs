@@ -41,7 +41,8 @@ internal sealed class RiderShape(MeshBuilder mesh, bool female)
             .Tinted().Loft(12, narrowest, ribs)
             .Matt(White).Loft(12, ribs, breast)
             .Tinted().Loft(12,
-                breast, new(0.48f, chest + 0.012f, 0.105f, 0.016f), new(0.555f, chest - 0.04f, 0.07f, 0.01f), new(0.59f, 0, 0, 0.015f));
+                breast, new(0.48f, chest + 0.012f, 0.105f, 0.016f),
+                new(0.555f, chest - 0.04f, 0.07f, 0.01f), new(0.59f, 0, 0, 0.015f));
         if (female)
         {
             mesh.Ellipsoid(new Vector3(0, -0.07f, 0.41f), new Vector3(0.125f, 0.07f, 0.075f));
@@ -68,13 +69,15 @@ internal sealed class RiderShape(MeshBuilder mesh, bool female)
             .Tinted().LoftAt(4, helmet, [.. shell.Select(ring => ring with { HalfWidth = ring.HalfWidth * 0.7f, Y = ring.Y + 0.012f })]);
         foreach (var side in Sides)
         {
-            mesh.Matt(Lycra).Ellipsoid(helmet.Translation + new Vector3(0.056f * side, 0.046f, -0.008f), new(0.013f, 0.016f, 0.07f), 4);
+            mesh.Matt(Lycra).Ellipsoid(
+                helmet.Translation + new Vector3(0.056f * side, 0.046f, -0.008f), new(0.013f, 0.016f, 0.07f), 4);
         }
 
         if (female)
         {
             var nape = Matrix4x4.CreateRotationX(MathF.PI - 0.3f) * Matrix4x4.CreateTranslation(skull + new Vector3(0, 0, -0.09f));
-            mesh.Matt(hair).LoftAt(6, nape, new(0, 0.02f, 0.02f), new(0.08f, 0.042f, 0.036f), new(0.19f, 0.03f, 0.022f), new(0.3f, 0, 0));
+            mesh.Matt(hair).LoftAt(6, nape,
+                new(0, 0.02f, 0.02f), new(0.08f, 0.042f, 0.036f), new(0.19f, 0.03f, 0.022f), new(0.3f, 0, 0));
         }
     }
 
@@ -108,7 +111,8 @@ internal sealed class RiderShape(MeshBuilder mesh, bool female)
             .Matt(skin).Loft(7, cuff, Limb(UpperArmLength, 0.038f, 0.04f), Limb(UpperArmLength + 0.035f, 0, 0));
 
         mesh.Bone = Bone.Forearm.On(side);
-        mesh.Loft(7, Limb(-0.03f, 0, 0), Limb(0, 0.037f, 0.038f), Limb(0.07f, 0.042f, 0.043f), Limb(ForearmLength - 0.05f, 0.025f, 0.028f))
+        mesh.Loft(7, Limb(-0.03f, 0, 0), Limb(0, 0.037f, 0.038f), Limb(0.07f, 0.042f, 0.043f),
+            Limb(ForearmLength - 0.05f, 0.025f, 0.028f))
             .Matt(Lycra).Ellipsoid(new Vector3(0, 0, ForearmLength - 0.01f), new Vector3(0.035f, 0.04f, 0.058f), 6);
     }
 
