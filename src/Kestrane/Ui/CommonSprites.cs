@@ -23,7 +23,7 @@ public static class CommonSprites
     private static Sprite EmptyHeart() => Sprites.Icon("heart");
 
     [Sprite(Collected)]
-    private static Sprite FullHeart() => Sprites.Icon("heart", Color.Hex("#F93086"), filled: true);
+    private static Sprite FullHeart() => Sprites.Icon("heart", Theme.Accent, filled: true);
 
     [Sprite(Private)]
     private static Sprite Padlock() => Sprites.Icon("lock");

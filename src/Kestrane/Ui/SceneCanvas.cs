@@ -15,10 +15,5 @@ public static class SceneCanvas
     }
 
     /// <summary>An empty layer that fills its parent and stops no pointer, for a screen with a modal layer of its own.</summary>
-    public static Node Layer(string name)
-    {
-        var layer = new Node(name).With<KSUIPanel>();
-        _ = layer.Rect;
-        return layer;
-    }
+    public static Node Layer(string name) => Pieces.Group(name).With<KSUIPanel>();
 }

@@ -1,36 +1,57 @@
+using System.Reflection;
 using System.Text.RegularExpressions;
+using Kestrane.Core;
+using Kestrane.Engine.Scenes;
+using Kestrane.Ui;
 
 namespace Kestrane.Tests.Core;
 
 /// <summary>Finds the texts that the application hands to the language table.</summary>
 internal static partial class KeysInUse
 {
-    /// <summary>The calls that translate, with how many of their leading arguments are keys.</summary>
-    private static readonly Dictionary<string, int> Translating = new() { ["GetLocalString"] = 1, ["showToast"] = 1, ["ShowConfirm"] = 2 };
+    /// <summary>What a parameter is called when it takes a key.</summary>
+    private static readonly string[] KeyParameters = ["key", "text", "title", "content", "caption", "placeholder", "prompt", "emptyText"];
 
-    /// <summary>The literals in the translating calls, including both arms of a condition.</summary>
+    /// <summary>The calls that translate: a few by name, and every piece that templates are made of.</summary>
+    private static readonly ILookup<string, ParameterInfo> Translating = (
+        from type in typeof(App).Assembly.GetTypes()
+        from method in type.GetMethods(BindingFlags.Public | BindingFlags.Static)
+        where method.Name is nameof(App.GetLocalString) or nameof(Utils.showToast) or nameof(UIManager.ShowConfirm)
+            || (type.Name.EndsWith(nameof(Pieces), StringComparison.Ordinal) && method.ReturnType == typeof(Node))
+        from parameter in method.GetParameters()
+        where parameter.ParameterType == typeof(string) && KeyParameters.Contains(parameter.Name)
+        select parameter).ToLookup(parameter => parameter.Member.Name);
+
+    /// <summary>The literals that are given to the translating calls, including both arms of a condition.</summary>
     public static IEnumerable<(string Key, string Place)> InSources() =>
         from file in Directory.EnumerateFiles(SourceFolder(), "*.cs", SearchOption.AllDirectories)
-        let source = File.ReadAllText(file)
+        let source = Comment().Replace(File.ReadAllText(file), "")
         from call in Call().Matches(source)
-        where Translating.ContainsKey(call.Groups[1].Value)
-        from key in KeysAt(source, call.Index + call.Length, Translating[call.Groups[1].Value])
-        select (key, Path.GetFileName(file));
+        from parameter in Translating[call.Groups[1].Value]
+        where source.Contains(parameter.Member.DeclaringType!.Name) || call.Value.StartsWith(nameof(UIManager.ShowConfirm))
+        from literal in LiteralsOfCall(source, call.Index + call.Length)
+        where literal.Name is null ? literal.Position == parameter.Position : literal.Name == parameter.Name
+        select (literal.Text, Path.GetFileName(file));
 
-    private static IEnumerable<string> KeysAt(string source, int start, int arguments)
+    private static IEnumerable<(int Position, string? Name, string Text)> LiteralsOfCall(string source, int start)
     {
-        var (depth, before) = (0, "(");
-        for (var token = Token().Match(source, start); token.Success && depth >= 0 && arguments > 0; token = token.NextMatch())
+        var (depth, position, before, name) = (0, 0, "(", (string?)null);
+        for (var token = Token().Match(source, start); token.Success && depth >= 0; before = token.Value, token = token.NextMatch())
         {
+            var after = token.NextMatch().Value;
             depth += token.Value switch { "(" or "[" or "{" => 1, ")" or "]" or "}" => -1, _ => 0 };
-            arguments -= depth == 0 && token.Value == "," ? 1 : 0;
-            var isWholeValue = before is "(" or "," or "?" or ":" && token.NextMatch().Value is ")" or "," or ":";
-            if (depth == 0 && isWholeValue && token.Value is ['"', .. var text, '"'])
+            switch (depth == 0 ? token.Value : null)
             {
-                yield return Regex.Unescape(text);
+                case ",":
+                    (position, name) = (position + 1, null);
+                    break;
+                case ['"', .. var text, '"'] when before is "(" or "," or "?" or ":" && after is ")" or "," or ":":
+                    yield return (position, name, Regex.Unescape(text));
+                    break;
+                case { } word when before is "(" or "," && after == ":":
+                    name = word;
+                    break;
             }
-
-            before = token.Value;
         }
     }
 
@@ -44,6 +65,9 @@ internal static partial class KeysInUse
 
         return Path.Combine(folder.FullName, "src", "Kestrane");
     }
+
+    [GeneratedRegex(@"^\s*//.*", RegexOptions.Multiline)]
+    private static partial Regex Comment();
 
     [GeneratedRegex(@"\b(\w+)\(")]
     private static partial Regex Call();

@@ -12,6 +12,7 @@ public sealed partial class TranslationTests : AppTest
     {
         var keys = KeysInUse.InSources().Where(use => Word().IsMatch(use.Key)).DistinctBy(use => use.Key).ToList();
         Assert.Contains(keys, use => use.Key == "Do you want to log out and change accounts?");
+        Assert.Contains(keys, use => use.Key == "Try again");
         AssertNone(
             from use in keys
             from code in Translated
@@ -44,7 +45,8 @@ public sealed partial class TranslationTests : AppTest
         Assert.True(report is "", report);
     }
 
-    [GeneratedRegex("[A-Za-z]{2}")]
+    /// <summary>Matches no abbreviation such as "FTP" or "KM/H", nor the program's name.</summary>
+    [GeneratedRegex(@"[A-Za-z][a-z]|\b(?!KESTRANE|KCAL)[A-Z]{4}")]
     private static partial Regex Word();
 
     [GeneratedRegex(@"\{\d+")]

@@ -35,7 +35,7 @@ public sealed class LoadingKs : KSUIPanel
         using var pen = new SKPaint { IsAntialias = true, IsStroke = true, StrokeWidth = RingWidth, StrokeCap = SKStrokeCap.Round };
         pen.Color = Color.White.WithAlpha(0.15f);
         canvas.DrawOval(ring, pen);
-        pen.Color = Core.KSConstants.Pink;
+        pen.Color = Theme.Accent;
         canvas.DrawArc(ring, 720 * phase - 90 - sweep / 2, sweep, useCenter: false, pen);
     });
 

@@ -22,9 +22,9 @@ public sealed class Toast : Component
 
     public void showToast(ToastParams request)
     {
-        var (icon, color) = request.type == Success ? (CommonSprites.Right, "#41A6FE") : (CommonSprites.Wrong, "#f93086");
+        var (icon, color) = request.type == Success ? (CommonSprites.Right, Theme.Blue) : (CommonSprites.Wrong, Theme.Accent);
         Find<Image>("Image").Sprite = Sprites.Load(icon);
-        Node.Get<Image>().Color = Color.Hex(color);
+        Node.Get<Image>().Color = color;
         Node.Opacity = 0;
         Node.IsActive = true;
         ShowText(request, secondsHeld: 0);

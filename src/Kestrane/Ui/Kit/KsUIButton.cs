@@ -77,7 +77,7 @@ public sealed class KsUIButton : KSUIComponentBase
         }
         else
         {
-            image.Radius = KSUIRoundButton.PillRadius;
+            image.Radius = Theme.Round;
         }
 
         if (mType == Type.Border)

@@ -1,5 +1,4 @@
-using System.Numerics;
-using Kestrane.Core;
+using static Kestrane.Ui.Pieces;
 
 namespace Kestrane.Ui.Kit;
 
@@ -9,33 +8,14 @@ public static class PagerTemplates
     private const float ButtonSize = 22;
 
     /// <summary>An empty pager, which centres its buttons.</summary>
-    public static Node Pager(string name) => new Node(name).With(new RowLayout { Gap = 4, Justify = Align.Center }).With<KSUIPageHelper>();
+    public static Node Pager(string name) => Group(name).Row(4, 0).Justify(Align.Center).With<KSUIPageHelper>();
 
-    internal static Node Previous() => Arrow("Previous", "chevron-left");
+    internal static Node Previous() => IconButton("Previous", "chevron-left", ButtonSize, Theme.Card);
 
-    internal static Node Next() => Arrow("Next", "chevron-right");
+    internal static Node Next() => IconButton("Next", "chevron-right", ButtonSize, Theme.Card);
 
-    internal static Node More() => Cell("More").With(new Text { Value = "…", Align = Align.Center });
+    internal static Node More() => Label("More", Font.Muted, "…").Centered().Size(ButtonSize);
 
-    internal static Node Page() => Disc("Page").With<KSUIPageButton>().With(
-        new Node("Light").With(new Image { Color = KSConstants.Pink, Radius = ButtonSize }),
-        new Node("Text").With(new Text { Align = Align.Center, Weight = FontWeight.SemiBold }));
-
-    private static Node Arrow(string name, string icon)
-    {
-        var picture = new Node("Icon").With(new Image { Sprite = Sprites.Icon(icon) });
-        picture.Rect.SizeDelta = new Vector2(-10);
-        return Disc(name).With(picture);
-    }
-
-    private static Node Disc(string name) => Cell(name).With(new Image { Color = Color.Hex("#353543"), Radius = ButtonSize }).With<Button>();
-
-    private static Node Cell(string name)
-    {
-        var node = new Node(name);
-        node.Rect.AnchorMax = Vector2.Zero;
-        node.Rect.WidthSizing = node.Rect.HeightSizing = Sizing.Fixed;
-        node.Rect.SizeDelta = new Vector2(ButtonSize);
-        return node;
-    }
+    internal static Node Page() => Box("Page", Theme.Card, Theme.Round).Size(ButtonSize).Clickable()
+        .With(Box("Light", Theme.Accent, Theme.Round), Label("Text", Font.Strong).Centered()).With<KSUIPageButton>();
 }
