@@ -43,6 +43,7 @@ public static class FrameLoop
         Steps.Late.Run();
         Routine.ResumeAll(endOfFrame: true);
         UiSystem.LayOut();
+        UiSystem.InformHost();
         UnusedAssets.ServeRequest();
     });
 

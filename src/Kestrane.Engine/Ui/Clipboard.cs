@@ -1,26 +1,13 @@
+using Kestrane.Engine.Hosting;
+
 namespace Kestrane.Engine.Ui;
 
-public interface IClipboard
-{
-    string Text { get; set; }
-}
-
-/// <summary>The system's clipboard once a host has handed it in; until then, one within the process.</summary>
+/// <summary>The host's clipboard.</summary>
 public static class Clipboard
 {
-    public static IClipboard Provider { get; set; } = new Local();
-
     public static string Text
     {
-        get => Provider.Text;
-        set => Provider.Text = value;
-    }
-
-    [ResetAtStart]
-    private static void Reset() => Provider = Provider is Local ? new Local() : Provider;
-
-    private sealed class Local : IClipboard
-    {
-        public string Text { get; set; } = "";
+        get => Host.Current.Clipboard;
+        set => Host.Current.Clipboard = value;
     }
 }

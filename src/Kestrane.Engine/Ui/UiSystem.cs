@@ -17,13 +17,7 @@ public enum CursorShape
 public static class UiSystem
 {
     private static PointerDispatcher pointer = new();
-
-    /// <summary>What the mouse pointer should look like now.</summary>
-    public static CursorShape Cursor => pointer.Cursor;
-
-    /// <summary>The control that takes typed text, for the input method's window; null while none does.</summary>
-    public static ScreenArea? TextInputArea =>
-        Focus.Current?.TryGet<Selectable>() is InputField { IsEditing: true } or Dropdown { List: not null } ? Focus.Current.Rect.OnScreen : null;
+    private static SKRect? typingArea;
 
     /// <summary>Draws every canvas over what <paramref name="surface"/> holds. Its units must be pixels.</summary>
     public static void Paint(SKCanvas surface)
@@ -58,6 +52,23 @@ public static class UiSystem
         }
 
         pointer.RefreshHover();
+    }
+
+    /// <summary>Tells the host which cursor to show, and whether and where text is being typed.</summary>
+    internal static void InformHost()
+    {
+        Host.Current.Cursor = pointer.Cursor;
+        SKRect? area = null;
+        if (Focus.Current?.TryGet<Selectable>() is InputField { IsEditing: true } or Dropdown { List: not null })
+        {
+            var (min, max) = Focus.Current.Rect.OnScreen;
+            area = new SKRect(min.X, Screen.Height - max.Y, max.X, Screen.Height - min.Y);
+        }
+
+        if (area != typingArea)
+        {
+            Host.Current.SetTextInput(typingArea = area);
+        }
     }
 
     private static List<Node> Hits(Vector2 pixel, int most)
@@ -103,5 +114,5 @@ public static class UiSystem
             || (component is EventTrigger trigger && trigger.Handles(EventKind.Click)));
 
     [ResetAtStart]
-    private static void Reset() => pointer = new PointerDispatcher();
+    private static void Reset() => (pointer, typingArea) = (new PointerDispatcher(), null);
 }

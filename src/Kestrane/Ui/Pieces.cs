@@ -25,8 +25,12 @@ public static partial class Pieces
 
     public static Node Divider() => Box("Divider", Theme.Line).Height(0.75f);
 
-    public static Node Label(string name, TextStyle style, string text = "") =>
-        Group(name).With(new Text { Value = App.GetLocalString(text), Style = style });
+    /// <summary>Its text follows a change of language, until a controller replaces it.</summary>
+    public static Node Label(string name, TextStyle style, string text = "")
+    {
+        var label = Group(name).With(new Text { Value = App.GetLocalString(text), Style = style });
+        return text == "" ? label : label.With(new TemplateWords(text));
+    }
 
     /// <param name="icon">The name of a file in Resources/Icons.</param>
     public static Node Icon(string name, string icon, float size = 14, Color? color = null) =>
