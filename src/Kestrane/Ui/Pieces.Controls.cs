@@ -74,6 +74,10 @@ public static partial class Pieces
             Group("Indicator").With(new ScrollIndicator { Color = Theme.Disabled }));
     }
 
+    /// <summary>Puts fixed content into a scroll view.</summary>
+    public static Node Holding(this Node scroll, params IEnumerable<Node?> content) =>
+        scroll.Change<ScrollView>(view => view.Node.Find("Viewport/Content").With(content));
+
     /// <summary>A <see cref="ListStatus"/> named "Status", to lie over a list.</summary>
     public static Node Status(string emptyText, string emptyIcon = "inbox") => Group("Status").Fill()
         .Column(8, 12,

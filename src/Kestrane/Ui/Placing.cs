@@ -86,6 +86,14 @@ public static class Placing
     public static Node AlongRight(this Node node, float width, float top = 0, float bottom = 0, float right = 0) =>
         node.Span(Anchor.BottomRight, Anchor.TopRight, new(-right - width, bottom), new(-right, -top));
 
+    /// <summary>Moves the point about which a placed node turns and scales; the node stays where it is.</summary>
+    public static Node PivotAt(this Node node, Vector2 pivot) => node.Change(rect =>
+    {
+        var (min, max) = (rect.OffsetMin, rect.OffsetMax);
+        rect.Pivot = pivot;
+        rect.SetOffsets(min, max);
+    });
+
     private static Node Span(this Node node, Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin, Vector2 offsetMax) => node.Change(rect =>
     {
         (rect.IsFloating, rect.WidthSizing, rect.HeightSizing) = (true, Sizing.Auto, Sizing.Auto);

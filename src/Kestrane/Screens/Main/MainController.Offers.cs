@@ -1,0 +1,87 @@
+using Kestrane.Core;
+using Kestrane.Core.Codecs;
+using Kestrane.Net.Models;
+using Kestrane.Net.Session;
+using Kestrane.Ui;
+using Kestrane.Ui.Dialogs;
+
+namespace Kestrane.Screens.Main;
+
+// The two questions asked on arrival. They share one dialog, so the invitation waits for the other's answer.
+public sealed partial class MainController
+{
+    private volatile RoomInvitation? accepted;
+    private GameRoomModel? joinedRoom;
+    private bool isOfferingRide;
+
+    /// <summary>Runs on the session link's receive thread. Only the room of an accepted invitation is of interest.</summary>
+    private void ListenerHandler(List<ReceiveMsgModel> batch)
+    {
+        if (accepted is { } invitation
+            && batch.SelectMany(message => message.RoomList ?? []).FirstOrDefault(room => room.RoomId == invitation.RoomId) is { } room)
+        {
+            accepted = null;
+            Volatile.Write(ref joinedRoom, room);
+        }
+    }
+
+    private void OpenJoinedRoom()
+    {
+        if (Interlocked.Exchange(ref joinedRoom, null) is { } room)
+        {
+            App.gameRoomDetail = room;
+        }
+    }
+
+    private void LastRide()
+    {
+        var rides = new InterruptedRides(KSConstants.MapWorkoutRecordTempFolder, UserId);
+        if (rides.Newest() is not { } snapshot)
+        {
+            return;
+        }
+
+        isOfferingRide = true;
+        UIManager.ShowConfirm("Reconnect", "Did you want to reconnect the trip that was interrupted abnormally?", Resume, Confirm.YesNo, Discard);
+
+        void Resume()
+        {
+            App.tempRecordData = snapshot;
+            App.RouteIdParam = snapshot.RouteId;
+            App.CompetionId = snapshot.CompetitionId;
+            Scene.Load("Ride");
+        }
+
+        void Discard()
+        {
+            isOfferingRide = false;
+            App.tempRecordData = null;
+            ShowGameRoomInviteConfirm();
+            rides.Delete();
+        }
+    }
+
+    private void ShowGameRoomInviteConfirm()
+    {
+        if (isOfferingRide || !App.currentPageIsHome || Utils.GetClipboard() is not { Length: > 0 } text
+            || RoomInvitation.Parse(EncrypHelper.Decrypt(text)) is not { } invitation)
+        {
+            return;
+        }
+
+        var question = $"{invitation.Inviter} {App.GetLocalString("invite you to join in")} {invitation.RoomName} , "
+            + App.GetLocalString("are you accept the invitation?");
+        UIManager.ShowConfirm("Invitition", question, () => Accept(invitation), Confirm.YesNo);
+        Utils.CopyToClipboard("");
+    }
+
+    private void Accept(RoomInvitation invitation)
+    {
+        UIManager.CloseConfirm();
+        App.Model = "GameRoom";
+        accepted = invitation;
+        MapUDPService.MessageListener = ListenerHandler;
+        MapUDPService.SendJoinGameRoom(invitation.RoomId, UserId, UIManager.ServerNow.ToUniversalTime());
+        MapUDPService.SendQueryGameRoomList(UserId, 0, 1, FormattableString.Invariant($"{invitation.RoomId}"));
+    }
+}

@@ -1,0 +1,95 @@
+using Kestrane.Core;
+using Kestrane.Core.Events;
+using Kestrane.Devices;
+using Kestrane.Net.Session;
+using Kestrane.Screens.Main.Mail;
+using Kestrane.Ui;
+
+namespace Kestrane.Screens.Main;
+
+/// <summary>The root of the menus between login and rides.</summary>
+public sealed partial class MainController : BaseScene
+{
+    public const string SceneName = "MainScene";
+
+    private const float ReleaseSeconds = 30;
+
+    private static int UserId => App.CurrentUser?.Id ?? 0;
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        MapUDPService.MessageListener = ListenerHandler;
+        DeviceCache.Init(KSConstants.DeviceCacheFolder);
+        Loom.Initialize();
+        InitialMessage();
+        Run(MailReceiver.Instance().GetMessage);
+        EventQueueSystem.AddListener<LinkedMessageEvent>(LinkedMessageHandler);
+        App.isHomeChanged += FinishMessage;
+        Every(1, EverySecond);
+        Every(ReleaseSeconds, UnusedAssets.RequestRelease);
+    }
+
+    protected override void OnFirstFrame() => Run(async () =>
+    {
+        ShowQueueMessage();
+        LastRide();
+        UIManager.ShowHomePanel();
+        if (App.MainSceneParam.GetValueOrDefault("Name") is { Length: > 0 } panel)
+        {
+            App.MainSceneParam["Name"] = "";
+            Reopen(panel);
+        }
+        else if (App.CanOpenAd)
+        {
+            App.CanOpenAd = false;
+            await ShowAdverts();
+        }
+
+        ShowGameRoomInviteConfirm();
+        UIManager.UpdateJoinCompetition();
+    });
+
+    protected override void OnFrame()
+    {
+        base.OnFrame();
+        OpenJoinedRoom();
+    }
+
+    protected override void OnDestroyed()
+    {
+        EventQueueSystem.RemoveListener<LinkedMessageEvent>(LinkedMessageHandler);
+        App.isHomeChanged -= FinishMessage;
+        base.OnDestroyed();
+    }
+
+    /// <summary>Returns to where a ride was started, by way of the panels that Back should lead through.</summary>
+    private static void Reopen(string panel)
+    {
+        switch (panel)
+        {
+            case "UserInfoPanel":
+                UIManager.ShowUserInfoPanel();
+                break;
+        }
+    }
+
+    private static async Task ShowAdverts()
+    {
+        if (await ConfigHelper.activityApi.GetCurrentActivityList() is not { result: true, data: { } adverts })
+        {
+            return;
+        }
+
+        App.adQueue.Clear();
+        adverts.ForEach(App.adQueue.Enqueue);
+    }
+
+    private void EverySecond()
+    {
+        App.CurrentScene = "Main";
+        UIManager.SendCompetitionStartMessage("Main");
+        MapUDPService.Send(RouteId: 0, UserId, Point: [0, 0], model: App.Model);
+        SendOnlineMessage();
+    }
+}

@@ -1,0 +1,26 @@
+using System.Numerics;
+using Kestrane.Screens.Main.Feed;
+using Kestrane.Screens.Main.Widgets;
+using Kestrane.Ui;
+using static Kestrane.Ui.Pieces;
+
+namespace Kestrane.Screens.Main;
+
+internal static class MainSceneTemplate
+{
+    public const string Background = "Images/main-bg";
+
+    [Scene(MainController.SceneName)]
+    private static IEnumerable<Node> Build() =>
+        [SceneCanvas.Build("Canvas", Messages(), WidgetTemplates.MobileInfo()).With<MainController>()];
+
+    [Sprite(Background)]
+    private static Sprite Plain() => Sprites.Box(Theme.Background);
+
+    /// <summary>A point, placed so that the newest message lies in the upper right corner of the home screen's carousel.</summary>
+    private static Node Messages()
+    {
+        var corner = new Vector2(Theme.SideBarRoom + 25, Theme.HeaderHeight + 7);
+        return Group("Messages").Size(0).At(Anchor.TopRight, corner.X + FeedSlot.TopPlace.X, corner.Y + FeedSlot.TopPlace.Y);
+    }
+}

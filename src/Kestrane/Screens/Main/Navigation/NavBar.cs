@@ -1,0 +1,59 @@
+using Kestrane.Core;
+using Kestrane.Engine.Hosting;
+using Kestrane.Ui;
+using Kestrane.Ui.Dialogs;
+
+namespace Kestrane.Screens.Main.Navigation;
+
+/// <summary>What both navigation bars have: the buttons' actions, the mail dot and the delay tooltip.</summary>
+public abstract class NavBar : Component
+{
+    protected const float FadeSeconds = 0.5f;
+
+    private const float TooltipSeconds = 3;
+
+    private DelayedCall? hidingTooltip;
+
+    private Node Tooltip => Find("Delay/Tooltips");
+
+    protected virtual void ShowMailDot(bool isLit) => Find("Mail/Dot").IsActive = isLit;
+
+    protected override void OnCreated()
+    {
+        Find("Exit").IsActive = Find("Back").IsActive = false;
+        Find("Exit").OnClick(() => UIManager.ShowConfirm("Quit", "Do you want to quit Kestrane?", FrameLoop.RequestQuit, Confirm.YesNo));
+        Find("Back").OnClick(UIManager.ShowPrePanel);
+        Find("Home").OnClick(UIManager.ShowHomePanel);
+        Find("Delay").OnClick(ToggleTooltip);
+        Find("Setting").OnClick(UIManager.ShowSettingModal);
+        Find("Support").OnClick(UIManager.ShowFeedBackModal);
+        Find("Mail").OnClick(UIManager.ShowMailListPanel);
+    }
+
+    protected override void OnEnabled()
+    {
+        App.HasNotReadChanged += OnUnreadChanged;
+        ShowMailDot(App.hasNotRead);
+    }
+
+    protected override void OnDisabled() => App.HasNotReadChanged -= OnUnreadChanged;
+
+    private void OnUnreadChanged(object? hasUnread, EventArgs _) => ShowMailDot(hasUnread is true);
+
+    private void ToggleTooltip()
+    {
+        Tooltip.KillTweens();
+        if (hidingTooltip is null)
+        {
+            hidingTooltip = After(TooltipSeconds, ToggleTooltip);
+            Tooltip.IsActive = true;
+            Tooltip.FadeTo(1, FadeSeconds);
+        }
+        else
+        {
+            hidingTooltip.Cancel();
+            hidingTooltip = null;
+            Tooltip.FadeTo(0, FadeSeconds).OnComplete(() => Tooltip.IsActive = false);
+        }
+    }
+}

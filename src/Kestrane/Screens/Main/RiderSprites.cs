@@ -1,0 +1,19 @@
+using Kestrane.Ui;
+
+namespace Kestrane.Screens.Main;
+
+internal static class RiderSprites
+{
+    private const int Female = 2;
+
+    public static Sprite OfSex(int sex) => Sprites.Load(sex == Female ? "Images/woman" : "Images/man");
+
+    [Sprite("Images/man")]
+    private static Sprite Man() => Sprites.Icon("mars", Theme.Blue);
+
+    [Sprite("Images/woman")]
+    private static Sprite Woman() => Sprites.Icon("venus", Theme.Accent);
+
+    [Sprite("Images/Wechat_person_1")]
+    private static Sprite WeChat() => Sprites.Icon("message-circle", Color.Hex("#27E363"));
+}
