@@ -122,7 +122,7 @@ internal sealed class TextBlock
     private static List<Glyph> Shortened(List<Glyph> line, Glyph ellipsis, float room)
     {
         var width = ellipsis.Advance;
-        var kept = Trimmed([.. line.TakeWhile(glyph => (width += glyph.Advance) <= room)]);
+        var kept = line.TakeWhile(glyph => (width += glyph.Advance) <= room).Reverse().SkipWhile(IsBlank).Reverse().ToList();
         return [.. kept, ellipsis with { Ink = ellipsis.Ink with { Color = kept.LastOrDefault().Ink?.Color } }];
     }
 

@@ -65,8 +65,10 @@ public sealed partial class InputField
     private int IndexAt(Vector2 point)
     {
         var number = Math.Clamp((int)MathF.Floor(point.Y / Block.LinePitch), 0, Block.Lines.Count - 1);
-        var x = 0f;
-        foreach (var glyph in Block.Lines[number])
+        var (line, x) = (Block.Lines[number], 0f);
+
+        // From the shaped text, because the line's own blanks at its end have no width.
+        foreach (var glyph in Label.Shaped.Glyphs.SkipWhile(glyph => glyph.Index != line.FirstOrDefault().Index).Take(line.Count))
         {
             if (point.X < (x + glyph.Advance / 2) * Label.Size)
             {
@@ -76,7 +78,7 @@ public sealed partial class InputField
             x += glyph.Advance;
         }
 
-        return number < Block.Lines.Count - 1 ? Block.Lines[number][^1].Index : text.Length;
+        return number < Block.Lines.Count - 1 ? line[^1].Index : text.Length;
     }
 
     /// <summary>Places the text by its alignment while it fits, and otherwise so that the caret shows.</summary>
