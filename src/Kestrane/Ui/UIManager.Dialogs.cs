@@ -13,7 +13,10 @@ public sealed partial class UIManager
     /// <summary>The texts are shown as they are.</summary>
     public static void ShowAlert(string title, string? msg) => ShowDialog<AlertV1>("Alert")?.Set(title, msg);
 
-    /// <summary>Asks a question, translated. The dialog stays open after OK until <paramref name="ok"/> calls <see cref="CloseConfirm"/>.</summary>
+    /// <summary>
+    /// Asks a question, translated. The dialog stays open after OK until <paramref name="ok"/> calls
+    /// <see cref="CloseConfirm"/>.
+    /// </summary>
     /// <param name="type"><see cref="Confirm.YesNo"/>, or any other number for "Ok" and "Cancel".</param>
     public static void ShowConfirm(string title, string? content, Action? ok, int type = 0, Action? cancel = null)
     {

@@ -6,7 +6,9 @@ namespace Kestrane.Ui;
 // Showing panels, and the back stack.
 public sealed partial class UIManager
 {
-    /// <summary>The back stack of the main area. A null entry stands for the full-screen map that <see cref="App.pageName"/> names.</summary>
+    /// <summary>
+    /// The back stack of the main area. A null entry stands for the full-screen map that <see cref="App.pageName"/> names.
+    /// </summary>
     public static Stack<KSUIPanel?> stack { get; } = [];
 
     /// <summary>The stacked panel that was shown last.</summary>

@@ -85,7 +85,8 @@ public sealed partial class UIManager : Component
     private static T? Living<T>(T? panel)
         where T : Component => panel is { IsDestroyed: false } ? panel : null;
 
-    private static Dictionary<bool, Sprite> Pair(string off, string on) => new() { [false] = Sprites.Load(off), [true] = Sprites.Load(on) };
+    private static Dictionary<bool, Sprite> Pair(string off, string on) =>
+        new() { [false] = Sprites.Load(off), [true] = Sprites.Load(on) };
 
     /// <summary>The scene's one copy of a panel, made on first use and again after it was destroyed.</summary>
     private T Panel<T>(string template, string folder = PanelFolder)

@@ -42,10 +42,13 @@ public static partial class Utils
     public static void DisplayImageAsync(RoutineStarter starter, RawImage img, string? url, Action<string, RawImage>? action = null) =>
         starter(DownloadImage(img, url ?? "", _ => action?.Invoke(url!, img)));
 
-    public static IEnumerator DownloadImage(Graphic img, string MediaUrl, Action<Texture>? action = null, Action<byte[]>? callback = null)
+    public static IEnumerator DownloadImage(
+        Graphic img, string MediaUrl, Action<Texture>? action = null, Action<byte[]>? callback = null)
     {
         var download = BackgroundWork.Run(async () =>
-            await RemoteImages.FetchAsync(MediaUrl).ConfigureAwait(false) is { } bytes ? (bytes, GetDownloadTexture(MediaUrl, bytes)) : default);
+            await RemoteImages.FetchAsync(MediaUrl).ConfigureAwait(false) is { } bytes
+                ? (bytes, GetDownloadTexture(MediaUrl, bytes))
+                : default);
         yield return Wait.Until(() => download.IsCompleted);
         if (download.Result is ({ } file, { } texture) && !img.IsDestroyed)
         {

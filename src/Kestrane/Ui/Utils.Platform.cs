@@ -24,7 +24,9 @@ public static partial class Utils
     /// <summary>Calls back every so many seconds, the first time one interval from now, until the scene unloads.</summary>
     public static void StartTimeUnLimit(float seconds, Action action) => UIManager.Instance?.Every(seconds, action);
 
-    /// <summary>A routine that reports where the rider is. A desktop knows that only from its settings; else nothing is called.</summary>
+    /// <summary>
+    /// A routine that reports where the rider is. A desktop knows that only from its settings; else nothing is called.
+    /// </summary>
     public static IEnumerator StartLocation(Action<LocationInfo>? action)
     {
         if (App.Settings is { Latitude: { } latitude, Longitude: { } longitude })
@@ -88,7 +90,8 @@ public static partial class Utils
     }
 
     /// <summary>Shows the open-file dialog, for pictures unless other extensions are given.</summary>
-    public static void OpenFile(Action<string> callBack, IReadOnlyList<string>? filter = null) => ShellCalls.PickPicture(callBack, filter);
+    public static void OpenFile(Action<string> callBack, IReadOnlyList<string>? filter = null) =>
+        ShellCalls.PickPicture(callBack, filter);
 
     /// <summary>A routine that requests an address and discards the answer.</summary>
     public static IEnumerator DownLoadFile(string url)

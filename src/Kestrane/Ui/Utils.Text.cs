@@ -59,7 +59,8 @@ public static partial class Utils
         textComponent.Value = Prefix(value, Math.Max(0, fits - EllipsisRoom)) + "…";
     }
 
-    private static string Prefix(string text, int length) => text[..(length > 0 && char.IsHighSurrogate(text[length - 1]) ? length - 1 : length)];
+    private static string Prefix(string text, int length) =>
+        text[..(length > 0 && char.IsHighSurrogate(text[length - 1]) ? length - 1 : length)];
 
     private static Version? VersionOf(string? text) =>
         Version.TryParse(text, out var version) && version is { Build: >= 0, Revision: < 0 } ? version : null;

@@ -108,7 +108,8 @@ public static partial class Utils
     public static Vector3 GetTruePosition(Node rect, Vector2 point) =>
         new(rect.Parent is { HasRect: true } parent ? point + parent.Rect.Size * (rect.Rect.Pivot - parent.Rect.Pivot) : point, 0);
 
-    private static Node CanvasOf(Node node) => node.SelfAndAncestors().LastOrDefault(each => each.TryGet<Canvas>() is not null) ?? FindUpParent(node);
+    private static Node CanvasOf(Node node) =>
+        node.SelfAndAncestors().LastOrDefault(each => each.TryGet<Canvas>() is not null) ?? FindUpParent(node);
 
     private static LoadingKs? SpinnerIn(Node parent) => parent.TryFind(LoadingName)?.TryGet<LoadingKs>();
 

@@ -10,7 +10,8 @@ namespace Kestrane.Tests.Core;
 internal static partial class KeysInUse
 {
     /// <summary>What a parameter is called when it takes a key.</summary>
-    private static readonly string[] KeyParameters = ["key", "text", "title", "content", "caption", "placeholder", "prompt", "emptyText"];
+    private static readonly string[] KeyParameters =
+        ["key", "text", "title", "content", "caption", "placeholder", "prompt", "emptyText"];
 
     /// <summary>The calls that translate: a few by name, and every piece that templates are made of.</summary>
     private static readonly ILookup<string, ParameterInfo> Translating = (

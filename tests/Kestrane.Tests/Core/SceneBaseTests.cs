@@ -147,7 +147,9 @@ public sealed class SceneBaseTests : AppTest
         Assert.Empty(root.Messages);
 
         Step();
-        Assert.Equal(["OnMobileWxLoginResp false;WeChat is not installed", "OnMobileImageSelect true,/pictures/a,b.png"], root.Messages);
+        Assert.Equal(
+            ["OnMobileWxLoginResp false;WeChat is not installed", "OnMobileImageSelect true,/pictures/a,b.png"],
+            root.Messages);
         Assert.EndsWith("?u=https%3A%2F%2Fexample.org%2Fr%3Fid%3D1%26x%3D2", Assert.Single(Machine.Opened));
     }
 

@@ -34,7 +34,8 @@ public sealed partial class TranslationTests : AppTest
         from code in Translated
         from entry in App.dic[code]
         let english = App.dic[Languages.English].GetValueOrDefault(entry.Key, entry.Key)
-        where !PlaceholdersOf(english).SetEquals(PlaceholdersOf(entry.Value)) || !Translated.All(other => App.dic[other].ContainsKey(entry.Key))
+        where !PlaceholdersOf(english).SetEquals(PlaceholdersOf(entry.Value))
+            || !Translated.All(other => App.dic[other].ContainsKey(entry.Key))
         select $"{code} \"{entry.Key}\": {entry.Value}");
 
     private static HashSet<string> PlaceholdersOf(string text) => [.. Placeholder().Matches(text).Select(match => match.Value)];

@@ -12,7 +12,8 @@ public sealed class PanelManagerTests : AppTest
 {
     private static string[] Shown => [.. Manager.MainPanel!.Node.Children.Where(node => node.IsLive).Select(node => node.Name)];
 
-    private static Node Question => Manager.ModalsPanel!.Node.Children.Last(node => node.Name.StartsWith("Confirm")).Find("Panel/Card");
+    private static Node Question =>
+        Manager.ModalsPanel!.Node.Children.Last(node => node.Name.StartsWith("Confirm")).Find("Panel/Card");
 
     [Fact]
     public void Back_returns_through_the_stacked_panels_and_ignores_modals()

@@ -127,7 +127,8 @@ public sealed class UtilsTests : AppTest
     [InlineData("abcdef", 7, "abcdef")]
     [InlineData("山水", 3, "山水...")]
     [InlineData("a🚴b", 2, "a🚴...")]
-    public void Texts_are_shortened_by_width(string text, int width, string shown) => Assert.Equal(shown, text.ToEllipsisString(width));
+    public void Texts_are_shortened_by_width(string text, int width, string shown) =>
+        Assert.Equal(shown, text.ToEllipsisString(width));
 
     [Theory]
     [InlineData("1.2.9", "1.2.10", true)]

@@ -2,7 +2,9 @@ using Kestrane.Core;
 
 namespace Kestrane.Platform.Bridges;
 
-/// <summary>The bridge of a machine that has none of the sign-in clients, as every desktop is. Facebook shares go to the web.</summary>
+/// <summary>
+/// The bridge of a machine that has none of the sign-in clients, as every desktop is. Facebook shares go to the web.
+/// </summary>
 public sealed class AbsentAppsBridge : INativeBridge
 {
     private const string FacebookShareDialog = "https://www.facebook.com/sharer/sharer.php?u=";

@@ -8,12 +8,14 @@ public static class FacebookClient
 
     /// <summary>Initialises the client, or reports an activation to one that is running.</summary>
     public static void Start() =>
-        PlatformServices.Bridge.Call(PlatformServices.Bridge.Call("IsFacebookInitialized") is true ? "FacebookActivateApp" : "InitFacebook");
+        PlatformServices.Bridge.Call(
+            PlatformServices.Bridge.Call("IsFacebookInitialized") is true ? "FacebookActivateApp" : "InitFacebook");
 
     public static void LogOut() => PlatformServices.Bridge.Call("FacebookLogOut");
 
     /// <summary>The callback runs in a later frame.</summary>
-    public static void LogInWithReadPermissions(Action<FacebookLoginResult> callback) => PlatformServices.Bridge.Call(LogInCall, callback);
+    public static void LogInWithReadPermissions(Action<FacebookLoginResult> callback) =>
+        PlatformServices.Bridge.Call(LogInCall, callback);
 
     public static void ShareLink(string link, string? title, string? description, string? pictureUrl) =>
         PlatformServices.Bridge.Call(ShareLinkCall, link, title, description, pictureUrl);

@@ -8,6 +8,8 @@ public sealed class ImageSelectorController
 
     public static ImageSelectorController Instance { get; } = new();
 
-    /// <summary>The node named <paramref name="pageName"/> gets the <see cref="Answer"/> in a later frame, or none on cancel.</summary>
+    /// <summary>
+    /// The node named <paramref name="pageName"/> gets the <see cref="Answer"/> in a later frame, or none on cancel.
+    /// </summary>
     public void Select(string pageName) => ShellCalls.PickPicture(path => Scene.SendMessage(pageName, Answer, "true," + path));
 }

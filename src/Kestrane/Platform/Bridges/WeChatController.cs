@@ -44,7 +44,8 @@ public sealed class WeChatController
         int scene, string lowVersionUrl, string miniProgramAPPID, string path, string title, string description, SKImage coverImg) =>
         Call("ShareMinniProgramToWX", scene, lowVersionUrl, miniProgramAPPID, path, title, description, ImageToBytes(coverImg));
 
-    public void SendMessageToCorvane(string gameObjectName, string methodName) => Call("SendMessageToCorvane", gameObjectName, methodName);
+    public void SendMessageToCorvane(string gameObjectName, string methodName) =>
+        Call("SendMessageToCorvane", gameObjectName, methodName);
 
     public byte[] ImageToBytes(SKImage texture)
     {

@@ -44,5 +44,6 @@ internal static class DialogTemplates
                 Label("Content", Font.Muted with { Size = 11 }).Wrapped(14).Centered())
             .With(buttons)));
 
-    private static Node Answer(string name, KsUIButton.Type type = KsUIButton.Type.Normal) => Pill(name, name).With(new KsUIButton { mType = type });
+    private static Node Answer(string name, KsUIButton.Type type = KsUIButton.Type.Normal) =>
+        Pill(name, name).With(new KsUIButton { mType = type });
 }

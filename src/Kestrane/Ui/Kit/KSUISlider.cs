@@ -15,10 +15,11 @@ public sealed class KSUISlider : Component
     private Slider slider => Node.Get<Slider>();
 
     /// <summary>The colours from each one towards the next, in so many steps; null unless there is one count for each pair.</summary>
-    public static List<Color>? SetColorGradient(IReadOnlyList<Color> colours, IReadOnlyList<int> steps) => colours.Count != steps.Count + 1
-        ? null
-        : [.. steps.SelectMany((count, pair) =>
-            Enumerable.Range(0, count).Select(step => Color.Lerp(colours[pair], colours[pair + 1], (float)step / count).WithAlpha(1)))];
+    public static List<Color>? SetColorGradient(IReadOnlyList<Color> colours, IReadOnlyList<int> steps) =>
+        colours.Count != steps.Count + 1
+            ? null
+            : [.. steps.SelectMany((count, pair) => Enumerable.Range(0, count)
+                .Select(step => Color.Lerp(colours[pair], colours[pair + 1], (float)step / count).WithAlpha(1)))];
 
     public static List<Color>? SetColorGradient(IReadOnlyList<Color> colours, int steps) =>
         SetColorGradient(colours, [.. colours.Skip(1).Select(_ => steps)]);

@@ -2,7 +2,10 @@ using Kestrane.Core;
 
 namespace Kestrane.Ui.Kit;
 
-/// <summary>Translates its node's text, and again whenever the language changes. A key without a translation leaves the text alone.</summary>
+/// <summary>
+/// Translates its node's text, and again whenever the language changes. A key without a translation leaves the text
+/// alone.
+/// </summary>
 public class KSUIText : KSUIComponentBase
 {
     /// <summary>Unless it is given, the text that the node was made with.</summary>

@@ -6,7 +6,8 @@ namespace Kestrane.Ui.Options;
 public static class DayOptions
 {
     /// <summary>By the number of days in the month.</summary>
-    public static IReadOnlyDictionary<int, List<DropdownOption>> dayOption { get; } = Enumerable.Range(28, 4).ToDictionary(days => days, SetOptions);
+    public static IReadOnlyDictionary<int, List<DropdownOption>> dayOption { get; } =
+        Enumerable.Range(28, 4).ToDictionary(days => days, SetOptions);
 
     public static List<DropdownOption> SetOptions(int day) => Numbers(1, day);
 

@@ -6,7 +6,9 @@ namespace Kestrane.Ui.Options;
 /// <summary>A country's name as profiles store it, its ISO code, and the resource path of its flag.</summary>
 public sealed record CountryModel(string country, string abbreviation, string source);
 
-/// <summary>The choices of the account forms, and every country's flag. A look-up that finds nothing gives the default country.</summary>
+/// <summary>
+/// The choices of the account forms, and every country's flag. A look-up that finds nothing gives the default country.
+/// </summary>
 public sealed class LoginRegOptions
 {
     private const string DefaultCountry = "中国";
@@ -28,7 +30,8 @@ public sealed class LoginRegOptions
 
     public List<DropdownOption> genders { get; } = [new(App.GetLocalString("Male")), new(App.GetLocalString("Female"))];
 
-    public List<CountryModel> countryList { get; } = JsonConvert.DeserializeObject<List<CountryModel>>(Catalog.ReadText("UI/flags-mini.json"))!;
+    public List<CountryModel> countryList { get; } =
+        JsonConvert.DeserializeObject<List<CountryModel>>(Catalog.ReadText("UI/flags-mini.json"))!;
 
     public List<DropdownOption> countrys { get; }
 
@@ -42,7 +45,8 @@ public sealed class LoginRegOptions
 
     public Texture GetCountryImageByName(string? name) => GetCountryImage(GetCountryIndexByName(name));
 
-    public int GetCountryIndexByCode(string? code) => IndexOf(each => each.abbreviation.Equals(code, StringComparison.OrdinalIgnoreCase));
+    public int GetCountryIndexByCode(string? code) =>
+        IndexOf(each => each.abbreviation.Equals(code, StringComparison.OrdinalIgnoreCase));
 
     public int GetCountryIndexByName(string? country) => IndexOf(each => each.country == country);
 
@@ -52,5 +56,6 @@ public sealed class LoginRegOptions
 
     private CountryModel CountryAt(int index) => countryList.ElementAtOrDefault(index) ?? countryList[countryDefaultValue];
 
-    private int IndexOf(Predicate<CountryModel> match) => countryList.FindIndex(match) is >= 0 and var index ? index : countryDefaultValue;
+    private int IndexOf(Predicate<CountryModel> match) =>
+        countryList.FindIndex(match) is >= 0 and var index ? index : countryDefaultValue;
 }

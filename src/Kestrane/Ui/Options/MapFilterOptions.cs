@@ -2,7 +2,10 @@ using Kestrane.Core;
 
 namespace Kestrane.Ui.Options;
 
-/// <summary>The route filters: the texts to choose from, and what each means in a query. They are translated once, on first use.</summary>
+/// <summary>
+/// The route filters: the texts to choose from, and what each means in a query. They are translated once, on first
+/// use.
+/// </summary>
 public static class MapFilterOptions
 {
     private static Tables? tables;
@@ -56,6 +59,7 @@ public static class MapFilterOptions
             ["HC"] = "750-99999",
         };
 
-        public OrderedDictionary<string, string> Sorts { get; } = new(SortKeys.Select(key => KeyValuePair.Create(App.GetLocalString(key), key)));
+        public OrderedDictionary<string, string> Sorts { get; } =
+            new(SortKeys.Select(key => KeyValuePair.Create(App.GetLocalString(key), key)));
     }
 }
