@@ -5,6 +5,7 @@ using Kestrane.Sandbox.Content;
 using Kestrane.Sandbox.Session;
 using Kestrane.Sandbox.Testing;
 using Kestrane.Sandbox.World;
+using Microsoft.AspNetCore.Http;
 
 namespace Kestrane.Sandbox;
 
@@ -81,18 +82,20 @@ public sealed partial class SandboxHost : IAsyncDisposable
         }
     }
 
-    /// <summary>Whether a sandbox, and not some other program, answers on this port of this machine.</summary>
-    public static async Task<bool> IsRunningAsync(int port)
+    /// <summary>The session server of the sandbox on this port of this machine; null when nothing, or something else, answers.</summary>
+    public static async Task<IPEndPoint?> FindAsync(int port)
     {
         using var client = new HttpClient(new SocketsHttpHandler { UseProxy = false }) { Timeout = TimeSpan.FromSeconds(2) };
         try
         {
             var answer = await client.GetStringAsync($"http://127.0.0.1:{port}/{HomeApi.IdentityPath}").ConfigureAwait(false);
-            return answer == HomeApi.Identity;
+            return answer.Split(HomeApi.Identity) is ["", var text] && ushort.TryParse(text, out var sessionPort)
+                ? new IPEndPoint(IPAddress.Loopback, sessionPort)
+                : null;
         }
         catch (Exception error) when (error is HttpRequestException or OperationCanceledException)
         {
-            return false;
+            return null;
         }
     }
 
@@ -111,6 +114,7 @@ public sealed partial class SandboxHost : IAsyncDisposable
     private Endpoints MapEndpoints()
     {
         var api = new Endpoints();
+        api.OpenGet(HomeApi.IdentityPath, _ => Results.Text(HomeApi.Identity + _sessions.Port));
         new SignInApi(_backend).Map(api);
         new ProfileApi(_backend).Map(api);
         new SummaryApi(_backend).Map(api);

@@ -30,7 +30,7 @@ public class Host
 
     /// <summary>Shows the system's open-file dialog. The answer is null when the user cancels.</summary>
     /// <exception cref="NotSupportedException">The machine has no such dialog.</exception>
-    public virtual Task<string?> PickFileAsync(string kind, params string[] extensions) =>
+    public virtual Task<string?> PickFileAsync(string kind, IEnumerable<string> extensions) =>
         Task.FromException<string?>(new NotSupportedException("No file dialog without a window."));
 
     /// <summary>Hands an address to the system, unchecked. False when nothing there opens addresses.</summary>

@@ -6,7 +6,7 @@ using static SDL.SDL3;
 
 namespace Kestrane.Engine.Hosting;
 
-/// <summary>Runs the engine in a resizable window, on the real clock.</summary>
+/// <summary>A resizable window. Open it, start the <see cref="FrameLoop"/>, then call <see cref="Run"/>.</summary>
 public sealed unsafe partial class WindowHost : Host, IDisposable
 {
     private const int SmallestWidth = 640;
@@ -19,7 +19,7 @@ public sealed unsafe partial class WindowHost : Host, IDisposable
     private SKSurface? surface;
     private bool isMinimised;
 
-    /// <summary>Starts the engine. The size is in points, and shrinks to fit the display.</summary>
+    /// <summary>The size is in points, and shrinks to fit the display.</summary>
     /// <exception cref="DisplayException"/>
     public WindowHost(string title, int width, int height, SKBitmap icon)
     {
@@ -32,7 +32,6 @@ public sealed unsafe partial class WindowHost : Host, IDisposable
         SetIcon(icon);
         Place(width, height);
         Current = this;
-        FrameLoop.Start(TimeProvider.System);
         FollowWindowSize();
     }
 

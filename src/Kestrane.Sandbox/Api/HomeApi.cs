@@ -9,14 +9,13 @@ namespace Kestrane.Sandbox.Api;
 /// <summary>What stands around the rides: the clock, news, versions, mail, adverts, equipment and feedback.</summary>
 internal sealed class HomeApi(Backend backend, Releases releases)
 {
-    /// <summary>A request that only a sandbox answers with <see cref="Identity"/>.</summary>
+    /// <summary>A request that only a sandbox answers with <see cref="Identity"/> and its session port.</summary>
     public const string IdentityPath = "sandbox";
 
-    public const string Identity = "Kestrane sandbox";
+    public const string Identity = "Kestrane sandbox, session port ";
 
     public void Map(Endpoints api)
     {
-        api.OpenGet(IdentityPath, _ => Results.Text(Identity));
         api.OpenGet("NoAuth/GetNow", _ => Results.Text(backend.Now.ToString("O", CultureInfo.InvariantCulture)));
         api.OpenGet("Home/GetNotify", call => releases.DescribeNotice(call.Language));
         api.OpenGet("Home/GetVersions", _ => releases.DescribeVersions());

@@ -11,6 +11,14 @@ namespace Kestrane.Sandbox.Testing;
 public sealed class Faults
 {
     private ImmutableList<Fault> _faults = [];
+    private int _slowed;
+    private int _held;
+
+    /// <summary>How many requests <see cref="Slow"/> is delaying now.</summary>
+    public int Slowed => Volatile.Read(ref _slowed);
+
+    /// <summary>How many requests <see cref="Hold"/> is keeping now.</summary>
+    public int Held => Volatile.Read(ref _held);
 
     /// <summary>Answers with an error status.</summary>
     public IDisposable Fail(string path, int status = StatusCodes.Status500InternalServerError) =>
@@ -31,11 +39,24 @@ public sealed class Faults
     });
 
     /// <summary>Answers late. The delay is real time, since a blocked client could not step a clock.</summary>
-    public IDisposable Slow(string path, TimeSpan delay) =>
-        Add(path, (http, _) => Task.Delay(delay, http.RequestAborted), answers: false);
+    public IDisposable Slow(string path, TimeSpan delay) => Add(path, answers: false, apply: async (http, _) =>
+    {
+        Interlocked.Increment(ref _slowed);
+        await Task.Delay(delay, http.RequestAborted).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+        Interlocked.Decrement(ref _slowed);
+        http.RequestAborted.ThrowIfCancellationRequested();
+    });
 
     /// <summary>Keeps requests waiting, and answers them once the handle is disposed.</summary>
-    public IDisposable Hold(string path) => Add(path, (http, lifted) => lifted.WaitAsync(http.RequestAborted), answers: false);
+    public IDisposable Hold(string path) => Add(path, answers: false, apply: async (http, lifted) =>
+    {
+        // Counted down by whoever lifts the fault, so that they never see a released request as still held.
+        Interlocked.Increment(ref _held);
+        await lifted.WaitAsync(http.RequestAborted).ContinueWith(
+            _ => Interlocked.Decrement(ref _held), default, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        await Task.Yield();
+        http.RequestAborted.ThrowIfCancellationRequested();
+    });
 
     public void Clear() => _faults.ForEach(fault => fault.Dispose());
 
@@ -65,7 +86,7 @@ public sealed class Faults
 
     private sealed record Fault(Faults Owner, string Path, Func<HttpContext, Task, Task> Apply, bool Answers) : IDisposable
     {
-        public TaskCompletionSource Lifted { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        public TaskCompletionSource Lifted { get; } = new();
 
         public bool Covers(string path) => Path.Length == 0 || $"{path}/".StartsWith($"{Path}/", StringComparison.OrdinalIgnoreCase);
 

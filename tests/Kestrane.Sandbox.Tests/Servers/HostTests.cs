@@ -18,13 +18,13 @@ public sealed class HostTests : SandboxTest
         Host.StopSessions();
         await Host.StopApiAsync();
         Assert.Null(Host.PositionOf(Host.Demo.Id));
-        Assert.False(await SandboxHost.IsRunningAsync(port));
+        Assert.Null(await SandboxHost.FindAsync(port));
 
         Host.StartSessions();
         await Host.StartApiAsync();
         Connect(Host.Demo);
         Assert.Equal(sessionPort, Host.SessionEndPoint.Port);
-        Assert.True(await SandboxHost.IsRunningAsync(port));
+        Assert.NotNull(await SandboxHost.FindAsync(port));
     }
 
     [Fact]

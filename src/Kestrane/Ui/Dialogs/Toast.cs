@@ -18,6 +18,9 @@ public sealed class Toast : Component
     /// <summary>Stepped by hand, because a routine would end for good if the layer were hidden for a moment.</summary>
     private IEnumerator? display;
 
+    /// <summary>Tells the journeys what the rider was told.</summary>
+    internal static event Action<string>? Shown;
+
     public Text txt => Find<Text>("Text");
 
     public void showToast(ToastParams request)
@@ -29,6 +32,7 @@ public sealed class Toast : Component
         Node.IsActive = true;
         ShowText(request, secondsHeld: 0);
         display = Display(request);
+        Shown?.Invoke(txt.Value);
     }
 
     protected override void OnFrame()

@@ -1,0 +1,77 @@
+using System.Runtime.ExceptionServices;
+using Kestrane.Core;
+using Kestrane.Desktop.Ant;
+using Kestrane.Desktop.Bluetooth;
+using Kestrane.Desktop.Credentials;
+using Kestrane.Desktop.Services;
+using Kestrane.Engine;
+using Kestrane.Engine.Hosting;
+using Kestrane.Engine.Scenes;
+using Kestrane.Engine.Storage;
+using Kestrane.Platform;
+using Tmds.DBus.Protocol;
+
+namespace Kestrane.Desktop.Startup;
+
+/// <summary>Puts the window, this computer's services and the application together, and runs them until the window closes.</summary>
+internal static class DesktopProgram
+{
+    private const string Name = "Kestrane";
+
+    public static void Run(Configuration configuration, string dataFolder, string firstScene)
+    {
+        DataFolder.Root = dataFolder;
+        using var claim = ClaimDataFolder();
+        LogStrayErrors();
+        Catalog.Add(typeof(App).Assembly);
+
+        using var icon = AppIcon.Draw();
+        using var window = new WindowHost(Name, configuration.WindowSize.Width, configuration.WindowSize.Height, icon);
+        using var sandbox = configuration.UsesSandbox ? LocalSandbox.StartOrJoin(configuration.Sandbox).GetAwaiter().GetResult() : null;
+        using var crashes = configuration.CrashDsn is { } dsn ? new SentryReporter(dsn) : null;
+        PlatformServices.CrashReporter = crashes;
+        PlatformServices.Credentials = new DesktopCredentials(dataFolder, OperatingSystem.IsLinux() ? DBusAddress.Session : null);
+        PlatformServices.Network = new DesktopNetwork();
+        PlatformServices.Shell = new DesktopShell(window);
+        PlatformServices.AntPorts = new SerialAntPorts(configuration.AntKey, configuration.AntPort);
+
+        var settings = sandbox is null ? configuration.Application : configuration.PointedAt(sandbox.Address, sandbox.SessionServer);
+        App.Start(settings, TimeProvider.System);
+        using var bluetooth = new DesktopBluetooth(dataFolder);
+        if (sandbox is not null)
+        {
+            Console.WriteLine(sandbox.Notice);
+            bluetooth.AddSimulatedSensors(sensors => window.Title = $"{Name} - sandbox - {sensors}");
+        }
+
+        Scene.Load(firstScene);
+        using var signals = new StopSignals(FrameLoop.RequestQuit);
+        window.Run();
+    }
+
+    /// <summary>Two programs in one folder would overwrite each other's preferences and interrupted rides.</summary>
+    private static FileStream ClaimDataFolder()
+    {
+        var path = DataFolder.PathOf("running.lock");
+        try
+        {
+            return new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.None);
+        }
+        catch (IOException) when (File.Exists(path))
+        {
+            throw new StartupException($"Another Kestrane is using {DataFolder.Root}. Give this one its own folder with --data DIR.");
+        }
+    }
+
+    /// <summary>An error on any thread is logged, and the ride goes on.</summary>
+    private static void LogStrayErrors()
+    {
+        Log.Written += entry => Console.Error.WriteLine($"[{entry.Level}] {(entry.Level == LogLevel.Exception ? entry.StackTrace : entry.Message)}");
+        TaskScheduler.UnobservedTaskException += (_, unobserved) => Log.Exception(unobserved.Exception.GetBaseException());
+        ExceptionHandling.SetUnhandledExceptionHandler(error =>
+        {
+            Log.Exception(error);
+            return true;
+        });
+    }
+}

@@ -1,0 +1,111 @@
+using System.Diagnostics;
+using System.Runtime.CompilerServices;
+using Kestrane.Engine.Hosting;
+using Kestrane.Engine.Scenes;
+
+namespace Kestrane.Journeys.Driver;
+
+public sealed partial class Journey
+{
+    /// <summary>In simulated seconds, as are all the times that verbs take.</summary>
+    public const double UsualLimit = 300;
+
+    private const double ShortFrame = 0.02;
+    private const double LongFrame = 0.1;
+    private const double SecondsOfShortFrames = 2;
+
+    private static readonly TimeSpan RealTimeLimit = TimeSpan.FromMinutes(3);
+
+    /// <summary>Runs one frame. The sandbox's timers need frames of at most half a second.</summary>
+    public async Task Frame(double seconds = ShortFrame)
+    {
+        AwaitQuiet();
+        if (quiet.NeedsRealTime)
+        {
+            await Task.Delay(TimeSpan.FromSeconds(seconds));
+        }
+
+        Advance(TimeSpan.FromSeconds(seconds));
+        AwaitQuiet();
+        if (isRunning)
+        {
+            FrameLoop.Step();
+            AwaitQuiet();
+        }
+
+        CheckErrors();
+        if (FrameLoop.IsQuitRequested)
+        {
+            Quit();
+        }
+
+        await Task.Yield();
+    }
+
+    public async Task Frames(int count)
+    {
+        for (var frame = 0; frame < count; frame++)
+        {
+            await Frame();
+        }
+    }
+
+    /// <summary>Lets exactly this much time pass, in frames of the given length; by default, long ones for a long wait.</summary>
+    public async Task Wait(double seconds, double? frame = null)
+    {
+        var length = TimeSpan.FromSeconds(frame ?? (seconds > SecondsOfShortFrames ? LongFrame : ShortFrame));
+        for (var left = TimeSpan.FromSeconds(seconds); left > TimeSpan.Zero; left -= length)
+        {
+            await Frame(Math.Min(left.TotalSeconds, length.TotalSeconds));
+        }
+    }
+
+    public Task Until(Func<bool> condition, double within = UsualLimit, [CallerArgumentExpression(nameof(condition))] string what = "") =>
+        Await(() => condition() ? null : $"it never held that {what.Replace("() => ", "")}", within);
+
+    public Expectation Until(Target target, double within = UsualLimit) => new(this, target, within);
+
+    public async Task UntilScene(string name, double within = UsualLimit)
+    {
+        await Await(() => Scene.Name == name && !Scene.IsLoadPending ? null : $"the scene is {Scene.Name}, not {name}", within);
+        await Frame();
+    }
+
+    /// <summary>For what the stepped clock does not wait for (a download, another process): frames pass at their real pace.</summary>
+    public async Task UntilInRealTime(Func<bool> condition, [CallerArgumentExpression(nameof(condition))] string what = "")
+    {
+        for (var watch = Stopwatch.StartNew(); !condition(); await Frame())
+        {
+            await Task.Delay(watch.Elapsed < RealTimeLimit ? TimeSpan.FromSeconds(ShortFrame) : throw Failure($"It never held that {what}."));
+        }
+    }
+
+    /// <summary>Runs frames until there is no complaint; after the limit, the last complaint fails the journey.</summary>
+    public async Task Await(Func<string?> complaint, double within = UsualLimit)
+    {
+        var started = Time.GetTimestamp();
+        while (complaint() is { } problem)
+        {
+            var waited = Time.GetElapsedTime(started).TotalSeconds;
+            await Frame(waited >= within ? throw Failure($"After {within} s, {problem}.")
+                : waited < SecondsOfShortFrames ? ShortFrame : LongFrame);
+        }
+    }
+
+    private void AwaitQuiet()
+    {
+        if (isRunning)
+        {
+            quiet.Await();
+        }
+    }
+
+    /// <summary>Timers fire in here. They must not find the test's context, just as they find none on the pool.</summary>
+    private void Advance(TimeSpan time)
+    {
+        var context = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(null);
+        Time.Advance(time);
+        SynchronizationContext.SetSynchronizationContext(context);
+    }
+}

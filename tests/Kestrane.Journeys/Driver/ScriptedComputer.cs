@@ -1,0 +1,67 @@
+using System.Net;
+using Kestrane.Platform;
+using Kestrane.Platform.Bridges;
+
+namespace Kestrane.Journeys.Driver;
+
+/// <summary>Stands in for the operating system: records what the application asks of it, and answers as the test says.</summary>
+public sealed class ScriptedComputer : IShell, INetwork, ICrashReporter, INativeBridge
+{
+    private readonly AbsentAppsBridge desktopBridge = new();
+
+    public bool HasUrlOpener { get; set; } = true;
+
+    public bool HasFileDialog { get; set; } = true;
+
+    /// <summary>What the rider chooses in the file dialog; null cancels.</summary>
+    public string? FileToPick { get; set; }
+
+    public bool IsOnline { get; set; } = true;
+
+    public long? PingMilliseconds { get; set; } = 12;
+
+    public List<string> OpenedUrls { get; } = [];
+
+    public List<(string Path, IReadOnlyList<string> Arguments)> Installers { get; } = [];
+
+    public List<string> CrashReports { get; } = [];
+
+    public List<(string Method, object?[] Arguments)> BridgeCalls { get; } = [];
+
+    /// <summary>Answers to the sign-in bridge's calls, by method. Other calls get a desktop's answer.</summary>
+    public Dictionary<string, Func<object?[], object?>> Bridge { get; } = [];
+
+    internal void Install()
+    {
+        (PlatformServices.Shell, PlatformServices.Network, PlatformServices.CrashReporter) = (this, this, this);
+        (PlatformServices.Bridge, PlatformServices.AntPorts) = (this, AntPorts);
+    }
+
+    /// <summary>Set before the application starts; without it there is no ANT stick.</summary>
+    public IAntPorts? AntPorts { get; set; }
+
+    void IShell.OpenUrl(Uri address) => OpenedUrls.Add(HasUrlOpener ? address.AbsoluteUri : throw new NotSupportedException());
+
+    Task<string?> IShell.PickFileAsync(string kind, IReadOnlyList<string> extensions) =>
+        HasFileDialog ? Task.FromResult(FileToPick) : throw new NotSupportedException();
+
+    void IShell.RunInstaller(string path, IReadOnlyList<string> arguments) => Installers.Add((path, arguments));
+
+    bool INetwork.IsReachable(IPAddress server) => IsOnline;
+
+    Task<long?> INetwork.PingAsync(IPEndPoint server) => Task.FromResult(PingMilliseconds);
+
+    void ICrashReporter.Report(string entry)
+    {
+        lock (CrashReports)
+        {
+            CrashReports.Add(entry);
+        }
+    }
+
+    object? INativeBridge.Call(string method, params object?[] arguments)
+    {
+        BridgeCalls.Add((method, arguments));
+        return Bridge.TryGetValue(method, out var answer) ? answer(arguments) : desktopBridge.Call(method, arguments);
+    }
+}

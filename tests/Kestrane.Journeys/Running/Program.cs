@@ -1,0 +1,81 @@
+using System.CommandLine;
+using System.Globalization;
+using System.Reflection;
+using Kestrane.Desktop.Startup;
+using Kestrane.Engine;
+
+namespace Kestrane.Journeys.Running;
+
+/// <summary>What <c>./test screens</c> and <c>./test bench</c> run.</summary>
+internal static class Program
+{
+    private static readonly Argument<string> Folder = new("DIR");
+    private static readonly Argument<string> Filter = new("NAME") { DefaultValueFactory = _ => "" };
+    private static readonly Option<string> Size = new("--size") { DefaultValueFactory = _ => Setting.WindowSize.Default };
+    private static readonly Option<string> Language = new Option<string>("--language").AcceptOnlyFromAmong([.. Journey.Languages]);
+
+    private static int Main(string[] arguments)
+    {
+        Catalog.Add(typeof(Program).Assembly);
+        var (screens, bench) = (new Command("screens") { Folder, Filter, Size, Language }, new Command("bench") { Filter });
+        screens.SetAction(TakeScreenshots);
+        bench.SetAction(Measure);
+        return new RootCommand { screens, bench }.Parse(arguments).Invoke();
+    }
+
+    private static int TakeScreenshots(ParseResult parsed)
+    {
+        if (Configuration.ParseSize(parsed.GetValue(Size)!) is not { } size)
+        {
+            return Complain("--size must be like 1600x740.");
+        }
+
+        var (folder, only) = (Path.GetFullPath(parsed.GetValue(Folder)!), parsed.GetValue(Language));
+        return RunEach(
+            from name in Gallery.Names
+            where name.Contains(parsed.GetValue(Filter)!, StringComparison.OrdinalIgnoreCase)
+            from language in only is null ? Journey.Languages : [only]
+            select new Job($"{name}.{language}", () => Gallery.Visit(name, new() { Language = language, Size = size }, folder)));
+    }
+
+    private static int Measure(ParseResult parsed) => RunEach(
+        from name in Catalog.PathsOf<BenchmarkAttribute>().Order(StringComparer.Ordinal)
+        where name.Contains(parsed.GetValue(Filter)!, StringComparison.OrdinalIgnoreCase)
+        let measure = Catalog.Find<BenchmarkAttribute, Func<Task<double>>>(name)!
+        let unit = measure.Method.GetCustomAttribute<BenchmarkAttribute>()!.Unit
+        select new Job(name, async () => Print(name, await measure(), unit)));
+
+    private static void Print(string name, double value, string unit) =>
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name} {value:0.###} {unit}"));
+
+    private static int RunEach(IEnumerable<Job> jobs)
+    {
+        var status = jobs.Any() ? 0 : Complain("Nothing has that name.");
+        foreach (var job in Share.Of(jobs))
+        {
+            try
+            {
+                EngineThread.Run(job.Run);
+            }
+            catch (Exception error)
+            {
+                Console.Error.WriteLine($"{job.Name} failed: {error}");
+                status = 1;
+            }
+        }
+
+        return status;
+    }
+
+    private static int Complain(string message)
+    {
+        if (Share.IsFirst)
+        {
+            Console.Error.WriteLine(message);
+        }
+
+        return 2;
+    }
+
+    private sealed record Job(string Name, Func<Task> Run);
+}
