@@ -34,7 +34,10 @@ public enum Key
     PageUp,
     PageDown,
     A,
+    B,
     C,
+    F,
+    P,
     V,
     X,
 }

@@ -60,6 +60,13 @@ public static partial class Pieces
             .With(new Slider { Fill = fill, Knob = knob, Max = max, Min = min });
     }
 
+    /// <summary>A <see cref="Slider"/> that only shows its value.</summary>
+    public static Node ProgressBar(string name, float max = 1)
+    {
+        var fill = Box("Fill", Theme.Accent, Theme.Round);
+        return Box(name, Theme.Line, Theme.Round).Height(4).With(fill).With(new Slider { Fill = fill, Max = max, Enabled = false });
+    }
+
     /// <summary>A <see cref="ScrollView"/> whose "Viewport/Content" is a column, or a row.</summary>
     public static Node Scroll(string name, float gap = 8, Insets padding = default, bool horizontal = false) => horizontal
         ? Scroll(name, new RowLayout { Gap = gap, Padding = padding, Align = Align.Stretch }, horizontal)

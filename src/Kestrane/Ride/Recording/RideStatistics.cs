@@ -44,6 +44,14 @@ public sealed class RideStatistics
         PreCompute();
     }
 
+    /// <summary>Replaces the samples of the current piece, for a ride that is resumed or starts over.</summary>
+    public void Restart(IEnumerable<TargetData> samples)
+    {
+        _totalList.RemoveRange(earlierSamples, _totalList.Count - earlierSamples);
+        _totalList.AddRange(samples);
+        PreCompute();
+    }
+
     public void CopyTo(RecorderDataModel recorder)
     {
         recorder.TwentyMinutesMaxAP = TwentyMinutesMaxAP;

@@ -45,6 +45,9 @@ internal static class ObjectStoreClient
         },
         cancellation);
 
+    /// <summary>Makes the next check find the copy stale.</summary>
+    public static void MarkStale(string path) => Log.Guard(() => File.Delete(TagPath(path)));
+
     /// <summary>Deletes what transfers of a file left behind when the program was ended under them.</summary>
     public static void DeleteLeftovers(string path)
     {

@@ -1,0 +1,101 @@
+using Kestrane.Core;
+using Kestrane.Devices;
+using Kestrane.Devices.Ble;
+using Kestrane.Ride.Modes;
+
+namespace Kestrane.Ride;
+
+/// <summary>
+/// Where a ride reads its sensors and talks to the trainer. Nothing is cached: a device that connects or drops
+/// during the ride counts from the next reading.
+/// </summary>
+public abstract class DeviceServiceMonoBase : BaseScene
+{
+    private double pregrade;
+    private AbstractDevice? _device;
+
+    /// <summary>Of an ANT+ device.</summary>
+    public int? ManufacturerId { get; set; }
+
+    /// <summary>Of a Bluetooth device: its name, network and kind.</summary>
+    public string? ManufacturerName { get; set; }
+
+    public string? DeviceNumber { get; set; }
+
+    public int? AntModelId { get; set; }
+
+    /// <summary>The connected trainer, which is given the rider's weight if it has none.</summary>
+    public AbstractDevice? CurrentTrainer
+    {
+        get
+        {
+            _device = Connected().FirstOrDefault(IsTrainer);
+            if (_device is IRequiresRiderWeight { RiderWeight: 0 } trainer)
+            {
+                trainer.RiderWeight = App.CurrentUser?.Weight ?? 0;
+            }
+
+            SetDeviceInfo();
+            return _device;
+        }
+    }
+
+    /// <summary>The kilometres covered in one second at a speed in km/h.</summary>
+    public static double UpdateDistance(double speed) => BaseCycling.SpeedToDistance(speed);
+
+    /// <summary>Watts. A power meter is believed before a trainer.</summary>
+    public double UpdatePower() =>
+        (First<IPowerDevice>(device => device.Sensor == SensorType.Power) ?? First<IPowerDevice>(IsTrainer))?.Power ?? 0;
+
+    public int UpdateCadence() =>
+        (First<ICadenceDevice>(device => device.Sensor == SensorType.Cadence)
+            ?? First<ICadenceDevice>(device => device.Sensor == SensorType.SpeedCadence)
+            ?? First<ICadenceDevice>())?.Cadence ?? 0;
+
+    public int? UpDateHeart() => First<IHeartRateDevice>()?.HeartRate;
+
+    public double UpDateSpeed() => First<ISpeedDevice>()?.Speed ?? 0;
+
+    /// <summary>Sends the trainer a grade in percent, unless that is the grade last sent.</summary>
+    public void TrackResistance(double grade)
+    {
+        if (CurrentTrainer is ITrainerDevice trainer && grade != pregrade)
+        {
+            pregrade = grade;
+            trainer.SetTrackResistance(grade);
+        }
+    }
+
+    /// <summary>Whether a ride may start: a trainer or power meter is connected, on any radio, and the rider has an FTP.</summary>
+    public bool CheckAnt()
+    {
+        var main = Connected().FirstOrDefault(IsTrainer) ?? Connected().FirstOrDefault(device => device.Sensor == SensorType.Power);
+        if (main is null)
+        {
+            return false;
+        }
+
+        _device = main;
+        (main as IRequiresRiderWeight)?.RiderWeight = App.CurrentUser?.Weight ?? 0;
+        SetDeviceInfo();
+        return Helper.GetFtp() > 0;
+    }
+
+    /// <summary>Describes the ride's main device for the record.</summary>
+    public void SetDeviceInfo()
+    {
+        if (_device is BleDevice ble)
+        {
+            DeviceNumber = $"{Helper.FormatMacAddress(ble.Address)},{ServiceUuids.GetBySensor(ble.Sensor)}";
+            ManufacturerName = $"{ble.Name},{ble.Network},{ble.Sensor}";
+        }
+    }
+
+    private static bool IsTrainer(AbstractDevice device) => device.Sensor is SensorType.Trainer or SensorType.FtmsTrainer;
+
+    private static IEnumerable<AbstractDevice> Connected() =>
+        App.MainDeviceAdapter.GetDevices().Where(device => device.State == DeviceState.Connected);
+
+    private static T? First<T>(Func<AbstractDevice, bool>? wanted = null)
+        where T : class => Connected().Where(wanted ?? (_ => true)).OfType<T>().FirstOrDefault();
+}

@@ -1,0 +1,116 @@
+using Kestrane.Core;
+using Kestrane.Net.Models;
+using Kestrane.Ride.Geometry;
+using Kestrane.Ride.Modes;
+using Kestrane.Ride.Recording;
+
+namespace Kestrane.Ride;
+
+/// <summary>What the roots of map rides and video rides share: the route, the mode, the statistics and the saving.</summary>
+public abstract class RideRoot : DeviceServiceMonoBase
+{
+    private GeoLineHelper? line;
+
+    public MapRoute? mapRoute { get; set; }
+
+    public MapDataModel? mapData
+    {
+        get;
+        set
+        {
+            field = value;
+            line = value?.List is { Count: > 0 } points ? new GeoLineHelper(points.Select(item => item.Point)) : null;
+        }
+    }
+
+    public Route? route { get; set; }
+
+    public RouteResultParam? selectParamModel { get; set; }
+
+    /// <summary>The earlier ride that this one continues.</summary>
+    public RouteResult? routeResult { get; set; }
+
+    public CyclingModel cyclingModel { get; set; }
+
+    /// <summary>Null until the mode is chosen. It may be replaced, so do not keep it.</summary>
+    public BaseCycling? cyclingController { get; set; }
+
+    /// <summary>Names the record and its folder.</summary>
+    public string recordId { get; } = Guid.NewGuid().ToString();
+
+    /// <summary>What the back end calls the saved ride; -1 when it did not get there.</summary>
+    public int RankingId { get; set; }
+
+    /// <summary>The ride clock runs.</summary>
+    public bool isStart { get; set; }
+
+    /// <summary>By the server clock; the smallest value before the start.</summary>
+    public DateTime startTime { get; set; }
+
+    public RideStatistics Statistics { get; } = new();
+
+    /// <summary>The point that many kilometres along the route; (0, 0) before the profile is loaded.</summary>
+    public GeoPosition Along(double distance) => line?.Along(distance) ?? default;
+
+    public void LargeCompute(TargetData data) => Statistics.LargeCompute(data);
+
+    /// <summary>Fetches the samples of the ride's earlier pieces, and counts them into the statistics when they arrive.</summary>
+    public void GetHistoryData(string? continueMark) => Run(async () =>
+    {
+        if (await ConfigHelper.mapApi.GetHistoryRecordList(continueMark) is { result: true, data: { Count: > 0 } history })
+        {
+            Statistics.SetHistory(history);
+        }
+    });
+
+    /// <summary>The start parameters of a ride from the route's start.</summary>
+    protected static RouteResultParam FreshStart(int routeId, int competitionId = 0) => new()
+    {
+        RouteId = routeId,
+        CompetitionId = competitionId,
+        ContinueIndex = 0,
+        ContinueMark = "",
+        OnlineUserId = 0,
+        RankingsId = [],
+    };
+
+    /// <summary>Gives the recorder the ride's times, its end, its device and its statistics.</summary>
+    protected void CompleteRecorder(RecorderDataModel recorder, double totalDistance)
+    {
+        var length = recorder.CurrentRoute.JsonData.TotalDistance;
+        recorder.StartTime = startTime;
+        recorder.EndTime = RideClock.Now;
+        recorder.EndDistance = Math.Min(totalDistance, length);
+        recorder.IsCompleted = totalDistance >= length;
+        recorder.AntModelId = AntModelId;
+        recorder.ManufacturerId = ManufacturerId;
+        recorder.ManufacturerName = ManufacturerName;
+        recorder.DeviceNumber = DeviceNumber;
+        Statistics.CopyTo(recorder);
+    }
+
+    /// <summary>
+    /// Writes the record folder, uploads it and sets <see cref="RankingId"/>. A ride without samples leaves no folder,
+    /// and one whose cover cannot be taken is saved without it.
+    /// </summary>
+    /// <param name="takeCover">Answers the cover as JPEG data.</param>
+    protected void SaveRecord(RecorderDataModel recorder, Func<byte[]> takeCover)
+    {
+        var folder = Path.Combine(KSConstants.MapWorkoutRecordFolder, recordId);
+        var cover = "";
+        if (recorder.RiderDatas.Count > 0)
+        {
+            Log.Guard(() => cover = CreateSnapShotImage(folder, takeCover()));
+        }
+
+        RankingId = recorder.SaveWithLocalRecordAysnc(cyclingModel, selectParamModel, cover, recordId, folder);
+    }
+
+    /// <summary>The back end and the ride history know the cover by the ending ".png", though it holds JPEG data.</summary>
+    private static string CreateSnapShotImage(string folder, byte[] jpeg)
+    {
+        var file = Path.Combine(Helper.CreateDirectoryIfNotExsit(folder), Guid.NewGuid() + ".png");
+        File.WriteAllBytes(file, jpeg);
+        return file;
+    }
+}

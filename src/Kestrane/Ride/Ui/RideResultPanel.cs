@@ -1,0 +1,102 @@
+using Kestrane.Core;
+using Kestrane.Net.Api;
+using Kestrane.Platform.Bridges;
+using Kestrane.Ride.Recording;
+using Kestrane.Ui;
+
+namespace Kestrane.Ride.Ui;
+
+/// <summary>The summary of a saved ride, with the ways to share it. <see cref="RideResultTemplate"/> is its look.</summary>
+public abstract class RideResultPanel : Component
+{
+    private const int WeChatChat = 0, WeChatTimeline = 1;
+
+    private RideRoot cyclingController = null!;
+
+    /// <summary>The ride's web page. There is none when the upload failed.</summary>
+    private string? RecordPage =>
+        cyclingController.RankingId > 0 ? $"{App.CurrentUser?.WebHost}RoutesRecords/{cyclingController.RankingId}" : null;
+
+    private static string Byline => $"By {App.CurrentUser?.Nickname}";
+
+    public void InjectController(RideRoot controller) => cyclingController = controller;
+
+    public void SetDataSource(RecorderDataModel record)
+    {
+        var route = record.CurrentRoute.RouteInstance;
+        Node.SetText("MapPanel/Date", record.StartTime.ToString(App.GetLocalLanguage() == Languages.Chinese ? "yyyy-MM-dd" : "dd-MM-yyyy"));
+        Node.SetText("MapPanel/Timer", record.StartTime.ToString("h:mm tt"));
+        Node.SetText("MapPanel/Level/Text", App.GetLocalString(route.Hard));
+        Node.SetText("MapPanel/MapName", route.Name);
+        Node.SetText("MapPanel/Distance", $"{record.EndDistance:f1}KM");
+        Find<RawImage>("MapPanel/Country").Texture = UIManager.Instance?.loginRegOptions.GetCountryImage(route.CountryCode);
+        Utils.DisplayImage(Find<RawImage>("MapPanel/AltudeGraph"), route.AltitudeGraph, cache: true);
+        Node.SetText("TimePanel/Timer", Helper.FormatTicks(record.RiderDatas.Count));
+        Node.SetText("DistancePanel/Distance", $"{Math.Max(0, record.EndDistance - record.CurrentRouteStartDistance):f1}KM");
+        Find("DNF").IsActive = !record.IsCompleted;
+        Find("TimePanel/NewRecord").IsActive = record.IsCompleted;
+        ShowEffort([.. record.RiderDatas.DefaultIfEmpty(new TargetData())], record.CurrentUser?.Weight ?? 0);
+    }
+
+    protected override void OnCreated()
+    {
+        Find("ConFirmButton").OnClick(GoResult);
+        Find("CloseButton").OnClick(Cancel);
+        Find("ToolBarPanel/WeChatButton").OnClick(() => Share(page => ShareToWeChat(WeChatChat, page)));
+        Find("ToolBarPanel/GoogleButton").OnClick(() => Share(page => ShareToWeChat(WeChatTimeline, page)));
+        Find("ToolBarPanel/FaceBookButton").OnClick(() => Share(page =>
+            FacebookClient.ShareLink(page, cyclingController.mapRoute?.Name, Byline, cyclingController.mapRoute?.CoverImage)));
+    }
+
+    private static void Cancel() => Scene.Load("MainScene");
+
+    private void ShowEffort(List<TargetData> samples, double weight)
+    {
+        void Show(string view, string text) => Node.SetText($"FitPanel/{view}/Value", text);
+        var power = Math.Round(samples.Average(sample => sample._Power));
+        Show("TotalClimbedView", $"{samples[^1]._TotalClimb:f1}");
+        Show("AveragePowerView", Wire.Text(power));
+        Show("MaxPowerView", $"{samples.Max(sample => sample._Power):f0}");
+        Show("FTPView", Wire.Text(weight > 0 ? Math.Round(power / weight, 2) : 0));
+        Show("HeartView", $"{samples.Average(sample => sample._HeartRate ?? 0):f0}");
+        Show("CadenceView", $"{samples.Average(sample => sample._Cadence) ?? 0:f0}");
+        Show("AverageSpeed", $"{samples.Average(sample => sample._Speed):f1}");
+        Show("MaxSpeedView", $"{samples.Max(sample => sample._Speed):f1}");
+    }
+
+    private void Share(Action<string> share)
+    {
+        if (RecordPage is { } page)
+        {
+            share(page);
+        }
+        else
+        {
+            Utils.showToast("Please check the network status!");
+        }
+    }
+
+    private void ShareToWeChat(int scene, string page)
+    {
+        if (WeChatController.Instance.IsWeChatAppInstalled())
+        {
+            WeChatController.Instance.ShareWebpageToWX(scene, page, cyclingController.mapRoute?.Name, Byline);
+        }
+        else
+        {
+            Utils.showToast("WeChat is not installed");
+        }
+    }
+
+    /// <summary>Goes to the ride history, which also uploads a ride that is still only on this computer.</summary>
+    private void GoResult()
+    {
+        App.MainSceneParam["Name"] = "UserInfoPanel";
+        if (RecordPage is not null && App.CurrentUser is { } user)
+        {
+            OpenUrlHelper.OpenURL($"{user.WebHost}Mine/Detail/{cyclingController.RankingId}?Token={user.cookie}");
+        }
+
+        Cancel();
+    }
+}
