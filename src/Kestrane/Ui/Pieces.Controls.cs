@@ -1,3 +1,6 @@
+using Kestrane.Core;
+using Kestrane.Ui.Kit;
+
 namespace Kestrane.Ui;
 
 // Controls. The engine draws their hover, press, focus and dimming.
@@ -15,7 +18,7 @@ public static partial class Pieces
     public static Node IconButton(string name, string icon, float size = Theme.ControlHeight, Color? disc = null, Color? color = null) =>
         Box(name, disc ?? Color.Clear, Theme.Round).Size(size).Clickable().With(Icon("Icon", icon, Math.Max(14, size / 2), color));
 
-    /// <summary>An <see cref="InputField"/> with its children "Text" and "Placeholder".</summary>
+    /// <summary>An <see cref="InputField"/> and <see cref="KSUIInputField"/> with its children "Text" and "Placeholder".</summary>
     public static Node Field(string name, string placeholder = "", FieldKind kind = FieldKind.Line, string? icon = null, int maxLength = 0)
     {
         var isBlock = kind == FieldKind.Paragraphs;
@@ -23,23 +26,27 @@ public static partial class Pieces
         return Box(name, Theme.Background, 8).Height(Theme.ControlHeight).Outlined(Theme.Line, 0.75f)
             .With(Line("Text", Font.Body, ""), Line("Placeholder", Font.Muted, placeholder))
             .With(icon is null ? null : Icon("Icon", icon, 12, Theme.Secondary).At(Anchor.Left, 10))
-            .With(new InputField { Kind = kind, MaxLength = maxLength });
+            .With(new InputField { Kind = kind, MaxLength = maxLength }).With<KSUIInputField>();
 
         Node Line(string part, TextStyle style, string text) => Label(part, style, text).Fill(room)
             .Change<Text>(label => (label.Wraps, label.VerticalAlign) = (isBlock, isBlock ? Align.Start : Align.Center));
     }
 
-    /// <summary>A <see cref="Dropdown"/> whose choice shows in the child "Label".</summary>
-    public static Node Choice(string name) => Box(name, Theme.Background, 8).Height(Theme.ControlHeight).Outlined(Theme.Line, 0.75f)
-        .With(Label("Label", Font.Body).Fill((12, 0, 24, 0)), Icon("Arrow", "chevron-down", 12, Theme.Secondary).At(Anchor.Right, 8))
+    /// <summary>A <see cref="Dropdown"/> and <see cref="KSUIDropdown"/> whose choice shows in the child "Label".</summary>
+    /// <param name="prompt">With one, it starts with nothing chosen.</param>
+    public static Node Choice(string name, string? prompt = null) => Box(name, Theme.Background, 8)
+        .Height(Theme.ControlHeight).Outlined(Theme.Line, 0.75f)
+        .With(Label("Label", Font.Muted).Fill((12, 0, 24, 0)), Icon("Arrow", "chevron-down", 12, Theme.Secondary).At(Anchor.Right, 8))
         .With(new Dropdown
         {
+            Prompt = prompt is null ? null : App.GetLocalString(prompt),
+            Value = prompt is null ? 0 : -1,
             BuildList = () => Scroll("Dropdown List", gap: 0, padding: 4).Change<Image>(list => (list.Color, list.Radius) = (Theme.Raised, 8)),
             BuildItem = (option, isChosen) => Group("Item").Height(22).Clickable().Row(6, (8, 0),
                 option.Sprite is null ? null : Symbol("Item Image", option.Sprite).Size(14),
                 Label("Item Label", Font.Body with { Color = isChosen ? Theme.Accent : Theme.Text })
                     .Change<Text>(label => label.Value = option.Text).Grow()),
-        });
+        }).With<KSUIDropdown>();
 
     /// <summary>A <see cref="Toggle"/> with its "Label".</summary>
     public static Node CheckBox(string name, string text)
