@@ -75,6 +75,12 @@ internal static class Texts
         "欢迎使用 Kestrane。连接骑行台，选择路线，开始骑行。",
         "Bem-vindo ao Kestrane. Conecte o seu rolo, escolha uma rota e pedale.");
 
+    /// <summary>A format for a sample account's login and password.</summary>
+    public static readonly Phrase HowToSignIn = new(
+        "This is the sandbox. Sign in as {0} with the password \"{1}\".",
+        "这是沙盒环境。请使用账号 {0} 和密码“{1}”登录。",
+        "Este é o ambiente de testes. Entre como {0} com a senha \"{1}\".");
+
     public static readonly Phrase[] Tips =
     [
         new("Point a fan at yourself before you start.", "开始前请打开风扇。", "Ligue um ventilador antes de começar."),

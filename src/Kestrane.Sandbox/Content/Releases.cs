@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Security.Cryptography;
 using Kestrane.Sandbox.Api;
 
@@ -51,7 +52,7 @@ public sealed class Releases
     internal object DescribeNotice(string language) => new
     {
         Id = _notice?.Id ?? 1,
-        Content = _notice?.Text ?? Texts.Welcome.In(language),
+        Content = _notice?.Text ?? Welcome(language),
         Version = new
         {
             HasUpdate = _desktop is not null,
@@ -63,6 +64,12 @@ public sealed class Releases
 
     internal object DescribeVersions() =>
         new { CorvaneApk = Describe(_mobile), Apk = Describe(_workouts), WPF = Describe(_workouts) };
+
+    /// <summary>Anyone may read the notice, so it names the password only while that is the published one.</summary>
+    private string Welcome(string language) => _backend.Options.Password == SandboxOptions.DefaultPassword
+        ? $"{Texts.Welcome.In(language)}\n\n" + string.Format(
+            CultureInfo.InvariantCulture, Texts.HowToSignIn.In(language), SandboxHost.DemoLogin, SandboxOptions.DefaultPassword)
+        : Texts.Welcome.In(language);
 
     private object Describe((string Version, string Path)? release) =>
         new { Version = release?.Version ?? NoVersion, Url = UrlOf(release) };
