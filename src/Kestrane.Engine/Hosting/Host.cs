@@ -15,7 +15,7 @@ public class Host
 
     public virtual CursorShape Cursor { get; set; }
 
-    /// <summary>From 0 to 1. A machine without a battery is always full.</summary>
+    /// <summary>From 0 to 1; negative on a machine without a battery.</summary>
     public virtual float BatteryLevel { get; set; } = 1;
 
     /// <summary>Keeps the screen saver off: a rider does not touch the computer for hours.</summary>

@@ -34,7 +34,7 @@ public sealed unsafe partial class WindowHost
         {
             int percent;
             SDL_GetPowerInfo(null, &percent);
-            return percent < 0 ? base.BatteryLevel : percent / 100f;
+            return percent < 0 ? -1 : percent / 100f;
         }
     }
 

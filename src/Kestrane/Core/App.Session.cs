@@ -58,6 +58,17 @@ public static partial class App
     /// <summary>The routes that the session roster has looked up, under its lock.</summary>
     public static List<MapRoute> RouteList { get; private set; } = [];
 
+    /// <summary>Drops what belongs to the rider who has left, so that the next one sees none of it.</summary>
+    internal static void ForgetRider()
+    {
+        CurrentUserMails = null;
+        hasNotRead = false;
+        JoinedCompetitionList = null;
+        CompetitionIdList.Clear();
+        adQueue.Clear();
+        globalMessageQueue.Clear();
+    }
+
     /// <summary>Disconnects every device. The next use of <see cref="MainDeviceAdapter"/> makes a new hub.</summary>
     internal static void ReleaseDevices()
     {

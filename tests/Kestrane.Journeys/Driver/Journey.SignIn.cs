@@ -1,7 +1,7 @@
 using Kestrane.Core;
+using Kestrane.Engine.Input;
 using Kestrane.Engine.Scenes;
-using Kestrane.Net.Api;
-using Kestrane.Net.Models;
+using Kestrane.Engine.Ui;
 using Kestrane.Sandbox;
 using Kestrane.Ui;
 
@@ -14,13 +14,52 @@ public sealed partial class Journey
 
     public const string MainScene = "MainScene";
 
-    /// <summary>Starts the application with a sample account signed in, and goes to a scene.</summary>
+    /// <summary>
+    /// Starts the application, signs a sample account in by its password, and goes to a scene without the login's
+    /// pause. The account stays remembered.
+    /// </summary>
     public async Task LaunchSignedIn(string scene = MainScene, string login = SandboxHost.DemoLogin)
     {
-        await Launch(Stage);
-        var answer = await new UserApi().LoginV1(login, Server.Options.Password, "");
-        App.CurrentUser = answer.data as UserResultModel ?? throw Failure($"{login} could not sign in: {answer.errMsg}");
+        await Launch();
+
+        // Enter submits from any page, and through the welcome note.
+        Find<InputField>("FormContainer-Login/phone").Text = login;
+        Find<InputField>("FormContainer-Login/pwd").Text = Server.Options.Password;
+        await Press(Key.Enter);
+        await Await(() => App.CurrentUser is null ? $"{login} is not signed in: {toasts.LastOrDefault()}" : null, ReachLimit);
+        App.CanOpenAd = Options.OpensAdverts;
         await Load(scene);
+    }
+
+    /// <summary>Signs in on the login page as a rider does, and waits for the main scene.</summary>
+    public async Task SignIn(string login = SandboxHost.DemoLogin, string? password = null)
+    {
+        await TypeLogin(login, password);
+        await Click("FormContainer-Login/login");
+        await UntilScene(MainScene);
+    }
+
+    /// <summary>Fills in the login page, after closing the notices and leaving the remembered accounts if they are in the way.</summary>
+    public async Task TypeLogin(string login, string? password = null)
+    {
+        await CloseNotice();
+        if (Sees("loginNewAccount"))
+        {
+            await Click("loginNewAccount");
+        }
+
+        await Type("FormContainer-Login/phone", login);
+        await Type("FormContainer-Login/pwd", password ?? Server.Options.Password);
+    }
+
+    /// <summary>Closes the notice that a first start shows, if there is one.</summary>
+    public async Task CloseNotice()
+    {
+        await Frames(2);
+        if (Sees("NewsModal"))
+        {
+            await Click("NewsModal/Exit");
+        }
     }
 
     [Scene(Stage)]

@@ -15,6 +15,9 @@ public sealed record JourneyOptions
     /// <summary>Past rides, mail, adverts and the race calendar.</summary>
     public bool SampleContent { get; init; }
 
+    /// <summary>Whether <see cref="Journey.SignedIn"/> lets the adverts open over the home screen, as they do after a login.</summary>
+    public bool OpensAdverts { get; init; }
+
     /// <summary>Pacers on the routes, and a room to join.</summary>
     public bool Bots { get; init; }
 

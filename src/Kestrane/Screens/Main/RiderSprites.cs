@@ -13,7 +13,4 @@ internal static class RiderSprites
 
     [Sprite("Images/woman")]
     private static Sprite Woman() => Sprites.Icon("venus", Theme.Accent);
-
-    [Sprite("Images/Wechat_person_1")]
-    private static Sprite WeChat() => Sprites.Icon("message-circle", Color.Hex("#27E363"));
 }

@@ -34,6 +34,10 @@ public sealed class UserInfoController : KSUIPanel
     {
         Find("InfoPanel/Button").OnClick(UIManager.ShowPrePanel);
         Find("InfoPanel/SwitchAccountButton").OnClick(UIManager.SwitchAccount);
+        Find("InfoPanel/LogoutButton").OnClick(UIManager.ShowDeleteAccount);
+        Find("InfoButton").OnClick(() => UIManager.ShowAppleInfoModal(Load));
+        infoPanel.OnClick("EditButton", UIManager.ShowEditUserPanel);
+        infoPanel.OnClick("Avatar", UIManager.ShowEditUserPanel);
     }
 
     private void FillProfile(UserResultModel user)
