@@ -10,7 +10,6 @@ public sealed partial class InputField
 {
     private const double BlinkSeconds = 0.53;
     private const float CaretWidth = 1;
-    private const float SelectionAlpha = 0.4f;
 
     private Vector2 scroll;
     private double lastEdit;
@@ -110,7 +109,7 @@ public sealed partial class InputField
         Block.Draw(canvas, SKRect.Empty, Align.Start, Align.Start, Label.Color, opacity);
         if (isCaretLit)
         {
-            canvas.DrawRect(place.X, place.Y, CaretWidth, Block.LineBox, Brush.Fill(CaretColor.Faded(opacity)));
+            canvas.DrawRect(place.X, place.Y, CaretWidth, Block.LineBox, Brush.Fill(Label.Color.Faded(opacity)));
         }
 
         canvas.Restore();
@@ -123,7 +122,7 @@ public sealed partial class InputField
         {
             var top = from.Y + line * Block.LinePitch;
             var box = new SKRect(line == 0 ? from.X : 0, top, line == lines ? to.X : width, top + Block.LineBox);
-            canvas.DrawRect(box, Brush.Fill(CaretColor.Faded(SelectionAlpha * opacity)));
+            canvas.DrawRect(box, Brush.Fill(SelectionColor.Faded(opacity)));
         }
     }
 

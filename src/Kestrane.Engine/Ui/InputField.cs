@@ -62,8 +62,7 @@ public sealed partial class InputField : Selectable
     /// <summary>In characters; 0 for no limit.</summary>
     public int MaxLength { get; set; }
 
-    /// <summary>Of the caret and, fainter, the selection.</summary>
-    public Color CaretColor { get; set; } = Color.White;
+    public Color SelectionColor { get; set; } = Color.Hex("#41A6FE70");
 
     public Text Label => field ??= Find<Text>("Text");
 

@@ -83,9 +83,14 @@ public static partial class Pieces
     public static Node Scroll(string name, Layout layout, bool horizontal = false)
     {
         var content = Group("Content").With(layout);
+
+        // The bar runs beside the content: in its padding, or else just outside the view.
+        Insets indicator = horizontal
+            ? (6, 0, 6, layout.Padding.Bottom < 4 ? -5 : 1)
+            : (0, 6, layout.Padding.Right < 4 ? -5 : 1, 6);
         return Box(name, Color.Clear).With(new ScrollView { IsHorizontal = horizontal }).With(
             Group("Viewport", horizontal ? content.AlongLeft(0).FitWidth() : content.AlongTop(0).FitHeight()).With<Mask>(),
-            Group("Indicator").With(new ScrollIndicator { Color = Theme.Disabled }));
+            Group("Indicator").Fill(indicator).With(new ScrollIndicator { Color = Theme.Disabled }));
     }
 
     /// <summary>Puts fixed content into a scroll view.</summary>
