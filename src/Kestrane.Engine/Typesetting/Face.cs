@@ -33,6 +33,8 @@ internal sealed class Face
 
     public int UnitsPerEm { get; }
 
+    public bool IsBold => typeface.FontWeight >= (int)SKFontStyleWeight.SemiBold;
+
     /// <summary>Inter where it has the character, then the bundled CJK font, then whatever the system offers.</summary>
     public static Face For(int character, FontWeight weight)
     {
@@ -43,13 +45,12 @@ internal sealed class Face
     }
 
     /// <summary>Unhinted and placed between pixels, so that a text measures the same at every window size.</summary>
-    public SKFont At(float size, bool isBold) => new(typeface, size)
+    public SKFont At(float size) => new(typeface, size)
     {
         Subpixel = true,
         LinearMetrics = true,
         Hinting = SKFontHinting.None,
         Edging = SKFontEdging.Antialias,
-        Embolden = isBold && typeface.FontWeight < (int)SKFontStyleWeight.SemiBold,
     };
 
     private static Face Bundled(string file)
@@ -62,7 +63,8 @@ internal sealed class Face
     private static Face? FromSystem(int character) =>
         SKFontManager.Default.MatchCharacter(character) is { } match ? SystemByFamily.GetOrAdd(match.FamilyName, _ => Open(match)) : null;
 
-    private static Face? Open(SKTypeface typeface) => typeface.OpenStream(out var index) is { } file ? new Face(typeface, file, index) : null;
+    private static Face? Open(SKTypeface typeface) =>
+        typeface.OpenStream(out var index) is { } file ? new Face(typeface, file, index) : null;
 
     private bool Has(int character) => Shaper.TryGetGlyph(character, out _);
 }

@@ -16,6 +16,9 @@ internal sealed class TextBlock
     private const float Leading = 1.4f;
     private const float Baseline = 0.964f;
 
+    /// <summary>In ems: how much thicker bold is made in a font that has none.</summary>
+    private const float BoldShift = 0.035f;
+
     /// <summary>In units; a text that was given exactly its own size must fit despite rounding.</summary>
     private const float Tolerance = 0.02f;
 
@@ -62,7 +65,8 @@ internal sealed class TextBlock
 
     public IReadOnlyList<List<Glyph>> Lines => lines;
 
-    public static int LinesWithin(float height, float size) => 1 + (int)Math.Max(0, ((height + Tolerance) / size - LineHeight) / Leading);
+    public static int LinesWithin(float height, float size) =>
+        1 + (int)Math.Max(0, ((height + Tolerance) / size - LineHeight) / Leading);
 
     public static float Start(Align align, float spare) => align == Align.Center ? spare / 2 : align == Align.End ? spare : 0;
 
@@ -132,11 +136,18 @@ internal sealed class TextBlock
         var placed = line.Select(glyph => (Glyph: glyph, X: (x += glyph.Advance) - glyph.Advance)).ToList();
         foreach (var group in placed.Where(item => !IsBlank(item.Glyph)).GroupBy(item => item.Glyph.Ink))
         {
-            using var font = group.Key.Face.At(size, group.Key.IsBold);
+            using var font = group.Key.Face.At(size);
             using var builder = new SKTextBlobBuilder();
             ushort[] ids = [.. group.Select(item => item.Glyph.Id)];
-            SKPoint[] points = [.. group.Select(item => new SKPoint((item.X + item.Glyph.Offset.X) * size, item.Glyph.Offset.Y * size))];
+            SKPoint[] points =
+                [.. group.Select(item => new SKPoint((item.X + item.Glyph.Offset.X) * size, item.Glyph.Offset.Y * size))];
             builder.AddPositionedRun(ids, font, points);
+            if (group.Key.IsBold && !group.Key.Face.IsBold)
+            {
+                // Struck twice, side by side: widening the whole outline would clog the stacked strokes of Chinese.
+                builder.AddPositionedRun(ids, font, [.. points.Select(point => point + new SKPoint(BoldShift * size, 0))]);
+            }
+
             yield return new Run(builder.Build()!, group.Key.Color, number, x * size);
         }
     }

@@ -28,7 +28,8 @@ public static class Brush
     /// <summary>A fill that runs from one colour at <paramref name="start"/> to another at <paramref name="end"/>.</summary>
     public static SKPaint Blend(SKPoint start, SKPoint end, params Color[] colors)
     {
-        using var shader = SKShader.CreateLinearGradient(start, end, [.. colors.Select(color => (SKColor)color)], SKShaderTileMode.Clamp);
+        using var shader =
+            SKShader.CreateLinearGradient(start, end, [.. colors.Select(color => (SKColor)color)], SKShaderTileMode.Clamp);
         var paint = Fill(Color.White);
         (paint.Shader, paint.IsDither) = (shader, true);
         return paint;

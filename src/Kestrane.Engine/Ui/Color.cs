@@ -15,7 +15,8 @@ public readonly record struct Color(float R, float G, float B, float A = 1)
     public static Color operator *(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 
     /// <summary>For colours written in code; use <see cref="TryParse"/> for text from outside.</summary>
-    public static Color Hex(string text) => TryParse(text, out var color) ? color : throw new FormatException($"\"{text}\" is no colour.");
+    public static Color Hex(string text) =>
+        TryParse(text, out var color) ? color : throw new FormatException($"\"{text}\" is no colour.");
 
     /// <summary>Reads "#RGB", "#RGBA", "#RRGGBB", "#RRGGBBAA" and a few names. On failure all channels are zero.</summary>
     public static bool TryParse(string? text, out Color color)

@@ -18,7 +18,8 @@ internal static class EventRouting
     {
         var chain = UpToPopUp(hit).ToList();
         var takers = chain.FindAll(node => Handlers(node).Any(handler => handler is not EventTrigger && handler.Handles(kind)));
-        var taker = takers.Find(node => node.TryGet<ScrollView>() is not { } view || view.IsHorizontal == sideways) ?? takers.FirstOrDefault();
+        var taker =
+            takers.Find(node => node.TryGet<ScrollView>() is not { } view || view.IsHorizontal == sideways) ?? takers.FirstOrDefault();
         return taker is null ? chain : chain[..(chain.IndexOf(taker) + 1)].FindAll(node => node == taker || !takers.Contains(node));
     }
 

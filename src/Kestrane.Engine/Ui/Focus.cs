@@ -61,7 +61,8 @@ public static class Focus
 
         var index = controls.FindIndex(control => control.Node == Current);
         List<Selectable> following = [.. controls.Skip(index + 1), .. controls.Take(index + 1)];
-        var field = index >= 0 && controls[index] is InputField ? controls.Skip(index + 1).OfType<InputField>().FirstOrDefault() : null;
+        var field =
+            index >= 0 && controls[index] is InputField ? controls.Skip(index + 1).OfType<InputField>().FirstOrDefault() : null;
         if ((field ?? following.FirstOrDefault()) is { } next)
         {
             next.Node.Parent?.InAncestors<ScrollView>()?.Reveal(next.Node);

@@ -14,7 +14,10 @@ public enum FillOrigin
     Clock,
 }
 
-/// <summary>A box of one colour, or a sprite tinted by it. An <see cref="Outline"/> or <see cref="Gradient"/> on its node dresses it.</summary>
+/// <summary>
+/// A box of one colour, or a sprite tinted by it.
+/// An <see cref="Outline"/> or <see cref="Gradient"/> on its node dresses it.
+/// </summary>
 public sealed class Image : FlatGraphic
 {
     public Sprite? Sprite { get; set => Repaint(ref field, value); }

@@ -23,7 +23,8 @@ public sealed partial class InputField
             var width = Kind == FieldKind.Paragraphs ? Label.Node.Rect.Width : float.PositiveInfinity;
             if (set is not { } known || known.Text != Label.Shaped || known.Width != width)
             {
-                set = known = (Label.Shaped, width, new TextBlock(Label.Shaped, Label.Size, new TextLimits(width, int.MaxValue, true)));
+                set =
+                    known = (Label.Shaped, width, new TextBlock(Label.Shaped, Label.Size, new TextLimits(width, int.MaxValue, true)));
             }
 
             return known.Block;
@@ -83,7 +84,8 @@ public sealed partial class InputField
     /// <summary>Places the text by its alignment while it fits, and otherwise so that the caret shows.</summary>
     private void FollowCaret(SKRect area, Vector2 place)
     {
-        var size = Vector2.Max(new Vector2(Block.Width, Block.Height), place + new Vector2(0, Block.LineBox)) + new Vector2(CaretWidth, 0);
+        var size =
+            Vector2.Max(new Vector2(Block.Width, Block.Height), place + new Vector2(0, Block.LineBox)) + new Vector2(CaretWidth, 0);
         static float Follow(float scroll, float start, float length, float total, float room, Align align) => total <= room
             ? -TextBlock.Start(align, room - total)
             : Math.Clamp(Math.Max(Math.Min(scroll, start), start + length - room), 0, total - room);

@@ -26,6 +26,8 @@ public sealed partial class InputField : Selectable
     private int caret;
     private int anchor;
 
+    public InputField() => ShowsPointer = false;
+
     /// <summary>Raised by typing and by setting <see cref="Text"/>.</summary>
     public event Action<string>? Changed;
 

@@ -88,7 +88,9 @@ public abstract class Layout : UiComponent, IMeasurable
     private static bool IsUi(Node node) => node.HasRect || (node.IsLayoutDirty && node.Children.Any(IsUi));
 
     private void Arrange(Vector2 size) => Arrange(
-        Items(), new Vector2(Padding.Left, Padding.Top), Vector2.Max(Vector2.Zero, size - new Vector2(Padding.Horizontal, Padding.Vertical)));
+        Items(),
+        new Vector2(Padding.Left, Padding.Top),
+        Vector2.Max(Vector2.Zero, size - new Vector2(Padding.Horizontal, Padding.Vertical)));
 
     private List<UiRect> Items() =>
         [.. Node.Children.Where(child => child.IsActive && IsUi(child) && !child.Rect.IsFloating).Select(child => child.Rect)];

@@ -75,7 +75,8 @@ public sealed class RowLayout : LinearLayout
         }
 
         // The widest give way first, so that a long name does not squeeze the short unit beside it.
-        var yielding = Enumerable.Range(0, items.Count).Where(i => items[i].WidthSizing != Sizing.Fixed).OrderBy(i => widths[i]).ToList();
+        var yielding =
+            Enumerable.Range(0, items.Count).Where(i => items[i].WidthSizing != Sizing.Fixed).OrderBy(i => widths[i]).ToList();
         var left = Math.Max(0, yielding.Sum(i => widths[i]) - excess);
         foreach (var (done, i) in yielding.Index())
         {
@@ -109,5 +110,6 @@ public sealed class ColumnLayout : LinearLayout
         }
     }
 
-    private float HeightOf(UiRect item, float room) => item.WantedHeight(Across(item, item.WidthSizing, item.WantedWidth, room).Length);
+    private float HeightOf(UiRect item, float room) =>
+        item.WantedHeight(Across(item, item.WidthSizing, item.WantedWidth, room).Length);
 }

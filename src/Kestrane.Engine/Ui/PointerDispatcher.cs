@@ -71,7 +71,8 @@ internal sealed class PointerDispatcher
     private void BeginPress()
     {
         var hit = hovered.FirstOrDefault();
-        var isRepeat = Time.Elapsed - lastPress.Time < DoubleClickSeconds && Vector2.Distance(position, lastPress.Position) < DragThreshold;
+        var isRepeat =
+            Time.Elapsed - lastPress.Time < DoubleClickSeconds && Vector2.Distance(position, lastPress.Position) < DragThreshold;
         lastPress = (Time.Elapsed, position, isRepeat ? lastPress.Count + 1 : 1);
         var pressed = EventRouting.Nearest(hit, EventKind.PointerDown, EventKind.PointerUp, EventKind.Click);
         press = new Press(hit, EventRouting.Nearest(hit, EventKind.Click)) { Held = pressed };

@@ -35,11 +35,18 @@ public abstract class Sprite
             return;
         }
 
-        var placement = SKMatrix.CreateScaleTranslation(target.Width / image.Width, target.Height / image.Height, target.Left, target.Top);
+        if (fit == Fit.Contain && Size != Vector2.Zero && OnWholePixels(target, image, matrix) is { } snapped)
+        {
+            area = target = snapped;
+        }
+
+        var placement =
+            SKMatrix.CreateScaleTranslation(target.Width / image.Width, target.Height / image.Height, target.Left, target.Top);
         var isReduced = image.Width > 1.5f * density * target.Width;
         var sampling = new SKSamplingOptions(SKFilterMode.Linear, isReduced ? SKMipmapMode.Linear : SKMipmapMode.None);
         using var shader = image.ToShader(SKShaderTileMode.Clamp, SKShaderTileMode.Clamp, sampling, placement);
-        using var filter = tint.WithAlpha(1) == Color.White ? null : SKColorFilter.CreateBlendMode(tint.WithAlpha(1), SKBlendMode.Modulate);
+        using var filter =
+            tint.WithAlpha(1) == Color.White ? null : SKColorFilter.CreateBlendMode(tint.WithAlpha(1), SKBlendMode.Modulate);
         var paint = Brush.Fill(Color.White.WithAlpha(tint.A));
         (paint.Shader, paint.ColorFilter) = (shader, filter);
         Brush.Box(canvas, SKRect.Intersect(area, target), radius, paint);
@@ -47,6 +54,15 @@ public abstract class Sprite
 
     /// <summary>The pixels to show at a size in units, with <paramref name="density"/> pixels to the unit.</summary>
     private protected abstract SKImage? PixelsFor(Vector2 size, float density);
+
+    /// <summary>An upright icon at its own size is moved by a fraction of a pixel, which keeps its lines sharp.</summary>
+    private static SKRect? OnWholePixels(SKRect target, SKImage image, SKMatrix matrix)
+    {
+        var shown = matrix.MapRect(target);
+        var isOwnSize = Math.Abs(shown.Width - image.Width) < 1 && Math.Abs(shown.Height - image.Height) < 1;
+        var (left, top) = (MathF.Round(shown.MidX - image.Width / 2f), MathF.Round(shown.MidY - image.Height / 2f));
+        return isOwnSize && matrix.SkewX == 0 ? matrix.Invert().MapRect(SKRect.Create(left, top, image.Width, image.Height)) : null;
+    }
 
     private SKRect Fitted(SKRect area, Fit fit)
     {

@@ -34,7 +34,8 @@ public static class Sprites
     }
 
     /// <summary>A drawing with a shape of its own, in a space of that size with y pointing down.</summary>
-    public static Sprite Drawn(float width, float height, Action<SKCanvas, SKRect> draw) => new VectorSprite(new Vector2(width, height), draw);
+    public static Sprite Drawn(float width, float height, Action<SKCanvas, SKRect> draw) =>
+        new VectorSprite(new Vector2(width, height), draw);
 
     /// <summary>A drawing that takes the shape of the image; it is handed that rectangle, in canvas units.</summary>
     public static Sprite Drawn(Action<SKCanvas, SKRect> draw) => new VectorSprite(Vector2.Zero, draw);

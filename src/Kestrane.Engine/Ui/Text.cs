@@ -19,7 +19,7 @@ public enum Overflow
 /// <summary>Text in a rectangle. It is shaped and broken into lines again only when something changed.</summary>
 public sealed class Text : FlatGraphic, IMeasurable
 {
-    private const float SmallestShrink = 0.75f;
+    private const int ShrinkSteps = 5;
     private const float ShrinkStep = 0.05f;
 
     private ShapedText? shaped;
@@ -40,7 +40,10 @@ public sealed class Text : FlatGraphic, IMeasurable
     /// <summary>Shown in capitals; <see cref="Value"/> stays as it is.</summary>
     public bool Uppercase { get; set => Reshape(ref field, value); }
 
-    /// <summary>Reads &lt;color=…&gt; and &lt;b&gt; tags. Pass other people's words through <see cref="Markup.Escape"/> first.</summary>
+    /// <summary>
+    /// Reads &lt;color=…&gt; and &lt;b&gt; tags.
+    /// Pass other people's words through <see cref="Markup.Escape"/> first.
+    /// </summary>
     public bool IsRich { get; set => Reshape(ref field, value); }
 
     public Align Align { get; set => Repaint(ref field, value); }
@@ -91,9 +94,9 @@ public sealed class Text : FlatGraphic, IMeasurable
         }
 
         var block = Set(room, Size);
-        for (var scale = 1 - ShrinkStep; Overflow == Overflow.Shrink && block.IsCut && scale > SmallestShrink - ShrinkStep / 2; scale -= ShrinkStep)
+        for (var step = 1; Overflow == Overflow.Shrink && block.IsCut && step <= ShrinkSteps; step++)
         {
-            block = Set(room, Size * scale);
+            block = Set(room, Size * (1 - step * ShrinkStep));
         }
 
         fitted = (room, block);

@@ -20,7 +20,10 @@ public readonly record struct TextStyle(float Size, FontWeight Weight, Color Col
 
     public float Measure(string line) => Set(line).Width;
 
-    /// <summary>Draws one plain line for a custom widget. <paramref name="y"/> is its middle; <paramref name="align"/> says what x is.</summary>
+    /// <summary>
+    /// Draws one plain line for a custom widget.
+    /// <paramref name="y"/> is its middle; <paramref name="align"/> says what x is.
+    /// </summary>
     public void Draw(SKCanvas canvas, string line, float x, float y, Align align = Align.Start) =>
         Set(line).Draw(canvas, new SKRect(x, y, x, y), align, Align.Center, Color, 1);
 

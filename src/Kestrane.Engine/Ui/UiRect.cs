@@ -90,7 +90,8 @@ public sealed partial class UiRect
 
     private UiRect? Parent => node.Parent is { HasRect: true } parent ? parent.Rect : null;
 
-    private Vector2 AnchorSpan => AnchorMin != AnchorMax && Parent is { } parent ? parent.Size * (AnchorMax - AnchorMin) : Vector2.Zero;
+    private Vector2 AnchorSpan =>
+        AnchorMin != AnchorMax && Parent is { } parent ? parent.Size * (AnchorMax - AnchorMin) : Vector2.Zero;
 
     private Vector2 AnchorPoint =>
         Parent is { } parent ? parent.Size * (AnchorMin + (AnchorMax - AnchorMin) * Pivot - parent.Pivot) : Vector2.Zero;

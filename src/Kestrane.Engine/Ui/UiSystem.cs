@@ -78,7 +78,8 @@ public static class UiSystem
         {
             if (hits.Count < most && Matrix3x2.Invert(canvas.ToWindow, out var fromWindow))
             {
-                Collect(canvas.Node, canvas.Node.Rect.Size, Vector2.Transform(pixel with { Y = Screen.Height - pixel.Y }, fromWindow), hits, most);
+                var point = Vector2.Transform(pixel with { Y = Screen.Height - pixel.Y }, fromWindow);
+                Collect(canvas.Node, canvas.Node.Rect.Size, point, hits, most);
             }
         }
 

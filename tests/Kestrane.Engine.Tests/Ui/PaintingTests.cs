@@ -65,7 +65,8 @@ public sealed class PaintingTests : UiTest
     {
         var block = new TextBlock(new ShapedText(text, Body, isRich: false), Body.Size, new TextLimits(width, lines, Wraps: true));
 
-        Assert.Equal(expected, string.Join('|', block.Lines.Select(line => string.Concat(line.Select(glyph => glyph.Character)).Trim())));
+        Assert.Equal(
+            expected, string.Join('|', block.Lines.Select(line => string.Concat(line.Select(glyph => glyph.Character)).Trim())));
     }
 
     [Fact]

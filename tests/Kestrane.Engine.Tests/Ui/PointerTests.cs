@@ -19,7 +19,8 @@ public sealed class PointerTests : UiTest
         Click(90, 10);
         Assert.Equal(CursorShape.Hand, Host.Current.Cursor);
         Click(10, 60);
-        Assert.Equal([PointerEnter, Select, PointerDown, InitializePotentialDrag, PointerUp, EventKind.Click, PointerExit, Deselect], heartHeard);
+        Assert.Equal(
+            [PointerEnter, Select, PointerDown, InitializePotentialDrag, PointerUp, EventKind.Click, PointerExit, Deselect], heartHeard);
         Assert.Single(cardHeard);
 
         var cover = Show(Box(0, 0, 200, 200, Color.Clear));
@@ -48,7 +49,8 @@ public sealed class PointerTests : UiTest
     public void ADragFromARowScrollsTheListAndIsNoClickEvenWhenTheRowIsRebuilt()
     {
         var view = Show(Scroller(20)).Get<ScrollView>();
-        var (rowHeard, viewHeard) = (Listen(view.Content.Children[3], EventKind.Click, PointerUp), Listen(view.Node, BeginDrag, EndDrag));
+        var (rowHeard, viewHeard) =
+            (Listen(view.Content.Children[3], EventKind.Click, PointerUp), Listen(view.Node, BeginDrag, EndDrag));
 
         Press(50, 70);
         Move(50, 40);

@@ -41,7 +41,8 @@ public abstract class UiTest : EngineTest
     {
         var content = Sized(100, 100).With(horizontal ? new RowLayout() : new ColumnLayout());
         content.Name = "Content";
-        (content.Rect.WidthSizing, content.Rect.HeightSizing) = horizontal ? (Sizing.Content, Sizing.Fixed) : (Sizing.Fixed, Sizing.Content);
+        (content.Rect.WidthSizing, content.Rect.HeightSizing) =
+            horizontal ? (Sizing.Content, Sizing.Fixed) : (Sizing.Fixed, Sizing.Content);
         content.With(Enumerable.Range(0, rows).Select(_ => Box(0, 0, 100, 20)));
         return Sized(100, 100).With(new ScrollView { IsHorizontal = horizontal }).With(new Node("Viewport").With<Mask>().With(content));
     }

@@ -66,7 +66,8 @@ internal sealed class Showcase : Component
         Label("Tags", Font.Muted, $"{Markup.Colored("<b>Ana</b>", Theme.Cyan)} · <b>42.2 KM</b> · <color=#E3D427>4.8%</color>").Rich().Centered(),
         Box("Empty", Theme.Background, 8).Grow().With(Status("No mail")));
 
-    private static Node Styled(KsUIButton.Type style, string text) => Pill($"{style}", text).With(new KsUIButton { mType = style }).Grow();
+    private static Node Styled(KsUIButton.Type style, string text) =>
+        Pill($"{style}", text).With(new KsUIButton { mType = style }).Grow();
 
     private static Node Measure(string caption, string value, string unit = "", float size = 12)
     {
