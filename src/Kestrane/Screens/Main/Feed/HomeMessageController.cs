@@ -26,7 +26,7 @@ public sealed class HomeMessageController : Component
         avatar.Texture = null;
         Utils.DisplayHead(avatar, avatarUrl);
         Find<Text>("Nickname").Value = nickname ?? "";
-        Content.Get<Text>().Value = message ?? "";
+        Content.Get<Text>().Value = message?.TrimStart() ?? "";
         Initial(Content.Get<Text>().PreferredWidth);
     }
 

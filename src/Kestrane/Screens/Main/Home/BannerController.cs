@@ -85,7 +85,9 @@ public sealed class BannerController : Component
         }
         else if (answer.result)
         {
+            // Too few to turn: a plain picture takes the carousel's place.
             Node.IsActive = false;
+            Node.Parent!.Find("Poster").IsActive = true;
         }
     }
 

@@ -10,12 +10,12 @@ internal static class HomeFigures
 {
     private const string NoGain = "——";
 
-    public static void FillCard(Node card, UserResultModel user, SummaryResultModel summary)
+    public static void FillRider(Node card, Node today, UserResultModel user)
     {
+        Utils.DisplayHead(today.Find<RawImage>("Avatar"), user.WxHeadImg);
         card.SetText("NickName", user.Nickname);
         card.SetText("IDText", $"ID:{user.Id:000000}");
         card.Find<Image>("SexIcon").Sprite = RiderSprites.OfSex(user.Sex);
-        card.Find("SexIcon").IsActive = true;
         card.Find("Wx").IsActive = !string.IsNullOrWhiteSpace(user.Unionid);
         card.Find<RawImage>("Country").Texture = UIManager.Instance?.loginRegOptions.GetCountryImageByName(user.Country);
         Utils.DisplayHead(card.Find<RawImage>("Avatar"), user.WxHeadImg);
@@ -25,10 +25,6 @@ internal static class HomeFigures
         SetDated("Weight", $"{user.Weight:G15}", weightDate);
         SetDated("WKG", user.Weight > 0 ? $"{user.FTP / user.Weight:0.0}" : "–", ftpDate > weightDate ? ftpDate : weightDate);
 
-        card.SetText("KMContainer/KMValue", $"{summary.TotalDistance:0} KM");
-        card.SetText("ClimbContainer/ClimbValue", $"{NumberIn(summary.TotalClimb):0} M");
-        card.SetText("CaloriesContainer/CaloriesValue", $"{NumberIn(summary.Kcal):0} KCAL");
-
         void SetDated(string name, string value, DateTime date)
         {
             card.SetText($"GroupTop/{name}Container/{name}Value", value);
@@ -36,9 +32,11 @@ internal static class HomeFigures
         }
     }
 
-    public static void FillToday(Node today, UserResultModel user, SummaryResultModel summary)
+    public static void FillSummary(Node card, Node today, SummaryResultModel summary)
     {
-        Utils.DisplayHead(today.Find<RawImage>("Avatar"), user.WxHeadImg);
+        card.SetText("KMContainer/KMValue", $"{summary.TotalDistance:0} KM");
+        card.SetText("ClimbContainer/ClimbValue", $"{NumberIn(summary.TotalClimb):0} M");
+        card.SetText("CaloriesContainer/CaloriesValue", $"{NumberIn(summary.Kcal):0} KCAL");
         today.SetText("Datas/Distance/Value", summary.ContinuesDay + App.GetLocalString(summary.ContinuesDay > 1 ? "DAYS" : "DAY"));
         today.SetText("Datas/Climb/Value", $"{summary.ContinuesKm:#0.0}");
         today.SetText("Datas/Climb/Rank", summary.CurrentTotalDistance == 0 ? NoGain : $"+{summary.CurrentTotalDistance:#0.0}");

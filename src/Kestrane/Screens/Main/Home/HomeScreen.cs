@@ -22,6 +22,11 @@ public abstract class HomeScreen : KSUIPanel
     {
         base.Show();
         Utils.MyDOFade(Node);
+        if (App.CurrentUser is { } user)
+        {
+            HomeFigures.FillRider(userInfo, Find("TodayData"), user);
+        }
+
         Run(GetSummary);
     }
 
@@ -79,10 +84,9 @@ public abstract class HomeScreen : KSUIPanel
     private async Task GetSummary()
     {
         var answer = await ConfigHelper.userApi.GetSummary();
-        if (answer is { result: true, data: { } summary } && App.CurrentUser is { } user)
+        if (answer is { result: true, data: { } summary })
         {
-            HomeFigures.FillCard(userInfo, user, summary);
-            HomeFigures.FillToday(Find("TodayData"), user, summary);
+            HomeFigures.FillSummary(userInfo, Find("TodayData"), summary);
         }
         else
         {

@@ -31,7 +31,8 @@ internal static class HomeTemplate
                 .PivotAt(Anchor.Left).With<RecordTicker>(),
             Today().Height(Theme.HeaderHeight).At(Anchor.TopRight, Theme.SideBarRoom),
             UserCard().AlongLeft(CardWidth, Theme.HeaderHeight, Gap / 2, Theme.Margin).Between(TilesShare, 1),
-            Carousel().Fill(aboveTiles).Between(TilesShare, 1),
+            Group("Showcase", Picture("Poster", Theme.Radius, Scenery(Landscape.Day)).Hidden(), Carousel())
+                .Fill(aboveTiles).Between(TilesShare, 1),
             Group("MainFuncContainer").Fill(Theme.MenuInsets with { Top = Gap / 2 }).Between(0, TilesShare).Row(Gap, 0,
                 Tile("BtnRide", "Ride", "bike", Landscape.Dusk, seed: 1),
                 Tile("BtnMatch", "Match", "trophy", Landscape.Lagoon, seed: 2),
@@ -56,7 +57,7 @@ internal static class HomeTemplate
         Avatar("Avatar", 26).Clickable());
 
     private static Node Tally(string name, string caption, bool hasGain) => Group(name)
-        .Row(4, (6, 13, 6, 2), Label("Value", Font.Figure(11), "–"), hasGain ? Label("Rank", Font.Small with { Color = Theme.Cyan }) : null)
+        .Row(4, (6, 13, 6, 2), Label("Value", Font.Figure(11), "–"), hasGain ? Label("Rank", Font.Small) : null)
         .With(Label("Caption", Font.Caption with { Size = 7 }, caption).AlongTop(10, left: 6, right: 2, top: 3))
         .Change<RowLayout>(row => row.Node.Rect.MinWidth = 58);
 
@@ -65,7 +66,7 @@ internal static class HomeTemplate
         Label("NickName", Font.Heading).AlongTop(18, left: 70, right: 38, top: 21),
         Label("IDText", Font.Caption).Size(56, 12).At(Anchor.TopLeft, 70, 41),
         Flag("Country", 12).At(Anchor.TopLeft, 127, 42.5f),
-        Symbol("SexIcon", null).Size(10).At(Anchor.TopLeft, 144, 42).Hidden(),
+        Symbol("SexIcon", null).Size(10).At(Anchor.TopLeft, 144, 42),
         Symbol("Wx", Sprites.Load("Images/Wechat_person_1")).Size(10).At(Anchor.TopLeft, 159, 42).Hidden(),
         IconButton("BtnMore", "chevron-right", 24, color: Theme.Secondary).At(Anchor.TopRight, 10, 26),
         Group("GroupTop").Fill((CardPadding, 66, CardPadding, 62)).Row(8, 0,

@@ -33,6 +33,9 @@ public sealed class RecommendController : Component
             field = value;
             Node.Rect.AnchorMin = new(Margin + value / CarouselWidth, 0);
             Node.Rect.AnchorMax = new(1 - Margin + value / CarouselWidth, 1);
+
+            // Of a side card only a strip shows, and the first letters of its words would stand in it.
+            Find("Panel").Opacity = 1 - Math.Abs(value) / BannerController.offset;
         }
     }
 

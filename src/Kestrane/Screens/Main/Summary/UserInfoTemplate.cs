@@ -8,6 +8,8 @@ internal static class UserInfoTemplate
     private const float TotalsWidth = 190;
     private const float Gap = 12;
     private const float TextLeft = 116;
+    private const float FiguresHeight = 114;
+    private const float TipHeight = 52;
 
     [Template(UIManager.PanelFolder + "UserInfoPanel")]
     private static Node Build() => Group("UserInfoPanel",
@@ -28,7 +30,7 @@ internal static class UserInfoTemplate
             Figure("Calories", "Energy", "KJ", 22)).Justify(Align.Stretch)).With<UserInfoController>();
 
     private static Node Profile() => Card("P").With(
-        Cover().AlongTop(120),
+        Cover().Fill((0, 0, 0, FiguresHeight + TipHeight)),
         Avatar("Avatar", 80).Clickable().At(Anchor.TopLeft, Theme.Margin, Theme.Margin),
         Label("NameText", Font.Title with { Size = 20 }).AlongTop(26, TextLeft, 160, top: 26),
         Group("Status", Flag("Country")).Size(14).At(Anchor.TopLeft, TextLeft, 57),
@@ -37,14 +39,14 @@ internal static class UserInfoTemplate
         Label("EmailText", Font.Body).AlongTop(14, TextLeft, 160, top: 76),
         PrimaryPill("EditButton", "Edit profile", "pencil").Width(124).At(Anchor.TopRight, Theme.Margin, 28),
         Pill("RecordButton", "Ride history", Theme.Glass, "history").Width(124).At(Anchor.TopRight, Theme.Margin, 64),
-        Group("Container").Fill((Theme.Margin, 120, Theme.Margin, 52)).Row(Gap, 0,
+        Group("Container").AlongBottom(FiguresHeight, Theme.Margin, Theme.Margin, bottom: TipHeight).Row(Gap, 0,
             Dated("Ftp", "FTP", "W"),
             Dated("MHR", "Max heart rate", "BPM"),
             Dated("Weight", "Weight", "kg"),
             Dated("BW", "Bike weight", "kg"),
             Dated("WD", "Wheel", "mm")),
-        Divider().AlongBottom(0.75f, Theme.Margin, Theme.Margin, bottom: 52),
-        Label("DescText", Font.Muted).Wrapped(2).AlongBottom(52, Theme.Margin, Theme.Margin));
+        Divider().AlongBottom(0.75f, Theme.Margin, Theme.Margin, bottom: TipHeight),
+        Label("DescText", Font.Muted).Wrapped(2).AlongBottom(TipHeight, Theme.Margin, Theme.Margin));
 
     /// <summary>A dimmed landscape, whose lower corners the mask cuts off square.</summary>
     private static Node Cover() => Group("Cover",

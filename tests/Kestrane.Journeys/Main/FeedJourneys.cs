@@ -1,0 +1,63 @@
+using Kestrane.Core;
+using Kestrane.Core.Events;
+using Kestrane.Engine.Scenes;
+using Kestrane.Engine.Ui;
+
+namespace Kestrane.Journeys.Main;
+
+public sealed class FeedJourneys
+{
+    [Fact]
+    public async Task An_arrival_and_a_start_are_each_told_once()
+    {
+        await using var rider = await Journey.SignedIn();
+        var bot = rider.Server.AddBot(new("Bea", RouteId: 101));
+        bot.Pose = new() { MemberId = bot.UserId, Point = [-1, -1] };
+        await rider.Wait(8);
+        Assert.Equal([(-9, "entered Kestrane")], Stack(rider));
+
+        bot.Pose = new() { MemberId = bot.UserId, RouteId = 101, Point = [46, 8] };
+        await rider.Wait(8);
+        Assert.Equal([(-9, "started riding <color=#f93086>Larch Pass</color>!"), (-47, "entered Kestrane")], Stack(rider));
+    }
+
+    [Fact]
+    public async Task The_stack_keeps_the_last_five_and_shows_them_again_in_the_next_visit()
+    {
+        await using var rider = await Journey.SignedIn();
+        Tell("1", "2", "3", "4", "5", "6");
+        await rider.Wait(12);
+        Assert.Equal([(-9, "6"), (-47, "5"), (-85, "4"), (-123, "3"), (-161, "2")], Stack(rider));
+
+        await rider.UseBar("Avatar");
+        Tell("7");
+        await rider.Wait(3);
+        Assert.Empty(Stack(rider));
+
+        await rider.Load(Journey.MainScene);
+        await rider.Wait(1);
+        Assert.Equal([(-9, "7"), (-47, "6"), (-85, "5"), (-123, "4"), (-161, "3")], Stack(rider));
+        Assert.Empty(App.globalMessageQueue);
+    }
+
+    [Fact]
+    public async Task A_long_message_slides_to_its_end_and_back()
+    {
+        await using var rider = await Journey.SignedIn();
+        Tell(new string('m', 50));
+        await rider.Until("FeedMessage").IsShown();
+        var line = rider.Find("FeedMessage/Content");
+        var end = 180 - line.Get<Text>().PreferredWidth;
+        await rider.Until(() => line.LocalPosition.X == end, within: 8);
+        await rider.Until(() => line.LocalPosition.X == 0, within: 6);
+    }
+
+    private static void Tell(params string[] texts) =>
+        Array.ForEach(texts, text => EventQueueSystem.QueueEvent(new LinkedMessageEvent(-1, text)));
+
+    private static (float Y, string Text)[] Stack(Journey rider) =>
+        [.. rider.All("Messages/FeedMessage").Select(Describe).OrderByDescending(slot => slot.Y)];
+
+    private static (float Y, string Text) Describe(Node slot) =>
+        (MathF.Round(slot.LocalPosition.Y), slot.Find<Text>("TextContainer/Content").Value);
+}
