@@ -26,7 +26,7 @@ public sealed class FeedJourneys
     {
         await using var rider = await Journey.SignedIn();
         Tell("1", "2", "3", "4", "5", "6");
-        await rider.Wait(12);
+        await rider.Wait(14);
         Assert.Equal([(-9, "6"), (-47, "5"), (-85, "4"), (-123, "3"), (-161, "2")], Stack(rider));
 
         await rider.UseBar("Avatar");

@@ -24,6 +24,7 @@ public abstract class NavBar : Component
         Find("Exit").OnClick(() => UIManager.ShowConfirm("Quit", "Do you want to quit Kestrane?", FrameLoop.RequestQuit, Confirm.YesNo));
         Find("Back").OnClick(UIManager.ShowPrePanel);
         Find("Home").OnClick(UIManager.ShowHomePanel);
+        Find("Device").OnClick(UIManager.ShowDevicePanel);
         Find("Delay").OnClick(ToggleTooltip);
         Find("Setting").OnClick(UIManager.ShowSettingModal);
         Find("Support").OnClick(UIManager.ShowFeedBackModal);
