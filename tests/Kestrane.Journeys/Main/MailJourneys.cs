@@ -67,18 +67,18 @@ public sealed class MailJourneys
     {
         await using var rider = await Journey.SignedIn(new() { Arrange = r => r.Server.AddMail(r.Server.Demo, "Private") });
         await rider.Until(() => rider.Server.PositionOf(rider.Server.Demo.Id)?.Point is [0, 0]);
-        await rider.UseBar("Avatar");
-        await rider.Click("SwitchAccountButton");
-        await rider.ClickText("Yes");
-        await rider.UntilScene(App.LoginScene);
+
+        // Signing in elsewhere ends this session, which the next poll finds out.
+        rider.Server.SignIn(rider.Server.Demo);
+        await rider.UntilScene(App.LoginScene, within: 11);
+        await rider.Until("Alert/Title").Reads("WARNING");
+        await rider.Click("Alert/Ok");
         var polls = rider.Server.RequestsTo("Message/GetList").Count;
         await rider.Wait(25);
         Assert.Equal(polls, rider.Server.RequestsTo("Message/GetList").Count);
 
         using var noMail = rider.Server.Faults.Drop("Message/GetList");
-        App.CurrentUser = (await ConfigHelper.userApi.LoginV1(rider.Server.Second.Login, rider.Server.Options.Password, "")).data
-            as Net.Models.UserResultModel;
-        await rider.Load(Journey.MainScene);
+        await rider.SignIn(rider.Server.Second.Login);
         await rider.Until(() => rider.Server.PositionOf(rider.Server.Second.Id)?.Point is [0, 0]);
         Assert.Null(rider.Server.PositionOf(rider.Server.Demo.Id));
         Assert.False(rider.Sees("Dot"));
