@@ -1,0 +1,99 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Kestrane.Journeys.Window;
+
+/// <summary>A program in a process of its own, with its output collected. Disposing of it ends it.</summary>
+public sealed class RealProcess : IDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(90);
+
+    private readonly Process process;
+    private readonly StringBuilder output = new();
+
+    /// <param name="display">Null for none at all.</param>
+    public RealProcess(string program, IEnumerable<string> arguments, string? display = null, params (string Name, string Value)[] variables)
+    {
+        var start = new ProcessStartInfo(program, arguments) { RedirectStandardOutput = true, RedirectStandardError = true };
+
+        // Nothing of the developer's own desktop or settings may reach it.
+        foreach (var name in start.Environment.Keys.Where(name => name.StartsWith("KESTRANE_") || name.StartsWith("LC_")).ToList())
+        {
+            start.Environment.Remove(name);
+        }
+
+        (start.Environment["DISPLAY"], start.Environment["WAYLAND_DISPLAY"]) = (display, null);
+        (start.Environment["LANG"], start.Environment["DBUS_SESSION_BUS_ADDRESS"]) = ("C.UTF-8", "unix:path=/nonexistent");
+        Array.ForEach(variables, variable => start.Environment[variable.Name] = variable.Value);
+        process = Process.Start(start)!;
+        process.OutputDataReceived += Collect;
+        process.ErrorDataReceived += Collect;
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+    }
+
+    public int Id => process.Id;
+
+    /// <summary>Both streams, so far.</summary>
+    public string Output
+    {
+        get
+        {
+            lock (output)
+            {
+                return output.ToString().Trim();
+            }
+        }
+    }
+
+    public static RealProcess Kestrane(IEnumerable<string> arguments, string? display = null, params (string, string)[] variables) =>
+        new("dotnet", [Path.Combine(AppContext.BaseDirectory, "Kestrane.Desktop.dll"), .. arguments], display, variables);
+
+    /// <summary>Waits in real time, and fails if the process ends first.</summary>
+    public void WaitUntil(Func<bool> condition, string what)
+    {
+        for (var watch = Stopwatch.StartNew(); !condition(); Thread.Sleep(20))
+        {
+            if (process.HasExited || watch.Elapsed > Patience)
+            {
+                throw new JourneyException($"Waited in vain for {what}. The program said:\n{Output}");
+            }
+        }
+    }
+
+    public void WaitForOutput(string text) => WaitUntil(() => Output.Contains(text), $"\"{text}\"");
+
+    public int WaitForExit()
+    {
+        if (!process.WaitForExit(Patience))
+        {
+            throw new JourneyException($"The program did not end. It said:\n{Output}");
+        }
+
+        process.WaitForExit();
+        return process.ExitCode;
+    }
+
+    /// <summary>Asks it to end, as the system does at shut-down, and answers its exit code.</summary>
+    public int Stop()
+    {
+        using var signal = new RealProcess("sh", ["-c", "kill \"$0\"", $"{Id}"]);
+        signal.WaitForExit();
+        return WaitForExit();
+    }
+
+    public void Dispose()
+    {
+        process.Kill(entireProcessTree: true);
+        process.WaitForExit();
+        process.Dispose();
+    }
+
+    private void Collect(object sender, DataReceivedEventArgs line)
+    {
+        lock (output)
+        {
+            output.AppendLine(line.Data);
+        }
+    }
+}

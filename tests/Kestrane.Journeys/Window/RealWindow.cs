@@ -1,0 +1,134 @@
+using System.Numerics;
+using Kestrane.Journeys.Running;
+using SkiaSharp;
+
+namespace Kestrane.Journeys.Window;
+
+/// <summary>
+/// The real program on a display of its own, worked by xdotool. Positions are pixels from the window's lower left, so a
+/// <see cref="Journey"/> of the same size tells where things are.
+/// </summary>
+public sealed class RealWindow : IDisposable
+{
+    private const double Tolerance = 0.001;
+
+    private readonly RealProcess server = new("Xvfb", ["-displayfd", "1", "-screen", "0", "1920x1080x24", "-nolisten", "tcp", "-noreset"]);
+    private readonly string display = "";
+    private readonly string id = "";
+
+    public RealWindow(IEnumerable<string> arguments, params (string Name, string Value)[] variables)
+    {
+        try
+        {
+            var number = "";
+            server.WaitUntil(() => (number = server.Output.Split('\n').FirstOrDefault(line => int.TryParse(line, out _))) is not null, "Xvfb");
+            display = $":{number}";
+            Program = RealProcess.Kestrane(["--data", Folder, .. arguments], display, variables);
+            var found = "";
+            Program.WaitUntil(() => (found = Run("xdotool", "search", "--onlyvisible", "--name", "^Kestrane")) != "", "the window");
+            id = found;
+            Run("xdotool", "windowfocus", id);
+            UntilPicture(picture => picture.Pixels.Distinct().Skip(1).Any(), "the first frame");
+        }
+        catch
+        {
+            Dispose();
+            throw;
+        }
+    }
+
+    public string Folder { get; } = Directory.CreateTempSubdirectory("kestrane-").FullName;
+
+    public RealProcess Program { get; }
+
+    public string Title => Run("xdotool", "getwindowname", id);
+
+    public (int Width, int Height) Size
+    {
+        get
+        {
+            var size = Run("xdotool", "getwindowgeometry", id).Split("Geometry: ")[1].Split('x');
+            return (int.Parse(size[0]), int.Parse(size[1]));
+        }
+    }
+
+    /// <summary>A window that talks to a journey's sandbox.</summary>
+    public static RealWindow Beside(Journey twin, params (string Name, string Value)[] variables) => new(
+        ["--api-url", $"{twin.Server.BaseAddress}", "--session-server", $"{twin.Server.SessionEndPoint}"], variables);
+
+    public void MoveTo(Vector2 pixel) => Run("xdotool", "mousemove", "--window", id, $"{(int)pixel.X}", $"{Size.Height - (int)pixel.Y}");
+
+    public void Click(Vector2 pixel)
+    {
+        MoveTo(pixel);
+        Run("xdotool", "click", "1");
+    }
+
+    /// <summary>Negative notches scroll down.</summary>
+    public void Wheel(Vector2 pixel, int notches)
+    {
+        MoveTo(pixel);
+        Run("xdotool", "click", "--repeat", $"{Math.Abs(notches)}", notches > 0 ? "4" : "5");
+    }
+
+    public void Type(string text) => Run("xdotool", "type", "--", text);
+
+    /// <summary>In xdotool's words: "Tab", "ctrl+v".</summary>
+    public void Press(params string[] keys) => Run("xdotool", ["key", .. keys]);
+
+    public void Resize(int width, int height) => Run("xdotool", "windowsize", id, $"{width}", $"{height}");
+
+    public SKBitmap Capture()
+    {
+        var file = Path.Combine(Folder, "window.png");
+        Run("import", "-window", id, file);
+        return SKBitmap.Decode(file);
+    }
+
+    /// <summary>Waits for the window to look a certain way; otherwise its last picture is kept with the failures.</summary>
+    public void UntilPicture(Func<SKBitmap, bool> looksRight, string what)
+    {
+        try
+        {
+            Program.WaitUntil(
+                () =>
+                {
+                    using var picture = Capture();
+                    return looksRight(picture);
+                },
+                what);
+        }
+        catch (JourneyException)
+        {
+            Directory.CreateDirectory(TestFolders.Failures);
+            File.Copy(Path.Combine(Folder, "window.png"), Path.Combine(TestFolders.Failures, $"{CurrentTestAttribute.Name}.png"), true);
+            throw;
+        }
+    }
+
+    /// <summary>Waits until the window shows what a journey captured, apart from a caret or a clock.</summary>
+    public void UntilLike(SKBitmap expected, string what)
+    {
+        var pixels = expected.Pixels;
+        int Differences(SKBitmap picture) => picture.Pixels.Zip(pixels, Differs).Count(differs => differs);
+        UntilPicture(picture => picture.Info.Size == expected.Info.Size && Differences(picture) < pixels.Length * Tolerance, what);
+    }
+
+    public void Dispose()
+    {
+        Program?.Dispose();
+        server.Stop();
+        server.Dispose();
+        TestFolders.Delete(Folder);
+    }
+
+    private static bool Differs(SKColor first, SKColor second) =>
+        Math.Abs(first.Red - second.Red) + Math.Abs(first.Green - second.Green) + Math.Abs(first.Blue - second.Blue) > 60;
+
+    private string Run(string tool, params string[] arguments)
+    {
+        using var process = new RealProcess(tool, arguments, display);
+        process.WaitForExit();
+        return process.Output;
+    }
+}
