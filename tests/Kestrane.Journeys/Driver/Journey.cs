@@ -90,7 +90,7 @@ public sealed partial class Journey : IAsyncDisposable
     /// <summary>Goes straight to a scene, as the application's own code would.</summary>
     public async Task Load(string scene)
     {
-        Scene.Load(Catalog.PathsOf<SceneAttribute>().Contains(scene) ? scene : Stage);
+        Scene.Load(scene);
         await Frames(2);
     }
 

@@ -10,7 +10,7 @@ internal static class DialogScreens
 
     [Screenshot("dialog-alert")]
     private static Task Alert(Journey rider) =>
-        Show(rider, () => UIManager.ShowAlert(App.GetLocalString("Warn"), App.GetLocalString(NetworkFailure)));
+        Show(rider, () => UIManager.ShowAlert(App.GetLocalString("Tips"), App.GetLocalString(NetworkFailure)));
 
     [Screenshot("dialog-confirm")]
     private static Task Confirm(Journey rider) => Show(rider, UIManager.SwitchAccount);

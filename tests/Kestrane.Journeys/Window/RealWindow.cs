@@ -56,6 +56,10 @@ public sealed class RealWindow : IDisposable
     public static RealWindow Beside(Journey twin, params (string Name, string Value)[] variables) => new(
         ["--api-url", $"{twin.Server.BaseAddress}", "--session-server", $"{twin.Server.SessionEndPoint}"], variables);
 
+    /// <summary>The same, apart from as little as a caret and a clock.</summary>
+    public static bool AreAlike(SKBitmap first, SKBitmap second) => first.Info.Size == second.Info.Size
+        && first.Pixels.Zip(second.Pixels, Differs).Count(differs => differs) < first.Width * first.Height * Tolerance;
+
     public void MoveTo(Vector2 pixel) => Run("xdotool", "mousemove", "--window", id, $"{(int)pixel.X}", $"{Size.Height - (int)pixel.Y}");
 
     public void Click(Vector2 pixel)
@@ -106,13 +110,8 @@ public sealed class RealWindow : IDisposable
         }
     }
 
-    /// <summary>Waits until the window shows what a journey captured, apart from a caret or a clock.</summary>
-    public void UntilLike(SKBitmap expected, string what)
-    {
-        var pixels = expected.Pixels;
-        int Differences(SKBitmap picture) => picture.Pixels.Zip(pixels, Differs).Count(differs => differs);
-        UntilPicture(picture => picture.Info.Size == expected.Info.Size && Differences(picture) < pixels.Length * Tolerance, what);
-    }
+    /// <summary>Waits until the window shows what a journey captured.</summary>
+    public void UntilLike(SKBitmap expected, string what) => UntilPicture(picture => AreAlike(picture, expected), what);
 
     public void Dispose()
     {

@@ -1,0 +1,89 @@
+using System.Numerics;
+using Kestrane.Engine.Input;
+using Kestrane.Sandbox;
+using SkiaSharp;
+
+namespace Kestrane.Journeys.Window;
+
+public sealed class WindowTests
+{
+    private const string Scribble = "What The Rider Types Must Be Drawn";
+
+    /// <summary>A journey rehearses each step; the real window, worked by xdotool, must then come to look the same.</summary>
+    [Fact]
+    public async Task The_real_window_is_clicked_typed_into_scrolled_and_resized()
+    {
+        await using var twin = await Journey.Start(new() { Language = "portuguese" });
+        List<(string Name, Action<RealWindow> Act, SKBitmap Result)> steps = [];
+
+        await Rehearsed("the welcome note", _ => { });
+        await Click("NewsModal/Exit");
+        await Click("FormContainer-Login/phone");
+        await twin.Input(new TextTyped(Scribble));
+        await Rehearsed("typed text", window => window.Type(Scribble));
+
+        await twin.SignIn();
+        var avatar = PlaceOf("TodayData/Avatar");
+        await twin.ClickAt(avatar);
+        await Rehearsed("the summary", window =>
+        {
+            SignIn(window);
+            window.Program.WaitUntil(() => twin.Server.Connections.Any(link => link.MemberId > 0), "the main scene");
+            window.Click(avatar);
+        });
+
+        await Click("UserInfoPanel/EditButton");
+        await Click("CountryDropdown");
+        var list = PlaceOf("Dropdown List");
+        await twin.WheelAt(list, 5);
+        await Rehearsed("a scrolled list", window => window.Wheel(list, 5));
+        await twin.Press(Key.Escape);
+        await twin.Resize(1200, 900);
+        await Rehearsed("a resized window", window =>
+        {
+            window.Press("Escape");
+            window.Resize(1200, 900);
+        });
+        twin.Quit();
+
+        using var window = RealWindow.Beside(twin, ("LANG", "pt_BR.UTF-8"));
+        Assert.Equal(("Kestrane", (1600, 740)), (window.Title, window.Size));
+        foreach (var (name, act, result) in steps)
+        {
+            act(window);
+            window.UntilLike(result, name);
+        }
+
+        Assert.Equal((0, ""), (window.Program.Stop(), window.Program.Output));
+        Assert.False(Directory.Exists(Path.Combine(window.Folder, "Sandbox")));
+
+        Vector2 PlaceOf(Target target) => twin.Find(target).Rect.OnScreen.Center;
+
+        async Task Click(string path)
+        {
+            var pixel = PlaceOf(path);
+            await twin.ClickAt(pixel);
+            await Rehearsed($"a click on {path}", window => window.Click(pixel));
+        }
+
+        async Task Rehearsed(string name, Action<RealWindow> act)
+        {
+            await twin.Wait(1.5);
+            var result = twin.Capture();
+            Assert.False(steps is [.., var last] && RealWindow.AreAlike(last.Result, result), $"Nothing would show {name}.");
+            steps.Add((name, act, result));
+        }
+    }
+
+    /// <summary>Through the clipboard: cut, type the address's second half, and paste the first before it.</summary>
+    private static void SignIn(RealWindow window)
+    {
+        window.Press("ctrl+a");
+        window.Type(SandboxHost.DemoLogin[..4]);
+        window.Press("ctrl+a", "ctrl+x");
+        window.Type(SandboxHost.DemoLogin[4..]);
+        window.Press("Home", "ctrl+v", "Tab");
+        window.Type(SandboxOptions.DefaultPassword);
+        window.Press("Return");
+    }
+}
