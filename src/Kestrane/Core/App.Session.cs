@@ -1,5 +1,6 @@
 using Kestrane.Devices;
 using Kestrane.Net.Models;
+using Kestrane.Platform;
 using Kestrane.Ride;
 
 namespace Kestrane.Core;
@@ -33,7 +34,7 @@ public static partial class App
 
     public static RideSetting RideSetting { get; private set; } = new();
 
-    public static MainDeviceAdapter MainDeviceAdapter => mainDeviceAdapter ??= new MainDeviceAdapter();
+    public static MainDeviceAdapter MainDeviceAdapter => mainDeviceAdapter ??= PlatformServices.CreateDeviceHub();
 
     public static bool hasNotRead
     {

@@ -1,7 +1,7 @@
+using Kestrane.Desktop.Bluetooth;
 using Kestrane.Desktop.Bluetooth.Windows;
 using Kestrane.Devices;
 using Kestrane.Devices.Ble;
-using Kestrane.Devices.Ble.Windows;
 using Kestrane.Sandbox.Sensors;
 
 namespace Kestrane.Desktop.Tests.Bluetooth;
@@ -46,10 +46,5 @@ public sealed class WindowsBridgeTests : RadioScenarios
 
     protected override string IdOf(SimulatedPeripheral peripheral) => peripheral.Address.Replace(":", "");
 
-    protected override MainDeviceAdapter CreateHub()
-    {
-        var hub = new MainDeviceAdapter(BleWinHwInterface.GetInterface(new NatBleLibrary(new SimulatedBleRadio(Radio))));
-        hub.StartScan();
-        return hub;
-    }
+    protected override MainDeviceAdapter CreateHub() => DesktopBluetooth.CreateHub([new SimulatedBleRadio(Radio)]);
 }

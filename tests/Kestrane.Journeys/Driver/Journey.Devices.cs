@@ -1,0 +1,77 @@
+using Kestrane.Core;
+using Kestrane.Desktop.Ant;
+using Kestrane.Desktop.Bluetooth.Windows;
+using Kestrane.Devices;
+using Kestrane.Platform;
+using Kestrane.Sandbox.Sensors;
+using Kestrane.Sandbox.Sensors.Ant;
+
+namespace Kestrane.Journeys.Driver;
+
+public sealed partial class Journey
+{
+    public const string DeviceButton = "Device";
+
+    private readonly List<IBleRadio> windowsRadios = [];
+    private IAntPorts? antPorts;
+
+    public string DevicesFile => Path.Combine(Folder, "Devices.txt");
+
+    /// <summary>Brings a sensor within reach and pairs it in the device panel, which <paramref name="opener"/> opens.</summary>
+    public async Task Pair(SimulatedPeripheral sensor, string opener = DeviceButton)
+    {
+        Radio.Add(sensor);
+        await Click(opener);
+        await PickDevice(TileOf(sensor), sensor.Name);
+        await Until(() => sensor.IsMeasuring);
+        await Wait(1);
+        await Click("DevicePanel/CloseBtn");
+    }
+
+    /// <summary>In the open device panel: opens a tile's list, selects a device and presses the list's button.</summary>
+    public async Task PickDevice(string tile, string name)
+    {
+        // A tile's one button changes with its state, but not its place.
+        await Until($"DevicePanel/Tiles/{tile}").IsShown();
+        await Wait(0.4);
+        await ClickAt(Find($"DevicePanel/Tiles/{tile}").Find("UnconnectionPanel/PairButton").Rect.OnScreen.Center);
+        await Until(Target.Having("DeviceItem", name)).IsShown();
+        await Click(Target.Having("DeviceItem", name));
+        await Click("ConnectBtn");
+    }
+
+    /// <summary>The quick way for journeys that are not about pairing: connects a sensor as the pairing list would.</summary>
+    public async Task<T> Connect<T>(T sensor)
+        where T : SimulatedPeripheral
+    {
+        Radio.Add(sensor);
+        App.MainDeviceAdapter.StartScan();
+        AbstractDevice? Found() => App.MainDeviceAdapter.GetDevices().Find(device => device.Name == sensor.Name);
+        await Until(() => Found() is not null);
+        Found()!.Connect();
+        DeviceCache.Add(Found()!);
+        await Until(() => sensor.IsMeasuring);
+        await Wait(1);
+        return sensor;
+    }
+
+    /// <summary>Before the application starts: gives the computer a port for the simulated stick, which is not yet plugged in.</summary>
+    public SimulatedStick AddAntStick()
+    {
+        var stick = new SimulatedStick(Path.Combine(folder, "stick"), Time);
+        antPorts = new SerialAntPorts(SimulatedStick.NetworkKey, stick.Port);
+        AtEnd(() => Task.Run(stick.Dispose));
+        return stick;
+    }
+
+    /// <summary>Before the application starts: makes it reach <see cref="Radio"/> through the Windows transport.</summary>
+    public void UseWindowsBluetooth() => windowsRadios.Add(new SimulatedBleRadio(Radio));
+
+    private static string TileOf(SimulatedPeripheral sensor) => sensor switch
+    {
+        SimulatedTrainer => "Trainer",
+        PowerMeter => "Power",
+        HeartRateStrap => "HeartRate",
+        _ => "Cadence",
+    };
+}
