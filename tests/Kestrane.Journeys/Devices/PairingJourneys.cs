@@ -17,7 +17,7 @@ public sealed class PairingJourneys
         using var server = await BlueZServer.StartAsync(bus.Address, rider.Radio);
         using var blueZ = new BlueZPlugin(bus.Address, rider.Folder, TimeProvider.System);
         PlatformServices.Bluetooth = blueZ;
-        await rider.Click(Journey.DeviceButton);
+        await rider.OpenDevices();
         await rider.Until("Tiles/Trainer/SearchState").Reads("NO DEVICE");
 
         var trainer = Simulated.Trainer();
@@ -44,7 +44,7 @@ public sealed class PairingJourneys
 
         rider.Quit();
         await rider.LaunchSignedIn();
-        await rider.Click(Journey.DeviceButton);
+        await rider.OpenDevices();
         await rider.Until("Tiles/HeartRate/PowerValue").Reads("140");
         await rider.Until("Tiles/Power/PowerValue").Reads("200");
 
@@ -67,7 +67,7 @@ public sealed class PairingJourneys
         var strap = Simulated.HeartRate();
         strap.LinkPolicy = LinkPolicy.Refuse;
         rider.Radio.Add(strap);
-        await rider.Click(Journey.DeviceButton);
+        await rider.OpenDevices();
         await rider.PickDevice("HeartRate", "SimHR");
         await rider.UntilToast("failed to connect SimHR-0,please check and retry.");
         await rider.Wait(3);
@@ -87,7 +87,7 @@ public sealed class PairingJourneys
         var (hanging, other) = (Simulated.Trainer(), Simulated.FecTrainer());
         hanging.LinkPolicy = LinkPolicy.Hang;
         rider.Radio.Add(hanging, other);
-        await rider.Click(Journey.DeviceButton);
+        await rider.OpenDevices();
         await rider.PickDevice("Trainer", hanging.Name);
         await rider.Until("Tiles/Trainer/SearchState").Reads("Connecting...");
 
@@ -104,7 +104,7 @@ public sealed class PairingJourneys
         var stick = rider.AddAntStick();
         stick.Add(new AntTrainer { Watts = 275 });
         await rider.LaunchSignedIn();
-        await rider.Click(Journey.DeviceButton);
+        await rider.OpenDevices();
 
         stick.PlugIn();
         await rider.UntilInRealTime(() => rider.SeesText("ANT+ Connected") && App.MainDeviceAdapter.GetDevices() is [_]);
@@ -122,7 +122,7 @@ public sealed class PairingJourneys
     private static async Task Devices(Journey rider)
     {
         rider.Radio.Add(Simulated.Trainer(243), Simulated.FecTrainer(), Simulated.HeartRate());
-        await rider.Click(Journey.DeviceButton);
+        await rider.OpenDevices();
         await rider.PickDevice("Trainer", "SimBike");
         await rider.Wait(3);
         await rider.Click("Tiles/Trainer/DisconnectBtn");

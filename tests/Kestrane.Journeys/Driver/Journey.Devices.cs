@@ -10,18 +10,32 @@ namespace Kestrane.Journeys.Driver;
 
 public sealed partial class Journey
 {
-    public const string DeviceButton = "Device";
-
     private readonly List<IBleRadio> windowsRadios = [];
     private IAntPorts? antPorts;
 
     public string DevicesFile => Path.Combine(Folder, "Devices.txt");
 
-    /// <summary>Brings a sensor within reach and pairs it in the device panel, which <paramref name="opener"/> opens.</summary>
-    public async Task Pair(SimulatedPeripheral sensor, string opener = DeviceButton)
+    /// <summary>From a menu's side bar or a ride's tool bar, unless the panel is open already.</summary>
+    public async Task OpenDevices()
+    {
+        if (Sees("DevicePanel"))
+        {
+            return;
+        }
+
+        if (Sees("MainNav-mobile/KS"))
+        {
+            await Click("MainNav-mobile/KS");
+        }
+
+        await Click(Sees("DeviceButton") ? "DeviceButton" : "Device");
+    }
+
+    /// <summary>Brings a sensor within reach and pairs it in the device panel.</summary>
+    public async Task Pair(SimulatedPeripheral sensor)
     {
         Radio.Add(sensor);
-        await Click(opener);
+        await OpenDevices();
         await PickDevice(TileOf(sensor), sensor.Name);
         await Until(() => sensor.IsMeasuring);
         await Wait(1);
