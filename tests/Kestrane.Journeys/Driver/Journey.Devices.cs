@@ -2,7 +2,6 @@ using Kestrane.Core;
 using Kestrane.Desktop.Ant;
 using Kestrane.Desktop.Bluetooth.Windows;
 using Kestrane.Devices;
-using Kestrane.Platform;
 using Kestrane.Sandbox.Sensors;
 using Kestrane.Sandbox.Sensors.Ant;
 
@@ -11,7 +10,6 @@ namespace Kestrane.Journeys.Driver;
 public sealed partial class Journey
 {
     private readonly List<IBleRadio> windowsRadios = [];
-    private IAntPorts? antPorts;
 
     public string DevicesFile => Path.Combine(Folder, "Devices.txt");
 
@@ -73,7 +71,7 @@ public sealed partial class Journey
     public SimulatedStick AddAntStick()
     {
         var stick = new SimulatedStick(Path.Combine(folder, "stick"), Time);
-        antPorts = new SerialAntPorts(SimulatedStick.NetworkKey, stick.Port);
+        Computer.AntPorts = new SerialAntPorts(SimulatedStick.NetworkKey, stick.Port);
         AtEnd(() => Task.Run(stick.Dispose));
         return stick;
     }

@@ -71,7 +71,6 @@ public sealed partial class Journey : IAsyncDisposable
     public async Task Launch(string scene = App.LoginScene)
     {
         PlatformServices.Bluetooth = new SimulatedPlugin(Radio);
-        PlatformServices.AntPorts = antPorts;
         PlatformServices.CreateDeviceHub = () => DesktopBluetooth.CreateHub(windowsRadios);
         PlatformServices.Credentials = new DesktopCredentials(Folder, sessionBus: null);
         Computer.Install();

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Kestrane.Core;
 using Kestrane.Ui;
-using Kestrane.Ui.Kit;
 
 namespace Kestrane.Devices.Ui;
 
@@ -60,10 +59,8 @@ public sealed class ConnectDeviceModal : KSUIPanel
         }
 
         Find("Panel/Error").IsActive = preselected is null;
-        if (connectBtn.Get<Button>().Enabled != preselected is not null)
-        {
-            connectBtn.Get<KsUIButton>().SetEnabled(preselected is not null);
-        }
+        var button = connectBtn.Get<Button>();
+        button.Enabled = button.Interactable = preselected is not null;
     }
 
     public void SelectDevice(DeviceItem row)

@@ -1,5 +1,4 @@
 using Kestrane.Ui;
-using Kestrane.Ui.Kit;
 using static Kestrane.Ui.Pieces;
 
 namespace Kestrane.Devices.Ui;
@@ -62,7 +61,7 @@ internal static class DeviceTemplates
         Label("NoDevice", Font.Muted).Size(240, 14).At(Anchor.Middle, -10, 101),
         Icon("SearchIcon", "search", 14, Theme.Secondary).At(Anchor.Middle, 130, 114),
         IconButton("CloseBtn", "x", 24).At(Anchor.Middle, 172, 122),
-        PrimaryPill("ConnectBtn", "CONNECT").Width(180).At(Anchor.Middle, 0, -116).With(new KsUIButton { mType = KsUIButton.Type.Primary }))
+        PrimaryPill("ConnectBtn", "CONNECT").Width(180).At(Anchor.Middle, 0, -116))
         .With<ConnectDeviceModal>();
 
     [Template(RowPath)]
