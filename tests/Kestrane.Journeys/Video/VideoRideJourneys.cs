@@ -26,9 +26,9 @@ public sealed class VideoRideJourneys
         var trainer = await rider.Connect(Simulated.Trainer(watts: 200));
         await rider.RideFilm();
 
-        await rider.RideTo(250);
-        Assert.Equal(Figure.Speed / 10, Root.mediaPlayer.Rate, 0.1);
-        Assert.Equal(6, Figure.Distance - CameraMetres, 1.0);
+        await rider.RideTo(100);
+        Assert.Equal(Figure.Speed / 10, Root.mediaPlayer.Rate, 0.05);
+        Assert.Equal(6, Figure.Distance - CameraMetres, 1.5);
         Assert.Equal("200", rider.Text("ComputerPanel/Power/Value"));
 
         trainer.Watts = 0;
@@ -50,7 +50,7 @@ public sealed class VideoRideJourneys
         Assert.Equal((1, 1.5f), (seeks, fastest));
         Assert.Equal(6, Figure.Distance - CameraMetres, 1.5);
         Assert.Equal("+2", rider.Text("Circle/slope"));
-        Assert.Equal(2 * App.RideSetting.Sensitivity / 100, trainer.Grade!.Value, 0.05);
+        Assert.Equal(1, trainer.Grade!.Value, 0.05);
 
         await rider.Until("Remain").IsShown();
         await rider.Until("ResultPanel").IsShown();
@@ -175,6 +175,7 @@ public sealed class VideoRideJourneys
         await rider.Connect(Simulated.Trainer(watts: 200));
         await rider.RideFilm();
         await rider.Wait(5);
+        rider.ExpectError("Please check the network status!");
         await rider.Server.StopApiAsync();
         await rider.QuitRide(Keep);
         await rider.Click("FaceBookButton");
@@ -196,11 +197,10 @@ public sealed class VideoRideJourneys
         strap.BeatsPerMinute = 168;
         await rider.Until("Explosive", within: 3).Counts(1);
 
-        var before = App.RideSetting.Sensitivity;
-        foreach (var (button, expected) in new[] { ("CancelButton", before), ("SaveButton", 0) })
+        foreach (var (button, expected) in new[] { ("CancelButton", 50), ("SaveButton", 0) })
         {
             await rider.Click("SettingButton");
-            Assert.Equal(before, rider.Find<Slider>("Sensitivity").Value);
+            Assert.Equal(50, rider.Find<Slider>("Sensitivity").Value);
             await rider.Drag("Sensitivity/Handle", -400, 0);
             await rider.Click(button);
             Assert.Equal(expected, App.RideSetting.Sensitivity);

@@ -1,3 +1,6 @@
+using System.Diagnostics;
+using Kestrane.Engine.Hosting;
+using Kestrane.Engine.Ui;
 using Kestrane.Sandbox.Sensors;
 using Kestrane.Sandbox.World;
 using Kestrane.Ui;
@@ -12,11 +15,13 @@ internal static class VideoScreens
     [Screenshot("video-downloads")]
     private static async Task Downloads(Journey rider)
     {
+        rider.Server.AddRide(rider.Server.Second, Scenic, power: 240);
+        rider.Server.AddRide(rider.Server.Demo, Scenic);
         await rider.OpenFilm(Scenic);
         await rider.Snap("video-loading", afterSeconds: 1.2);
         rider.Server.World.Objects.BytesPerSecond = 30_000_000;
         await rider.Click("Download");
-        await rider.UntilInRealTime(() => Root.videoLoading.Find<Engine.Ui.Slider>("Panel/Process").Value > 10);
+        await rider.UntilInRealTime(() => Root.videoLoading.Find<Slider>("Panel/Process").Value > 10);
         rider.Server.World.Objects.BytesPerSecond = 1000;
         await rider.Snap("video-downloading");
         UIManager.ShowVideoDownloadPanel();
@@ -42,5 +47,31 @@ internal static class VideoScreens
         await rider.Snap("video-settings");
         await rider.Click("CancelButton");
         await rider.QuitRide("Do you want to keep the record?");
+    }
+
+    /// <summary>On the safe side: unlike a window, it waits for the decoder in each frame, and reads each picture back.</summary>
+    [Benchmark("video.720p-ten-riders", "fps")]
+    private static async Task<double> TenRiders()
+    {
+        await using var rider = await Journey.SignedIn(new() { Size = (1280, 592) });
+        await rider.Connect(Simulated.Trainer(watts: 260));
+        await rider.RideFilm(Scenic);
+        await rider.RideTo(100);
+        for (var i = 1; i < 10; i++)
+        {
+            rider.AddBot($"Rider {i}", Figure.Distance + 8 + 2 * i, speed: Root.CurrentPlayer!.speed, Scenic);
+        }
+
+        await rider.Until("VideoPlayerHead").Counts(10);
+        var seconds = new List<double>();
+        while (seconds.Count < 200)
+        {
+            var started = Stopwatch.GetTimestamp();
+            await rider.Frame(1 / 30.0);
+            Screen.Capture().Dispose();
+            seconds.Add(Stopwatch.GetElapsedTime(started).TotalSeconds);
+        }
+
+        return 1 / seconds.Order().ElementAt(seconds.Count / 2);
     }
 }

@@ -118,6 +118,7 @@ public sealed class RouteBriefing : Component
             Templates.Create<RankingItemScript>(RankingItemScript.Row, rows).Show(entry);
         }
 
+        Pieces.Spacer().SetParent(rows);
         var own = Templates.Create<RankingItemScript>(RankingItemScript.OwnRow, rows);
         if (list.Find(entry => entry.MySelf) is { } mine)
         {

@@ -73,7 +73,7 @@ public static class RouteBriefingTemplate
         Label("RankingTitle", Font.Heading, "Ranking").Size(RankingWidth - 28, 18).At(Anchor.TopRight, Theme.Margin + 14, 28).Hidden(),
         Named("RankingStatus", Status("Nobody has ridden this route yet", "trophy"))
             .AlongRight(RankingWidth, 16, FactsBottom + 32, Theme.Margin),
-        Group("MapRanking").Column(3, 0).AlongRight(RankingWidth - 16, 52, FactsBottom + 8, Theme.Margin + 8),
+        Group("MapRanking").Column(2, 0).AlongRight(RankingWidth - 16, 52, FactsBottom + 8, Theme.Margin + 8),
     ];
 
     private static Node[] Actions() =>

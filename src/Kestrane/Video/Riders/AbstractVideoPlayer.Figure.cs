@@ -28,6 +28,7 @@ public abstract partial class AbstractVideoPlayer
         if (head.IsActive)
         {
             head.Position = new Vector3(point.X, point.Y + LabelLiftPixels, 0);
+            head.Get<HeadLabel>().SetDepth(point.Z);
             head.Opacity = animator.Opacity;
             head.Find<Image>("ftp").FillAmount = (float)wkg / FullWkg;
             head.Find<Text>("name").Value = userName ?? "";
@@ -49,13 +50,7 @@ public abstract partial class AbstractVideoPlayer
 
     private void CreateHeadImage()
     {
-        if (head is null)
-        {
-            // Behind the HUD.
-            head = Templates.Create(RiderTemplates.Head, manager.GetCanvasTransform());
-            head.SiblingIndex = 0;
-        }
-
+        head ??= Templates.Create(RiderTemplates.Head, manager.GetCanvasTransform().Find("Heads"));
         UpdateHead();
     }
 

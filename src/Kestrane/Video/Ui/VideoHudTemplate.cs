@@ -18,6 +18,7 @@ internal static class VideoHudTemplate
 
     public static Node[] Build() =>
     [
+        Group("Heads"),
         Symbol("Explosive", Sprites.Drawn(PaintAlarm)).With<ExplosiveScript>().Hidden(),
         Computer().At(Anchor.TopLeft, Edge, Edge),
         Watching().At(Anchor.TopLeft, Edge, Edge),
