@@ -1,4 +1,4 @@
-using Kestrane.Engine.Hosting;
+using Kestrane.Engine.Rendering;
 using Kestrane.Engine.Scenes;
 
 namespace Kestrane.Engine.Video;
@@ -27,8 +27,16 @@ public sealed class FilmPlayer : Component
 
     public FilmInfo? Film { get; private set; }
 
-    /// <summary>The picture shown.</summary>
-    public FilmFrame? Picture { get; private set; }
+    /// <summary>The picture shown. A backdrop on the same node gets it at once, because the one before is being overwritten.</summary>
+    public FilmFrame? Picture
+    {
+        get;
+        private set
+        {
+            field = value;
+            Node.TryGet<FilmBackdrop>()?.Frame = value;
+        }
+    }
 
     public FilmException? Failure { get; private set; }
 
@@ -72,7 +80,6 @@ public sealed class FilmPlayer : Component
     {
         Stop();
         (Film, Picture, Failure, opening, seekTarget, position) = (null, null, null, null, null, 0);
-        Screen.Invalidate();
     }
 
     /// <summary>Goes to exactly that frame, playing or paused. The old picture stays until the new one is there.</summary>
@@ -126,7 +133,6 @@ public sealed class FilmPlayer : Component
         else if (decoder.Take((int)position, Picture) is { } picture)
         {
             (Picture, seekTarget) = (picture, null);
-            Screen.Invalidate();
         }
         else if (decoder.IsDrained)
         {

@@ -1,7 +1,6 @@
 using Kestrane.Core;
 using Kestrane.Devices;
 using Kestrane.Engine.Hosting;
-using Kestrane.Engine.Rendering;
 using Kestrane.Engine.Video;
 using Kestrane.Net.Api;
 using Kestrane.Net.Models;
@@ -20,7 +19,6 @@ public sealed partial class VideoGameManager : RideRoot
     private const double RideStepSeconds = 1;
     private const double NetworkStepSeconds = 0.5;
 
-    private FilmBackdrop backdrop = null!;
     private double timer;
     private double tcpTimer;
 
@@ -156,7 +154,6 @@ public sealed partial class VideoGameManager : RideRoot
         _uiManager = Find<VideoUIManager>("Canvas");
         _trainingController = Node.Get<ARTrainingController>();
         mediaPlayer = Scene.Find<FilmPlayer>()!;
-        backdrop = mediaPlayer.Node.Get<FilmBackdrop>();
         videoLoading = Find<VideoLoading>("Canvas/VideoLoading");
         mediaPlayer.Failed += videoLoading.ReportFilmFailure;
         DeviceCache.Init(KSConstants.DeviceCacheFolder);
@@ -185,8 +182,6 @@ public sealed partial class VideoGameManager : RideRoot
             NetworkTimer();
         }
     }
-
-    protected override void OnLateFrame() => backdrop.Frame = mediaPlayer.Picture;
 
     protected override void OnDestroyed() => (App.gameRoomDetail, App.routeResult) = (null, null);
 

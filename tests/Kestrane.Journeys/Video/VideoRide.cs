@@ -1,11 +1,9 @@
 using System.Numerics;
 using Kestrane.Core;
-using Kestrane.Devices;
 using Kestrane.Engine.Hosting;
 using Kestrane.Engine.Scenes;
 using Kestrane.Sandbox.Bots;
 using Kestrane.Sandbox.Films;
-using Kestrane.Sandbox.Sensors;
 using Kestrane.Sandbox.World;
 using Kestrane.Video;
 using Kestrane.Video.Placement;
@@ -21,18 +19,6 @@ internal static class VideoRide
 
     /// <summary>The figure that the film follows.</summary>
     public static ARLaneSceneObject Figure => Root._trainingController.mainRiderObject!;
-
-    public static async Task<TSensor> Connect<TSensor>(this Journey rider, TSensor sensor)
-        where TSensor : SimulatedPeripheral
-    {
-        AbstractDevice? Found() => App.MainDeviceAdapter.GetDevices().Find(device => device.Name == sensor.Name);
-        rider.Radio.Add(sensor);
-        App.MainDeviceAdapter.StartScan();
-        await rider.Until(() => Found() is not null);
-        Found()!.Connect();
-        await rider.Until(() => Found()!.State == DeviceState.Connected);
-        return sensor;
-    }
 
     public static async Task OpenFilm(this Journey rider, int routeId = TestFilm)
     {

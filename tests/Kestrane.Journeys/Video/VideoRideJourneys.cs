@@ -4,6 +4,7 @@ using Kestrane.Engine.Hosting;
 using Kestrane.Engine.Ui;
 using Kestrane.Sandbox.Films;
 using Kestrane.Sandbox.Sensors;
+using Kestrane.Ui;
 using Kestrane.Video.Riders;
 using SkiaSharp;
 using static Kestrane.Journeys.Video.VideoRide;
@@ -196,6 +197,10 @@ public sealed class VideoRideJourneys
         Assert.Empty(rider.All("Explosive"));
         strap.BeatsPerMinute = 168;
         await rider.Until("Explosive", within: 3).Counts(1);
+
+        await rider.Click("DeviceButton");
+        await rider.Until("DevicePanel").IsShown();
+        UIManager.CloseDevicePanel();
 
         foreach (var (button, expected) in new[] { ("CancelButton", 50), ("SaveButton", 0) })
         {

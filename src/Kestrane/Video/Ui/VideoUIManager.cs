@@ -68,6 +68,7 @@ public sealed partial class VideoUIManager : Component
     {
         (manager, panel) = (Node.InAncestors<VideoGameManager>()!, Find("Panel"));
         panel.Find("ToolBarPanel/SettingButton").OnClick(UIManager.ShowRideSettingPanel);
+        panel.Find("ToolBarPanel/DeviceButton").OnClick(UIManager.ShowDevicePanel);
         panel.Find("ToolBarPanel/ChangeView").OnClick(ChangeViewClick);
         panel.Find("ToolBarPanel/ExitButton").OnClick(QuitClick);
     }
