@@ -1,4 +1,5 @@
 using Kestrane.Engine.Storage;
+using Kestrane.Engine.Ui;
 using Kestrane.Platform.Bridges;
 using Kestrane.Sandbox.Store;
 using Kestrane.Ui;
@@ -69,6 +70,9 @@ internal static class AccountSteps
             await rider.Restart();
         }
     }
+
+    /// <summary>Whether a field without the focus is being pointed out as wrong.</summary>
+    public static bool IsMarked(this Journey rider, Target field) => rider.Find<Outline>(field).Color.WithAlpha(1) == Theme.Accent;
 
     public static async Task OpenEditor(this Journey rider)
     {
