@@ -115,6 +115,12 @@ public sealed unsafe partial class WindowHost : Host, IDisposable
 
     private void Paint()
     {
+        // A driver may resize its buffer only at the next swap, which loses the first picture at a new size.
+        if (surface is null)
+        {
+            Screen.Invalidate();
+        }
+
         backBuffer ??= new GRBackendRenderTarget(Screen.Width, Screen.Height, 0, Gpu.StencilBits, new GRGlFramebufferInfo(0, Rgba8));
         surface ??= SKSurface.Create(gpu.Skia, backBuffer, GRSurfaceOrigin.BottomLeft, SKColorType.Rgba8888);
         Screen.Paint(surface.Canvas, isWindow: true);

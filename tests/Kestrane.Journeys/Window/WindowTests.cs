@@ -75,6 +75,17 @@ public sealed class WindowTests
         }
     }
 
+    [Fact]
+    public async Task A_first_screen_on_which_nothing_moves_is_drawn()
+    {
+        await using var twin = await Journey.Start(new() { Arrange = rider => rider.Server.Faults.Fail("Home/GetNotify") });
+        using var login = twin.Capture();
+        twin.Quit();
+
+        using var window = RealWindow.Beside(twin, ("LANG", "en_GB.UTF-8"));
+        window.UntilLike(login, "the login page");
+    }
+
     /// <summary>Through the clipboard: cut, type the address's second half, and paste the first before it.</summary>
     private static void SignIn(RealWindow window)
     {
