@@ -45,7 +45,9 @@ public sealed class ProfileTests
     public async Task A_birth_year_outside_the_list_is_kept()
     {
         var birthday = new DateOnly(1948, 2, 29);
-        await using var rider = await Journey.SignedIn(new() { Arrange = r => r.Server.Update(r.Server.Demo, user => user.Birthday = birthday) });
+        await using var rider = await Journey.Prepare();
+        rider.Server.Update(rider.Server.Demo, user => user.Birthday = birthday);
+        await rider.LaunchSignedIn();
         await rider.OpenEditor();
         await rider.Click("SaveButton");
         await rider.UntilToast("Success");

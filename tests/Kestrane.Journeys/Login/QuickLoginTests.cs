@@ -1,7 +1,6 @@
 using Kestrane.Core;
 using Kestrane.Platform;
 using Kestrane.Sandbox;
-using Kestrane.Screens.Login;
 using static Kestrane.Journeys.Login.AccountSteps;
 
 namespace Kestrane.Journeys.Login;
@@ -93,7 +92,7 @@ public sealed class QuickLoginTests
     {
         await rider.Wait(0.6);
         var name = Assert.Single(rider.All("NickNameText"), label => label.Opacity > 0);
-        Assert.Equal(rider.Find<QuickLoginScroll>("AvatarScrollView").Node.Rect.OnScreen.Center.X, name.Rect.OnScreen.Center.X, tolerance: 1f);
+        Assert.Equal(rider.Find("AvatarScrollView").Rect.OnScreen.Center.X, name.Rect.OnScreen.Center.X, tolerance: 1f);
         return rider.Text(name);
     }
 }

@@ -1,24 +1,23 @@
-using System.Globalization;
 using Kestrane.Ui;
 using Kestrane.Ui.Kit;
+using Kestrane.Ui.Options;
 
 namespace Kestrane.Screens.Account;
 
 /// <summary>Three dropdowns that make a calendar date. The days follow the chosen year and month.</summary>
 internal sealed class BirthdayPicker
 {
-    private const int MonthsInYear = 12;
-
+    private readonly LoginRegOptions options = UIManager.Instance!.loginRegOptions;
     private readonly KSUIDropdown year;
     private readonly KSUIDropdown month;
     private readonly KSUIDropdown day;
-    private readonly SortedSet<int> years;
+    private readonly List<DropdownOption> years;
 
-    public BirthdayPicker(KSUIDropdown year, KSUIDropdown month, KSUIDropdown day, IEnumerable<int> years)
+    public BirthdayPicker(KSUIDropdown year, KSUIDropdown month, KSUIDropdown day, List<DropdownOption> years)
     {
-        (this.year, this.month, this.day, this.years) = (year, month, day, [.. years]);
-        Offer(year, this.years);
-        Offer(month, Enumerable.Range(1, MonthsInYear));
+        (this.year, this.month, this.day, this.years) = (year, month, day, years);
+        year.AddOptions(years);
+        month.AddOptions(options.months);
         year.OnValueChange = month.OnValueChange = _ => SetDayDropdown();
     }
 
@@ -33,33 +32,30 @@ internal sealed class BirthdayPicker
             return;
         }
 
-        // Otherwise the next save would replace the stored year.
-        if (years.Add(date.Year))
-        {
-            Offer(year, years);
-        }
-
-        year.SelectValue(FormNumbers.Format(date.Year));
+        // A stored year that the list lacks is added; otherwise the next save would replace it.
+        var stored = new DropdownOption(FormNumbers.Format(date.Year));
+        Offer(year, years.Union([stored]).OrderBy(option => FormNumbers.ReadInteger(option.Text)));
+        year.SelectValue(stored.Text);
         month.SelectValue(FormNumbers.Format(date.Month));
         SetDayDropdown();
         day.SelectValue(FormNumbers.Format(date.Day));
     }
 
+    private static int? Chosen(KSUIDropdown dropdown) => FormNumbers.ReadInteger(dropdown.SelectedItem ?? "");
+
+    private static void Offer(KSUIDropdown dropdown, IEnumerable<DropdownOption> choices)
+    {
+        dropdown.ClearOptions();
+        dropdown.AddOptions(choices);
+    }
+
     /// <summary>Offers the days of the chosen month, and chooses the first.</summary>
-    public void SetDayDropdown()
+    private void SetDayDropdown()
     {
         if ((Chosen(year), Chosen(month)) is ({ } y, { } m))
         {
-            Offer(day, Enumerable.Range(1, DateTime.DaysInMonth(y, m)));
+            Offer(day, options.GetDayOptions(y, m));
             day.SelectIndex(0);
         }
-    }
-
-    private static int? Chosen(KSUIDropdown dropdown) => FormNumbers.ReadInteger(dropdown.SelectedItem ?? "");
-
-    private static void Offer(KSUIDropdown dropdown, IEnumerable<int> numbers)
-    {
-        dropdown.ClearOptions();
-        dropdown.AddOptions(numbers.Select(number => number.ToString(CultureInfo.InvariantCulture)).ToList());
     }
 }

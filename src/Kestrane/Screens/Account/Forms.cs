@@ -1,4 +1,3 @@
-using Kestrane.Core;
 using Kestrane.Net.Api;
 using Kestrane.Net.Models;
 using Kestrane.Ui;

@@ -2,6 +2,7 @@ using System.Globalization;
 using Kestrane.Net.Models;
 using Kestrane.Ui;
 using Kestrane.Ui.Kit;
+using Kestrane.Ui.Options;
 
 namespace Kestrane.Screens.Account;
 
@@ -32,7 +33,7 @@ internal sealed class ProfileForm
         mSexDropdown.AddOptions(options.genders);
         mUnitDropdown = Dropdown("Unit");
         mUnitDropdown.AddOptions(options.units);
-        birthday = new(Dropdown("Year"), Dropdown("Month"), Dropdown("Day"), Enumerable.Range(FirstYear, LastYear - FirstYear + 1));
+        birthday = new(Dropdown("Year"), Dropdown("Month"), Dropdown("Day"), DayOptions.Numbers(FirstYear, LastYear));
         birthday.Show(new DateTime(FirstYear, 1, 1));
         country = new CountryPicker(Dropdown("Country")) { Name = countryName };
         inputs = new()

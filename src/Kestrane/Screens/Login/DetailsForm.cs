@@ -21,7 +21,7 @@ internal sealed class DetailsForm
     {
         KSUIDropdown Dropdown(string name) => page.Find<KSUIDropdown>(name);
 
-        birthday = new BirthdayPicker(Dropdown("Year"), Dropdown("Month"), Dropdown("Day"), regOptions.years.Select(year => FormNumbers.ReadInteger(year.Text)!.Value));
+        birthday = new BirthdayPicker(Dropdown("Year"), Dropdown("Month"), Dropdown("Day"), regOptions.years);
         countrys = new CountryPicker(Dropdown("Country"));
         genders = Dropdown("Gender");
         genders.AddOptions(regOptions.genders);

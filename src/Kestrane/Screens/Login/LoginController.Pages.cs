@@ -1,4 +1,3 @@
-using System.Numerics;
 using Kestrane.Core;
 using Kestrane.Net.Models;
 using Kestrane.Ui;

@@ -195,7 +195,8 @@ public sealed partial class LoginController : BaseScene
         var toolContainer = Find("Panel/ToolContainer");
         toolContainer.OnClick("Setting", UIManager.ShowSettingModal);
         toolContainer.OnClick("Msg", UIManager.ShowNewsModal);
-        toolContainer.OnClick("Exit", () => UIManager.ShowConfirm("Quit", "Do you want to quit Kestrane?", FrameLoop.RequestQuit, Confirm.YesNo));
+        toolContainer.OnClick("Exit", () =>
+            UIManager.ShowConfirm("Quit", "Do you want to quit Kestrane?", FrameLoop.RequestQuit, Confirm.YesNo));
     }
 
     private sealed record LoginForm(KSUIInputField email, KSUIInputField password);

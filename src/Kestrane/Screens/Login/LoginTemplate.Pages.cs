@@ -86,7 +86,8 @@ internal static partial class LoginTemplate
         Label("Text", Font.Muted, "Remember me"),
         Box("Gou", Theme.Accent, 4).Size(14).With(Icon("Check", "check", 10)).At(Anchor.Left, 4));
 
-    private static Node Link(string name, string text) => Group(name).Height(22).Clickable().Row(0, (4, 0), Label("Text", Font.Muted, text));
+    private static Node Link(string name, string text) =>
+        Group(name).Height(22).Clickable().Row(0, (4, 0), Label("Text", Font.Muted, text));
 
     private static Node Provider(string name, string logo) =>
         Box(name, Color.Clear, Theme.Round).Size(FieldHeight).Clickable().With(Symbol("Logo", Sprites.Load(logo)));

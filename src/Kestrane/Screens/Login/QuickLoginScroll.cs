@@ -1,4 +1,3 @@
-using Kestrane.Engine.Storage;
 using Kestrane.Screens.Account;
 using Kestrane.Ui;
 
