@@ -65,7 +65,8 @@ public sealed class BarChart : Graphic
         for (var x = 0; x < pixels.Width; x++)
         {
             var index = (int)((x + 0.5) * Bars.Count / pixels.Width);
-            surface.Canvas.DrawRect(new SKRect(x, pixels.Height * (1 - TopOf(index).Y), x + 1, pixels.Height), Brush.Fill(Bars[index].Color));
+            var top = pixels.Height * (1 - TopOf(index).Y);
+            surface.Canvas.DrawRect(new SKRect(x, top, x + 1, pixels.Height), Brush.Fill(Bars[index].Color));
         }
 
         return surface.Snapshot();

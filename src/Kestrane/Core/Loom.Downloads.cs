@@ -18,7 +18,8 @@ public sealed partial class Loom
         }
 
         var downloader = new ARDownloader(route) { OnCancelled = cancelled => DownloadStack.Remove(cancelled) };
-        downloader.OnStart = () => DownloadStack[name] = new DownloadInfo(route.FileName, name, 0, route.Url) { Downloader = downloader };
+        downloader.OnStart = () =>
+            DownloadStack[name] = new DownloadInfo(route.FileName, name, 0, route.Url) { Downloader = downloader };
         return downloader;
     }
 

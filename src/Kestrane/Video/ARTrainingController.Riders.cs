@@ -142,7 +142,7 @@ public sealed partial class ARTrainingController
         return figure.Lane <= laneSpan;
     }
 
-    /// <summary>Lets riders without a figure push each other aside, and drops those pushed off the road. The main rider comes first.</summary>
+    /// <summary>Lets riders without a figure push each other aside, and drops those pushed off the road.</summary>
     private IEnumerable<VisibleRiderItem> RemoveRidersOutside(IEnumerable<VisibleRiderItem> nearestFirst, float maxLane)
     {
         var kept = new List<VisibleRiderItem>();

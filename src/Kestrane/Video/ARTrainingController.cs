@@ -73,7 +73,8 @@ public sealed partial class ARTrainingController : ARLaneSceneObjectsController
         var path = arData.Route ?? throw new InvalidDataException("The AR data has no camera path.");
         path.Normalize();
         var route = new ARRoute(path);
-        var points = (routeDetailData.VideoPoints ?? []).Select(point => new VideoPoint((float)point.Distance, (float)point.VideoTime));
+        var points = (routeDetailData.VideoPoints ?? [])
+            .Select(point => new VideoPoint((float)point.Distance, (float)point.VideoTime));
         var sync = new VideoPointsSync(points, VideoPointsSync.DefaultFps);
         var player = manager.mediaPlayer.Node.Add(new RouteVideoPlayer(manager.mediaPlayer));
         SetArRoute(route, sync, player);
@@ -207,7 +208,8 @@ public sealed partial class ARTrainingController : ARLaneSceneObjectsController
     {
         foreach (var figure in riderObjects.Values)
         {
-            var step = KSMath.Clamp01(Time.Delta) * (figure.DeltaDistance != 0 ? figure.DeltaDistance : Math.Max(0, figure.LastDeltaDistance));
+            var perSecond = figure.DeltaDistance != 0 ? figure.DeltaDistance : Math.Max(0, figure.LastDeltaDistance);
+            var step = KSMath.Clamp01(Time.Delta) * perSecond;
             figure.Distance += step;
             figure.RouteDistance += step;
         }
@@ -219,7 +221,8 @@ public sealed partial class ARTrainingController : ARLaneSceneObjectsController
         {
             var wanted = LeanAngle(figure.Speed, Route!.GetTrajectoryCurvature(figure.Frame) + figure.Curvature);
             var turn = KSMath.Clamp(figure.LaneChangingDirection, -PlayerRenderer.MaxTurnAngle, PlayerRenderer.MaxTurnAngle);
-            figure.Lean = new Vector3(0, turn, KSMath.MoveTowards(figure.Lean.Z, wanted, PlayerRenderer.MaxLeanAngleChange * Time.Delta));
+            var roll = KSMath.MoveTowards(figure.Lean.Z, wanted, PlayerRenderer.MaxLeanAngleChange * Time.Delta);
+            figure.Lean = new Vector3(0, turn, roll);
         }
     }
 

@@ -32,7 +32,8 @@ public sealed partial class VideoGameManager
 
     public void CreateOnlineUser(List<BaseRider> list)
     {
-        var riders = list.OfType<OnlineRiderModel>().Where(rider => !rider.IsWatcher).OrderByDescending(rider => rider.IsSelf).ToList();
+        var riders = list.OfType<OnlineRiderModel>().Where(rider => !rider.IsWatcher)
+            .OrderByDescending(rider => rider.IsSelf).ToList();
         if (riders.Count == 0)
         {
             ClearRiders();
@@ -51,7 +52,8 @@ public sealed partial class VideoGameManager
 
     public void RemoveOnlinePlayers(List<OnlineRiderModel> list)
     {
-        foreach (var gone in visibleRiders.FindAll(rider => rider is OnlineVideoPlayer && !list.Exists(item => item.UserId == rider.UserId)))
+        var listed = list.Select(entry => entry.UserId).ToHashSet();
+        foreach (var gone in visibleRiders.FindAll(rider => rider is OnlineVideoPlayer && !listed.Contains(rider.UserId)))
         {
             rideObjs.Remove(gone);
             visibleRiders.Remove(gone);

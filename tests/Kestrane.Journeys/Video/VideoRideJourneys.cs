@@ -2,8 +2,12 @@ using System.Numerics;
 using Kestrane.Core;
 using Kestrane.Engine.Hosting;
 using Kestrane.Engine.Ui;
+using Kestrane.Net.Models;
+using Kestrane.Net.Session;
+using Kestrane.Sandbox.Bots;
 using Kestrane.Sandbox.Films;
 using Kestrane.Sandbox.Sensors;
+using Kestrane.Sandbox.Store;
 using Kestrane.Ui;
 using Kestrane.Video.Riders;
 using SkiaSharp;
@@ -44,7 +48,8 @@ public sealed class VideoRideJourneys
         await rider.Until(() =>
         {
             var film = Root.mediaPlayer;
-            (seeks, fastest, wasSeeking) = (seeks + (film.IsSeeking && !wasSeeking ? 1 : 0), Math.Max(fastest, film.Rate), film.IsSeeking);
+            seeks += film.IsSeeking && !wasSeeking ? 1 : 0;
+            (fastest, wasSeeking) = (Math.Max(fastest, film.Rate), film.IsSeeking);
             Assert.Equal(film.CurrentFrame, FrameNumber.Read(film.Picture!.Y.ToArray(), Film.Width, Film.Height));
             return Figure.Distance > 800;
         });
@@ -64,6 +69,9 @@ public sealed class VideoRideJourneys
             using var cover = SKBitmap.Decode(upload.Files.Single(file => file.Key.EndsWith(".png")).Value);
             Assert.Equal(saved.LastFrame, NumberOn(cover));
         }
+
+        await rider.Wait(20);
+        Assert.True(Figure.Frame > Film.FrameAt(1010) - Film.FrameOffset, "The figure did not roll out.");
 
         await rider.Click("ConFirmButton");
         await rider.UntilScene(Journey.MainScene);
@@ -230,6 +238,29 @@ public sealed class VideoRideJourneys
         await rider.QuitRide("Do you want to quit?");
         await rider.UntilScene(Journey.MainScene);
         Assert.Empty(rider.Server.Rides);
+    }
+
+    [Fact]
+    public async Task A_room_starts_though_its_time_has_passed_and_its_closing_saves_the_ride()
+    {
+        await using var rider = await Journey.SignedIn();
+        await rider.Connect(Simulated.Trainer(watts: 100));
+        var room = rider.Server.AddRoom(
+            "Film club", TestFilm, room => room.CloseTime = 1, new BotScript("Ana", TestFilm) { StartDistance = 0.9, Speed = 36 });
+        MapUDPService.SendJoinGameRoom(room.Id, App.CurrentUser!.Id, rider.Server.Now);
+        await rider.LoadFilm();
+        rider.Server.StartRoom(room);
+        MapUDPService.SendGameRoomLoadingProcess(room.Id, App.CurrentUser.Id, 100);
+        await rider.Until(() => rider.Server.Rooms.Single().Status == RoomStatus.Started);
+
+        App.gameRoomDetail = new GameRoomModel { RoomId = room.Id, CloseTime = room.CloseTime };
+        App.routeResult = new RouteResult { ContinueCyclingParam = new RouteResultParam { EndDistance = 0.5 } };
+        Root.videoLoading.StartRide(seconds: -3);
+        await rider.Until("VideoPlayerInfo").Counts(2);
+        await rider.Until("DNF", within: 90).IsShown();
+        var saved = rider.Server.Rides.Single(ride => ride.UserId == App.CurrentUser.Id);
+        Assert.Equal((room.Id, 0, false), (saved.RoomId, saved.StartDistance, saved.IsCompleted));
+        Assert.InRange(saved.Ticks, 70, 85);
     }
 
     private static int NumberOn(SKBitmap window) => FrameNumber.Read((x, y) =>

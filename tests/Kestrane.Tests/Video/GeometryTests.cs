@@ -54,7 +54,8 @@ public sealed class GeometryTests
         Assert.All(route.TrajectoryCurvatures, curvature => Assert.Equal(0, curvature));
         Assert.Equal([0, 1.5, 3], new[] { -1, 1.5, 10 }.Select(route.GetFrameAtDistance));
         Assert.Equal([0, 2.25f, 3], new[] { -5, 2.25f, 1e6f }.Select(frame => route.GetCameraPosition(frame).X));
-        Assert.Equal((4, 0, 0, 1), (route.GetLeftSideOffset(1), route.GetRightSideOffset(1), route.GetVisibility(1), route.GetShadowIntensity(1)));
+        Assert.Equal((4, 0), (route.GetLeftSideOffset(1), route.GetRightSideOffset(1)));
+        Assert.Equal((0, 1), (route.GetVisibility(1), route.GetShadowIntensity(1)));
         Assert.Equal(-1, Vector3.Transform(Vector3.UnitZ, route.GetLightDirection(0)).Y, 0.001);
         Assert.Throws<InvalidDataException>(() => new ARRoute(Path(1, _ => default)));
     }
@@ -101,7 +102,8 @@ public sealed class GeometryTests
         Assert.Equal(data.Route.SphericalHarmonics, copy.SphericalHarmonics);
         Assert.Equal(270, copy.CameraRotations![0].y, 0.01);
 
-        var detail = Load(RouteDetailData.LoadFromFile, """{"VIDEOPOINTS": [{"DISTANCE": 5, "VIDEOTIME": 0.5}], "RouteInfo": {"Length": 12.5}}""");
+        var detail = Load(
+            RouteDetailData.LoadFromFile, """{"VIDEOPOINTS": [{"DISTANCE": 5, "VIDEOTIME": 0.5}], "RouteInfo": {"Length": 12.5}}""");
         Assert.Equal((new RouteVideoPointData(5, 0.5), 12.5), (detail.VideoPoints![0], detail.RouteInfo!.LapLength));
     }
 

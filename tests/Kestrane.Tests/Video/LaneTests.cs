@@ -97,7 +97,8 @@ public sealed class LaneTests : IDisposable
     {
         public ARLaneSceneObject Add(float distance)
         {
-            var rider = new ARLaneSceneObject { Route = Route, VideoSync = videoSync, Distance = distance, RouteDistance = distance, Speed = 10 };
+            var rider = new ARLaneSceneObject { Route = Route, VideoSync = videoSync, Speed = 10 };
+            rider.Distance = rider.RouteDistance = distance;
             Node.With(new Node("Rider").With(rider));
             arObjects.Add(riderObjects[riderObjects.Count] = rider);
             return rider;

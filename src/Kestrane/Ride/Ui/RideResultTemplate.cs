@@ -11,7 +11,8 @@ public static class RideResultTemplate
             Card("Card").Size(660, 316).With(Label("Title", Font.Title, "Your ride").AlongTop(24, Theme.Margin, 52, top: 14)),
             IconButton("CloseButton", "x", 24).At(Anchor.Middle, 302, 132),
             Route().Size(224, 204).At(Anchor.Middle, -198, 8),
-            Total("TimePanel", "Time", "Timer").With(Badge("NewRecord", "Finished").At(Anchor.TopRight, 8, 8)).At(Anchor.Middle, 17, 78),
+            Total("TimePanel", "Time", "Timer").With(Badge("NewRecord", "Finished").At(Anchor.TopRight, 8, 8))
+                .At(Anchor.Middle, 17, 78),
             Total("DistancePanel", "Distance", "Distance").At(Anchor.Middle, 215, 78),
             Badge("DNF", "DNF", Theme.Disabled).Width(32).At(Anchor.Middle, 88, 95),
             Effort().Size(388, 132).At(Anchor.Middle, 116, -28),
@@ -30,9 +31,10 @@ public static class RideResultTemplate
         Label("Date", Font.Muted).Size(90, 14).At(Anchor.BottomLeft, 14, 12),
         Label("Timer", Font.Muted).Aligned(Align.End).Size(90, 14).At(Anchor.BottomRight, 14, 12));
 
-    private static Node Total(string name, string caption, string value) => Box(name, Theme.Background, Theme.Radius).Size(190, 64).With(
-        Label("Caption", Font.Caption, caption).AlongTop(10, 14, 70, top: 10),
-        Label(value, Font.Figure(26)).AlongBottom(34, 14, 14, bottom: 7));
+    private static Node Total(string name, string caption, string value) =>
+        Box(name, Theme.Background, Theme.Radius).Size(190, 64).With(
+            Label("Caption", Font.Caption, caption).AlongTop(10, 14, 70, top: 10),
+            Label(value, Font.Figure(26)).AlongBottom(34, 14, 14, bottom: 7));
 
     private static Node Effort()
     {

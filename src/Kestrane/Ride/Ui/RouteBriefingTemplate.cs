@@ -38,7 +38,8 @@ public static class RouteBriefingTemplate
             Label("MapName", Font.Title with { Size = 22 }).Ellipsis().AlongBottom(28, Left, Right + 16, HeroBottom + 28),
             Flag("Country").At(Anchor.BottomLeft, Left, HeroBottom + 14),
             Label("MapId", Font.Body).Size(60, 14).At(Anchor.BottomLeft, Left + 20, HeroBottom + 12),
-            Label("UploadByUserName", Font.Body).Ellipsis().Aligned(Align.End).Size(160, 14).At(Anchor.BottomRight, Right + 60, HeroBottom + 12),
+            Label("UploadByUserName", Font.Body).Ellipsis().Aligned(Align.End).Size(160, 14)
+                .At(Anchor.BottomRight, Right + 60, HeroBottom + 12),
             Flag("UploadByCountry").At(Anchor.BottomRight, Right + 40, HeroBottom + 14),
             Avatar("UploadByHead", 20).At(Anchor.BottomRight, Right + 14, HeroBottom + 9).Hidden(),
         ];
@@ -62,8 +63,10 @@ public static class RouteBriefingTemplate
         var x = Left + column * 90;
         return
         [
-            Figure(Tips[column].Figure, caption, size: 16).With(new Image { Color = Color.Clear }).At(Anchor.BottomLeft, x, FactsBottom + 48),
-            Badge(Tips[column].Tip, tip, Theme.Line).With<PassThrough>().Faded(0).At(Anchor.BottomLeft, x - 7, FactsBottom + 82),
+            Figure(Tips[column].Figure, caption, size: 16).With(new Image { Color = Color.Clear })
+                .At(Anchor.BottomLeft, x, FactsBottom + 48),
+            Badge(Tips[column].Tip, tip, Theme.Line).With<PassThrough>().Faded(0)
+                .At(Anchor.BottomLeft, x - 7, FactsBottom + 82),
         ];
     }
 

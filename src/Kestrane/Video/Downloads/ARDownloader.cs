@@ -117,7 +117,8 @@ public sealed class ARDownloader
     }
 
     /// <summary>Reports on the main thread, about once a frame.</summary>
-    public async Task DownloadToFileAsync(string? downloadUrl, string fullPath, Action<float> progress, CancellationTokenSource cancellation)
+    public async Task DownloadToFileAsync(
+        string? downloadUrl, string fullPath, Action<float> progress, CancellationTokenSource cancellation)
     {
         cancellation.Token.ThrowIfCancellationRequested();
         Downloading = true;

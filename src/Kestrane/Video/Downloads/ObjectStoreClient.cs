@@ -21,7 +21,8 @@ internal static class ObjectStoreClient
     public static Task<bool> DiffersAsync(string? url, string path) => HttpTransport.Start(async () =>
     {
         var stored = File.Exists(TagPath(path)) ? await File.ReadAllTextAsync(TagPath(path)) : "";
-        using var response = await Checks.SendAsync(new HttpRequestMessage(HttpMethod.Head, url), HttpCompletionOption.ResponseHeadersRead);
+        using var request = new HttpRequestMessage(HttpMethod.Head, url);
+        using var response = await Checks.SendAsync(request, HttpCompletionOption.ResponseHeadersRead);
         return ChecksumOf(response) != stored;
     });
 

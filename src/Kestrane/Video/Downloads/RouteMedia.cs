@@ -15,5 +15,6 @@ public static class RouteMedia
 
     // The same rule on every system. Windows ignores dots and spaces at the end of a name.
     private static bool IsPlainName(string? name) =>
-        name is not null && name.TrimEnd('.', ' ').Length > 0 && name.IndexOfAny(['/', '\\', ':', .. Path.GetInvalidFileNameChars()]) < 0;
+        name is not null && name.TrimEnd('.', ' ').Length > 0
+        && name.IndexOfAny(['/', '\\', ':', .. Path.GetInvalidFileNameChars()]) < 0;
 }

@@ -57,7 +57,8 @@ public abstract class ARLaneSceneObjectsController : ARSceneObjectsController
         laneObject.Curvature = KSMath.Lerp(laneObject.Curvature, curvature, KSMath.Clamp01(CurvatureEasing * deltaTime));
 
     public static void UpdateLaneChangingDirection(ARLaneSceneObject laneObject, float angle, float deltaTime) =>
-        laneObject.LaneChangingDirection = KSMath.MoveTowards(laneObject.LaneChangingDirection, angle, TurnDegreesPerSecond * deltaTime);
+        laneObject.LaneChangingDirection =
+            KSMath.MoveTowards(laneObject.LaneChangingDirection, angle, TurnDegreesPerSecond * deltaTime);
 
     public override void UpdateSceneObjects(float videoFrame, float visibilityRear, float visibilityFront)
     {

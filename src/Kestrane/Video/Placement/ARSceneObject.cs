@@ -165,7 +165,9 @@ public class ARSceneObject : Component
             return 1;
         }
 
-        var framesInside = objectFrame > videoFrame ? videoFrame + visibilityFront - objectFrame : objectFrame - videoFrame + visibilityRear;
+        var framesInside = objectFrame > videoFrame
+            ? videoFrame + visibilityFront - objectFrame
+            : objectFrame - videoFrame + visibilityRear;
         var target = ManualVisibility == FadeOut ? 0 : KSMath.Clamp01(framesInside / (FrameRate * VisibilityHidingeRange));
         return KSMath.MoveTowards(VisibilityLevel, target, deltaVisibility);
     }

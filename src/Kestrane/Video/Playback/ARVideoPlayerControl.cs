@@ -135,7 +135,8 @@ public sealed class ARVideoPlayerControl
 
         var filmSpeed = sync.AverageVideoSpeed(
             sync.GetVideoFrameAtDistance(routeDistance), sync.GetVideoFrameAtDistance(routeDistance + seconds * speed));
-        var wanted = KSMath.Clamp((filmSpeed == 0 ? 0 : speed / filmSpeed) + LagGain * lag / VideoPlayer.FrameRate, 0, MaxPlaybackSpeed);
+        var matching = filmSpeed == 0 ? 0 : speed / filmSpeed;
+        var wanted = KSMath.Clamp(matching + LagGain * lag / VideoPlayer.FrameRate, 0, MaxPlaybackSpeed);
         if (wanted != rate && VideoPlayer.SetPlaybackSpeed(wanted))
         {
             lastPlaybackSpeedChange = Clock.UtcNow;

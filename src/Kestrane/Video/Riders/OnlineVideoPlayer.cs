@@ -14,8 +14,8 @@ public sealed class OnlineVideoPlayer : AbstractVideoPlayer
 
     public override void SetPlayer(OnlineRiderModel entry)
     {
-        (userName, wkg, power, cadance, heartRate) = (entry.NickName, entry.WeightKg, entry.Power, entry.Cadence, (int)entry.HeartRate);
-        (speed, totalDistance) = (entry.Speed, entry.EndDistance);
+        (userName, speed, totalDistance) = (entry.NickName, entry.Speed, entry.EndDistance);
+        (wkg, power, cadance, heartRate) = (entry.WeightKg, entry.Power, entry.Cadence, (int)entry.HeartRate);
         (PreDistance, EndDistance) = (entry.PreDistance * 1000, entry.EndDistance * 1000);
         OnlineSpeed = entry.Speed / KmhPerMetrePerSecond;
     }

@@ -38,7 +38,8 @@ public static class RiderTemplates
     }
 
     [Template(Head)]
-    private static Node HeadLabel() => Box("VideoPlayerHead", Theme.Background, 5).Outlined(Theme.Line, 0.5f).Height(17).Row(4, (6, 0, 6, 3),
+    private static Node HeadLabel() => Box("VideoPlayerHead", Theme.Background, 5).Outlined(Theme.Line, 0.5f).Height(17)
+        .Row(4, (6, 0, 6, 3),
             Label("name", Font.Strong with { Size = 7.5f }).Ellipsis().FitWidth(64),
             Label("wkg", Font.Small with { Size = 6.5f }))
         .With(Box("ftp", Theme.Accent, 1).AlongBottom(1.5f, 6, 6, bottom: 2.5f))

@@ -62,7 +62,9 @@ public sealed class VideoPlayer : AbstractVideoPlayer
         var (weight, bicycleWeight) = (App.CurrentUser?.Weight ?? 0, App.CurrentUser?.BicycleWeight ?? 0);
         wkg = weight > 0 ? Math.Round(power / weight, 2) : 0;
         manager.TrackResistance(currentSlope * App.RideSetting.Sensitivity / 100);
-        (preSpeed, speed) = power > 0 ? (speed, Helper.CalculateSpeed(elevation, currentSlope, power, weight, bicycleWeight)) : (preSpeed, 0);
+        (preSpeed, speed) = power > 0
+            ? (speed, Helper.CalculateSpeed(elevation, currentSlope, power, weight, bicycleWeight))
+            : (preSpeed, 0);
         WatchRoomClosing();
     }
 
@@ -100,7 +102,8 @@ public sealed class VideoPlayer : AbstractVideoPlayer
     /// <summary>Once somebody else has finished, counts down to the room's closing, which saves the ride where it is.</summary>
     private void WatchRoomClosing()
     {
-        if (gameRoomHandled || manager.cyclingController is not GameModel { FirstEndTime: { } closing } room || room.FirstUserId == UserId)
+        if (gameRoomHandled || manager.cyclingController is not GameModel { FirstEndTime: { } closing } room
+            || room.FirstUserId == UserId)
         {
             return;
         }

@@ -52,7 +52,8 @@ public sealed class InitMiniMapScript : Graphic
         void Line(IEnumerable<GeoPosition> positions, Color color, float width)
         {
             using var line = new SKPathBuilder();
-            line.AddPoly([.. positions.Select(FromCentre).Select(point => new SKPoint(area.MidX + point.X, area.MidY - point.Y))], close: false);
+            var corners = positions.Select(FromCentre).Select(point => new SKPoint(area.MidX + point.X, area.MidY - point.Y));
+            line.AddPoly([.. corners], close: false);
             using var path = line.Detach();
             canvas.DrawPath(path, Brush.Stroke(color, width));
         }
@@ -88,6 +89,7 @@ public sealed class InitMiniMapScript : Graphic
         var room = Node.Rect.Size - new Vector2(2 * Margin);
         var degreesPerUnit = Math.Max(Math.Max((box[2] - box[0]) * shrink / room.X, (box[3] - box[1]) / room.Y), double.Epsilon);
         return new Vector2(
-            (float)((position.Longitude - longitude) * shrink / degreesPerUnit), (float)((position.Latitude - latitude) / degreesPerUnit));
+            (float)((position.Longitude - longitude) * shrink / degreesPerUnit),
+            (float)((position.Latitude - latitude) / degreesPerUnit));
     }
 }

@@ -87,7 +87,8 @@ internal static class VideoHudTemplate
     private static Node Tab(string name, string icon) => IconButton(name, icon, 26, Theme.Glass);
 
     private static Node Effort() => Glass("FtpPanel").Size(150, 36)
-        .With([Label("wkg", Font.Figure(16)).Centered().AlongTop(24, top: 2), .. Gauge("ftp", Theme.Accent, bar => bar.AlongBottom(3, 12, 12, 6))])
+        .With(Label("wkg", Font.Figure(16)).Centered().AlongTop(24, top: 2))
+        .With(Gauge("ftp", Theme.Accent, bar => bar.AlongBottom(3, 12, 12, 6)))
         .Hidden();
 
     private static Node Tools() => Group("ToolBarPanel").Row(6, 0,
@@ -99,7 +100,8 @@ internal static class VideoHudTemplate
     private static Node Tool(string name, string icon) => IconButton(name, icon, ToolSize, Theme.Glass);
 
     private static Node Remaining() => Group("Remain",
-        Glass("Bg").Row(6, (14, 0), Icon("Icon", "flag", 18, Theme.Accent), Label("Distance", Font.Figure(30)), Label("Unit", Font.Muted, "M"))
+        Glass("Bg")
+            .Row(6, (14, 0), Icon("Icon", "flag", 18, Theme.Accent), Label("Distance", Font.Figure(30)), Label("Unit", Font.Muted, "M"))
             .Justify(Align.Center)).Size(120, 48).Faded(0).Hidden();
 
     /// <summary>A red glow from the window's edges.</summary>
