@@ -1,5 +1,4 @@
 using Kestrane.Net.Models;
-using Kestrane.Screens.Main;
 using Kestrane.Screens.Main.Equipment;
 using Kestrane.Screens.Main.Feedback;
 using Kestrane.Screens.Main.Home;
@@ -75,7 +74,13 @@ public sealed partial class UIManager
     private static void StartOverAt(KSUIPanel? home)
     {
         stack.Clear();
-        SetMainBackground(MainSceneTemplate.Background);
+
+        // A plain colour costs far less to paint than a picture of the window's size.
+        if (Instance?.MainPanel?.Node.GetOrAdd<Image>() is { } background)
+        {
+            (background.Sprite, background.Color) = (null, Theme.Background);
+        }
+
         ShowStacked(home);
     }
 }

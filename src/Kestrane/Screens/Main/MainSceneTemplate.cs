@@ -8,14 +8,9 @@ namespace Kestrane.Screens.Main;
 
 internal static class MainSceneTemplate
 {
-    public const string Background = "Images/main-bg";
-
     [Scene(MainController.SceneName)]
     private static IEnumerable<Node> Build() =>
         [SceneCanvas.Build("Canvas", Messages(), WidgetTemplates.MobileInfo()).With<MainController>()];
-
-    [Sprite(Background)]
-    private static Sprite Plain() => Sprites.Box(Theme.Background);
 
     /// <summary>A point, placed so that the newest message lies in the upper right corner of the home screen's carousel.</summary>
     private static Node Messages()

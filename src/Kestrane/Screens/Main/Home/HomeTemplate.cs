@@ -91,7 +91,7 @@ internal static class HomeTemplate
     private static Node Recommendation(string name, float x, Landscape landscape)
     {
         var card = Picture(name, Theme.Radius, Scenery(landscape)).Clickable().With(
-            Shade(),
+            Shade().Between(0, 0.65f),
             Group("Panel").AlongLeft(232, bottom: 18, left: 18).Column(2, 0,
                 Label("Kind", Font.Caption with { Color = Theme.Text }),
                 Label("Text", Font.Title with { Size = 20 }, x == 0 ? "Ride the world" : "").Wrapped(2),
@@ -107,7 +107,14 @@ internal static class HomeTemplate
     }
 
     private static Node Tile(string name, string title, string icon, Landscape landscape, int seed) =>
-        Picture(name, Theme.Radius, Scenery(landscape, seed)).Clickable().Grow().With(
-            Shade(),
-            Group("Title").AlongBottom(20, 14, 8, bottom: 13).Row(9, 0, Icon("Icon", icon, 18), Label("Text", Font.Title with { Size = 15 }, title)));
+        Picture(name, Theme.Radius, ShadedScenery(landscape, seed)).Clickable().Grow().With(
+            Group("Title").AlongBottom(20, 14, 8, bottom: 13)
+                .Row(9, 0, Icon("Icon", icon, 18), Label("Text", Font.Title with { Size = 15 }, title)));
+
+    /// <summary>The shade is part of the drawing, which is rendered once, so that it costs nothing when the screen repaints.</summary>
+    private static Sprite ShadedScenery(Landscape landscape, int seed) => Sprites.Drawn((canvas, area) =>
+    {
+        landscape.Paint(canvas, area, seed);
+        canvas.DrawRect(area, Brush.Blend(area.Location, new(area.Left, area.Bottom), Color.Clear, Color.Black.WithAlpha(0.7f)));
+    });
 }

@@ -35,7 +35,7 @@ public sealed class RecommendController : Component
             Node.Rect.AnchorMax = new(1 - Margin + value / CarouselWidth, 1);
 
             // Of a side card only a strip shows, and the first letters of its words would stand in it.
-            Find("Panel").Opacity = 1 - Math.Abs(value) / BannerController.offset;
+            Find("Panel").Opacity = Find("Shade").Opacity = 1 - Math.Abs(value) / BannerController.offset;
         }
     }
 
