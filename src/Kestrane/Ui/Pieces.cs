@@ -63,7 +63,8 @@ public static partial class Pieces
     public static Node Figure(string name, string caption, string unit = "", float size = 14, string value = "Value")
     {
         // Labels are centred in their lines, so a smaller one shares the baseline by standing a little higher than the bottom.
-        var unitLabel = Label("Unit", Font.Small, unit).Height(Font.Small.Size * 1.2f + (size - Font.Small.Size) * 0.48f).AlignSelf(Align.End);
+        var unitLabel = Label("Unit", Font.Small, unit)
+            .Height(Font.Small.Size * 1.2f + (size - Font.Small.Size) * 0.48f).AlignSelf(Align.End);
         return Group(name)
             .Row(2, (0, 11, 0, 0), Label(value, Font.Figure(size), "–").Height(size * 1.2f), unit == "" ? null : unitLabel)
             .With(Label("Caption", Font.Caption, caption).AlongTop(10))
@@ -76,16 +77,18 @@ public static partial class Pieces
 
     /// <summary>The strip at the top of a menu: a back button with that name, the "Title", and tools at the right.</summary>
     public static Node Header(string name, string title, string? back = "Back", params IEnumerable<Node?> tools) => Group(name)
-        .Row(8, 0, [back is null ? null : IconButton(back, "chevron-left", 22), Label("Title", Font.Title, title).Ellipsis().Grow(), .. tools])
+        .Row(8, 0, back is null ? null : IconButton(back, "chevron-left", 22), Label("Title", Font.Title, title).Ellipsis().Grow())
+        .With(tools)
         .AlongTop(Theme.HeaderHeight, Theme.Margin, Theme.SideBarRoom);
 
     /// <summary>The root of a modal panel: it darkens the screen behind its content.</summary>
     public static Node Modal(string name, params IEnumerable<Node?> content) => Box(name, Color.Black.WithAlpha(0.6f)).With(content);
 
-    /// <summary>The card of a modal, with its "Title" and a close button. The content starts 48 units down: see <see cref="SheetInsets"/>.</summary>
-    public static Node Sheet(string name, string title, float width, float height, string close = "Exit") => Card(name).Size(width, height).With(
-        Label("Title", Font.Title, title).Ellipsis().AlongTop(24, Theme.Margin, 52, top: 14),
-        IconButton(close, "x", 24).At(Anchor.TopRight, 14, 14));
+    /// <summary>The card of a modal, with its "Title" and a close button. Content goes within <see cref="SheetInsets"/>.</summary>
+    public static Node Sheet(string name, string title, float width, float height, string close = "Exit") =>
+        Card(name).Size(width, height).With(
+            Label("Title", Font.Title, title).Ellipsis().AlongTop(24, Theme.Margin, 52, top: 14),
+            IconButton(close, "x", 24).At(Anchor.TopRight, 14, 14));
 
     public static Insets SheetInsets => (Theme.Margin, 48, Theme.Margin, Theme.Margin);
 }

@@ -94,10 +94,10 @@ public static class Placing
         rect.SetOffsets(min, max);
     });
 
-    private static Node Span(this Node node, Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin, Vector2 offsetMax) => node.Change(rect =>
+    private static Node Span(this Node node, Vector2 from, Vector2 to, Vector2 offsetMin, Vector2 offsetMax) => node.Change(rect =>
     {
         (rect.IsFloating, rect.WidthSizing, rect.HeightSizing) = (true, Sizing.Auto, Sizing.Auto);
-        (rect.AnchorMin, rect.AnchorMax, rect.Pivot) = (anchorMin, anchorMax, (anchorMin + anchorMax) / 2);
+        (rect.AnchorMin, rect.AnchorMax, rect.Pivot) = (from, to, (from + to) / 2);
         rect.SetOffsets(offsetMin, offsetMax);
     });
 

@@ -102,7 +102,8 @@ public sealed class HomeJourneys
         await rider.Wait(5);
         Assert.Equal([2, 3, 4], Shown());
 
-        int[] Shown() => [.. rider.Find("Banner").InDescendants<RecommendController>().OrderBy(card => card.X).Select(card => card.Area!.Id - 1)];
+        int[] Shown() =>
+            [.. rider.Find("Banner").InDescendants<RecommendController>().OrderBy(card => card.X).Select(card => card.Area!.Id - 1)];
 
         async Task TapBeside(int side)
         {

@@ -42,7 +42,8 @@ public sealed partial class MainController
         }
 
         isOfferingRide = true;
-        UIManager.ShowConfirm("Reconnect", "Did you want to reconnect the trip that was interrupted abnormally?", Resume, Confirm.YesNo, Discard);
+        UIManager.ShowConfirm(
+            "Reconnect", "Did you want to reconnect the trip that was interrupted abnormally?", Resume, Confirm.YesNo, Discard);
 
         void Resume()
         {

@@ -12,7 +12,8 @@ public static class FeedTemplates
         Box(name, ground, Theme.Round).Size(TextLeft + HomeMessageController.maxWidth + 12, 34).With(
             Avatar("Avatar", 24).At(Anchor.Left, 5),
             Label("Nickname", Font.Strong with { Size = 9 }).Ellipsis().AlongTop(12, TextLeft, 12, top: 5),
-            MovingText(Font.Small with { Color = Theme.Text }).Size(HomeMessageController.maxWidth, 13).At(Anchor.BottomLeft, TextLeft, 4))
+            MovingText(Font.Small with { Color = Theme.Text })
+                .Size(HomeMessageController.maxWidth, 13).At(Anchor.BottomLeft, TextLeft, 4))
         .With<HomeMessageController>();
 
     public static Node NoticeLine() => Box("LongMessage", Theme.Card, Theme.Round).Size(LongMessageScript.maxWidth + 62, 26).With(

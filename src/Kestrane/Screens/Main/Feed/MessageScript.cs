@@ -27,10 +27,11 @@ public sealed class MessageScript() : Marquee("Scroll View/Viewport/Content", sp
         data.RemoveAll(item => !item.IsFeed);
         if (await ConfigHelper.mapApi.GetMaxRanking() is { result: true, data: { } holders })
         {
-            data.AddRange(holders.Select(holder => new MessageModel(holder.WxHeadImg, Markup.Escape(holder.NickName) + holder.Message)));
+            data.AddRange(holders.Select(each => new MessageModel(each.WxHeadImg, Markup.Escape(each.NickName) + each.Message)));
         }
 
-        if (await ConfigHelper.userApi.GetNotify() is { result: true } notice && notice.data?["Content"]?.ToString() is { Length: > 0 } text)
+        if (await ConfigHelper.userApi.GetNotify() is { result: true } notice
+            && notice.data?["Content"]?.ToString() is { Length: > 0 } text)
         {
             data.Add(new("", text.Replace("\r\n", " ", StringComparison.Ordinal)));
         }

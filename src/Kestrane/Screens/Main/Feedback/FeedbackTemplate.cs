@@ -33,7 +33,8 @@ internal static class FeedbackTemplate
     });
 
     private static Node Input() =>
-        Field("input", "Tell us what happened, or what you would like to see", FieldKind.Paragraphs, maxLength: FeedbackController.MostCharacters)
+        Field("input", "Tell us what happened, or what you would like to see", FieldKind.Paragraphs)
+            .Change<InputField>(field => field.MaxLength = FeedbackController.MostCharacters)
             .Fill().With(Label("Number", Font.Small with { Color = Theme.Text }).Rich().At(Anchor.BottomRight, 10, 6));
 
     private static Node Slot(int number) => Box($"Image{number}", Color.White, 8).Size(SlotSize).Clickable()

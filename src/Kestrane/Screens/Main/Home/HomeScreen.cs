@@ -60,7 +60,8 @@ public abstract class HomeScreen : KSUIPanel
             Ask("Workouts not installed", "Go to the official website to download?", () => OpenUrlHelper.OpenURL(App.WorkoutsUrl));
         }
 
-        static void Ask(string title, string question, Action yes) => UIManager.ShowConfirm(title, question, UIManager.CloseConfirm + yes, Confirm.YesNo);
+        static void Ask(string title, string question, Action yes) =>
+            UIManager.ShowConfirm(title, question, UIManager.CloseConfirm + yes, Confirm.YesNo);
     }
 
     private static void Resize(Node tile, Vector3 scale)

@@ -21,7 +21,8 @@ public abstract class NavBar : Component
     protected override void OnCreated()
     {
         Find("Exit").IsActive = Find("Back").IsActive = false;
-        Find("Exit").OnClick(() => UIManager.ShowConfirm("Quit", "Do you want to quit Kestrane?", FrameLoop.RequestQuit, Confirm.YesNo));
+        Find("Exit").OnClick(() =>
+            UIManager.ShowConfirm("Quit", "Do you want to quit Kestrane?", FrameLoop.RequestQuit, Confirm.YesNo));
         Find("Back").OnClick(UIManager.ShowPrePanel);
         Find("Home").OnClick(UIManager.ShowHomePanel);
         Find("Device").OnClick(UIManager.ShowDevicePanel);

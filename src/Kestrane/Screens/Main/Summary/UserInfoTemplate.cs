@@ -17,7 +17,8 @@ internal static class UserInfoTemplate
             IconButton("Button", "chevron-left", 22).At(Anchor.TopLeft, Theme.Margin, 11),
             Label("Title", Font.Title, "Profile").Height(Theme.HeaderHeight).At(Anchor.TopLeft, Theme.Margin + 30),
             Profile().Fill(Theme.MenuInsets with { Right = Theme.SideBarRoom + TotalsWidth + Gap, Bottom = 60 }),
-            Pill("SwitchAccountButton", "Switch account", icon: "arrow-left-right").Width(140).At(Anchor.BottomLeft, Theme.Margin, Theme.Margin),
+            Pill("SwitchAccountButton", "Switch account", icon: "arrow-left-right").Width(140)
+                .At(Anchor.BottomLeft, Theme.Margin, Theme.Margin),
             Pill("LogoutButton", "Delete account", Color.Clear, "trash-2").Outlined(Theme.Line).Width(140)
                 .At(Anchor.BottomLeft, Theme.Margin + 148, Theme.Margin)),
         PrimaryPill("InfoButton", "Complete your account", "shield-check")
