@@ -37,7 +37,8 @@ internal sealed class EncryptedFile(string folder)
         {
             return File.Exists(path) ? JsonSerializer.Deserialize<Dictionary<string, string>>(Unseal(File.ReadAllBytes(path)))! : [];
         }
-        catch (Exception error) when (error is CryptographicException or ArgumentException or IOException or UnauthorizedAccessException)
+        catch (Exception error) when (
+            error is CryptographicException or ArgumentException or IOException or UnauthorizedAccessException)
         {
             // The rider signs in again, and that writes a good file.
             Log.Warning($"The remembered sign-ins cannot be read: {error.Message}");

@@ -3,7 +3,7 @@ using Tmds.DBus.Protocol;
 
 namespace Kestrane.Desktop.Credentials;
 
-/// <summary>The desktop's key ring, over the session bus. A locked one counts as absent: it never makes the rider wait on a prompt.</summary>
+/// <summary>The desktop's key ring, over the session bus. A locked one counts as absent: nobody waits on a prompt.</summary>
 /// <param name="installation">Keeps the secrets of different data folders apart.</param>
 internal sealed class SecretService(string address, string installation)
 {
@@ -67,16 +67,19 @@ internal sealed class SecretService(string address, string installation)
         return true;
     });
 
-    private static Task<ObjectPath> OpenSession(DBusConnection bus) => Call(bus, ServicePath, "Service", "OpenSession", "sv", (ref writer) =>
-    {
-        writer.WriteString("plain");
-        writer.WriteVariantString("");
-    }, (reply, _) =>
-    {
-        var reader = reply.GetBodyReader();
-        reader.ReadVariantValue();
-        return reader.ReadObjectPath();
-    });
+    private static Task<ObjectPath> OpenSession(DBusConnection bus) => Call(
+        bus, ServicePath, "Service", "OpenSession", "sv",
+        (ref writer) =>
+        {
+            writer.WriteString("plain");
+            writer.WriteVariantString("");
+        },
+        (reply, _) =>
+        {
+            var reader = reply.GetBodyReader();
+            reader.ReadVariantValue();
+            return reader.ReadObjectPath();
+        });
 
     private static Task<T> Call<T>(
         DBusConnection bus, string path, string kind, string method, string? signature, BodyWriter? body, MessageValueReader<T> read)

@@ -33,7 +33,9 @@ internal sealed class DesktopNetwork : INetwork
     }
 
     public Task<long?> PingAsync(IPEndPoint server) => Task.Run<long?>(async () =>
-        (await Echo(server.Address) ?? await Connect(server)) is { } time ? Math.Max(1, (long)Math.Ceiling(time.TotalMilliseconds)) : null);
+        (await Echo(server.Address) ?? await Connect(server)) is { } time
+            ? Math.Max(1, (long)Math.Ceiling(time.TotalMilliseconds))
+            : null);
 
     private static async Task<TimeSpan?> Connect(IPEndPoint server)
     {

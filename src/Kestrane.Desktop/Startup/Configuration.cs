@@ -38,7 +38,8 @@ internal sealed class Configuration
         }
 
         Sandbox = SandboxOf(values, sandboxFolder);
-        WindowSize = values.Parse(Setting.WindowSize, "a size such as 1600x740", ParseSize) ?? ParseSize(Setting.WindowSize.Default)!.Value;
+        WindowSize = values.Parse(Setting.WindowSize, "a size such as 1600x740", ParseSize)
+            ?? ParseSize(Setting.WindowSize.Default)!.Value;
         CrashDsn = values.Parse(Setting.CrashDsn, "a DSN such as https://key@host/1", ParseDsn);
         AntKey = values.Parse(Setting.AntKey, $"{AntKeyDigits} hexadecimal digits", ParseAntKey) ?? [];
         AntPort = values[Setting.AntPort];
@@ -72,8 +73,12 @@ internal sealed class Configuration
             ? (width, height)
             : null;
 
-    public AppSettings PointedAt(Uri backEnd, IPEndPoint sessionServer) =>
-        Application with { Host = backEnd.ToString(), SessionAddress = sessionServer.Address.ToString(), SessionPort = sessionServer.Port };
+    public AppSettings PointedAt(Uri backEnd, IPEndPoint sessionServer) => Application with
+    {
+        Host = backEnd.ToString(),
+        SessionAddress = sessionServer.Address.ToString(),
+        SessionPort = sessionServer.Port,
+    };
 
     private static Uri? Url(SettingValues values, Setting setting) => values.Parse(setting, "an http or https address", ParseUrl);
 
@@ -82,6 +87,9 @@ internal sealed class Configuration
 
     private static Uri? ParseUrl(string text) =>
         Uri.TryCreate(text, UriKind.Absolute, out var url) && url.Scheme is "http" or "https" ? url : null;
+
+    private static Uri? ParseHostAndPort(string text) =>
+        Uri.TryCreate($"tcp://{text}", UriKind.Absolute, out var url) && url is { PathAndQuery: "/", Host.Length: > 0 } ? url : null;
 
     private static string? ParseDsn(string text) => ParseUrl(text) is { UserInfo.Length: > 0, AbsolutePath.Length: > 1 } ? text : null;
 
@@ -97,8 +105,7 @@ internal sealed class Configuration
 
     private static IPEndPoint SessionServerOf(Uri backEnd, SettingValues values)
     {
-        var given = values.Parse(Setting.SessionServer, "a host, or a host and a port", text =>
-            Uri.TryCreate($"tcp://{text}", UriKind.Absolute, out var url) && url is { PathAndQuery: "/", Host.Length: > 0 } ? url : null);
+        var given = values.Parse(Setting.SessionServer, "a host, or a host and a port", ParseHostAndPort);
         var host = (given ?? backEnd).IdnHost;
         try
         {

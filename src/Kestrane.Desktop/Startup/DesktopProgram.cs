@@ -20,14 +20,15 @@ internal static class DesktopProgram
 
     public static void Run(Configuration configuration, string dataFolder, string firstScene)
     {
-        DataFolder.Root = dataFolder;
-        using var claim = ClaimDataFolder();
+        using var claim = ClaimDataFolder(dataFolder);
         LogStrayErrors();
         Catalog.Add(typeof(App).Assembly);
 
         using var icon = AppIcon.Draw();
         using var window = new WindowHost(Name, configuration.WindowSize.Width, configuration.WindowSize.Height, icon);
-        using var sandbox = configuration.UsesSandbox ? LocalSandbox.StartOrJoin(configuration.Sandbox).GetAwaiter().GetResult() : null;
+        using var sandbox = configuration.UsesSandbox
+            ? LocalSandbox.StartOrJoin(configuration.Sandbox).GetAwaiter().GetResult()
+            : null;
         using var crashes = configuration.CrashDsn is { } dsn ? new SentryReporter(dsn) : null;
         PlatformServices.CrashReporter = crashes;
         PlatformServices.Credentials = new DesktopCredentials(dataFolder, OperatingSystem.IsLinux() ? DBusAddress.Session : null);
@@ -50,23 +51,29 @@ internal static class DesktopProgram
     }
 
     /// <summary>Two programs in one folder would overwrite each other's preferences and interrupted rides.</summary>
-    private static FileStream ClaimDataFolder()
+    private static FileStream ClaimDataFolder(string folder)
     {
-        var path = DataFolder.PathOf("running.lock");
+        var path = Path.Combine(folder, "running.lock");
         try
         {
+            DataFolder.Root = folder;
             return new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.None);
         }
         catch (IOException) when (File.Exists(path))
         {
-            throw new StartupException($"Another Kestrane is using {DataFolder.Root}. Give this one its own folder with --data DIR.");
+            throw new StartupException($"Another Kestrane is using {folder}. Give this one its own folder with --data DIR.");
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            throw new StartupException($"{folder} cannot be used as the data folder: {error.Message}");
         }
     }
 
     /// <summary>An error on any thread is logged, and the ride goes on.</summary>
     private static void LogStrayErrors()
     {
-        Log.Written += entry => Console.Error.WriteLine($"[{entry.Level}] {(entry.Level == LogLevel.Exception ? entry.StackTrace : entry.Message)}");
+        Log.Written += entry =>
+            Console.Error.WriteLine($"[{entry.Level}] {(entry.Level == LogLevel.Exception ? entry.StackTrace : entry.Message)}");
         TaskScheduler.UnobservedTaskException += (_, unobserved) => Log.Exception(unobserved.Exception.GetBaseException());
         ExceptionHandling.SetUnhandledExceptionHandler(error =>
         {

@@ -12,7 +12,8 @@ internal sealed class Setting
     public static readonly Setting ApiUrl = new("api-url", "URL", "The back end. Without one the sandbox runs.");
     public static readonly Setting SessionServer = new(
         "session-server", "HOST[:PORT]", $"The back end's session server; by default its own host, port {Usual.SessionPort}.");
-    public static readonly Setting MapUrl = new("map-url", "URL", "The map service; by default Mapbox, or without a token the back end.");
+    public static readonly Setting MapUrl = new(
+        "map-url", "URL", "The map service; by default Mapbox, or without a token the back end.");
     public static readonly Setting MapToken = new("map-token", "TEXT", "The map service's access token.");
     public static readonly Setting MapStyle = new("map-style", "ACCOUNT/STYLE", "The style of the login background.", Usual.MapStyle);
     public static readonly Setting MapStyleToken = new("map-style-token", "TEXT", "That style's token, when another account owns it.");

@@ -7,7 +7,8 @@ internal sealed class SettingValues
 {
     public const string FileName = "settings.json";
 
-    private static readonly JsonDocumentOptions Lenient = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+    private static readonly JsonDocumentOptions Lenient =
+        new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     private readonly Dictionary<Setting, (string Text, string Source)> given = [];
 
@@ -31,7 +32,7 @@ internal sealed class SettingValues
 
     public string this[Setting setting] => given.TryGetValue(setting, out var value) ? value.Text : setting.Default;
 
-    /// <summary>Null for an empty setting. A complaint names where the value came from but not the value, which may be a secret.</summary>
+    /// <summary>Null for an empty setting. A complaint names the value's source but not the value, which may be a secret.</summary>
     /// <exception cref="StartupException"><paramref name="parse"/> answered null.</exception>
     public T? Parse<T>(Setting setting, string expected, Func<string, T?> parse) => this[setting] is { Length: > 0 } text
         ? parse(text) ?? throw new StartupException($"{given[setting].Source} must be {expected}.")

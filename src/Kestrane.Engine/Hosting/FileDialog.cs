@@ -5,7 +5,7 @@ using static SDL.SDL3;
 
 namespace Kestrane.Engine.Hosting;
 
-/// <summary>One showing of the system's open-file dialog. SDL reads its filter, and answers, at any later time on any thread.</summary>
+/// <summary>One showing of the open-file dialog. SDL reads its filter, and answers, later and on any thread.</summary>
 internal sealed unsafe class FileDialog
 {
     private readonly TaskCompletionSource<string?> answer = new(TaskCreationOptions.RunContinuationsAsynchronously);

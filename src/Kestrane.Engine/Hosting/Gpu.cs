@@ -66,6 +66,8 @@ public sealed unsafe class Gpu : IDisposable
         SDL_DestroyWindow(Window);
     }
 
+    private static bool IsSet(string variable) => Environment.GetEnvironmentVariable(variable) is { Length: > 0 };
+
     private static void StartVideo()
     {
         SDL_SetHint(SDL_HINT_NO_SIGNAL_HANDLERS, "1");
@@ -73,12 +75,9 @@ public sealed unsafe class Gpu : IDisposable
         // Left to itself SDL falls back on drivers that show nothing, and the program would run unseen.
         if (OperatingSystem.IsLinux())
         {
-            SDL_SetHint(SDL_HINT_VIDEO_DRIVER, "x11,wayland");
-            if (Environment.GetEnvironmentVariable("DISPLAY") is null or ""
-                && Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is null or "")
-            {
-                throw new DisplayException("There is no display to open a window on (DISPLAY is not set).");
-            }
+            SDL_SetHint(SDL_HINT_VIDEO_DRIVER, IsSet("WAYLAND_DISPLAY") ? "x11,wayland"
+                : IsSet("DISPLAY") ? "x11"
+                : throw new DisplayException("There is no display to open a window on (DISPLAY is not set)."));
         }
 
         if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO))

@@ -23,7 +23,7 @@ public class Host
 
     public int TargetFrameRate { get; set; } = 60;
 
-    /// <summary>Turns typing on, with the input method's window beside that area (pixels from the top left); null turns it off.</summary>
+    /// <summary>Turns typing on, with the input method beside that area (pixels from the top left), or off with null.</summary>
     public virtual void SetTextInput(SKRect? area)
     {
     }

@@ -61,7 +61,8 @@ public sealed unsafe partial class WindowHost
         }
     }
 
-    public override Task<string?> PickFileAsync(string kind, IEnumerable<string> extensions) => FileDialog.Open(Window, kind, extensions);
+    public override Task<string?> PickFileAsync(string kind, IEnumerable<string> extensions) =>
+        FileDialog.Open(Window, kind, extensions);
 
     public override bool OpenUrl(string url) => SDL_OpenURL(url);
 

@@ -75,7 +75,8 @@ public static class Preferences
 
     private static void SetAside(string path)
     {
-        var aside = Enumerable.InfiniteSequence(1, 1).Select(number => $"{path}.unreadable-{number}").First(name => !File.Exists(name));
+        var aside = Enumerable.InfiniteSequence(1, 1)
+            .Select(number => $"{path}.unreadable-{number}").First(name => !File.Exists(name));
         File.Move(path, aside);
         Log.Error($"The preferences could not be read and were set aside as {aside}.");
     }

@@ -57,7 +57,9 @@ public static class RemoteImages
     public static SKImage? Decode(byte[] bytes)
     {
         using var encoded = bytes.Length > 0 ? SKImage.FromEncodedData(bytes) : null;
-        return encoded is null || (long)encoded.Width * encoded.Height > MostPixels ? null : encoded.ToRasterImage(ensurePixelData: true);
+        return encoded is null || (long)encoded.Width * encoded.Height > MostPixels
+            ? null
+            : encoded.ToRasterImage(ensurePixelData: true);
     }
 
     private static async Task<SKImage?> Load(string url, DiskCache? cache)

@@ -30,7 +30,9 @@ public sealed class DriverTests
 
         _ = how == "covered" ? Add(rider, "Cover", new Vector2(200)) : null;
         button.Node.Rect.AnchoredPosition = new Vector2(how == "away" ? 900 : 0, 0);
-        (button.Node.IsActive, button.Node.Opacity, button.Interactable) = (how != "hidden", how == "faded" ? 0 : 1, how != "disabled");
+        button.Node.IsActive = how != "hidden";
+        button.Node.Opacity = how == "faded" ? 0 : 1;
+        button.Interactable = how != "disabled";
 
         var failure = await Assert.ThrowsAsync<JourneyException>(() => rider.Click("Go"));
         Assert.Contains(complaint, failure.Message);

@@ -16,10 +16,12 @@ public sealed class Expectation(Journey rider, Target target, double within)
     public Task Contains(string english) =>
         HasText(text => text.Contains(english) || text.Contains(App.GetLocalString(english)), $"without \"{english}\"");
 
-    public Task Counts(int count) =>
-        rider.Await(() => target.Matches.Count() is var found && found == count ? null : $"there are {found} of {target}, not {count}", within);
+    public Task Counts(int count) => rider.Await(
+        () => target.Matches.Count() is var found && found == count ? null : $"there are {found} of {target}, not {count}",
+        within);
 
-    private Task Holds(Func<bool> condition, string otherwise) => rider.Await(() => condition() ? null : $"{target} {otherwise}", within);
+    private Task Holds(Func<bool> condition, string otherwise) =>
+        rider.Await(() => condition() ? null : $"{target} {otherwise}", within);
 
     private Task HasText(Func<string, bool> fits, string otherwise) => rider.Await(
         () => Journey.TryFind(target) is not { } node ? $"{target} is missing or inactive"

@@ -55,7 +55,8 @@ public sealed partial class Journey
     }
 
     // Disposing does not tell whether the test is failing, so its assertions are noticed as they are thrown.
-    private void NoteAssertion(object? sender, FirstChanceExceptionEventArgs thrown) => hasFailedAssertion |= thrown.Exception is XunitException;
+    private void NoteAssertion(object? sender, FirstChanceExceptionEventArgs thrown) =>
+        hasFailedAssertion |= thrown.Exception is XunitException;
 
     private void PictureFailedAssertion()
     {

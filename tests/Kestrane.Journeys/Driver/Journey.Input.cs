@@ -52,7 +52,8 @@ public sealed partial class Journey
         var control = node.InDescendants<Dropdown>().FirstOrDefault(each => each.List is not null)
             ?? throw Failure($"A click on {dropdown} did not open a list.");
         var index = control.Options.ToList().FindIndex(each => each.Text == option || each.Text == App.GetLocalString(option));
-        await Click(index < 0 ? throw Failure($"{dropdown} has no option \"{option}\".") : control.List!.Get<ScrollView>().Content.Children[index]);
+        var rows = control.List!.Get<ScrollView>().Content.Children;
+        await Click(index < 0 ? throw Failure($"{dropdown} has no option \"{option}\".") : rows[index]);
     }
 
     /// <summary>Drags from an element's centre by so many canvas units; positive y is up.</summary>

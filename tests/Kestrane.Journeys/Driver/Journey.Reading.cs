@@ -46,5 +46,6 @@ public sealed partial class Journey
     internal static Node? TryFind(Target target) => target.Matches.FirstOrDefault(Reach.IsShown) ?? target.Matches.FirstOrDefault();
 
     internal static string TextOf(Node node) => node.TryGet<InputField>()?.Text ?? string.Join(
-        ' ', node.InDescendants<Text>(includeInactive: false).Where(text => text.Enabled && text.Value != "").Select(text => text.Value));
+        ' ',
+        node.InDescendants<Text>(includeInactive: false).Where(text => text.Enabled && text.Value != "").Select(text => text.Value));
 }

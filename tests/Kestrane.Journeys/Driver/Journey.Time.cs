@@ -60,7 +60,8 @@ public sealed partial class Journey
         }
     }
 
-    public Task Until(Func<bool> condition, double within = UsualLimit, [CallerArgumentExpression(nameof(condition))] string what = "") =>
+    public Task Until(
+        Func<bool> condition, double within = UsualLimit, [CallerArgumentExpression(nameof(condition))] string what = "") =>
         Await(() => condition() ? null : $"it never held that {what.Replace("() => ", "")}", within);
 
     public Expectation Until(Target target, double within = UsualLimit) => new(this, target, within);
@@ -76,7 +77,12 @@ public sealed partial class Journey
     {
         for (var watch = Stopwatch.StartNew(); !condition(); await Frame())
         {
-            await Task.Delay(watch.Elapsed < RealTimeLimit ? TimeSpan.FromSeconds(ShortFrame) : throw Failure($"It never held that {what}."));
+            if (watch.Elapsed > RealTimeLimit)
+            {
+                throw Failure($"It never held that {what}.");
+            }
+
+            await Task.Delay(TimeSpan.FromSeconds(ShortFrame));
         }
     }
 

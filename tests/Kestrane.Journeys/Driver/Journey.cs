@@ -20,7 +20,8 @@ namespace Kestrane.Journeys.Driver;
 /// </summary>
 public sealed partial class Journey : IAsyncDisposable
 {
-    private static readonly Dictionary<string, string> Locales = new() { ["en"] = "en-GB", ["zh"] = "zh-CN", ["portuguese"] = "pt-BR" };
+    private static readonly Dictionary<string, string> Locales =
+        new() { ["en"] = "en-GB", ["zh"] = "zh-CN", ["portuguese"] = "pt-BR" };
 
     private readonly string folder;
     private readonly Quiet quiet;

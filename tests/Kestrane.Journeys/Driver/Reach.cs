@@ -42,8 +42,8 @@ internal readonly record struct Reach(Vector2 Pixel, string? Obstacle)
             return Blocked(hit is null ? "takes no clicks" : $"is covered by \"{hit.Path}\"");
         }
 
-        var pixels = Aims.Select(aim => area.Min + area.Size * aim);
-        return new(toClick && handler == node ? pixels.FirstOrDefault(pixel => HandlerOf(UiSystem.HitTest(pixel)) == node, area.Center) : area.Center, null);
+        var pixels = toClick && handler == node ? Aims.Select(aim => area.Min + area.Size * aim) : [];
+        return new(pixels.FirstOrDefault(pixel => HandlerOf(UiSystem.HitTest(pixel)) == node, area.Center), null);
     }
 
     /// <summary>Scrolls the lists around a node until its centre is in view.</summary>
@@ -66,8 +66,10 @@ internal readonly record struct Reach(Vector2 Pixel, string? Obstacle)
     private static bool IsOpaque(Node node) =>
         node.SelfAndAncestors().Aggregate(1f, (opacity, each) => opacity * each.Opacity) > FaintestOpacity;
 
-    private static Node? HandlerOf(Node? node) => node?.SelfAndAncestors().FirstOrDefault(each =>
-        each.Components.Any(part => part.IsRunning && (part is Selectable || (part is IEventHandler events && events.Handles(EventKind.Click)))));
+    private static Node? HandlerOf(Node? node) => node?.SelfAndAncestors().FirstOrDefault(each => each.Components.Any(TakesClicks));
+
+    private static bool TakesClicks(Component part) =>
+        part.IsRunning && (part is Selectable || (part is IEventHandler events && events.Handles(EventKind.Click)));
 
     /// <summary>A pop-up's canvas escapes the masks above it.</summary>
     private static IEnumerable<Node> UpToCanvas(Node node)

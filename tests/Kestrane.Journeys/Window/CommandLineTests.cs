@@ -29,7 +29,8 @@ public sealed class CommandLineTests : IDisposable
         var port = Regex.Match(sandbox.Output, @"http://127\.0\.0\.1:(\d+)").Groups[1].Value;
         Assert.Contains($"session server at {await SandboxHost.FindAsync(int.Parse(port))}.", sandbox.Output);
 
-        using var second = RealProcess.Kestrane(["sandbox", "--data", Path.Combine(folder, "second"), "--port", port, "--session-port", "0"]);
+        using var second = RealProcess.Kestrane(
+            ["sandbox", "--data", Path.Combine(folder, "second"), "--port", port, "--session-port", "0"]);
         Assert.Equal(1, second.WaitForExit());
         Assert.Contains($"port {port}", Assert.Single(second.Output.Split('\n')));
 

@@ -12,7 +12,8 @@ public sealed class RealProcess : IDisposable
     private readonly StringBuilder output = new();
 
     /// <param name="display">Null for none at all.</param>
-    public RealProcess(string program, IEnumerable<string> arguments, string? display = null, params (string Name, string Value)[] variables)
+    public RealProcess(
+        string program, IEnumerable<string> arguments, string? display = null, params (string Name, string Value)[] variables)
     {
         var start = new ProcessStartInfo(program, arguments) { RedirectStandardOutput = true, RedirectStandardError = true };
 

@@ -12,7 +12,8 @@ public sealed class RealWindow : IDisposable
 {
     private const double Tolerance = 0.001;
 
-    private readonly RealProcess server = new("Xvfb", ["-displayfd", "1", "-screen", "0", "1920x1080x24", "-nolisten", "tcp", "-noreset"]);
+    private readonly RealProcess server =
+        new("Xvfb", ["-displayfd", "1", "-screen", "0", "1920x1080x24", "-nolisten", "tcp", "-noreset"]);
     private readonly string display = "";
     private readonly string id = "";
 
@@ -21,7 +22,8 @@ public sealed class RealWindow : IDisposable
         try
         {
             var number = "";
-            server.WaitUntil(() => (number = server.Output.Split('\n').FirstOrDefault(line => int.TryParse(line, out _))) is not null, "Xvfb");
+            server.WaitUntil(
+                () => (number = server.Output.Split('\n').FirstOrDefault(line => int.TryParse(line, out _))) is not null, "Xvfb");
             display = $":{number}";
             Program = RealProcess.Kestrane(["--data", Folder, .. arguments], display, variables);
             var found = "";
@@ -60,7 +62,8 @@ public sealed class RealWindow : IDisposable
     public static bool AreAlike(SKBitmap first, SKBitmap second) => first.Info.Size == second.Info.Size
         && first.Pixels.Zip(second.Pixels, Differs).Count(differs => differs) < first.Width * first.Height * Tolerance;
 
-    public void MoveTo(Vector2 pixel) => Run("xdotool", "mousemove", "--window", id, $"{(int)pixel.X}", $"{Size.Height - (int)pixel.Y}");
+    public void MoveTo(Vector2 pixel) =>
+        Run("xdotool", "mousemove", "--window", id, $"{(int)pixel.X}", $"{Size.Height - (int)pixel.Y}");
 
     public void Click(Vector2 pixel)
     {
@@ -105,7 +108,8 @@ public sealed class RealWindow : IDisposable
         catch (JourneyException)
         {
             Directory.CreateDirectory(TestFolders.Failures);
-            File.Copy(Path.Combine(Folder, "window.png"), Path.Combine(TestFolders.Failures, $"{CurrentTestAttribute.Name}.png"), true);
+            var kept = Path.Combine(TestFolders.Failures, $"{CurrentTestAttribute.Name}.png");
+            File.Copy(Path.Combine(Folder, "window.png"), kept, overwrite: true);
             throw;
         }
     }
