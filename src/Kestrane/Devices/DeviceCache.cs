@@ -1,5 +1,3 @@
-using Kestrane.Engine;
-
 namespace Kestrane.Devices;
 
 /// <summary>Remembers, per kind, the device paired last, so that it connects by itself when it is seen again.</summary>

@@ -1,7 +1,6 @@
 using Kestrane.Devices.Ant;
 using Kestrane.Devices.Ble;
 using Kestrane.Devices.Ble.Plugin;
-using Kestrane.Engine;
 
 namespace Kestrane.Devices;
 

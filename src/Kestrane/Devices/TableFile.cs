@@ -1,4 +1,3 @@
-using Kestrane.Engine;
 using Newtonsoft.Json;
 
 namespace Kestrane.Devices;

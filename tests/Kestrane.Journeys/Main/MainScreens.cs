@@ -1,6 +1,5 @@
 using Kestrane.Core;
 using Kestrane.Core.Events;
-using Kestrane.Engine.Scenes;
 using Kestrane.Engine.Ui;
 using Kestrane.Screens.Main.Feed;
 using Kestrane.Screens.Main.Widgets;

@@ -1,5 +1,4 @@
 using Kestrane.Core;
-using Kestrane.Engine;
 using Kestrane.Engine.Hosting;
 using Kestrane.Engine.Scenes;
 using Kestrane.Engine.Storage;

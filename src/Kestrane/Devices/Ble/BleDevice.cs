@@ -1,6 +1,5 @@
 using Kestrane.Core;
 using Kestrane.Devices.Ble.Characteristics;
-using Kestrane.Engine;
 
 namespace Kestrane.Devices.Ble;
 

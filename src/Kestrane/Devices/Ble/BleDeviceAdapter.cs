@@ -1,5 +1,4 @@
 using Kestrane.Devices.Ble.Profiles;
-using Kestrane.Engine;
 
 namespace Kestrane.Devices.Ble;
 

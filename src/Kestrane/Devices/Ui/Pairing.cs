@@ -1,5 +1,4 @@
 using System.Globalization;
-using Kestrane.Engine;
 
 namespace Kestrane.Devices.Ui;
 

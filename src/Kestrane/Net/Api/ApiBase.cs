@@ -2,7 +2,6 @@ using System.Net;
 using System.Net.Http.Headers;
 using System.Text;
 using Kestrane.Core;
-using Kestrane.Engine;
 using Newtonsoft.Json;
 
 namespace Kestrane.Net.Api;

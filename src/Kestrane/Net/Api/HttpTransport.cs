@@ -1,6 +1,5 @@
 using System.Net;
 using Kestrane.Core;
-using Kestrane.Engine;
 
 namespace Kestrane.Net.Api;
 

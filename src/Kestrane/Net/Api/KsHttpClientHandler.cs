@@ -1,8 +1,6 @@
 using System.Net;
 using System.Text;
 using Kestrane.Core;
-using Kestrane.Engine;
-using Kestrane.Engine.Scenes;
 using Kestrane.Net.Models;
 using Kestrane.Net.Session;
 using Kestrane.Ride;

@@ -1,5 +1,4 @@
 using Kestrane.Core;
-using Kestrane.Engine;
 
 namespace Kestrane.Net.Models;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Kestrane.Engine;
 using Kestrane.Net.Api;
 
 namespace Kestrane.Net.Models;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Kestrane.Core;
-using Kestrane.Engine;
 using Kestrane.Net.Api;
 using Kestrane.Net.Models;
 

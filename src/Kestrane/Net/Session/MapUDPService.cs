@@ -1,6 +1,5 @@
 using System.Text;
 using Kestrane.Core;
-using Kestrane.Engine;
 using Kestrane.Net.Models;
 using Newtonsoft.Json;
 

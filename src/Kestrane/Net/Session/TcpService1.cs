@@ -1,7 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
 using Kestrane.Core;
-using Kestrane.Engine;
 using Kestrane.Net.Models;
 
 namespace Kestrane.Net.Session;

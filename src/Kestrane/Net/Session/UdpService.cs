@@ -1,7 +1,6 @@
 using System.Net.Sockets;
 using System.Text;
 using Kestrane.Core;
-using Kestrane.Engine;
 using Kestrane.Net.Models;
 
 namespace Kestrane.Net.Session;

@@ -1,5 +1,3 @@
-using Kestrane.Engine;
-
 namespace Kestrane.Devices.Ble.Characteristics;
 
 /// <summary>Speed and cadence, worked out from how a sensor's revolution counters move between values.</summary>

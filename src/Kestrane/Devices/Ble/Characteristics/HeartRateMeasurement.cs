@@ -1,5 +1,3 @@
-using Kestrane.Engine;
-
 namespace Kestrane.Devices.Ble.Characteristics;
 
 public enum HrmFormat

@@ -1,5 +1,3 @@
-using Kestrane.Engine;
-
 namespace Kestrane.Devices.Ble.Plugin;
 
 // The plug-in has one set of connection callbacks for all peripherals, so attempts run one at a time.

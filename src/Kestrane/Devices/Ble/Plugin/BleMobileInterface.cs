@@ -1,5 +1,3 @@
-using Kestrane.Engine;
-
 namespace Kestrane.Devices.Ble.Plugin;
 
 /// <summary>The transport over the text-message plug-in. Calls and answers all run on the main thread.</summary>

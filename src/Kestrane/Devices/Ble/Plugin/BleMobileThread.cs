@@ -1,5 +1,3 @@
-using Kestrane.Engine;
-
 namespace Kestrane.Devices.Ble.Plugin;
 
 /// <summary>Starts the plug-in and follows its radio. Despite the name it runs on the main thread.</summary>

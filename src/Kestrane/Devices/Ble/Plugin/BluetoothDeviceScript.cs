@@ -1,6 +1,5 @@
 using System.Buffers.Text;
 using System.Globalization;
-using Kestrane.Engine.Scenes;
 
 namespace Kestrane.Devices.Ble.Plugin;
 

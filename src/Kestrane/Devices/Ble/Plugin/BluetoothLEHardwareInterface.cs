@@ -1,5 +1,3 @@
-using Kestrane.Engine;
-using Kestrane.Engine.Scenes;
 using Kestrane.Platform;
 
 namespace Kestrane.Devices.Ble.Plugin;

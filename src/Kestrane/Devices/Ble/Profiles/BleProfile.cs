@@ -1,5 +1,4 @@
 using Kestrane.Devices.Ble.Characteristics;
-using Kestrane.Engine;
 
 namespace Kestrane.Devices.Ble.Profiles;
 

@@ -1,5 +1,4 @@
 using Kestrane.Devices.Ble.Characteristics;
-using Kestrane.Engine;
 using Uuids = Kestrane.Devices.Ble.ServiceUuids.Characteristics;
 
 namespace Kestrane.Devices.Ble.Profiles;

@@ -1,6 +1,5 @@
 using Kestrane.Devices.Ant.Stick;
 using Kestrane.Devices.Ble.Characteristics;
-using Kestrane.Engine;
 using Uuids = Kestrane.Devices.Ble.ServiceUuids.Characteristics;
 
 namespace Kestrane.Devices.Ble.Profiles;

@@ -1,5 +1,4 @@
 using Kestrane.Devices.Commands;
-using Kestrane.Engine;
 
 namespace Kestrane.Devices.Ble.Services;
 

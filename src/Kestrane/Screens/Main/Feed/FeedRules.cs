@@ -1,5 +1,4 @@
 using System.Globalization;
-using Kestrane.Core;
 using Kestrane.Core.Events;
 using Kestrane.Net.Models;
 
