@@ -15,6 +15,9 @@ public static class Scene
 
     public static string Name { get; private set; } = "";
 
+    /// <summary>While a scene is being destroyed to make way for another, that one's name; otherwise, as at quit, null.</summary>
+    public static string? Successor { get; private set; }
+
     public static bool IsLoadPending => requested is not null;
 
     /// <summary>Replaces the scene at the start of the next frame. Of several requests the last one counts.</summary>
@@ -70,11 +73,13 @@ public static class Scene
         }
 
         requested = null;
+        Successor = name;
         foreach (var node in Root.Children.Where(node => !node.SurvivesSceneLoads).ToList())
         {
             node.Destroy();
         }
 
+        Successor = null;
         Name = name;
         Log.Guard(() => Root.Adopt([.. BuilderOf(name)!()]));
         foreach (var listener in Delegate.EnumerateInvocationList(Changed))

@@ -9,10 +9,11 @@ public static class AtomicFile
 
     /// <summary>Creates the file's folder when it is missing.</summary>
     /// <param name="ownerOnly">Keeps other users out. On Windows the user's profile folder does that already.</param>
-    public static void Write(string path, ReadOnlySpan<byte> content, bool ownerOnly = false)
+    /// <param name="draftFolder">Where the unfinished file lies, when it must not be seen beside the finished one.</param>
+    public static void Write(string path, ReadOnlySpan<byte> content, bool ownerOnly = false, string? draftFolder = null)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        var draft = $"{path}.{Guid.NewGuid():N}.tmp";
+        var draft = $"{(draftFolder is null ? path : Path.Combine(draftFolder, Path.GetFileName(path)))}.{Guid.NewGuid():N}.tmp";
         var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
         if (ownerOnly && !OperatingSystem.IsWindows())
         {

@@ -1,0 +1,126 @@
+using Kestrane.Core;
+using Kestrane.Engine.Hosting;
+using Kestrane.Ride.Modes;
+using Kestrane.Ride.Recording;
+
+namespace Kestrane.Ride;
+
+// Keeping the ride: a snapshot every minute in case the program dies, and the record at the end.
+public sealed partial class CyclingController
+{
+    private const float CoverScale = 0.5f;
+
+    /// <summary>The snapshot is the only copy of a ride that could not be loaded or saved.</summary>
+    private bool keepsSnapshot;
+
+    /// <summary>Rewrites the snapshot with all the samples so far.</summary>
+    public void SaveRealTime()
+    {
+        if (cyclingController?.recorderData is not { } recorder)
+        {
+            return;
+        }
+
+        var snapshot = new TempRecordData
+        {
+            RiderDatas = recorder.RiderDatas,
+            selectParam = recorder.selectParam,
+            UserId = recorder.BelongUserId,
+            RouteId = recorder.CurrentRoute.RouteInstance.Id,
+            CompetitionId = recorder.Competitionid,
+            StartTime = startTime,
+            ManufacturerId = recorder.ManufacturerId,
+            ManufacturerName = recorder.ManufacturerName,
+            Mode = cyclingModel.ToString(),
+            EndDistance = recorder.EndDistance,
+            RoomId = roomId,
+            LastTime = RideClock.Now,
+            PauseSeconds = _pauseSeconds,
+        };
+        RideSnapshots.Write(snapshot, recorder.ContinueMark, recordId);
+    }
+
+    /// <summary>For a ride that is given up. Saving needs no such call: it deletes the snapshots once the record is safe.</summary>
+    public void ClearTempFile()
+    {
+        if (!keepsSnapshot)
+        {
+            Log.Guard(RideSnapshots.Clear);
+        }
+    }
+
+    /// <summary>Ends the ride at a distance in kilometres, writes and uploads its record, and shows the result. Only once.</summary>
+    public void Save(double totalDistance)
+    {
+        if (cyclingController?.recorderData is not { Saved: false } recorder)
+        {
+            return;
+        }
+
+        try
+        {
+            BeforeSave(recorder, totalDistance);
+            SaveRecord(recorder, TakeCover);
+            if (keepsSnapshot)
+            {
+                ShowError("The ride could not be saved.");
+            }
+
+            if (cyclingModel is not (CyclingModel.Competition or CyclingModel.GameRoom))
+            {
+                ShowResult(recorder);
+            }
+        }
+        catch (Exception error)
+        {
+            Log.Exception(error);
+            ShowError(error.Message);
+        }
+    }
+
+    private void BeforeSave(RecorderDataModel recorder, double totalDistance)
+    {
+        SetQuit();
+        keepsSnapshot = recorder.RiderDatas.Count > 0;
+        recorder.Stored += () =>
+        {
+            keepsSnapshot = false;
+            ClearTempFile();
+        };
+        CompleteRecorder(recorder, totalDistance);
+        recorder.PauseSeconds = _pauseSeconds;
+    }
+
+    private byte[] TakeCover() => Helper.CaptureCameraReturnByte(mainCamera, Screen.Size * CoverScale);
+
+    /// <summary>An interrupted ride that was handed over decides the route and the race.</summary>
+    private void HandleTempData()
+    {
+        if (App.tempRecordData is { } snapshot)
+        {
+            selectParamModel = snapshot.selectParam;
+            competitionId = snapshot.CompetitionId;
+            routeId = snapshot.RouteId;
+            _pauseSeconds = snapshot.PauseSeconds ?? 0;
+        }
+    }
+
+    private void TempFileHandler(RecorderDataModel recorder)
+    {
+        if (App.tempRecordData is not { } snapshot)
+        {
+            return;
+        }
+
+        App.tempRecordData = null;
+        recorder.PreDistance = recorder.EndDistance = snapshot.EndDistance;
+        recorder.StartTime = startTime = snapshot.StartTime;
+        recorder.RiderDatas = snapshot.RiderDatas ?? [];
+        coordiantes = Along(snapshot.EndDistance);
+        preticks = recorder.RiderDatas is [.., var last] ? last.Ticks : 0;
+
+        // The time since the snapshot counts as a pause. It is the server's time, and the device's clock may differ.
+        _pauseTime = Clock.UtcNow - (RideClock.Now.ToUniversalTime() - snapshot.LastTime?.ToUniversalTime());
+        GetHistoryData(snapshot.selectParam?.ContinueMark);
+    }
+}

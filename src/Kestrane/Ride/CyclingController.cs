@@ -1,0 +1,239 @@
+using System.Collections;
+using Kestrane.Core;
+using Kestrane.Net.Api;
+using Kestrane.Net.Models;
+using Kestrane.Net.Session;
+using Kestrane.Ride.Geometry;
+using Kestrane.Ride.Modes;
+using Kestrane.Ride.Riders;
+
+namespace Kestrane.Ride;
+
+/// <summary>
+/// The root of the "Ride" scene: every ride on the map, alone, against shadows, in a race or in a room. Other
+/// screens hand the route, race or room over through <see cref="App"/>. This file loads the ride and keeps it ticking.
+/// </summary>
+public sealed partial class CyclingController : RideRoot
+{
+    public const string SceneName = "Ride";
+
+    /// <summary>Ridden when no route was handed over.</summary>
+    private const int FallbackRouteId = 2633;
+
+    private const int ProfileSpacing = 20; // m
+    private const int FirstShadowPage = 10;
+    private const float KeepAliveSeconds = 5;
+    private const int ProgressPerStep = 10; // %
+
+    private double timer = 1;
+    private GameRoomModel? room;
+
+    public int routeId { get; private set; }
+
+    /// <summary>0 outside races.</summary>
+    public int competitionId { get; private set; }
+
+    /// <summary>0 outside game rooms.</summary>
+    public int roomId { get; private set; }
+
+    /// <summary>The rider only watches the race.</summary>
+    public bool isWatch { get; set; }
+
+    public MapCompetition? competition { get; set; }
+
+    /// <summary>Null until the profile is loaded.</summary>
+    public SegmentTable? Segments { get; private set; }
+
+    /// <summary>The first stored rides that could be shadows; null when the back end gave none.</summary>
+    public List<MapRouteRanking>? mapRouteRankingList { get; private set; }
+
+    /// <summary>Where on the route the ride starts.</summary>
+    public GeoPosition coordiantes { get; private set; }
+
+    /// <summary>Seconds ridden before this ride was continued or resumed.</summary>
+    public int preticks { get; private set; }
+
+    /// <summary>The local rider's node.</summary>
+    public Node player => playerController.Node;
+
+    public PlayerController playerController { get; private set; } = null!;
+
+    /// <summary>The rider whom the view follows: the local one, or the one a spectator watches.</summary>
+    public AbstractPlayer currentPlayer { get; private set; } = null!;
+
+    public static double Distance(GeoPosition from, GeoPosition to) => Geodesy.Distance(from, to);
+
+    public Route? GetRoute() => route;
+
+    public MapDataModel? GetMapData() => mapData;
+
+    /// <summary>The profile's segment at a distance in kilometres.</summary>
+    public int GetCurrentIndex(double distance) =>
+        distance >= mapData?.TotalDistance ? Segments?.LastIndex ?? 0 : Segments?.Find(distance) ?? 0;
+
+    public void InitTcp() => MapUDPService.Init(competitionId, isWatch);
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        routeId = App.RouteIdParam >= 1 ? App.RouteIdParam : FallbackRouteId;
+        competitionId = App.CompetionId;
+        App.CompetionId = 0;
+        room = App.gameRoomDetail;
+        roomId = room?.RoomId ?? 0;
+        HandleTempData();
+
+        var rider = Templates.Build(App.CurrentUser?.Sex == RiderTemplates.Male ? RiderTemplates.Player : RiderTemplates.PlayerNv);
+        rider.IsActive = false;
+        rider.SetParent(Node);
+        currentPlayer = playerController = rider.Get<PlayerController>();
+    }
+
+    protected override void OnFirstFrame()
+    {
+        BuildInterface();
+        HandleTouchAndInput();
+        Every(KeepAliveSeconds, () => _ = ConfigHelper.MapApi.GetPing(), firstAfter: 0);
+        HandleRideMode();
+    }
+
+    protected override void OnFrame()
+    {
+        base.OnFrame();
+        StartOnceReady();
+        timer -= Time.Delta;
+        if (timer <= 0)
+        {
+            timer += 1;
+            Log.Guard(StepMode);
+            App.CurrentScene = SceneName;
+            AnnounceRaces();
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        // Without a successor the program is closing, and the snapshot is all that will be left of the ride.
+        if (Scene.Successor is not null)
+        {
+            ClearTempFile();
+        }
+
+        // A race alert's "Go" leads from one ride straight into the next, whose route is already handed over.
+        if (Scene.Successor != SceneName)
+        {
+            App.RouteIdParam = 0;
+        }
+
+        if (App.gameRoomDetail == room)
+        {
+            App.gameRoomDetail = null;
+        }
+
+        App.tempRecordData = null;
+        base.OnDestroyed();
+    }
+
+    private static T Data<T>(JsonResult<T> answer) =>
+        answer is { result: true, data: { } data } ? data : throw new InvalidDataException(answer.errMsg ?? HttpTransport.FailureMessage);
+
+    private void StepMode()
+    {
+        if (cyclingController is { } mode)
+        {
+            mode.Run();
+            ShowOnlineUsers(mode.riders);
+        }
+    }
+
+    private void HandleRideMode()
+    {
+        cyclingModel = room is not null ? CyclingModel.GameRoom : competitionId > 0 ? CyclingModel.Competition : CyclingModel.Single;
+        StartRoutine(SetUp());
+    }
+
+    private IEnumerator SetUp()
+    {
+        // The requests block, so the loading screen has to be on the window first.
+        yield return null;
+        yield return null;
+        if (!TryLoad())
+        {
+            yield break;
+        }
+
+        InitLoadingScreen();
+        AddProcess(ProgressPerStep * 2);
+        ActivateScene();
+        if (cyclingModel == CyclingModel.Single)
+        {
+            MapUDPService.Init();
+        }
+
+        AddProcess(ProgressPerStep);
+    }
+
+    /// <summary>Everything is fetched before the loading screen gets its ride button, so a failure leaves only Cancel.</summary>
+    private bool TryLoad()
+    {
+        try
+        {
+            LoadRoute();
+            if (cyclingModel == CyclingModel.Single)
+            {
+                InitData();
+            }
+            else
+            {
+                InitGroupData();
+            }
+
+            coordiantes = Along(selectParamModel!.EndDistance);
+            return true;
+        }
+        catch (Exception error)
+        {
+            Log.Exception(error);
+            keepsSnapshot = true;
+            ShowError(error is InvalidDataException ? error.Message : HttpTransport.FailureMessage);
+            return false;
+        }
+        finally
+        {
+            App.routeResult = null;
+        }
+    }
+
+    private void LoadRoute()
+    {
+        mapRoute = Data(ConfigHelper.MapApi.GetById(routeId));
+        var profile = ConfigHelper.MapApi.GetData(routeId, ProfileSpacing);
+        Segments = profile.List is { Count: > 0 } points ? new SegmentTable(points) : throw new InvalidDataException("The route has no points.");
+        mapData = profile;
+        route = new Route(profile, mapRoute);
+    }
+
+    private void InitData()
+    {
+        if (App.routeResult is { ContinueCyclingParam: { } continuation } earlier)
+        {
+            routeResult = earlier;
+            selectParamModel = continuation;
+            preticks = earlier.Ticks;
+        }
+
+        selectParamModel ??= FreshStart(routeId);
+        if (ConfigHelper.MapApi.GetShadowList(routeId, "", 0, FirstShadowPage) is { result: true } shadows)
+        {
+            mapRouteRankingList = shadows.data?.list;
+        }
+    }
+
+    /// <summary>A race or a room always has fresh start parameters, whatever a snapshot held.</summary>
+    private void InitGroupData()
+    {
+        var isRace = cyclingModel == CyclingModel.Competition;
+        competition = isRace ? Data(new MapCompetitionApi().GetById(competitionId)) : null;
+        selectParamModel = FreshStart(App.RouteIdParam, isRace ? competitionId : 0);
+    }
+}

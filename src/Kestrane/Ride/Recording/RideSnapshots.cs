@@ -1,0 +1,39 @@
+using System.Text;
+using Kestrane.Core;
+using Kestrane.Engine.Storage;
+using Newtonsoft.Json;
+
+namespace Kestrane.Ride.Recording;
+
+/// <summary>The folder of snapshots from which interrupted rides are resumed.</summary>
+public static class RideSnapshots
+{
+    private const int LongestName = 128;
+
+    /// <summary>Replaces the folder's content with this snapshot, so that a crash at any moment leaves a whole one.</summary>
+    /// <param name="continueMark">Names the file. It comes from outside, so <paramref name="recordId"/> stands in for an odd one.</param>
+    public static void Write(TempRecordData snapshot, string continueMark, string recordId)
+    {
+        var folder = KSConstants.MapWorkoutRecordTempFolder;
+        var name = (IsPlainName(continueMark) ? continueMark : recordId) + ".txt";
+
+        // The draft lies outside the folder, because whatever is in it is taken for a snapshot.
+        var json = Encoding.UTF8.GetBytes(JsonConvert.SerializeObject(snapshot));
+        AtomicFile.Write(Path.Combine(folder, name), json, draftFolder: DataFolder.Root);
+
+        // Only the first file is ever offered, and a ride can come back from a snapshot under a new mark.
+        foreach (var older in Directory.GetFiles(folder).Where(file => Path.GetFileName(file) != name))
+        {
+            File.Delete(older);
+        }
+    }
+
+    public static void Clear()
+    {
+        Helper.DeleteDir(KSConstants.MapWorkoutRecordTempFolder);
+        App.tempRecordData = null;
+    }
+
+    private static bool IsPlainName(string mark) =>
+        mark.Length is > 0 and <= LongestName && mark.All(character => char.IsAsciiLetterOrDigit(character) || character == '-');
+}

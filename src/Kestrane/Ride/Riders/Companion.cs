@@ -1,0 +1,114 @@
+using System.Numerics;
+using Kestrane.Engine.Hosting;
+using Kestrane.Ui;
+
+namespace Kestrane.Ride.Riders;
+
+/// <summary>Anybody on the route but the local rider: an arrow over the road, a marker on the chart, and at times an info panel.</summary>
+public abstract class Companion : AbstractPlayer
+{
+    /// <summary>From the arrow's tip to the middle of the info panel, in canvas units.</summary>
+    private static readonly Vector2 InfoOffset = new(104, 30);
+
+    private Node? infoPanel;
+    private Tween? infoFade;
+
+    public string? nickName { get; protected set; }
+
+    public string? headUrl { get; set; }
+
+    /// <summary>Whole metres ahead of the rider it is compared with.</summary>
+    public double diff { get; private set; }
+
+    protected Node arrow { get; private set; } = null!;
+
+    protected Node headPanel { get; private set; } = null!;
+
+    protected abstract bool ShowsArrow { get; }
+
+    /// <summary>Watts per kilogram; null when unknown.</summary>
+    protected abstract double? WeightKg { get; }
+
+    /// <summary>The height of the arrow's tip above the rider's node.</summary>
+    protected virtual float ArrowLift => 0;
+
+    protected virtual string InfoTemplate => RiderTemplates.InfoPanel;
+
+    protected void BuildMarkers(string headTemplate, Color arrowColor)
+    {
+        arrow = Templates.Create(RiderTemplates.Arrow, mainController.ArrowList).Tinted(arrowColor).Hidden();
+        headPanel = Templates.Create(headTemplate, mainController.ChartNode);
+        headPanel.LocalScale = new Vector3(0.8f);
+        headPanel.Find("DefaultHead").IsActive = string.IsNullOrEmpty(headUrl);
+        Utils.DisplayHead(headPanel.Find<RawImage>("Head"), headUrl);
+    }
+
+    protected void MeasureGapTo(AbstractPlayer rider) => diff = Math.Round((totalDistance - rider.totalDistance) * 1000);
+
+    protected override void OnDestroyed()
+    {
+        arrow?.Destroy();
+        headPanel?.Destroy();
+        infoPanel?.Destroy();
+    }
+
+    protected override void AfterExcute()
+    {
+        mainController.PlaceOnChart(headPanel, this);
+        var tip = ShowsArrow ? mainController.mainCamera.WorldToScreen(Node.Position + ArrowLift * Vector3.UnitY) : -Vector3.One;
+        arrow.IsActive = tip.Z > 0 && tip.X >= 0 && tip.Y >= 0 && tip.X <= Screen.Width && tip.Y <= Screen.Height;
+        if (arrow.IsActive)
+        {
+            arrow.Position = tip with { Z = 0 };
+        }
+
+        if (IsShowInfo && arrow.IsActive)
+        {
+            ShowInfoPanel();
+        }
+        else if (infoPanel is { } panel && infoFade is null)
+        {
+            panel.Find("Line").IsActive = false;
+            infoFade = panel.FadeTo(0, 1).OnComplete(() =>
+            {
+                panel.Destroy();
+                (infoPanel, infoFade) = (null, null);
+            });
+        }
+    }
+
+    private void ShowInfoPanel()
+    {
+        if (infoPanel is null)
+        {
+            infoPanel = Templates.Create(InfoTemplate, mainController.ArrowList);
+            Utils.DisplayHead(infoPanel.Find<RawImage>("Head"), headUrl);
+        }
+
+        infoFade?.Kill();
+        (infoFade, infoPanel.Opacity) = (null, 1);
+
+        // The rider behind gets the other side, so that two panels never cover each other.
+        var offset = diff < 0 ? InfoOffset with { X = -InfoOffset.X } : InfoOffset;
+        infoPanel.LocalPosition = arrow.LocalPosition + new Vector3(offset, 0);
+        CreateInfoLine(infoPanel, offset);
+        infoPanel.SetText("Name", nickName);
+        infoPanel.SetText("Distance", diff > 0 ? $"+{diff}M" : $"{diff + 0}M");
+        infoPanel.SetText("Speed", $"{speed:f1}KM/H");
+        if (WeightKg is { } ratio)
+        {
+            infoPanel.SetText("WKG", $"{ratio:f2}W/KG");
+        }
+    }
+
+    private void CreateInfoLine(Node panel, Vector2 offset)
+    {
+        var line = panel.Find("Line").Tinted(arrow.Get<Image>().Color);
+        var start = new Vector2(-MathF.CopySign(panel.Rect.Width / 2, offset.X), 0);
+        var span = -offset + new Vector2(0, arrow.Rect.Height) - start;
+        line.IsActive = true;
+        line.Rect.Width = span.Length();
+        line.LocalPosition = new Vector3(start, 0);
+        line.LocalEuler = new Vector3(0, 0, float.RadiansToDegrees(MathF.Atan2(span.Y, span.X)));
+    }
+}

@@ -1,0 +1,87 @@
+using System.Numerics;
+using Kestrane.Ride.Figures;
+using Kestrane.Ride.Modes;
+using Kestrane.Ui;
+
+namespace Kestrane.Ride.Riders;
+
+/// <summary>Somebody who rides the same route now. They have a figure only while a spectator follows them.</summary>
+public sealed class OnlinePlayerController : Companion
+{
+    private const double ArrowRange = 2; // km
+
+    private double weightKg;
+    private bool isNear;
+    private bool? isMarkedAsFollowed;
+
+    protected override bool ShowsArrow => isNear && !IsFollowed;
+
+    protected override bool IsInSight => isNear || IsFollowed;
+
+    protected override double? WeightKg => weightKg;
+
+    protected override string InfoTemplate => IsRace ? RiderTemplates.RaceInfoPanel : RiderTemplates.InfoPanel;
+
+    private bool IsFollowed => mainController.currentPlayer == this;
+
+    private bool IsRace => mainController.cyclingModel == CyclingModel.Competition;
+
+    /// <summary>Takes the roster's latest report. Between reports the rider goes on at the same pace.</summary>
+    public void SetDataSource(OnlineRiderModel rider)
+    {
+        totalDistance = rider.PreDistance;
+        distance = rider.EndDistance - rider.PreDistance;
+        speed = distance * 3600;
+        CurrentIndex = mainController.GetCurrentIndex(totalDistance);
+        currentlatlong = rider.Point;
+        (nickName, weightKg, Sex, ticks) = (rider.NickName, rider.WeightKg, rider.Sex, rider.TotalTicks);
+        (power, cadance, heartRate) = (Math.Round(rider.Power), rider.Cadence, (int)Math.Round(rider.HeartRate));
+        isNear = CyclingController.Distance(mainController.currentPlayer.currentlatlong, currentlatlong) <= ArrowRange;
+    }
+
+    public override bool GetStart() => true;
+
+    public void ShowFigure()
+    {
+        HideFigure();
+        var figure = Templates.Create(Sex == RiderTemplates.Male ? RiderTemplates.Figure : RiderTemplates.FigureNv, Node);
+        figure.InDescendants<Cyclist>().First().Jersey = Cyclist.JerseyOf(UserId);
+        Node.With(RiderTemplates.Trail());
+        UpdateAnimator();
+    }
+
+    public void HideFigure()
+    {
+        Node.DestroyChildren();
+        UpdateAnimator();
+    }
+
+    public void RemoveSelf() => Node.Destroy();
+
+    protected override void Init()
+    {
+        base.Init();
+        BuildMarkers(RiderTemplates.OnlineHead, Theme.Cyan);
+    }
+
+    protected override void Compute()
+    {
+        MeasureGapTo(mainController.currentPlayer);
+        if (IsRace && isMarkedAsFollowed != IsFollowed)
+        {
+            isMarkedAsFollowed = IsFollowed;
+            MoveGraghHead4Race();
+        }
+    }
+
+    /// <summary>A race's chart would be all heads, so it shows only the followed rider's.</summary>
+    private void MoveGraghHead4Race()
+    {
+        headPanel.Tinted(Theme.Cyan.WithAlpha(IsFollowed ? 1 : 0)).ScaleTo(new Vector3(IsFollowed ? 1.2f : 1), 0.5f);
+        headPanel.Opacity = IsFollowed ? 1 : 0;
+        if (IsFollowed)
+        {
+            headPanel.MoveToFront();
+        }
+    }
+}
