@@ -24,7 +24,7 @@ public sealed class RouteBriefing : Component
     {
         ShowFacts(route);
         Run(() => ShowUploaderAsync(route));
-        Run(() => DrawMapRouteAsync(route.Id, 0));
+        Run(() => DrawMapRouteAsync(Find<RawImage>("MapRouteImage"), route.Id, 0));
         Run(() => ShowRankingAsync(route));
     }
 
@@ -55,14 +55,13 @@ public sealed class RouteBriefing : Component
     }
 
     /// <summary>Fades in the route's picture.</summary>
-    public async Task DrawMapRouteAsync(int routeId, int type)
+    public static async Task DrawMapRouteAsync(RawImage image, int routeId, int type)
     {
         if (await ConfigHelper.mapApi.GetMapLoadingCoverageUrl(routeId, type) is not { result: true, data: { } url })
         {
             return;
         }
 
-        var image = Find<RawImage>("MapRouteImage");
         if (App.TextureCache.TryGetValue(url, out var cached))
         {
             image.Texture = cached;
@@ -70,7 +69,7 @@ public sealed class RouteBriefing : Component
         }
         else
         {
-            Utils.DisplayImageAsync(StartRoutine, image, url, DownloadCallBack);
+            Utils.DisplayImageAsync(image.StartRoutine, image, url, DownloadCallBack);
         }
     }
 

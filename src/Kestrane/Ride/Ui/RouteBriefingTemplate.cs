@@ -15,7 +15,7 @@ public static class RouteBriefingTemplate
 
     private const float RankingWidth = 250;
     private const float Left = Theme.Margin + 16;
-    private const float Right = Theme.Margin + RankingWidth + 8;
+    public const float Right = Theme.Margin + RankingWidth + 8;
     private const float FactsBottom = 60, FactsHeight = 92, HeroBottom = FactsBottom + FactsHeight + 8;
 
     /// <summary>Each figure, and the tip that shows while the pointer is over it.</summary>
