@@ -54,7 +54,7 @@ public sealed partial class CyclingController
             followed.FaceTheRoad();
         }
 
-        ShowChartAround(currentPlayer.CurrentIndex);
+        chartDataSourceScript.InitHorizontalScrolling(currentPlayer.CurrentIndex);
     }
 
     private void ShowOnlineUsers(List<BaseRider> listed)

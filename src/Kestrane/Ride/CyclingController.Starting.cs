@@ -1,6 +1,7 @@
 using Kestrane.Net.Api;
 using Kestrane.Ride.Modes;
 using Kestrane.Ride.Recording;
+using Kestrane.Ui;
 
 namespace Kestrane.Ride;
 
@@ -52,7 +53,7 @@ public sealed partial class CyclingController
             [.., var last] => last.Ticks,
         };
         var index = GetCurrentIndex(recorder.EndDistance);
-        ScrollChartTo(index);
+        chartDataSourceScript.InitHorizontalScrolling(index);
         playerController.Init(index, recorder.EndDistance, tick);
     }
 
@@ -60,14 +61,14 @@ public sealed partial class CyclingController
     {
         ZoomInForTheStart();
         awaitsDevice = !MayStart;
-        EnableRideButtons(!awaitsDevice);
+        singleUIManager?.EnableRideButtons(!awaitsDevice);
         if (awaitsDevice)
         {
             AskForDevice();
         }
         else
         {
-            StartCountdown();
+            singleUIManager?.StartRide();
         }
     }
 
@@ -87,9 +88,9 @@ public sealed partial class CyclingController
         else if (MayStart)
         {
             awaitsDevice = false;
-            CloseDevicePanel();
-            EnableRideButtons(true);
-            StartCountdown();
+            UIManager.CloseDevicePanel();
+            singleUIManager?.EnableRideButtons(true);
+            singleUIManager?.StartRide();
         }
     }
 }

@@ -3,6 +3,7 @@ using Kestrane.Engine.Hosting;
 using Kestrane.Engine.Input;
 using Kestrane.Engine.Maps;
 using Kestrane.Engine.Rendering;
+using Kestrane.Ride.Drawing;
 using Kestrane.Ride.Geometry;
 
 namespace Kestrane.Ride;
@@ -35,7 +36,7 @@ public sealed partial class CyclingController
     public bool RotateLock { get; set; } = true;
 
     /// <summary>The terrain is shown; otherwise the flat map.</summary>
-    public bool Is3dView { get; private set; }
+    public bool Is3dView { get; set; }
 
     /// <summary>Over the flat map an arrow stands for the figure.</summary>
     private Vector3 RiderScale => new(Is3dView ? 3 : 0.01f);
@@ -55,7 +56,7 @@ public sealed partial class CyclingController
             trail.Clear();
         }
 
-        Find<Drawing.RouteController>("Map").CreateRoute();
+        Find<RouteController>("Map").CreateRoute();
         if (competitionId > 0)
         {
             ChangeCurrentPlayer(currentPlayer.UserId);
@@ -112,7 +113,7 @@ public sealed partial class CyclingController
             else if (touch.Phase == TouchPhase.Ended && Time.Elapsed - tapStart <= LongestTap
                 && isStart && competitionId == 0 && IsOverTheView(touch.Position))
             {
-                ToggleLayout();
+                singleUIManager?.ClearPanel();
             }
         }
     }

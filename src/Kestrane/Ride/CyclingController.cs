@@ -6,6 +6,7 @@ using Kestrane.Net.Session;
 using Kestrane.Ride.Geometry;
 using Kestrane.Ride.Modes;
 using Kestrane.Ride.Riders;
+using Kestrane.Ui;
 
 namespace Kestrane.Ride;
 
@@ -91,10 +92,11 @@ public sealed partial class CyclingController : RideRoot
 
     protected override void OnFirstFrame()
     {
+        cyclingModel = room is not null ? CyclingModel.GameRoom : competitionId > 0 ? CyclingModel.Competition : CyclingModel.Single;
         BuildInterface();
         HandleTouchAndInput();
-        Every(KeepAliveSeconds, () => _ = ConfigHelper.MapApi.GetPing(), firstAfter: 0);
-        HandleRideMode();
+        Every(KeepAliveSeconds, () => _ = ConfigHelper.mapApi.GetPing(), firstAfter: 0);
+        StartRoutine(SetUp());
     }
 
     protected override void OnFrame()
@@ -107,7 +109,10 @@ public sealed partial class CyclingController : RideRoot
             timer += 1;
             Log.Guard(StepMode);
             App.CurrentScene = SceneName;
-            AnnounceRaces();
+            if (competitionId == 0)
+            {
+                UIManager.SendCompetitionStartMessage(SceneName);
+            }
         }
     }
 
@@ -146,12 +151,6 @@ public sealed partial class CyclingController : RideRoot
         }
     }
 
-    private void HandleRideMode()
-    {
-        cyclingModel = room is not null ? CyclingModel.GameRoom : competitionId > 0 ? CyclingModel.Competition : CyclingModel.Single;
-        StartRoutine(SetUp());
-    }
-
     private IEnumerator SetUp()
     {
         // The requests block, so the loading screen has to be on the window first.
@@ -162,15 +161,15 @@ public sealed partial class CyclingController : RideRoot
             yield break;
         }
 
-        InitLoadingScreen();
-        AddProcess(ProgressPerStep * 2);
+        loadingController.Init();
+        loadingController.AddProcess(ProgressPerStep * 2);
         ActivateScene();
         if (cyclingModel == CyclingModel.Single)
         {
             MapUDPService.Init();
         }
 
-        AddProcess(ProgressPerStep);
+        loadingController.AddProcess(ProgressPerStep);
     }
 
     /// <summary>Everything is fetched before the loading screen gets its ride button, so a failure leaves only Cancel.</summary>
@@ -206,8 +205,8 @@ public sealed partial class CyclingController : RideRoot
 
     private void LoadRoute()
     {
-        mapRoute = Data(ConfigHelper.MapApi.GetById(routeId));
-        var profile = ConfigHelper.MapApi.GetData(routeId, ProfileSpacing);
+        mapRoute = Data(ConfigHelper.mapApi.GetById(routeId));
+        var profile = ConfigHelper.mapApi.GetData(routeId, ProfileSpacing);
         Segments = profile.List is { Count: > 0 } points ? new SegmentTable(points) : throw new InvalidDataException("The route has no points.");
         mapData = profile;
         route = new Route(profile, mapRoute);
@@ -223,7 +222,7 @@ public sealed partial class CyclingController : RideRoot
         }
 
         selectParamModel ??= FreshStart(routeId);
-        if (ConfigHelper.MapApi.GetShadowList(routeId, "", 0, FirstShadowPage) is { result: true } shadows)
+        if (ConfigHelper.mapApi.GetShadowList(routeId, "", 0, FirstShadowPage) is { result: true } shadows)
         {
             mapRouteRankingList = shadows.data?.list;
         }

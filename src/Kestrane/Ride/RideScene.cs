@@ -17,7 +17,7 @@ internal static class RideScene
             MapScenery.MiniCamera(),
             MapScenery.MiniMap().With<InitMiniMapProvider>().Hidden(),
             Group("UI", SceneCanvas.Layer("ModalPanel")).With<Canvas>().Hidden(),
-            Group("LoadingCanvas").With(new Canvas { SortOrder = 1 }));
+            Group("LoadingCanvas", SceneCanvas.Layer("ModalPanel")).With(new Canvas { SortOrder = 1 }));
         return [manager, root.With<CyclingController>()];
     }
 }

@@ -19,8 +19,14 @@ public abstract partial class AbstractPlayer
     private Quaternion thisRotation = Quaternion.Identity;
     private float glided = 1;
 
-    /// <summary>The heading that the figure is turning to.</summary>
+    /// <summary>The rotation that the figure is turning to.</summary>
     public Quaternion currentRotation { get; private set; } = Quaternion.Identity;
+
+    /// <summary>Degrees clockwise from north.</summary>
+    public float Heading => Rotations.ToEuler(currentRotation).Y;
+
+    /// <summary>The place in the profile: the segment's index, and the share of it that is ridden.</summary>
+    public double ProfilePlace => CurrentIndex + (CurrentDistance > 0 ? Math.Clamp(currentSlopeDistance / CurrentDistance, 0, 1) : 0);
 
     /// <summary>Where the figure is in the world.</summary>
     public Vector3 currentPos => Node.Position;
@@ -51,7 +57,7 @@ public abstract partial class AbstractPlayer
     public void FaceTheRoad()
     {
         var from = Math.Max(Math.Min(totalDistance, (mainController.mapData?.TotalDistance ?? 0) - LookAhead), 0);
-        Node.LocalRotation = thisRotation = currentRotation = Heading(mainController.Along(from), mainController.Along(from + LookAhead));
+        Node.LocalRotation = thisRotation = currentRotation = Facing(mainController.Along(from), mainController.Along(from + LookAhead));
     }
 
     /// <summary>Sets the node on the ground, and the view on it when it is the one followed.</summary>
@@ -65,7 +71,7 @@ public abstract partial class AbstractPlayer
     }
 
     /// <summary>X is east and Z north, and a degree of longitude is the shorter one.</summary>
-    private static Quaternion Heading(GeoPosition from, GeoPosition to)
+    private static Quaternion Facing(GeoPosition from, GeoPosition to)
     {
         var east = (to.Longitude - from.Longitude) * Math.Cos(double.DegreesToRadians(from.Latitude));
         return Quaternion.CreateFromYawPitchRoll((float)Math.Atan2(east, to.Latitude - from.Latitude), 0, 0);
@@ -76,7 +82,7 @@ public abstract partial class AbstractPlayer
         (prePos, thisRotation) = (ShownPlace, Node.LocalRotation);
         if (currentlatlong != nextPos)
         {
-            currentRotation = Heading(nextPos, currentlatlong);
+            currentRotation = Facing(nextPos, currentlatlong);
         }
 
         (nextPos, glided) = (currentlatlong, 0);

@@ -37,9 +37,8 @@ public abstract class Companion : AbstractPlayer
     protected void BuildMarkers(string headTemplate, Color arrowColor)
     {
         arrow = Templates.Create(RiderTemplates.Arrow, mainController.ArrowList).Tinted(arrowColor).Hidden();
-        headPanel = Templates.Create(headTemplate, mainController.ChartNode);
+        headPanel = Templates.Create(headTemplate, mainController.chartDataSourceScript.Node);
         headPanel.LocalScale = new Vector3(0.8f);
-        headPanel.Find("DefaultHead").IsActive = string.IsNullOrEmpty(headUrl);
         Utils.DisplayHead(headPanel.Find<RawImage>("Head"), headUrl);
     }
 
@@ -54,7 +53,7 @@ public abstract class Companion : AbstractPlayer
 
     protected override void AfterExcute()
     {
-        mainController.PlaceOnChart(headPanel, this);
+        mainController.chartDataSourceScript.PlaceMarker(headPanel, ProfilePlace);
         var tip = ShowsArrow ? mainController.mainCamera.WorldToScreen(Node.Position + ArrowLift * Vector3.UnitY) : -Vector3.One;
         arrow.IsActive = tip.Z > 0 && tip.X >= 0 && tip.Y >= 0 && tip.X <= Screen.Width && tip.Y <= Screen.Height;
         if (arrow.IsActive)

@@ -77,7 +77,7 @@ public sealed class OnlinePlayerController : Companion
     /// <summary>A race's chart would be all heads, so it shows only the followed rider's.</summary>
     private void MoveGraghHead4Race()
     {
-        headPanel.Tinted(Theme.Cyan.WithAlpha(IsFollowed ? 1 : 0)).ScaleTo(new Vector3(IsFollowed ? 1.2f : 1), 0.5f);
+        headPanel.ScaleTo(new Vector3(IsFollowed ? 1.2f : 1), 0.5f);
         headPanel.Opacity = IsFollowed ? 1 : 0;
         if (IsFollowed)
         {

@@ -21,11 +21,7 @@ public sealed class PlayerController : AbstractPlayer
     }
 
     /// <summary>Ends and saves the ride, unless that is done.</summary>
-    public override void Upload()
-    {
-        UIManager.CloseGameRoomCountDownPanel();
-        mainController.Save(totalDistance);
-    }
+    public override void Upload() => mainController.Save(totalDistance);
 
     protected override void Init()
     {
@@ -100,7 +96,7 @@ public sealed class PlayerController : AbstractPlayer
         if (!gameRoomHandled && cyclingExcutor is GameModel { FirstEndTime: { } closes })
         {
             gameRoomHandled = true;
-            UIManager.ShowGameRoomCountDownPanel(Math.Max(RideClock.WholeSeconds(closes - RideClock.Now), 0), Upload, false, false);
+            After(Math.Max(RideClock.WholeSeconds(closes - RideClock.Now), 0), Upload);
         }
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kestrane.Engine.Rendering;
 using Kestrane.Ride.Drawing;
 using Kestrane.Ride.Figures;
+using Kestrane.Ride.Ui;
 using Kestrane.Ui;
 using SkiaSharp;
 using static Kestrane.Ui.Pieces;
@@ -66,14 +67,10 @@ internal static class RiderTemplates
         """<svg xmlns="http://www.w3.org/2000/svg" width="12" height="10"><path d="M1 1h10L6 9z" fill="#fff" stroke="#0006"/></svg>""");
 
     [Template(OnlineHead)]
-    private static Node OnlineMarker() => ChartMarker("OnlineHeadPanel", Theme.Cyan);
+    private static Node OnlineMarker() => RidePanelTemplate.HeadMarker("OnlineHeadPanel", Theme.Cyan);
 
     [Template(ShadowHead)]
-    private static Node ShadowMarker() => ChartMarker("HeadPanel", Color.White);
-
-    private static Node ChartMarker(string name, Color ring) => Box(name, ring, Theme.Round).Size(18).With<PassThrough>().With(
-        Symbol("DefaultHead", Sprites.Load(CommonSprites.DefaultAvatar)).Size(15).Hidden(),
-        Avatar("Head", 15));
+    private static Node ShadowMarker() => RidePanelTemplate.HeadMarker("HeadPanel", Color.White);
 
     [Template(InfoPanel)]
     private static Node Info() => InfoCard("OnlineInfoPanel");
