@@ -15,6 +15,7 @@ namespace Kestrane.Core;
 public static partial class App
 {
     public const string LoginScene = "Login-Mobile";
+    public const string MainScene = "MainScene";
 
     private const string DeviceIdKey = "deviceId";
     private const double WideAspect = 1.8;

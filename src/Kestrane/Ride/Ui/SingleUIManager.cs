@@ -32,7 +32,7 @@ public sealed class SingleUIManager : BaseUIManager
         var earlier = mainController.routeResult;
         if (earlier is not null)
         {
-            mainController.GetHistoryData(earlier.ContinueMark);
+            mainController.GetHistoryData(earlier.ContinueCyclingParam?.ContinueMark);
         }
 
         var (mode, shadowIds) = App.tempRecordData is { } snapshot
