@@ -52,7 +52,6 @@ public sealed class MailJourneys
         await rider.Click("Status/Retry");
         await rider.Until("Status/Text").Reads("No mail");
 
-        rider.ExpectError("Unexpected character");
         using (rider.Server.Faults.Rubbish("Message/GetList"))
         {
             await rider.Wait(11);

@@ -1,5 +1,4 @@
 using Kestrane.Net.Models;
-using Newtonsoft.Json;
 
 namespace Kestrane.Net.Api;
 
@@ -7,17 +6,7 @@ namespace Kestrane.Net.Api;
 public static class Blocking
 {
     /// <summary>Makes the call off the main thread. A call that fails answers a false result with the reason.</summary>
-    public static async Task<JsonResult<T>> Call<T>(Func<JsonResult<T>> call)
-    {
-        try
-        {
-            return await BackgroundWork.Run(call);
-        }
-        catch (Exception error) when (error is HttpRequestException or JsonException or IOException or UnauthorizedAccessException)
-        {
-            return new JsonResult<T> { result = false, errMsg = error.Message };
-        }
-    }
+    public static Task<JsonResult<T>> Call<T>(Func<JsonResult<T>> call) => BackgroundWork.Run(call).OrFailure();
 
     /// <summary>As <see cref="Call"/>, for a caller that only wants the data of a true result.</summary>
     public static async Task<T?> Data<T>(Func<JsonResult<T>> call)

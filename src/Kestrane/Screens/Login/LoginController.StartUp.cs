@@ -1,5 +1,6 @@
 using Kestrane.Core;
 using Kestrane.Engine.Storage;
+using Kestrane.Net.Api;
 using Kestrane.Net.Models;
 using Kestrane.Screens.Account;
 using Kestrane.Ui;

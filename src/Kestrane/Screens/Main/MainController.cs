@@ -1,6 +1,7 @@
 using Kestrane.Core;
 using Kestrane.Core.Events;
 using Kestrane.Devices;
+using Kestrane.Net.Api;
 using Kestrane.Net.Session;
 using Kestrane.Screens.Main.Mail;
 using Kestrane.Ui;
@@ -76,7 +77,7 @@ public sealed partial class MainController : BaseScene
 
     private static async Task ShowAdverts()
     {
-        if (await ConfigHelper.activityApi.GetCurrentActivityList() is not { result: true, data: { } adverts })
+        if (await ConfigHelper.activityApi.GetCurrentActivityList().OrFailure() is not { result: true, data: { } adverts })
         {
             return;
         }

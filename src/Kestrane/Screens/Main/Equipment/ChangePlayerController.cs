@@ -1,4 +1,5 @@
 using Kestrane.Core;
+using Kestrane.Net.Api;
 using Kestrane.Net.Models;
 using Kestrane.Screens.Main.Navigation;
 using Kestrane.Ui;
@@ -84,7 +85,7 @@ public sealed class ChangePlayerController : KSUIPanel
     private async Task GetData()
     {
         Status.ShowLoading();
-        if (await ConfigHelper.userApi.GetEquitmentList() is { result: true, data: { } items })
+        if (await ConfigHelper.userApi.GetEquitmentList().OrFailure() is { result: true, data: { } items })
         {
             data = items;
             Refresh(EquipmentKind.Helmet);

@@ -1,5 +1,6 @@
 using Kestrane.Core;
 using Kestrane.Core.Events;
+using Kestrane.Net.Api;
 using Kestrane.Ui;
 
 namespace Kestrane.Screens.Main.Feed;
@@ -25,12 +26,12 @@ public sealed class MessageScript() : Marquee("Scroll View/Viewport/Content", sp
     public async Task GetData()
     {
         data.RemoveAll(item => !item.IsFeed);
-        if (await ConfigHelper.mapApi.GetMaxRanking() is { result: true, data: { } holders })
+        if (await ConfigHelper.mapApi.GetMaxRanking().OrFailure() is { result: true, data: { } holders })
         {
             data.AddRange(holders.Select(each => new MessageModel(each.WxHeadImg, Markup.Escape(each.NickName) + each.Message)));
         }
 
-        if (await ConfigHelper.userApi.GetNotify() is { result: true } notice
+        if (await ConfigHelper.userApi.GetNotify().OrFailure() is { result: true } notice
             && notice.data?["Content"]?.ToString() is { Length: > 0 } text)
         {
             data.Add(new("", text.Replace("\r\n", " ", StringComparison.Ordinal)));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kestrane.Core;
 using Kestrane.Engine.Input;
+using Kestrane.Net.Api;
 using Kestrane.Net.Models;
 using Kestrane.Ui;
 
@@ -74,7 +75,7 @@ public sealed class BannerController : Component
     private async Task GetList()
     {
         isLoading = true;
-        var answer = await ConfigHelper.mapApi.GetRecommendList(0, AllOfThem);
+        var answer = await ConfigHelper.mapApi.GetRecommendList(0, AllOfThem).OrFailure();
         isLoading = false;
         if (answer is { result: true, data: { Count: > 2 } recommendations })
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kestrane.Core;
 using Kestrane.Engine.Hosting;
+using Kestrane.Net.Api;
 using Kestrane.Screens.Main.Navigation;
 using Kestrane.Ui;
 using Kestrane.Ui.Dialogs;
@@ -84,7 +85,7 @@ public abstract class HomeScreen : KSUIPanel
 
     private async Task GetSummary()
     {
-        var answer = await ConfigHelper.userApi.GetSummary();
+        var answer = await ConfigHelper.userApi.GetSummary().OrFailure();
         if (answer is { result: true, data: { } summary })
         {
             HomeFigures.FillSummary(userInfo, Find("TodayData"), summary);

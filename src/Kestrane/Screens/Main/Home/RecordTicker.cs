@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrane.Core;
+using Kestrane.Net.Api;
 using Kestrane.Net.Models;
 using Kestrane.Screens.Main.Feed;
 
@@ -39,7 +40,7 @@ public sealed class RecordTicker : Component
 
     private async Task GetMaxRanking()
     {
-        if (await ConfigHelper.mapApi.GetMaxRanking() is { result: true, data: { } holders })
+        if (await ConfigHelper.mapApi.GetMaxRanking().OrFailure() is { result: true, data: { } holders })
         {
             (maxList, maxdataIndex, maxdataTime) = (holders, 0, FirstFlipSeconds);
             Node.IsActive = holders.Count > 0;

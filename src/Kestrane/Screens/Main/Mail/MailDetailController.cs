@@ -1,4 +1,5 @@
 using Kestrane.Core;
+using Kestrane.Net.Api;
 using Kestrane.Net.Models;
 using Kestrane.Ui;
 using Kestrane.Ui.Dialogs;
@@ -19,7 +20,7 @@ public sealed class MailDetailController : KSUIPanel
         Node.SetText("Container/Title", item.Title);
         scroll.Content.SetText("Text", $"{item.Desc}\n\n{item.SendNickName}");
         scroll.ScrollToStart();
-        markingRead = ConfigHelper.mailApi.MarkRead(item.Id);
+        markingRead = ConfigHelper.mailApi.MarkRead(item.Id).OrFailure();
     }
 
     /// <summary>Closes the mail and refreshes the list behind it.</summary>
@@ -49,7 +50,7 @@ public sealed class MailDetailController : KSUIPanel
         }
 
         isDeleting = true;
-        var answer = await ConfigHelper.mailApi.Delete(mail.Id);
+        var answer = await ConfigHelper.mailApi.Delete(mail.Id).OrFailure();
         isDeleting = false;
         UIManager.CloseConfirm();
         Utils.showToast(answer.result ? "Success" : answer.errMsg, 2, answer.result ? 1 : 0);

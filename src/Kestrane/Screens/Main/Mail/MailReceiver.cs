@@ -1,4 +1,5 @@
 using Kestrane.Core;
+using Kestrane.Net.Api;
 
 namespace Kestrane.Screens.Main.Mail;
 
@@ -21,7 +22,7 @@ public sealed class MailReceiver : Component
     public async Task<bool> GetMessage()
     {
         var userId = App.CurrentUser?.Id;
-        var answer = await ConfigHelper.mailApi.GetList(0, MostMails, 0);
+        var answer = await ConfigHelper.mailApi.GetList(0, MostMails, 0).OrFailure();
 
         // An answer that was on its way while the account changed holds somebody else's mail.
         if (answer is not { result: true, data: { } mails } || App.CurrentUser?.Id != userId)

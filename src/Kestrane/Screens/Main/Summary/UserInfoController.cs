@@ -1,4 +1,5 @@
 using Kestrane.Core;
+using Kestrane.Net.Api;
 using Kestrane.Net.Models;
 using Kestrane.Ui;
 
@@ -24,7 +25,7 @@ public sealed class UserInfoController : KSUIPanel
             FillProfile(user);
         }
 
-        if (await ConfigHelper.userApi.GetSummary() is { result: true, data: { } summary })
+        if (await ConfigHelper.userApi.GetSummary().OrFailure() is { result: true, data: { } summary })
         {
             FillTotals(summary);
         }

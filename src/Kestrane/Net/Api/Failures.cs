@@ -1,0 +1,30 @@
+using Kestrane.Net.Models;
+using Newtonsoft.Json;
+
+namespace Kestrane.Net.Api;
+
+/// <summary>Gives a screen one kind of failure to show, whatever went wrong with its request.</summary>
+public static class Failures
+{
+    /// <summary>An answer that cannot be read becomes a failure envelope.</summary>
+    public static async Task<JsonResult<T>> OrFailure<T>(this Task<JsonResult<T>> request)
+    {
+        try
+        {
+            return await request;
+        }
+        catch (Exception error) when (IsFailure(error))
+        {
+            return new JsonResult<T> { errMsg = Explain(error) };
+        }
+    }
+
+    public static bool IsFailure(Exception error) =>
+        error is HttpRequestException or JsonException or InvalidOperationException or IOException or UnauthorizedAccessException;
+
+    public static string Explain(Exception error)
+    {
+        Log.Warning($"A request failed: {error.Message}");
+        return error is IOException or UnauthorizedAccessException ? "The file cannot be read" : HttpTransport.FailureMessage;
+    }
+}
