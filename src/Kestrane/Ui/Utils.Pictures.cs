@@ -24,6 +24,18 @@ public static partial class Utils
 
     public static void DisplayImageTempDict(Graphic img, string? url) => DisplayImage(img, url, cache: false);
 
+    /// <summary>For an element that is used again: the old picture goes at once, also when there is no new one.</summary>
+    public static void ReplaceImage(RawImage img, string? url)
+    {
+        img.Texture = null;
+        if (string.IsNullOrEmpty(url))
+        {
+            img.Node.TryGet<RemotePicture>()?.Forget();
+        }
+
+        DisplayImage(img, url);
+    }
+
     /// <summary>Shows an avatar, or the default one for a rider who has none.</summary>
     public static void DisplayHead(Graphic raw, string? s)
     {

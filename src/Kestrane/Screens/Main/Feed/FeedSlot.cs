@@ -29,7 +29,7 @@ public sealed class FeedSlot : Component
     {
         if (routeId > 0 && await Blocking.Data(() => ConfigHelper.mapApi.GetById(routeId)) is { } route)
         {
-            _ = route;
+            UIManager.ShowStartRideModal(route);
         }
     }
 }
