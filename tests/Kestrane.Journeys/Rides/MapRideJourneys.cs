@@ -1,6 +1,10 @@
+using System.Numerics;
 using Kestrane.Core;
+using Kestrane.Engine.Hosting;
+using Kestrane.Engine.Rendering;
 using Kestrane.Sandbox.Sensors;
 using Newtonsoft.Json.Linq;
+using SkiaSharp;
 
 namespace Kestrane.Journeys.Rides;
 
@@ -32,8 +36,12 @@ public sealed class MapRideJourneys
 
         var upload = rider.Server.LastUpload;
         AssertWholeRide(upload.SampleText);
-        Assert.Equal(["00", "110000E0002836", "11000000002836", "11000020FF2836"], trainer.Writes.Select(write => Convert.ToHexString(write.Data)));
-        Assert.Equal([39, 114, 127], writtenAt);
+
+        // The control request, three grades, and level ground once the finish is passed.
+        Assert.Equal(
+            ["00", "110000E0002836", "11000000002836", "11000020FF2836", "11000000002836"],
+            trainer.Writes.Select(write => Convert.ToHexString(write.Data)));
+        Assert.Equal([39, 114, 127, 142], writtenAt);
         Assert.Equal(
             [142, 200, 0.8, 2.52, 28.4, 2.86, 1],
             new[] { "Ticks", "NormalizedPower", "IF", "Tss", "Kj", "WeightKg", "Progress" }.Select(field => double.Parse(upload[field])));
@@ -85,7 +93,7 @@ public sealed class MapRideJourneys
         Assert.Equal(59, JObject.Parse(File.ReadAllText(files.Single(file => file.EndsWith("record.txt")))).Count);
         Assert.Contains("\r\n", File.ReadAllText(files.Single(file => file.EndsWith(".txt") && !file.EndsWith("record.txt"))));
         var cover = File.ReadAllBytes(files.Single(file => file.EndsWith(".png")));
-        using var picture = SkiaSharp.SKBitmap.Decode(cover);
+        using var picture = SKBitmap.Decode(cover);
         Assert.Equal((0xFF, 0xD8, 800, 370), (cover[0], cover[1], picture.Width, picture.Height));
     }
 
@@ -127,7 +135,7 @@ public sealed class MapRideJourneys
         await rider.Connect(Simulated.Trainer());
         await rider.StartSolo(Journey.TestHill);
         var ride = rider.MapRide;
-        var middle = Kestrane.Engine.Hosting.Screen.Size / 2;
+        var middle = Screen.Size / 2;
         var heights = new List<float>();
         foreach (var notch in new[] { 1, 1, -1, -1, -1, -1, -1 })
         {
@@ -142,7 +150,7 @@ public sealed class MapRideJourneys
         Assert.Equal(52, ride.mainCamera.Node.LocalPosition.Y);
 
         var following = ride.target.LocalEuler.Y;
-        await rider.DragBetween(middle + new System.Numerics.Vector2(-200, -100), middle + new System.Numerics.Vector2(200, -100));
+        await rider.DragBetween(middle + new Vector2(-200, -100), middle + new Vector2(200, -100));
         Assert.False(ride.RotateLock || Math.Abs(ride.target.LocalEuler.Y - following) < 30);
         await rider.Wait(3.2);
         Assert.Equal(following, ride.target.LocalEuler.Y, 0.5);
@@ -150,7 +158,7 @@ public sealed class MapRideJourneys
         Assert.True(ride.player.Position.Y > 50);
         await rider.Click("ToolBarPanel/ViewButton");
         Assert.InRange(ride.player.Position.Y, 0, 2);
-        var path = ride.Find<Kestrane.Engine.Rendering.LineRenderer>("MiniMap/MiniMapPath");
+        var path = ride.Find<LineRenderer>("MiniMap/MiniMapPath");
         var drawn = path.Points.Count;
         await rider.Wait(30);
         Assert.True(path.Points.Count > drawn);

@@ -1,0 +1,81 @@
+using Kestrane.Ride.Riders;
+using Kestrane.Sandbox.Sensors;
+
+namespace Kestrane.Journeys.Rides;
+
+public sealed class CompanyJourneys
+{
+    [Fact]
+    public async Task Riders_on_one_route_see_each_other_come_and_go()
+    {
+        await using var rider = await Journey.SignedIn();
+        await rider.Connect(Simulated.Trainer(watts: 200));
+        rider.Server.AddBot(new("Ada", Journey.TestHill) { StartDistance = 0.4, Speed = 4 });
+        await rider.StartSolo(Journey.TestHill);
+        await rider.RideUntil(62);
+
+        var position = rider.Server.Messages.First(message => (int?)message["TotalTicks"] == 60).ToJsonString();
+        Assert.All(
+            ["\"Point\":[46.003897,8.0]", "\"HeartRate\":0.0", "\"EndDistance\":0.43344", "\"WeightKg\":2.86", "\"PreDistance\":0.42899"],
+            part => Assert.Contains(part, position));
+        Assert.All(["ReviewArrow", "OnlineHeadPanel", "MiniArrow"], marker => Assert.True(rider.Sees(marker), marker));
+        Assert.Equal("Ada", rider.Text("OnlineInfoPanel/Name"));
+        Assert.Matches(@"^\+\d+M$", rider.Text("OnlineInfoPanel/Distance"));
+        Assert.Matches(@"^\d\.\d\dW/KG$", rider.Text("OnlineInfoPanel/WKG"));
+
+        var late = rider.Server.AddBot(new("Grace", Journey.TestHill));
+        await rider.Until(() => Announces(rider, "Grace"), within: 10);
+        late.Stop();
+        await rider.Until(() => rider.MapRide.Riders.OfType<OnlinePlayerController>().Count() == 1, within: 7);
+    }
+
+    [Fact]
+    public async Task A_ride_outlasts_a_restart_of_the_session_server_and_a_second_ride_still_announces_newcomers()
+    {
+        await using var rider = await Journey.SignedIn();
+        await rider.Connect(Simulated.Trainer());
+        rider.Server.AddBot(new("Ada", Journey.TestHill) { Speed = 4 });
+        await rider.StartSolo(Journey.TestHill);
+        await rider.StartSolo(Journey.TestHill);
+        rider.Server.AddBot(new("Grace", Journey.TestHill));
+        await rider.Until(() => Announces(rider, "Grace"), within: 10);
+
+        rider.ExpectError("");
+        rider.Server.StopSessions();
+        await rider.Until(() => rider.MapRide.Riders.Count() == 1, within: 10);
+        var (heard, ridden) = (rider.Server.Messages.Count, rider.MapRide.playerController.ticks);
+        rider.Server.StartSessions();
+
+        await rider.Until(() => rider.MapRide.Riders.Count() == 3, within: 10);
+        Assert.True(rider.Server.Messages[heard].ContainsKey("IsWatch"), "The first message is the hello.");
+        Assert.True(rider.MapRide.playerController.ticks > ridden);
+    }
+
+    [Fact]
+    public async Task A_ride_comes_back_as_a_shadow_that_waits_for_the_start_and_stops_at_the_end()
+    {
+        await using var rider = await Journey.SignedIn();
+        var trainer = await rider.Connect(Simulated.Trainer(watts: 300));
+        await rider.StartSolo(Journey.TestHill);
+        await rider.Until("ResultPanel").IsShown();
+        Assert.Equal(113, rider.Server.LastUpload.Samples.Count);
+
+        trainer.Watts = 200;
+        await rider.OpenRoute(Journey.TestHill);
+        await rider.Click("SelectPanel/ShadowButton");
+        await rider.Click("SelectPlayer/SelectPlayerItem");
+        await rider.Click("SelectPlayer/StartRide");
+        await rider.Until("CountDown").Reads("1");
+        var shadow = Assert.Single(rider.MapRide.Riders.OfType<OtherPlayerController>());
+        Assert.Equal(0, shadow.ticks);
+
+        await rider.RideUntil(15);
+        Assert.Equal(("3.85W/KG", "37.0KM/H"), (rider.Text("OnlineInfoPanel/WKG"), rider.Text("OnlineInfoPanel/Speed")));
+        Assert.True(shadow.diff > 10);
+
+        await rider.Until("ResultPanel").IsShown();
+        Assert.Equal((1.00107, "Review"), (shadow.totalDistance, rider.Server.LastUpload["Mode"]));
+    }
+
+    private static bool Announces(Journey rider, string name) => rider.Texts("MessagePanel").Any(text => text.Contains(name));
+}
