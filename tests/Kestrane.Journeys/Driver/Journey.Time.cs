@@ -16,6 +16,9 @@ public sealed partial class Journey
 
     private static readonly TimeSpan RealTimeLimit = TimeSpan.FromMinutes(3);
 
+    /// <summary>The real time that the latest frame's update and layout took, without the sandbox and without painting.</summary>
+    public TimeSpan LastStep { get; private set; }
+
     /// <summary>Runs one frame. The sandbox's timers need frames of at most half a second.</summary>
     public async Task Frame(double seconds = ShortFrame)
     {
@@ -29,7 +32,9 @@ public sealed partial class Journey
         AwaitQuiet();
         if (isRunning)
         {
+            var started = Stopwatch.GetTimestamp();
             FrameLoop.Step();
+            LastStep = Stopwatch.GetElapsedTime(started);
             AwaitQuiet();
         }
 

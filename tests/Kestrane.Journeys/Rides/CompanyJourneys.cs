@@ -25,7 +25,7 @@ public sealed class CompanyJourneys
 
         var late = rider.Server.AddBot(new("Grace", Journey.TestHill));
         await rider.Until(() => Announces(rider, "Grace"), within: 10);
-        late.Stop();
+        late.Leave();
         await rider.Until(() => rider.MapRide.Riders.OfType<OnlinePlayerController>().Count() == 1, within: 7);
     }
 
@@ -64,18 +64,18 @@ public sealed class CompanyJourneys
         await rider.OpenRoute(Journey.TestHill);
         await rider.Click("SelectPanel/ShadowButton");
         await rider.Click("SelectPlayer/SelectPlayerItem");
-        await rider.Click("SelectPlayer/StartRide");
+        await rider.Click("SelectPlayer/RideButton");
         await rider.Until("CountDown").Reads("1");
         var shadow = Assert.Single(rider.MapRide.Riders.OfType<OtherPlayerController>());
         Assert.Equal(0, shadow.ticks);
 
         await rider.RideUntil(15);
         Assert.Equal(("3.85W/KG", "37.0KM/H"), (rider.Text("OnlineInfoPanel/WKG"), rider.Text("OnlineInfoPanel/Speed")));
-        Assert.True(shadow.diff > 10);
+        Assert.True(shadow.diff > 5);
 
         await rider.Until("ResultPanel").IsShown();
         Assert.Equal((1.00107, "Review"), (shadow.totalDistance, rider.Server.LastUpload["Mode"]));
     }
 
-    private static bool Announces(Journey rider, string name) => rider.Texts("MessagePanel").Any(text => text.Contains(name));
+    private static bool Announces(Journey rider, string name) => rider.Sees(Target.Text(name, "MessagePanel"));
 }

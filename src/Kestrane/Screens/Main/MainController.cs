@@ -11,7 +11,7 @@ namespace Kestrane.Screens.Main;
 /// <summary>The root of the menus between login and rides.</summary>
 public sealed partial class MainController : BaseScene
 {
-    public const string SceneName = "MainScene";
+    public const string SceneName = App.MainScene;
 
     private const float ReleaseSeconds = 30;
 
