@@ -2,6 +2,7 @@ using Kestrane.Core;
 using Kestrane.Core.Codecs;
 using Kestrane.Net.Session;
 using Kestrane.Ride.Recording;
+using Kestrane.Sandbox.World;
 using Kestrane.Ui;
 using Newtonsoft.Json;
 
@@ -11,6 +12,17 @@ namespace Kestrane.Journeys.Main;
 public sealed class ArrivalJourneys
 {
     private const string RideQuestion = "Did you want to reconnect the trip that was interrupted abnormally?";
+
+    [Fact]
+    public async Task Accepting_the_interrupted_ride_loads_its_route()
+    {
+        await using var rider = await Journey.SignedIn();
+        Snapshot("mine", rider.Server.Demo.Id, SampleWorld.TestHillId);
+        await rider.Load(Journey.MainScene);
+        await rider.ClickText("Yes");
+        await rider.UntilScene("Ride", within: 1);
+        Assert.Equal(SampleWorld.TestHillId, App.RouteIdParam);
+    }
 
     [Fact]
     public async Task Declining_the_interrupted_ride_deletes_only_ones_own_and_then_the_invitation_is_asked()

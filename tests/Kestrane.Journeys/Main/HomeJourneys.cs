@@ -114,7 +114,7 @@ public sealed class HomeJourneys
     }
 
     [Fact]
-    public async Task A_recommended_route_does_nothing_while_it_cannot_be_fetched()
+    public async Task A_recommended_route_starts_its_ride_once_it_can_be_fetched()
     {
         await using var rider = await Journey.SignedIn();
         using (rider.Server.Faults.Drop("Map/GetMapRouteById"))
@@ -125,7 +125,11 @@ public sealed class HomeJourneys
 
         Assert.NotEmpty(rider.Server.RequestsTo("Map/GetMapRouteById"));
         Assert.Equal(0, App.RouteIdParam);
-        Assert.True(rider.Sees("HomePanel"));
+
+        var recommended = rider.Find<RecommendController>("Banner/2").Area!;
+        await rider.Click("Banner/2");
+        await rider.UntilScene("Ride", within: 2);
+        Assert.Equal(recommended.RouteId, App.RouteIdParam);
     }
 
     [Fact]

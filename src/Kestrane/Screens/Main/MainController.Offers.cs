@@ -50,7 +50,7 @@ public sealed partial class MainController
             App.tempRecordData = snapshot;
             App.RouteIdParam = snapshot.RouteId;
             App.CompetionId = snapshot.CompetitionId;
-            Scene.Load("Ride");
+            UIManager.LoadRide(enableAR: false);
         }
 
         void Discard()

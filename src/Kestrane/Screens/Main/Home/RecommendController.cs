@@ -71,11 +71,11 @@ public sealed class RecommendController : Component
         {
             case Kind.Route when await Blocking.Data(() => ConfigHelper.mapApi.GetById(area.RouteId)) is not null:
                 App.RouteIdParam = area.RouteId;
-                Scene.Load("Ride");
+                UIManager.LoadRide(enableAR: false);
                 break;
             case Kind.Race:
                 (App.RouteIdParam, App.CompetionId) = (area.RouteId, area.CompetitionId);
-                Scene.Load("Ride");
+                UIManager.LoadRide(enableAR: false);
                 break;
         }
     }
