@@ -1,3 +1,4 @@
+using Kestrane.Screens.Routes;
 using Kestrane.Ui;
 using SkiaSharp;
 
@@ -13,8 +14,8 @@ public static class HudSprites
     public const string NoShadow = "Images/Ride/Shadow Mode_no";
     public const string NoShadowChinese = "Images/Ride/Shadow Mode_PC_d";
     public const string FreeSlot = "Images/Ride/head~";
-    public const string Ascending = "Images/UP";
-    public const string Descending = "Images/DOWN";
+    public const string Ascending = RouteSprites.Up;
+    public const string Descending = RouteSprites.Down;
 
     /// <summary>A rider in a landscape, behind so many shadows.</summary>
     public static Sprite ModePicture(Landscape landscape, int shadows, Color riderColor) => Sprites.Drawn((canvas, area) =>
@@ -53,10 +54,4 @@ public static class HudSprites
 
     [Sprite(FreeSlot)]
     private static Sprite NoHead() => Texture.From(Sprites.IconOnDisc("user", Theme.Raised, Theme.Disabled));
-
-    [Sprite(Ascending)]
-    private static Sprite SortUp() => Sprites.Icon("arrow-up-narrow-wide");
-
-    [Sprite(Descending)]
-    private static Sprite SortDown() => Sprites.Icon("arrow-down-wide-narrow");
 }
