@@ -1,6 +1,5 @@
 using Kestrane.Core;
 using Kestrane.Net.Api;
-using Kestrane.Platform.Bridges;
 using Kestrane.Ride.Recording;
 using Kestrane.Ui;
 
@@ -9,15 +8,11 @@ namespace Kestrane.Ride.Ui;
 /// <summary>The summary of a saved ride, with the ways to share it. <see cref="RideResultTemplate"/> is its look.</summary>
 public abstract class RideResultPanel : Component
 {
-    private const int WeChatChat = 0, WeChatTimeline = 1;
-
     private RideRoot cyclingController = null!;
 
     /// <summary>The ride's web page. There is none when the upload failed.</summary>
     private string? RecordPage =>
         cyclingController.RankingId > 0 ? $"{App.CurrentUser?.WebHost}RoutesRecords/{cyclingController.RankingId}" : null;
-
-    private static string Byline => $"By {App.CurrentUser?.Nickname}";
 
     public void InjectController(RideRoot controller) => cyclingController = controller;
 
@@ -43,10 +38,8 @@ public abstract class RideResultPanel : Component
     {
         Find("ConFirmButton").OnClick(GoResult);
         Find("CloseButton").OnClick(Cancel);
-        Find("ToolBarPanel/WeChatButton").OnClick(() => Share(page => ShareToWeChat(WeChatChat, page)));
-        Find("ToolBarPanel/GoogleButton").OnClick(() => Share(page => ShareToWeChat(WeChatTimeline, page)));
-        Find("ToolBarPanel/FaceBookButton").OnClick(() => Share(page =>
-            FacebookClient.ShareLink(page, cyclingController.mapRoute?.Name, Byline, cyclingController.mapRoute?.CoverImage)));
+        ShareButtons.Bind(Find("ToolBarPanel"), () =>
+            RecordPage is { } page ? new SharedPage(page, cyclingController.mapRoute?.Name, cyclingController.mapRoute?.CoverImage) : null);
     }
 
     private static void Cancel() => Scene.Load("MainScene");
@@ -63,30 +56,6 @@ public abstract class RideResultPanel : Component
         Show("CadenceView", $"{samples.Average(sample => sample._Cadence) ?? 0:f0}");
         Show("AverageSpeed", $"{samples.Average(sample => sample._Speed):f1}");
         Show("MaxSpeedView", $"{samples.Max(sample => sample._Speed):f1}");
-    }
-
-    private void Share(Action<string> share)
-    {
-        if (RecordPage is { } page)
-        {
-            share(page);
-        }
-        else
-        {
-            Utils.showToast("Please check the network status!");
-        }
-    }
-
-    private void ShareToWeChat(int scene, string page)
-    {
-        if (WeChatController.Instance.IsWeChatAppInstalled())
-        {
-            WeChatController.Instance.ShareWebpageToWX(scene, page, cyclingController.mapRoute?.Name, Byline);
-        }
-        else
-        {
-            Utils.showToast("WeChat is not installed");
-        }
     }
 
     /// <summary>Goes to the ride history, which also uploads a ride that is still only on this computer.</summary>

@@ -16,10 +16,7 @@ public static class RideResultTemplate
             Total("DistancePanel", "Distance", "Distance").At(Anchor.Middle, 215, 78),
             Badge("DNF", "DNF", Theme.Disabled).Width(32).At(Anchor.Middle, 88, 95),
             Effort().Size(388, 132).At(Anchor.Middle, 116, -28),
-            Group("ToolBarPanel").Row(8, 0,
-                Pill("WeChatButton", "WeChat", icon: "message-circle"),
-                Pill("GoogleButton", "Moments", icon: "users"),
-                Pill("FaceBookButton", "Facebook", icon: "share-2")).Size(400, 32).At(Anchor.Middle, -110, -124),
+            ShareButtons.Build().Size(400, 32).At(Anchor.Middle, -110, -124),
             PrimaryPill("ConFirmButton", "View details").Size(142, 32).At(Anchor.Middle, 239, -124)).With<TPanel>().Hidden();
 
     private static Node Route() => Box("MapPanel", Theme.Background, Theme.Radius).With(
