@@ -8,7 +8,7 @@ namespace Kestrane.Journeys.Main;
 public sealed class FeedJourneys
 {
     [Fact]
-    public async Task An_arrival_and_a_start_are_each_told_once()
+    public async Task An_arrival_and_a_start_are_each_told_once_and_the_start_offers_its_route()
     {
         await using var rider = await Journey.SignedIn();
         var bot = rider.Server.AddBot(new("Bea", RouteId: 101));
@@ -19,6 +19,12 @@ public sealed class FeedJourneys
         bot.Pose = new() { MemberId = bot.UserId, RouteId = 101, Point = [46, 8] };
         await rider.Wait(8);
         Assert.Equal([(-9, "started riding <color=#f93086>Larch Pass</color>!"), (-47, "entered Kestrane")], Stack(rider));
+
+        await rider.Click(Target.Having("FeedMessage", "entered Kestrane"));
+        await rider.Wait(1);
+        Assert.False(rider.Sees("StartRideModal"));
+        await rider.Click("Messages/FeedMessage[1]");
+        await rider.Until(Target.Having("StartRideModal", "Larch Pass"), within: 2).IsShown();
     }
 
     [Fact]
