@@ -1,0 +1,118 @@
+using Kestrane.Engine.Rendering;
+using Kestrane.Net.Api;
+using Kestrane.Net.Models;
+using Kestrane.Ride.Figures;
+using Kestrane.Ui;
+
+namespace Kestrane.Screens.Races.Rooms.Lobby;
+
+/// <summary>A place in the lobby: free, taken by a player, or beyond the room's limit.</summary>
+public sealed class GameRoomPlayerPanel(int number) : Component
+{
+    /// <summary>Each slot's figure has a render layer to itself: this plus the slot's number.</summary>
+    private const int LayerBase = 9;
+
+    /// <summary>The figure with its camera. It stands outside the UI, whose scale would change its size.</summary>
+    private Node? player;
+
+    /// <summary>The slot's number, from 1.</summary>
+    public int sort => number;
+
+    /// <summary>0 while nobody is here.</summary>
+    public int UserId { get; private set; }
+
+    public bool NotUse { get; private set; }
+
+    public bool IsOwner { get; private set; }
+
+    private GameRoomDetailController Lobby => Node.InAncestors<GameRoomDetailController>()!;
+
+    private Node kickModal => Find("kickModal");
+
+    private bool CanKick => Lobby.isOwner && UserId != 0 && UserId != GameRooms.OwnId;
+
+    public void Init(RoomPlayerModel member)
+    {
+        UpdatePlayer(member);
+        Utils.DisplayHead(Find<RawImage>("Player/Who/Head"), member.WxHeadImage);
+        ShowFigure(member);
+    }
+
+    public void UpdatePlayer(RoomPlayerModel member)
+    {
+        (UserId, IsOwner) = (member.UserId, member.IsOwner);
+        ShowOnly("Player");
+        Node.SetText("Player/Who/Name", member.Name);
+        Node.SetText("Player/Figures/Weight/Value", Wire.Text(member.Weight));
+        Node.SetText("Player/Figures/FTP/Value", $"{member.FTP}");
+        Find("Player/Who/me").IsActive = UserId == GameRooms.OwnId;
+        Find("Player/Marks/owner").IsActive = IsOwner;
+        Find("Player/Marks/ready").IsActive = member.Status == 1 && !IsOwner;
+    }
+
+    /// <summary>Frees the slot.</summary>
+    public void ShowInviteModal() => Vacate(isUsable: true);
+
+    public void NotInUse() => Vacate(isUsable: false);
+
+    public void Ready() => Find("Player/Marks/ready").IsActive = true;
+
+    public void UnReady() => Find("Player/Marks/ready").IsActive = false;
+
+    public void Me() => Find("Player/Who/me").IsActive = true;
+
+    /// <summary>Asks the owner whether to remove this slot's player.</summary>
+    public void ShowQuitModal() => kickModal.IsActive = CanKick;
+
+    protected override void OnCreated()
+    {
+        Node.OnClick(ShowQuitModal);
+        Node.OnClick("inviteModal/InviteBtn", () => Lobby.Invite());
+        kickModal.OnClick("Buttons/cancelBtn", () => kickModal.IsActive = false);
+        kickModal.OnClick("Buttons/kickBtn", Kick);
+    }
+
+    protected override void OnDisabled() => ShowInviteModal();
+
+    private void Kick()
+    {
+        kickModal.IsActive = false;
+        if (CanKick)
+        {
+            Lobby.Kick(UserId);
+        }
+    }
+
+    private void Vacate(bool isUsable)
+    {
+        (UserId, NotUse, IsOwner) = (0, !isUsable, false);
+        player?.Destroy();
+        player = null;
+        if (!IsDestroyed)
+        {
+            kickModal.IsActive = false;
+            ShowOnly(isUsable ? "inviteModal" : "notInUseModal");
+        }
+    }
+
+    private void ShowOnly(string view)
+    {
+        foreach (var name in new[] { "Player", "inviteModal", "notInUseModal" })
+        {
+            Find(name).IsActive = name == view;
+        }
+    }
+
+    private void ShowFigure(RoomPlayerModel member)
+    {
+        var layer = LayerBase + sort;
+        player = LobbyTemplate.Stage(layer);
+        Find<CameraView>("Player/View").Camera = player.Find<Camera>("Camera");
+        player.SetParent(Scene.Root);
+
+        var figure = Templates.Create(member.Sex == 1 ? LobbyTemplate.Man : LobbyTemplate.Woman, player);
+        figure.Descendants().Append(figure).ToList().ForEach(node => node.Layer = layer);
+        figure.Get<Cyclist>().Jersey = member.UserId == GameRooms.OwnId ? Cyclist.OwnJersey : Cyclist.JerseyOf(member.UserId);
+        figure.Get<Cyclist>().Play(Cyclist.Idle);
+    }
+}
