@@ -1,0 +1,89 @@
+using Kestrane.Screens.Routes.Cards;
+using Kestrane.Ui;
+using static Kestrane.Ui.Pieces;
+
+namespace Kestrane.Screens.Races.Rooms.Wizard;
+
+internal static class WizardTemplate
+{
+    public const string RouteCard = "GameRoomMapItem";
+
+    private const float LeftWidth = 128, CoverHeight = 84;
+
+    private static Insets PageInsets => (Theme.Margin + LeftWidth + 20, 16, Theme.Margin, 0);
+
+    public static Node Build() => Modal("MapList", Card("Modal").Fill((24, 16)).With(
+        Group("Left").AlongLeft(LeftWidth, 16, 16, Theme.Margin).Column(8, 0,
+            Label("Title", Font.Title, "Create Room").Height(Theme.ControlHeight),
+            Step("Step1Btn", "1", "Select route"),
+            Step("Step2Btn", "2", "Room settings"),
+            Spacer(),
+            PrimaryPill("Next", "Next"), PrimaryPill("Create", "Create"), Pill("Cancel", "Cancel"), Pill("Previous", "Previous")),
+        Routes().Fill(PageInsets),
+        Settings().Fill(PageInsets),
+        IconButton("Close", "x", 24).At(Anchor.TopRight, 14, 18))).With<RoomWizard>().Hidden();
+
+    /// <summary>The library's route card as a plain display, with an "AR" badge and no heart.</summary>
+    public static Node Face()
+    {
+        var face = MapItemTemplate.Build(isModal: true).Tinted(Theme.Background);
+        face.Find("CollectImg").IsActive = false;
+        face.Find("Hot").At(Anchor.TopRight, 6, 6);
+        face.Find("TabContainer").With(Badge("AR", "AR", Theme.Violet));
+        return face;
+    }
+
+    public static Node Difficulty(string text) =>
+        Box(text, Theme.Background, Theme.Round).Size(52, 20).Clickable().With(Label("Text", Font.Small with { Color = Theme.Text }, text).Centered());
+
+    [Template(RouteCard)]
+    private static Node Route() => Group("GameRoomMapItem",
+        Face().Fill(),
+        Box("DownLoadModal", Theme.Glass, Theme.Radius).AlongTop(CoverHeight).Column(6, 8,
+            PrimaryPill("DownLoad", "Download", icon: "download").Height(24),
+            Label("Text", Font.Small, "Download the video to ride it"),
+            Label("Downloading", Font.Strong, "Downloading").Hidden(),
+            ProgressBar("Slider").Width(160).Hidden()).Justify(Align.Center).AlignItems(Align.Center).Hidden(),
+        Box("Chosen", Color.Clear, Theme.Radius).Outlined(Theme.Accent, 2).With<PassThrough>().Hidden()
+            .With(Box("Mark", Theme.Accent, Theme.Round).Size(22).At(Anchor.TopRight, 6, 6).With(Icon("Icon", "check"))))
+        .Clickable().With<GameRoomMapItem>();
+
+    private static Node Step(string name, string number, string title) => Group(name).Height(32).Row(8, (8, 0),
+        Box("Bg", Theme.Line, 8).Fill(),
+        Box("Number", Theme.Background, Theme.Round).Size(18).With(Label("Text", Font.Strong, number).Centered()),
+        Label("Title", Font.Strong, title).Grow());
+
+    private static Node Routes() => Group("Right",
+        Group("Top").AlongTop(58).Column(8, 0,
+            Group("Container").Height(Theme.ControlHeight).Row(8, (0, 0, 32, 0),
+                Field("SearchInput", "Search", maxLength: 60).Grow(),
+                IconButton("SearchButton", "search", disc: Theme.Background),
+                Choice("distanceOptions").Width(110),
+                Choice("FilterOptions").Width(110),
+                IconButton("Dir", "arrow-up", disc: Theme.Background)),
+            Group("Second").Height(20).Row(8, 0, Group("DifficultyContainer").Row(6, 0).Grow(), CheckBox("FavContainer", "AR routes only"))),
+        MapItemTemplate.Grid("Scroll View").Fill((0, 66, 0, 0)).With(Status("No routes found", "search-x"))).With<RouteStep>();
+
+    private static Node Settings() => Group("Right2",
+        Group("Form").Fill((0, 0, MapItemTemplate.Width + 20, 16)).Column(6, 0,
+            Caption("Room name"),
+            Field("RoomNameInputField", "Room name", maxLength: 40),
+            Caption("Password"),
+            Field("PasswordInputField", "Leave empty for an open room", FieldKind.Password, maxLength: 20),
+            Label("Reserved", Font.Small with { Color = Theme.Yellow }, "Not allowed: , | [ ] { } ; and the word detail").Hidden(),
+            Caption("Members"),
+            Group("Members").Height(Theme.ControlHeight).Row(6, 0, FormStep.MemberChoices.Select(Option)),
+            Caption("Closes after the first finish (minutes)"),
+            Group("Times").Height(Theme.ControlHeight).Row(6, 0,
+                [.. FormStep.CloseTimeChoices.Select(Option), IconButton("btnMore", "ellipsis", disc: Theme.Raised), CustomTime()])),
+        Group("Route", Face()).Size(MapItemTemplate.Width, MapItemTemplate.Height).At(Anchor.TopRight, 0, 40)).With<FormStep>();
+
+    private static Node Caption(string text) => Label("Caption", Font.Caption, text).Height(20).Change<Text>(label => label.VerticalAlign = Align.End);
+
+    private static Node Option(int value) => Box($"btn{value}", Theme.Raised, Theme.Round).Size(38, Theme.ControlHeight).Clickable()
+        .With(Label("Text", Font.Strong, $"{value}").Centered());
+
+    private static Node CustomTime() => Group("Custom").Row(4, 0,
+        Field("HourInputField", kind: FieldKind.Integer, maxLength: 3).Width(42), Label("Unit", Font.Small, "h"),
+        Field("MinInputField", kind: FieldKind.Integer, maxLength: 3).Width(46), Label("Unit", Font.Small, "min")).Hidden();
+}
