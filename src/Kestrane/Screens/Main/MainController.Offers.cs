@@ -30,6 +30,7 @@ public sealed partial class MainController
         if (Interlocked.Exchange(ref joinedRoom, null) is { } room)
         {
             App.gameRoomDetail = room;
+            UIManager.ShowGameRoomDetailPanel();
         }
     }
 

@@ -40,6 +40,7 @@ public abstract class HomeScreen : KSUIPanel
             opener.OnClick(UIManager.ShowUserInfoPanel);
         }
 
+        BindTile("BtnGameRoom", UIManager.ShowGameRoomListPanel);
         BindTile("BtnTraining", goTraining);
         var bar = Find<NewMainNav>("MainNav-mobile");
         SetUpBar(bar);

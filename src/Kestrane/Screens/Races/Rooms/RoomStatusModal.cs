@@ -35,7 +35,7 @@ public sealed class RoomStatusModal(bool isDone) : Component
         Facts.SetText("Times/StartTime/Value", $"{startTime}");
         Facts.Find("Props").ShowProps(data);
         Facts.Find("BestTab").ShowBest(best);
-        Utils.DisplayImage(Facts.Find<RawImage>("AltitudeGraph"), data.AltitudeGraph, cache: true);
+        Utils.ReplaceImage(Facts.Find<RawImage>("AltitudeGraph"), data.AltitudeGraph);
         if (isDone)
         {
             Facts.SetText("Times/EndTime/Value", data.EndTime is { } end ? $"{end.ToLocalTime()}" : NoTime);
