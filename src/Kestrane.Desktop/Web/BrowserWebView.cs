@@ -1,0 +1,151 @@
+using System.Numerics;
+using System.Threading.Channels;
+using Kestrane.Engine;
+using Kestrane.Engine.Input;
+using Kestrane.Platform;
+using PuppeteerSharp;
+using Key = Kestrane.Engine.Input.Key;
+using MouseButton = Kestrane.Engine.Input.MouseButton;
+
+namespace Kestrane.Desktop.Web;
+
+/// <summary>An installed browser without a window, with a profile that is thrown away, driven over its debugging protocol.</summary>
+internal sealed class BrowserWebView : IWebView
+{
+    private const string Bridge = "kestraneBridge";
+    private const int PixelsPerNotch = 100;
+    private const int PictureQuality = 90;
+
+    private static readonly string[] Quiet =
+        ["--disable-background-networking", "--disable-component-update", "--disable-sync", "--disable-quic", "--disable-gpu", "--no-first-run"];
+
+    private readonly Channel<Func<IPage, Task>> commands = Channel.CreateUnbounded<Func<IPage, Task>>();
+    private Vector2 pointer;
+    private bool isPressed;
+
+    private BrowserWebView(string program, string agentSuffix) => Ended = Task.Run(() => RunAsync(program, agentSuffix));
+
+    public event Action<byte[]>? Painted;
+
+    public event Action<string>? MessageReceived;
+
+    public event Action? Failed;
+
+    /// <summary>Completes once the browser has gone, with its profile.</summary>
+    public Task Ended { get; }
+
+    public static BrowserWebView? Open(string configuredProgram, string agentSuffix) =>
+        InstalledBrowser.Find(configuredProgram) is { } program ? new(program, agentSuffix) : null;
+
+    // Not waited for, so that input goes on while the page loads. A failure shows as the browser's own error page.
+    public void Load(Uri address) => Call("Page.navigate", new { url = address.AbsoluteUri }, wait: false);
+
+    public void RunJavaScript(string script) => Call("Runtime.evaluate", new { expression = script }, wait: false);
+
+    public void Resize(int width, int height, float scale) =>
+        commands.Writer.TryWrite(page => page.SetViewportAsync(new() { Width = width, Height = height, DeviceScaleFactor = scale }));
+
+    public void Send(InputEvent input)
+    {
+        switch (input)
+        {
+            case MouseMoved move:
+                SendMouse("mouseMoved", pointer = move.Position, isPressed ? "left" : "none");
+                break;
+            case MouseButtonChanged { Button: MouseButton.Left } change:
+                SendMouse((isPressed = change.IsDown) ? "mousePressed" : "mouseReleased", pointer = change.Position, "left");
+                break;
+            case WheelTurned turn:
+                SendMouse("mouseWheel", pointer, "none", new Vector2(turn.Notches.X, -turn.Notches.Y) * PixelsPerNotch);
+                break;
+            case TextTyped typed:
+                Call("Input.insertText", new { text = typed.Text });
+                break;
+            case KeyPressed press when NameOf(press) is { } key:
+                commands.Writer.TryWrite(page => PressAsync(page, key, press.Modifiers));
+                break;
+        }
+    }
+
+    public void Dispose() => commands.Writer.TryComplete();
+
+    /// <summary>Null for a key that arrives as typed text anyway.</summary>
+    private static string? NameOf(KeyPressed press) => press.Key switch
+    {
+        Key.Left or Key.Right or Key.Up or Key.Down => $"Arrow{press.Key}",
+        Key.A or Key.C or Key.V or Key.X => press.Modifiers.HasFlag(KeyModifiers.Control) ? $"Key{press.Key}" : null,
+        Key.Space => null,
+        _ => press.Key.ToString(),
+    };
+
+    private static async Task PressAsync(IPage page, string key, KeyModifiers modifiers)
+    {
+        var held = new[] { KeyModifiers.Shift, KeyModifiers.Control }.Where(each => modifiers.HasFlag(each)).Select(each => each.ToString()).ToList();
+        await Task.WhenAll(held.Select(name => page.Keyboard.DownAsync(name)));
+        await page.Keyboard.PressAsync(key);
+        await Task.WhenAll(held.Select(name => page.Keyboard.UpAsync(name)));
+    }
+
+    private static Task Unobserved(Task task) => task.ContinueWith(done => done.Exception, TaskScheduler.Default);
+
+    private void SendMouse(string type, Vector2 at, string button, Vector2 wheel = default) => Call(
+        "Input.dispatchMouseEvent",
+        new { type, x = at.X, y = at.Y, button, clickCount = type is "mousePressed" or "mouseReleased" ? 1 : 0, deltaX = wheel.X, deltaY = wheel.Y },
+        wait: false);
+
+    private void Call(string method, object arguments, bool wait = true) => commands.Writer.TryWrite(page =>
+    {
+        var call = Unobserved(page.Client.SendAsync(method, arguments));
+        return wait ? call : Task.CompletedTask;
+    });
+
+    private async Task RunAsync(string program, string agentSuffix)
+    {
+        try
+        {
+            // The browser refuses to sandbox its pages for root, and only then are they left without.
+            string[] flags = Environment.IsPrivilegedProcess && !OperatingSystem.IsWindows() ? [.. Quiet, "--no-sandbox"] : Quiet;
+
+            // Over a pipe no other program can take the page over, and the browser ends when we do.
+            await using var browser = await Puppeteer.LaunchAsync(new() { ExecutablePath = program, Headless = true, Pipe = true, Args = flags });
+            browser.Disconnected += (_, _) => commands.Writer.TryComplete(new IOException("The browser has ended."));
+            var page = await Prepare(await browser.NewPageAsync(), agentSuffix);
+            await foreach (var command in commands.Reader.ReadAllAsync())
+            {
+                await command(page);
+            }
+        }
+        catch (Exception error)
+        {
+            // Only its kind: the message may hold the page's address, and that the rider's token.
+            Log.Warning($"The web view failed ({error.GetType().Name}).");
+            commands.Writer.TryComplete();
+            Failed?.Invoke();
+        }
+    }
+
+    private async Task<IPage> Prepare(IPage page, string agentSuffix)
+    {
+        var client = page.Client;
+        page.Dialog += (_, opened) => Unobserved(opened.Dialog.Dismiss());
+        client.MessageReceived += (_, message) =>
+        {
+            var data = message.MessageData;
+            if (message.MessageID == "Runtime.bindingCalled" && data.GetProperty("name").GetString() == Bridge)
+            {
+                MessageReceived?.Invoke(data.GetProperty("payload").GetString() ?? "");
+            }
+            else if (message.MessageID == "Page.screencastFrame")
+            {
+                Painted?.Invoke(data.GetProperty("data").GetBytesFromBase64());
+                Unobserved(client.SendAsync("Page.screencastFrameAck", new { sessionId = data.GetProperty("sessionId").GetInt32() }));
+            }
+        };
+        await client.SendAsync("Browser.setDownloadBehavior", new { behavior = "deny" });
+        await client.SendAsync("Emulation.setUserAgentOverride", new { userAgent = $"KestraneWebView {agentSuffix}" });
+        await client.SendAsync("Emulation.setDefaultBackgroundColorOverride", new { color = new { r = 0x23, g = 0x23, b = 0x2D } });
+        await client.SendAsync("Runtime.addBinding", new { name = Bridge });
+        await client.SendAsync("Page.startScreencast", new { format = "jpeg", quality = PictureQuality });
+        return page;
+    }
+}

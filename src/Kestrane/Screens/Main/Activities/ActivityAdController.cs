@@ -1,0 +1,54 @@
+using Kestrane.Core;
+using Kestrane.Net.Models;
+using Kestrane.Ui;
+
+namespace Kestrane.Screens.Main.Activities;
+
+/// <summary>An activity's advert. Closing it brings the next; following it ends the series.</summary>
+public sealed class ActivityAdController : KSUIPanel
+{
+    private const int RouteActivity = 1;
+    private const float PauseBetweenAdverts = 0.5f;
+
+    private ActivityModel activity = new();
+
+    public void Initial(ActivityModel advert)
+    {
+        activity = advert;
+        App.ActivityUrl = advert.Url;
+        Utils.DisplayImageTempDict(Find<RawImage>("Image"), advert.DetailUrl);
+    }
+
+    public void ShowSelf()
+    {
+        if (App.adQueue.TryDequeue(out var next))
+        {
+            next.Url += "?Token=" + App.CurrentUser?.cookie;
+            UIManager.ShowActivityAdPanel(next);
+        }
+    }
+
+    protected override void OnCreated()
+    {
+        Find("Exit").OnClick(() =>
+        {
+            Close();
+            After(PauseBetweenAdverts, ShowSelf);
+        });
+        Find("Image").OnClick(Follow);
+    }
+
+    private void Follow()
+    {
+        Close();
+        if (activity.ActivityType != RouteActivity)
+        {
+            Run(() => ActivityController.Join(activity.Id, activity.Url));
+        }
+        else if (ROUTE_LOOKUP is { result: true, data: { } route })
+        {
+            App.RouteIdParam = activity.RouteId;
+            UIManager.LoadRide(route.EnableAR);
+        }
+    }
+}

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Kestrane.Core;
+using Kestrane.Engine.Input;
+using Kestrane.Platform;
+
+namespace Kestrane.Screens.Main.Activities;
+
+/// <summary>Shows a web page in its node's picture, and passes the input on. The browser lives only while the node is shown.</summary>
+public sealed class WebPage : Component
+{
+    /// <summary>The page's pixels for each canvas unit, at which its text is about as large as ours.</summary>
+    private const float PixelsPerUnit = 1.5f;
+
+    private IWebView? view;
+    private Vector2 shownSize;
+
+    /// <summary>Raised on the main thread.</summary>
+    public event Action<string>? MessageReceived;
+
+    private Vector2 PageSize => Node.Rect.Size * PixelsPerUnit;
+
+    public void Load(string? url)
+    {
+        End();
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var address) || address.Scheme is not ("http" or "https"))
+        {
+            Say(App.GetLocalString("This page cannot be shown."));
+        }
+        else if (PlatformServices.OpenWebView?.Invoke($"{(OperatingSystem.IsWindows() ? "Windows" : "Linux")} {App.AppVersion}") is { } opened)
+        {
+            Say(App.GetLocalString("Loading..."));
+            Listen(view = opened);
+            opened.Load(address);
+        }
+        else
+        {
+            Say(App.GetLocalString("Install Chromium, Chrome or Edge to see this page."));
+        }
+    }
+
+    public void RunJavaScript(string script) => view?.RunJavaScript(script);
+
+    protected override void OnCreated() => Node.Get<InputSurface>().Received += input => view?.Send(input switch
+    {
+        MouseMoved move => move with { Position = OnPage(move.Position) },
+        MouseButtonChanged change => change with { Position = OnPage(change.Position) },
+        _ => input,
+    });
+
+    protected override void OnLateFrame()
+    {
+        if (view is not null && Node.Rect.OnScreen.Size is var size && size != shownSize && PageSize.X >= 1)
+        {
+            shownSize = size;
+            view.Resize((int)PageSize.X, (int)PageSize.Y, size.X / PageSize.X);
+        }
+    }
+
+    protected override void OnDisabled() => End();
+
+    private void Listen(IWebView opened)
+    {
+        opened.MessageReceived += message => WhileCurrent(() => MessageReceived?.Invoke(message));
+        opened.Failed += () => WhileCurrent(() => Load(null));
+        opened.Painted += file =>
+        {
+            var picture = Texture.Decode(file);
+            WhileCurrent(() => ShowPicture(picture));
+        };
+
+        void WhileCurrent(Action step) => MainThread.Post(() => (view == opened ? step : null)?.Invoke());
+    }
+
+    private Vector2 OnPage(Vector2 pixel)
+    {
+        var area = Node.Rect.OnScreen;
+        return new Vector2(pixel.X - area.Min.X, area.Max.Y - pixel.Y) / area.Size * PageSize;
+    }
+
+    private void Say(string text) => Find<Text>("Notice").Value = text;
+
+    private void ShowPicture(Texture? picture)
+    {
+        var image = Node.Get<RawImage>();
+        image.Texture?.Dispose();
+        image.Texture = picture;
+        Find("Notice").IsActive = picture is null;
+    }
+
+    private void End()
+    {
+        view?.Dispose();
+        (view, shownSize) = (null, Vector2.Zero);
+        ShowPicture(null);
+    }
+}

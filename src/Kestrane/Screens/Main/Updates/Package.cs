@@ -1,0 +1,117 @@
+using System.Security.Cryptography;
+using Kestrane.Core;
+using Kestrane.Engine.Storage;
+using Kestrane.Ui;
+
+namespace Kestrane.Screens.Main.Updates;
+
+/// <summary>An installer in the rider's downloads folder, with its detached signature and a note of which version it is.</summary>
+public sealed class Package(string fileName, string versionKey)
+{
+    private const string SignatureEnding = ".sig";
+    private const string PartialEnding = ".ksdownload";
+    private const int LongestSignature = 1024;
+
+    private static readonly TimeSpan LongestSilence = TimeSpan.FromSeconds(60);
+
+    public string Path { get; } = DataFolder.PathOf("Downloads", fileName);
+
+    /// <summary>The share of the running download that has arrived.</summary>
+    public float Progress { get; private set; }
+
+    public bool Holds(string version) => File.Exists(Path) && Preferences.GetString(versionKey) == version;
+
+    /// <summary>Only a whole download takes the package's name and is recorded. A failure is told to the rider.</summary>
+    public async Task<bool> DownloadAsync(string? url, string version, CancellationToken cancellation)
+    {
+        Progress = 0;
+        try
+        {
+            await Task.Run(() => Fetch(url, cancellation), cancellation);
+            Preferences.SetString(versionKey, version);
+            Progress = 1;
+            return true;
+        }
+        catch (OperationCanceledException) when (cancellation.IsCancellationRequested)
+        {
+            return false;
+        }
+        catch (Exception error)
+        {
+            Log.Error($"{fileName} could not be downloaded: {error.Message}");
+            Utils.showToast("The download failed. Please try again.");
+            return false;
+        }
+    }
+
+    /// <summary>To be asked before every start. A package that does not pass is deleted, and the rider told.</summary>
+    public bool Verify()
+    {
+        if (IsSigned())
+        {
+            return true;
+        }
+
+        Log.Guard(Delete);
+        Preferences.DeleteKey(versionKey);
+        Utils.showToast("The download's signature could not be verified, so it was deleted.", duration: 4);
+        return false;
+    }
+
+    private bool IsSigned()
+    {
+        try
+        {
+            using var key = ECDsa.Create();
+            key.ImportFromPem(App.Settings.UpdateKey);
+            using var package = File.OpenRead(Path);
+            var (hash, signature) = (SHA256.HashData(package), File.ReadAllBytes(Path + SignatureEnding));
+            return key.KeySize == 256 && key.VerifyHash(hash, signature, DSASignatureFormat.Rfc3279DerSequence);
+        }
+        catch (Exception error) when (error is ArgumentException or CryptographicException or IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    private void Delete()
+    {
+        File.Delete(Path);
+        File.Delete(Path + SignatureEnding);
+    }
+
+    private async Task Fetch(string? url, CancellationToken cancellation)
+    {
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
+        Delete();
+        try
+        {
+            using var client = new HttpClient(new SocketsHttpHandler { Proxy = SystemProxy.ExceptLoopback })
+            {
+                Timeout = LongestSilence,
+                MaxResponseContentBufferSize = LongestSignature,
+            };
+            using var answer = await client.GetAsync(url, HttpCompletionOption.ResponseHeadersRead, cancellation);
+            await Receive(answer.EnsureSuccessStatusCode().Content, cancellation);
+            await File.WriteAllBytesAsync(Path + SignatureEnding, await client.GetByteArrayAsync(url + SignatureEnding, cancellation), cancellation);
+            File.Move(Path + PartialEnding, Path);
+        }
+        finally
+        {
+            File.Delete(Path + PartialEnding);
+        }
+    }
+
+    /// <summary>A body that ends before its announced length throws.</summary>
+    private async Task Receive(HttpContent content, CancellationToken cancellation)
+    {
+        await using var body = await content.ReadAsStreamAsync(cancellation);
+        await using var file = File.Create(Path + PartialEnding);
+        var buffer = new byte[64 << 10];
+        while (await body.ReadAsync(buffer, cancellation).AsTask().WaitAsync(LongestSilence, cancellation) is > 0 and var count)
+        {
+            await file.WriteAsync(buffer.AsMemory(0, count), cancellation);
+            Progress = content.Headers.ContentLength is > 0 and var length ? (float)file.Position / length : 0;
+        }
+    }
+}
