@@ -25,6 +25,11 @@ internal sealed class DesktopShell(Host host) : IShell
 
     public void RunInstaller(string path, IReadOnlyList<string> arguments)
     {
+        if (!OperatingSystem.IsWindows())
+        {
+            File.SetUnixFileMode(path, File.GetUnixFileMode(path) | UnixFileMode.UserExecute);
+        }
+
         try
         {
             Start(new ProcessStartInfo(path, arguments));

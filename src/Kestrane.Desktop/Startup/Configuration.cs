@@ -28,6 +28,7 @@ internal sealed class Configuration
             GeoIpUrl = Url(values, Setting.GeoIpUrl)?.ToString() ?? "",
             WxAppId = values[Setting.WeChatId],
             InvitationKey = values[Setting.InvitationKey],
+            UpdateKey = values[Setting.UpdateKey],
             Locale = values[Setting.Locale],
             Latitude = location?.Latitude,
             Longitude = location?.Longitude,
@@ -43,6 +44,7 @@ internal sealed class Configuration
         CrashDsn = values.Parse(Setting.CrashDsn, "a DSN such as https://key@host/1", ParseDsn);
         AntKey = values.Parse(Setting.AntKey, $"{AntKeyDigits} hexadecimal digits", ParseAntKey) ?? [];
         AntPort = values[Setting.AntPort];
+        Browser = values[Setting.Browser];
     }
 
     public AppSettings Application { get; }
@@ -58,6 +60,8 @@ internal sealed class Configuration
     public byte[] AntKey { get; }
 
     public string AntPort { get; }
+
+    public string Browser { get; }
 
     public static SandboxOptions SandboxOf(SettingValues values, string folder) => new()
     {

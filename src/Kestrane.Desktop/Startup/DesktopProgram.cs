@@ -4,6 +4,7 @@ using Kestrane.Desktop.Ant;
 using Kestrane.Desktop.Bluetooth;
 using Kestrane.Desktop.Credentials;
 using Kestrane.Desktop.Services;
+using Kestrane.Desktop.Web;
 using Kestrane.Engine;
 using Kestrane.Engine.Hosting;
 using Kestrane.Engine.Scenes;
@@ -34,6 +35,7 @@ internal static class DesktopProgram
         PlatformServices.Credentials = new DesktopCredentials(dataFolder, OperatingSystem.IsLinux() ? DBusAddress.Session : null);
         PlatformServices.Network = new DesktopNetwork();
         PlatformServices.Shell = new DesktopShell(window);
+        PlatformServices.OpenWebView = agent => BrowserWebView.Open(configuration.Browser, agent);
         PlatformServices.AntPorts = new SerialAntPorts(configuration.AntKey, configuration.AntPort);
 
         var settings = sandbox is null ? configuration.Application : configuration.PointedAt(sandbox.Address, sandbox.SessionServer);

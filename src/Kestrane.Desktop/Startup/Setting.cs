@@ -22,6 +22,8 @@ internal sealed class Setting
     public static readonly Setting InvitationKey = new(
         "invitation-key", "TEXT", "Enciphers game-room invitations; the same on every installation.", Usual.InvitationKey);
     public static readonly Setting CrashDsn = new("crash-dsn", "URL", "A Sentry DSN. Without one no error leaves this computer.");
+    public static readonly Setting UpdateKey = new("update-key", "PEM", "The ECDSA P-256 public key that updates are signed with.");
+    public static readonly Setting Browser = new("browser", "PROGRAM", "The Chromium, Chrome or Edge that shows activity pages.");
     public static readonly Setting Locale = new("locale", "NAME", "Such as en-GB, zh-CN or pt-BR; by default the system's.");
     public static readonly Setting Location = new("location", "LAT,LON", "Where you are, for nearby routes.");
     public static readonly Setting WindowSize = new("size", "WxH", "The window's first size.", "1600x740");

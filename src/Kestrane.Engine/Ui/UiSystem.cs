@@ -59,7 +59,7 @@ public static class UiSystem
     {
         Host.Current.Cursor = pointer.Cursor;
         SKRect? area = null;
-        if (Focus.Current?.TryGet<Selectable>() is InputField { IsEditing: true } or Dropdown { List: not null })
+        if (Focus.Current?.TryGet<Selectable>() is InputField { IsEditing: true } or Dropdown { List: not null } or InputSurface)
         {
             var (min, max) = Focus.Current.Rect.OnScreen;
             area = new SKRect(min.X, Screen.Height - max.Y, max.X, Screen.Height - min.Y);

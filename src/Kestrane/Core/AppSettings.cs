@@ -31,6 +31,9 @@ public sealed record AppSettings
     /// <summary>Invitations are read on other riders' machines, so every installation needs the same one.</summary>
     public string InvitationKey { get; init; } = "kestrane-game-room";
 
+    /// <summary>The public key, as PEM, that a downloaded package must be signed with. Without one none is started.</summary>
+    public string UpdateKey { get; init; } = "";
+
     /// <summary>A locale such as "zh-CN" or "pt-BR" that stands in for the system's.</summary>
     public string? Locale { get; init; }
 

@@ -31,9 +31,13 @@ public sealed class ScriptedComputer : IShell, INetwork, ICrashReporter, INative
     /// <summary>Answers to the sign-in bridge's calls, by method. Other calls get a desktop's answer.</summary>
     public Dictionary<string, Func<object?[], object?>> Bridge { get; } = [];
 
+    /// <summary>At first the computer has no browser.</summary>
+    public Func<string, IWebView?> OpenWebView { get; set; } = _ => null;
+
     internal void Install()
     {
         (PlatformServices.Shell, PlatformServices.Network, PlatformServices.CrashReporter) = (this, this, this);
+        PlatformServices.OpenWebView = agent => OpenWebView(agent);
         (PlatformServices.Bridge, PlatformServices.AntPorts) = (this, AntPorts);
     }
 

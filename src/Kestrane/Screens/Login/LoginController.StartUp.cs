@@ -33,8 +33,15 @@ public sealed partial class LoginController
 
             var versions = await ConfigHelper.userApi.GetVersions().OrFailure();
             if (LoginControllerMobile.RequiredUpdate(versions) is not null
-                || (notice["Version"] as JObject)?.ToObject<UpdateModel>()?.UpdateLog is not { } log)
+                || (notice["Version"] as JObject)?.ToObject<UpdateModel>() is not { UpdateLog: { } log } update)
             {
+                return;
+            }
+
+            if (update.HasUpdate)
+            {
+                App.UpdateObject = update;
+                UIManager.ShowDownloadModal();
                 return;
             }
 

@@ -118,9 +118,10 @@ public class LoginControllerMobile : Component
         }
 
         App.WorkoutsUrl = (string?)(versions.data?["Apk"] as JObject)?["Url"];
-        if (RequiredUpdate(versions) is not null)
+        if (RequiredUpdate(versions) is { } package)
         {
             Find("Panel").IsActive = Find("Version").IsActive = false;
+            UIManager.ShowAndroidUpdate(package);
         }
     }
 }

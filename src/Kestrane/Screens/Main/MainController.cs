@@ -84,6 +84,10 @@ public sealed partial class MainController : BaseScene
 
         App.adQueue.Clear();
         adverts.ForEach(App.adQueue.Enqueue);
+        if (App.adQueue.TryDequeue(out var first))
+        {
+            UIManager.ShowActivityAdPanel(first);
+        }
     }
 
     private void EverySecond()

@@ -1,4 +1,5 @@
 using Kestrane.Core;
+using Kestrane.Net.Api;
 using Kestrane.Net.Models;
 using Kestrane.Ui;
 
@@ -35,17 +36,17 @@ public sealed class ActivityAdController : KSUIPanel
             Close();
             After(PauseBetweenAdverts, ShowSelf);
         });
-        Find("Image").OnClick(Follow);
+        Find("Image").OnClick(() => Run(Follow));
     }
 
-    private void Follow()
+    private async Task Follow()
     {
         Close();
         if (activity.ActivityType != RouteActivity)
         {
-            Run(() => ActivityController.Join(activity.Id, activity.Url));
+            await ActivityController.Join(activity.Id, activity.Url);
         }
-        else if (ROUTE_LOOKUP is { result: true, data: { } route })
+        else if (await Blocking.Data(() => ConfigHelper.mapApi.GetById(activity.RouteId)) is { } route)
         {
             App.RouteIdParam = activity.RouteId;
             UIManager.LoadRide(route.EnableAR);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Web;
 using Kestrane.Core;
+using Kestrane.Net.Api;
 using Kestrane.Net.Models;
 using Kestrane.Platform.Bridges;
 using Kestrane.Ride;

@@ -1,4 +1,5 @@
 using Kestrane.Core;
+using Kestrane.Net.Api;
 using Kestrane.Net.Models;
 using Kestrane.Ui;
 using Newtonsoft.Json.Linq;
@@ -19,7 +20,7 @@ public sealed class AddressController : KSUIPanel
     protected override void OnCreated()
     {
         var user = App.CurrentUser;
-        (NameField.Value, PhoneField.Value, AddressField.Value) = (user?.Contact ?? "", user?.ContactPhone ?? "", user?.ContactAddress ?? "");
+        (NameField.Text, PhoneField.Text, AddressField.Text) = (user?.Contact ?? "", user?.ContactPhone ?? "", user?.ContactAddress ?? "");
         Find("Main/Exit").OnClick(Close);
         Find("Main/BtnJoin").OnClick(() => Run(Save));
     }
@@ -33,7 +34,7 @@ public sealed class AddressController : KSUIPanel
 
         // A copy goes out, so that a failed save does not pass for a filled form next time.
         var draft = JObject.FromObject(user).ToObject<UserResultModel>()!;
-        var contact = (draft.Contact, draft.ContactPhone, draft.ContactAddress) = (NameField.Value, PhoneField.Value, AddressField.Value);
+        var contact = (draft.Contact, draft.ContactPhone, draft.ContactAddress) = (NameField.Text, PhoneField.Text, AddressField.Text);
         isSaving = true;
         var answer = await ConfigHelper.userApi.UpdateUserInfo(draft).OrFailure();
         isSaving = false;

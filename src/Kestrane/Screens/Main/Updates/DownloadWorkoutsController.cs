@@ -1,4 +1,5 @@
 using Kestrane.Core;
+using Kestrane.Net.Api;
 using Kestrane.Net.Models;
 using Kestrane.Ui;
 

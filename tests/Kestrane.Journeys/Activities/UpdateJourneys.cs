@@ -1,0 +1,117 @@
+using Kestrane.Core;
+using Kestrane.Engine.Storage;
+using Kestrane.Ui;
+
+namespace Kestrane.Journeys.Activities;
+
+public sealed class UpdateJourneys
+{
+    private const string DownloadFailed = "The download failed. Please try again.";
+    private const string NotVerified = "The download's signature could not be verified, so it was deleted.";
+
+    private static readonly byte[] Installer = [.. Enumerable.Range(0, 300_000).Select(index => (byte)index)];
+
+    [Fact]
+    public async Task A_missing_update_records_nothing_and_can_be_tried_again()
+    {
+        await using var rider = await Announcing(_ => "objects/releases/missing.exe");
+        rider.ExpectError("could not be downloaded");
+        await rider.Click("DownloadModal/Exit");
+        await rider.UntilToast("Please update to the latest version.");
+
+        await rider.Click("BtnStart");
+        await rider.UntilInRealTime(() => rider.Toasts.Contains(DownloadFailed) && rider.CanClick("BtnStart"));
+
+        Assert.False(Preferences.HasKey("exeVersion"));
+        Assert.Empty(Downloads(rider));
+    }
+
+    [Fact]
+    public async Task A_slow_update_climbs_to_the_end_and_is_not_fetched_again_after_a_restart()
+    {
+        await using var rider = await Announcing(Publish);
+        rider.Server.World.Objects.BytesPerSecond = Installer.Length / 2;
+        await rider.Click("BtnStart");
+        await rider.UntilInRealTime(() => rider.Texts("LoadingContainer/Text") is [{ } text] && text is not ("" or "Downloaded 0%"));
+        var progress = rider.Find<Engine.Ui.Text>("LoadingContainer/Text");
+        await rider.UntilInRealTime(() => rider.Sees("BtnConfirm"));
+        Assert.Equal("Downloaded 100%", progress.Value);
+        var requests = rider.Server.World.Objects.Requests.Count;
+
+        await rider.Restart();
+        await rider.Click("BtnStart");
+
+        Assert.Equal(Installer, File.ReadAllBytes(Assert.Single(rider.Computer.Installers).Path));
+        Assert.Equal(requests, rider.Server.World.Objects.Requests.Count);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task A_changed_package_or_one_without_a_key_is_deleted_and_never_started(bool hasKey)
+    {
+        await using var rider = await Announcing(Publish, hasKey);
+        await rider.Click("BtnStart");
+        await rider.UntilInRealTime(() => rider.Sees("BtnConfirm"));
+        if (hasKey)
+        {
+            File.WriteAllBytes(Downloads(rider).Single(file => file.EndsWith(".exe")), [1, .. Installer[1..]]);
+        }
+
+        await rider.Click("BtnConfirm");
+
+        await rider.UntilToast(NotVerified);
+        Assert.True(rider.CanClick("BtnStart"));
+        Assert.Empty(rider.Computer.Installers);
+        Assert.Empty(Downloads(rider));
+    }
+
+    [Fact]
+    public async Task A_required_update_hides_the_login_and_goes_to_the_package_installer()
+    {
+        await using var rider = await Journey.Prepare();
+        rider.Server.Releases.AnnounceRequired("9.0.0", Publish(rider));
+        rider.Options = rider.Options with { Settings = new AppSettings { UpdateKey = rider.Server.Releases.PublicKey } };
+        await rider.Launch();
+
+        await rider.UntilInRealTime(() => rider.Computer.BridgeCalls.Exists(call => call.Method == "OpenApk"));
+
+        Assert.Equal("Latest Version: 9.0.0", rider.Text("LastestVersion"));
+        Assert.StartsWith("This computer cannot open the package.", rider.Text("Outcome"));
+    }
+
+    private static string Publish(Journey rider) => rider.Server.Releases.Publish("Kestrane.exe", Installer);
+
+    private static string[] Downloads(Journey rider) => Directory.GetFiles(Path.Combine(rider.Folder, "Downloads"));
+
+    private static async Task<Journey> Announcing(Func<Journey, string> path, bool hasKey = true)
+    {
+        var rider = await Journey.Prepare();
+        rider.Server.Releases.AnnounceDesktop("2.0.0", path(rider));
+        rider.Options = rider.Options with { Settings = new AppSettings { UpdateKey = hasKey ? rider.Server.Releases.PublicKey : "" } };
+        await rider.Launch();
+        await rider.Until("DownloadModal").IsShown();
+        return rider;
+    }
+
+    [Screenshot("update", From.Scratch)]
+    private static async Task Updates(Journey rider)
+    {
+        var package = Publish(rider);
+        rider.Server.Releases.AnnounceDesktop("1.1.0", package, "Shadows can be searched by name.");
+        rider.Server.Releases.AnnounceDesktop("1.2.0", package, "New routes in the Dolomites.\nTrainers reconnect sooner.");
+        await rider.Launch();
+        await rider.Until("DownloadModal").IsShown();
+        await rider.Snap("update-desktop");
+        rider.Find("DownloadModal").IsActive = false;
+
+        UIManager.ShowDownloadWorkoutsPanel();
+        await rider.Snap("update-workouts");
+        await rider.Click("DownloadWorkoutsModal/Exit");
+
+        rider.Server.Releases.AnnounceRequired("9.0.0", package);
+        rider.Options = rider.Options with { Settings = new AppSettings { UpdateKey = rider.Server.Releases.PublicKey } };
+        await rider.Restart();
+        await rider.UntilInRealTime(() => rider.Texts("Outcome") is [not ""]);
+    }
+}
