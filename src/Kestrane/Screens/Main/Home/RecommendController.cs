@@ -1,6 +1,7 @@
 using Kestrane.Core;
 using Kestrane.Net.Api;
 using Kestrane.Net.Models;
+using Kestrane.Screens.Main.Activities;
 using Kestrane.Ui;
 
 namespace Kestrane.Screens.Main.Home;
@@ -72,6 +73,9 @@ public sealed class RecommendController : Component
             case Kind.Route when await Blocking.Data(() => ConfigHelper.mapApi.GetById(area.RouteId)) is not null:
                 App.RouteIdParam = area.RouteId;
                 UIManager.LoadRide(enableAR: false);
+                break;
+            case Kind.Activity:
+                await ActivityController.Join(area.ActivityId ?? 0, $"{area.Url}?Token={App.CurrentUser?.cookie}");
                 break;
             case Kind.Race:
                 (App.RouteIdParam, App.CompetionId) = (area.RouteId, area.CompetitionId);
