@@ -26,6 +26,7 @@ internal sealed class Configuration
             MapStyle = values[Setting.MapStyle],
             MapStyleToken = values[Setting.MapStyleToken] is { Length: > 0 } token ? token : null,
             GeoIpUrl = Url(values, Setting.GeoIpUrl)?.ToString() ?? "",
+            WebPortal = Url(values, Setting.PortalUrl)?.ToString(),
             WxAppId = values[Setting.WeChatId],
             InvitationKey = values[Setting.InvitationKey],
             UpdateKey = values[Setting.UpdateKey],

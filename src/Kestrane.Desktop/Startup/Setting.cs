@@ -18,6 +18,7 @@ internal sealed class Setting
     public static readonly Setting MapStyle = new("map-style", "ACCOUNT/STYLE", "The style of the login background.", Usual.MapStyle);
     public static readonly Setting MapStyleToken = new("map-style-token", "TEXT", "That style's token, when another account owns it.");
     public static readonly Setting GeoIpUrl = new("geoip-url", "URL", "The service that places an IP address.");
+    public static readonly Setting PortalUrl = new("portal-url", "URL", "Where riders upload routes, if not on their account's web site.");
     public static readonly Setting WeChatId = new("wechat-id", "TEXT", "The WeChat application id.");
     public static readonly Setting InvitationKey = new(
         "invitation-key", "TEXT", "Enciphers game-room invitations; the same on every installation.", Usual.InvitationKey);

@@ -26,6 +26,9 @@ public sealed record AppSettings
 
     public string GeoIpUrl { get; init; } = "";
 
+    /// <summary>Where riders upload routes; without one, the web site of the signed-in account.</summary>
+    public string? WebPortal { get; init; }
+
     public string WxAppId { get; init; } = "";
 
     /// <summary>Invitations are read on other riders' machines, so every installation needs the same one.</summary>

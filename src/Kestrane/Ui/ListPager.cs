@@ -72,10 +72,10 @@ public sealed class ListPager<T> : Component
         GetList();
     }
 
-    /// <summary>Asks for the next page, unless there is none or one is on its way.</summary>
+    /// <summary>Asks for the next page, unless there is none, one is on its way, or the pager is disabled.</summary>
     public void GetList()
     {
-        if (!isEnd && !isLock)
+        if (Enabled && !isEnd && !isLock)
         {
             (isLock, failure) = (true, null);
             UpdateStatus();

@@ -4,6 +4,7 @@ using Kestrane.Devices;
 using Kestrane.Net.Api;
 using Kestrane.Net.Session;
 using Kestrane.Screens.Main.Mail;
+using Kestrane.Screens.Routes;
 using Kestrane.Ui;
 
 namespace Kestrane.Screens.Main;
@@ -67,10 +68,18 @@ public sealed partial class MainController : BaseScene
     /// <summary>Returns to where a ride was started, by way of the panels that Back should lead through.</summary>
     private static void Reopen(string panel)
     {
+        UIManager.ShowNewRouteOverviewPanel();
         switch (panel)
         {
-            case "UserInfoPanel":
+            case RideStart.FromList:
+                UIManager.ShowMapListPanel();
+                break;
+            case RideStart.FromArea when App.currentArea is { } area:
+                UIManager.ShowNewRouteDetailPanel(area.Id, area.CoverImage);
+                break;
+            case RideStart.FromHistory:
                 UIManager.ShowUserInfoPanel();
+                UIManager.ShowResultListPanel();
                 break;
         }
     }

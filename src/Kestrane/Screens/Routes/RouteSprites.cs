@@ -1,4 +1,5 @@
 using Kestrane.Ui;
+using SkiaSharp;
 
 namespace Kestrane.Screens.Routes;
 
@@ -40,10 +41,10 @@ public static class RouteSprites
     private static Sprite Globe() => Sprites.Icon("globe");
 
     [Sprite(AreaLiked)]
-    private static Sprite FullHeart() => Sprites.Icon("heart", Theme.Accent, filled: true);
+    private static Sprite FullHeart() => OnDisc(Sprites.Icon("heart", Theme.Accent, filled: true));
 
     [Sprite(AreaNotLiked)]
-    private static Sprite EmptyHeart() => Sprites.Icon("heart");
+    private static Sprite EmptyHeart() => OnDisc(Sprites.Icon("heart"));
 
     [Sprite(NoCover)]
     private static Sprite Ridges() => Sprites.Svg("""
@@ -53,4 +54,14 @@ public static class RouteSprites
           <path d="M0 80 Q44 58 86 74 T164 70 T240 72 V100 H0Z" fill="#3B3B4A"/>
         </svg>
         """);
+
+    private static Sprite OnDisc(Sprite icon)
+    {
+        var disc = Sprites.Box(Theme.Glass, Theme.Round);
+        return Sprites.Drawn(26, 26, (canvas, area) =>
+        {
+            disc.Draw(canvas, area, Color.White);
+            icon.Draw(canvas, SKRect.Inflate(area, -area.Width / 4, -area.Height / 4), Color.White);
+        });
+    }
 }

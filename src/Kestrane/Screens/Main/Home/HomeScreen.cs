@@ -41,6 +41,8 @@ public abstract class HomeScreen : KSUIPanel
         }
 
         BindTile("BtnGameRoom", UIManager.ShowGameRoomListPanel);
+        Node.OnClick("TodayData/Datas/Distance", UIManager.ShowResultListPanel);
+        BindTile("BtnRide", UIManager.ShowNewRouteOverviewPanel);
         BindTile("BtnTraining", goTraining);
         var bar = Find<NewMainNav>("MainNav-mobile");
         SetUpBar(bar);

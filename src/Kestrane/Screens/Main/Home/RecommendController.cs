@@ -77,6 +77,9 @@ public sealed class RecommendController : Component
             case Kind.Activity:
                 await ActivityController.Join(area.ActivityId ?? 0, $"{area.Url}?Token={App.CurrentUser?.cookie}");
                 break;
+            case Kind.Area when await ConfigHelper.mapApi.GetMapRouteAreaDetailItem(area.AreaId) is { result: true, data: { } found }:
+                UIManager.ShowNewRouteDetailPanel(found.Id, found.CoverImage);
+                break;
             case Kind.Race:
                 (App.RouteIdParam, App.CompetionId) = (area.RouteId, area.CompetitionId);
                 UIManager.LoadRide(enableAR: false);

@@ -37,6 +37,7 @@ public sealed class UserInfoController : KSUIPanel
         Find("InfoPanel/SwitchAccountButton").OnClick(UIManager.SwitchAccount);
         Find("InfoPanel/LogoutButton").OnClick(UIManager.ShowDeleteAccount);
         Find("InfoButton").OnClick(() => UIManager.ShowAppleInfoModal(Load));
+        Node.OnClick("InfoPanel/P/RecordButton", UIManager.ShowResultListPanel);
         infoPanel.OnClick("EditButton", UIManager.ShowEditUserPanel);
         infoPanel.OnClick("Avatar", UIManager.ShowEditUserPanel);
     }

@@ -1,0 +1,91 @@
+using Kestrane.Core;
+using Kestrane.Ride;
+using Kestrane.Ui;
+using Kestrane.Ui.Dialogs;
+
+namespace Kestrane.Screens.Routes.History;
+
+/// <summary>The card of a ride that is on this computer only. It lasts as long as the ride's folder does.</summary>
+public sealed class LocalRouteItem : Component
+{
+    private LocalRecord local = null!;
+    private ResultListController parent = null!;
+
+    public bool IsUploading
+    {
+        get;
+        private set
+        {
+            field = value;
+            Find("Right").IsActive = !value;
+            Node.SetText("BigLeft/Left/State/Text", App.GetLocalString(value ? "Uploading…" : "Not uploaded"));
+        }
+    }
+
+    public void Initial(LocalRecord folder, ResultListController list)
+    {
+        (local, parent) = (folder, list);
+        var record = local.Record;
+        RecordFigures.Show(
+            Node, record.RouteName, record.StartTime, Helper.FormatTicks(record.Ticks), record.EndDistance, record.ManufacturerName);
+        Find<RawImage>("BigLeft/CoverImage").Texture = local.ReadCover();
+    }
+
+    /// <summary>Uploads the ride, which removes its folder and this card.</summary>
+    /// <param name="showMessage">Also shows what the back end answered. That it could not be reached is always shown.</param>
+    public void DeleteLocalRecord(bool showMessage) => Run(async () =>
+    {
+        IsUploading = true;
+        try
+        {
+            var answer = await local.Upload();
+            IsUploading = false;
+            if (showMessage && !string.IsNullOrEmpty(answer.errMsg))
+            {
+                Utils.showToast(answer.errMsg, type: answer.result ? Toast.Success : Toast.Failure);
+            }
+
+            if (answer.result)
+            {
+                parent.ShowUploaded(this);
+            }
+        }
+        catch (Exception error) when (!IsDestroyed)
+        {
+            IsUploading = false;
+            Utils.showToast(error.Message);
+        }
+    });
+
+    public void GoUplaod() => Ask("Upload", "Upload the local record?", () => DeleteLocalRecord(showMessage: true));
+
+    public void GoDelete()
+    {
+        if (Directory.Exists(local.Folder))
+        {
+            Ask("Delete", "Delete the local record?", DeleteFolder);
+        }
+    }
+
+    protected override void OnCreated()
+    {
+        Node.OnClick("Right/BtnContinue", GoUplaod);
+        Node.OnClick("Right/BtnDelete", GoDelete);
+    }
+
+    private static void Ask(string title, string question, Action yes) =>
+        UIManager.ShowConfirm(title, question, UIManager.CloseConfirm + yes, Confirm.YesNo);
+
+    private void DeleteFolder()
+    {
+        try
+        {
+            Helper.DeleteDir(local.Folder);
+            parent.Remove(Node);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            Utils.showToast(error.Message);
+        }
+    }
+}

@@ -1,0 +1,68 @@
+using Kestrane.Core;
+using Kestrane.Ui;
+
+namespace Kestrane.Journeys.Routes;
+
+internal static class RouteScreens
+{
+    [Screenshot("routes-overview")]
+    private static async Task Overview(Journey rider)
+    {
+        await rider.Click("HomePanel/BtnRide");
+        await rider.Snap("routes-overview-top");
+        await rider.Wheel("NewRouteOverviewPanel/Scroll View", -3);
+    }
+
+    [Screenshot("routes-list")]
+    private static async Task List(Journey rider)
+    {
+        rider.Server.AddRide(rider.Server.Demo, 102, seconds: 300);
+        await rider.OpenRouteList();
+        await rider.Snap("routes-list-all");
+        await rider.Click("BtnFilter");
+        await rider.Click("DifficultyContainer/LV.3");
+        await rider.Click("3dContainer");
+    }
+
+    [Screenshot("routes-uploads")]
+    private static async Task Uploads(Journey rider)
+    {
+        rider.Server.GiveRoute(103, rider.Server.Demo);
+        rider.Server.GiveRoute(104, rider.Server.Demo, isPublic: true);
+        await rider.OpenRouteList("MyUpload");
+        await rider.Snap("routes-uploads-own");
+        await rider.Click("MapListPanel/Upload");
+    }
+
+    [Screenshot("routes-area")]
+    private static async Task Area(Journey rider)
+    {
+        await rider.Click("HomePanel/BtnRide");
+        await rider.Click("RouteItem[0]");
+        await rider.Click("Left/Fav");
+        await rider.Snap("routes-area-page");
+        await rider.Click("NewRouteDetailPanel/Header/Back");
+        await rider.Click("MyCollection");
+        await rider.Click("Container1/Collection");
+    }
+
+    [Screenshot("routes-offer")]
+    private static async Task Offer(Journey rider)
+    {
+        UIManager.ShowMapDetailPanel(101);
+        await rider.Snap("routes-detail");
+        UIManager.ShowStartRideModal(ConfigHelper.mapApi.GetById(101).data!);
+    }
+
+    [Screenshot("history")]
+    private static async Task History(Journey rider)
+    {
+        rider.Server.AddRide(rider.Server.Demo, 102, seconds: 300);
+        rider.StoreLocalRide("waiting", rider.Server.Demo.Id);
+        using var refusal = rider.Server.Faults.Refuse(LibrarySteps.UploadPath, "Busy");
+        await rider.OpenHistory();
+        await rider.Click("RouteList/RouteItem-Mobile[0]/BtnDot");
+        await rider.Snap("history-rides");
+        await rider.Click("ListPanel/BtnMatch");
+    }
+}
