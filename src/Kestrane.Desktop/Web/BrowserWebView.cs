@@ -101,6 +101,7 @@ internal sealed class BrowserWebView : IWebView
 
     private async Task RunAsync(string program, string agentSuffix)
     {
+        AppDomain.CurrentDomain.ProcessExit += EndBeforeExit;
         try
         {
             // The browser refuses to sandbox its pages for root, and only then are they left without.
@@ -122,11 +123,23 @@ internal sealed class BrowserWebView : IWebView
             commands.Writer.TryComplete();
             Failed?.Invoke();
         }
+        finally
+        {
+            AppDomain.CurrentDomain.ProcessExit -= EndBeforeExit;
+        }
+    }
+
+    /// <summary>Otherwise quitting with a page open would leave its profile behind.</summary>
+    private void EndBeforeExit(object? sender, EventArgs exit)
+    {
+        Dispose();
+        Ended.Wait(TimeSpan.FromSeconds(3));
     }
 
     private async Task<IPage> Prepare(IPage page, string agentSuffix)
     {
-        var client = page.Client;
+        // A session of our own, because the library takes every binding's message in its session for one of its own.
+        var client = await page.CreateCDPSessionAsync();
         page.Dialog += (_, opened) => Unobserved(opened.Dialog.Dismiss());
         client.MessageReceived += (_, message) =>
         {
@@ -144,6 +157,8 @@ internal sealed class BrowserWebView : IWebView
         await client.SendAsync("Browser.setDownloadBehavior", new { behavior = "deny" });
         await client.SendAsync("Emulation.setUserAgentOverride", new { userAgent = $"KestraneWebView {agentSuffix}" });
         await client.SendAsync("Emulation.setDefaultBackgroundColorOverride", new { color = new { r = 0x23, g = 0x23, b = 0x2D } });
+        await client.SendAsync("Runtime.enable");
+        await client.SendAsync("Page.enable");
         await client.SendAsync("Runtime.addBinding", new { name = Bridge });
         await client.SendAsync("Page.startScreencast", new { format = "jpeg", quality = PictureQuality });
         return page;
