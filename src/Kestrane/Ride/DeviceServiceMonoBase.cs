@@ -1,5 +1,6 @@
 using Kestrane.Core;
 using Kestrane.Devices;
+using Kestrane.Devices.Ant;
 using Kestrane.Devices.Ble;
 using Kestrane.Ride.Modes;
 
@@ -84,7 +85,13 @@ public abstract class DeviceServiceMonoBase : BaseScene
     /// <summary>Describes the ride's main device for the record.</summary>
     public void SetDeviceInfo()
     {
-        if (_device is BleDevice ble)
+        if (_device is AbstractAntDevice ant)
+        {
+            ManufacturerId = ant.ManufacturerId > 0 ? ant.ManufacturerId : ManufacturerId;
+            AntModelId = ant.AntModelId > 0 ? ant.AntModelId : AntModelId;
+            DeviceNumber = $"{ant.DeviceNumber},{ant.DeviceType}";
+        }
+        else if (_device is BleDevice ble)
         {
             DeviceNumber = $"{Helper.FormatMacAddress(ble.Address)},{ServiceUuids.GetBySensor(ble.Sensor)}";
             ManufacturerName = $"{ble.Name},{ble.Network},{ble.Sensor}";

@@ -25,7 +25,7 @@ public sealed class TransportJourneys
 
         Assert.Contains("37521CFF8F0C4600", trainer.Received.Select(Convert.ToHexString));
         Assert.All(rider.Server.LastUpload.Samples, sample => Assert.Equal(200, sample.Power));
-        Assert.Equal("1", rider.Server.LastUpload["Progress"].TrimEnd('0', '.'));
+        Assert.Equal(("12345,17", "1234"), (rider.Server.LastUpload["DeviceNumber"], rider.Server.LastUpload["AntModelId"]));
     }
 
     [Fact]
