@@ -53,7 +53,8 @@ public sealed class NewRouteOverviewController : KSUIPanel
             Pull = new(RefreshPull, RefreshPull),
         });
 
-        LibraryPieces.SetUpBar(this, NewMainNav.Home);
+        LibraryPieces.SetUpBar(this, NewMainNav.Home, new CustomButton(Sprites.Load(RouteSprites.MapMode), GoGlobe));
+        Node.OnClick("SwitchMode/GoList", GoGlobe);
         Node.OnClick("Header/Back", UIManager.ShowHomePanel);
         Node.OnClick("Container/BtnSearch", GoSearch);
         foreach (var (name, type, _) in AreaTemplates.Menu)
@@ -62,6 +63,12 @@ public sealed class NewRouteOverviewController : KSUIPanel
         }
 
         BindHeadImage();
+    }
+
+    private static void GoGlobe()
+    {
+        UIManager.PopStack(1);
+        UIManager.ShowEarthPanel(App.latitude, App.longitude);
     }
 
     private void AddGroup(MapRouteArea group) =>
