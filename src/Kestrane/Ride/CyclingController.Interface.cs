@@ -6,6 +6,7 @@ using Kestrane.Ride.Recording;
 using Kestrane.Ride.Riders;
 using Kestrane.Ride.Ui;
 using Kestrane.Ride.Ui.Loading;
+using Kestrane.Ride.Ui.Races;
 using Kestrane.Ui;
 
 namespace Kestrane.Ride;
@@ -50,9 +51,14 @@ public sealed partial class CyclingController
     private static void AnnounceJoining(OnlineRiderModel rider) =>
         EventQueueSystem.QueueEvent(new JoinMessageEvent(rider.NickName, rider.WxHeadImg));
 
-    private AbstratctLoadingController NewLoadingScreen() => new LoadingController();
+    private AbstratctLoadingController NewLoadingScreen() =>
+        cyclingModel == CyclingModel.Competition ? new CompetitionLoadingController() : new LoadingController();
 
-    private BaseUIManager NewHud() => new SingleUIManager();
+    private BaseUIManager NewHud() => cyclingModel switch
+    {
+        CyclingModel.Competition => new CompetitionUIManager(),
+        _ => new SingleUIManager(),
+    };
 
     private void BuildInterface()
     {

@@ -53,14 +53,12 @@ public sealed partial class UIManager
         }
     }
 
-    /// <summary>Shows the card in a ride, or the band in the main scene; the feature that has them implements this.</summary>
-    static partial void ShowRaceAlert(CompetitonStartMessageEvent alert, bool inRide);
-
     private void CompetitonStartHandler(CompetitonStartMessageEvent e)
     {
         if (App.CurrentScene is "Main" or "Ride")
         {
-            ShowRaceAlert(e, inRide: App.CurrentScene == "Ride");
+            var alert = App.CurrentScene == "Ride" ? ShowRaceAlertPanel() : ShowRaceAlertBanelPanel();
+            alert?.Set(e.StartTime, ServerNow, e.title, e.SceneName, e.competitionId, e.routeId);
         }
     }
 }

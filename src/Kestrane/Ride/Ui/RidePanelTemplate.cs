@@ -28,6 +28,9 @@ public static class RidePanelTemplate
     /// <inheritdoc cref="LeftTop"/>
     public const float RightTop = NextTop + NextHeight + Gap, RightBottom = Edge + ToolSize + Gap;
 
+    /// <summary>The height that the mini map takes of the right column.</summary>
+    public const float MapRoom = MapHeight + Gap;
+
     public static readonly Vector2 AltitudeGraphSize = new(120, 22);
 
     private const float PowerHeight = 114, ComputerWidth = 392, ComputerHeight = 54;

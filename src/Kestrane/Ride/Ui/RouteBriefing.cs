@@ -33,13 +33,19 @@ public sealed class RouteBriefing : Component
         Node.SetText("MapName", route.Name.ToEllipsisString(NameWidth));
         Node.SetText("MapId", $"#{route.Id}");
         Node.SetText("level/Text", App.GetLocalString(route.Hard));
-        Node.SetText("Distance/Value", $"{route.Distance:f1}KM");
-        Node.SetText("Elevaction/Value", $"{Wire.Text(Math.Round(route.TotalClimb ?? 0, 2))}M");
-        Node.SetText("Slope/Value", $"{Wire.Text(Math.Round(route.AverageGrade, 2))}%");
+        ShowFigures(Node, route);
         Node.SetText("RideNum/Value", $"{route.TheHeat}");
         Node.SetText("MapDesc", route.Dec.ToEllipsisString(DescriptionWidth));
         Find("level").IsActive = !string.IsNullOrEmpty(route.Hard);
-        Utils.DisplayImage(Find<RawImage>("AltitudeGraph"), route.AltitudeGraph, cache: true);
+    }
+
+    /// <summary>The length, climb, grade and profile, which a race's lobby shows as well.</summary>
+    public static void ShowFigures(Node panel, MapRoute route)
+    {
+        panel.SetText("Distance/Value", $"{route.Distance:f1}KM");
+        panel.SetText("Elevaction/Value", $"{Wire.Text(Math.Round(route.TotalClimb ?? 0, 2))}M");
+        panel.SetText("Slope/Value", $"{Wire.Text(Math.Round(route.AverageGrade, 2))}%");
+        Utils.DisplayImage(panel.Find<RawImage>("AltitudeGraph"), route.AltitudeGraph, cache: true);
     }
 
     public async Task ShowUploaderAsync(MapRoute route)
