@@ -7,7 +7,8 @@ namespace Kestrane.Net.Api;
 public static class Failures
 {
     /// <summary>An answer that cannot be read becomes a failure envelope.</summary>
-    public static async Task<JsonResult<T>> OrFailure<T>(this Task<JsonResult<T>> request)
+    public static async Task<TAnswer> OrFailure<TAnswer>(this Task<TAnswer> request)
+        where TAnswer : JsonResult, new()
     {
         try
         {
@@ -15,7 +16,7 @@ public static class Failures
         }
         catch (Exception error) when (IsFailure(error))
         {
-            return new JsonResult<T> { errMsg = Explain(error) };
+            return new TAnswer { errMsg = Explain(error) };
         }
     }
 

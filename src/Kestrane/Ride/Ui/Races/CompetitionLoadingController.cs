@@ -1,5 +1,4 @@
 using Kestrane.Core;
-using Kestrane.Net.Api;
 using Kestrane.Net.Models;
 using Kestrane.Ride.Ui.Loading;
 using Kestrane.Ui;
@@ -76,7 +75,7 @@ public sealed class CompetitionLoadingController : AbstratctLoadingController
         ShowRoute(cyclingController.mapRoute!);
         panel.SetText("CompetitionName", Helper.SubStr(race.Title, TitleWidth));
         panel.SetText("MapDesc", Helper.SubStr(race.Dec, DescriptionWidth));
-        panel.SetText("Time", App.GetLocalLanguage() == Languages.Chinese ? $"{start:yyyy-MM-dd HH:mm:ss}" : Wire.Text(start));
+        panel.SetText("Time", start.ToString(App.GetLocalLanguage() == Languages.Chinese ? "yyyy-MM-dd HH:mm:ss" : "G"));
         panel.Find("ReadMore").IsActive = !string.IsNullOrEmpty(race.CompetitionPreviewUrl);
         panel.Find("SponsorTitle").IsActive = !string.IsNullOrEmpty(race.SponsorCoverage);
         Utils.DisplayImage(panel.Find<RawImage>("SponsorTitle/Sponsor"), race.SponsorCoverage, cache: true);

@@ -28,7 +28,7 @@ public static class RaceEntry
         if (isDone)
         {
             // A later registration gets its start alert again.
-            App.CompetitionIdList.Remove(raceId);
+            App.CompetitionIdList.RemoveAll(id => id == raceId);
         }
 
         return isDone;
@@ -43,7 +43,7 @@ public static class RaceEntry
 
     private static async Task<bool> Change(Func<JsonResult> request)
     {
-        var answer = await Blocking.Call(request);
+        var answer = await BackgroundWork.Run(request).OrFailure();
         if (answer.result)
         {
             UIManager.UpdateJoinCompetition();
