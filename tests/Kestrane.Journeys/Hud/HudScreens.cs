@@ -1,0 +1,64 @@
+using Kestrane.Sandbox.Bots;
+using Kestrane.Sandbox.Sensors;
+
+namespace Kestrane.Journeys.Hud;
+
+internal static class HudScreens
+{
+    private const int MountainRoute = 101;
+
+    [Screenshot("hud-result")]
+    private static async Task Alone(Journey rider)
+    {
+        await rider.Connect(Simulated.Trainer(watts: 243));
+        await rider.Connect(Simulated.HeartRate(148));
+        await rider.Brief(MountainRoute);
+        await rider.Snap("hud-loading", afterSeconds: 1.5);
+        await rider.PassLoadingScreen();
+        await rider.Snap("hud-modes");
+        await rider.Click("SingleButton");
+        await rider.Snap("hud-countdown", afterSeconds: 1.9);
+        await rider.RideUntil(90);
+        rider.Server.AddBot(new BotScript("Mei Lin", MountainRoute) { StartDistance = rider.MapRide.playerController.totalDistance + 0.02, Power = 250 });
+        await rider.Snap("hud-ride", afterSeconds: 5);
+        await rider.Click("SimpleButton");
+        await rider.Snap("hud-simple", afterSeconds: 1.2);
+        await rider.Click("SimpleButton");
+        await rider.Click("ToolBarPanel/ViewButton");
+        await rider.Snap("hud-flat", afterSeconds: 3);
+        await rider.Click("StartOrPauseButton");
+        await rider.Snap("hud-paused");
+        await rider.Click("SettingButton");
+        await rider.Snap("hud-settings");
+        await rider.Click("SettingPanel/CancelButton");
+        await rider.Click("ExitButton");
+        await rider.Snap("hud-quit");
+        await rider.Click("QuitPanel/SaveButton");
+    }
+
+    [Screenshot("shadows-leave")]
+    private static async Task AgainstShadows(Journey rider)
+    {
+        foreach (var (place, name) in new[] { "Inês Carvalho", "Mei Lin", "Tom", "Aiko", "Jonas", "Marta" }.Index())
+        {
+            rider.Server.AddRide(rider.Named(name), MountainRoute, power: 290 - 15 * place);
+        }
+
+        await rider.Connect(Simulated.Trainer(watts: 243));
+        await rider.OpenRoute(MountainRoute);
+        await rider.Click("ShadowButton");
+        for (var row = 0; row < 6; row++)
+        {
+            await rider.Click($"SelectPlayerItem[{row}]");
+            if (row == 3)
+            {
+                await rider.Snap("shadows-picker");
+            }
+        }
+
+        await rider.Click("RideButton");
+        await rider.RideUntil(8);
+        await rider.Snap("shadows-ride");
+        await rider.Click("ExitButton");
+    }
+}
