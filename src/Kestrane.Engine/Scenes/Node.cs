@@ -109,7 +109,7 @@ public sealed partial class Node(string name)
         RefreshLiveness();
     }
 
-    public void MoveToFront() => SiblingIndex = int.MaxValue;
+    public void MoveToFront() => SiblingIndex = (Parent?.children.Count ?? 1) - 1;
 
     /// <summary>The descendant at a path of names such as "Bar/Close", active or not.</summary>
     public Node Find(string path) => TryFind(path) ?? throw new InvalidOperationException($"No child \"{path}\" in {Describe()}.");

@@ -7,6 +7,7 @@ using Kestrane.Ride.Riders;
 using Kestrane.Ride.Ui;
 using Kestrane.Ride.Ui.Loading;
 using Kestrane.Ride.Ui.Races;
+using Kestrane.Ride.Ui.Shadows;
 using Kestrane.Ui;
 
 namespace Kestrane.Ride;
@@ -19,6 +20,9 @@ public sealed partial class CyclingController
 
     /// <summary>The HUD, whatever its kind; null until the route is loaded.</summary>
     public BaseUIManager? singleUIManager { get; private set; }
+
+    /// <summary>The picker's chosen slots by user id; of two rides of one rider, the later slot.</summary>
+    public Dictionary<int, SeletedPlayerScript> selectPlayerDic { get; } = [];
 
     public ChartDataSourceScript chartDataSourceScript => field ??= uipanel.Find<ChartDataSourceScript>("GraphChart");
 

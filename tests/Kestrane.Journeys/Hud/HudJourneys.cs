@@ -46,6 +46,7 @@ public sealed class HudJourneys
         await using var rider = await StartAlone(TestHillId);
         await rider.RideUntil(20);
         rider.Server.Faults.Drop("");
+        rider.ExpectError("SaveDataAysnc");
         await rider.Click("ExitButton");
         await rider.Click("QuitPanel/SaveButton");
         await rider.Click("ResultPanel/WeChatButton");
@@ -146,7 +147,7 @@ public sealed class HudJourneys
         await rider.Until("OnlineUserNum").Contains("9");
         Assert.Equal([rider.Server.Demo.Nickname, "At 100", "At 200", "At 300", "At 400", "At 500", "At 700"], rider.Texts("NearPanel/Name"));
 
-        await rider.Drag("NearByScrollView", 0, -80);
+        await rider.Drag("NearByScrollView", 0, 80);
         await rider.Until("NearPanel/Name").Counts(2);
         Assert.Equal(["At 800", "At 900"], rider.Texts("NearPanel/Name"));
 

@@ -26,7 +26,7 @@ public sealed class LoadingJourneys
     public async Task Without_a_ranking_the_screen_fades_after_fifteen_seconds_and_offers_no_shadows()
     {
         await using var rider = await Journey.SignedIn();
-        rider.Server.Faults.Fail("Map/GetRouteRanking");
+        rider.Server.Faults.Fail("Map/v1/GetRouteRanking");
         await rider.Brief(TestHillId);
         await rider.Click("RideNow");
         await rider.Wait(14);
@@ -41,7 +41,7 @@ public sealed class LoadingJourneys
     public async Task A_route_that_cannot_be_loaded_can_only_be_left()
     {
         await using var rider = await Journey.SignedIn();
-        rider.Server.Faults.Refuse("Map/GetById", "No such route");
+        rider.Server.Faults.Refuse("Map/GetMapRouteById", "No such route");
         rider.ExpectError("No such route");
         await rider.Brief(TestHillId);
         await rider.UntilToast("No such route");

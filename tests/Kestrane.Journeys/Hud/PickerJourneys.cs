@@ -13,7 +13,7 @@ public sealed class PickerJourneys
     public async Task Six_of_twelve_rides_are_picked_and_ridden_against()
     {
         await using var rider = await OpenPicker();
-        await rider.Drag("Scroll View", 0, -120);
+        await rider.Drag("Scroll View", 0, 120);
         await rider.Until(Rows).Counts(12);
 
         await rider.Type("Panel/InputField", "Twice");

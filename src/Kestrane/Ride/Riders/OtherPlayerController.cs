@@ -5,7 +5,7 @@ namespace Kestrane.Ride.Riders;
 /// <summary>A shadow's row in the HUD's list.</summary>
 public interface IShadowRow
 {
-    string Name { get; }
+    string GetName();
 
     /// <summary>Whole metres ahead of the local rider.</summary>
     void SetDistance(double metres);
@@ -29,7 +29,7 @@ public sealed class OtherPlayerController : Companion
 
     protected override double? WeightKg => Weight + BikeWeight > 0 ? power / (Weight + BikeWeight) : null;
 
-    public void SetController(IShadowRow listRow) => (row, nickName) = (listRow, listRow.Name);
+    public void SetController(IShadowRow listRow) => (row, nickName) = (listRow, listRow.GetName());
 
     protected override void Init()
     {

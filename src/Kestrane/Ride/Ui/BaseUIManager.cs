@@ -126,6 +126,7 @@ public partial class BaseUIManager : Component
         MoveDistance();
         chartDataSourceScript.Follow(mainController.currentPlayer.ProfilePlace);
         chartDataSourceScript.PlaceMarker(headPanel, playerController.ProfilePlace);
+        headPanel.MoveToFront();
     }
 
     protected override void OnDestroyed() => QuitGameRoom();

@@ -33,7 +33,7 @@ public static class RidePanelTemplate
 
     public static readonly Vector2 AltitudeGraphSize = new(120, 22);
 
-    private const float PowerHeight = 114, ComputerWidth = 392, ComputerHeight = 54;
+    private const float PowerHeight = 114, ComputerWidth = 408, ComputerHeight = 54;
     private const float MapHeight = 104, SlopeTop = Edge + MapHeight + Gap, SlopeHeight = 58;
     private const float NextTop = SlopeTop + SlopeHeight + 2, NextHeight = 30, PreviousWidth = 46;
     private const float ChartWidth = 320, ChartHeight = 52, ToolSize = 34;
@@ -70,7 +70,8 @@ public static class RidePanelTemplate
         Tool("SimpleButton", "maximize-2").At(Anchor.BottomRight, Edge, Edge),
         Tool("RaceViewButton", "mountain").At(Anchor.BottomRight, Edge, RightBottom).Hidden(),
         MessagePanelScript.Build().At(Anchor.Top, y: Edge + ComputerHeight + 38),
-        Label("CountDown", Font.Figure(84) with { Weight = FontWeight.BoldItalic }).Centered().Size(360, 110).Hidden(),
+        Label("CountDown", Font.Figure(84) with { Weight = FontWeight.BoldItalic }).Centered().Size(360, 110)
+            .At(Anchor.Middle, y: 34).Hidden(),
         RideDialogTemplates.StartPanel(),
         RideDialogTemplates.SelectPanel(),
         ShadowTemplates.Picker(),
@@ -99,7 +100,7 @@ public static class RidePanelTemplate
         Label("GameTimer", Font.Figure(24), "00:00:00").Size(116, 29).At(Anchor.TopLeft, 190, 18).Hidden(),
         Icon("TimerIcon", "timer", 9, Theme.Secondary).At(Anchor.TopLeft, 291, 8.5f),
         Box("SpilitLineH2", Theme.Line).Size(0.75f, 32).At(Anchor.Left, 182),
-        .. Reading("TotalClimb", "Climb", x: 316, y: 8, size: 24, width: 70, unit: "M"),
+        .. Reading("TotalClimb", "Climb", x: 324, y: 8, size: 24, width: 78, unit: "M"),
     ]);
 
     /// <summary>A number with its caption, "&lt;name&gt;Title", above it and its unit behind it.</summary>
@@ -164,7 +165,8 @@ public static class RidePanelTemplate
     }
 
     private static Node ToolBar() => Box("ToolBarPanel", Color.Clear).Height(ToolSize).At(Anchor.BottomRight, Edge + ToolSize + Gap, Edge).Row(Gap, 0,
-        Label("Version", Font.Small with { Size = 7, Color = Color.White }).Rich().Size(44, 22).With<VersionScript>(),
+        Box("Version", Theme.Glass, 7).Size(38, 24)
+            .With(Label("Text", Font.Small with { Size = 7 }).Rich().Fill((3, 3, 6, 3)).With<VersionScript>()),
         Tool("StartOrPauseButton", "pause"),
         Tool("ViewButton", "mountain"),
         Tool("DeviceButton", "bluetooth"),

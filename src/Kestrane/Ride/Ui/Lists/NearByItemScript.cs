@@ -14,11 +14,19 @@ public sealed class NearByItemScript : Component
     public void Show(NearRiderModel rider)
     {
         UserId = rider.Id;
-        Node.SetText("Name", rider.Name);
-        Node.SetText("Ratio", $"{rider.KGWeight}W/KG");
-        Node.SetText("Speed", $"{Wire.Text(rider.Speed)}KM/H");
-        Node.SetText("Distance", $"{Wire.Text(rider.Near)}KM");
+        setName(rider.Name);
+        setRatio($"{rider.KGWeight}W/KG");
+        setSpeed($"{Wire.Text(rider.Speed)}KM/H");
+        setDistance($"{Wire.Text(rider.Near)}KM");
     }
+
+    public void setName(string? name) => Node.SetText("Name", name);
+
+    public void setRatio(string ratio) => Node.SetText("Ratio", ratio);
+
+    public void setSpeed(string speed) => Node.SetText("Speed", speed);
+
+    public void setDistance(string distance) => Node.SetText("Distance", distance);
 
     public void setHead(string? url)
     {

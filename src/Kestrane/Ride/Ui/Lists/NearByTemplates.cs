@@ -8,13 +8,13 @@ public static class NearByTemplates
 {
     public const string Row = "UI/Prefab/Ride/Mobile/NearbyItem";
     public const string OwnRow = "UI/Prefab/Ride/Mobile/NearbyMajorItem";
-    public const float HeadingHeight = 24, RowHeight = 28, Foot = 5;
+    public const float HeadingHeight = 22, RowHeight = 26, Foot = 4;
 
     public static Node Panel() => Glass("NearPanel").Size(LeftWidth, HeadingHeight).At(Anchor.TopLeft, Edge, LeftTop).With(
         Label("Title", Font.Caption, "Nearby").AlongTop(HeadingHeight, 12, 50, top: 1),
         Group("NearByView").Row(0, 0, Icon("Icon", "users", 9, Theme.Secondary), Label("OnlineUserNum", Font.Figure(9)))
             .Height(HeadingHeight).At(Anchor.TopRight, 10, 1),
-        Scroll("NearByScrollView", gap: 0).Fill((0, HeadingHeight, 0, 0))).With<NearByFactory>().Hidden();
+        Scroll("NearByScrollView", gap: 0, padding: (4, 0, 4, Foot)).Fill((0, HeadingHeight, 0, 0))).With<NearByFactory>().Hidden();
 
     [Template(Row)]
     private static Node Other() => Rider("NearbyItem", Theme.Text);
@@ -23,10 +23,12 @@ public static class NearByTemplates
     private static Node Own() => Rider("NearbyMajorItem", Theme.Accent);
 
     private static Node Rider(string name, Color color) => Group(name,
-        Avatar("Head", 18).At(Anchor.Left, 10),
-        Flag("Country", 8).At(Anchor.BottomLeft, 22, 4),
-        Label("Name", Font.Strong with { Color = color }).Ellipsis().AlongTop(14, 34, 49, top: 1),
-        Label("Distance", Font.Figure(10) with { Color = color }).Aligned(Align.End).Size(40, 14).At(Anchor.TopRight, 10, 1),
-        Label("Ratio", Font.Small).Size(52, 10).At(Anchor.TopLeft, 34, 15),
-        Label("Speed", Font.Small).Aligned(Align.End).Size(52, 10).At(Anchor.TopRight, 10, 15)).Height(RowHeight).With<NearByItemScript>();
+        Avatar("Head", 18).At(Anchor.Left, 5),
+        Flag("Country", 8).At(Anchor.BottomLeft, 17, 3),
+        Label("Ratio", Font.Small).Size(52, 10).At(Anchor.TopLeft, 29, 14),
+        Label("Speed", Font.Small).Aligned(Align.End).Size(52, 10).At(Anchor.TopRight, 6, 14))
+        .Row(4, (29, 1, 6, 11),
+            Label("Name", Font.Strong with { Color = color }).Ellipsis().Grow(),
+            Label("Distance", Font.Figure(10) with { Color = color }).FitWidth(most: 54))
+        .Height(RowHeight).With<NearByItemScript>();
 }

@@ -60,9 +60,8 @@ public sealed class ReviewFactory : Component
         }
     }
 
-    protected override void OnFirstFrame()
-    {
-        Refresh();
-        Every(1, ReviewRanking);
-    }
+    protected override void OnFirstFrame() => Refresh();
+
+    /// <summary>Each shadow writes its gap at a moment of its own, and the order is not to lag behind the numbers.</summary>
+    protected override void OnLateFrame() => ReviewRanking();
 }

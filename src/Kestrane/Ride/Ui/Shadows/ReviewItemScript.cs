@@ -9,8 +9,6 @@ public sealed class ReviewItemScript : Component, IShadowRow
 {
     private double _distance;
 
-    public string Name => Find<Text>("Name").Value;
-
     public void SetHead(string? url) => Utils.DisplayHead(Find<RawImage>("Head"), url);
 
     public Texture? GetHead() => Find<RawImage>("Head").Texture;

@@ -176,6 +176,11 @@ public sealed class SelectPlayerFactory : Component
     {
         Node.IsActive = false;
         (cyclingController.selectParamModel!.RankingsId ??= []).AddRange(ids);
+        foreach (var slot in slots.Where(slot => slot.isUsed))
+        {
+            cyclingController.selectPlayerDic[slot.Ride!.UserId] = slot;
+        }
+
         cyclingController.SetCyclingModel(CyclingModel.Review);
         Sibling("ReviewPanel").IsActive = Sibling("NearPanel").IsActive = true;
         var list = Sibling("ReviewPanel").Get<ReviewFactory>();

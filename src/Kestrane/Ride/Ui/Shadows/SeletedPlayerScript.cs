@@ -23,7 +23,7 @@ public sealed class SeletedPlayerScript : Component
     public void Reset()
     {
         Show(null, App.GetLocalString("New Shadow"), Theme.Disabled);
-        Utils.ShowImageWithTexture(Node.Get<RawImage>(), (Texture)Sprites.Load(HudSprites.FreeSlot));
+        Utils.ReplaceImage(Node.Get<RawImage>(), null);
     }
 
     protected override void OnCreated() => Reset();

@@ -46,7 +46,7 @@ public static class ShadowTemplates
         return list;
     }
 
-    private static Node Slot(int index) => Picture($"Player{index + 1}", Theme.Round).Size(52)
+    private static Node Slot(int index) => Picture($"Player{index + 1}", Theme.Round, Sprites.Load(HudSprites.FreeSlot)).Size(52)
         .At(Anchor.TopLeft, SlotsLeft + 10 + index % 3 * SlotPitch, ToolsTop + 42 + index / 3 * 92).With(
             Label("Name", Font.Strong with { Size = 9 }).Centered().Size(SlotPitch - 4, 14).At(Anchor.Bottom, y: -19),
             Box("CloseButton", Theme.Accent, Theme.Round).Size(18).Clickable().With(Icon("Icon", "x", 11)).At(Anchor.TopRight, -3, -3))
