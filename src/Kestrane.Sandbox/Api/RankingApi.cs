@@ -32,10 +32,11 @@ internal sealed class RankingApi(Backend backend)
         return Page(call, call.Page(places).Union(own), places.Count);
     }
 
+    /// <summary>Every finished ride, fastest first: unlike a ranking, it may name a rider more than once.</summary>
     private object Shadows(Call call)
     {
         var finished = Logbook.Outings(ride => ride.RouteId == call.Int("id")).Where(outing => outing.IsCompleted);
-        var places = Places(call, Logbook.Rank(finished));
+        var places = Places(call, [.. finished.OrderBy(outing => outing.Ticks).ThenBy(outing => outing.Last.Id)]);
         return Page(call, call.Page(places), places.Count);
     }
 

@@ -11,6 +11,8 @@ namespace Kestrane.Journeys.Hud;
 
 public sealed class HudJourneys
 {
+    private readonly FtmsTrainer trainer = Simulated.Trainer(watts: 200);
+
     [Fact]
     public async Task A_rider_pauses_the_countdown_thinks_of_leaving_and_saves_an_unfinished_ride()
     {
@@ -121,7 +123,7 @@ public sealed class HudJourneys
         await using var rider = await StartAlone(TestHillId, Ramp(points: 400, grade: 8));
         await rider.RideUntil(2);
         Assert.Equal("8%", rider.Text("CurrentSlopeText"));
-        Assert.Equal(4, Trainer!.Grade!.Value, tolerance: 0.02);
+        Assert.Equal(4, trainer.Grade!.Value, tolerance: 0.02);
 
         await rider.Click("SettingButton");
         await rider.Drag("Sensitivity", 200, 0);
@@ -131,21 +133,22 @@ public sealed class HudJourneys
 
         await rider.Drag("Sensitivity", 200, 0);
         await rider.Click("SettingPanel/SaveButton");
-        await rider.Until(() => Trainer.Grade > 7.98, within: 3);
+        await rider.Until(() => trainer.Grade > 7.98, within: 3);
     }
 
     [Fact]
     public async Task The_nearby_list_shows_oneself_first_then_the_nearest_and_pages()
     {
         await using var rider = await StartAlone(FlatKilometreId);
-        Trainer!.Watts = 0;
+        trainer.Watts = 0;
         foreach (var metres in new[] { 900, 100, 500, 300, 800, 200, 400, 700 })
         {
             rider.Server.AddBot(new BotScript($"At {metres}", FlatKilometreId) { StartDistance = metres / 1000.0, Speed = 0.1 });
         }
 
         await rider.Until("OnlineUserNum").Contains("9");
-        Assert.Equal([rider.Server.Demo.Nickname, "At 100", "At 200", "At 300", "At 400", "At 500", "At 700"], rider.Texts("NearPanel/Name"));
+        Assert.Equal(
+            [rider.Server.Demo.Nickname, "At 100", "At 200", "At 300", "At 400", "At 500", "At 700"], rider.Texts("NearPanel/Name"));
 
         await rider.Drag("NearByScrollView", 0, 80);
         await rider.Until("NearPanel/Name").Counts(2);
@@ -169,9 +172,7 @@ public sealed class HudJourneys
         await rider.Until("MessagePanel", within: 6).IsGone();
     }
 
-    private static FtmsTrainer? Trainer { get; set; }
-
-    private static async Task<Journey> StartAlone(int routeId, MapDataModel? profile = null)
+    private async Task<Journey> StartAlone(int routeId, MapDataModel? profile = null)
     {
         var rider = await Journey.SignedIn();
         App.RideSetting.Sensitivity = 50;
@@ -180,7 +181,7 @@ public sealed class HudJourneys
             rider.Server.Faults.Rubbish("Map/GetData", JsonConvert.SerializeObject(profile));
         }
 
-        Trainer = await rider.Connect(Simulated.Trainer(watts: 200));
+        await rider.Connect(trainer);
         await rider.OpenRoute(routeId);
         await rider.Click("SingleButton");
         return rider;

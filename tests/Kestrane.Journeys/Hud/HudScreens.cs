@@ -19,7 +19,8 @@ internal static class HudScreens
         await rider.Click("SingleButton");
         await rider.Snap("hud-countdown", afterSeconds: 1.9);
         await rider.RideUntil(90);
-        rider.Server.AddBot(new BotScript("Mei Lin", MountainRoute) { StartDistance = rider.MapRide.playerController.totalDistance + 0.02, Power = 250 });
+        var justAhead = rider.MapRide.playerController.totalDistance + 0.02;
+        rider.Server.AddBot(new BotScript("Mei Lin", MountainRoute) { StartDistance = justAhead, Power = 250 });
         await rider.Snap("hud-ride", afterSeconds: 5);
         await rider.Click("SimpleButton");
         await rider.Snap("hud-simple", afterSeconds: 1.2);

@@ -59,7 +59,8 @@ public partial class BaseUIManager
         uipanel.SetText("ComputerPanel/Distance", $"{Math.Round(rider.totalDistance, 1):f1}");
         uipanel.SetText("ComputerPanel/TotalClimb", Rounded(rider.totalClimb));
 
-        var share = mainController.mapRoute is { Distance: > 0 } route ? Math.Min((float)(rider.totalDistance / route.Distance), 1) : 0;
+        var length = mainController.mapRoute!.Distance;
+        var share = length > 0 ? Math.Min((float)(rider.totalDistance / length), 1) : 0;
         miniMap.Find<Image>("Process").FillAmount = share;
         miniMap.SetText("Process/Text", $"{share * 100:f0}%");
     }

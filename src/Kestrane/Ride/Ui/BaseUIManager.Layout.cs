@@ -36,7 +36,7 @@ public partial class BaseUIManager
         });
     }
 
-    /// <summary>For <see cref="ClearPanel"/>: moves a panel by so much on the way to the simple layout, and back on the way out.</summary>
+    /// <summary>For <see cref="ClearPanel"/>: moves a panel by so much into the simple layout, and back out of it.</summary>
     protected Tween Slide(Node panel, float x = 0, float y = 0)
     {
         var (from, way) = (panel.Rect.AnchoredPosition, new Vector2(x, y) * isSimple);

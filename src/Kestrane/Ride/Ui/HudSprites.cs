@@ -25,8 +25,8 @@ public static class HudSprites
         for (var place = 0; place <= shadows; place++)
         {
             var left = area.MidX - Side / 2 + (place - shadows / 2f) * Spacing;
-            Sprites.Load("Icons/bike").Draw(
-                canvas, SKRect.Create(left, area.Bottom - Side - 8, Side, Side), place == 0 ? riderColor : Theme.Cyan.Faded(0.9f / place));
+            var color = place == 0 ? riderColor : Theme.Cyan.Faded(0.9f / place);
+            Sprites.Load("Icons/bike").Draw(canvas, SKRect.Create(left, area.Bottom - Side - 8, Side, Side), color);
         }
     });
 

@@ -15,7 +15,8 @@ public static class RideDialogTemplates
     /// <summary>It does not cover the tool bar, so that the rider can pair a trainer first, or leave.</summary>
     public static Node SelectPanel() => Group("SelectPanel",
         Mode("SingleButton", "Single", "Ride at your own pace", HudSprites.ModePicture(Landscape.Day, 0, Color.White), x: -92),
-        Mode("ShadowButton", "Shadow", "Chase recorded rides", HudSprites.ModePicture(Landscape.Dusk, 2, Color.White), x: 92)).Hidden();
+        Mode("ShadowButton", "Shadow", "Chase recorded rides", HudSprites.ModePicture(Landscape.Dusk, 2, Color.White), x: 92))
+        .Hidden();
 
     public static Node StartPanel() => Group("StartPanel",
         Symbol("Wave", null).Size(150).With<SpirteRenderScript>(),

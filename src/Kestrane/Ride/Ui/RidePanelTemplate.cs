@@ -33,7 +33,7 @@ public static class RidePanelTemplate
 
     public static readonly Vector2 AltitudeGraphSize = new(120, 22);
 
-    private const float PowerHeight = 114, ComputerWidth = 408, ComputerHeight = 54;
+    private const float PowerHeight = 114, ComputerWidth = 408, ComputerHeight = 54, TitleTop = Edge + ComputerHeight + 2;
     private const float MapHeight = 104, SlopeTop = Edge + MapHeight + Gap, SlopeHeight = 58;
     private const float NextTop = SlopeTop + SlopeHeight + 2, NextHeight = 30, PreviousWidth = 46;
     private const float ChartWidth = 320, ChartHeight = 52, ToolSize = 34;
@@ -42,7 +42,8 @@ public static class RidePanelTemplate
     public static void StretchChart(UiRect chart, float stretch)
     {
         (chart.AnchorMin, chart.AnchorMax) = (Vector2.Zero, new Vector2(stretch, 0));
-        chart.SetOffsets(new Vector2(Edge), new Vector2(float.Lerp(Edge + ChartWidth, -Edge - ToolSize - Gap, stretch), Edge + ChartHeight));
+        var right = float.Lerp(Edge + ChartWidth, -Edge - ToolSize - Gap, stretch);
+        chart.SetOffsets(new Vector2(Edge), new Vector2(right, Edge + ChartHeight));
     }
 
     /// <summary>A rider's avatar, "Head", on a pin whose tip stands on the altitude chart.</summary>
@@ -69,7 +70,7 @@ public static class RidePanelTemplate
         ToolBar(),
         Tool("SimpleButton", "maximize-2").At(Anchor.BottomRight, Edge, Edge),
         Tool("RaceViewButton", "mountain").At(Anchor.BottomRight, Edge, RightBottom).Hidden(),
-        MessagePanelScript.Build().At(Anchor.Top, y: Edge + ComputerHeight + 38),
+        MessagePanelScript.Build().At(Anchor.Top, y: TitleTop + 36),
         Label("CountDown", Font.Figure(84) with { Weight = FontWeight.BoldItalic }).Centered().Size(360, 110)
             .At(Anchor.Middle, y: 34).Hidden(),
         RideDialogTemplates.StartPanel(),
@@ -108,14 +109,14 @@ public static class RidePanelTemplate
     {
         var number = Label(name, Font.Figure(size), "0").Height(size * 1.2f).At(Anchor.TopLeft, x, y + 10 - (size - 24) * 0.15f);
         var unitWidth = unit == "" ? 0 : Font.Small.Measure(unit) + 1;
-        number.FitWidth(most: width - unitWidth).With(
-            unit == "" ? null : Label("Unit", Font.Small, unit).Size(unitWidth, 10).At(Anchor.BottomRight, -unitWidth - 2, size * 0.24f - 2));
+        var unitLabel = Label("Unit", Font.Small, unit).Size(unitWidth, 10).At(Anchor.BottomRight, -unitWidth - 2, size * 0.24f - 2);
+        number.FitWidth(most: width - unitWidth).With(unit == "" ? null : unitLabel);
         return [Label(name + "Title", Font.Caption, caption).Size(width, 10).At(Anchor.TopLeft, x, y), number];
     }
 
-    private static Node Title() => Glass("TitlePanel").Size(ComputerWidth, 28).At(Anchor.Top, y: Edge + ComputerHeight + 2).Row(5, (14, 0),
+    private static Node Title() => Glass("TitlePanel").Size(ComputerWidth, 28).At(Anchor.Top, y: TitleTop).Row(5, (14, 0),
         Label("MapName", Font.Strong with { Size = 11 }).Ellipsis().Grow(),
-        Picture("AltitudeGraph").Size(AltitudeGraphSize.X, AltitudeGraphSize.Y).Change<RawImage>(graph => graph.Fit = Fit.Stretch).With(
+        Group("AltitudeGraph").With(new RawImage { Fit = Fit.Stretch }).Size(AltitudeGraphSize.X, AltitudeGraphSize.Y).With(
             Box("Area", Color.White.WithAlpha(0.16f), 2).Size(0, AltitudeGraphSize.Y).At(Anchor.Left),
             Box("Left", Color.White, 1).Size(1, AltitudeGraphSize.Y).At(Anchor.Left),
             Box("Right", Color.White, 1).Size(1, AltitudeGraphSize.Y).At(Anchor.Left)),
@@ -134,7 +135,7 @@ public static class RidePanelTemplate
 
     private static Node Bar(string name) => Box(name, Theme.Accent, Theme.Round).Change<Image>(bar => bar.FillAmount = 0);
 
-    private static Node CurrentSlope() => Glass("CurrentSlopePanel").Size(RightWidth, SlopeHeight).At(Anchor.TopRight, Edge, SlopeTop).With(
+    private static Node CurrentSlope() => Glass("CurrentSlopePanel").Size(RightWidth, SlopeHeight).With(
         Symbol("Image", Sprites.Load(HudSprites.Straight)).Size(24).At(Anchor.TopLeft, 10, 8),
         Label("CurrentSlopeText", Font.Figure(24)).Aligned(Align.End).AlongTop(29, 38, 10, top: 5),
         Box("Rail", Theme.Line, Theme.Round).AlongBottom(3, 10, 10, 18),
@@ -143,7 +144,8 @@ public static class RidePanelTemplate
         Label("TotalSlopeDistance", Font.Small).Aligned(Align.End).Size(66, 12).At(Anchor.BottomRight, 10, 4),
 
         // It lies on the card below.
-        Label("NextSlopeText", Font.Figure(12)).Size(44, 15).At(Anchor.TopLeft, PreviousWidth + 10, SlopeHeight + 15));
+        Label("NextSlopeText", Font.Figure(12)).Size(44, 15).At(Anchor.TopLeft, PreviousWidth + 10, SlopeHeight + 15))
+        .At(Anchor.TopRight, Edge, SlopeTop);
 
     private static Node PreviousSlope() => SmallSlope("PreSlopePanel", "Before", PreviousWidth, Edge + RightWidth - PreviousWidth)
         .With(Label("PreSlopeText", Font.Figure(12) with { Color = Theme.Secondary }).AlongTop(15, 8, 2, top: 13));
@@ -164,14 +166,14 @@ public static class RidePanelTemplate
         return chart;
     }
 
-    private static Node ToolBar() => Box("ToolBarPanel", Color.Clear).Height(ToolSize).At(Anchor.BottomRight, Edge + ToolSize + Gap, Edge).Row(Gap, 0,
+    private static Node ToolBar() => Box("ToolBarPanel", Color.Clear).Height(ToolSize).Row(Gap, 0,
         Box("Version", Theme.Glass, 7).Size(38, 24)
             .With(Label("Text", Font.Small with { Size = 7 }).Rich().Fill((3, 3, 6, 3)).With<VersionScript>()),
         Tool("StartOrPauseButton", "pause"),
         Tool("ViewButton", "mountain"),
         Tool("DeviceButton", "bluetooth"),
         Tool("SettingButton", "settings"),
-        Tool("ExitButton", "log-out"));
+        Tool("ExitButton", "log-out")).At(Anchor.BottomRight, Edge + ToolSize + Gap, Edge);
 
     private static Node Tool(string name, string icon) => IconButton(name, icon, ToolSize, Theme.Glass);
 }

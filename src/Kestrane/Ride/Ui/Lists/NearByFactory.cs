@@ -25,8 +25,7 @@ public sealed class NearByFactory : BaseListFactory
             Show(page);
         }
 
-        var height = NearByTemplates.HeadingHeight + rows.Count * NearByTemplates.RowHeight + (rows.Count > 0 ? NearByTemplates.Foot : 0);
-        Node.Height(Math.Min(height, Node.Parent!.Rect.Height - RidePanelTemplate.LeftTop - RidePanelTemplate.LeftBottom));
+        Node.Height(NearByTemplates.PanelHeight(rows.Count, Node.Parent!.Rect.Height));
     }
 
     protected override void OnCreated()
@@ -48,7 +47,8 @@ public sealed class NearByFactory : BaseListFactory
         {
             if (!rows.TryGetValue(rider.Id, out var row))
             {
-                rows[rider.Id] = row = Templates.Create<NearByItemScript>(rider.IsSelf ? NearByTemplates.OwnRow : NearByTemplates.Row, parent);
+                var template = rider.IsSelf ? NearByTemplates.OwnRow : NearByTemplates.Row;
+                rows[rider.Id] = row = Templates.Create<NearByItemScript>(template, parent);
             }
 
             row.Show(rider);

@@ -8,13 +8,21 @@ public static class NearByTemplates
 {
     public const string Row = "UI/Prefab/Ride/Mobile/NearbyItem";
     public const string OwnRow = "UI/Prefab/Ride/Mobile/NearbyMajorItem";
-    public const float HeadingHeight = 22, RowHeight = 26, Foot = 4;
+
+    private const float HeadingHeight = 22, RowHeight = 26, Foot = 4;
+
+    /// <summary>For as many whole rows as the left column of a HUD of that height holds.</summary>
+    public static float PanelHeight(int rows, float hudHeight)
+    {
+        var fitting = (int)((hudHeight - LeftTop - LeftBottom - HeadingHeight - Foot) / RowHeight);
+        return HeadingHeight + (rows > 0 ? Math.Min(rows, fitting) * RowHeight + Foot : 0);
+    }
 
     public static Node Panel() => Glass("NearPanel").Size(LeftWidth, HeadingHeight).At(Anchor.TopLeft, Edge, LeftTop).With(
         Label("Title", Font.Caption, "Nearby").AlongTop(HeadingHeight, 12, 50, top: 1),
         Group("NearByView").Row(0, 0, Icon("Icon", "users", 9, Theme.Secondary), Label("OnlineUserNum", Font.Figure(9)))
             .Height(HeadingHeight).At(Anchor.TopRight, 10, 1),
-        Scroll("NearByScrollView", gap: 0, padding: (4, 0, 4, Foot)).Fill((0, HeadingHeight, 0, 0))).With<NearByFactory>().Hidden();
+        Scroll("NearByScrollView", gap: 0, padding: (4, 0)).Fill((0, HeadingHeight, 0, Foot))).With<NearByFactory>().Hidden();
 
     [Template(Row)]
     private static Node Other() => Rider("NearbyItem", Theme.Text);

@@ -44,7 +44,7 @@ public sealed class LoadingController : AbstratctLoadingController
     [Template(Template)]
     private static Node Panel() => RouteBriefingTemplate.Build("LoadingPanel").With(
         Badge("Enable3D", "3D", Theme.Violet).At(Anchor.TopRight, RouteBriefingTemplate.Right + 16, 30).Hidden(),
-        Label("Multips", Font.Muted).Wrapped(2).With<MultiTips>().Hidden()
-            .AlongBottom(RouteBriefingTemplate.ButtonHeight, Theme.Margin, RouteBriefingTemplate.Right + 8, RouteBriefingTemplate.ButtonsBottom),
+        Label("Multips", Font.Muted).Wrapped(2).With<MultiTips>().Hidden().AlongBottom(
+            RouteBriefingTemplate.ButtonHeight, Theme.Margin, RouteBriefingTemplate.Right + 8, RouteBriefingTemplate.ButtonsBottom),
         Group("LoadingPanel").Hidden());
 }

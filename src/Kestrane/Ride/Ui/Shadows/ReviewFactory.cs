@@ -13,7 +13,7 @@ public sealed class ReviewFactory : Component
 
     private CyclingController cyclingController => Node.InAncestors<CyclingController>()!;
 
-    /// <summary>The recorded rides with these ranking ids. When they cannot be had the rider is told, and the answer is null.</summary>
+    /// <summary>The recorded rides with these ranking ids; null, and a toast, when they cannot be had.</summary>
     public static async Task<List<MapRecordRanking>?> FetchRides(List<string> ids)
     {
         try

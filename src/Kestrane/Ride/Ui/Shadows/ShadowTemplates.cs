@@ -23,7 +23,10 @@ public static class ShadowTemplates
         .Size(RightWidth, ListHeight(Slots)).At(Anchor.TopRight, Edge, RightTop).With<ReviewFactory>();
 
     public static Node Picker() => Box("SelectPlayer", Color.White)
-        .With(new GradientBackGround { gradientColorNodeList = [new(0, Color.Black.WithAlpha(0.8f)), new(1, Color.Black.WithAlpha(0.45f))] })
+        .With(new GradientBackGround
+        {
+            gradientColorNodeList = [new(0, Color.Black.WithAlpha(0.8f)), new(1, Color.Black.WithAlpha(0.45f))],
+        })
         .With(Sheet("Panel", "Choose up to six shadows", 668, 350, close: "Close").With(
         [
             Field("InputField", "Search", icon: "search").Width(150).At(Anchor.TopLeft, Theme.Margin, ToolsTop),

@@ -43,7 +43,8 @@ public sealed class GradientBackGround : Component
         Color[] colors = [.. Enumerable.Range(0, Steps).Select(step => gradientType == GradientType.None
             ? gradientColorNodeList.FirstOrDefault().color
             : GetColorByCurve((float)step / Steps))];
-        var sprite = Sprites.Drawn((canvas, area) => canvas.DrawRect(area, Brush.Blend(new SKPoint(area.Left, area.Bottom), EndIn(area), colors)));
+        var sprite = Sprites.Drawn((canvas, area) =>
+            canvas.DrawRect(area, Brush.Blend(new SKPoint(area.Left, area.Bottom), EndIn(area), colors)));
         sprite.Name = "GradientBg";
         Node.Get<Image>().Sprite = sprite;
     }

@@ -11,10 +11,10 @@ public sealed class MessagePanelScript : Component
 
     private JoinMessageEvent? pending;
 
-    public static Node Build() => Box("MessagePanel", Theme.Glass, Theme.Round).Height(28).Faded(0).With<PassThrough>().Row(6, (4, 0, 14, 0),
+    public static Node Build() => Box("MessagePanel", Theme.Glass, Theme.Round).Height(28).Faded(0).Row(6, (4, 0, 14, 0),
         Avatar("RawImage", 20),
         Label("Name", Font.Strong with { Size = 11, Color = Theme.Accent }).Ellipsis().FitWidth(most: 160),
-        Label("Text", Font.Body with { Size = 11 }, "joined the ride")).With<MessagePanelScript>();
+        Label("Text", Font.Body with { Size = 11 }, "joined the ride")).With<PassThrough>().With<MessagePanelScript>();
 
     public void JoinHandler(JoinMessageEvent joined) => pending = joined;
 

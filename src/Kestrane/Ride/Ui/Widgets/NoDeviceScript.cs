@@ -6,7 +6,8 @@ namespace Kestrane.Ride.Ui.Widgets;
 public sealed class NoDeviceScript : Component
 {
     public static Node Build() => RideDialogTemplates
-        .Question("NoDevicePanel", "Tips", "Please connect the device!", Pieces.PrimaryPill("SaveButton", "Ok")).With<NoDeviceScript>();
+        .Question("NoDevicePanel", "Tips", "Please connect the device!", Pieces.PrimaryPill("SaveButton", "Ok"))
+        .With<NoDeviceScript>();
 
     public void Cancel() => Node.IsActive = false;
 

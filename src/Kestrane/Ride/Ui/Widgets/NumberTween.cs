@@ -24,7 +24,8 @@ public sealed class NumberTween : Component
             return;
         }
 
-        progressTween = Glide(mOldScoreNew, newScore, value => process.FillAmount = totalDistance > 0 ? (float)(value / totalDistance) : 0);
+        progressTween = Glide(mOldScoreNew, newScore, value =>
+            process.FillAmount = totalDistance > 0 ? (float)(value / totalDistance) : 0);
         mOldScoreNew = newScore;
     }
 

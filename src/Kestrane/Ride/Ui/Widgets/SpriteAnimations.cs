@@ -33,7 +33,8 @@ public abstract class RingAnimation(string path, int frames, int rings) : Compon
             for (var ring = 0; ring < rings; ring++)
             {
                 var age = ((float)number / (frames - 1) + (float)ring / rings) % 1;
-                canvas.DrawCircle(area.MidX, area.MidY, area.Width / 2 * float.Lerp(Core, 1, age), Brush.Fill(Theme.Accent.Faded(0.5f * (1 - age))));
+                var radius = area.Width / 2 * float.Lerp(Core, 1, age);
+                canvas.DrawCircle(area.MidX, area.MidY, radius, Brush.Fill(Theme.Accent.Faded(0.5f * (1 - age))));
             }
         });
         sprite.Name = $"{path}{number + 1:0000}";
