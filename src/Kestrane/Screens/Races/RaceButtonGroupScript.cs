@@ -1,0 +1,56 @@
+using Kestrane.Core;
+using Kestrane.Net.Models;
+using Kestrane.Ride.Ui.Races;
+using Kestrane.Ui;
+
+namespace Kestrane.Screens.Races;
+
+/// <summary>The buttons of the card in the detail modal.</summary>
+public sealed class RaceButtonGroupScript : Component
+{
+    private RaceItemScript parent = null!;
+    private MapCompetition map = null!;
+
+    public void Show(RaceItemScript card, MapCompetition race)
+    {
+        (parent, map) = (card, race);
+        Find("BtnJoin").IsActive = race.CanJoin;
+        Find("BtnCancel").IsActive = race.CanCancelJoin;
+    }
+
+    public void GoJoin() => RaceEntry.AskToJoin(() =>
+    {
+        App.RouteIdParam = map.RouteId;
+        if (map.HasJoin)
+        {
+            UIManager.UpdateJoinCompetition();
+        }
+        else
+        {
+            parent.Join();
+        }
+    });
+
+    public void GoCancel() => RaceEntry.AskToCancel(() =>
+    {
+        if (map.HasJoin)
+        {
+            parent.CancelJoin();
+        }
+    });
+
+    /// <summary>Also for watching: the lobby offers whichever the rider may do.</summary>
+    public void GoEnter()
+    {
+        App.MainSceneParam["Name"] = RaceHomeScript.PanelName;
+        RaceEntry.Enter(map.Id, map.RouteId);
+    }
+
+    protected override void OnCreated()
+    {
+        Node.OnClick("BtnJoin", GoJoin);
+        Node.OnClick("BtnCancel", GoCancel);
+        Node.OnClick("BtnEnter", GoEnter);
+        Node.OnClick("BtnWatch", GoEnter);
+    }
+}
