@@ -14,6 +14,9 @@ public sealed partial class UIManager
     /// <summary>The server's time in the local zone, or this machine's until that is known.</summary>
     public static DateTime ServerNow => Now?.GetDateTime() ?? Clock.Now;
 
+    /// <summary>By the server's clock; negative for a time of the back end's that has passed.</summary>
+    public static TimeSpan TimeUntil(DateTime moment) => moment.ToLocalTime().ToUniversalTime() - ServerNow.ToUniversalTime();
+
     /// <summary>Starts asking the back end for its time. A failure is logged and leaves the clock as it was.</summary>
     public static void InitNow() => MainThread.Run(async () => Now = new CustomDateTime(await ConfigHelper.userApi.GetNow()));
 

@@ -4,6 +4,7 @@ using Kestrane.Devices;
 using Kestrane.Net.Api;
 using Kestrane.Net.Session;
 using Kestrane.Screens.Main.Mail;
+using Kestrane.Screens.Races;
 using Kestrane.Screens.Routes;
 using Kestrane.Ui;
 
@@ -71,6 +72,9 @@ public sealed partial class MainController : BaseScene
         UIManager.ShowNewRouteOverviewPanel();
         switch (panel)
         {
+            case RaceHomeScript.PanelName:
+                UIManager.ShowRaceHomePanel();
+                break;
             case RideStart.FromList:
                 UIManager.ShowMapListPanel();
                 break;

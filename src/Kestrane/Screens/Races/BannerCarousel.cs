@@ -82,7 +82,7 @@ public sealed class BannerCarousel : Component
 
     private void Drag(PointerEvent pointer)
     {
-        Place(Math.Clamp(position - (pointer.Position.X - dragX) / Node.Rect.OnScreen.Width, 0, Math.Max(Count - 1, 0)));
+        Place(Math.Clamp(position - (pointer.Position.X - dragX) / Node.Rect.OnScreen.Size.X, 0, Math.Max(Count - 1, 0)));
         dragX = pointer.Position.X;
     }
 

@@ -43,5 +43,14 @@ internal static class LibraryPieces
         return field;
     }
 
+    public static Node DrawerCaption(string text) =>
+        Label(text, Font.Caption, text).Height(14).Change<Text>(label => label.VerticalAlign = Align.End);
+
+    /// <summary>A filter's check box, whose mark is the child "Gou".</summary>
+    public static Node Tick(string name, string text) => Group(name,
+        Box("Box", Theme.Background, 4).Size(16).At(Anchor.Left, 2).Outlined(Theme.Line),
+        Box("Gou", Theme.Accent, 4).Size(16).At(Anchor.Left, 2).With(Icon("Icon", "check", 11)).Hidden(),
+        Label("Text", Font.Body, text).Fill((26, 0, 0, 0))).Height(22).Clickable();
+
     public static Node Underline() => Box("Line", Theme.Accent, Theme.Round).Size(20, 2).At(Anchor.Bottom);
 }

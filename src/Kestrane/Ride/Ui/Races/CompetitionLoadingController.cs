@@ -105,8 +105,7 @@ public sealed class CompetitionLoadingController : AbstratctLoadingController
         }
     }
 
-    private static double SecondsUntil(DateTime moment) =>
-        (moment.ToLocalTime().ToUniversalTime() - UIManager.ServerNow.ToUniversalTime()).TotalSeconds;
+    private static double SecondsUntil(DateTime moment) => UIManager.TimeUntil(moment).TotalSeconds;
 
     /// <summary>
     /// Steps up a second before the moment, at it, and a second after it. The race is reloaded at each step, because

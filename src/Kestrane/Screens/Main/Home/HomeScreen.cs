@@ -40,6 +40,7 @@ public abstract class HomeScreen : KSUIPanel
             opener.OnClick(UIManager.ShowUserInfoPanel);
         }
 
+        BindTile("BtnMatch", () => UIManager.ShowRaceHomePanel());
         BindTile("BtnGameRoom", UIManager.ShowGameRoomListPanel);
         Node.OnClick("TodayData/Datas/Distance", UIManager.ShowResultListPanel);
         BindTile("BtnRide", UIManager.ShowNewRouteOverviewPanel);

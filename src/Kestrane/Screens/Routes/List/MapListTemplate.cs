@@ -42,25 +42,18 @@ internal static class MapListTemplate
 
     private static Node[] Drawer() => FilterDrawer.Build(
         SearchField("SearchInput"),
-        Caption("Distance"),
+        DrawerCaption("Distance"),
         Choice("distanceOptions"),
-        Caption("Difficulty"),
+        DrawerCaption("Difficulty"),
         Group("DifficultyContainer", MapFilterOptions.diffDict.Keys.Select(Difficulty))
             .With(new GridLayout { Columns = 3, CellHeight = ToolHeight, Gap = 6 }),
         Tick("3dContainer", "3D routes only"),
         Tick("FavContainer", "Favourites only"),
-        Caption("Sort by").AlongBottom(14, Theme.Margin, bottom: 52),
+        DrawerCaption("Sort by").AlongBottom(14, Theme.Margin, bottom: 52),
         Choice("FilterOptions").AlongBottom(Theme.ControlHeight, Theme.Margin, Theme.Margin + 36, Theme.Margin),
         Box("Dir", Theme.Background, 8).Size(Theme.ControlHeight).At(Anchor.BottomRight, Theme.Margin, Theme.Margin).Clickable()
             .With(Symbol("Image", Sprites.Load(RouteSprites.Up)).Size(14)));
 
-    private static Node Caption(string text) => Label(text, Font.Caption, text).Height(14).Change<Text>(label => label.VerticalAlign = Align.End);
-
     private static Node Difficulty(string level) => Box(level, Theme.Background, Theme.Round).Clickable()
         .With(Label("Text", Font.Strong).Centered().Change<Text>(label => label.Value = level));
-
-    private static Node Tick(string name, string text) => Group(name,
-        Box("Box", Theme.Background, 4).Size(16).At(Anchor.Left, 2).Outlined(Theme.Line),
-        Box("Gou", Theme.Accent, 4).Size(16).At(Anchor.Left, 2).With(Icon("Icon", "check", 11)).Hidden(),
-        Label("Text", Font.Body, text).Fill((26, 0, 0, 0))).Height(22).Clickable();
 }
