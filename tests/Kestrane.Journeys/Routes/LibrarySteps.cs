@@ -1,4 +1,5 @@
 using Kestrane.Core;
+using Kestrane.Engine.Ui;
 using Kestrane.Net.Models;
 using Kestrane.Sandbox.World;
 using Newtonsoft.Json;
@@ -18,6 +19,15 @@ internal static class LibrarySteps
     }
 
     public static Task OpenHistory(this Journey rider) => rider.Click("TodayData/Datas/Distance");
+
+    /// <summary>Turns the wheel, without a break, until the list has been pulled past its bottom.</summary>
+    public static async Task WheelToEnd(this Journey rider, Target list)
+    {
+        const float unitsPerNotch = 40;
+        var view = rider.Find<ScrollView>(list);
+        await rider.Wheel(list, -2 - (int)((view.Range - view.Offset) / unitsPerNotch));
+        await rider.Wait(1);
+    }
 
     /// <summary>Leaves a folder behind as a ride does whose upload fails, and answers its path.</summary>
     public static string StoreLocalRide(this Journey rider, string name, int userId)

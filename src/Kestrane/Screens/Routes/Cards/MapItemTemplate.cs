@@ -39,7 +39,8 @@ public static class MapItemTemplate
             Label("Name", Font.Heading with { Size = 12 }).Ellipsis().AlongTop(16, Edge, 84, CoverHeight + 8),
             Group("IdContainer", Label("Text", Font.Small).Aligned(Align.End)).Size(36, 16).At(Anchor.TopRight, Edge, CoverHeight + 8),
             Props(),
-            Picture("MapHBImg").Size(GraphWidth, 26).At(Anchor.BottomRight, Edge, Edge),
+            Picture("MapHBImg").Change<RawImage>(graph => graph.Fit = Fit.Stretch)
+                .Size(GraphWidth, 26).At(Anchor.BottomRight, Edge, Edge),
             Small("BtnContinue", "Continue", isUpper: true),
             Small("BtnReride", "ReRide", isUpper: false),
             Small("BtnRide", "Ride", isUpper: true),
@@ -71,7 +72,7 @@ public static class MapItemTemplate
     [
         Icon(iconName, icon, 8, Theme.Secondary).At(Anchor.BottomLeft, x, 29),
         Label(caption, Font.Caption with { Size = 7 }, caption).Size(width - 10, 10).At(Anchor.BottomLeft, x + 11, 28),
-        Label(valueName, Font.Figure(11.5f)).Size(width, 16).At(Anchor.BottomLeft, x, 11),
+        Label(valueName, Font.Figure(11)).Size(width, 16).At(Anchor.BottomLeft, x, 11),
     ];
 
     /// <summary>One of two buttons that take the graph's place.</summary>

@@ -1,0 +1,170 @@
+using Kestrane.Core;
+using Kestrane.Engine.Input;
+using Kestrane.Engine.Ui;
+using Kestrane.Screens.Routes;
+using Kestrane.Ui;
+
+namespace Kestrane.Journeys.Routes;
+
+public sealed class RouteListJourneys
+{
+    private const string Routes = "Map/GetRoute";
+    private const string List = "MapListPanel/Panel/Panel/Scroll View";
+    private const string Cards = "MapListPanel/MapItem-Mobile";
+
+    [Fact]
+    public async Task The_wheel_pages_through_all_routes_and_a_failed_page_is_asked_for_again()
+    {
+        await using var rider = await Journey.SignedIn();
+        await rider.OpenRouteList();
+        await rider.Until(Cards).Counts(21);
+
+        using (rider.Server.Faults.Fail(Routes))
+        {
+            await rider.WheelToEnd(List);
+        }
+
+        Assert.Equal(21, rider.All(Cards).Count);
+        await rider.WheelToEnd(List);
+        await rider.Until(Cards).Counts(42);
+        await rider.WheelToEnd(List);
+        await rider.Until(Cards).Counts(rider.Server.World.Routes.Count);
+        await rider.WheelToEnd(List);
+        await rider.WheelToEnd(List);
+        Assert.Equal(["0", "1", "1", "2", "3"], rider.Server.RequestsTo(Routes).Select(request => request["pageIndex"]));
+        Assert.Distinct(rider.Texts($"{Cards}/IdContainer/Text"));
+
+        await rider.Wheel(List, 70);
+        await rider.Until(Cards).Counts(21);
+    }
+
+    [Fact]
+    public async Task The_filters_make_the_query_and_are_cleared_at_the_next_visit()
+    {
+        await using var rider = await Journey.SignedIn();
+        await rider.OpenRouteList();
+        await rider.UseBar("Custom");
+        await rider.ClickText("LV.1", "Top");
+        await rider.ClickText("FLAT", "Top");
+        await rider.Choose("distanceOptions", "20-30KM");
+        await rider.Choose("FilterOptions", "Trend");
+        Assert.Equal(["550-750,0-100", "20-30", "Hot", "desc", ""], Asked(rider, "hands", "distance", "sort", "sortDire", "lngLat"));
+
+        await rider.ClickText("LV.1", "Top");
+        await rider.Click("3dContainer");
+        await rider.Click("Top/Dir");
+        Assert.Equal(["0-100", "True", "Hot", "asc"], Asked(rider, "hands", "is3D", "sort", "sortDire"));
+
+        await rider.Click("Top/Return");
+        await rider.Click("MapListPanel/Back[0]");
+        await rider.Click("RecentRoute");
+        Assert.Equal(["", "", "False", "Near", "asc", "True"], Asked(rider, "hands", "distance", "is3D", "sort", "sortDire", "isRecent"));
+
+        await rider.Click("BtnDrawer");
+        await rider.Click("FavContainer");
+        Assert.Equal(["True", "False"], Asked(rider, "isFav", "isRecent"));
+    }
+
+    [Fact]
+    public async Task The_first_search_takes_typing_at_once_and_only_the_latest_answer_is_shown()
+    {
+        await using var rider = await Journey.SignedIn();
+        using (rider.Server.Faults.Hold(Routes))
+        {
+            await rider.OpenRouteList("BtnSearch");
+            await rider.Input(new TextTyped("Larch"));
+            await rider.Press(Key.Enter);
+            Assert.Equal(2, rider.Server.Faults.Held);
+        }
+
+        await rider.Wait(1);
+        Assert.Equal(["Larch Pass"], rider.Texts($"{Cards}/Name"));
+
+        await rider.Type("SearchInput", "Atlantis");
+        await rider.Click("SearchInput/Button");
+        await rider.Until($"{List}/Error/Text").Reads("No routes found");
+    }
+
+    [Fact]
+    public async Task A_heart_collects_the_route_without_starting_it_and_a_refusal_changes_nothing()
+    {
+        await using var rider = await Journey.SignedIn();
+        var heart = Target.Having(Cards, "Larch Pass").Then("CollectImg");
+        await rider.OpenRouteList();
+        using (rider.Server.Faults.Refuse("MemberFavoriteMap/Add", "Too many favourites"))
+        {
+            await rider.Click(heart);
+            await rider.Until(Target.Text("Too many favourites")).IsShown();
+            await rider.Click("Alert/Ok");
+        }
+
+        await rider.Click(heart);
+        Assert.Same(Sprites.Load(CommonSprites.Collected), rider.Find<Image>(heart.Then("Image")).Sprite);
+        await rider.UseBar("Back");
+        await rider.Click("MyCollection");
+        await rider.Until(Cards).Counts(1);
+
+        await rider.Click(heart);
+        await rider.Drag(List, 0, -200);
+        await rider.Until(Cards).Counts(0);
+    }
+
+    [Fact]
+    public async Task Own_routes_are_published_and_deleted_but_only_from_their_list()
+    {
+        await using var rider = await Journey.SignedIn(new() { Arrange = r => r.Server.GiveRoute(103, r.Server.Demo) });
+        var corner = Target.Having(Cards, "Red Canyon").Then("CollectImg");
+        await rider.OpenRouteList("MyUpload");
+        await rider.Click("MapListPanel/Upload");
+        await rider.ClickText("Yes");
+        Assert.Equal(App.CurrentUser!.WebHost, Clipboard.Text);
+
+        await rider.Click(corner);
+        await rider.ClickText("Yes");
+        await rider.UntilToast("Submitted, please wait for background review.");
+
+        // The delete mode outlasts the scene, and its switch has to say so.
+        await rider.Click("Upload/Delete");
+        await rider.Load(Journey.MainScene);
+        await rider.OpenRouteList("MyUpload");
+        Assert.Same(Sprites.Load(RouteSprites.DoneDeleting), rider.Find<Image>("Upload/Delete/Icon").Sprite);
+        await rider.Click(corner);
+        using (rider.Server.Faults.Refuse("Map/DeleteRoute", "Not now"))
+        {
+            await rider.ClickText("Yes");
+            await rider.UntilToast("Not now");
+        }
+
+        await rider.ClickText("Yes");
+        await rider.Until(corner).Counts(0);
+
+        UIManager.ShowStartRideModal(ConfigHelper.mapApi.GetById(101).data!);
+        await rider.Click("StartRideModal/CollectImg");
+        Assert.Single(rider.Server.RequestsTo("MemberFavoriteMap/Add"));
+    }
+
+    [Theory]
+    [InlineData("Test Hill", "Ride")]
+    [InlineData("Pinewood Valley", "VideoPlay")]
+    public async Task A_card_starts_its_kind_of_ride_and_the_list_is_reopened_afterwards(string route, string scene)
+    {
+        await using var rider = await Journey.SignedIn();
+        await rider.OpenRouteList("BtnSearch");
+        await rider.Type("SearchInput", route);
+        await rider.Press(Key.Enter);
+        await rider.Click("Top/Return");
+        await rider.Click($"{Cards}/Name");
+        await rider.UntilScene(scene);
+
+        await rider.Load(Journey.MainScene);
+        await rider.Until("MapListPanel/RouteTypeName").Reads("All Route");
+        await rider.UseBar("Back");
+        await rider.Until("NewRouteOverviewPanel").IsShown();
+    }
+
+    private static string[] Asked(Journey rider, params string[] fields)
+    {
+        var request = rider.Server.RequestsTo(Routes)[^1];
+        return [.. fields.Select(field => request[field])];
+    }
+}
