@@ -22,7 +22,7 @@ public sealed class AreaJourneys
         await rider.Click(Card);
         await rider.PassLoadingScreen();
         await rider.Click("SelectPanel/SingleButton");
-        await rider.RideUntil(30);
+        await rider.RideUntil(90);
         await rider.Click("ExitButton");
         await rider.Click("SaveButton");
         await rider.Click("ResultPanel/CloseButton");

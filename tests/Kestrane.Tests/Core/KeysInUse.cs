@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Text.RegularExpressions;
 using Kestrane.Core;
 using Kestrane.Engine.Scenes;
@@ -31,8 +32,12 @@ internal static partial class KeysInUse
         from parameter in Translating[call.Groups[1].Value]
         where source.Contains(parameter.Member.DeclaringType!.Name) || call.Value.StartsWith(nameof(UIManager.ShowConfirm))
         from literal in LiteralsOfCall(source, call.Index + call.Length)
-        where literal.Name is null ? literal.Position == parameter.Position : literal.Name == parameter.Name
+        where literal.Name is null ? literal.Position == PlaceInCall(parameter) : literal.Name == parameter.Name
         select (literal.Text, Path.GetFileName(file));
+
+    /// <summary>An extension method's first parameter stands before the call.</summary>
+    private static int PlaceInCall(ParameterInfo parameter) =>
+        parameter.Position - (parameter.Member.IsDefined(typeof(ExtensionAttribute)) ? 1 : 0);
 
     private static IEnumerable<(int Position, string? Name, string Text)> LiteralsOfCall(string source, int start)
     {

@@ -44,7 +44,8 @@ internal static class AreaTemplates
                 .Fill((MenuWidth + Theme.Margin, 0, 0, 0))).Fill((Theme.Margin, OpenHeader, Theme.SideBarRoom, 0)),
         SideBar()).With<NewRouteOverviewController>();
 
-    private static Node MenuEntry((string Name, string Type, string Icon) entry) => Card(entry.Name).Grow().Clickable().Row(10, (12, 0, 8, 0),
+    private static Node MenuEntry((string Name, string Type, string Icon) entry) => Card(entry.Name)
+        .Height(60).Clickable().Row(10, (12, 0, 8, 0),
         Box("Disc", entry.Type == RouteTypes.All ? Theme.Accent : Theme.Line, Theme.Round).Size(28).With(Icon("Icon", entry.Icon)),
         Label("Text", Font.Strong with { Size = 11 }, entry.Type).Wrapped(2).Grow(),
         Icon("Arrow", "chevron-right", 12, Theme.Secondary));

@@ -61,9 +61,9 @@ public static class MapItemTemplate
 
     private static Node Props() => Group("Props",
     [
-        .. Prop("icon1", "route", "Distance", "DistanceText", x: Edge, width: 56),
-        .. Prop("icon2", "mountain", "Climb", "EleText", x: Edge + 60, width: 56),
-        .. Prop("icon3", "trending-up", "Grade", "SlopeText", x: Edge + 120, width: 42),
+        .. Prop("icon1", "route", "Distance", "DistanceText", x: Edge, width: 55),
+        .. Prop("icon2", "mountain", "Climb", "EleText", x: Edge + 58, width: 55),
+        .. Prop("icon3", "trending-up", "Grade", "SlopeText", x: Edge + 116, width: 48),
         Icon("rideIcon", "users", 9, Theme.Secondary).At(Anchor.TopRight, 72, CoverHeight + 11.5f),
         Label("rideText", Font.Small).Size(24, 16).At(Anchor.TopRight, 45, CoverHeight + 8),
     ]);
@@ -71,7 +71,7 @@ public static class MapItemTemplate
     private static Node[] Prop(string iconName, string icon, string caption, string valueName, float x, float width) =>
     [
         Icon(iconName, icon, 8, Theme.Secondary).At(Anchor.BottomLeft, x, 29),
-        Label(caption, Font.Caption with { Size = 7 }, caption).Size(width - 10, 10).At(Anchor.BottomLeft, x + 11, 28),
+        Label(caption, Font.Caption with { Size = 7, Tracking = 0.02f }, caption).Size(width - 10, 10).At(Anchor.BottomLeft, x + 11, 28),
         Label(valueName, Font.Figure(11)).Size(width, 16).At(Anchor.BottomLeft, x, 11),
     ];
 
