@@ -23,19 +23,22 @@ public sealed class RestContractTests : ContractTest
     {
         const string login = "new@kestrane.test";
         var rider = SignedIn(await Users.Register(login, Password, await Captcha(login)));
+        (rider.Nickname, rider.Birthday) = ("骑手", new DateTime(1990, 5, 1));
+        Accepted(Users.Update(rider, out _));
         var (record, samples, files) = RideOf(rider, share: 1);
         var id = DataOf(records.Add(record, files)).RankingId;
         Assert.Equal(id, DataOf(records.Add(record, files)).RankingId);
 
         await RestartServer();
         ApiBase.SetCookie(rider.cookie!);
-        Assert.Equal(rider.Id, DataOf(await Users.QuickLogin()).Id);
+        var again = DataOf(await Users.QuickLogin());
+        Assert.Equal((rider.Id, rider.Birthday), (again.Id, again.Birthday?.Date));
 
         var entry = Assert.Single(await History());
         Assert.Equal((record.Id, id, record.CreateTime, 100), (entry.Id, entry.RankingId, entry.CreateTime, entry.Ticks));
         var ranking = Maps.GetRouteRanking(Hill, "1", 0, 8, null, Clock.Now.AddDays(-1), Clock.Now.AddDays(1));
         Assert.Equal(rider.Id, Assert.Single(DataOf(ranking).list!, row => row.MySelf).UserId);
-        var shadow = Assert.Single(DataOf(Maps.GetShadowList(Hill, rider.Nickname, 0, 10)).list!);
+        var shadow = Assert.Single(DataOf(Maps.GetShadowList(Hill, "骑", 0, 10)).list!);
         var replay = Assert.Single(Maps.GetRecordFileFromServer([$"{shadow.Id}"]));
         Assert.Equal(samples, replay.record!.Select(line => TargetData.Read(line).Write()));
         Assert.Equal(rider.BicycleWeight, replay.BikeWeight);
@@ -62,7 +65,7 @@ public sealed class RestContractTests : ContractTest
     {
         var rider = await SignInAsDemo();
         var routes = DataOf(await Maps.GetList(0, 100, "", "", "", false, "Near", ""));
-        Assert.True(routes.Count > 40);
+        Assert.Equal(Server.World.Routes.Count, routes.Count);
         foreach (var route in routes)
         {
             // A longer total stalls the rider on the last point; a shorter one ends the ride early.
@@ -81,9 +84,10 @@ public sealed class RestContractTests : ContractTest
 
         var area = DataOf(await Maps.GetMapRouteAreaList(0, 10))[0].areas![0];
         Assert.NotEmpty(DataOf(await Maps.GetMapRouteAreaDetailList(area.Id, 0, 10)).RouteList!);
+        Assert.NotEmpty(DataOf(await Maps.GetMapRouteAreaDetail(area.Id)).UserList!);
         Accepted(await Maps.AddAreaFav(area.Id));
         Assert.True(DataOf(await Maps.GetMapRouteAreaDetail(area.Id)).IsFav);
-        Assert.Contains(DataOf(await Maps.GetMemberMapRouteAreaList(0, 10)), item => item.Id == area.Id);
+        Assert.Contains(DataOf(await Maps.GetMemberMapRouteAreaList(0, 10)), item => item.Id == area.Id && item.IsFav);
         Accepted(await Maps.CancelAreaFav(area.Id));
         Assert.False(DataOf(await Maps.GetMapRouteAreaDetailItem(area.Id)).IsFav);
 
@@ -106,7 +110,8 @@ public sealed class RestContractTests : ContractTest
         Accepted(await Maps.GetPing());
         Assert.NotEmpty(DataOf(Maps.GetTipsList()));
         Assert.NotEmpty(DataOf(await Maps.GetMaxRanking()));
-        Assert.NotEmpty(DataOf(await Maps.GetRecommendList(0, 10000)));
+        Assert.Equal([0, 1, 2, 3], DataOf(await Maps.GetRecommendList(0, 10000)).Select(card => card.Type).Distinct());
+        Assert.True(DataOf(await Users.GetSummary()).TotalDistance > 0);
         Assert.NotEmpty(DataOf(await Users.GetEquitmentList(null)));
         Assert.NotEmpty(await Users.GetAsync($"User/GetCountryImg?userid={rider.Id}"));
         Accepted(await Users.AddFeedBack("Nice", [WriteFile("note.txt", "text")]));
@@ -116,7 +121,9 @@ public sealed class RestContractTests : ContractTest
         Accepted(await mails.MarkRead(mail.Id));
         Assert.True(DataOf(await mails.GetList(0, 100, 0)).Single(other => other.Id == mail.Id).IsRead);
         Accepted(await mails.Delete(mail.Id));
-        Accepted(await activities.JoinActivity(DataOf(await activities.GetCurrentActivityList())[0].Id));
+        var current = DataOf(await activities.GetCurrentActivityList());
+        Assert.Equal(3, current.Count);
+        Accepted(await activities.JoinActivity(current[0].Id));
 
         App.MapStyle = "kestrane/outdoors";
         Assert.Equal(1280, SKBitmap.Decode(await new ThirdPartApi().GetMapImage(46, 8)).Width);
@@ -139,6 +146,11 @@ public sealed class RestContractTests : ContractTest
 
         Server.AddRide(Server.Second, Hill, arrange: ride => ride.RaceId = race.Id);
         Assert.Equal(Server.Second.Id, Assert.Single(DataOf(races.GetRankingListAsync(race.Id))).UserId);
+
+        // The sample calendar has races to come, and past ones with their results.
+        Assert.Contains(DataOf(await races.GetCompetitionListV2("", 0, 4, "1,2", 0, false, 0)), other => other.Id != race.Id);
+        var past = DataOf(await races.GetCompetitionListV2("", 0, 4, "4", 1, true, 0))[0];
+        Assert.NotEmpty(DataOf(races.GetRankingListAsync(past.Id)));
     }
 
     [Fact]

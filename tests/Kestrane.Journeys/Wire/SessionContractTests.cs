@@ -72,15 +72,23 @@ public sealed class SessionContractTests : ContractTest
         MapUDPService.SendGameRoomLoadingProcess(ours.RoomId, me.Id, 62.5);
         Assert.Equal(1, RoomNamed($"{ours.RoomId}").Status);
         Assert.Equal(62, MapUDPService.GetRoomProcess(me.Id, ours.RoomId));
+        MapUDPService.SendGameRoomLoadingProcess(ours.RoomId, me.Id, 100);
+        Assert.True(RoomNamed("Ours 山") is { StartTime: not null, RoomPlayerList: [{ IsOwner: true }] });
 
+        Assert.Empty(DataOf(new GameRoomApi().GetDetail(ours.RoomId)).RoomRankingList!);
         Server.AddRide(Server.Demo, Hill, arrange: ride => ride.RoomId = ours.RoomId);
         Assert.Equal(me.Id, Assert.Single(DataOf(new GameRoomApi().GetDetail(ours.RoomId)).RoomRankingList!).UserId);
 
-        GameRoomModel RoomNamed(string idOrName)
+        Assert.Equal(["Ours 山", "Theirs"], Page(6, null).Select(room => room.Name).Order());
+        Assert.Empty(Page(6, "no such room"));
+
+        GameRoomModel RoomNamed(string idOrName) => Assert.Single(Page(1, idOrName));
+
+        List<GameRoomModel> Page(int size, string? idOrName)
         {
-            MapUDPService.SendQueryGameRoomList(me.Id, 0, 1, idOrName);
+            MapUDPService.SendQueryGameRoomList(me.Id, 0, size, idOrName);
             Broadcast();
-            return Assert.Single(page!);
+            return page!;
         }
     }
 
