@@ -10,6 +10,4 @@ public static class Ease
     public static float OutQuad(float t) => t * (2 - t);
 
     public static float InSine(float t) => 1 - MathF.Cos(t * MathF.PI / 2);
-
-    public static float InOutSine(float t) => (1 - MathF.Cos(t * MathF.PI)) / 2;
 }

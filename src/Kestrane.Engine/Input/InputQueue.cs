@@ -53,9 +53,8 @@ public static class Mouse
 
     public static bool IsDown(MouseButton button = MouseButton.Left) => Held.Contains(button);
 
-    public static bool WentDown(MouseButton button = MouseButton.Left) => Changed(button, isDown: true);
-
-    public static bool WentUp(MouseButton button = MouseButton.Left) => Changed(button, isDown: false);
+    public static bool WentDown(MouseButton button = MouseButton.Left) =>
+        InputQueue.Events.OfType<MouseButtonChanged>().Any(change => change.Button == button && change.IsDown);
 
     internal static void Track(InputEvent input)
     {
@@ -69,9 +68,6 @@ public static class Mouse
             _ = change.IsDown ? Held.Add(change.Button) : Held.Remove(change.Button);
         }
     }
-
-    private static bool Changed(MouseButton button, bool isDown) =>
-        InputQueue.Events.OfType<MouseButtonChanged>().Any(change => change.Button == button && change.IsDown == isDown);
 
     [ResetAtStart]
     private static void Reset()

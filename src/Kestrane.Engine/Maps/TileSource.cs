@@ -16,8 +16,11 @@ public sealed class TileSource(string serviceUrl, string accessToken)
     private const long DiskCapacity = 400 << 20;
     private const int WritesBetweenTrims = 500;
 
-    private static readonly HttpClient SharedClient =
-        new() { Timeout = TimeSpan.FromSeconds(20), MaxResponseContentBufferSize = LargestAnswer };
+    private static readonly HttpClient SharedClient = new(new SocketsHttpHandler { Proxy = SystemProxy.ExceptLoopback })
+    {
+        Timeout = TimeSpan.FromSeconds(20),
+        MaxResponseContentBufferSize = LargestAnswer,
+    };
 
     private int writes;
 

@@ -65,9 +65,6 @@ public sealed class Text : FlatGraphic, IMeasurable
     /// <summary>The width that the text needs without wrapping.</summary>
     public float PreferredWidth => MeasureWidth();
 
-    /// <summary>The height that the text needs at its rectangle's width.</summary>
-    public float PreferredHeight => MeasureHeight(Node.Rect.Width);
-
     /// <summary>Whether a part is replaced by "…" at the present size.</summary>
     public bool IsCut => Fit(new SKSize(Node.Rect.Width, Node.Rect.Height)).IsCut;
 

@@ -1,3 +1,4 @@
+using System.Net.Http.Headers;
 using Kestrane.Net.Api;
 
 namespace Kestrane.Video.Downloads;
@@ -9,13 +10,8 @@ namespace Kestrane.Video.Downloads;
 internal static class ObjectStoreClient
 {
     private const string ChecksumHeader = "x-oss-hash-crc64ecma";
-    private const int BufferSize = 1 << 17;
-
-    /// <summary>A transfer may take any time, but not this long without a byte.</summary>
-    private static readonly TimeSpan SilenceLimit = TimeSpan.FromMinutes(2);
 
     private static readonly HttpClient Checks = new(new KsHttpClientHandler());
-    private static readonly HttpClient Transfers = new(HttpTransport.NewHandler()) { Timeout = SilenceLimit };
 
     /// <summary>Whether the store has something else than the copy. A store that does not answer is taken to have.</summary>
     public static Task<bool> DiffersAsync(string? url, string path) => HttpTransport.Start(async () =>
@@ -23,7 +19,7 @@ internal static class ObjectStoreClient
         var stored = File.Exists(TagPath(path)) ? await File.ReadAllTextAsync(TagPath(path)) : "";
         using var request = new HttpRequestMessage(HttpMethod.Head, url);
         using var response = await Checks.SendAsync(request, HttpCompletionOption.ResponseHeadersRead);
-        return ChecksumOf(response) != stored;
+        return ChecksumOf(response.Headers) != stored;
     });
 
     /// <summary>Replaces the copy only once the new one is whole. Reports shares of the file from another thread.</summary>
@@ -33,11 +29,9 @@ internal static class ObjectStoreClient
             var partial = $"{path}.{Guid.NewGuid():N}.part";
             try
             {
-                using var response = await Transfers.GetAsync(url, HttpCompletionOption.ResponseHeadersRead, cancellation);
-                response.EnsureSuccessStatusCode();
-                await CopyAsync(response.Content, partial, progress, cancellation);
+                var headers = await FileDownload.SaveAsync(url, partial, progress, cancellation);
                 File.Move(partial, path, overwrite: true);
-                await File.WriteAllTextAsync(TagPath(path), ChecksumOf(response), CancellationToken.None);
+                await File.WriteAllTextAsync(TagPath(path), ChecksumOf(headers), CancellationToken.None);
             }
             finally
             {
@@ -75,28 +69,8 @@ internal static class ObjectStoreClient
         }
     }
 
-    private static async Task CopyAsync(HttpContent content, string path, Action<float> progress, CancellationToken cancellation)
-    {
-        using var silence = CancellationTokenSource.CreateLinkedTokenSource(cancellation);
-        await using var body = await content.ReadAsStreamAsync(cancellation);
-        await using var file = File.Create(path);
-        var buffer = new byte[BufferSize];
-        while (true)
-        {
-            silence.CancelAfter(SilenceLimit);
-            var count = await body.ReadAsync(buffer, silence.Token);
-            if (count == 0)
-            {
-                return;
-            }
-
-            await file.WriteAsync(buffer.AsMemory(0, count), cancellation);
-            progress((float)file.Position / content.Headers.ContentLength ?? 0);
-        }
-    }
-
     private static string TagPath(string path) => path + ".etag";
 
-    private static string? ChecksumOf(HttpResponseMessage response) =>
-        response.Headers.TryGetValues(ChecksumHeader, out var values) ? values.First() : null;
+    private static string? ChecksumOf(HttpResponseHeaders headers) =>
+        headers.TryGetValues(ChecksumHeader, out var values) ? values.First() : null;
 }

@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using Kestrane.Core;
 using Kestrane.Engine.Storage;
+using Kestrane.Net.Api;
 using Kestrane.Ui;
 
 namespace Kestrane.Screens.Main.Updates;
@@ -11,8 +12,6 @@ public sealed class Package(string fileName, string versionKey)
     private const string SignatureEnding = ".sig";
     private const string PartialEnding = ".ksdownload";
     private const int LongestSignature = 1024;
-
-    private static readonly TimeSpan LongestSilence = TimeSpan.FromSeconds(60);
 
     public string Path { get; } = DataFolder.PathOf("Downloads", fileName);
 
@@ -86,32 +85,19 @@ public sealed class Package(string fileName, string versionKey)
         Delete();
         try
         {
-            using var client = new HttpClient(new SocketsHttpHandler { Proxy = SystemProxy.ExceptLoopback })
+            await FileDownload.SaveAsync(url, Path + PartialEnding, share => Progress = share, cancellation);
+            using var client = new HttpClient(HttpTransport.NewHandler())
             {
-                Timeout = LongestSilence,
+                Timeout = HttpTransport.RequestLimit,
                 MaxResponseContentBufferSize = LongestSignature,
             };
-            using var answer = await client.GetAsync(url, HttpCompletionOption.ResponseHeadersRead, cancellation);
-            await Receive(answer.EnsureSuccessStatusCode().Content, cancellation);
-            await File.WriteAllBytesAsync(Path + SignatureEnding, await client.GetByteArrayAsync(url + SignatureEnding, cancellation), cancellation);
+            var signature = await client.GetByteArrayAsync(url + SignatureEnding, cancellation);
+            await File.WriteAllBytesAsync(Path + SignatureEnding, signature, cancellation);
             File.Move(Path + PartialEnding, Path);
         }
         finally
         {
             File.Delete(Path + PartialEnding);
-        }
-    }
-
-    /// <summary>A body that ends before its announced length throws.</summary>
-    private async Task Receive(HttpContent content, CancellationToken cancellation)
-    {
-        await using var body = await content.ReadAsStreamAsync(cancellation);
-        await using var file = File.Create(Path + PartialEnding);
-        var buffer = new byte[64 << 10];
-        while (await body.ReadAsync(buffer, cancellation).AsTask().WaitAsync(LongestSilence, cancellation) is > 0 and var count)
-        {
-            await file.WriteAsync(buffer.AsMemory(0, count), cancellation);
-            Progress = content.Headers.ContentLength is > 0 and var length ? (float)file.Position / length : 0;
         }
     }
 }
