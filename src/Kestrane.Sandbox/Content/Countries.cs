@@ -14,7 +14,7 @@ internal static class Countries
     private static Dictionary<string, string> ReadCodes()
     {
         using var file = WorldResources.Open("countries.json");
-        return JsonSerializer.Deserialize<List<Dictionary<string, string>>>(file)!
-            .ToDictionary(row => row["country"], row => row["abbreviation"], StringComparer.OrdinalIgnoreCase);
+        return JsonSerializer.Deserialize<List<Dictionary<string, JsonElement>>>(file)!
+            .ToDictionary(row => row["country"].ToString(), row => row["abbreviation"].ToString(), StringComparer.OrdinalIgnoreCase);
     }
 }

@@ -47,7 +47,7 @@ public sealed class KitTests : AppTest
         var button = new Node("Button").With(label.Node, tip).With(kit);
         OpenCanvas(button);
         string Colours() => $"{button.Get<Image>().Color} {button.Get<Outline>().Color} {label.Color}";
-        Assert.Equal("#272732 #474759 #474759", Colours());
+        Assert.Equal("#272732 #474759 #9E9EAD", Colours());
 
         var place = button.Rect.OnScreen.Center;
         InputQueue.Enqueue(new MouseMoved(place));

@@ -164,6 +164,19 @@ public sealed class UtilsTests : AppTest
     }
 
     [Theory]
+    [InlineData(Languages.English, "China", "Switzerland")]
+    [InlineData(Languages.Chinese, "中国", "瑞士")]
+    [InlineData(Languages.Portuguese, "China", "Suíça")]
+    public void A_country_is_shown_in_the_riders_language_and_stored_under_one_name(string language, string first, string shown)
+    {
+        App.ChangeLanguage(language);
+        var options = new LoginRegOptions();
+        var index = options.GetCountryIndexByCode("CH");
+        Assert.Equal((first, shown), (options.countrys[0].Text, options.countrys[index].Text));
+        Assert.Equal(("中国", "Switzerland"), (options.GetCountryName(0), options.GetCountryName(index)));
+    }
+
+    [Theory]
     [InlineData("zh-CN")]
     [InlineData("pt-BR")]
     public void A_translated_filter_leads_back_to_its_query_value(string locale)

@@ -7,6 +7,8 @@ public sealed class KsUIButton : KSUIComponentBase
 {
     private const float TooltipSeconds = 1;
 
+    private static readonly Look RestingBorder = new("#272732", "#474759", "#9E9EAD");
+
     private DelayedCall? tooltipDelay;
 
     public enum Type
@@ -46,7 +48,7 @@ public sealed class KsUIButton : KSUIComponentBase
         Apply(mType switch
         {
             Type.Normal => new Look("#414251"),
-            Type.Border => new Look("#272732", "#474759", "#474759"),
+            Type.Border => RestingBorder,
             Type.Primary => new Look("#F93086"),
             Type.Transparent => new Look("#00000000"),
             _ => default,
@@ -90,7 +92,7 @@ public sealed class KsUIButton : KSUIComponentBase
         PrepareTooltip();
         InitColor();
         Bind(EventKind.PointerEnter, new("#5C5C6E"), new(null, "#fff", "#fff"), new("#FF528A"), AwaitTooltip);
-        Bind(EventKind.PointerExit, new("#414251"), new("#272732", "#474759", "#474759"), new("#F93086"), FadeTooltipOut);
+        Bind(EventKind.PointerExit, new("#414251"), RestingBorder, new("#F93086"), FadeTooltipOut);
         Bind(EventKind.PointerDown, new("#23232D"), new("#23232D", "#353543", "#414251"), new("#BD2255"), HideTooltip);
         Bind(EventKind.PointerUp, new("#5C5C6E"), new(null, "#fff", "#fff"), new("#FF528A"), AfterRelease);
     }

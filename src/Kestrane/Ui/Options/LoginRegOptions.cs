@@ -1,10 +1,14 @@
+using System.Globalization;
 using Kestrane.Core;
 using Newtonsoft.Json;
 
 namespace Kestrane.Ui.Options;
 
-/// <summary>A country's name as profiles store it, its ISO code, and the resource path of its flag.</summary>
-public sealed record CountryModel(string country, string abbreviation, string source);
+/// <summary>A country's name as profiles store it, its ISO code, the resource path of its flag, and its name in each language.</summary>
+public sealed record CountryModel(string country, string abbreviation, string source, Dictionary<string, string> names)
+{
+    public string ShownName => names.GetValueOrDefault(App.language, country);
+}
 
 /// <summary>
 /// The choices of the account forms, and every country's flag. A look-up that finds nothing gives the default country.
@@ -17,7 +21,10 @@ public sealed class LoginRegOptions
 
     public LoginRegOptions()
     {
-        countrys = [.. countryList.Select(each => new DropdownOption(each.country))];
+        var alphabet = StringComparer.Create(CultureInfo.GetCultureInfo(App.language == Languages.Chinese ? "zh-CN" : "en"), false);
+        countryList = [.. JsonConvert.DeserializeObject<List<CountryModel>>(Catalog.ReadText("UI/flags-mini.json"))!
+            .OrderBy(each => each.country != DefaultCountry).ThenBy(each => each.ShownName, alphabet)];
+        countrys = [.. countryList.Select(each => new DropdownOption(each.ShownName))];
         countryDefaultValue = countryList.FindIndex(each => each.country == DefaultCountry);
     }
 
@@ -30,8 +37,8 @@ public sealed class LoginRegOptions
 
     public List<DropdownOption> genders { get; } = [new(App.GetLocalString("Male")), new(App.GetLocalString("Female"))];
 
-    public List<CountryModel> countryList { get; } =
-        JsonConvert.DeserializeObject<List<CountryModel>>(Catalog.ReadText("UI/flags-mini.json"))!;
+    /// <summary>The default country, and then the others in the order of the rider's language.</summary>
+    public List<CountryModel> countryList { get; }
 
     public List<DropdownOption> countrys { get; }
 

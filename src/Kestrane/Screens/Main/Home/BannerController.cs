@@ -13,7 +13,6 @@ public sealed class BannerController : Component
     /// <summary>How far a side card stands from the middle, in the units of <see cref="RecommendController.X"/>.</summary>
     public const float offset = 43;
 
-    public const float SideOpacity = 0.5f;
     public const float SideScale = 0.8f;
 
     private const int AllOfThem = 10000;
@@ -134,18 +133,17 @@ public sealed class BannerController : Component
         center.Node.MoveToFront();
 
         motion = new Sequence(Node);
-        Settle(left, -offset, SideScale, SideOpacity);
-        Settle(center, 0, 1, 1);
-        Settle(right, offset, SideScale, SideOpacity);
+        Settle(left, -offset, SideScale);
+        Settle(center, 0, 1);
+        Settle(right, offset, SideScale);
     }
 
-    private void Settle(RecommendController card, float x, float scale, float opacity)
+    private void Settle(RecommendController card, float x, float scale)
     {
         card.Node.KillTweens();
         motion!
             .And(card.Node.TweenValue(() => card.X, x, TurnSeconds, value => card.X = value))
-            .And(card.Node.ScaleTo(new Vector3(scale), TurnSeconds))
-            .And(card.Node.FadeTo(opacity, TurnSeconds));
+            .And(card.Node.ScaleTo(new Vector3(scale), TurnSeconds));
     }
 
     private int Wrapped(int index) => (index + list!.Count) % list.Count;

@@ -96,11 +96,12 @@ internal static class HomeTemplate
                 Label("Kind", Font.Caption with { Color = Theme.Text }),
                 Label("Text", Font.Title with { Size = 20 }, x == 0 ? "Ride the world" : "").Wrapped(2),
                 Group("Gap").Height(6),
-                PrimaryPill("Action", "").FitWidth().With<PassThrough>().Hidden()).Justify(Align.End));
+                PrimaryPill("Action", "").FitWidth().With<PassThrough>().Hidden()).Justify(Align.End),
+            Box("Veil", Theme.Background.WithAlpha(0.5f), Theme.Radius).With<PassThrough>());
         card.Add<RecommendController>().X = x;
         if (x != 0)
         {
-            (card.Opacity, card.LocalScale) = (BannerController.SideOpacity, new Vector3(BannerController.SideScale));
+            card.LocalScale = new Vector3(BannerController.SideScale);
         }
 
         return card;

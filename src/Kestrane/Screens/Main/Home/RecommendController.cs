@@ -35,8 +35,12 @@ public sealed class RecommendController : Component
             Node.Rect.AnchorMin = new(Margin + value / CarouselWidth, 0);
             Node.Rect.AnchorMax = new(1 - Margin + value / CarouselWidth, 1);
 
+            // A side card is dimmed by a veil, for a faded one would let the others show through while they turn.
+            var aside = Math.Abs(value) / BannerController.offset;
+            Find("Veil").Opacity = aside;
+
             // Of a side card only a strip shows, and the first letters of its words would stand in it.
-            Find("Panel").Opacity = Find("Shade").Opacity = 1 - Math.Abs(value) / BannerController.offset;
+            Find("Panel").Opacity = Find("Shade").Opacity = 1 - aside;
         }
     }
 
