@@ -44,7 +44,7 @@ internal static class RoomListTemplate
             Group("Title").Height(16).Row(5, 0,
                 [.. RoomPieces.KindBadges(), .. RoomPieces.KindBadges("L", Theme.Accent), Label("Name", Font.Body).Ellipsis().Grow()]),
             Group("Props").Height(10).Row(4, 0,
-                [.. Prop("DistanceText", "route"), .. Prop("EleText", "mountain"), .. Prop("SlopeText", "trending-up")])),
+                [.. Fact("DistanceText", "route"), .. Fact("EleText", "mountain"), .. Fact("SlopeText", "trending-up")])),
         RoomPieces.Altitude().Height(28).Grow(),
         Group("Riders").Width(150).Row(6, 0,
             Group("Content").Row(-2, 0).Justify(Align.End).Grow(),
@@ -53,7 +53,7 @@ internal static class RoomListTemplate
         Pill("CycingBtn", "Riding", Theme.Blue).Size(ButtonWidth, 24),
         Pill("ResultBtn", "Result", Theme.Line).Size(ButtonWidth, 24)).With<GameRoomCell>();
 
-    private static Node[] Prop(string name, string icon) => [Icon("Icon", icon, 8, Theme.Secondary), Label(name, Font.Small).Width(36)];
+    private static Node[] Fact(string name, string icon) => [Icon("Icon", icon, 8, Theme.Secondary), Label(name, Font.Small).Width(36)];
 
     [Template(Head)]
     private static Node Member() => Group("RoomHead",
