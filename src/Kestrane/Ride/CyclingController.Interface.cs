@@ -7,6 +7,7 @@ using Kestrane.Ride.Riders;
 using Kestrane.Ride.Ui;
 using Kestrane.Ride.Ui.Loading;
 using Kestrane.Ride.Ui.Races;
+using Kestrane.Ride.Ui.Rooms;
 using Kestrane.Ride.Ui.Shadows;
 using Kestrane.Ui;
 
@@ -61,6 +62,7 @@ public sealed partial class CyclingController
     private BaseUIManager NewHud() => cyclingModel switch
     {
         CyclingModel.Competition => new CompetitionUIManager(),
+        CyclingModel.GameRoom => new GameRoomUIManager(),
         _ => new SingleUIManager(),
     };
 

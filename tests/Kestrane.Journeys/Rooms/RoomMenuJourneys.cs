@@ -104,6 +104,7 @@ public sealed class RoomMenuJourneys
         await rider.Click("Slot2");
         await rider.Click("Slot2/kickBtn");
         await rider.Until("Slot2/InviteBtn").IsShown();
+        using var loading = rider.HoldLoading();
         await rider.Click("startBtn");
         await rider.Until("GameRoomLoadingPanel/LoadingItem").Counts(2);
 
@@ -144,6 +145,7 @@ public sealed class RoomMenuJourneys
 
         await rider.EnterRoom("Open");
         rider.Server.AddBot(new BotScript("Bo", Hill) { RoomId = room.Id });
+        await rider.Until("Slot3/Player").IsShown();
         rider.Server.Kick(room, room.OwnerId);
         await rider.Until("startBtn").IsShown();
         await rider.Click("Slot3");

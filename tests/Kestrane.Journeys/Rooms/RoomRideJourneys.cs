@@ -14,8 +14,13 @@ public sealed class RoomRideJourneys
         await using var rider = await Journey.SignedIn();
         await rider.Connect(Simulated.Trainer(watts: 60));
         var room = rider.AddSprint(anasSpeed: 60);
-        await rider.LoadRoomRide("Sprint");
-        await rider.Until(Target.Having("LoadingItem", "Ana").Then("doneIcon")).IsShown();
+        using (rider.HoldLoading())
+        {
+            await rider.LoadRoomRide("Sprint");
+            await rider.Until(Target.Having("LoadingItem", "Ana").Then("doneIcon")).IsShown();
+            Assert.True(rider.Sees(Target.Having("LoadingItem", "Demo Rider").Then("loadingIcon")));
+        }
+
         await rider.UntilGo();
         Assert.Equal("GO!", rider.Text("Panel/CountDown"));
         Assert.InRange((room.StartTime!.Value - rider.Server.Now).TotalSeconds, -0.6, 1.1);

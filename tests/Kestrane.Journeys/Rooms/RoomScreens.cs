@@ -62,9 +62,14 @@ internal static class RoomScreens
         await rider.Connect(Simulated.Trainer(watts: 200));
         var room = rider.AddSprint(anasSpeed: 60);
         rider.Server.AddBot(new BotScript(Guests[0], room.RouteId) { RoomId = room.Id, Speed = 45 });
-        await rider.LoadRoomRide("Sprint");
-        await rider.Until("LoadingItem").Counts(3);
-        await rider.Snap("rooms-loading");
+        using (rider.HoldLoading())
+        {
+            await rider.LoadRoomRide("Sprint");
+            await rider.Until("LoadingItem").Counts(3);
+            await rider.Wait(1);
+            await rider.Snap("rooms-loading");
+        }
+
         await rider.UntilGo();
         await rider.Until("GameRoomCountDown/Closing").IsShown();
         await rider.Snap("rooms-ride");

@@ -49,5 +49,8 @@ internal static class RoomSteps
         await rider.UntilScene(CyclingController.SceneName);
     }
 
+    /// <summary>Keeps the ride from loading completely, and so the room from starting, until the answer is disposed of.</summary>
+    public static IDisposable HoldLoading(this Journey rider) => rider.Server.Faults.Hold("Map/v1/GetRouteRanking");
+
     public static Task UntilGo(this Journey rider) => rider.Until(() => rider.MapRide.isStart, within: 60);
 }

@@ -1,6 +1,8 @@
 using Kestrane.Core;
 using Kestrane.Ride.Modes;
 using Kestrane.Ride.Recording;
+using Kestrane.Screens.Races.Rooms;
+using Kestrane.Ui;
 
 namespace Kestrane.Ride.Riders;
 
@@ -21,7 +23,11 @@ public sealed class PlayerController : AbstractPlayer
     }
 
     /// <summary>Ends and saves the ride, unless that is done.</summary>
-    public override void Upload() => mainController.Save(totalDistance);
+    public override void Upload()
+    {
+        UIManager.CloseGameRoomCountDownPanel();
+        mainController.Save(totalDistance);
+    }
 
     protected override void Init()
     {
@@ -96,7 +102,7 @@ public sealed class PlayerController : AbstractPlayer
         if (!gameRoomHandled && cyclingExcutor is GameModel { FirstEndTime: { } closes })
         {
             gameRoomHandled = true;
-            After(Math.Max(RideClock.WholeSeconds(closes - RideClock.Now), 0), Upload);
+            UIManager.ShowGameRoomCountDownPanel(GameRooms.SecondsLeft(closes), Upload, isEnd: false, isSimple: false);
         }
     }
 }

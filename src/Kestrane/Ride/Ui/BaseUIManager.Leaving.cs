@@ -20,6 +20,7 @@ public partial class BaseUIManager
         var dialog = playerController is { TotalTicks: > 0, totalDistance: > ShortRide } ? quitPanel : cancelPanel;
         dialog.IsActive = true;
         dialog.MoveToFront();
+        UIManager.CloseGameRoomCountDownPanel();
     }
 
     /// <summary>The snapshot stays until the record is written, which is when the save deletes it.</summary>

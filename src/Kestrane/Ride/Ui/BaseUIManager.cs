@@ -18,7 +18,7 @@ public partial class BaseUIManager : Component
     /// <summary>Degrees by which the view's pivot is turned from the rider's heading.</summary>
     private const float ViewYaw = -20;
 
-    private const float HoverLift = 5, HoverSeconds = 0.5f;
+    private const float HoverLift = 5, HoverSeconds = 0.5f, PunchGrowth = 1.2f;
 
     private float time = 1;
 
@@ -100,6 +100,12 @@ public partial class BaseUIManager : Component
     }
 
     protected static void SetUsable(Button button, bool usable) => button.Enabled = button.Interactable = usable;
+
+    protected static void FadeAway(Node node) => node.FadeTo(0, 1).OnComplete(() => (node.IsActive, node.Opacity) = (false, 1));
+
+    /// <summary>Makes a number of the start countdown larger for a moment.</summary>
+    protected static void Punch(Node number) =>
+        number.TweenValue(0, 1, 1, t => number.LocalScale = new Vector3(1 + PunchGrowth * MathF.Sin(t * MathF.PI) * (1 - t)));
 
     protected void StopCountDown()
     {

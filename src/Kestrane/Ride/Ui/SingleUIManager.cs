@@ -11,9 +11,6 @@ public sealed class SingleUIManager : BaseUIManager
 {
     private const int CountFrom = 5;
 
-    /// <summary>How much larger each number of the countdown gets for a moment.</summary>
-    private const float Punch = 1.2f;
-
     private float timeRemaining = 1;
 
     public override void StartRide()
@@ -94,8 +91,6 @@ public sealed class SingleUIManager : BaseUIManager
         CountDown();
     }
 
-    private static void FadeAway(Node node) => node.FadeTo(0, 1).OnComplete(() => (node.IsActive, node.Opacity) = (false, 1));
-
     private void Choose(CyclingModel mode)
     {
         selectPanel.IsActive = false;
@@ -141,7 +136,7 @@ public sealed class SingleUIManager : BaseUIManager
         }
 
         ShowCount();
-        number.TweenValue(0, 1, 1, t => number.LocalScale = new Vector3(1 + Punch * MathF.Sin(t * MathF.PI) * (1 - t)));
+        Punch(number);
     }
 
     private void ShowCount() => countDownTxt.Value = count > 0 ? $"{count}" : App.GetLocalString("GO!");

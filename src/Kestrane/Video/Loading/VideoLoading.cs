@@ -56,7 +56,7 @@ public sealed partial class VideoLoading : Component
         manager.SetCyclingModel(CyclingModel.GameRoom);
         manager.SetCurrentMode(ARMode.RIDE);
         manager._uiManager.SetModalPanel();
-        manager.After(Math.Max(0, seconds), manager.StartGame);
+        UIManager.ShowGameRoomCountDownPanel(seconds, manager.StartGame, isEnd: false, isSimple: true);
     });
 
     protected override void OnCreated()
@@ -74,6 +74,15 @@ public sealed partial class VideoLoading : Component
         Find("Panel/Watch").OnClick(WatchHandler);
         Find("Panel/Download").OnClick(DownloadAsync);
         Find("Panel/CancelDownload").OnClick(CancelDownload);
+    }
+
+    protected override void OnFirstFrame()
+    {
+        if (App.gameRoomDetail is not null)
+        {
+            UIManager.SetModalPanel(Find<KSUIPanel>("ModalPanel"));
+            UIManager.ShowGameRoomLoadingPanel();
+        }
     }
 
     private static Node Beside(Node button) => button.Size(124, RouteBriefingTemplate.ButtonHeight)

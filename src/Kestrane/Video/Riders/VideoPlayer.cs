@@ -2,6 +2,8 @@ using Kestrane.Core;
 using Kestrane.Ride;
 using Kestrane.Ride.Modes;
 using Kestrane.Ride.Recording;
+using Kestrane.Screens.Races.Rooms;
+using Kestrane.Ui;
 
 namespace Kestrane.Video.Riders;
 
@@ -45,8 +47,10 @@ public sealed class VideoPlayer : AbstractVideoPlayer
             return;
         }
 
-        // On the scene root, because the first-person view switches this node off.
         start = false;
+        UIManager.CloseGameRoomCountDownPanel();
+
+        // On the scene root, because the first-person view switches this node off.
         manager.After(ResultDelay, manager._uiManager.SaveAndShowResult);
     }
 
@@ -109,8 +113,7 @@ public sealed class VideoPlayer : AbstractVideoPlayer
         }
 
         gameRoomHandled = true;
-        var seconds = Math.Max(0, RideClock.WholeSeconds(closing - RideClock.Now));
-        manager.After(seconds, SaveAtClosing);
+        UIManager.ShowGameRoomCountDownPanel(GameRooms.SecondsLeft(closing), SaveAtClosing, isEnd: true, isSimple: false);
     }
 
     private void SaveAtClosing()

@@ -1,5 +1,6 @@
 using Kestrane.Engine.Charts;
 using Kestrane.Ride.Ui;
+using Kestrane.Ride.Ui.Rooms;
 using Kestrane.Ui;
 using SkiaSharp;
 using static Kestrane.Ui.Pieces;
@@ -32,6 +33,7 @@ internal static class VideoHudTemplate
         Remaining().At(Anchor.Top, 0, Edge),
         Glass("InfoText").Row(0, (16, 10), Label("Text", Font.Strong, "Waiting for the ride server…")).At(Anchor.Top, 0, Edge),
         RideResultTemplate.Build<VideoResultScript>(),
+        RoomResultPanel.Build<GameRoomResultScript>("GameRoomResult").Hidden(),
     ];
 
     private static Node Computer() => Glass("ComputerPanel").Size(124, ComputerHeight).With(

@@ -1,3 +1,4 @@
+using Kestrane.Ride.Modes;
 using Kestrane.Ride.Ui;
 using Kestrane.Ui;
 using Kestrane.Ui.Dialogs;
@@ -26,7 +27,15 @@ public sealed partial class VideoUIManager
         }
 
         rider.Upload();
-        ShowResultPanel();
+        if (manager.cyclingController is GameModel)
+        {
+            UIManager.CloseGameRoomCountDownPanel();
+            ShowInFront("GameRoomResult");
+        }
+        else
+        {
+            ShowResultPanel();
+        }
     }
 
     public void ShowResultPanel()

@@ -21,6 +21,7 @@ public sealed class LoadingController : AbstratctLoadingController
         {
             Utils.showLoadingExtension(loadingPanel);
             UIManager.SetModalPanel(Find<KSUIPanel>("ModalPanel"));
+            UIManager.ShowGameRoomLoadingPanel();
         }
     }
 

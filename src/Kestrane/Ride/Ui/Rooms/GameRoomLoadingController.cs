@@ -1,10 +1,10 @@
 using Kestrane.Core;
 using Kestrane.Net.Models;
 using Kestrane.Net.Session;
+using Kestrane.Ride.Ui.Loading;
 using Kestrane.Screens.Races.Rooms;
 using Kestrane.Ui;
 using Kestrane.Video.Loading;
-using Kestrane.Ride.Ui.Loading;
 
 namespace Kestrane.Ride.Ui.Rooms;
 
@@ -55,7 +55,7 @@ public sealed class GameRoomLoadingController : RoomFollower
             AddMembers(room);
             if (room.StartTime is { } start)
             {
-                HandOver(GameRooms.SecondsUntil(start.ToLocalTime()));
+                HandOver(GameRooms.SecondsLeft(start.ToLocalTime()));
             }
         }
     }

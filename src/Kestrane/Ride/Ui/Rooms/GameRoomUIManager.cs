@@ -2,18 +2,14 @@ using Kestrane.Core;
 using Kestrane.Ride.Modes;
 using Kestrane.Screens.Races.Rooms;
 using Kestrane.Ui;
-using Kestrane.Ui.Dialogs;
 
 namespace Kestrane.Ride.Ui.Rooms;
 
 /// <summary>The HUD of a room's map ride: the common start, the live ranking, the room's closing and its result.</summary>
-public sealed class GameRoomUIManager : BaseUIManager
+public sealed class GameRoomUIManager : GroupUIManager
 {
-    private const float SlideWay = 430;
-
     private float timeRemaining = 1;
     private Node? competitionRankingList;
-    private Node? competitionResultPanel;
 
     /// <summary>The HUD is set up, so that the start can be handed over.</summary>
     public bool IsReady { get; private set; }
@@ -23,6 +19,8 @@ public sealed class GameRoomUIManager : BaseUIManager
 
     /// <summary>The result has been shown.</summary>
     public bool Saved { get; private set; }
+
+    protected override string ResultTemplate => GameRoomResultPanelScript.Template;
 
     private GameModel? model => mainController.cyclingController as GameModel;
 
@@ -40,36 +38,8 @@ public sealed class GameRoomUIManager : BaseUIManager
         startUI(count);
     }
 
-    /// <summary>A room does not wait for one rider.</summary>
-    public override void PauseRide()
-    {
-    }
-
-    public override void SaveRide()
-    {
-        if (mainController.isWatch)
-        {
-            Scene.Load(App.MainScene);
-            return;
-        }
-
-        if (!mainController.isQuit)
-        {
-            mainController.SetQuit();
-            playerController.Upload();
-        }
-
-        ShowResultList();
-    }
-
     public override void StopRide()
     {
-        if (mainController.isWatch)
-        {
-            UIManager.ShowConfirm("Quit", "Do you want to quit?", UIManager.CloseConfirm + (() => Scene.Load(App.MainScene)), Confirm.YesNo);
-            return;
-        }
-
         base.StopRide();
 
         // The dialog has closed the countdown, which opens again if the rider stays.
@@ -81,28 +51,17 @@ public sealed class GameRoomUIManager : BaseUIManager
         if (clearLock)
         {
             base.ClearPanel();
-            Slide(competitionRankingList!, x: SlideWay);
+            Slide(competitionRankingList!, x: SideWay);
         }
     }
 
-    public void ShowResultList()
-    {
-        ClearForResult();
-        competitionResultPanel ??= Templates.Create(GameRoomResultPanelScript.Template, uipanel);
-    }
-
-    public void ShowCurrentRanking() => competitionRankingList ??= Templates.Create(GameRoomPlayerList.Template, uipanel);
-
-    public void SetMobileViewButton(bool isUsable) => SetUsable(viewButton, isUsable);
+    public void ShowCurrentRanking() => competitionRankingList ??= Overlay(GameRoomPlayerList.Template);
 
     protected override void OnFirstFrame()
     {
         base.OnFirstFrame();
-        reviewPanel.IsActive = altitudeGraph.IsActive = miniMap.IsActive = timerTxt.Node.IsActive = false;
-        uipanel.Find("ComputerPanel/SpilitLineH2").IsActive = uipanel.Find("ComputerPanel/TimerIcon").IsActive = false;
         nextSlopePanel.IsActive = currentSlopePanel.IsActive = !mainController.isWatch;
         gameTimerText.Node.IsActive = true;
-        uipanel.OnClick("RaceViewButton", ChangeView);
         ShowCurrentRanking();
         IsReady = true;
     }
@@ -152,7 +111,7 @@ public sealed class GameRoomUIManager : BaseUIManager
         else if (!Saved && !FirstCompleted && !IsAskingToLeave && model is { FirstEndTime: { } closing } room && room.FirstUserId != GameRooms.OwnId)
         {
             FirstCompleted = true;
-            UIManager.ShowGameRoomCountDownPanel(Math.Max(0, GameRooms.SecondsUntil(closing)), SaveRide, isEnd: true, isSimple: false);
+            UIManager.ShowGameRoomCountDownPanel(GameRooms.SecondsLeft(closing), SaveRide, isEnd: true, isSimple: false);
         }
     }
 }

@@ -39,6 +39,7 @@ public abstract class RoomResultPanel : Component
     protected override void OnCreated()
     {
         Node.OnClick("Close", Close);
+        Find("ToolBarPanel").IsActive = false;
         Every(1, Refresh, firstAfter: 0);
     }
 
@@ -59,7 +60,7 @@ public abstract class RoomResultPanel : Component
         if (model.FirstEndTime is { } closing)
         {
             Find("CloseTitle").IsActive = Find("CloseTime").IsActive = true;
-            Node.SetText("CloseTime", Helper.FormatTicks(Math.Max(0, GameRooms.SecondsUntil(closing))));
+            Node.SetText("CloseTime", Helper.FormatTicks(GameRooms.SecondsLeft(closing)));
         }
     }
 

@@ -24,8 +24,8 @@ public static class GameRooms
     /// <summary>Rounds half to even, and writes no trailing zeros.</summary>
     public static string Rounded(double value, int decimals, string unit) => Wire.Text(Math.Round(value, decimals) + 0.0) + unit;
 
-    /// <summary>The whole seconds from the server's now to a local time; negative once it has passed.</summary>
-    public static int SecondsUntil(DateTime time) => (int)Math.Floor((time - UIManager.ServerNow).TotalSeconds);
+    /// <summary>The whole seconds from the server's now to a local time; 0 once it has passed.</summary>
+    public static int SecondsLeft(DateTime time) => (int)Math.Max(0, (time - UIManager.ServerNow).TotalSeconds);
 
     public static RoomPlayerModel? OwnPlayer(this GameRoomModel room) => room.RoomPlayerList?.Find(player => player.UserId == OwnId);
 

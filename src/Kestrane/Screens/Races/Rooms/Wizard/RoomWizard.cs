@@ -54,7 +54,8 @@ public sealed class RoomWizard : Component
 
     private void Enable(string name, bool isEnabled)
     {
-        Left.Find(name).Tinted(isEnabled ? Theme.Accent : Theme.Background).Get<Button>().Enabled = isEnabled;
+        var button = Left.Find(name).Tinted(isEnabled ? Theme.Accent : Theme.Background).Get<Button>();
+        button.Enabled = button.Interactable = isEnabled;
         Left.Find($"{name}/Text").Tinted(isEnabled ? Theme.Text : Theme.Disabled);
     }
 
