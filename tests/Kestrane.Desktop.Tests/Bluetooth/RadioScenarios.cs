@@ -93,9 +93,9 @@ public abstract class RadioScenarios : IDisposable
         Until(() => failures.Count == 1);
         Device<AbstractDevice>(hanging).Disconnect();
 
-        Until(() => StateOf(trainer) == DeviceState.Connected);
+        Until(() => StateOf(trainer) == DeviceState.Connected && StateOf(hanging) == DeviceState.Disconnected);
         Assert.Equal(["failed to connect SimHR-0,please check and retry."], failures);
-        Assert.Equal((DeviceState.Disconnected, DeviceState.Disconnected), (StateOf(strap), StateOf(hanging)));
+        Assert.Equal(DeviceState.Disconnected, StateOf(strap));
     }
 
     [Fact]
