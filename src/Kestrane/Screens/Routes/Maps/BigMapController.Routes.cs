@@ -21,6 +21,10 @@ public sealed partial class BigMapController
     /// <summary>The card of the selected route.</summary>
     public MapItem tips => field ??= Find("TipsContainer").Children[0].Get<MapItem>();
 
+    private Node Markers => field ??= Find("Surface/MarkerContainer");
+
+    private ScrollView List => field ??= Find<ScrollView>("Panel/Scroll View");
+
     private ListStatus Status => Find<ListStatus>("Panel/Scroll View/Status");
 
     /// <summary>Brings the routes in line with what is in view. On a failure the map keeps what it shows.</summary>
@@ -114,20 +118,20 @@ public sealed partial class BigMapController
 
         foreach (var (model, points) in inView.Where(route => !linesCache.ContainsKey(route.Model.Id)))
         {
-            linesCache[model.Id] = CreateLine(model, points);
+            linesCache[model.Id] = NewLine(model, points);
         }
 
         RedrawRoutes();
     }
 
-    private LineItem CreateLine(NearRouteModel model, GeoPoint[] points)
+    private LineItem NewLine(NearRouteModel model, GeoPoint[] points)
     {
         var band = WorldTemplates.Line(model.Id);
         band.SetParent(mapManager.Node);
         var line = new LineItem(
             model, points, band.Get<LineRenderer>(),
-            Templates.Create(WorldTemplates.MarkerPath, Find("MarkerContainer")),
-            Templates.Create<Item>(WorldTemplates.RowPath, Find("Panel/Scroll View/Viewport/Content")));
+            Templates.Create(WorldTemplates.MarkerPath, Markers),
+            Templates.Create<Item>(WorldTemplates.RowPath, List.Content));
         line.Item.SetModel(model);
         line.Selected = false;
         line.Item.onClick = () => Select(line.Selected ? null : line);
@@ -137,16 +141,26 @@ public sealed partial class BigMapController
 
     private void RedrawRoutes()
     {
-        var markers = Find("MarkerContainer").Rect;
         foreach (var line in linesCache.Values)
         {
-            // The selected line lies above those that it crosses.
-            var lift = Vector3.UnitY * (line.Selected ? 2 * LineLift : LineLift);
-            line.LineObject.Points = Array.ConvertAll(line.Points, point => mapManager.GeoToWorld(point.Latitude, point.Longitude) + lift);
-            var start = camera.WorldToViewport(line.LineObject.Points[0]).AsVector2();
-            line.BeginMarker.Rect.AnchoredPosition = start * markers.Size;
+            CreateLine(line);
         }
     }
+
+    /// <summary>Lays a route's line and marker where the map now has them.</summary>
+    private void CreateLine(LineItem line)
+    {
+        line.LineObject.Points = Array.ConvertAll(line.Points, point => WorldOf(point) + Vector3.UnitY * LineLift);
+
+        // As an anchor the place stays right whatever size the canvas is laid out at.
+        var marker = line.BeginMarker.Rect;
+        marker.AnchorMin = marker.AnchorMax = ConverToPosition(line.Points[0]);
+    }
+
+    /// <summary>Where a place is in the window, as shares of its width and height.</summary>
+    private Vector2 ConverToPosition(GeoPoint position) => camera.WorldToViewport(WorldOf(position)).AsVector2();
+
+    private Vector3 WorldOf(GeoPoint place) => mapManager.GeoToWorld(place.Latitude, place.Longitude);
 
     private void Select(LineItem? chosen)
     {
@@ -155,14 +169,13 @@ public sealed partial class BigMapController
             line.Selected = line == chosen;
         }
 
-        RedrawRoutes();
         if (chosen is null)
         {
             tips.Hide();
         }
         else
         {
-            chosen.BeginMarker.MoveToFront();
+            List.Reveal(chosen.Item.Node);
             tips.Show(chosen.BeginMarker.Position, chosen.Model);
         }
     }

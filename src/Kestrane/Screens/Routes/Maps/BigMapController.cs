@@ -14,13 +14,12 @@ public sealed partial class BigMapController : WorldPanel
     private const float OpeningZoom = 5.8f;
     private const double GlobeZoom = 4.8;
     private const float ClosestZoom = 17;
-    private const float UncoverSeconds = 0.5f;
 
     /// <summary>The routes are loaded once the map has rested this long.</summary>
     private const float RestSeconds = 0.3f;
 
     private Camera camera = null!;
-    private DelayedCall? rest;
+    private DelayedCall? timer;
 
     public TiledMap mapManager { get; private set; } = null!;
 
@@ -31,7 +30,7 @@ public sealed partial class BigMapController : WorldPanel
     public void Show(double lat, double lon)
     {
         Show();
-        Uncover(UncoverSeconds);
+        Uncover();
         mapManager.Center = PlaceOf(lat, lon) ?? LastPlace;
     }
 
@@ -115,21 +114,20 @@ public sealed partial class BigMapController : WorldPanel
 
     private void MapManager_OnUpdated()
     {
+        RedrawRoutes();
         if (IsLeaving)
         {
             return;
         }
 
-        rest?.Cancel();
-        RedrawRoutes();
+        timer?.Cancel();
         if (mapManager.Zoom <= GlobeZoom)
         {
-            Surface.Enabled = false;
             HandOver(() => UIManager.ShowEarthPanel(Centre.Latitude, Centre.Longitude));
         }
         else
         {
-            rest = After(RestSeconds, Load);
+            timer = After(RestSeconds, Load);
         }
     }
 
@@ -138,7 +136,7 @@ public sealed partial class BigMapController : WorldPanel
     {
         var held = PlaceAt(from);
         mapManager.Zoom = zoom;
-        var centre = mapManager.WorldToGeo(mapManager.GeoToWorld(held.Latitude, held.Longitude) - GroundAt(to));
+        var centre = mapManager.WorldToGeo(WorldOf(held) - GroundAt(to));
         mapManager.UpdateMap(centre.Latitude, centre.Longitude, zoom);
     }
 

@@ -13,18 +13,25 @@ public sealed class EarthController : WorldPanel
 {
     private const float RestSeconds = 0.2f;
     private const float QuickSeconds = 0.1f;
-    private const float UncoverSeconds = 0.5f;
+    private const float FlightSeconds = 1;
     private const float MapZoomLevel = 0.1f;
+    private const float ProvinceClickWait = 0.01f;
+
+    /// <summary>The atlas lists it as a country; the panel shows it under China.</summary>
+    private const string Taiwan = "Taiwan";
 
     private Region? pointedAt;
-    private DelayedCall? rest;
+    private DelayedCall? showSummary;
     private int latestRequest;
+    private bool isTaiwanClick;
 
     public WorldGlobe map { get; private set; } = null!;
 
     protected override GeoPoint Centre => map.Centre;
 
     private Node panel => field ??= Find("Panel");
+
+    private GlobeOverlay Overlay => Surface.Node.Get<GlobeOverlay>();
 
     public void Show(double lat, double lon)
     {
@@ -36,7 +43,7 @@ public sealed class EarthController : WorldPanel
 
     public void EnterBigMap(GeoPoint latLon)
     {
-        map.FlyTo(latLon, 1, MapZoomLevel);
+        map.FlyTo(latLon, FlightSeconds, MapZoomLevel);
         HandOver(() => UIManager.ShowBigMapPanel(latLon.Latitude, latLon.Longitude));
     }
 
@@ -65,16 +72,17 @@ public sealed class EarthController : WorldPanel
         map = AddScenery(WorldGlobe.Build()).Get<WorldGlobe>();
         map.LookAt(LastPlace);
         map.IsTurning = true;
-        Surface.Node.Get<GlobeOverlay>().Globe = map;
+        Overlay.Globe = map;
         Surface.Dragged += map.Drag;
         Surface.Zoomed += map.Zoom;
-        Surface.Clicked += Pick;
-        Uncover(UncoverSeconds);
+        Surface.ZoomStarted += Map_OnZoomStart;
+        Surface.ZoomEnded += Map_OnZoomEnd;
+        Surface.Clicked += Map_OnClick;
+        Uncover();
     }
 
     protected override void OnFrame()
     {
-        Surface.Enabled = !IsLeaving;
         var region = Surface.IsPointedAt ? map.RegionAt(Mouse.Position) : null;
         if (!IsLeaving && region != pointedAt)
         {
@@ -87,23 +95,23 @@ public sealed class EarthController : WorldPanel
     private void PointAt(Region? region)
     {
         pointedAt = region;
-        rest?.Cancel();
-        Surface.Node.Get<GlobeOverlay>().Highlight = region is { IsProvince: true } ? region : null;
+        showSummary?.Cancel();
+        Overlay.IsHighlightPointedAt = region is not null;
         if (region is null)
         {
             return;
         }
 
-        map.IsTurning = false;
-        if (IsNamed(region.Country, "taiwan"))
+        (map.IsTurning, Overlay.Highlight) = (false, region);
+        if (IsNamed(region.Country, Taiwan))
         {
             ShowNames("China", "TaiWan");
             ShowSummary(region.Country.Centre);
         }
-        else if (region.IsProvince)
+        else
         {
             ShowNames(region.Country.Name, region.Name);
-            rest = After(RestSeconds, () => ShowSummary(region.Centre));
+            showSummary = After(RestSeconds, () => ShowSummary(region.Centre));
         }
     }
 
@@ -113,11 +121,36 @@ public sealed class EarthController : WorldPanel
         panel.SetText("Province", province);
     }
 
-    private void Pick(Vector2 pixel)
+    /// <summary>The country hears of a click first; its province, if there is one, then takes it over.</summary>
+    private void Map_OnClick(Vector2 pixel)
     {
-        if (map.RegionAt(pixel) is { } region && (region.IsProvince || IsNamed(region, "china")))
+        if (map.RegionAt(pixel) is not { } region)
         {
+            return;
+        }
+
+        if (IsNamed(region.Country, Taiwan) || IsNamed(region.Country, "China"))
+        {
+            isTaiwanClick = true;
+            After(ProvinceClickWait, DelayEnterBigMapForTaiwan);
+        }
+
+        if (!IsNamed(region.Country, Taiwan))
+        {
+            isTaiwanClick = false;
             EnterBigMap(region.Centre);
         }
     }
+
+    private void DelayEnterBigMapForTaiwan()
+    {
+        if (isTaiwanClick)
+        {
+            EnterBigMap(Atlas.World.Country(Taiwan).Centre);
+        }
+    }
+
+    private void Map_OnZoomStart() => Log.Debug($"The globe zooms from level {map.ZoomLevel:0.00}.");
+
+    private void Map_OnZoomEnd() => Log.Debug($"The globe has zoomed to level {map.ZoomLevel:0.00}.");
 }

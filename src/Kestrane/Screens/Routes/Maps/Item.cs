@@ -11,11 +11,15 @@ public sealed class Item : KSUIPanel
 
     public Action? onClick { get; set; }
 
+    public string? Text { get => Find<Text>("name").Value; set => Node.SetText("name", value); }
+
+    public string? Distance { get => Find<Text>("Figures/km").Value; set => Node.SetText("Figures/km", value); }
+
+    public string? Count { get => Find<Text>("Figures/count").Value; set => Node.SetText("Figures/count", value); }
+
     public void SetModel(NearRouteModel route)
     {
-        Node.SetText("name", route.Name);
-        Node.SetText("Figures/km", FormattableString.Invariant($"{route.Distance:0.0}KM"));
-        Node.SetText("Figures/count", FormattableString.Invariant($"{route.TheHeat}"));
+        (Text, Distance, Count) = (route.Name, $"{route.Distance:0.0}KM", $"{route.TheHeat}");
         Find("Figures/Hot").IsActive = route.IsFire;
     }
 

@@ -25,8 +25,12 @@ internal sealed class LineItem(NearRouteModel model, GeoPoint[] points, LineRend
         {
             field = value;
             Item.Selected(value);
-            LineObject.Color = value ? Theme.Accent : Color.White;
+            (LineObject.Color, LineObject.Order) = value ? (Theme.Accent, 1) : (Color.White, 0);
             BeginMarker.Find<Image>("Pin").Color = value ? Theme.Accent : Theme.Background;
+            if (value)
+            {
+                BeginMarker.MoveToFront();
+            }
         }
     }
 

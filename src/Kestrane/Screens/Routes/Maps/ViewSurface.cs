@@ -5,7 +5,8 @@ namespace Kestrane.Screens.Routes.Maps;
 
 /// <summary>
 /// The pointer on a globe or a map. It sits on a node that fills the window behind the panels, so whatever happens
-/// over those never reaches it. Positions are pixels.
+/// over those never reaches it. Its children, such as markers, keep their clicks and pass on drags and the wheel.
+/// Positions are pixels.
 /// </summary>
 public sealed class ViewSurface : UiComponent, IEventHandler
 {
@@ -29,6 +30,10 @@ public sealed class ViewSurface : UiComponent, IEventHandler
     /// <summary>Raised with the steps to zoom in, each of which doubles the scale, and the point to zoom about.</summary>
     public event Action<float, Vector2>? Zoomed;
 
+    public event Action? ZoomStarted;
+
+    public event Action? ZoomEnded;
+
     /// <summary>The pointer is on the view, and on nothing above it.</summary>
     public bool IsPointedAt { get; private set; }
 
@@ -51,6 +56,11 @@ public sealed class ViewSurface : UiComponent, IEventHandler
                 Dragged?.Invoke(data.Delta);
                 break;
             case EventKind.Scroll:
+                if (owedSteps == 0)
+                {
+                    ZoomStarted?.Invoke();
+                }
+
                 (owedSteps, zoomCentre) = (owedSteps + data.Scroll.Y * StepsPerNotch, data.Position);
                 break;
         }
@@ -75,6 +85,10 @@ public sealed class ViewSurface : UiComponent, IEventHandler
             var steps = Math.Abs(owedSteps) < SmallestStep ? owedSteps : owedSteps * (1 - MathF.Exp(-ZoomRate * Time.Delta));
             owedSteps -= steps;
             Zoomed?.Invoke(steps, zoomCentre);
+            if (owedSteps == 0)
+            {
+                ZoomEnded?.Invoke();
+            }
         }
     }
 }

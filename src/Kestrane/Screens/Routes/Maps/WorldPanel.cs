@@ -7,6 +7,7 @@ namespace Kestrane.Screens.Routes.Maps;
 /// <summary>What the globe and the map of routes share. Each has a 3D scene behind it, and is destroyed when it closes.</summary>
 public abstract class WorldPanel : KSUIPanel
 {
+    private const float UncoverSeconds = 0.5f;
     private const float HandOverSeconds = 0.9f;
 
     /// <summary>The Alps, for a rider whose own position is not known.</summary>
@@ -40,32 +41,32 @@ public abstract class WorldPanel : KSUIPanel
 
     protected override void OnCreated()
     {
-        var bar = Find<NewMainNav>("Tmp/MainNav-mobile");
-        bar.SetButtonActive(
-            [NewMainNav.Home, NewMainNav.Device, NewMainNav.Support, NewMainNav.Avatar], NewMainNav.Home,
-            new CustomButton(Sprites.Load(WorldTemplates.SearchImage), GoList));
-        newNav = bar;
+        LibraryPieces.SetUpBar(this, NewMainNav.Home, new CustomButton(Sprites.Load(WorldTemplates.SearchImage), GoList));
         Node.OnClick("SwitchMode/GoList", GoList);
         BindHeadImage();
     }
 
-    protected override void OnDestroyed() => scenery?.Destroy();
+    protected override void OnDestroyed()
+    {
+        scenery?.Destroy();
+        UnusedAssets.RequestRelease();
+    }
 
     protected virtual void GoList() => UIManager.ShowNewRouteOverviewPanel();
 
     /// <summary>Puts the 3D part beside the canvas, whose space is the window's pixels.</summary>
     protected Node AddScenery(Node node) => scenery = Scene.Add(node);
 
-    protected void Uncover(float seconds)
+    protected void Uncover()
     {
         (maskImage.IsActive, maskImage.Opacity) = (true, 1);
-        maskImage.FadeTo(0, seconds).OnComplete(() => maskImage.IsActive = false);
+        maskImage.FadeTo(0, UncoverSeconds).OnComplete(() => maskImage.IsActive = false);
     }
 
     /// <summary>Fades out, and then lets the other view take this one's place on the back stack.</summary>
     protected void HandOver(Action showOther)
     {
-        IsLeaving = true;
+        (IsLeaving, Surface.Enabled) = (true, false);
         maskImage.KillTweens();
         maskImage.IsActive = true;
         maskImage.FadeTo(1, HandOverSeconds).Eased(Ease.InSine).OnComplete(() =>

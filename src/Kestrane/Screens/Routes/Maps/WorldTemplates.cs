@@ -2,7 +2,6 @@ using System.Numerics;
 using Kestrane.Engine.Maps;
 using Kestrane.Engine.Rendering;
 using Kestrane.Ride;
-using Kestrane.Screens.Main.Navigation;
 using Kestrane.Screens.Routes.Cards;
 using Kestrane.Screens.Routes.Maps.Globe;
 using Kestrane.Ui;
@@ -32,21 +31,20 @@ internal static class WorldTemplates
     private static Sprite Search() => Sprites.Icon("search", Theme.Secondary);
 
     [Template(UIManager.PanelFolder + "EarthPanel")]
-    private static Node Earth() => Frame("EarthPanel", new GlobeOverlay(),
-        Group("Heading").At(Anchor.TopLeft, Theme.Margin, Edge).Width(PanelWidth).Column(4, 0,
-            Label("Title", Font.Title, "Routes of the world"),
+    private static Node Earth() => Frame("EarthPanel", Group("Surface").With<GlobeOverlay>(),
+        Glass("Heading").At(Anchor.TopLeft, Edge, Edge).Width(PanelWidth).Column(4, 12,
+            Label("Title", Font.Heading, "Routes of the world"),
             Label("Hint", Font.Muted, "Click a region to see its routes on the map").Wrapped(3)),
-        Box("Panel", Theme.Card, Theme.Radius).At(Anchor.BottomLeft, Theme.Margin, Theme.Margin).Width(PanelWidth).Column(4, 12,
+        Box("Panel", Theme.Card, Theme.Radius).At(Anchor.BottomLeft, Edge, Edge).Width(PanelWidth).Column(4, 12,
             Label("Country", Font.Caption).Ellipsis(),
             Label("Province", Font.Title).Ellipsis(),
             Divider(),
             Count("CountPanel", "All routes", Theme.Accent),
             Count("OfficialPanel", "Official routes", Theme.Text),
-            Count("RiderPanel", "Riders' routes", Theme.Text)).With<PassThrough>().Hidden()).With<EarthController>();
+            Count("RiderPanel", "Riders' routes", Theme.Text)).Hidden()).With<EarthController>();
 
     [Template(UIManager.PanelFolder + "BigMapPanel")]
-    private static Node BigMap() => Frame("BigMapPanel", new Image { Color = Color.Clear },
-        Group("MarkerContainer"),
+    private static Node BigMap() => Frame("BigMapPanel", Box("Surface", Color.Clear).With(Group("MarkerContainer")),
         Box("Panel", Theme.Background, Theme.Radius).AlongLeft(PanelWidth, Edge, Edge, Edge).With(
             Field("InputField", "Search for a place").AlongTop(Theme.ControlHeight, 8, 8, 8)
                 .With(IconButton("Search", "search", 24).At(Anchor.Right, 2))
@@ -73,15 +71,16 @@ internal static class WorldTemplates
         .PivotAt(Anchor.Bottom);
 
     /// <summary>The surface that takes the pointer, the view's own content, and the controls that both views have.</summary>
-    private static Node Frame(string name, Graphic surface, params Node[] content) => Group(name)
-        .With(Group("Surface").With(surface).With<ViewSurface>())
+    private static Node Frame(string name, Node surface, params Node[] content) => Group(name)
+        .With(surface.With<ViewSurface>())
         .With(content)
         .With(
             Box("SwitchMode", Theme.Card, Theme.Round).At(Anchor.TopRight, Theme.SideBarRoom + 36, 10).Row(0, 2,
                 Pill("GoList", "List", Color.Clear, "layout-grid").Height(24),
                 PrimaryPill("Current", "Globe", "globe").Height(24).With<PassThrough>()),
             Avatar("HeadImage", 28).At(Anchor.TopRight, Theme.SideBarRoom, 10).Clickable(),
-            Group("Tmp", NavBars.Side()),
+            Glass("BehindClock").Size(40, 30).At(Anchor.TopRight, (Theme.SideBarRoom - 40) / 2, (Theme.HeaderHeight - 30) / 2),
+            LibraryPieces.SideBar(),
             Box("MaskImage", Theme.Background).Faded(0).Hidden());
 
     private static Node Count(string name, string caption, Color color) => Group(name).Height(20).Row(6, 0,

@@ -7,13 +7,14 @@ using NetTopologySuite.Index.Strtree;
 
 namespace Kestrane.Screens.Routes.Maps.Globe;
 
-/// <summary>The world's countries and provinces. It never changes, so any thread may read it. See tools/make-atlas.py.</summary>
+/// <summary>Countries, provinces and cities. It never changes, so any thread may read it. See tools/make-atlas.py.</summary>
 public sealed class Atlas
 {
     /// <summary>A region may be stored one turn of the earth to either side of a place.</summary>
     public static readonly double[] Turns = [0, 360, -360];
 
     private const string ResourcePath = "Globe/atlas.json.gz";
+    private const string CitiesPath = "Globe/cities.txt";
     private const double UnitsPerDegree = 200;
 
     private static readonly Lazy<Atlas> Loaded = new(() => new Atlas());
@@ -25,6 +26,7 @@ public sealed class Atlas
         using var text = new GZipStream(Catalog.Open(ResourcePath)!, CompressionMode.Decompress);
         Countries = [.. JsonSerializer.Deserialize<Entry[]>(text)!.Select(entry => Add(entry, null))];
         index.Build();
+        Cities = [.. Catalog.ReadText(CitiesPath).ReplaceLineEndings("\n").TrimEnd().Split('\n').Select(City.Parse)];
     }
 
     /// <summary>The first use takes about half a second: keep it off the main thread.</summary>
@@ -32,15 +34,24 @@ public sealed class Atlas
 
     public IReadOnlyList<Region> Countries { get; }
 
+    /// <summary>The most important first.</summary>
+    public IReadOnlyList<City> Cities { get; }
+
     public Region Country(string name) => Countries.First(country => country.Name == name);
 
-    /// <summary>The province at a place, or else the country: their coasts differ a little. Null at sea.</summary>
-    public Region? RegionAt(GeoPoint place) => Turns
-        .Select(turn => new Coordinate(place.Longitude + turn, place.Latitude))
-        .SelectMany(point => index.Query(new Envelope(point))
-            .Where(found => SimplePointInAreaLocator.ContainsPointInPolygon(point, found.Part)))
-        .Select(found => found.Region)
-        .MinBy(region => region.Country == region);
+    /// <summary>The province at a place, or the country if it has none. Null at sea.</summary>
+    public Region? RegionAt(GeoPoint place)
+    {
+        Coordinate[] points = [.. Turns.Select(turn => new Coordinate(place.Longitude + turn, place.Latitude))];
+        var region = points
+            .SelectMany(point => index.Query(new Envelope(point))
+                .Where(found => SimplePointInAreaLocator.ContainsPointInPolygon(point, found.Part)))
+            .Select(found => found.Region)
+            .MinBy(found => found.Country == found);
+
+        // A country's coast differs a little from its provinces', and a click in between must not be lost.
+        return region is { IsProvince: false } ? region.Provinces.MinBy(province => points.Min(province.DegreesTo)) : region;
+    }
 
     /// <summary>The parts of regions that may reach into a box.</summary>
     public IEnumerable<(Region Region, Polygon Part)> PartsIn(Envelope box) => index.Query(box);

@@ -26,7 +26,7 @@ internal static class AtlasPainter
         using var paint = new SKPaint { IsAntialias = true, Color = Land, StrokeJoin = SKStrokeJoin.Round };
         shapes.ForEach(shape => canvas.DrawPath(shape.Outline, paint));
 
-        // Where the picture is fine enough to show that the two sets of borders differ, both still read as one coast.
+        // Countries last, so that their borders lie over those of their provinces.
         paint.Style = SKPaintStyle.Stroke;
         foreach (var (outline, isCountry) in shapes.OrderBy(shape => shape.IsCountry))
         {

@@ -3,7 +3,7 @@ using NetTopologySuite.Geometries;
 
 namespace Kestrane.Screens.Routes.Maps.Globe;
 
-/// <summary>A country or a province. X is the longitude, which runs on beyond 180 degrees across the date line; Y the latitude.</summary>
+/// <summary>A country or a province. X is the longitude, which runs on past 180 at the date line; Y the latitude.</summary>
 public sealed class Region(string name, IReadOnlyList<Polygon> polygons, Region? country = null)
 {
     public string Name => name;
@@ -31,5 +31,9 @@ public sealed class Region(string name, IReadOnlyList<Polygon> polygons, Region?
     /// <summary>Every closed line round the region or a hole in it.</summary>
     public IEnumerable<Coordinate[]> Rings => polygons.SelectMany(RingsOf);
 
-    public static IEnumerable<Coordinate[]> RingsOf(Polygon polygon) => polygon.Holes.Prepend(polygon.Shell).Select(ring => ring.Coordinates);
+    public static IEnumerable<Coordinate[]> RingsOf(Polygon polygon) =>
+        polygon.Holes.Prepend(polygon.Shell).Select(ring => ring.Coordinates);
+
+    /// <summary>How far a point is from the nearest corner of the outline.</summary>
+    public double DegreesTo(Coordinate point) => polygons.Min(polygon => polygon.Shell.Coordinates.Min(point.Distance));
 }

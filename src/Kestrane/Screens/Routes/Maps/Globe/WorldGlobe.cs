@@ -17,6 +17,7 @@ public sealed class WorldGlobe : Component
     private const float FieldOfView = 30;
     private const double HighestLatitude = 80;
     private const double DegreesPerSecond = 2;
+    private const int ZoomCorrections = 3;
 
     /// <summary>The camera's height in earth radii: at zoom level 0, and for each level above.</summary>
     private const float LowestAltitude = 0.1f, AltitudePerLevel = 1.3f;
@@ -31,6 +32,7 @@ public sealed class WorldGlobe : Component
 
     private Tween? flight;
     private DelayedCall? detailWait;
+    private SKImage? detail;
     private int detailVersion;
 
     /// <summary>Null until it has loaded.</summary>
@@ -103,7 +105,9 @@ public sealed class WorldGlobe : Component
         IsTurning = false;
         var before = PlaceAt(pixel);
         View(Centre.Latitude, Centre.Longitude, Altitude / MathF.Pow(2, steps));
-        if (before is { } held && PlaceAt(pixel) is { } after)
+
+        // Turning the globe also turns the meridians under the pointer, so one correction falls short.
+        for (var pass = 0; pass < ZoomCorrections && before is { } held && PlaceAt(pixel) is { } after; pass++)
         {
             View(Centre.Latitude + held.Latitude - after.Latitude, Centre.Longitude + held.Longitude - after.Longitude, Altitude);
         }
@@ -138,6 +142,8 @@ public sealed class WorldGlobe : Component
         }
     }
 
+    protected override void OnDestroyed() => detail?.Dispose();
+
     private static float AltitudeAt(float zoomLevel) => LowestAltitude + AltitudePerLevel * zoomLevel;
 
     private static Mesh Shell(Envelope box, float radius) => new MeshBuilder()
@@ -167,6 +173,8 @@ public sealed class WorldGlobe : Component
         {
             // A hair above the sphere, whose flat faces lie within the true surface.
             Wear("Detail", Shell(box, Radius * 1.0004f), picture);
+            detail?.Dispose();
+            detail = picture;
         }
         else
         {
@@ -189,8 +197,6 @@ public sealed class WorldGlobe : Component
     private void Wear(string child, Mesh mesh, SKImage picture)
     {
         var skin = Find<MeshRenderer>(child);
-        var worn = skin.Material.Picture;
         (skin.Mesh, skin.Material, skin.Node.IsActive) = (mesh, new Material { Picture = picture, IsLit = false }, true);
-        worn?.Dispose();
     }
 }
