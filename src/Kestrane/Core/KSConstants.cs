@@ -37,5 +37,16 @@ public static class KSConstants
 
     public static Color LightGrey => grey;
 
-    private static string Folder(string path) => Helper.CreateDirectoryIfNotExsit(DataFolder.Root + path);
+    private static string Folder(string path)
+    {
+        try
+        {
+            return Helper.CreateDirectoryIfNotExsit(DataFolder.Root + path);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            // A full or read-only disk must not stop those who only look. Whoever writes there fails, and says so.
+            return DataFolder.Root + path;
+        }
+    }
 }

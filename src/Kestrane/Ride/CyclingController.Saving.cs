@@ -2,6 +2,7 @@ using Kestrane.Core;
 using Kestrane.Engine.Hosting;
 using Kestrane.Ride.Modes;
 using Kestrane.Ride.Recording;
+using Kestrane.Ui;
 
 namespace Kestrane.Ride;
 
@@ -13,7 +14,9 @@ public sealed partial class CyclingController
     /// <summary>The snapshot is the only copy of a ride that could not be loaded or saved.</summary>
     private bool keepsSnapshot;
 
-    /// <summary>Rewrites the snapshot with all the samples so far.</summary>
+    private bool snapshotsFail;
+
+    /// <summary>Rewrites the snapshot with all the samples so far. The rider hears of a failure once, while there is time to make room.</summary>
     public void SaveRealTime()
     {
         if (cyclingController?.recorderData is not { } recorder)
@@ -21,23 +24,20 @@ public sealed partial class CyclingController
             return;
         }
 
-        var snapshot = new TempRecordData
+        try
         {
-            RiderDatas = recorder.RiderDatas,
-            selectParam = recorder.selectParam,
-            UserId = recorder.BelongUserId,
-            RouteId = recorder.CurrentRoute.RouteInstance.Id,
-            CompetitionId = recorder.Competitionid,
-            StartTime = startTime,
-            ManufacturerId = recorder.ManufacturerId,
-            ManufacturerName = recorder.ManufacturerName,
-            Mode = cyclingModel.ToString(),
-            EndDistance = recorder.EndDistance,
-            RoomId = roomId,
-            LastTime = RideClock.Now,
-            PauseSeconds = _pauseSeconds,
-        };
-        RideSnapshots.Write(snapshot, recorder.ContinueMark, recordId);
+            WriteSnapshot(recorder);
+            snapshotsFail = false;
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            Log.Exception(error);
+            if (!snapshotsFail)
+            {
+                snapshotsFail = true;
+                Utils.showToast("The ride cannot be backed up. The disk may be full or read-only.", WarningSeconds);
+            }
+        }
     }
 
     /// <summary>For a ride that is given up. Saving needs no such call: it deletes the snapshots once the record is safe.</summary>
@@ -63,7 +63,8 @@ public sealed partial class CyclingController
             SaveRecord(recorder, TakeCover);
             if (keepsSnapshot)
             {
-                ShowError("The ride could not be saved.");
+                // What stopped the record may let the snapshot through, and then not even the last minute is lost.
+                Log.Guard(() => WriteSnapshot(recorder));
             }
 
             if (cyclingModel is not (CyclingModel.Competition or CyclingModel.GameRoom))
@@ -76,6 +77,27 @@ public sealed partial class CyclingController
             Log.Exception(error);
             ShowError(error.Message);
         }
+    }
+
+    private void WriteSnapshot(RecorderDataModel recorder)
+    {
+        var snapshot = new TempRecordData
+        {
+            RiderDatas = recorder.RiderDatas,
+            selectParam = recorder.selectParam,
+            UserId = recorder.BelongUserId,
+            RouteId = recorder.CurrentRoute.RouteInstance.Id,
+            CompetitionId = recorder.Competitionid,
+            StartTime = startTime,
+            ManufacturerId = recorder.ManufacturerId,
+            ManufacturerName = recorder.ManufacturerName,
+            Mode = cyclingModel.ToString(),
+            EndDistance = recorder.EndDistance,
+            RoomId = roomId,
+            LastTime = RideClock.Now,
+            PauseSeconds = _pauseSeconds,
+        };
+        RideSnapshots.Write(snapshot, recorder.ContinueMark, recordId);
     }
 
     private void BeforeSave(RecorderDataModel recorder, double totalDistance)

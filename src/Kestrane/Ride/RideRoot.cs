@@ -3,12 +3,16 @@ using Kestrane.Net.Models;
 using Kestrane.Ride.Geometry;
 using Kestrane.Ride.Modes;
 using Kestrane.Ride.Recording;
+using Kestrane.Ui;
 
 namespace Kestrane.Ride;
 
 /// <summary>What the roots of map rides and video rides share: the route, the mode, the statistics and the saving.</summary>
 public abstract class RideRoot : DeviceServiceMonoBase
 {
+    /// <summary>Long enough for somebody who is pedalling to read that their ride is at risk.</summary>
+    protected const int WarningSeconds = 6;
+
     private GeoLineHelper? line;
 
     public MapRoute? mapRoute { get; set; }
@@ -91,7 +95,7 @@ public abstract class RideRoot : DeviceServiceMonoBase
 
     /// <summary>
     /// Writes the record folder, uploads it and sets <see cref="RankingId"/>. A ride without samples leaves no folder,
-    /// and one whose cover cannot be taken is saved without it.
+    /// and one whose cover cannot be taken is saved without it. The rider is told when it did not reach the back end.
     /// </summary>
     /// <param name="takeCover">Answers the cover as JPEG data.</param>
     protected void SaveRecord(RecorderDataModel recorder, Func<byte[]> takeCover)
@@ -104,6 +108,14 @@ public abstract class RideRoot : DeviceServiceMonoBase
         }
 
         RankingId = recorder.SaveWithLocalRecordAysnc(cyclingModel, selectParamModel, cover, recordId, folder);
+        if (RankingId == RecorderDataModel.NotUploaded && recorder.RiderDatas.Count > 0)
+        {
+            Utils.showToast(
+                recorder.IsStored
+                    ? "The ride is saved on this computer. Open the history to upload it."
+                    : "The ride could not be saved. The disk may be full or read-only.",
+                WarningSeconds);
+        }
     }
 
     /// <summary>The back end and the ride history know the cover by the ending ".png", though it holds JPEG data.</summary>

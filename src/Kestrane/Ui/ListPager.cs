@@ -1,4 +1,5 @@
 using Kestrane.Engine.Input;
+using Kestrane.Net.Api;
 using Kestrane.Net.Models;
 
 namespace Kestrane.Ui;
@@ -132,7 +133,7 @@ public sealed class ListPager<T> : Component
     private async Task Load()
     {
         var asked = refreshes;
-        var answer = await Fetch(lastPage + 1);
+        var answer = await Fetch(lastPage + 1).OrFailure();
         if (asked != refreshes)
         {
             return;

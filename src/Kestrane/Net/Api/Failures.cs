@@ -6,13 +6,19 @@ namespace Kestrane.Net.Api;
 /// <summary>Gives a screen one kind of failure to show, whatever went wrong with its request.</summary>
 public static class Failures
 {
-    /// <summary>An answer that cannot be read becomes a failure envelope.</summary>
+    /// <summary>An answer that cannot be read becomes a failure envelope, and every failure has a message.</summary>
     public static async Task<TAnswer> OrFailure<TAnswer>(this Task<TAnswer> request)
         where TAnswer : JsonResult, new()
     {
         try
         {
-            return await request;
+            var answer = await request;
+            if (!answer.result && string.IsNullOrWhiteSpace(answer.errMsg))
+            {
+                answer.errMsg = HttpTransport.FailureMessage;
+            }
+
+            return answer;
         }
         catch (Exception error) when (IsFailure(error))
         {

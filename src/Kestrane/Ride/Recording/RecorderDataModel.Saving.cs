@@ -1,4 +1,5 @@
 using Kestrane.Core;
+using Kestrane.Engine.Storage;
 using Kestrane.Net.Api;
 using Kestrane.Net.Models;
 using Kestrane.Ride.Modes;
@@ -18,6 +19,9 @@ public sealed partial class RecorderDataModel
 
     /// <summary>Raised when the record folder is complete, before the upload: from here on a crash loses nothing.</summary>
     public event Action? Stored;
+
+    /// <summary>The record folder was written, whatever became of the upload.</summary>
+    public bool IsStored { get; private set; }
 
     /// <summary>Blocks while it uploads the first record with its files, and then deletes their folder.</summary>
     /// <returns>The ranking id, or <see cref="NotUploaded"/>.</returns>
@@ -65,9 +69,10 @@ public sealed partial class RecorderDataModel
         try
         {
             record = NewRecord(cyclingModel, selectParam, recordId, Path.GetFileName(sampleFile));
-            Directory.CreateDirectory(path);
-            File.WriteAllText(sampleFile, string.Concat(RiderDatas.Select(sample => sample.Write() + "\r\n")));
-            File.WriteAllText(Path.Combine(path, RecordFile), JsonConvert.SerializeObject(record));
+
+            // The record comes last and whole, and both are on the disk before the snapshot goes.
+            AtomicFile.WriteText(sampleFile, string.Concat(RiderDatas.Select(sample => sample.Write() + "\r\n")));
+            AtomicFile.WriteText(Path.Combine(path, RecordFile), JsonConvert.SerializeObject(record));
         }
         catch (Exception error)
         {
@@ -75,6 +80,7 @@ public sealed partial class RecorderDataModel
             return NotUploaded;
         }
 
+        IsStored = true;
         Log.Guard(() => Stored?.Invoke());
         return SaveDataAysnc(new() { [record] = string.IsNullOrEmpty(imageName) ? [sampleFile] : [sampleFile, imageName] }, path);
     }

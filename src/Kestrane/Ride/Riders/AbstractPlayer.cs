@@ -76,7 +76,9 @@ public abstract partial class AbstractPlayer : Component
     public double nextSlopeDistance { get; private set; }
 
     /// <summary>The rider has reached the route's end.</summary>
-    public bool stopRecord { get; private set; }
+    public bool stopRecord { get; protected set; }
+
+    protected bool IsAtTheEnd => mainController.mapData is { } profile && Math.Abs(totalDistance - profile.TotalDistance) < AtTheEnd;
 
     protected CyclingController mainController => field ??= Node.Parent!.Get<CyclingController>();
 
@@ -93,13 +95,13 @@ public abstract partial class AbstractPlayer : Component
     /// <summary>Looks up the rider's segment, the grades around it and the climb so far.</summary>
     public void ComputeNextSlope()
     {
-        if (mainController is not { Segments: { } segments, mapData: { } profile })
+        if (mainController.Segments is not { } segments)
         {
             return;
         }
 
         var found = segments.Find(totalDistance);
-        var index = Math.Abs(totalDistance - profile.TotalDistance) < AtTheEnd ? segments.LastIndex : found ?? CurrentIndex;
+        var index = IsAtTheEnd ? segments.LastIndex : found ?? CurrentIndex;
         CurrentIndex = index;
         PreSlope = segments.Grade(index - 1);
         currentSlope = segments.Grade(index);

@@ -20,6 +20,9 @@ public sealed class PlayerController : AbstractPlayer
         CurrentIndex = index;
         ticks = tick;
         StandAt(distance);
+
+        // A snapshot may hold the finishing sample, which must stay the last.
+        stopRecord = tick > 0 && IsAtTheEnd;
     }
 
     /// <summary>Ends and saves the ride, unless that is done.</summary>
@@ -93,7 +96,7 @@ public sealed class PlayerController : AbstractPlayer
         mainController.LargeCompute(sample);
         if (ticks % SamplesPerSnapshot == 0)
         {
-            Log.Guard(mainController.SaveRealTime);
+            mainController.SaveRealTime();
         }
     }
 

@@ -1,4 +1,5 @@
 using Kestrane.Ride.Recording;
+using Kestrane.Screens.Routes.History;
 using Newtonsoft.Json;
 
 namespace Kestrane.Screens.Main;
@@ -6,10 +7,27 @@ namespace Kestrane.Screens.Main;
 /// <summary>One user's snapshots in the folder that all accounts of this computer share.</summary>
 public sealed class InterruptedRides(string folder, int userId)
 {
-    /// <summary>Null when the user has no readable snapshot.</summary>
-    public TempRecordData? Newest() => Own().Select(own => own.Snapshot).FirstOrDefault();
+    /// <summary>Null when the user has no readable snapshot of a ride that is still unsaved.</summary>
+    public TempRecordData? Newest()
+    {
+        foreach (var (file, snapshot) in Own())
+        {
+            if (!IsSaved(snapshot))
+            {
+                return snapshot;
+            }
+
+            Log.Guard(file.Delete);
+        }
+
+        return null;
+    }
 
     public void Delete() => Own().ToList().ForEach(own => own.File.Delete());
+
+    /// <summary>The program died between writing the record and deleting the snapshot. Resuming would upload the ride twice.</summary>
+    private bool IsSaved(TempRecordData snapshot) => LocalRecord.AllOf(userId)
+        .Exists(saved => saved.Record.RouteId == snapshot.RouteId && saved.Record.StartTime == snapshot.StartTime);
 
     private IEnumerable<(FileInfo File, TempRecordData Snapshot)> Own()
     {

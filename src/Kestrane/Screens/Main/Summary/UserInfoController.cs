@@ -25,9 +25,14 @@ public sealed class UserInfoController : KSUIPanel
             FillProfile(user);
         }
 
-        if (await ConfigHelper.userApi.GetSummary().OrFailure() is { result: true, data: { } summary })
+        var answer = await ConfigHelper.userApi.GetSummary().OrFailure();
+        if (answer is { result: true, data: { } summary })
         {
             FillTotals(summary);
+        }
+        else
+        {
+            Utils.showToast(answer.errMsg);
         }
     });
 

@@ -1,4 +1,5 @@
 using Kestrane.Core;
+using Kestrane.Net.Api;
 using Kestrane.Ride;
 using Kestrane.Ui;
 using Kestrane.Ui.Dialogs;
@@ -53,7 +54,7 @@ public sealed class LocalRouteItem : Component
         catch (Exception error) when (!IsDestroyed)
         {
             IsUploading = false;
-            Utils.showToast(error.Message);
+            Utils.showToast(Failures.Explain(error));
         }
     });
 

@@ -1,0 +1,67 @@
+using Kestrane.Core;
+using Kestrane.Journeys.Routes;
+using static Kestrane.Journeys.Safety.SafetySteps;
+
+namespace Kestrane.Journeys.Safety;
+
+/// <summary>Access rights do not bind the root user, so a file where a folder must be stands for a full or read-only disk.</summary>
+public sealed class DiskJourneys
+{
+    private const string NotSaved = "The ride could not be saved.";
+
+    [Fact]
+    public async Task A_ride_whose_record_cannot_be_written_is_offered_again_whole()
+    {
+        await using var rider = await Journey.SignedIn();
+        var obstacle = Block(KSConstants.MapWorkoutRecordFolder);
+        rider.ExpectError("MapWorkoutRecords");
+        await rider.StartTestHill();
+        await rider.UntilToast(NotSaved);
+        Assert.Empty(rider.Server.RequestsTo(LibrarySteps.UploadPath));
+
+        await rider.Click("ResultPanel/CloseButton");
+        File.Delete(obstacle);
+        await rider.Resume();
+        await rider.Until("ResultPanel").IsShown();
+        rider.AssertUploadedOnce();
+    }
+
+    [Fact]
+    public async Task Without_snapshots_the_rider_is_warned_once_and_the_ride_is_still_saved()
+    {
+        await using var rider = await Journey.SignedIn();
+        var obstacle = Block(KSConstants.MapWorkoutRecordTempFolder);
+        rider.ExpectError("MapWorkoutTempRecords");
+        await rider.StartTestHill();
+        await rider.RideUntil(61);
+        rider.MapRide.SaveRealTime();
+        await rider.Until("ResultPanel").IsShown();
+
+        Assert.Single(rider.Toasts, toast => toast.StartsWith("The ride cannot be backed up."));
+        File.Delete(obstacle);
+        rider.AssertUploadedOnce();
+    }
+
+    [Fact]
+    public async Task With_nothing_writable_the_rider_signs_in_rides_is_told_and_gets_home()
+    {
+        await using var rider = await Journey.Start();
+        rider.ExpectError(rider.Folder);
+        Block(rider.Folder);
+        await rider.SignIn();
+        await rider.OpenHistory();
+        await rider.StartTestHill();
+        await rider.UntilToast(NotSaved);
+
+        await rider.Click("ResultPanel/CloseButton");
+        await rider.Until(() => rider.CanClick("HomePanel/BtnRide"), within: 5);
+    }
+
+    private static string Block(string folder)
+    {
+        Directory.Delete(folder, recursive: true);
+        var file = Path.TrimEndingDirectorySeparator(folder);
+        File.WriteAllText(file, "");
+        return file;
+    }
+}
