@@ -25,7 +25,7 @@ public sealed partial class Journey
     public JourneyException Failure(string message)
     {
         hasFailed = true;
-        return new JourneyException(isRunning ? $"{message}\nThe screen: {PictureFailure()}" : message);
+        return new JourneyException(IsRunning ? $"{message}\nThe screen: {PictureFailure()}" : message);
     }
 
     private void Watch()
@@ -60,7 +60,7 @@ public sealed partial class Journey
 
     private void PictureFailedAssertion()
     {
-        if (hasFailedAssertion && !hasFailed && isRunning)
+        if (hasFailedAssertion && !hasFailed && IsRunning)
         {
             hasFailed = true;
             PictureFailure();

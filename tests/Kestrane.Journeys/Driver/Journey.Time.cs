@@ -30,7 +30,7 @@ public sealed partial class Journey
 
         Advance(TimeSpan.FromSeconds(seconds));
         AwaitQuiet();
-        if (isRunning)
+        if (IsRunning)
         {
             var started = Stopwatch.GetTimestamp();
             FrameLoop.Step();
@@ -105,7 +105,7 @@ public sealed partial class Journey
 
     private void AwaitQuiet()
     {
-        if (isRunning)
+        if (IsRunning)
         {
             quiet.Await();
         }

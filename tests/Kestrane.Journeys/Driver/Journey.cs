@@ -26,7 +26,6 @@ public sealed partial class Journey : IAsyncDisposable
     private readonly string folder;
     private readonly Quiet quiet;
     private readonly Stack<Func<Task>> cleanUps = new();
-    private bool isRunning;
 
     private Journey(JourneyOptions options, string folder, FakeTimeProvider time, SandboxHost server)
     {
@@ -39,6 +38,9 @@ public sealed partial class Journey : IAsyncDisposable
     }
 
     public static IReadOnlyCollection<string> Languages => Locales.Keys;
+
+    /// <summary>The application has been launched and has not ended.</summary>
+    public bool IsRunning { get; private set; }
 
     /// <summary>A change takes effect at the next start.</summary>
     public JourneyOptions Options { get; set; }
@@ -85,7 +87,7 @@ public sealed partial class Journey : IAsyncDisposable
                 Locale = Locales[Options.Language],
             },
             Time);
-        isRunning = true;
+        IsRunning = true;
         await Load(scene);
     }
 
@@ -167,9 +169,9 @@ public sealed partial class Journey : IAsyncDisposable
 
     private void End(Action stop)
     {
-        if (isRunning)
+        if (IsRunning)
         {
-            isRunning = false;
+            IsRunning = false;
             stop();
             MapUDPService.Dispose();
         }

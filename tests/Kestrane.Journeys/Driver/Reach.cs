@@ -68,7 +68,7 @@ internal readonly record struct Reach(Vector2 Pixel, string? Obstacle)
 
     private static Node? HandlerOf(Node? node) => node?.SelfAndAncestors().FirstOrDefault(each => each.Components.Any(TakesClicks));
 
-    private static bool TakesClicks(Component part) =>
+    public static bool TakesClicks(Component part) =>
         part.IsRunning && (part is Selectable || (part is IEventHandler events && events.Handles(EventKind.Click)));
 
     /// <summary>A pop-up's canvas escapes the masks above it.</summary>

@@ -1,17 +1,41 @@
 using System.Diagnostics;
 using Kestrane.Engine.Hosting;
 using Kestrane.Journeys.Window;
+using Kestrane.Sandbox;
 
 namespace Kestrane.Journeys.Running;
 
 internal static class EngineBenchmarks
 {
+    private static readonly TimeSpan IdleTime = TimeSpan.FromSeconds(12);
+
     [Benchmark("start.first-picture", "ms")]
     private static Task<double> FirstPicture()
     {
         var watch = Stopwatch.StartNew();
         using var window = new RealWindow(["--sandbox-port", "0", "--sandbox-session-port", "0"]);
         return Task.FromResult(watch.Elapsed.TotalMilliseconds);
+    }
+
+    /// <summary>Of one core, in the real window. The sandbox runs in another process and is not counted.</summary>
+    [Benchmark("home.idle-processor", "%")]
+    private static async Task<double> IdleMenu()
+    {
+        await using var twin = await Journey.Start(new() { Arrange = rider => rider.Server.Faults.Fail("Home/GetNotify") });
+        var loginField = twin.Find("FormContainer-Login/phone").Rect.OnScreen.Center;
+        twin.Quit();
+
+        using var window = RealWindow.Beside(twin);
+        window.Click(loginField);
+        window.Type($"{SandboxHost.DemoLogin}\t{SandboxOptions.DefaultPassword}\n");
+        window.Program.WaitUntil(() => twin.Server.Connections.Any(link => link.MemberId > 0), "the main scene");
+        await Task.Delay(IdleTime);
+
+        using var process = Process.GetProcessById(window.Program.Id);
+        var (before, watch) = (process.TotalProcessorTime, Stopwatch.StartNew());
+        await Task.Delay(IdleTime);
+        process.Refresh();
+        return 100 * (process.TotalProcessorTime - before) / watch.Elapsed;
     }
 
     [Benchmark("home.frame-logic", "ms")]

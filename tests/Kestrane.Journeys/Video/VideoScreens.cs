@@ -49,9 +49,14 @@ internal static class VideoScreens
         await rider.QuitRide("Do you want to keep the record?");
     }
 
+    [Benchmark("video.frame.median", "ms")]
+    private static Task<double> Median() => AmongTenRiders(share: 0.5);
+
+    [Benchmark("video.frame.99th", "ms")]
+    private static Task<double> Slowest() => AmongTenRiders(share: 0.99);
+
     /// <summary>On the safe side: unlike a window, it waits for the decoder in each frame, and reads each picture back.</summary>
-    [Benchmark("video.720p-ten-riders", "fps")]
-    private static async Task<double> TenRiders()
+    private static async Task<double> AmongTenRiders(double share)
     {
         await using var rider = await Journey.SignedIn(new() { Size = (1280, 592) });
         await rider.Connect(Simulated.Trainer(watts: 260));
@@ -63,15 +68,15 @@ internal static class VideoScreens
         }
 
         await rider.Until("VideoPlayerHead").Counts(10);
-        var seconds = new List<double>();
-        while (seconds.Count < 200)
+        var milliseconds = new List<double>();
+        while (milliseconds.Count < 600)
         {
             var started = Stopwatch.GetTimestamp();
             await rider.Frame(1 / 30.0);
             Screen.Capture().Dispose();
-            seconds.Add(Stopwatch.GetElapsedTime(started).TotalSeconds);
+            milliseconds.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
         }
 
-        return 1 / seconds.Order().ElementAt(seconds.Count / 2);
+        return milliseconds.Order().ElementAt((int)(milliseconds.Count * share));
     }
 }

@@ -1,0 +1,118 @@
+using System.Diagnostics;
+using Kestrane.Core;
+using Kestrane.Engine.Hosting;
+using Kestrane.Journeys.Routes;
+using Kestrane.Sandbox.Sensors;
+
+namespace Kestrane.Journeys.Rides;
+
+/// <summary>What a map ride costs to begin, to keep up for hours, and to repeat.</summary>
+internal static class EnduranceBenchmarks
+{
+    private const int MountainRoute = 101;
+    private const int Hour = 3600;
+    private const int RidesRepeated = 20;
+    private const double Megabyte = 1 << 20;
+
+    private static readonly JourneyOptions SmallWindow = new() { Size = (1280, 592) };
+
+    /// <summary>From the click on a card until the loading screen has let go, with all the scenery in view painted.</summary>
+    [Benchmark("ride.card-to-rideable", "ms")]
+    private static async Task<double> CardToRideable()
+    {
+        await using var rider = await Journey.SignedIn(SmallWindow);
+        var milliseconds = 0.0;
+
+        // The first time fills the tile cache.
+        for (var time = 0; time < 2; time++)
+        {
+            await rider.OpenRouteList();
+            await rider.Wait(1);
+            var watch = Stopwatch.StartNew();
+            await rider.Click("MapListPanel/MapItem-Mobile[0]");
+            await rider.PassLoadingScreen();
+            rider.Capture().Dispose();
+            milliseconds = watch.Elapsed.TotalMilliseconds;
+            App.MainSceneParam.Clear();
+            await rider.Load(Journey.MainScene);
+        }
+
+        return milliseconds;
+    }
+
+    /// <summary>The frame that holds the one-second step, snapshots included, in the middle of each hour.</summary>
+    [Benchmark("ride.step.sixth-hour", "x")]
+    private static async Task<double> SixthHour()
+    {
+        await using var rider = await Journey.SignedIn(SmallWindow);
+        await rider.Connect(Simulated.Trainer(watts: 150));
+        await rider.StartSolo(MountainRoute);
+        await CostOfMinutes(rider, 4);
+        SkipTo(rider, Hour / 2);
+        var first = await CostOfMinutes(rider, 10);
+        SkipTo(rider, 5 * Hour + Hour / 2);
+        return await CostOfMinutes(rider, 10) / first;
+    }
+
+    /// <summary>The process also holds the sandbox and the software renderer's buffers. Run it by itself.</summary>
+    [Benchmark("ride.memory", "MB")]
+    private static async Task<double> Memory() => (await MemoryInRides(1))[0];
+
+    /// <summary>From the second ride, since the first leaves the tile cache and the compiled code behind.</summary>
+    [Benchmark("ride.memory.growth", "%")]
+    private static async Task<double> Growth()
+    {
+        var megabytes = await MemoryInRides(RidesRepeated + 2);
+        return 100 * (megabytes[^1] / megabytes[1] - 1);
+    }
+
+    private static async Task<List<double>> MemoryInRides(int rides)
+    {
+        await using var rider = await Journey.SignedIn(SmallWindow);
+        await rider.Connect(Simulated.Trainer(watts: 250));
+        var megabytes = new List<double>();
+        while (megabytes.Count < rides)
+        {
+            await rider.StartSolo(MountainRoute);
+            await rider.RideUntil(20);
+            rider.Capture().Dispose();
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            megabytes.Add(Environment.WorkingSet / Megabyte);
+            rider.MapRide.playerController.Upload();
+            await rider.Click("ResultPanel/CloseButton");
+            await rider.UntilScene(Journey.MainScene);
+            Screen.Capture().Dispose();
+        }
+
+        return megabytes;
+    }
+
+    /// <summary>Gives the ride the samples of all the seconds up to that one, without the wait.</summary>
+    private static void SkipTo(Journey rider, int second)
+    {
+        var (ride, samples) = (rider.MapRide, rider.MapRide.cyclingController!.recorderData.RiderDatas);
+        while (ride.playerController.ticks < second)
+        {
+            var sample = samples[^1].Clone();
+            sample.Ticks = ++ride.playerController.ticks;
+            samples.Add(sample);
+            ride.LargeCompute(sample);
+        }
+
+        ride.SaveRealTime();
+    }
+
+    /// <summary>The milliseconds of a typical minute, ridden at two frames a second so that the step is most of the work.</summary>
+    private static async Task<double> CostOfMinutes(Journey rider, int minutes)
+    {
+        var costs = new double[minutes];
+        for (var frame = 0; frame < minutes * 120; frame++)
+        {
+            await rider.Frame(0.5);
+            costs[frame / 120] += rider.LastStep.TotalMilliseconds;
+        }
+
+        return costs.Order().ElementAt(minutes / 2);
+    }
+}
