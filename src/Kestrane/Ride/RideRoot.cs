@@ -1,4 +1,5 @@
 using Kestrane.Core;
+using Kestrane.Net.Api;
 using Kestrane.Net.Models;
 using Kestrane.Ride.Geometry;
 using Kestrane.Ride.Modes;
@@ -61,7 +62,7 @@ public abstract class RideRoot : DeviceServiceMonoBase
     /// <summary>Fetches the samples of the ride's earlier pieces, and counts them into the statistics when they arrive.</summary>
     public void GetHistoryData(string? continueMark) => Run(async () =>
     {
-        if (await ConfigHelper.mapApi.GetHistoryRecordList(continueMark) is { result: true, data: { Count: > 0 } history })
+        if (await ConfigHelper.mapApi.GetHistoryRecordList(continueMark).OrFailure() is { result: true, data: { Count: > 0 } history })
         {
             Statistics.SetHistory(history);
         }

@@ -149,6 +149,7 @@ public sealed partial class Journey : IAsyncDisposable
             DataFolder = Path.Combine(folder, "sandbox"),
             CacheFolder = TestFolders.SandboxCache,
             Time = time,
+            Password = options.Password,
             Bots = options.Bots,
             SampleContent = options.SampleContent,
             Log = _ => { },

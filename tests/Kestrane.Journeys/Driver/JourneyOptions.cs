@@ -1,4 +1,5 @@
 using Kestrane.Core;
+using Kestrane.Sandbox;
 
 namespace Kestrane.Journeys.Driver;
 
@@ -11,6 +12,9 @@ public sealed record JourneyOptions
     public (int Width, int Height) Size { get; init; } = (1600, 740);
 
     public DateTimeOffset Now { get; init; } = new(2026, 5, 1, 10, 0, 1, TimeSpan.Zero);
+
+    /// <summary>Of the sample accounts.</summary>
+    public string Password { get; init; } = SandboxOptions.DefaultPassword;
 
     /// <summary>Past rides, mail, adverts and the race calendar.</summary>
     public bool SampleContent { get; init; }

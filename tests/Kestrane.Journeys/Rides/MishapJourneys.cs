@@ -80,7 +80,7 @@ public sealed class MishapJourneys
 
     private sealed class Row : IShadowRow
     {
-        public string Name => "Shadow";
+        public string GetName() => "Shadow";
 
         public void SetDistance(double metres)
         {

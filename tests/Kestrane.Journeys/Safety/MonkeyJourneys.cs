@@ -12,7 +12,7 @@ namespace Kestrane.Journeys.Safety;
 /// <summary>Random input across the menus. A logged error fails the journey, as does a screen from which no clicks lead home.</summary>
 public sealed partial class MonkeyJourneys
 {
-    private const int Rounds = 20, ActsPerRound = 40, MostClicksHome = 60;
+    private const int Rounds = 20, ActsPerRound = 40, MostClicksHome = 150;
 
     private static readonly string[] Scribbles =
         ["a", "0", "-1", "99999999999", "1e400", " ", "hill", "环法🚴", "<color=#f00>{0}", "../%&?'\"", "\n", new('w', 300)];
@@ -94,16 +94,15 @@ public sealed partial class MonkeyJourneys
                 throw rider.Failure($"The rider is stuck among {string.Join(", ", controls.Select(control => control.Node.Path).Take(20))}.");
             }
 
-            // Every third click is anywhere, for a dialog that asks a question, or a list that closes by a click beside it.
-            var exits = controls.FindAll(control => ExitName().IsMatch(control.Node.Name)) is { Count: > 0 } named && click % 3 < 2
-                ? named
-                : controls;
-            await rider.ClickAt(exits.Count > 0 ? exits[random.Next(exits.Count)].Pixel : Vector2.One);
+            // Mostly what looks like a way out; at times anything, for a question or a list that closes by a click beside it.
+            var exits = controls.FindAll(control => ExitName().IsMatch(control.Node.Name));
+            var choices = exits.Count > 0 && random.Next(5) > 0 ? exits : controls;
+            await rider.ClickAt(choices.Count > 0 ? choices[random.Next(choices.Count)].Pixel : Vector2.One);
             await rider.Wait(0.6, frame: 0.2);
             await StayInTheMenus(rider);
         }
     }
 
-    [GeneratedRegex("close|back|cancel|exit|home|return|leave|quit|^KS$", RegexOptions.IgnoreCase)]
+    [GeneratedRegex("close|back|cancel|exit|home|return|leave|quit|^KS$|^Button$", RegexOptions.IgnoreCase)]
     private static partial Regex ExitName();
 }

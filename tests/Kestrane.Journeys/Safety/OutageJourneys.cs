@@ -101,15 +101,25 @@ public sealed class OutageJourneys
         rider.AssertUploadedOnce();
     }
 
+    /// <param name="clicks">The way from home. The back end fails from the last click on.</param>
     [Theory]
     [InlineData("TodayData/Avatar")]
     [InlineData("TodayData/Datas/Distance")]
-    [InlineData("MainNav-mobile/Mail")]
-    public async Task A_screen_off_the_main_road_says_so_when_the_back_end_is_down(string button)
+    [InlineData("HomePanel/BtnRide", "RouteItem[0]")]
+    [InlineData("HomePanel/BtnRide", "RouteItem[0]", "Left/Fav")]
+    [InlineData("HomePanel/BtnRide", "MyCollection")]
+    [InlineData("HomePanel/BtnRide", "SwitchMode")]
+    [InlineData("HomePanel/BtnMatch")]
+    public async Task A_screen_off_the_main_road_says_so_when_the_back_end_answers_rubbish(params string[] clicks)
     {
         await using var rider = await Journey.SignedIn();
-        await rider.Server.StopApiAsync();
-        await AssertTold(rider, button, () => button.Split('/') is ["MainNav-mobile", var name] ? rider.UseBar(name) : rider.Click(button));
+        foreach (var button in clicks[..^1])
+        {
+            await rider.Click(button);
+        }
+
+        using var trouble = rider.Server.Faults.Rubbish("");
+        await AssertTold(rider, clicks[^1], () => rider.Click(clicks[^1]));
     }
 
     private static async Task FindCard(Journey rider)

@@ -15,7 +15,7 @@ public sealed class SecretJourneys
     [Fact]
     public async Task No_token_or_password_reaches_a_file_the_log_or_a_crash_report()
     {
-        await using var rider = await Journey.Start(new() { Settings = new() { MapBoxAccessToken = MapToken } });
+        await using var rider = await Journey.Start(new() { Password = "open sesame!", Settings = new() { MapBoxAccessToken = MapToken } });
         var log = Overhear(rider);
         HashSet<string> secrets = [rider.Server.Options.Password, WrongPassword, MapToken];
         rider.ExpectError("");

@@ -29,7 +29,7 @@ public sealed partial class UserApi
         }
         catch (Exception error)
         {
-            return new JsonResult<object> { errMsg = error.Message };
+            return new JsonResult<object> { errMsg = Failures.Explain(error) };
         }
     }
 
@@ -146,7 +146,7 @@ public sealed partial class UserApi
         }
         catch (Exception error)
         {
-            return new JsonResult<object> { errMsg = error.Message };
+            return new JsonResult<object> { errMsg = Failures.Explain(error) };
         }
     }
 }

@@ -63,7 +63,7 @@ public sealed class RouteBriefing : Component
     /// <summary>Fades in the route's picture.</summary>
     public static async Task DrawMapRouteAsync(RawImage image, int routeId, int type)
     {
-        if (await ConfigHelper.mapApi.GetMapLoadingCoverageUrl(routeId, type) is not { result: true, data: { } url })
+        if (await ConfigHelper.mapApi.GetMapLoadingCoverageUrl(routeId, type).OrFailure() is not { result: true, data: { } url })
         {
             return;
         }

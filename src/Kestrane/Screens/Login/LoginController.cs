@@ -1,4 +1,5 @@
 using Kestrane.Core;
+using Kestrane.Net.Api;
 using Kestrane.Engine.Hosting;
 using Kestrane.Engine.Input;
 using Kestrane.Net.Models;
@@ -32,7 +33,7 @@ public sealed partial class LoginController : BaseScene
     /// <summary>Signs in with the login page's phone number and password.</summary>
     public void Submit() => Authenticate(async () =>
     {
-        var reply = await ConfigHelper.userApi.LoginV1(loginForm.email.Text, loginForm.password.Text, "");
+        var reply = await ConfigHelper.userApi.LoginV1(loginForm.email.Text, loginForm.password.Text, "").OrFailure();
         if (reply is { result: true, data: UserResultModel user })
         {
             userResult = user;

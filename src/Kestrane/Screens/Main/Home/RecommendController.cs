@@ -81,7 +81,8 @@ public sealed class RecommendController : Component
             case Kind.Activity:
                 await ActivityController.Join(area.ActivityId ?? 0, $"{area.Url}?Token={App.CurrentUser?.cookie}");
                 break;
-            case Kind.Area when await ConfigHelper.mapApi.GetMapRouteAreaDetailItem(area.AreaId) is { result: true, data: { } found }:
+            case Kind.Area when await ConfigHelper.mapApi.GetMapRouteAreaDetailItem(area.AreaId).OrFailure()
+                is { result: true, data: { } found }:
                 UIManager.ShowNewRouteDetailPanel(found.Id, found.CoverImage);
                 break;
             case Kind.Race:

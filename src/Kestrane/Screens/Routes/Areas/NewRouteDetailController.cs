@@ -1,4 +1,5 @@
 using Kestrane.Core;
+using Kestrane.Net.Api;
 using Kestrane.Net.Models;
 using Kestrane.Screens.Main.Navigation;
 using Kestrane.Screens.Routes.Cards;
@@ -38,7 +39,7 @@ public sealed class NewRouteDetailController : KSUIPanel
         ShowArea(null, coverImage);
         Run(async () =>
         {
-            var answer = await ConfigHelper.mapApi.GetMapRouteAreaDetail(areaId);
+            var answer = await ConfigHelper.mapApi.GetMapRouteAreaDetail(areaId).OrFailure();
             if (asked != visit)
             {
                 return;
@@ -113,7 +114,7 @@ public sealed class NewRouteDetailController : KSUIPanel
         }
 
         var was = isCollected;
-        var answer = await (was ? ConfigHelper.mapApi.CancelAreaFav(shown.Id) : ConfigHelper.mapApi.AddAreaFav(shown.Id));
+        var answer = await (was ? ConfigHelper.mapApi.CancelAreaFav(shown.Id) : ConfigHelper.mapApi.AddAreaFav(shown.Id)).OrFailure();
         if (!answer.result)
         {
             Utils.showToast(answer.errMsg);

@@ -1,4 +1,5 @@
 using Kestrane.Core;
+using Kestrane.Net.Api;
 using Kestrane.Net.Models;
 using Kestrane.Ui;
 using Kestrane.Ui.Dialogs;
@@ -84,7 +85,7 @@ public sealed class RouteItem : Component
     public void Delete() => Ask("Delete", "Delete this record?", () => parent.Run(async () =>
     {
         UIManager.CloseConfirm();
-        var answer = await ConfigHelper.mapApi.DeleteRecord(routeResult.Id);
+        var answer = await ConfigHelper.mapApi.DeleteRecord(routeResult.Id).OrFailure();
         if (answer.result)
         {
             parent.Remove(Node);

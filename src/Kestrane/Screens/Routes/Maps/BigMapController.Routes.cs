@@ -73,7 +73,7 @@ public sealed partial class BigMapController
     private async Task<List<(NearRouteModel Model, GeoPoint[] Points)>?> FetchRoutes()
     {
         var (lat, lng) = ((float)Centre.Latitude, (float)Centre.Longitude);
-        var near = await ConfigHelper.mapApi.GetNearRouteAsync(lat, lng, mapManager.Zoom, VisibleBox());
+        var near = await ConfigHelper.mapApi.GetNearRouteAsync(lat, lng, mapManager.Zoom, VisibleBox()).OrFailure();
         if (near is not { result: true, data: { } routes })
         {
             Log.Error(near.errMsg ?? HttpTransport.FailureMessage);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrane.Core;
+using Kestrane.Net.Api;
 using Kestrane.Engine.Input;
 using Kestrane.Engine.Maps;
 using Kestrane.Screens.Routes.Maps.Globe;
@@ -57,12 +58,16 @@ public sealed class EarthController : WorldPanel
         }
 
         var request = ++latestRequest;
-        var answer = await ConfigHelper.mapApi.GetEarthData(latlonCenter.Latitude, latlonCenter.Longitude);
+        var answer = await ConfigHelper.mapApi.GetEarthData(latlonCenter.Latitude, latlonCenter.Longitude).OrFailure();
         if (request == latestRequest && answer is { result: true, data: JObject counts })
         {
             panel.SetText("CountPanel/Count", counts["count"]?.ToString());
             panel.SetText("OfficialPanel/Count", counts["officialCount"]?.ToString());
             panel.SetText("RiderPanel/Count", counts["riderCount"]?.ToString());
+        }
+        else if (request == latestRequest && !answer.result)
+        {
+            Utils.showToast(answer.errMsg, isOnly: true);
         }
     });
 
