@@ -89,6 +89,9 @@ public sealed class HistoryJourneys
 
         await rider.Click(pass.Then("BtnDelete"));
         await rider.Until("Confirm/Content").Reads("Delete this record?");
+
+        // A search behind the question would replace the card that is about to be removed.
+        await rider.Press(Key.Enter);
         await rider.ClickText("Yes");
         await rider.Until(Rides).Counts(1);
         Assert.Equal(finished.Id, Assert.Single(rider.Server.Rides, ride => ride.UserId == rider.Server.Demo.Id).Id);

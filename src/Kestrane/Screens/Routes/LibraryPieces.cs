@@ -1,3 +1,4 @@
+using Kestrane.Engine.Input;
 using Kestrane.Screens.Main.Navigation;
 using Kestrane.Ui;
 using static Kestrane.Ui.Pieces;
@@ -51,6 +52,11 @@ internal static class LibraryPieces
         Box("Box", Theme.Background, 4).Size(16).At(Anchor.Left, 2).Outlined(Theme.Line),
         Box("Gou", Theme.Accent, 4).Size(16).At(Anchor.Left, 2).With(Icon("Icon", "check", 11)).Hidden(),
         Label("Text", Font.Body, text).Fill((26, 0, 0, 0))).Height(22).Clickable();
+
+    /// <summary>Enter runs a page's search, unless it is meant for a dialog or for a button that was reached with Tab.</summary>
+    public static bool WasSearchEntered() => Keyboard.WasPressed(Key.Enter)
+        && !(Focus.IsByKeyboard && Focus.Current?.TryGet<Button>() is not null)
+        && UIManager.Instance?.ModalsPanel?.Node.Children.Any(child => child.IsActive && child.TryGet<KSUIPanel>() is not null) != true;
 
     public static Node Underline() => Box("Line", Theme.Accent, Theme.Round).Size(20, 2).At(Anchor.Bottom);
 }

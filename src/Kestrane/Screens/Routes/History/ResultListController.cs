@@ -1,5 +1,4 @@
 using Kestrane.Core;
-using Kestrane.Engine.Input;
 using Kestrane.Net.Models;
 using Kestrane.Ui;
 using Newtonsoft.Json.Linq;
@@ -79,7 +78,7 @@ public sealed class ResultListController : KSUIPanel
 
     protected override void OnFrame()
     {
-        if (Keyboard.WasPressed(Key.Enter))
+        if (LibraryPieces.WasSearchEntered())
         {
             onEndEdit();
         }

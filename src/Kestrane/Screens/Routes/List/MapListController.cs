@@ -1,5 +1,4 @@
 using Kestrane.Core;
-using Kestrane.Engine.Input;
 using Kestrane.Net.Models;
 using Kestrane.Screens.Main.Navigation;
 using Kestrane.Screens.Routes.Cards;
@@ -62,7 +61,7 @@ public sealed partial class MapListController : KSUIPanel
 
     protected override void OnFrame()
     {
-        if (Keyboard.WasPressed(Key.Enter))
+        if (LibraryPieces.WasSearchEntered())
         {
             onEndEdit();
         }
