@@ -38,7 +38,8 @@ public sealed class Mask : UiComponent
     /// <summary>Of the corners; those of the node's image unless given.</summary>
     public float? Radius { get; set => Repaint(ref field, value); }
 
-    internal void Clip(SKCanvas canvas, SKRect area) => Brush.Clip(canvas, area, Radius ?? Node.TryGet<Image>()?.Radius ?? 0);
+    internal void Clip(SKCanvas canvas, SKRect area) =>
+        Brush.Clip(canvas, area, Radius ?? Node.TryGet<Image>()?.Radius ?? Node.TryGet<RawImage>()?.Radius ?? 0);
 }
 
 /// <summary>Lets the pointer through the node and everything below it, while enabled.</summary>

@@ -132,19 +132,13 @@ public sealed class ProfileTests
 
     private static void MoveTo(Journey rider, string culture, string zone)
     {
-        var before = (CultureInfo.CurrentCulture, CultureInfo.CurrentUICulture, Environment.GetEnvironmentVariable("TZ"));
-        Apply((new CultureInfo(culture), new CultureInfo(culture), zone));
+        var before = (CultureInfo.CurrentCulture, CultureInfo.CurrentUICulture);
+        CultureInfo.CurrentCulture = CultureInfo.CurrentUICulture = new CultureInfo(culture);
+        rider.MoveToZone(zone);
         rider.AtEnd(() =>
         {
-            Apply(before);
+            (CultureInfo.CurrentCulture, CultureInfo.CurrentUICulture) = before;
             return Task.CompletedTask;
         });
-
-        static void Apply((CultureInfo Formats, CultureInfo Texts, string? Zone) place)
-        {
-            (CultureInfo.CurrentCulture, CultureInfo.CurrentUICulture) = (place.Formats, place.Texts);
-            Environment.SetEnvironmentVariable("TZ", place.Zone);
-            TimeZoneInfo.ClearCachedData();
-        }
     }
 }

@@ -83,10 +83,10 @@ public sealed class RaceAlertController : KSUIPanel
     private static Node InRide() => Alert("RaceAlertPanel", top: 134);
 
     [Template(UIManager.PanelFolder + "RaceAlertBandPanel")]
-    private static Node InMenus() => Alert("RaceAlertBandPanel", top: 4);
+    private static Node InMenus() => Alert("RaceAlertBandPanel", top: 4, x: -70);
 
-    private static Node Alert(string name, float top) => Group(name,
-        Box("Card", Theme.Background, Theme.Round).Outlined(Theme.Accent).Height(38).At(Anchor.Top, y: top).Row(8, (14, 0, 5, 0),
+    private static Node Alert(string name, float top, float x = 0) => Group(name,
+        Box("Card", Theme.Background, Theme.Round).Outlined(Theme.Accent).Height(38).At(Anchor.Top, x, top).Row(8, (14, 0, 5, 0),
             Icon("Icon", "flag", 14, Theme.Accent),
             Label("Content", Font.Strong with { Size = 11 }).Rich(),
             Label("Timer", Font.Figure(14), "--:--:--").Centered().Width(70),
