@@ -73,6 +73,17 @@ public sealed class AntTests : IDisposable
         Until(() => Device<FitDevice>(trainer) is { State: DeviceState.Connected, Power: 310 });
     }
 
+    [Fact]
+    public void Grades_still_reach_a_trainer_after_the_line_lost_a_transfer_s_report()
+    {
+        var trainer = new AntTrainer();
+        stick.LosesNextReport = true;
+        Start(trainer);
+        Pair<FitDevice>(trainer).SetTrackResistance(2.5);
+
+        Until(() => trainer.Received.LastOrDefault() is [0x33, .., 0x1A, 0x4F, 0xFF]);
+    }
+
     [Theory]
     [InlineData(AntPowerPage.PowerOnly)]
     [InlineData(AntPowerPage.WheelTorque)]

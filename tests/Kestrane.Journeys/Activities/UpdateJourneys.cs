@@ -1,5 +1,10 @@
 using Kestrane.Core;
+using Kestrane.Engine.Input;
+using Kestrane.Engine.Scenes;
 using Kestrane.Engine.Storage;
+using Kestrane.Engine.Ui;
+using Kestrane.Sandbox;
+using Kestrane.Screens.Login;
 using Kestrane.Ui;
 
 namespace Kestrane.Journeys.Activities;
@@ -33,7 +38,7 @@ public sealed class UpdateJourneys
         rider.Server.World.Objects.BytesPerSecond = Installer.Length / 2;
         await rider.Click("BtnStart");
         await rider.UntilInRealTime(() => rider.Texts("LoadingContainer/Text") is [{ } text] && text is not ("" or "Downloaded 0%"));
-        var progress = rider.Find<Engine.Ui.Text>("LoadingContainer/Text");
+        var progress = rider.Find<Text>("LoadingContainer/Text");
         await rider.UntilInRealTime(() => rider.Sees("BtnConfirm"));
         Assert.Equal("Downloaded 100%", progress.Value);
         var requests = rider.Server.World.Objects.Requests.Count;
@@ -78,6 +83,33 @@ public sealed class UpdateJourneys
 
         Assert.Equal("Latest Version: 9.0.0", rider.Text("LastestVersion"));
         Assert.StartsWith("This computer cannot open the package.", rider.Text("Outcome"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task Enter_does_not_sign_in_past_an_update_that_was_announced_late(bool isPackage)
+    {
+        await using var rider = await Journey.Prepare();
+        if (isPackage)
+        {
+            rider.Server.Releases.AnnounceRequired("9.0.0", Publish(rider));
+        }
+        else
+        {
+            rider.Server.Releases.AnnounceDesktop("9.0.0", Publish(rider));
+        }
+
+        await rider.Launch();
+        await rider.Until(isPackage ? "AndroidUpdate" : "DownloadModal").IsShown();
+        var form = Scene.Find<LoginController>()!.Find("Panel/LoginContainer/LoginScrollView/Viewport/Content/FormContainer-Login");
+        form.Find<InputField>("Mask/FormContainer/phone").Text = SandboxHost.DemoLogin;
+        form.Find<InputField>("Mask/FormContainer/pwd").Text = rider.Server.Options.Password;
+
+        await rider.Press(Key.Enter);
+        await rider.Wait(2);
+
+        Assert.Null(App.CurrentUser);
     }
 
     private static string Publish(Journey rider) => rider.Server.Releases.Publish("Kestrane.exe", Installer);

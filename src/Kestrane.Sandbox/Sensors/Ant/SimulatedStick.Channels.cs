@@ -148,7 +148,16 @@ public sealed partial class SimulatedStick
         Report(number, Code.Closed);
     }
 
-    private void Report(byte number, Code happened) => Send(0x40, number, 1, (byte)happened);
+    private void Report(byte number, Code happened)
+    {
+        if (LosesNextReport)
+        {
+            LosesNextReport = false;
+            return;
+        }
+
+        Send(0x40, number, 1, (byte)happened);
+    }
 
     private sealed class Channel
     {

@@ -30,6 +30,9 @@ public sealed partial class SimulatedStick : IDisposable
     /// <summary>Precedes every frame with noise and a damaged copy of it, and writes it byte by byte.</summary>
     public bool IsNoisy { get; set; }
 
+    /// <summary>The line swallows the next report of a channel event.</summary>
+    public bool LosesNextReport { get; set; }
+
     public void Add(params AntSensor[] newcomers)
     {
         lock (gate)

@@ -2,6 +2,7 @@ using Kestrane.Core;
 using Kestrane.Net.Api;
 using Kestrane.Engine.Hosting;
 using Kestrane.Engine.Input;
+using Kestrane.Net.Api;
 using Kestrane.Net.Models;
 using Kestrane.Screens.Account;
 using Kestrane.Ui;
@@ -26,6 +27,9 @@ public sealed partial class LoginController : BaseScene
 
     /// <summary>The account that the last login, check or registration returned.</summary>
     public UserResultModel? userResult { get; private set; }
+
+    /// <summary>The update panels stop the pointer, but Enter would still submit a form that was filled before they opened.</summary>
+    private bool MustUpdate => App.UpdateObject is not null || !Find("Panel").IsActive;
 
     /// <summary>Remembers the account on this device, or refreshes its entry, and makes it the last used.</summary>
     public static void SaveInfo(UserResultModel data) => RememberedAccounts.Save(data);
@@ -72,7 +76,7 @@ public sealed partial class LoginController : BaseScene
     /// </summary>
     internal void Authenticate(Func<Task> request)
     {
-        if (isRequesting || hasEntered)
+        if (isRequesting || hasEntered || MustUpdate)
         {
             return;
         }

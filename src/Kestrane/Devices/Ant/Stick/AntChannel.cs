@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Kestrane.Devices.Ant.Stick;
 
 /// <summary>One of the stick's radio channels. Commands are not waited for unless they say so.</summary>
@@ -7,10 +9,15 @@ public sealed class AntChannel
     public const byte ReceiveOnly = 0x40;
     public const byte BackgroundScanning = 0x01;
 
+    /// <summary>A transfer is reported within a page or two; after this many, the line has lost it or its report.</summary>
+    private const int PagesBeforeGivingUp = 8;
+
     private readonly AntStick stick;
 
     /// <summary>The stick takes one acknowledged message at a time; the first here is the one on the air.</summary>
     private readonly Queue<ANTMessage> acknowledged = new();
+    private readonly Stopwatch onTheAir = new();
+    private int pagesWhileOnTheAir;
     private volatile int assignment;
 
     internal AntChannel(AntStick stick, byte number)
@@ -74,7 +81,7 @@ public sealed class AntChannel
         lock (acknowledged)
         {
             acknowledged.Enqueue(message);
-            return acknowledged.Count > 1 || stick.Write(message);
+            return acknowledged.Count > 1 || PutOnTheAir(message);
         }
     }
 
@@ -82,9 +89,13 @@ public sealed class AntChannel
     internal Action Receive(ANTMessage message)
     {
         var wasRefused = message is { Id: MessageId.Response, Data: [_, MessageId.AcknowledgedData, not 0] };
-        if (wasRefused || message.Event is ChannelEvent.TransferCompleted or ChannelEvent.TransferFailed)
+        var wasReported = message.Event is ChannelEvent.TransferCompleted or ChannelEvent.TransferFailed;
+        lock (acknowledged)
         {
-            SendNextAcknowledged();
+            if (wasRefused || wasReported || (message.HasPage && IsOverdueAfterAnotherPage()))
+            {
+                SendNextAcknowledged();
+            }
         }
 
         var receivedUnder = assignment;
@@ -97,15 +108,23 @@ public sealed class AntChannel
         };
     }
 
+    /// <summary>Pages alone do not tell, since the line may deliver a backlog of them at once.</summary>
+    private bool IsOverdueAfterAnotherPage() =>
+        acknowledged.Count > 0 && ++pagesWhileOnTheAir >= PagesBeforeGivingUp && onTheAir.Elapsed > 4 * AntStick.Patience;
+
     private void SendNextAcknowledged()
     {
-        lock (acknowledged)
+        if (acknowledged.TryDequeue(out _) && acknowledged.TryPeek(out var next))
         {
-            if (acknowledged.TryDequeue(out _) && acknowledged.TryPeek(out var next))
-            {
-                stick.Write(next);
-            }
+            PutOnTheAir(next);
         }
+    }
+
+    private bool PutOnTheAir(ANTMessage message)
+    {
+        pagesWhileOnTheAir = 0;
+        onTheAir.Restart();
+        return stick.Write(message);
     }
 
     private void DropAcknowledged()

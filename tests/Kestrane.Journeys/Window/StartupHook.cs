@@ -1,0 +1,25 @@
+/// <summary>
+/// Run by the runtime inside a real program that was started with <see cref="Variables"/>. The runtime looks for this
+/// name, outside any namespace. Once the trigger file appears, a thread that the program knows nothing of fails.
+/// </summary>
+internal static class StartupHook
+{
+    public const string Message = "A stray thread failed";
+
+    private const string TriggerVariable = "STRAY_THREAD_TRIGGER";
+
+    public static (string, string)[] Variables(string trigger) =>
+        [("DOTNET_STARTUP_HOOKS", typeof(StartupHook).Assembly.Location), (TriggerVariable, trigger)];
+
+    public static void Initialize() => new Thread(FailOnTrigger) { IsBackground = true }.Start();
+
+    private static void FailOnTrigger()
+    {
+        while (!File.Exists(Environment.GetEnvironmentVariable(TriggerVariable)))
+        {
+            Thread.Sleep(20);
+        }
+
+        throw new InvalidOperationException(Message);
+    }
+}
