@@ -2,7 +2,6 @@ using Kestrane.Core;
 using Kestrane.Net.Api;
 using Kestrane.Engine.Hosting;
 using Kestrane.Engine.Input;
-using Kestrane.Net.Api;
 using Kestrane.Net.Models;
 using Kestrane.Screens.Account;
 using Kestrane.Ui;
