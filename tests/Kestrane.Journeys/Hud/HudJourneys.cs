@@ -40,6 +40,9 @@ public sealed class HudJourneys
         await rider.Until("ResultPanel/DNF").IsShown();
         Assert.InRange(rider.Server.LastUpload.Samples.Count, 20, 21);
         Assert.Contains("2026", rider.Server.LastUpload["StartTime"]);
+
+        await rider.Click("ResultPanel/CloseButton");
+        await rider.UntilScene("MainScene");
     }
 
     [Fact]

@@ -37,6 +37,14 @@ internal static class HudScreens
         await rider.Click("QuitPanel/SaveButton");
     }
 
+    /// <summary>A route without terrain and without rides to chase.</summary>
+    [Screenshot("hud-no-shadows")]
+    private static async Task Lonely(Journey rider)
+    {
+        rider.Server.Faults.Refuse("Map/GetShadowList", "No rides");
+        await rider.OpenRoute(Journey.FlatKilometre);
+    }
+
     [Screenshot("shadows-leave")]
     private static async Task AgainstShadows(Journey rider)
     {

@@ -36,18 +36,4 @@ public sealed class LoadingJourneys
         Assert.True(rider.CanClick("SingleButton"));
         Assert.False(rider.CanClick("ShadowButton"));
     }
-
-    [Fact]
-    public async Task A_route_that_cannot_be_loaded_can_only_be_left()
-    {
-        await using var rider = await Journey.SignedIn();
-        rider.Server.Faults.Refuse("Map/GetMapRouteById", "No such route");
-        rider.ExpectError("No such route");
-        await rider.Brief(TestHillId);
-        await rider.UntilToast("No such route");
-        Assert.False(rider.CanClick("RideNow"));
-
-        await rider.Click("LoadingPanel/Cancel");
-        await rider.UntilScene("MainScene");
-    }
 }

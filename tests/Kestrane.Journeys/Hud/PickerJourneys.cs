@@ -77,6 +77,44 @@ public sealed class PickerJourneys
         Assert.Single(rider.MapRide.selectParamModel.RankingsId!);
     }
 
+    [Fact]
+    public async Task An_interrupted_ride_gets_its_shadows_back_where_they_were()
+    {
+        await using var rider = await OpenPicker();
+        await rider.Click($"{Rows}[0]");
+        await rider.Click($"{Rows}[2]");
+        await rider.Click("RideButton");
+        await rider.RideUntil(65);
+        var gap = rider.Find<ReviewItemScript>("ReviewItem[0]").GetDistance();
+
+        rider.Kill();
+        rider.Radio.Peripherals[0].DropLink();
+        await rider.LaunchSignedIn();
+        await rider.ClickText("Yes");
+        await rider.PassLoadingScreen();
+        await rider.RideUntil(65);
+        Assert.False(rider.Sees("SelectPanel"));
+        Assert.Equal(["Twice", "Rider 3"], rider.Texts("ReviewItem/Name"));
+        Assert.Equal(gap, rider.Find<ReviewItemScript>("ReviewItem[0]").GetDistance(), tolerance: 12);
+    }
+
+    [Fact]
+    public async Task Adding_shadows_stops_the_countdown_of_a_ride_alone()
+    {
+        await using var rider = await OpenPicker();
+        await rider.Click("SelectPlayer/Close");
+        await rider.Click("SingleButton");
+        await rider.Click("AddButton");
+        await rider.Wait(6);
+        Assert.False(rider.MapRide.isStart || rider.MapRide.isPause || rider.Sees("CountDown"));
+
+        await rider.Click($"{Rows}[0]");
+        await rider.Click("RideButton");
+        await rider.RideUntil(3);
+        Assert.True(rider.Sees("ReviewItem") && rider.CanClick("StartOrPauseButton"));
+        Assert.False(rider.Sees("AddButton"));
+    }
+
     /// <summary>Twelve stored rides, from 280 W down in steps of ten; the two fastest are of one rider.</summary>
     private static async Task<Journey> OpenPicker()
     {

@@ -12,8 +12,12 @@ public static class RideDialogTemplates
 
     private const float Width = 360, Height = 150, ButtonGap = 8;
 
+    /// <summary>A little below the middle, to stay clear of the ride computer.</summary>
+    private const float ModesY = -12;
+
     /// <summary>It does not cover the tool bar, so that the rider can pair a trainer first, or leave.</summary>
     public static Node SelectPanel() => Group("SelectPanel",
+        Box("Tray", Theme.Background, 2 * Theme.Radius).Size(380, 180).At(Anchor.Middle, y: ModesY),
         Mode("SingleButton", "Single", "Ride at your own pace", HudSprites.ModePicture(Landscape.Day, 0, Color.White), x: -92),
         Mode("ShadowButton", "Shadow", "Chase recorded rides", HudSprites.ModePicture(Landscape.Dusk, 2, Color.White), x: 92))
         .Hidden();
@@ -41,7 +45,7 @@ public static class RideDialogTemplates
     }
 
     private static Node Mode(string name, string title, string hint, Sprite picture, float x) =>
-        Card(name).Size(172, 156).At(Anchor.Middle, x, -12).Clickable().With(
+        Card(name).Size(172, 156).At(Anchor.Middle, x, ModesY).Clickable().With(
             Symbol("Picture", picture).Change<Image>(image => image.Radius = 7).AlongTop(98, 4, 4, top: 4),
             Label("Title", Font.Title, title).AlongBottom(22, 14, 14, 26),
             Label("Hint", Font.Muted with { Size = 9 }, hint).AlongBottom(14, 14, 8, 11));

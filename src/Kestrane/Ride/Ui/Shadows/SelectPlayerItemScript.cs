@@ -18,9 +18,17 @@ public sealed class SelectPlayerItemScript : Component
     public void Show(MapRouteRanking ride)
     {
         Ride = ride;
-        Node.SetText("Name", ride.NickName);
-        Node.SetText("Timer", ride.TotalTime);
-        Node.SetText("WeightKg", $"{Wire.Text(ride.WeightKg)}W/KG");
-        Utils.DisplayHead(Find<RawImage>("Head"), ride.WxHeadImg);
+        SetName(ride.NickName);
+        SetTimer(ride.TotalTime);
+        SetWeightKg(Wire.Text(ride.WeightKg));
+        SetHeadImage(ride.WxHeadImg);
     }
+
+    public void SetName(string? name) => Node.SetText("Name", name);
+
+    public void SetTimer(string? time) => Node.SetText("Timer", time);
+
+    public void SetWeightKg(string ratio) => Node.SetText("WeightKg", $"{ratio}W/KG");
+
+    public void SetHeadImage(string? url) => Utils.DisplayHead(Find<RawImage>("Head"), url);
 }
