@@ -179,8 +179,9 @@ public sealed class MapRideJourneys
         await rider.Connect(Simulated.Trainer(watts: 243, cadence: 91));
         await rider.Connect(Simulated.HeartRate(148));
         await rider.StartSolo(101);
-        rider.MapRide.playerController.StandAt(9.1);
-        rider.Server.AddBot(new("Pacer 7", 101) { StartDistance = 9.16, Power = 230 });
-        await rider.RideUntil(25);
+        rider.MapRide.playerController.StandAt(10.05);
+        rider.MapRide.playerController.ticks = 3120;
+        rider.Server.AddBot(new("Pacer 7", 101) { StartDistance = 10.13, Power = 230 });
+        await rider.RideUntil(3143);
     }
 }
