@@ -19,13 +19,7 @@ public sealed class DataFolderTests
         var scratch = Directory.CreateTempSubdirectory("kestrane-").FullName;
         var trigger = Path.Combine(scratch, "fail");
         using var window = RealWindow.Beside(twin, StartupHook.Variables(trigger));
-        window.UntilLike(loginPage, "the login page");
-        window.Click(loginField);
-        window.Type(SandboxHost.DemoLogin);
-        window.Press("Tab");
-        window.Type(SandboxOptions.DefaultPassword);
-        window.Press("Return");
-        window.Program.WaitUntil(() => twin.Server.Connections.Any(link => link.MemberId > 0), "the main scene");
+        window.SignIn(twin, loginPage, loginField);
 
         await File.WriteAllTextAsync(trigger, "");
         var logs = Directory.CreateDirectory(Path.Combine(window.Folder, "Logs"));

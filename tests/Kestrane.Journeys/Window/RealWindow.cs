@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrane.Journeys.Running;
+using Kestrane.Sandbox;
 using SkiaSharp;
 
 namespace Kestrane.Journeys.Window;
@@ -85,6 +86,18 @@ public sealed class RealWindow : IDisposable
 
     public void Resize(int width, int height) => Run("xdotool", "windowsize", id, $"{width}", $"{height}");
 
+    /// <summary>On the login page, once it looks as it did for the journey, signs the demo rider in to the journey's sandbox.</summary>
+    public void SignIn(Journey twin, SKBitmap loginPage, Vector2 loginField)
+    {
+        UntilLike(loginPage, "the login page");
+        Click(loginField);
+        Type(SandboxHost.DemoLogin);
+        Press("Tab");
+        Type(SandboxOptions.DefaultPassword);
+        Press("Return");
+        Program.WaitUntil(() => twin.Server.Connections.Any(link => link.MemberId > 0), "the main scene");
+    }
+
     public SKBitmap Capture()
     {
         var file = Path.Combine(Folder, "window.png");
@@ -116,6 +129,21 @@ public sealed class RealWindow : IDisposable
 
     /// <summary>Waits until the window shows what a journey captured.</summary>
     public void UntilLike(SKBitmap expected, string what) => UntilPicture(picture => AreAlike(picture, expected), what);
+
+    /// <summary>For a screen on which other things move: clicks a spot once its surroundings are as a journey saw them.</summary>
+    public void ClickWhenLike(SKBitmap expected, Vector2 pixel, string what)
+    {
+        const int Reach = 24;
+        var area = SKRectI.Create((int)pixel.X - Reach, expected.Height - (int)pixel.Y - Reach, 2 * Reach, 2 * Reach);
+        UntilPicture(
+            picture =>
+            {
+                using SKBitmap seen = new(), wanted = new();
+                return picture.ExtractSubset(seen, area) && expected.ExtractSubset(wanted, area) && AreAlike(seen, wanted);
+            },
+            what);
+        Click(pixel);
+    }
 
     public void Dispose()
     {

@@ -1,7 +1,7 @@
 using Kestrane.Core;
-using Kestrane.Net.Api;
 using Kestrane.Engine.Hosting;
 using Kestrane.Engine.Input;
+using Kestrane.Net.Api;
 using Kestrane.Net.Models;
 using Kestrane.Screens.Account;
 using Kestrane.Ui;

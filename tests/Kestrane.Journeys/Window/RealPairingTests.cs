@@ -1,0 +1,46 @@
+using System.Numerics;
+using Kestrane.Sandbox.Sensors;
+using Kestrane.Sandbox.Sensors.BlueZ;
+using SkiaSharp;
+
+namespace Kestrane.Journeys.Window;
+
+public sealed class RealPairingTests
+{
+    /// <summary>A journey rehearses the clicks; the real program then finds the trainer on what it takes for the system bus.</summary>
+    [Fact]
+    public async Task The_real_program_pairs_a_trainer_over_BlueZ_and_lets_it_go_when_it_ends()
+    {
+        await using var twin = await Journey.Start(new() { Arrange = rider => rider.Server.Faults.Fail("Home/GetNotify") });
+        var loginField = twin.Find("FormContainer-Login/phone").Rect.OnScreen.Center;
+        using var loginPage = twin.Capture();
+        twin.Radio.Add(Simulated.Trainer());
+        await twin.SignIn();
+        var menu = twin.Find("MainNav-mobile/KS").Rect.OnScreen.Center;
+        await twin.ClickAt(menu);
+        List<(string Path, Vector2 Pixel, SKBitmap Before)> clicks = [];
+        foreach (var path in new[] { "MainNav-mobile/Device", "Tiles/Trainer/PairButton", "ConnectBtn" })
+        {
+            await twin.Wait(2);
+            clicks.Add((path, twin.Find(path).Rect.OnScreen.Center, twin.Capture()));
+            await twin.Click(path);
+        }
+
+        twin.Quit();
+
+        using var bus = new PrivateBus();
+        using var radio = new SimulatedRadio(TimeProvider.System);
+        var trainer = Simulated.Trainer();
+        radio.Add(trainer);
+        using var blueZ = await BlueZServer.StartAsync(bus.Address, radio);
+        using var window = RealWindow.Beside(twin, ("DBUS_SYSTEM_BUS_ADDRESS", bus.Address));
+        window.SignIn(twin, loginPage, loginField);
+        window.Click(menu);
+        clicks.ForEach(click => window.ClickWhenLike(click.Before, click.Pixel, click.Path));
+
+        window.Program.WaitUntil(() => trainer.IsMeasuring && trainer.Writes.Count > 0, "the request for control");
+        Assert.Equal("""{"FtmsTrainer":"C4:7F:51:0A:9B:E2"}"""u8, File.ReadAllBytes(Path.Combine(window.Folder, "Devices.txt")));
+        Assert.Equal(0, window.Program.Stop());
+        Assert.False(trainer.IsConnected);
+    }
+}
