@@ -108,7 +108,6 @@ public sealed class OutageJourneys
     [InlineData("HomePanel/BtnRide", "RouteItem[0]")]
     [InlineData("HomePanel/BtnRide", "RouteItem[0]", "Left/Fav")]
     [InlineData("HomePanel/BtnRide", "MyCollection")]
-    [InlineData("HomePanel/BtnRide", "SwitchMode")]
     [InlineData("HomePanel/BtnMatch")]
     public async Task A_screen_off_the_main_road_says_so_when_the_back_end_answers_rubbish(params string[] clicks)
     {

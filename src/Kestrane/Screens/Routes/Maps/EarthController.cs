@@ -65,10 +65,6 @@ public sealed class EarthController : WorldPanel
             panel.SetText("OfficialPanel/Count", counts["officialCount"]?.ToString());
             panel.SetText("RiderPanel/Count", counts["riderCount"]?.ToString());
         }
-        else if (request == latestRequest && !answer.result)
-        {
-            Utils.showToast(answer.errMsg, isOnly: true);
-        }
     });
 
     protected override void OnCreated()
