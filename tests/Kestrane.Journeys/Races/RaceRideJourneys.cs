@@ -12,7 +12,8 @@ public sealed class RaceRideJourneys
     private const string Phase = "CountDownPanel/ConpetitionTimerTitle", PhaseTime = "CountDownPanel/ConpetitionTimer";
     private const string PageLabel = "CompetitionRankingPanel/Rank";
 
-    private static readonly JourneyOptions At75Kg = new() { Arrange = rider => rider.Server.Update(rider.Server.Demo, user => user.Weight = 75) };
+    private static readonly JourneyOptions At75Kg =
+        new() { Arrange = rider => rider.Server.Update(rider.Server.Demo, user => user.Weight = 75) };
 
     [Fact]
     public async Task The_winner_registers_in_the_lobby_starts_unaided_and_gets_the_first_badge()

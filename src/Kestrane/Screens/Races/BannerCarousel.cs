@@ -87,8 +87,11 @@ public sealed class BannerCarousel : Component
     }
 
     /// <summary>However short the drag was, the banner that it began to show comes in.</summary>
-    private void Release() =>
-        (destination, stepsLeft, isDragged) = ((int)(position > scrollIndex ? MathF.Ceiling(position) : MathF.Floor(position)), StepsPerMove, false);
+    private void Release()
+    {
+        destination = (int)(position > scrollIndex ? MathF.Ceiling(position) : MathF.Floor(position));
+        (stepsLeft, isDragged) = (StepsPerMove, false);
+    }
 
     private void Arrive()
     {

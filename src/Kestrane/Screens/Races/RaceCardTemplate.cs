@@ -14,10 +14,12 @@ internal static class RaceCardTemplate
     private const float Edge = 12, FootHeight = 74;
 
     public static Node InModal() => Group(Name,
-        Group("InfoContainer", Label("Text", Font.Title).Ellipsis().AlongTop(22, right: 30), StartTime(Font.Muted).At(Anchor.TopLeft, y: 27))
-            .AlongTop(42),
+        Group("InfoContainer",
+            Label("Text", Font.Title).Ellipsis().AlongTop(22, right: 30),
+            StartTime(Font.Muted).At(Anchor.TopLeft, y: 27)).AlongTop(42),
         Badge("Status", "").At(Anchor.TopRight, y: 27),
-        Group("CountContainer").Row(4, 0, Icon("Icon", "users", 11, Theme.Secondary), Label("Text", Font.Strong)).At(Anchor.TopRight, y: 58),
+        Group("CountContainer").Row(4, 0, Icon("Icon", "users", 11, Theme.Secondary), Label("Text", Font.Strong))
+            .At(Anchor.TopRight, y: 58),
         Group("IdContainer").Row(0, 0, Label("Text", Font.Muted)).At(Anchor.TopRight, y: 74),
         Figures(size: 15).Size(246, 30).At(Anchor.TopLeft, y: 57),
         Altitude().AlongTop(46, top: 98),

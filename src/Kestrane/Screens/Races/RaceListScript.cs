@@ -79,7 +79,8 @@ public sealed class RaceListScript : RaceScript
     }
 
     private Task<JsonResult<List<MapCompetition>>> GetList(int page) => ConfigHelper.mapCompetitionApi.GetCompetitionListV2(
-        raceName, page, pageSize, string.Join(',', statusOptions), order: isLatestFirst ? 1 : 0, ReserveTick.IsActive, activity: 0).OrFailure();
+        raceName, page, pageSize, string.Join(',', statusOptions), order: isLatestFirst ? 1 : 0, ReserveTick.IsActive, activity: 0)
+        .OrFailure();
 
     private void ChooseStatus(string button)
     {
@@ -95,7 +96,9 @@ public sealed class RaceListScript : RaceScript
 
         foreach (var each in StatusButtons)
         {
-            var isOn = each.Name == AllStatuses ? statusOptions.Count == 0 : statusOptions.Contains(RaceFilterOptions.statusDict[each.Name]);
+            var isOn = each.Name == AllStatuses
+                ? statusOptions.Count == 0
+                : statusOptions.Contains(RaceFilterOptions.statusDict[each.Name]);
             each.Tinted(isOn ? Theme.Accent : Theme.Background);
         }
 

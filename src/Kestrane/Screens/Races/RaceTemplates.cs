@@ -40,7 +40,8 @@ internal static class RaceTemplates
     private static Node BannerItem() => Picture("BannerItem-Mobile", fallback: Scenery(Landscape.Dusk)).With(
         Shade(radius: 0),
         Badge("Featured", "Featured").At(Anchor.TopLeft, 16, 16),
-        Label("Title", Font.Title with { Size = 18 }).Wrapped(2).Change<Text>(text => text.VerticalAlign = Align.End).AlongBottom(48, 16, 16, 62),
+        Label("Title", Font.Title with { Size = 18 }).Wrapped(2).Change<Text>(text => text.VerticalAlign = Align.End)
+            .AlongBottom(48, 16, 16, 62),
         Label("Time", Font.Body).Size(120, Theme.ControlHeight).At(Anchor.BottomLeft, 16, 28),
         PrimaryPill("BtnEnter", "Enter").Width(92).At(Anchor.BottomRight, 16, 28));
 

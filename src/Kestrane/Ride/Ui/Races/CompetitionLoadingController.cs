@@ -41,7 +41,8 @@ public sealed class CompetitionLoadingController : AbstratctLoadingController
         [.. riders.Take(MostAvatars).Select(rider => rider.WxHeadImg)],
         hasMore: riders.Count > MostAvatars);
 
-    public override void StartRide() => Enter(() => (cyclingController.singleUIManager as CompetitionUIManager)?.SetMobileViewButton(false));
+    public override void StartRide() =>
+        Enter(() => (cyclingController.singleUIManager as CompetitionUIManager)?.SetMobileViewButton(false));
 
     public void StartWatch()
     {

@@ -25,7 +25,8 @@ public sealed class CompetitionRankingFactory : BaseListFactory
             return;
         }
 
-        rankingList = [.. sorts.Where(rider => !rider.IsCompleted).OrderByDescending(rider => rider.EndDistance).ThenBy(rider => rider.CreateTime)];
+        var racing = sorts.Where(rider => !rider.IsCompleted);
+        rankingList = [.. racing.OrderByDescending(rider => rider.EndDistance).ThenBy(rider => rider.CreateTime)];
         var viewedPlace = rankingList.FindIndex(rider => rider.UserId == cyclingController.currentPlayer.UserId) + 1;
         totalPages = PageOf(rankingList.Count);
         pageIndex = isInit ? Math.Min(Math.Max(pageIndex, 1), totalPages) : PageOf(viewedPlace);

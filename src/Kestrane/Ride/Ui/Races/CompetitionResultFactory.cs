@@ -48,8 +48,8 @@ public sealed class CompetitionResultFactory : Component
 
     protected override void OnCreated()
     {
-        var race = cyclingController.competition;
-        ShareButtons.Bind(ToolBarPanel, () => new SharedPage(RacePage.Link(cyclingController.competitionId), race?.Title, race?.CoverImage));
+        var (link, race) = (RacePage.Link(cyclingController.competitionId), cyclingController.competition);
+        ShareButtons.Bind(ToolBarPanel, () => new SharedPage(link, race?.Title, race?.CoverImage));
         ToolBarPanel.IsActive = false;
         Node.OnClick("ShareButton", OpenShare);
         Node.OnClick("Close", Close);

@@ -28,7 +28,8 @@ public sealed class RaceAlertController : KSUIPanel
         (CompetitionId, RouteId, SceneName) = (competitionId, routeId, sceneName);
         ticks = (int)(startTime.ToUniversalTime() - now.ToUniversalTime()).TotalSeconds;
         var name = $"<color='#F93086'>{Markup.Escape(Helper.SubStr(title, TitleWidth))}</color>";
-        Node.SetText("Card/Content", App.GetLocalLanguage() == "en" ? $"Your {name} race about to start" : $"你参与的 {name} 比赛即将开始！");
+        var isEnglish = App.GetLocalLanguage() == "en";
+        Node.SetText("Card/Content", isEnglish ? $"Your {name} race about to start" : $"你参与的 {name} 比赛即将开始！");
     }
 
     /// <summary>Saves the ride in progress, and waits for its upload, before the race's lobby opens.</summary>

@@ -50,7 +50,8 @@ public static class RaceHudTemplates
         .Faded(0).With<PassThrough>().With<CompetitionRankingFactory>();
 
     [Template(TopRankPanel)]
-    private static Node Finishers() => Glass("TopRankPanel").Size(LeftWidth, TopHeight(0)).At(Anchor.TopLeft, Edge, LeftTop + ClockHeight + Gap)
+    private static Node Finishers() => Glass("TopRankPanel").Size(LeftWidth, TopHeight(0))
+        .At(Anchor.TopLeft, Edge, LeftTop + ClockHeight + Gap)
         .With(Heading("Finishers"), Scroll("List", gap: 0).Fill((0, HeadingHeight, 0, 0)))
         .Faded(0).With<PassThrough>().With<TopRankingFactory>();
 

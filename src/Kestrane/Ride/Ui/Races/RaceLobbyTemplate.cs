@@ -15,7 +15,8 @@ internal static class RaceLobbyTemplate
     /// <summary>The panel's own layout is the row of buttons, of which the race decides which there are.</summary>
     [Template(Path)]
     private static Node Lobby() => Box("CompetitonPanel", Theme.Background)
-        .Row(8, (0, 0, Theme.Margin, ButtonsBottom), [.. Hero(), .. Facts(), .. Side(), .. Actions()]).Justify(Align.End).AlignItems(Align.End);
+        .Row(8, (0, 0, Theme.Margin, ButtonsBottom), [.. Hero(), .. Facts(), .. Side(), .. Actions()])
+        .Justify(Align.End).AlignItems(Align.End);
 
     private static Node[] Hero()
     {
@@ -39,7 +40,8 @@ internal static class RaceLobbyTemplate
         Figure("Distance", "Distance", size: 16).At(Anchor.BottomLeft, Left, FactsBottom + 58),
         Figure("Elevaction", "Climb", size: 16).At(Anchor.BottomLeft, Left + 90, FactsBottom + 58),
         Figure("Slope", "Grade", size: 16).At(Anchor.BottomLeft, Left + 180, FactsBottom + 58),
-        Picture("AltitudeGraph").Change<RawImage>(graph => graph.Fit = Fit.Stretch).AlongBottom(34, Left + 270, Right + Padding, FactsBottom + 56),
+        Picture("AltitudeGraph").Change<RawImage>(graph => graph.Fit = Fit.Stretch)
+            .AlongBottom(34, Left + 270, Right + Padding, FactsBottom + 56),
         Label("MapDesc", Font.Muted with { Size = 9 }).Wrapped(4).Change<Text>(text => text.VerticalAlign = Align.Start)
             .AlongBottom(46, Left, Right + 100, FactsBottom + 4),
         Group("ReadMore").Row(0, (6, 0), Label("Text", Font.Strong with { Color = Theme.Blue }, "Read more")).Height(20).Clickable()
@@ -62,7 +64,8 @@ internal static class RaceLobbyTemplate
             .Size(SideWidth - 2 * Padding, 54).At(Anchor.BottomRight, Left, FactsBottom + Padding).Hidden(),
     ];
 
-    private static Node OnSide(Node node, float top, float height) => node.Size(SideWidth - 2 * Padding, height).At(Anchor.TopRight, Left, top);
+    private static Node OnSide(Node node, float top, float height) =>
+        node.Size(SideWidth - 2 * Padding, height).At(Anchor.TopRight, Left, top);
 
     private static Node[] Actions() =>
     [

@@ -20,7 +20,8 @@ public static class RaceResultTemplates
 
     private static readonly (string Name, string Caption, float Width)[] Columns =
     [
-        ("Timer", "Time", 54), ("GAP", "Gap", 58), ("Power", "Power", 50), ("WKG", "W/KG", 58), ("Heart", "BPM", 46), ("Source", "Device", 70),
+        ("Timer", "Time", 54), ("GAP", "Gap", 58), ("Power", "Power", 50),
+        ("WKG", "W/KG", 58), ("Heart", "BPM", 46), ("Source", "Device", 70),
     ];
 
     /// <summary>A whole result panel with its <see cref="ResultBoard"/>. "Close" and the share buttons are the caller's to bind.</summary>

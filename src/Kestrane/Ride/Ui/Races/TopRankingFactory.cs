@@ -17,7 +17,8 @@ public sealed class TopRankingFactory : BaseListFactory
         parent.Children.Skip(rankingList.Count).ToList().ForEach(surplus => surplus.Destroy());
         foreach (var (position, item) in rankingList.Index())
         {
-            var row = (parent.Children.ElementAtOrDefault(position) ?? Templates.Create(RaceHudTemplates.TopRow, parent)).Get<TopRankingItem>();
+            var row = parent.Children.ElementAtOrDefault(position)?.Get<TopRankingItem>()
+                ?? Templates.Create<TopRankingItem>(RaceHudTemplates.TopRow, parent);
             row.ShowRider(item.UserId, item.Name, item.Head, item.Country);
             row.SetRank(item.Index);
             row.setTimer(item.TripTime);
