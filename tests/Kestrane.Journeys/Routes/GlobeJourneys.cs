@@ -39,6 +39,7 @@ public sealed class GlobeJourneys
         await rider.Wait(1);
         Assert.Equal(("United States", "Utah"), Names(rider));
         Assert.Equal(["14", "13", "1"], rider.Texts("EarthPanel/Panel/Count"));
+        Assert.InRange(rider.Find("CountPanel/Count").Opacity, 0, 0.5);
         Assert.Empty(rider.Toasts);
     }
 

@@ -17,9 +17,13 @@ public sealed class EarthController : WorldPanel
     private const float FlightSeconds = 1;
     private const float MapZoomLevel = 0.1f;
     private const float ProvinceClickWait = 0.01f;
+    private const float StaleOpacity = 0.2f;
 
     /// <summary>The atlas lists it as a country; the panel shows it under China.</summary>
     private const string Taiwan = "Taiwan";
+
+    private static readonly (string Path, string Key)[] Counts =
+        [("CountPanel/Count", "count"), ("OfficialPanel/Count", "officialCount"), ("RiderPanel/Count", "riderCount")];
 
     private Region? pointedAt;
     private DelayedCall? showSummary;
@@ -61,9 +65,11 @@ public sealed class EarthController : WorldPanel
         var answer = await ConfigHelper.mapApi.GetEarthData(latlonCenter.Latitude, latlonCenter.Longitude).OrFailure();
         if (request == latestRequest && answer is { result: true, data: JObject counts })
         {
-            panel.SetText("CountPanel/Count", counts["count"]?.ToString());
-            panel.SetText("OfficialPanel/Count", counts["officialCount"]?.ToString());
-            panel.SetText("RiderPanel/Count", counts["riderCount"]?.ToString());
+            foreach (var (path, key) in Counts)
+            {
+                panel.SetText(path, counts[key]?.ToString());
+                panel.Find(path).Opacity = 1;
+            }
         }
     });
 
@@ -116,8 +122,11 @@ public sealed class EarthController : WorldPanel
         }
     }
 
+    /// <summary>The counts still belong to the province before, so they are dimmed until this one's arrive.</summary>
     private void ShowNames(string country, string province)
     {
+        latestRequest++;
+        Array.ForEach(Counts, count => panel.Find(count.Path).Opacity = StaleOpacity);
         panel.SetText("Country", country);
         panel.SetText("Province", province);
     }

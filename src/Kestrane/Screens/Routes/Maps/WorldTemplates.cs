@@ -32,7 +32,7 @@ internal static class WorldTemplates
 
     [Template(UIManager.PanelFolder + "EarthPanel")]
     private static Node Earth() => Frame("EarthPanel", Group("Surface").With<GlobeOverlay>(),
-        Glass("Heading").At(Anchor.TopLeft, Edge, Edge).Width(PanelWidth).Column(4, 12,
+        Box("Heading", Theme.Background, Theme.Radius).At(Anchor.TopLeft, Edge, Edge).Width(PanelWidth).Column(4, 12,
             Label("Title", Font.Heading, "Routes of the world"),
             Label("Hint", Font.Muted, "Click a region to see its routes on the map").Wrapped(3)),
         Box("Panel", Theme.Card, Theme.Radius).At(Anchor.BottomLeft, Edge, Edge).Width(PanelWidth).Column(4, 12,
@@ -79,7 +79,8 @@ internal static class WorldTemplates
                 Pill("GoList", "List", Color.Clear, "layout-grid").Height(24),
                 PrimaryPill("Current", "Globe", "globe").Height(24).With<PassThrough>()),
             Avatar("HeadImage", 28).At(Anchor.TopRight, Theme.SideBarRoom, 10).Clickable(),
-            Glass("BehindClock").Size(40, 30).At(Anchor.TopRight, (Theme.SideBarRoom - 40) / 2, (Theme.HeaderHeight - 30) / 2),
+            Box("BehindClock", Theme.Background, Theme.Radius).Size(40, 30)
+                .At(Anchor.TopRight, (Theme.SideBarRoom - 40) / 2, (Theme.HeaderHeight - 30) / 2),
             LibraryPieces.SideBar(),
             Box("MaskImage", Theme.Background).Faded(0).Hidden());
 

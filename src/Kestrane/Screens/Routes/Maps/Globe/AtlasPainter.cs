@@ -8,7 +8,9 @@ internal static class AtlasPainter
 {
     public static readonly Envelope WholeWorld = new(-180, 180, -90, 90);
 
-    private static readonly SKColor Sea = new(0xFF1F3358), Land = new(0xFF5E6488);
+    public static readonly SKColor Sea = new(0xFF1F3358);
+
+    private static readonly SKColor Land = new(0xFF5E6488);
     private static readonly SKColor ProvinceLine = new(0xFF7B81A6), CountryLine = new(0xFFB4BADB);
 
     private static readonly Lazy<SKImage> Painted = new(() => Paint(WholeWorld, 3072, 1536, lineWidth: 0.7f));

@@ -59,7 +59,7 @@ public sealed class WorldGlobe : Component
     private double DegreesPerPixel => double.RadiansToDegrees(2 * Altitude * TanHalfView / Screen.Height);
 
     public static Node Build() => new Node("Globe").With(
-        new Node("Earth").With(new MeshRenderer { Mesh = Sphere, Material = new Material { Color = Theme.Card, IsLit = false } }),
+        new Node("Earth").With(new MeshRenderer { Mesh = Sphere, Material = new() { Color = AtlasPainter.Sea, IsLit = false } }),
         new Node("Detail").With<MeshRenderer>(),
         new Node("Camera").With(new Camera { FieldOfView = FieldOfView, Near = 5, Far = 6 * Radius, Background = Theme.Background }))
         .With<WorldGlobe>();
