@@ -1,8 +1,8 @@
 using System.Numerics;
 using Kestrane.Core;
-using Kestrane.Net.Api;
 using Kestrane.Engine.Input;
 using Kestrane.Engine.Maps;
+using Kestrane.Net.Api;
 using Kestrane.Screens.Routes.Maps.Globe;
 using Kestrane.Ui;
 using Newtonsoft.Json.Linq;
@@ -52,7 +52,10 @@ public sealed class EarthController : WorldPanel
         HandOver(() => UIManager.ShowBigMapPanel(latLon.Latitude, latLon.Longitude));
     }
 
-    /// <summary>An answer that a later request has overtaken is dropped: it would stand under another province's name.</summary>
+    /// <summary>
+    /// An overtaken answer is dropped: it would stand under another province's name. A failure is silent, because the
+    /// rider only moved the pointer.
+    /// </summary>
     public void ShowSummary(GeoPoint latlonCenter) => Run(async () =>
     {
         if (!panel.IsActive)
