@@ -1,3 +1,4 @@
+using Kestrane.Core;
 using Kestrane.Engine.Input;
 using Kestrane.Engine.Ui;
 
@@ -31,7 +32,7 @@ public sealed class ControlJourneys
     private static async Task Show(Journey rider)
     {
         await rider.Load(Showcase.SceneName);
-        await rider.Choose("Country", "Portugal");
+        await rider.Choose("Country", App.language == Languages.Chinese ? "葡萄牙" : "Portugal");
         await rider.Click("Country");
         await rider.Snap("controls-list");
         await rider.Press(Key.Escape);

@@ -29,7 +29,7 @@ internal static class DialogTemplates
 
     [Template(UIManager.CommonFolder + "Loading")]
     private static Node Loading() => Box("Loading", Color.Black.WithAlpha(0.4f))
-        .With(Glass("Plate").Size(64), Symbol("Ring", null).Size(32)).With<LoadingKs>();
+        .With(Card("Plate").Size(64), Symbol("Ring", null).Size(32)).With<LoadingKs>();
 
     [Template(Toast.TemplatePath)]
     private static Node ToastContainer() => Box("ToastContainer", Theme.Accent, radius: 16).At(Anchor.Middle).FitWidth(most: 460)
