@@ -14,6 +14,7 @@ public sealed unsafe partial class WindowHost : Host, IDisposable
     private const float LargestShareOfDisplay = 0.92f;
     private const uint Rgba8 = 0x8058;
 
+    private readonly ClickEchoes echoes = new();
     private readonly Gpu gpu;
     private GRBackendRenderTarget? backBuffer;
     private SKSurface? surface;
@@ -80,6 +81,11 @@ public sealed unsafe partial class WindowHost : Host, IDisposable
         SDL_Event e;
         while (SDL_PollEvent(&e))
         {
+            if (echoes.IsEcho(e))
+            {
+                continue;
+            }
+
             if (SdlInput.Translate(e, SDL_GetWindowPixelDensity(Window)) is { } input)
             {
                 InputQueue.Enqueue(input);
