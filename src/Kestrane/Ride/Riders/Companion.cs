@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrane.Engine.Hosting;
+using Kestrane.Ride.Ui;
 using Kestrane.Ui;
 
 namespace Kestrane.Ride.Riders;
@@ -88,7 +89,7 @@ public abstract class Companion : AbstractPlayer
         (infoFade, infoPanel.Opacity) = (null, 1);
 
         // The rider behind gets the other side, so that two panels never cover each other.
-        var offset = diff < 0 ? InfoOffset with { X = -InfoOffset.X } : InfoOffset;
+        var offset = ClearOfTheHud(infoPanel, diff < 0 ? InfoOffset with { X = -InfoOffset.X } : InfoOffset);
         infoPanel.LocalPosition = arrow.LocalPosition + new Vector3(offset, 0);
         CreateInfoLine(infoPanel, offset);
         infoPanel.SetText("Name", nickName);
@@ -98,6 +99,17 @@ public abstract class Companion : AbstractPlayer
         {
             infoPanel.SetText("WKG", $"{ratio:f2}W/KG");
         }
+    }
+
+    /// <summary>Shortens the way from the arrow to the panel where the panel would end up under the figures.</summary>
+    private Vector2 ClearOfTheHud(Node panel, Vector2 offset)
+    {
+        const float Margin = RidePanelTemplate.Edge + RidePanelTemplate.Gap;
+        var (hud, half) = (mainController.ArrowList.Rect, panel.Rect.Size / 2);
+        var least = hud.Min + half + new Vector2(Margin + RidePanelTemplate.LeftWidth, RidePanelTemplate.LeftBottom);
+        var most = hud.Max - half - new Vector2(Margin + RidePanelTemplate.RightWidth, RidePanelTemplate.MiddleTop);
+        var tip = new Vector2(arrow.LocalPosition.X, arrow.LocalPosition.Y);
+        return Vector2.Clamp(tip + offset, least, most) - tip;
     }
 
     private void CreateInfoLine(Node panel, Vector2 offset)

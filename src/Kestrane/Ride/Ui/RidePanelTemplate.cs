@@ -28,6 +28,9 @@ public static class RidePanelTemplate
     /// <inheritdoc cref="LeftTop"/>
     public const float RightTop = NextTop + NextHeight + Gap, RightBottom = Edge + ToolSize + Gap;
 
+    /// <summary>From the window's top to the free part between the columns.</summary>
+    public const float MiddleTop = TitleTop + TitleHeight + Gap;
+
     /// <summary>The height that the mini map takes of the right column.</summary>
     public const float MapRoom = MapHeight + Gap;
 
@@ -36,7 +39,7 @@ public static class RidePanelTemplate
     private const float PowerHeight = 114, ComputerWidth = 408, ComputerHeight = 54, TitleTop = Edge + ComputerHeight + 2;
     private const float MapHeight = 104, SlopeTop = Edge + MapHeight + Gap, SlopeHeight = 58;
     private const float NextTop = SlopeTop + SlopeHeight + 2, NextHeight = 30, PreviousWidth = 46;
-    private const float ChartWidth = 320, ChartHeight = 52, ToolSize = 34;
+    private const float ChartWidth = 320, ChartHeight = 52, TitleHeight = 28, ToolSize = 34;
 
     /// <summary>Sets the chart between its own width, at 0, and all the room beside the layout button, at 1.</summary>
     public static void StretchChart(UiRect chart, float stretch)
@@ -114,7 +117,7 @@ public static class RidePanelTemplate
         return [Label(name + "Title", Font.Caption, caption).Size(width, 10).At(Anchor.TopLeft, x, y), number];
     }
 
-    private static Node Title() => Glass("TitlePanel").Size(ComputerWidth, 28).At(Anchor.Top, y: TitleTop).Row(5, (14, 0),
+    private static Node Title() => Glass("TitlePanel").Size(ComputerWidth, TitleHeight).At(Anchor.Top, y: TitleTop).Row(5, (14, 0),
         Label("MapName", Font.Strong with { Size = 11 }).Ellipsis().Grow(),
         Group("AltitudeGraph").With(new RawImage { Fit = Fit.Stretch }).Size(AltitudeGraphSize.X, AltitudeGraphSize.Y).With(
             Box("Area", Color.White.WithAlpha(0.16f), 2).Size(0, AltitudeGraphSize.Y).At(Anchor.Left),
