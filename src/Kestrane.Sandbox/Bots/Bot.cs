@@ -73,7 +73,7 @@ public sealed class Bot
         Saved = HasFinished && !_script.Loops,
         EndDistance = Math.Round(_now.Distance, 6),
         PreDistance = Math.Round(_distanceBefore, 6),
-        WeightKg = Math.Round(_now.Power / _user.Weight, 2),
+        WeightKg = Math.Round((HasFinished ? Power : _now.Power) / _user.Weight, 2),
         Competitionid = _script.RaceId,
         RoomId = _script.RoomId,
     };

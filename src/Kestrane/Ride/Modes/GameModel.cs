@@ -19,6 +19,8 @@ public sealed class GameModel : BaseCycling
         ShareContinueMark();
     }
 
+    public override bool CanPause => false;
+
     /// <summary>When the room closes, by the server clock: its close time after the first finish.</summary>
     public DateTime? FirstEndTime { get; set; }
 

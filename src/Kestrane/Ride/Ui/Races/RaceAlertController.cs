@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrane.Core;
+using Kestrane.Screens.Races.Rooms;
 using Kestrane.Ui;
 using static Kestrane.Ui.Pieces;
 
@@ -40,6 +41,8 @@ public sealed class RaceAlertController : KSUIPanel
             Scene.Find<CyclingController>()?.playerController.Upload();
         }
 
+        // A room that is still handed over would make the race its ride.
+        GameRooms.Leave();
         App.CompetitionIdList.Add(CompetitionId);
         RaceEntry.Enter(CompetitionId, RouteId);
     }

@@ -63,8 +63,8 @@ internal static class RoomPieces
     [Sprite(Background)]
     private static Sprite Backdrop() => Sprites.Drawn((canvas, area) =>
     {
-        Landscape.Desert.Paint(canvas, area, 3);
-        using var veil = new SKPaint { Color = new SKColor(0xEB23232D) };
+        Landscape.Dusk.Paint(canvas, area, 3);
+        using var veil = new SKPaint { Color = new SKColor(0xF023232D) };
         canvas.DrawRect(area, veil);
     });
 }

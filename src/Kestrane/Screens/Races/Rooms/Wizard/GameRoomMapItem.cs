@@ -19,7 +19,7 @@ public sealed class GameRoomMapItem : Component
 
     private MapItem Face => Find<MapItem>("MapItem-Mobile");
 
-    private Node DownLoadModal => Find("DownLoadModal");
+    private Node DownLoadModal => Face.Find("DownLoadModal");
 
     /// <summary>Fills a card of <see cref="WizardTemplate.Face"/>.</summary>
     public static void ShowFace(MapItem face, MapRoute route)

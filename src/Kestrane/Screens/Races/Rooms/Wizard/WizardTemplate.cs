@@ -12,7 +12,7 @@ internal static class WizardTemplate
 
     private static Insets PageInsets => (Theme.Margin + LeftWidth + 20, 16, Theme.Margin, 0);
 
-    public static Node Build() => Modal("MapList", Card("Modal").Fill((24, 16)).With(
+    public static Node Build() => Modal("MapList", Card("Modal").Fill((Theme.Margin, 12, Theme.SideBarRoom, 12)).With(
         Group("Left").AlongLeft(LeftWidth, 16, 16, Theme.Margin).Column(8, 0,
             Label("Title", Font.Title, "Create Room").Height(Theme.ControlHeight),
             Step("Step1Btn", "1", "Select route"),
@@ -38,15 +38,16 @@ internal static class WizardTemplate
 
     [Template(RouteCard)]
     private static Node Route() => Group("GameRoomMapItem",
-        Face().Fill(),
-        Box("DownLoadModal", Theme.Glass, Theme.Radius).AlongTop(CoverHeight).Column(6, 8,
-            PrimaryPill("DownLoad", "Download", icon: "download").Height(24),
-            Label("Text", Font.Small, "Download the video to ride it"),
-            Label("Downloading", Font.Strong, "Downloading").Hidden(),
-            ProgressBar("Slider").Width(160).Hidden()).Justify(Align.Center).AlignItems(Align.Center).Hidden(),
+        Face().Fill().With(DownloadOffer()),
         Box("Chosen", Color.Clear, Theme.Radius).Outlined(Theme.Accent, 2).With<PassThrough>().Hidden()
             .With(Box("Mark", Theme.Accent, Theme.Round).Size(22).At(Anchor.TopRight, 6, 6).With(Icon("Icon", "check"))))
         .Clickable().With<GameRoomMapItem>();
+
+    private static Node DownloadOffer() => Box("DownLoadModal", Theme.Glass).AlongTop(CoverHeight).Column(6, 8,
+        PrimaryPill("DownLoad", "Download", icon: "download").Height(24),
+        Label("Text", Font.Small, "Download the video to ride it"),
+        Label("Downloading", Font.Strong, "Downloading").Hidden(),
+        ProgressBar("Slider").Width(160).Hidden()).Justify(Align.Center).AlignItems(Align.Center).Hidden();
 
     private static Node Step(string name, string number, string title) => Group(name).Height(32).Row(8, (8, 0),
         Box("Bg", Theme.Line, 8).Fill(),
