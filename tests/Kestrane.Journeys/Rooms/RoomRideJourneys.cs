@@ -1,5 +1,13 @@
+using Kestrane.Core;
+using Kestrane.Engine.Scenes;
+using Kestrane.Journeys.Video;
+using Kestrane.Net.Models;
+using Kestrane.Net.Session;
+using Kestrane.Ride;
+using Kestrane.Ride.Ui.Races;
 using Kestrane.Sandbox.Sensors;
 using Kestrane.Ui;
+using Kestrane.Video;
 using static Kestrane.Journeys.Rooms.RoomSteps;
 
 namespace Kestrane.Journeys.Rooms;
@@ -71,6 +79,40 @@ public sealed class RoomRideJourneys
         await rider.LoadRoomRide("Sprint");
         room.StartTime = rider.Server.Now.AddSeconds(-5);
         await rider.Until(() => rider.MapRide.isStart, within: 3);
+    }
+
+    [Fact]
+    public async Task A_video_ride_waits_for_its_room_and_ends_in_the_rooms_result()
+    {
+        await using var rider = await Journey.SignedIn();
+        await rider.Connect(Simulated.Trainer(watts: 400));
+        await rider.LoadFilm();
+        await rider.Load(Journey.MainScene);
+        var room = rider.Server.AddRoom("Film club", VideoRide.TestFilm);
+        MapUDPService.SendJoinGameRoom(room.Id, rider.Server.Demo.Id, rider.Server.Now);
+        await rider.Until(() => room.Players.Count == 2);
+        rider.Server.StartRoom(room);
+
+        (App.gameRoomDetail, App.RouteIdParam) = (new GameRoomModel { RoomId = room.Id, CloseTime = 5 }, VideoRide.TestFilm);
+        await rider.Load(VideoScene.Name);
+        await rider.Until("GameRoomLoadingPanel").IsShown();
+        await rider.Until("GameRoomCountDown/Number").Reads("3");
+        await rider.Until("GameRoomResult/Mine/Ranking").Reads("001");
+    }
+
+    [Fact]
+    public async Task Going_to_a_race_from_the_lobby_leaves_the_room()
+    {
+        await using var rider = await Journey.SignedIn();
+        var room = rider.AddSprint(anasSpeed: 30);
+        var race = rider.Server.AddRace("Classic", Journey.TestHill, TimeSpan.FromMinutes(4), race => race.Entrants.Add(rider.Server.Demo.Id));
+        await rider.EnterRoom("Sprint");
+        UIManager.UpdateJoinCompetition();
+        await rider.Until(() => Scene.Find<RaceAlertController>() is not null);
+        Scene.Find<RaceAlertController>()!.Go();
+        await rider.UntilScene(CyclingController.SceneName);
+        await rider.Until(() => room.Players.Count == 1);
+        Assert.Equal((0, race.Id), (rider.MapRide.roomId, rider.MapRide.competitionId));
     }
 
     [Fact]

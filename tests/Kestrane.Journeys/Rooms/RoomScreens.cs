@@ -14,7 +14,8 @@ internal static class RoomScreens
     {
         var server = rider.Server;
         server.StartRoom(server.AddRoom("Morning hills", 102));
-        server.AddRoom("Film club", SampleWorld.ScenicFilmId);
+        server.AddRoom("Film club", SampleWorld.TestFilmId);
+        server.World.Objects.BytesPerSecond = 1000;
         server.AddRoom("Friends only", 103, room => (room.Password, room.MaxMembers) = ("Pw", 2));
         var full = server.AddRoom("The Saturday club ride for everybody who likes long names", 101);
         Array.ForEach(Guests, name => server.AddBot(new BotScript(name, 101) { RoomId = full.Id }));
@@ -26,7 +27,9 @@ internal static class RoomScreens
         await rider.Click(Row("Film club").Then("JoinBtn"));
         await rider.Until("DownloadPanel").IsShown();
         await rider.Snap("rooms-download");
-        await rider.Click("DownloadPanel/backBtn");
+        await rider.Click("downloadBtn");
+        await rider.Snap("rooms-downloading");
+        await rider.Click("runInbackBtn");
         await rider.Click(Row("Morning hills").Then("CycingBtn"));
         await rider.Until("GameRoomInProgress").IsShown();
         await rider.Snap("rooms-in-progress");

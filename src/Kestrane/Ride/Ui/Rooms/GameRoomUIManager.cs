@@ -8,7 +8,10 @@ namespace Kestrane.Ride.Ui.Rooms;
 /// <summary>The HUD of a room's map ride: the common start, the live ranking, the room's closing and its result.</summary>
 public sealed class GameRoomUIManager : GroupUIManager
 {
-    private float timeRemaining = 1;
+    /// <summary>The count stands this far above the middle, where a toast may be asking for a trainer.</summary>
+    private const float CountLift = 50;
+
+    private DateTime startsAt;
     private Node? competitionRankingList;
 
     /// <summary>The HUD is set up, so that the start can be handed over.</summary>
@@ -34,7 +37,8 @@ public sealed class GameRoomUIManager : GroupUIManager
         mainController.SetCyclingModel(CyclingModel.GameRoom);
         startPanel.IsActive = startBtn.Node.IsActive = false;
         count = model?.recorderData.RiderDatas is { Count: > 0 } ? 0 : Math.Max(0, seconds);
-        countDownTxt.Node.IsActive = true;
+        startsAt = Clock.UtcNow.AddSeconds(count);
+        countDownTxt.Node.At(Anchor.Middle, y: CountLift).IsActive = true;
         startUI(count);
     }
 
@@ -78,11 +82,14 @@ public sealed class GameRoomUIManager : GroupUIManager
         WatchClosing();
     }
 
+    /// <summary>By the clock: the frame of the handover is often a long one, and most of it passed before the count began.</summary>
     private void CountDown()
     {
-        for (timeRemaining -= count > 0 ? Time.Delta : 0; count > 0 && timeRemaining <= 0; timeRemaining += 1)
+        var left = count > 0 ? (int)Math.Ceiling((startsAt - Clock.UtcNow).TotalSeconds) : 0;
+        if (left < count)
         {
-            startUI(--count);
+            count = Math.Max(0, left);
+            startUI(count);
         }
     }
 

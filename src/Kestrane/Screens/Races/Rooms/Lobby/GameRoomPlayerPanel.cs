@@ -72,6 +72,9 @@ public sealed class GameRoomPlayerPanel(int number) : Component
         kickModal.OnClick("Buttons/kickBtn", Kick);
     }
 
+    protected override void OnLateFrame() =>
+        player?.Find<Camera>("Camera").FieldOfView = LobbyTemplate.FieldOfView(Find("Player/View").Rect.Size);
+
     protected override void OnDisabled() => ShowInviteModal();
 
     private void Kick()

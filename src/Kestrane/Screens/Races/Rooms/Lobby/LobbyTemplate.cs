@@ -14,11 +14,17 @@ internal static class LobbyTemplate
 
     private const float SummaryWidth = 236, Gap = 8;
 
+    /// <summary>Degrees that a figure takes up, in height and in width, as its camera sees it.</summary>
+    private const float FigureAngle = 27;
+
+    /// <summary>The field of view that shows the whole figure in a view of that size.</summary>
+    public static float FieldOfView(Vector2 view) => FigureAngle * Math.Clamp(view.Y / Math.Max(view.X, 1), 1, 3);
+
     /// <summary>A "Camera" that looks at a figure from ahead and to its side, and sees only that layer.</summary>
     public static Node Stage(int layer)
     {
         var camera = new Node("Camera") { LocalPosition = new Vector3(3.3f, 1.5f, 2.9f) }
-            .With(new Camera { FieldOfView = 27, Layers = 1 << layer, Background = SKColors.Transparent });
+            .With(new Camera { Layers = 1 << layer, Background = SKColors.Transparent });
         camera.LookAt(new Vector3(0, 0.8f, 0));
         return new Node("LobbyFigure").With(camera);
     }
