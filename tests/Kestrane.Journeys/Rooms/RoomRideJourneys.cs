@@ -105,7 +105,8 @@ public sealed class RoomRideJourneys
     {
         await using var rider = await Journey.SignedIn();
         var room = rider.AddSprint(anasSpeed: 30);
-        var race = rider.Server.AddRace("Classic", Journey.TestHill, TimeSpan.FromMinutes(4), race => race.Entrants.Add(rider.Server.Demo.Id));
+        var race = rider.Server.AddRace(
+            "Classic", Journey.TestHill, TimeSpan.FromMinutes(4), race => race.Entrants.Add(rider.Server.Demo.Id));
         await rider.EnterRoom("Sprint");
         UIManager.UpdateJoinCompetition();
         await rider.Until(() => Scene.Find<RaceAlertController>() is not null);

@@ -89,5 +89,6 @@ public abstract class GroupUIManager : BaseUIManager
         return overlay;
     }
 
-    protected void Shift(Vector2 way, params string[] paths) => Array.ForEach(paths, path => uipanel.Find(path).Rect.AnchoredPosition += way);
+    protected void Shift(Vector2 way, params string[] paths) =>
+        Array.ForEach(paths, path => uipanel.Find(path).Rect.AnchoredPosition += way);
 }

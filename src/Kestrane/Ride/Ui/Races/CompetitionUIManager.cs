@@ -1,4 +1,3 @@
-using Kestrane.Core;
 using Kestrane.Ride.Modes;
 using Kestrane.Ui;
 

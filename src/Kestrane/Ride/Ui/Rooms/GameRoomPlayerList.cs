@@ -30,7 +30,8 @@ public sealed class GameRoomPlayerList : Component
         foreach (var (position, rider) in riders.Index())
         {
             var row = rows.Remove(rider.Id, out var known) ? known
-                : Templates.Create<CompetitionRankingItem>(rider.IsSelf ? RaceHudTemplates.OwnRankingRow : RaceHudTemplates.RankingRow, parent);
+                : Templates.Create<CompetitionRankingItem>(
+                    rider.IsSelf ? RaceHudTemplates.OwnRankingRow : RaceHudTemplates.RankingRow, parent);
             row.ShowRider(rider.Id, rider.Name, rider.HeadImage, rider.Country);
             row.SetRank(position + 1);
             row.setRatio($"{rider.WeightKg:f2}W/KG");
@@ -45,8 +46,11 @@ public sealed class GameRoomPlayerList : Component
     protected override void OnCreated() => Every(1, InitData, firstAfter: 0);
 
     [Template(Template)]
-    private static Node Build() => Glass("CompetitionRankingPanel").Width(176).At(Anchor.TopRight, Edge, RightTop - MapRoom).Column(0, (4, 1, 4, 4),
+    private static Node Build() => Glass("CompetitionRankingPanel").Width(176)
+        .At(Anchor.TopRight, Edge, RightTop - MapRoom).Column(0, (4, 1, 4, 4),
         Group("Head").Height(19).Row(3, (8, 0),
-            Label("Title", Font.Caption, "Game Room").Grow(), Icon("Icon", "users", 9, Theme.Secondary), Label("OnlineUserNum", Font.Figure(9))),
+            Label("Title", Font.Caption, "Game Room").Grow(),
+            Icon("Icon", "users", 9, Theme.Secondary),
+            Label("OnlineUserNum", Font.Figure(9))),
         Group("List").Column(1.5f, 0)).With<GameRoomPlayerList>();
 }

@@ -115,7 +115,8 @@ public sealed class GameRoomUIManager : GroupUIManager
             UIManager.CloseGameRoomCountDownPanel();
             ShowResultList();
         }
-        else if (!Saved && !FirstCompleted && !IsAskingToLeave && model is { FirstEndTime: { } closing } room && room.FirstUserId != GameRooms.OwnId)
+        else if (!Saved && !FirstCompleted && !IsAskingToLeave
+            && model is { FirstEndTime: { } closing } room && room.FirstUserId != GameRooms.OwnId)
         {
             FirstCompleted = true;
             UIManager.ShowGameRoomCountDownPanel(GameRooms.SecondsLeft(closing), SaveRide, isEnd: true, isSimple: false);

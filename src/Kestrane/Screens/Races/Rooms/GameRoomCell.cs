@@ -28,7 +28,8 @@ public sealed class GameRoomCell : Component
         if (cell.RoomPlayerList is { } players)
         {
             Node.SetText("Riders/Members", $"{players.Count}/{cell.MaxMembers}");
-            players.ForEach(player => Templates.Create<GameRoomHead>(RoomListTemplate.Head, Content).Set(player.WxHeadImage, player.IsOwner));
+            players.ForEach(player =>
+                Templates.Create<GameRoomHead>(RoomListTemplate.Head, Content).Set(player.WxHeadImage, player.IsOwner));
         }
 
         OnExit();

@@ -1,5 +1,4 @@
 using Kestrane.Core;
-using Kestrane.Engine.Input;
 using Kestrane.Ui;
 
 namespace Kestrane.Screens.Races.Rooms;

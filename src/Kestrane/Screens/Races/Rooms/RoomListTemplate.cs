@@ -68,6 +68,7 @@ internal static class RoomListTemplate
         Sheet("Modal", "Room Password", 300, 144, close: "Close").With(Group("Form").Fill(SheetInsets).Column(0, 0,
             Field("Password", "Password", FieldKind.Password, icon: "lock"),
             Spacer(),
-            Group("Buttons").Height(Theme.ControlHeight).Row(8, 0, Pill("backBtn", "Back").Grow(), PrimaryPill("enterBtn", "Enter").Grow()))))
+            Group("Buttons").Height(Theme.ControlHeight).Row(8, 0,
+                Pill("backBtn", "Back").Grow(), PrimaryPill("enterBtn", "Enter").Grow()))))
         .With<GameRoomPassword>().Hidden();
 }

@@ -73,7 +73,8 @@ public sealed class RoomStatusModal(bool isDone) : Component
                 Group("Times").Height(26).Row(8, 0,
                     RoomPieces.Prop("StartTime", "Start Time", 9), isDone ? RoomPieces.Prop("EndTime", "End Time", 9) : null)),
             side.Fill((FactsWidth + 2 * Theme.Margin, 48, Theme.Margin, 58)),
-            Pill("Quit", "Close").Width(100).At(Anchor.BottomRight, Theme.Margin, Theme.Margin))).With(new RoomStatusModal(isDone)).Hidden();
+            Pill("Quit", "Close").Width(100).At(Anchor.BottomRight, Theme.Margin, Theme.Margin)))
+        .With(new RoomStatusModal(isDone)).Hidden();
 
     [Template(ResultRow)]
     private static Node Result() => Box("RoomRankItem", Theme.Background, 8).Height(30).Row(8, (10, 0),

@@ -18,13 +18,20 @@ internal static class DownloadTemplates
             [Label("Text", Font.Muted, "The route is downloaded.").Wrapped(2)],
             PrimaryPill("enterBtn", "Enter").Grow()).Hidden())).With<GameRoomDownLoad>().Hidden();
 
-    public static Node BackgroundList() => Group("downLoadList").Width(210).At(Anchor.BottomRight, Theme.SideBarRoom, 6).Column(4, 0).Hidden();
+    public static Node BackgroundList() =>
+        Group("downLoadList").Width(210).At(Anchor.BottomRight, Theme.SideBarRoom, 6).Column(4, 0).Hidden();
 
-    private static Node Step(string name, Node[] content, params Node[] buttons) => Group(name).Fill(SheetInsets).Column(8, 0,
-        [Label("RouteName", Font.Heading).Ellipsis(), .. content, Spacer(), Group("Buttons").Height(Theme.ControlHeight).Row(8, 0, buttons)]);
+    private static Node Step(string name, Node[] content, params Node[] buttons) =>
+        Group(name).Fill(SheetInsets).Column(8, 0,
+        [
+            Label("RouteName", Font.Heading).Ellipsis(),
+            .. content,
+            Spacer(),
+            Group("Buttons").Height(Theme.ControlHeight).Row(8, 0, buttons),
+        ]);
 
     [Template(Task)]
-    private static Node Row() => Box("downLoadTask", Theme.Raised, Theme.Round).Height(26).Clickable().Row(6, (10, 0),
+    private static Node Row() => Box("downLoadTask", Theme.Card, Theme.Round).Height(26).Clickable().Row(6, (10, 0),
         Icon("icon", "download", 12, Theme.Blue),
         Icon("done", "check", 12, Theme.Cyan).Hidden(),
         Label("Text", Font.Body).Ellipsis().Grow(),

@@ -33,7 +33,8 @@ public sealed class FormStep : Component
 
     /// <summary>A page of rooms is text with these separators, and finds a room's players by the word "detail".</summary>
     private bool CanTravel =>
-        new[] { RoomName, Roompwd }.All(text => !text.AsSpan().ContainsAny(",|[]{};") && !text.Contains("detail", StringComparison.Ordinal));
+        new[] { RoomName, Roompwd }
+            .All(text => !text.AsSpan().ContainsAny(",|[]{};") && !text.Contains("detail", StringComparison.Ordinal));
 
     private InputField NameField => Find<InputField>("Form/RoomNameInputField");
 

@@ -34,7 +34,8 @@ internal static class WizardTemplate
     }
 
     public static Node Difficulty(string text) =>
-        Box(text, Theme.Background, Theme.Round).Size(52, 20).Clickable().With(Label("Text", Font.Small with { Color = Theme.Text }, text).Centered());
+        Box(text, Theme.Background, Theme.Round).Size(52, 20).Clickable()
+            .With(Label("Text", Font.Small with { Color = Theme.Text }, text).Centered());
 
     [Template(RouteCard)]
     private static Node Route() => Group("GameRoomMapItem",
@@ -62,7 +63,8 @@ internal static class WizardTemplate
                 Choice("distanceOptions").Width(110),
                 Choice("FilterOptions").Width(110),
                 IconButton("Dir", "arrow-up", disc: Theme.Background)),
-            Group("Second").Height(20).Row(8, 0, Group("DifficultyContainer").Row(6, 0).Grow(), CheckBox("FavContainer", "AR routes only"))),
+            Group("Second").Height(20).Row(8, 0,
+                Group("DifficultyContainer").Row(6, 0).Grow(), CheckBox("FavContainer", "AR routes only"))),
         MapItemTemplate.Grid("Scroll View").Fill((0, 66, 0, 0)).With(Status("No routes found", "search-x"))).With<RouteStep>();
 
     private static Node Settings() => Group("Right2",
@@ -79,7 +81,8 @@ internal static class WizardTemplate
                 [.. FormStep.CloseTimeChoices.Select(Option), IconButton("btnMore", "ellipsis", disc: Theme.Raised), CustomTime()])),
         Group("Route", Face()).Size(MapItemTemplate.Width, MapItemTemplate.Height).At(Anchor.TopRight, 0, 40)).With<FormStep>();
 
-    private static Node Caption(string text) => Label("Caption", Font.Caption, text).Height(20).Change<Text>(label => label.VerticalAlign = Align.End);
+    private static Node Caption(string text) =>
+        Label("Caption", Font.Caption, text).Height(20).Change<Text>(label => label.VerticalAlign = Align.End);
 
     private static Node Option(int value) => Box($"btn{value}", Theme.Raised, Theme.Round).Size(38, Theme.ControlHeight).Clickable()
         .With(Label("Text", Font.Strong, $"{value}").Centered());
