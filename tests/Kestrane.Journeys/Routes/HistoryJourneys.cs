@@ -97,6 +97,23 @@ public sealed class HistoryJourneys
         Assert.Equal(finished.Id, Assert.Single(rider.Server.Rides, ride => ride.UserId == rider.Server.Demo.Id).Id);
     }
 
+    [Theory]
+    [InlineData("BtnContinue", true)]
+    [InlineData("BtnReRide", false)]
+    public async Task An_unfinished_ride_is_continued_or_ridden_afresh(string button, bool goesOn)
+    {
+        await using var rider = await Journey.SignedIn();
+        var saved = rider.Server.AddRide(rider.Server.Demo, Journey.TestHill, seconds: 60).EndDistance;
+        Assert.True(saved > 0.1);
+        await rider.OpenHistory();
+        await rider.Click($"{Rides}/BtnDot");
+        await rider.Click($"{Rides}/{button}");
+        await rider.ClickText("Yes");
+        await rider.PassLoadingScreen();
+        Assert.Equal(goesOn ? saved : 0, rider.MapRide.playerController.totalDistance, 3);
+        Assert.Equal(!goesOn, rider.Sees("SelectPanel"));
+    }
+
     [Fact]
     public async Task The_tabs_page_on_their_own_and_a_race_route_is_ridden_afresh()
     {

@@ -98,6 +98,13 @@ public sealed class RouteListJourneys
             await rider.Click("Alert/Ok");
         }
 
+        using (rider.Server.Faults.Rubbish("MemberFavoriteMap/Add"))
+        {
+            await rider.Click(heart);
+            await rider.Until(Target.Text("Please check the network status!")).IsShown();
+            await rider.Click("Alert/Ok");
+        }
+
         await rider.Click(heart);
         Assert.Same(Sprites.Load(CommonSprites.Collected), rider.Find<Image>(heart.Then("Image")).Sprite);
         await rider.UseBar("Back");
@@ -133,6 +140,12 @@ public sealed class RouteListJourneys
         {
             await rider.ClickText("Yes");
             await rider.UntilToast("Not now");
+        }
+
+        using (rider.Server.Faults.Rubbish("Map/DeleteRoute"))
+        {
+            await rider.ClickText("Yes");
+            await rider.UntilToast("Please check the network status!");
         }
 
         await rider.ClickText("Yes");

@@ -1,4 +1,5 @@
 using Kestrane.Core;
+using Kestrane.Net.Api;
 using Kestrane.Net.Models;
 using Kestrane.Ui;
 using Kestrane.Ui.Dialogs;
@@ -29,7 +30,7 @@ public sealed partial class MapItem
         var (route, nearby, button) = (map, model, Find<Button>("CollectImg"));
         button.Enabled = false;
         var api = ConfigHelper.mapApi;
-        var answer = await (route.IsFavorite ? api.CancelFav($"{route.Id}") : api.AddFav($"{route.Id}"));
+        var answer = await (route.IsFavorite ? api.CancelFav($"{route.Id}") : api.AddFav($"{route.Id}")).OrFailure();
         button.Enabled = true;
         if (!answer.result)
         {
@@ -71,7 +72,7 @@ public sealed partial class MapItem
 
         async Task Send()
         {
-            var answer = await request(map.Id);
+            var answer = await request(map.Id).OrFailure();
             if (answer.result)
             {
                 done?.Invoke();
