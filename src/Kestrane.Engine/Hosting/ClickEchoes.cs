@@ -8,10 +8,10 @@ namespace Kestrane.Engine.Hosting;
 /// </summary>
 internal sealed class ClickEchoes
 {
-    /// <summary>In nanoseconds; far less than a finger needs between two clicks.</summary>
-    private const ulong EchoDelay = 10_000_000;
+    /// <summary>In nanoseconds; less than a finger needs from one press to the next.</summary>
+    private const ulong EchoDelay = 60_000_000;
 
-    private ulong releasedAt;
+    private ulong pressedAt;
     private bool isInEcho;
 
     /// <summary>To be asked once of every event, in their order.</summary>
@@ -20,11 +20,12 @@ internal sealed class ClickEchoes
         switch (e.Type)
         {
             case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN:
-                isInEcho = e.button.clicks > 1 && e.button.timestamp - releasedAt < EchoDelay;
+                isInEcho = e.button.clicks > 1 && e.button.timestamp - pressedAt < EchoDelay;
+                pressedAt = e.button.timestamp;
                 return isInEcho;
             case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP:
                 var endsEcho = isInEcho;
-                (releasedAt, isInEcho) = (e.button.timestamp, false);
+                isInEcho = false;
                 return endsEcho;
             default:
                 return false;
