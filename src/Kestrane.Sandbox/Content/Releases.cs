@@ -40,8 +40,11 @@ public sealed class Releases
     public void AnnounceDesktop(string version, string path, string notes = "Fixes and improvements.") => Change(() =>
     {
         _desktop = (version, path);
-        _log.Insert(0, (version, _backend.Now, notes));
+        AddNotes(version, notes);
     });
+
+    /// <summary>Adds release notes without announcing an update.</summary>
+    public void AddNotes(string version, string notes) => Change(() => _log.Insert(0, (version, _backend.Now, notes)));
 
     /// <summary>Announces the workout application.</summary>
     public void AnnounceWorkouts(string version, string path) => Change(() => _workouts = (version, path));

@@ -95,7 +95,7 @@ public sealed partial class CyclingController : RideRoot
         cyclingModel = room is not null ? CyclingModel.GameRoom : competitionId > 0 ? CyclingModel.Competition : CyclingModel.Single;
         BuildInterface();
         HandleTouchAndInput();
-        Every(KeepAliveSeconds, () => _ = ConfigHelper.mapApi.GetPing(), firstAfter: 0);
+        Every(KeepAliveSeconds, () => _ = ConfigHelper.mapApi.GetPing().OrFailure(), firstAfter: 0);
         StartRoutine(SetUp());
     }
 

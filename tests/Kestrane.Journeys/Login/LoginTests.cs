@@ -38,7 +38,7 @@ public sealed class LoginTests
     {
         await using var rider = await Journey.Prepare();
         rider.Server.Releases.PostNotice("Down at noon");
-        rider.Server.Releases.AnnounceDesktop("0.0.1", "none", "Faster hills");
+        rider.Server.Releases.AddNotes("0.0.1", "Faster hills");
         await rider.Launch();
         await rider.Until("NewsModal").Contains("Down at noon");
         await rider.CloseNotice();
