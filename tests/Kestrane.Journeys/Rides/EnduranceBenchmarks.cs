@@ -12,6 +12,10 @@ internal static class EnduranceBenchmarks
     private const int MountainRoute = 101;
     private const int Hour = 3600;
     private const int RidesRepeated = 20;
+
+    /// <summary>Enough for the renderer to let go of what the ride before had drawn.</summary>
+    private const int PaintedFrames = 190;
+
     private const double Megabyte = 1 << 20;
 
     private static readonly JourneyOptions SmallWindow = new() { Size = (1280, 592) };
@@ -74,8 +78,13 @@ internal static class EnduranceBenchmarks
         while (megabytes.Count < rides)
         {
             await rider.StartSolo(MountainRoute);
-            await rider.RideUntil(20);
             rider.Capture().Dispose();
+            for (var frame = 0; frame < PaintedFrames; frame++)
+            {
+                await rider.Frame(0.1);
+                Screen.Capture().Dispose();
+            }
+
             GC.Collect();
             GC.WaitForPendingFinalizers();
             megabytes.Add(Environment.WorkingSet / Megabyte);

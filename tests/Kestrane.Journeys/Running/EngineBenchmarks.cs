@@ -22,12 +22,18 @@ internal static class EngineBenchmarks
     private static async Task<double> IdleMenu()
     {
         await using var twin = await Journey.Start(new() { Arrange = rider => rider.Server.Faults.Fail("Home/GetNotify") });
+        await twin.Wait(2);
         var loginField = twin.Find("FormContainer-Login/phone").Rect.OnScreen.Center;
+        using var login = twin.Capture();
         twin.Quit();
 
-        using var window = RealWindow.Beside(twin);
+        using var window = RealWindow.Beside(twin, ("LANG", "en_GB.UTF-8"));
+        window.UntilLike(login, "the login page");
         window.Click(loginField);
-        window.Type($"{SandboxHost.DemoLogin}\t{SandboxOptions.DefaultPassword}\n");
+        window.Type(SandboxHost.DemoLogin);
+        window.Press("Tab");
+        window.Type(SandboxOptions.DefaultPassword);
+        window.Press("Return");
         window.Program.WaitUntil(() => twin.Server.Connections.Any(link => link.MemberId > 0), "the main scene");
         await Task.Delay(IdleTime);
 
