@@ -3,6 +3,7 @@ using Kestrane.Core;
 using Kestrane.Engine.Hosting;
 using Kestrane.Journeys.Routes;
 using Kestrane.Sandbox.Sensors;
+using SkiaSharp;
 
 namespace Kestrane.Journeys.Rides;
 
@@ -20,31 +21,15 @@ internal static class EnduranceBenchmarks
 
     private static readonly JourneyOptions SmallWindow = new() { Size = (1280, 592) };
 
-    /// <summary>From the click on a card until the loading screen has let go, with all the scenery in view painted.</summary>
+    /// <summary>From the click on a card until the loading screen has let go and a frame is painted. Its fades take no real time here.</summary>
     [Benchmark("ride.card-to-rideable", "ms")]
-    private static async Task<double> CardToRideable()
-    {
-        await using var rider = await Journey.SignedIn(SmallWindow);
-        var milliseconds = 0.0;
+    private static Task<double> CardToRideable() => FromCard(_ => Screen.Capture());
 
-        // The first time fills the tile cache.
-        for (var time = 0; time < 2; time++)
-        {
-            await rider.OpenRouteList();
-            await rider.Wait(1);
-            var watch = Stopwatch.StartNew();
-            await rider.Click("MapListPanel/MapItem-Mobile[0]");
-            await rider.PassLoadingScreen();
-            rider.Capture().Dispose();
-            milliseconds = watch.Elapsed.TotalMilliseconds;
-            App.MainSceneParam.Clear();
-            await rider.Load(Journey.MainScene);
-        }
+    /// <summary>The same, until the last tile and tree in view has arrived.</summary>
+    [Benchmark("ride.card-to-full-scenery", "ms")]
+    private static Task<double> CardToScenery() => FromCard(rider => rider.Capture());
 
-        return milliseconds;
-    }
-
-    /// <summary>The frame that holds the one-second step, snapshots included, in the middle of each hour.</summary>
+    /// <summary>A minute of steps, its snapshot included, in the middle of the sixth hour against the middle of the first.</summary>
     [Benchmark("ride.step.sixth-hour", "x")]
     private static async Task<double> SixthHour()
     {
@@ -68,6 +53,29 @@ internal static class EnduranceBenchmarks
     {
         var megabytes = await MemoryInRides(RidesRepeated + 2);
         return 100 * (megabytes[^1] / megabytes[1] - 1);
+    }
+
+    private static async Task<double> FromCard(Func<Journey, SKBitmap> paint)
+    {
+        await using var rider = await Journey.SignedIn(SmallWindow);
+        var milliseconds = 0.0;
+
+        // The first time fills the tile cache.
+        for (var time = 0; time < 2; time++)
+        {
+            await rider.OpenRouteList();
+            await rider.Wait(1);
+            var watch = Stopwatch.StartNew();
+            await rider.Click("MapListPanel/MapItem-Mobile[0]");
+            await rider.PassLoadingScreen();
+            paint(rider).Dispose();
+            milliseconds = watch.Elapsed.TotalMilliseconds;
+            rider.Capture().Dispose();
+            App.MainSceneParam.Clear();
+            await rider.Load(Journey.MainScene);
+        }
+
+        return milliseconds;
     }
 
     private static async Task<List<double>> MemoryInRides(int rides)
