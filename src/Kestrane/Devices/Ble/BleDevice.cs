@@ -129,9 +129,8 @@ public abstract class BleDevice : AbstractDevice, IDisposable
             App.MainDeviceAdapter.ClearDevice(Address);
         }
 
-        connectCallBack?.Invoke(App.GetLocalLanguage() == "zh"
-            ? $"无法与设备{Name}-{DeviceNumber}连接，请检查后重试。"
-            : $"failed to connect {Name}-{DeviceNumber},please check and retry.");
+        var complaint = App.GetLocalString("failed to connect {0},please check and retry.");
+        connectCallBack?.Invoke(complaint.Replace("{0}", $"{Name}-{DeviceNumber}"));
     }
 
     private void OnServices(IBleWinHwInterface transport, BlePeripheralInfo peripheral, BleResponse<List<BleServiceInfo>> response)

@@ -59,6 +59,10 @@ public sealed class LoginRegOptions
 
     public string GetCountryName(int index) => CountryAt(index).country;
 
+    /// <summary>A country's English name in the rider's language; one that the list spells otherwise stays as it is.</summary>
+    public string Translate(string englishName) =>
+        countryList.Find(each => each.names[Languages.English] == englishName)?.ShownName ?? englishName;
+
     public List<DropdownOption> GetDayOptions(int year, int month) => DayOptions.dayOption[DateTime.DaysInMonth(year, month)];
 
     private CountryModel CountryAt(int index) => countryList.ElementAtOrDefault(index) ?? countryList[countryDefaultValue];

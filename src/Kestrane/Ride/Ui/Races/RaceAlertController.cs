@@ -29,8 +29,7 @@ public sealed class RaceAlertController : KSUIPanel
         (CompetitionId, RouteId, SceneName) = (competitionId, routeId, sceneName);
         ticks = (int)(startTime.ToUniversalTime() - now.ToUniversalTime()).TotalSeconds;
         var name = $"<color='#F93086'>{Markup.Escape(Helper.SubStr(title, TitleWidth))}</color>";
-        var isEnglish = App.GetLocalLanguage() == "en";
-        Node.SetText("Card/Content", isEnglish ? $"Your {name} race about to start" : $"你参与的 {name} 比赛即将开始！");
+        Node.SetText("Card/Content", App.GetLocalString("Your {0} race about to start").Replace("{0}", name));
     }
 
     /// <summary>Saves the ride in progress, and waits for its upload, before the race's lobby opens.</summary>

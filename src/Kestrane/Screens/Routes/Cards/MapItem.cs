@@ -123,7 +123,7 @@ public sealed partial class MapItem : Component
         Node.SetText("Props/EleText", RouteFigures.Climb(map.TotalClimb));
         Node.SetText("Props/SlopeText", RouteFigures.Grade(map.AverageGrade));
         Node.SetText("Props/rideText", $"{map.TheHeat}");
-        Node.SetText("TabContainer/Diff/Text", map.Hard);
+        Node.SetText("TabContainer/Diff/Text", App.GetLocalString(map.Hard));
         Find("TabContainer/Diff").IsActive = !string.IsNullOrEmpty(map.Hard);
         Find("TabContainer/3d").IsActive = map.Enable3D;
         Find("TimesContainer").IsActive = map.MineCount > 0;

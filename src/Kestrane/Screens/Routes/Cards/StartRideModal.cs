@@ -15,9 +15,12 @@ public sealed class StartRideModal : KSUIPanel
         map = route;
         Find<MapItem>("Main/MapItem-Mobile").Initial(route);
         var name = $"<color=#f93086>{Markup.Escape(route.Name)}</color>";
-        Node.SetText("Main/Right/S2", App.GetLocalLanguage() == Languages.Chinese
-            ? $"<color=#fff>是否要加入</color>{name}<color=#fff>骑行？</color>"
-            : $"<color=#fff>Join</color> {name}<color=#fff>?</color>");
+        Node.SetText("Main/Right/S2", App.GetLocalLanguage() switch
+        {
+            Languages.Chinese => $"<color=#fff>是否要加入</color>{name}<color=#fff>骑行？</color>",
+            Languages.Portuguese => $"<color=#fff>Pedalar em</color> {name}<color=#fff>?</color>",
+            _ => $"<color=#fff>Join</color> {name}<color=#fff>?</color>",
+        });
     }
 
     protected override void OnCreated()

@@ -19,5 +19,5 @@ internal static class RecordFigures
     }
 
     public static string Labelled(string label, string? value) =>
-        $"<color=#5c5c6e>{App.GetLocalString(label)}:</color>{Markup.Escape(value)}";
+        $"<color=#848496>{App.GetLocalString(label)}:</color>{Markup.Escape(value)}";
 }

@@ -56,10 +56,9 @@ public sealed class RouteItem : Component
     {
         enter = open;
         Node.Tinted(open ? Theme.Card : Theme.Background);
-        left.Find("Main/Time").Tinted(open ? Theme.Disabled : Theme.Raised);
         left.Find("Progress/Image").Tinted(open ? Theme.Accent : Theme.Disabled);
-        left.Find("Progress/Value").Tinted(open ? Theme.Text : Theme.Raised);
-        left.Find("Progress/bf").Tinted(open ? Theme.Text : Theme.Raised);
+        left.Find("Progress/Value").Tinted(open ? Theme.Text : Theme.Secondary);
+        left.Find("Progress/bf").Tinted(open ? Theme.Text : Theme.Secondary);
         Array.ForEach(RowTexts, path => left.Find($"Main/{path}").Tinted(open ? Theme.Text : Theme.Secondary));
         Find("Right").IsActive = left.Find("Main/ShareContainer").IsActive = open && !isRace;
         Find("RightMatch").IsActive = open && isRace;

@@ -130,7 +130,7 @@ public sealed class EarthController : WorldPanel
     {
         latestRequest++;
         Array.ForEach(Counts, count => panel.Find(count.Path).Opacity = StaleOpacity);
-        panel.SetText("Country", country);
+        panel.SetText("Country", UIManager.Instance?.loginRegOptions.Translate(country));
         panel.SetText("Province", province);
     }
 

@@ -28,8 +28,8 @@ public sealed class Item : KSUIPanel
         Node.Get<Gradient>().Enabled = selected;
         Node.Tinted(selected ? Color.White : Theme.Card);
         var figures = Find("Figures");
-        figures.Find("km").Tinted(selected ? Color.White : Theme.Disabled);
-        figures.Find("DistanceIcon").Tinted(selected ? Color.White : Theme.Disabled);
+        figures.Find("km").Tinted(selected ? Color.White : Theme.Secondary);
+        figures.Find("DistanceIcon").Tinted(selected ? Color.White : Theme.Secondary);
         figures.Find("count").Tinted(selected ? Color.White : Theme.Accent);
         figures.Find("BikeIcon").Tinted(selected ? Color.White : Theme.Accent);
         figures.Find<Gradient>("Hot").Enabled = !selected;
