@@ -1,4 +1,3 @@
-using Kestrane.Core;
 using Kestrane.Core.Events;
 using Kestrane.Ride.Drawing;
 using Kestrane.Ride.Modes;

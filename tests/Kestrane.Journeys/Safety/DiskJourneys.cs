@@ -1,6 +1,5 @@
 using Kestrane.Core;
 using Kestrane.Journeys.Routes;
-using static Kestrane.Journeys.Safety.SafetySteps;
 
 namespace Kestrane.Journeys.Safety;
 

@@ -4,7 +4,6 @@ using Kestrane.Core;
 using Kestrane.Engine.Hosting;
 using Kestrane.Engine.Input;
 using Kestrane.Engine.Scenes;
-using Kestrane.Engine.Ui;
 using Kestrane.Sandbox.Sensors;
 
 namespace Kestrane.Journeys.Safety;

@@ -2,7 +2,6 @@ using Kestrane.Core;
 using Kestrane.Engine.Storage;
 using Kestrane.Net.Api;
 using Kestrane.Net.Models;
-using Kestrane.Screens.Account;
 using Kestrane.Ui;
 using Newtonsoft.Json.Linq;
 
