@@ -1,6 +1,7 @@
 using Kestrane.Core;
 using Kestrane.Net.Api;
 using Kestrane.Net.Models;
+using Kestrane.Ride.Figures;
 using Kestrane.Screens.Main.Navigation;
 using Kestrane.Ui;
 
@@ -75,6 +76,8 @@ public sealed class ChangePlayerController : KSUIPanel
         Find("Tools/ViewBtn").OnClick(() => SetViewing(true));
         Find("Tools/BackBtn").OnClick(() => SetViewing(false));
     }
+
+    protected override void OnEnabled() => Find<FigureView>("Figure").Show(Cyclist.Build("Rider", female: App.CurrentUser?.Sex != 1));
 
     protected override void OnFirstFrame()
     {

@@ -1,3 +1,5 @@
+using Kestrane.Engine.Rendering;
+using Kestrane.Ride.Figures;
 using Kestrane.Screens.Main.Navigation;
 using Kestrane.Ui;
 using static Kestrane.Ui.Pieces;
@@ -20,7 +22,7 @@ internal static class EquipmentTemplate
     private static Node Build() => Group("ChangePlayerPanel",
         Picture("Backdrop", fallback: Scenery(Landscape.Dusk, seed: 7)).Tinted(Theme.Secondary),
         Header("Header", "Equipment", back: null),
-        Icon("Figure", "bike", 150).At(Anchor.Middle, 50),
+        Group("Figure").With<CameraView>().With(new FigureView(layer: 1)).Size(280).At(Anchor.Middle, 60, -10),
         Card("Panel").AlongLeft(312, Theme.HeaderHeight, Theme.Margin, Theme.Margin).PivotAt(Anchor.Left).With(
             Group("Tabs").AlongLeft(92, 12, 12, 12).Column(4, 0,
                 Tab("BikeBtn", "Bikes"), Tab("HelmetBtn", "Helmets"), Tab("UniformBtn", "Uniforms"),

@@ -1,4 +1,3 @@
-using Kestrane.Engine.Rendering;
 using Kestrane.Net.Api;
 using Kestrane.Net.Models;
 using Kestrane.Ride.Figures;
@@ -9,12 +8,6 @@ namespace Kestrane.Screens.Races.Rooms.Lobby;
 /// <summary>A place in the lobby: free, taken by a player, or beyond the room's limit.</summary>
 public sealed class GameRoomPlayerPanel(int number) : Component
 {
-    /// <summary>Each slot's figure has a render layer to itself: this plus the slot's number.</summary>
-    private const int LayerBase = 9;
-
-    /// <summary>The figure with its camera. It stands outside the UI, whose scale would change its size.</summary>
-    private Node? player;
-
     /// <summary>The slot's number, from 1.</summary>
     public int sort => number;
 
@@ -72,9 +65,6 @@ public sealed class GameRoomPlayerPanel(int number) : Component
         kickModal.OnClick("Buttons/kickBtn", Kick);
     }
 
-    protected override void OnLateFrame() =>
-        player?.Find<Camera>("Camera").FieldOfView = LobbyTemplate.FieldOfView(Find("Player/View").Rect.Size);
-
     protected override void OnDisabled() => ShowInviteModal();
 
     private void Kick()
@@ -89,8 +79,7 @@ public sealed class GameRoomPlayerPanel(int number) : Component
     private void Vacate(bool isUsable)
     {
         (UserId, NotUse, IsOwner) = (0, !isUsable, false);
-        player?.Destroy();
-        player = null;
+        Find<FigureView>("Player/View").Clear();
         if (!IsDestroyed)
         {
             kickModal.IsActive = false;
@@ -108,14 +97,8 @@ public sealed class GameRoomPlayerPanel(int number) : Component
 
     private void ShowFigure(RoomPlayerModel member)
     {
-        var layer = LayerBase + sort;
-        player = LobbyTemplate.Stage(layer);
-        Find<CameraView>("Player/View").Camera = player.Find<Camera>("Camera");
-        player.SetParent(Scene.Root);
-
-        var figure = Templates.Create(member.Sex == 1 ? LobbyTemplate.Man : LobbyTemplate.Woman, player);
-        figure.Descendants().Append(figure).ToList().ForEach(node => node.Layer = layer);
+        var figure = Templates.Build(member.Sex == 1 ? LobbyTemplate.Man : LobbyTemplate.Woman);
         figure.Get<Cyclist>().Jersey = member.UserId == GameRooms.OwnId ? Cyclist.OwnJersey : Cyclist.JerseyOf(member.UserId);
-        figure.Get<Cyclist>().Play(Cyclist.Idle);
+        Find<FigureView>("Player/View").Show(figure);
     }
 }

@@ -1,9 +1,7 @@
-using System.Numerics;
 using Kestrane.Engine.Rendering;
 using Kestrane.Ride.Figures;
 using Kestrane.Screens.Main.Navigation;
 using Kestrane.Ui;
-using SkiaSharp;
 using static Kestrane.Ui.Pieces;
 
 namespace Kestrane.Screens.Races.Rooms.Lobby;
@@ -14,20 +12,8 @@ internal static class LobbyTemplate
 
     private const float SummaryWidth = 236, Gap = 8;
 
-    /// <summary>Degrees that a figure takes up, in height and in width, as its camera sees it.</summary>
-    private const float FigureAngle = 27;
-
-    /// <summary>The field of view that shows the whole figure in a view of that size.</summary>
-    public static float FieldOfView(Vector2 view) => FigureAngle * Math.Clamp(view.Y / Math.Max(view.X, 1), 1, 3);
-
-    /// <summary>A "Camera" that looks at a figure from ahead and to its side, and sees only that layer.</summary>
-    public static Node Stage(int layer)
-    {
-        var camera = new Node("Camera") { LocalPosition = new Vector3(3.3f, 1.5f, 2.9f) }
-            .With(new Camera { Layers = 1 << layer, Background = SKColors.Transparent });
-        camera.LookAt(new Vector3(0, 0.8f, 0));
-        return new Node("LobbyFigure").With(camera);
-    }
+    /// <summary>Each slot's figure has a render layer to itself: this plus the slot's number.</summary>
+    private const int LayerBase = 9;
 
     [Template(Man)]
     private static Node MaleFigure() => Cyclist.Build(Man, female: false);
@@ -65,7 +51,7 @@ internal static class LobbyTemplate
         Group("Row").Height(0).Grow().Row(Gap, 0, Enumerable.Range(first, 3).Select(Slot)).AlignItems(Align.Stretch);
 
     private static Node Slot(int number) => Card($"Slot{number}").Width(0).Grow().With(
-        Player().Hidden(),
+        Player(number).Hidden(),
         Group("inviteModal").Fill().Column(10, 0, Icon("Icon", "bike", 32, Theme.Disabled), Pill("InviteBtn", "Invite", icon: "plus"))
             .Justify(Align.Center).AlignItems(Align.Center),
         Box("notInUseModal", Theme.Background.WithAlpha(0.7f), Theme.Radius).With(Icon("Icon", "lock", 18, Theme.Line)).Hidden(),
@@ -74,8 +60,8 @@ internal static class LobbyTemplate
             Group("Buttons").Height(Theme.ControlHeight).Row(6, 0, Pill("cancelBtn", "No").Grow(), PrimaryPill("kickBtn", "Yes").Grow()))
             .Justify(Align.Center).Hidden()).With(new GameRoomPlayerPanel(number));
 
-    private static Node Player() => Group("Player",
-        Group("View").With<CameraView>().Fill((48, 34, 2, 4)),
+    private static Node Player(int number) => Group("Player",
+        Group("View").With<CameraView>().With(new FigureView(LayerBase + number)).Fill((48, 34, 2, 4)),
         Group("Who").AlongTop(22, 10, 10, top: 10).Row(6, 0,
             Avatar("Head", 22), Label("Name", Font.Strong).Ellipsis().Grow(), Badge("me", "Me")),
         Group("Figures").Width(56).At(Anchor.TopLeft, 10, 44).Column(6, 0,
