@@ -118,8 +118,8 @@ public sealed partial class CyclingController : RideRoot
 
     protected override void OnDestroyed()
     {
-        // Without a successor the program is closing, and the snapshot is all that will be left of the ride.
-        if (Scene.Successor is not null)
+        // When the program closes or the rider is signed out, the snapshot is all that will be left of the ride.
+        if (Scene.Successor is not (null or App.LoginScene))
         {
             ClearTempFile();
         }

@@ -3,6 +3,7 @@ using Kestrane.Core;
 using Kestrane.Engine.Hosting;
 using Kestrane.Engine.Rendering;
 using Kestrane.Sandbox.Sensors;
+using Kestrane.Sandbox.Store;
 using Newtonsoft.Json.Linq;
 using SkiaSharp;
 
@@ -76,6 +77,27 @@ public sealed class MapRideJourneys
 
         AssertWholeRide(rider.Server.LastUpload.SampleText);
         Assert.InRange(double.Parse(rider.Server.LastUpload["PauseSeconds"]), 30, 70);
+    }
+
+    [Fact]
+    public async Task A_ride_cut_off_by_a_forced_logout_is_offered_after_signing_in_again_and_no_advert_covers_it()
+    {
+        await using var rider = await Journey.SignedIn();
+        await rider.Connect(Simulated.Trainer());
+        await rider.StartSolo(Journey.TestHill);
+        await rider.RideUntil(65);
+        rider.Server.SetAdverts(new Advert(1, "Challenge"));
+        rider.Server.SignIn(rider.Server.Demo);
+        await rider.UntilScene(App.LoginScene);
+
+        rider.Quit();
+        rider.Options = rider.Options with { OpensAdverts = true };
+        await rider.LaunchSignedIn();
+        await rider.Wait(2);
+        await rider.ClickText("Yes");
+        await rider.PassLoadingScreen();
+
+        Assert.Equal(60, rider.MapRide.preticks);
     }
 
     [Fact]

@@ -3,7 +3,6 @@ using System.Text;
 using Kestrane.Core;
 using Kestrane.Net.Models;
 using Kestrane.Net.Session;
-using Kestrane.Ride;
 
 namespace Kestrane.Net.Api;
 
@@ -19,11 +18,10 @@ public sealed class KsHttpClientHandler(CookieContainer? cookies = null) : Deleg
 
     public static T ParseJson<T>(string text) => Wire.ReadWithLocalDates<T>(text);
 
-    /// <summary>The forced logout. Main thread only.</summary>
+    /// <summary>The forced logout. An interrupted ride stays on the disk, to be offered only to its own rider. Main thread only.</summary>
     public static void LoadLogin()
     {
         MapUDPService.Dispose();
-        Log.Guard(() => Helper.DeleteDir(KSConstants.MapWorkoutRecordTempFolder));
         App.tempRecordData = null;
         Scene.Load(App.LoginScene);
     }

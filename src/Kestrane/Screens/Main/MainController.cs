@@ -43,8 +43,9 @@ public sealed partial class MainController : BaseScene
             App.MainSceneParam["Name"] = "";
             Reopen(panel);
         }
-        else if (App.CanOpenAd)
+        else if (App.CanOpenAd && !isOfferingRide)
         {
+            // They would cover the offer of an interrupted ride, so with one they wait for the next arrival.
             App.CanOpenAd = false;
             await ShowAdverts();
         }
