@@ -27,6 +27,8 @@ public sealed class RoomRideJourneys
             await rider.LoadRoomRide("Sprint");
             await rider.Until(Target.Having("LoadingItem", "Ana").Then("doneIcon")).IsShown();
             Assert.True(rider.Sees(Target.Having("LoadingItem", "Demo Rider").Then("loadingIcon")));
+            Assert.Equal(["Ana", "Demo Rider"], rider.Texts("LoadingItem/nameDone").Concat(rider.Texts("LoadingItem/nameMyself")));
+            Assert.Empty(rider.Texts("LoadingItem/nameLoading"));
         }
 
         await rider.UntilGo();
