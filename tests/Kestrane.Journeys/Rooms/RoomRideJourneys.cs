@@ -128,7 +128,7 @@ public sealed class RoomRideJourneys
         room.StartTime = rider.Server.Now.AddSeconds(-3723);
         await rider.OpenRooms();
         await rider.Click(Row("Sprint").Then("AltitudeGraph"));
-        await rider.Until("GameRoomInProgress/Clock/Timer", within: 10).Reads("01:02:08");
+        await rider.Until("GameRoomInProgress/Modal/Timer", within: 10).Reads("01:02:08");
     }
 
     [Theory]

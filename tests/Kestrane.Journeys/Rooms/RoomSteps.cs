@@ -32,7 +32,7 @@ internal static class RoomSteps
         await rider.Click("GoList");
         await rider.Click("FavContainer");
         await rider.Type("SearchInput", routeName);
-        await rider.Click("MapList/SearchButton");
+        await rider.Click("MapList/SearchInput/Button");
         await rider.Click(Card(routeName));
         await rider.Click("MapList/Next");
     }
