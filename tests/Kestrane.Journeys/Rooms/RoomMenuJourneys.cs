@@ -189,6 +189,9 @@ public sealed class RoomMenuJourneys
         await rider.Click(Row("Film club").Then("JoinBtn"));
         await rider.Click("runInbackBtn");
         Assert.Same(transfer, Loom.DownloadStack.Values.Single());
+        await rider.Click("downLoadTask");
+        Assert.True(rider.Sees("DownloadPanel/Modal/step2"));
+        await rider.Click("runInbackBtn");
 
         rider.Server.World.Objects.BytesPerSecond = default;
         await rider.UntilInRealTime(() => !rider.Sees("DownloadButton"));
