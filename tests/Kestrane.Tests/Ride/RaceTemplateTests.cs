@@ -28,7 +28,7 @@ public sealed class RaceTemplateTests : AppTest
                 "Watch", "CompetitionDesc", "SponsorTitle/Sponsor", "Time", "ContestantTile", "CompetitionStatus", "GetReady",
                 "GetReadyTitle", "PlayersPanel/List/Viewport/Content", "LeftBack", "MiddleBack", "CancelJoin", "ReadMore",
                 "Detail", "Apply", "CompetitionName", "MapId", "MapName", "Distance", "Elevaction", "Slope", "MapRouteImage",
-                "Process", "ProcessText", "MapDesc", "RideNow", "Cancel",
+                "Process", "ProcessText", "MapDesc", "RideNow", "RideNow/Text", "Cancel",
             ]
         },
         { Mobile + "CountDownPanel", ["Title", "Timer", "ConpetitionTimerTitle", "ConpetitionTimer"] },
