@@ -58,7 +58,6 @@ public sealed class RouteStep : Component
         Sorts.Changed += _ => SortBy(ascending: sort == Nearest);
         Filters.OnClick("FavContainer", () => Switch(OnlyAR));
         Filters.OnClick("3dContainer", () => is3d = Switch(Filters.Find("3dContainer/Gou")));
-        Search.Submitted += _ => pager.Refresh();
         Filters.OnClick("SearchInput/Button", pager.Refresh);
         Filters.OnClick("Dir", () => SortBy(!isAscending));
         foreach (var (text, range) in MapFilterOptions.diffDict)
@@ -66,6 +65,15 @@ public sealed class RouteStep : Component
             var button = WizardTemplate.Difficulty(text);
             button.SetParent(Difficulties);
             button.OnClick(() => ToggleDifficulty(button, range));
+        }
+    }
+
+    /// <summary>Enter searches, as in the route list, wherever the focus is on this step.</summary>
+    protected override void OnFrame()
+    {
+        if (LibraryPieces.WasSearchEntered())
+        {
+            pager.Refresh();
         }
     }
 
