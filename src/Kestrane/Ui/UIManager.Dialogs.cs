@@ -1,4 +1,5 @@
 using Kestrane.Core;
+using Kestrane.Engine.Hosting;
 using Kestrane.Net.Session;
 using Kestrane.Ui.Dialogs;
 
@@ -24,6 +25,11 @@ public sealed partial class UIManager
         confirm?.Set(title, content, ok, cancel);
         confirm?.SetType(type);
     }
+
+    /// <summary>A yes-or-no question whose Yes closes the dialog before it acts.</summary>
+    public static void Ask(string title, string question, Action yes) => ShowConfirm(title, question, CloseConfirm + yes, Confirm.YesNo);
+
+    public static void AskToQuit() => ShowConfirm("Quit", "Do you want to quit Kestrane?", FrameLoop.RequestQuit, Confirm.YesNo);
 
     /// <summary>Fades the confirm dialog out. The next question gets a new one.</summary>
     public static void CloseConfirm()

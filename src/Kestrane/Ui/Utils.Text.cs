@@ -1,9 +1,10 @@
 using System.Globalization;
 using Kestrane.Core;
+using Kestrane.Net.Api;
 
 namespace Kestrane.Ui;
 
-// Colours, times, versions and shortened texts.
+// Colours, times, figures, versions and shortened texts.
 public static partial class Utils
 {
     /// <summary>The letters that give way to the ellipsis.</summary>
@@ -25,12 +26,15 @@ public static partial class Utils
         ? ":" + t.TotalSeconds.ToString("#0", CultureInfo.InvariantCulture)
         : t.ToString(@"hh\:mm\:ss").TrimStart('0', ':');
 
-    /// <summary>The time left, rounded up, as "25:00:00".</summary>
+    /// <summary>A time left or passed, rounded up to the second, as "25:00:00".</summary>
     public static string GetCountDown(TimeSpan time)
     {
-        var left = TimeSpan.FromSeconds(Math.Ceiling(time.TotalSeconds));
-        return $"{(int)left.TotalHours}:{left:mm}:{left:ss}";
+        var whole = TimeSpan.FromSeconds(Math.Ceiling(time.TotalSeconds));
+        return FormattableString.Invariant($"{(int)whole.TotalHours}:{whole:mm}:{whole:ss}");
     }
+
+    /// <summary>Rounds half to even and writes no trailing zeros, nor "-0": "12.5KM".</summary>
+    public static string Rounded(double value, int decimals = 0, string unit = "") => Wire.Text(Math.Round(value, decimals) + 0.0) + unit;
 
     /// <summary>Whether <paramref name="realVersion"/> is the newer one. False unless both are three whole numbers.</summary>
     public static bool isUpdate(string? currentVersion, string? realVersion) =>

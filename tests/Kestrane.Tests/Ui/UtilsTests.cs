@@ -152,6 +152,14 @@ public sealed class UtilsTests : AppTest
         Assert.Equal((elapsed, countdown), (time.ToKSString(), Utils.GetCountDown(time)));
     }
 
+    [Theory]
+    [InlineData(12.25, 1, "KM", "12.2KM")]
+    [InlineData(3.0, 2, "%", "3%")]
+    [InlineData(-0.04, 1, "M", "0M")]
+    [InlineData(1234.5678, 0, "", "1235")]
+    public void Figures_are_rounded_half_to_even_without_trailing_zeros_or_negative_zero(
+        double value, int decimals, string unit, string text) => Assert.Equal(text, Utils.Rounded(value, decimals, unit));
+
     [Fact]
     public void Every_country_has_a_flag_and_anything_unknown_is_the_default_country()
     {

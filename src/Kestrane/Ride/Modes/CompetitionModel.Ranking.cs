@@ -1,6 +1,7 @@
 using Kestrane.Net.Api;
 using Kestrane.Net.Models;
 using Kestrane.Net.Session;
+using Kestrane.Ui;
 
 namespace Kestrane.Ride.Modes;
 
@@ -87,7 +88,7 @@ public sealed partial class CompetitionModel
         Index = position + 1,
         Name = user.Name,
         Near = Math.Round(user.EndDistance - currentPlayer.totalDistance, 2) + 0d, // Adding zero turns -0 into 0.
-        KGWeight = Wire.Text(Math.Round(user.WeightKg, 2)),
+        KGWeight = Utils.Rounded(user.WeightKg, 2),
         Speed = Math.Round(user.Speed, 1),
         CountryImg = user.Country,
         UserId = user.Id,

@@ -2,6 +2,7 @@ using Kestrane.Net.Api;
 using Kestrane.Net.Models;
 using Kestrane.Ride.Geometry;
 using Kestrane.Ride.Riders;
+using Kestrane.Ui;
 
 namespace Kestrane.Ride.Modes;
 
@@ -33,14 +34,7 @@ public sealed partial class CompetitionModel : BaseCycling
     public override bool CanPause => false;
 
     /// <summary>The time since the start, as "h:mm:ss".</summary>
-    public override string ShowTime
-    {
-        get
-        {
-            var span = TimeSpan.FromSeconds(Math.Ceiling((Now - StartsAt).TotalSeconds));
-            return FormattableString.Invariant($"{(int)span.TotalHours}:{span:mm}:{span:ss}");
-        }
-    }
+    public override string ShowTime => Utils.GetCountDown(Now - StartsAt);
 
     public bool CanStart => mapCompetition is { HasRecord: false, Status: not Closed } && StartsAt <= Now && Now < EndsAt;
 

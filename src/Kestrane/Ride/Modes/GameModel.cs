@@ -1,8 +1,8 @@
 using Kestrane.Core;
-using Kestrane.Net.Api;
 using Kestrane.Net.Models;
 using Kestrane.Net.Session;
 using Kestrane.Ride.Geometry;
+using Kestrane.Ui;
 
 namespace Kestrane.Ride.Modes;
 
@@ -60,7 +60,7 @@ public sealed class GameModel : BaseCycling
         {
             if (finishers.Find(user => user.Id == row.UserId) is { } finisher)
             {
-                row.WeightKG = Wire.Text(Math.Round(finisher.WeightKg, 2));
+                row.WeightKG = Utils.Rounded(finisher.WeightKg, 2);
             }
         }
     }

@@ -19,11 +19,9 @@ public partial class BaseUIManager
     public static void ChangeSlopeImage(Image image, double slope) => image.Sprite = Sprites.Load(
         slope >= LevelGrade ? HudSprites.Uphill : slope <= -LevelGrade ? HudSprites.Downhill : HudSprites.Straight);
 
-    private static string Rounded(double value, int decimals = 0) => Wire.Text(Math.Round(value, decimals));
-
     private void ShowRoute(MapRoute route)
     {
-        var length = $"{Rounded(mainController.mapData!.TotalDistance, 1)}KM";
+        var length = $"{Utils.Rounded(mainController.mapData!.TotalDistance, 1)}KM";
         titlePanel.SetText("MapName", route.Name);
         titlePanel.SetText("TotalDistance", length);
         titlePanel.SetText("TotalDistanceCompetition", length);
@@ -48,16 +46,16 @@ public partial class BaseUIManager
     private void ShowEffort(AbstractPlayer rider)
     {
         uipanel.SetText("PowerPanel/Power", Wire.Text(rider.power));
-        uipanel.SetText("PowerPanel/Cadance", Rounded(rider.cadance));
+        uipanel.SetText("PowerPanel/Cadance", Utils.Rounded(rider.cadance));
         uipanel.SetText("PowerPanel/Hrv", $"{rider.heartRate ?? 0}");
-        uipanel.SetText("ComputerPanel/Speed", Rounded(rider.speed, 1));
+        uipanel.SetText("ComputerPanel/Speed", Utils.Rounded(rider.speed, 1));
     }
 
     private void ShowProgress(AbstractPlayer rider)
     {
         timerTxt.Value = Helper.FormatTicks(mainController.cyclingController?.recorderData.RiderDatas.LastOrDefault()?.Ticks ?? 0);
         uipanel.SetText("ComputerPanel/Distance", $"{Math.Round(rider.totalDistance, 1):f1}");
-        uipanel.SetText("ComputerPanel/TotalClimb", Rounded(rider.totalClimb));
+        uipanel.SetText("ComputerPanel/TotalClimb", Utils.Rounded(rider.totalClimb));
 
         var length = mainController.mapRoute!.Distance;
         var share = length > 0 ? Math.Min((float)(rider.totalDistance / length), 1) : 0;
@@ -68,11 +66,11 @@ public partial class BaseUIManager
     private void ShowSlopes(AbstractPlayer rider)
     {
         var length = Math.Round(rider.CurrentDistance);
-        uipanel.SetText("PreSlopePanel/PreSlopeText", $"{Rounded(rider.PreSlope, 1)}%");
-        currentSlopePanel.SetText("CurrentSlopeText", $"{Rounded(rider.currentSlope, 1)}%");
-        currentSlopePanel.SetText("NextSlopeText", $"{Rounded(rider.nextSlope, 1)}%");
+        uipanel.SetText("PreSlopePanel/PreSlopeText", $"{Utils.Rounded(rider.PreSlope, 1)}%");
+        currentSlopePanel.SetText("CurrentSlopeText", $"{Utils.Rounded(rider.currentSlope, 1)}%");
+        currentSlopePanel.SetText("NextSlopeText", $"{Utils.Rounded(rider.nextSlope, 1)}%");
         currentSlopePanel.SetText("TotalSlopeDistance", $"{App.GetLocalString("Total")}:{length}M");
-        nextSlopePanel.SetText("NextSlopeDistance", $"{Rounded(rider.NextSlopeTotalDistance)}M");
+        nextSlopePanel.SetText("NextSlopeDistance", $"{Utils.Rounded(rider.NextSlopeTotalDistance)}M");
         ChangeSlopeImage(currentSlopePanel.Find<Image>("Image"), rider.currentSlope);
         ChangeSlopeImage(nextSlopePanel.Find<Image>("NextSlopeImage"), rider.nextSlope);
         if (currentSlopePanel.IsActive)

@@ -43,8 +43,8 @@ public sealed class RouteBriefing : Component
     public static void ShowFigures(Node panel, MapRoute route)
     {
         panel.SetText("Distance/Value", $"{route.Distance:f1}KM");
-        panel.SetText("Elevaction/Value", $"{Wire.Text(Math.Round(route.TotalClimb ?? 0, 2))}M");
-        panel.SetText("Slope/Value", $"{Wire.Text(Math.Round(route.AverageGrade, 2))}%");
+        panel.SetText("Elevaction/Value", Utils.Rounded(route.TotalClimb ?? 0, 2, "M"));
+        panel.SetText("Slope/Value", Utils.Rounded(route.AverageGrade, 2, "%"));
         Utils.DisplayImage(panel.Find<RawImage>("AltitudeGraph"), route.AltitudeGraph, cache: true);
     }
 

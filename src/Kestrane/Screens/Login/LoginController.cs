@@ -1,11 +1,9 @@
 using Kestrane.Core;
-using Kestrane.Engine.Hosting;
 using Kestrane.Engine.Input;
 using Kestrane.Net.Api;
 using Kestrane.Net.Models;
 using Kestrane.Screens.Account;
 using Kestrane.Ui;
-using Kestrane.Ui.Dialogs;
 using Kestrane.Ui.Kit;
 
 namespace Kestrane.Screens.Login;
@@ -199,8 +197,7 @@ public sealed partial class LoginController : BaseScene
         var toolContainer = Find("Panel/ToolContainer");
         toolContainer.OnClick("Setting", UIManager.ShowSettingModal);
         toolContainer.OnClick("Msg", UIManager.ShowNewsModal);
-        toolContainer.OnClick("Exit", () =>
-            UIManager.ShowConfirm("Quit", "Do you want to quit Kestrane?", FrameLoop.RequestQuit, Confirm.YesNo));
+        toolContainer.OnClick("Exit", UIManager.AskToQuit);
     }
 
     private sealed record LoginForm(KSUIInputField email, KSUIInputField password);

@@ -13,10 +13,10 @@ public static class RaceEntry
     public static Task<MapCompetition?> Load(int raceId) => Blocking.Data(() => ConfigHelper.mapCompetitionApi.GetById(raceId));
 
     public static void AskToJoin(Action yes) =>
-        UIManager.ShowConfirm("Join", "Do you want to join?", UIManager.CloseConfirm + yes, Confirm.YesNo);
+        UIManager.Ask("Join", "Do you want to join?", yes);
 
     public static void AskToCancel(Action yes) =>
-        UIManager.ShowConfirm("Cancel Reservation", "Do you want to cancel reservation?", UIManager.CloseConfirm + yes, Confirm.YesNo);
+        UIManager.Ask("Cancel Reservation", "Do you want to cancel reservation?", yes);
 
     /// <summary>Tells the rider how it went, and answers whether it did.</summary>
     public static Task<bool> Join(int raceId) => Change(() => ConfigHelper.mapCompetitionApi.ApplyMapCompetition(raceId));

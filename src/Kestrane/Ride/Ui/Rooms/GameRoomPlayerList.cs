@@ -2,7 +2,6 @@ using Kestrane.Core;
 using Kestrane.Net.Api;
 using Kestrane.Net.Session;
 using Kestrane.Ride.Ui.Races;
-using Kestrane.Screens.Races.Rooms;
 using Kestrane.Ui;
 using static Kestrane.Ride.Ui.RidePanelTemplate;
 using static Kestrane.Ui.Pieces;
@@ -36,7 +35,7 @@ public sealed class GameRoomPlayerList : Component
             row.SetRank(position + 1);
             row.setRatio($"{rider.WeightKg:f2}W/KG");
             row.setSpeed($"{Wire.Text(rider.Speed)}KM/H");
-            row.setDistance(GameRooms.Rounded((rider.EndDistance - here) * 1000, 0, "M"));
+            row.setDistance(Utils.Rounded((rider.EndDistance - here) * 1000, 0, "M"));
             row.Node.SiblingIndex = position;
         }
 

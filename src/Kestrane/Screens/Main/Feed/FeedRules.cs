@@ -1,6 +1,7 @@
 using System.Globalization;
 using Kestrane.Core.Events;
 using Kestrane.Net.Models;
+using Kestrane.Ui;
 
 namespace Kestrane.Screens.Main.Feed;
 
@@ -55,20 +56,18 @@ public static class FeedRules
 
         if (rider.Speed >= FastKmh)
         {
-            yield return Tell("50KM/H", Speed, $"{Rounded(rider.Speed)}KM/H");
+            yield return Tell("50KM/H", Speed, $"{Utils.Rounded(rider.Speed, 2)}KM/H");
         }
 
         if (rider.WeightKg >= StrongWattsPerKg)
         {
-            yield return Tell("4WeightKg", Strength, $"{Rounded(rider.WeightKg)}w/kg");
+            yield return Tell("4WeightKg", Strength, $"{Utils.Rounded(rider.WeightKg, 2)}w/kg");
         }
 
         (string, LinkedMessageEvent) Tell(string kind, Wording wording, string figure) => (
             FormattableString.Invariant($"{rider.RouteId}{rider.Name}{kind}"),
             Message(rider, rider.RouteId, wording.In(language, route, $"<color=#e3d427>{figure}</color>")));
     }
-
-    private static string Rounded(double value) => Math.Round(value, 2).ToString("0.##", CultureInfo.InvariantCulture);
 
     private static LinkedMessageEvent Message(OnlineUser rider, int routeId, string content) =>
         new(routeId, content, rider.HeadImage ?? "", rider.Name ?? "", rider.RouteName ?? "");

@@ -4,7 +4,6 @@ using Kestrane.Engine.Hosting;
 using Kestrane.Net.Api;
 using Kestrane.Screens.Main.Navigation;
 using Kestrane.Ui;
-using Kestrane.Ui.Dialogs;
 
 namespace Kestrane.Screens.Main.Home;
 
@@ -54,7 +53,7 @@ public abstract class HomeScreen : KSUIPanel
     {
         if (App.weChatController.isApplicationAvilible(WorkoutsPackage, WorkoutsLink))
         {
-            Ask("Switch to Kestrane Workouts?", "We will close the Kestrane and start Kestrane Workouts.", () =>
+            UIManager.Ask("Switch to Kestrane Workouts?", "We will close the Kestrane and start Kestrane Workouts.", () =>
             {
                 OpenUrlHelper.OpenURL(WorkoutsLink);
                 FrameLoop.RequestQuit();
@@ -62,11 +61,8 @@ public abstract class HomeScreen : KSUIPanel
         }
         else
         {
-            Ask("Workouts not installed", "Go to the official website to download?", () => OpenUrlHelper.OpenURL(App.WorkoutsUrl));
+            UIManager.Ask("Workouts not installed", "Go to the official website to download?", () => OpenUrlHelper.OpenURL(App.WorkoutsUrl));
         }
-
-        static void Ask(string title, string question, Action yes) =>
-            UIManager.ShowConfirm(title, question, UIManager.CloseConfirm + yes, Confirm.YesNo);
     }
 
     private static void Resize(Node tile, Vector3 scale)

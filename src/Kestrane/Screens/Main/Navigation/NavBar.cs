@@ -1,7 +1,5 @@
 using Kestrane.Core;
-using Kestrane.Engine.Hosting;
 using Kestrane.Ui;
-using Kestrane.Ui.Dialogs;
 
 namespace Kestrane.Screens.Main.Navigation;
 
@@ -21,8 +19,7 @@ public abstract class NavBar : Component
     protected override void OnCreated()
     {
         Find("Exit").IsActive = Find("Back").IsActive = false;
-        Find("Exit").OnClick(() =>
-            UIManager.ShowConfirm("Quit", "Do you want to quit Kestrane?", FrameLoop.RequestQuit, Confirm.YesNo));
+        Find("Exit").OnClick(UIManager.AskToQuit);
         Find("Back").OnClick(UIManager.ShowPrePanel);
         Find("Home").OnClick(UIManager.ShowHomePanel);
         Find("Device").OnClick(UIManager.ShowDevicePanel);

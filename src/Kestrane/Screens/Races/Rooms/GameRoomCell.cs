@@ -18,9 +18,9 @@ public sealed class GameRoomCell : Component
         Node.SetText("Room/Title/Name", cell.Name);
         Node.SetText("Room/Id", GameRooms.IdText(cell.RoomId));
         Node.SetText("Route/Title/Name", cell.MapRouteName);
-        Node.SetText("Route/Props/DistanceText", GameRooms.Rounded(cell.Distance, 1, "KM"));
-        Node.SetText("Route/Props/EleText", GameRooms.Rounded(cell.TotalClimb, 0, "M"));
-        Node.SetText("Route/Props/SlopeText", GameRooms.Rounded(cell.AverageGrade, 2, "%"));
+        Node.SetText("Route/Props/DistanceText", Utils.Rounded(cell.Distance, 1, "KM"));
+        Node.SetText("Route/Props/EleText", Utils.Rounded(cell.TotalClimb, 0, "M"));
+        Node.SetText("Route/Props/SlopeText", Utils.Rounded(cell.AverageGrade, 2, "%"));
         Utils.DisplayImage(Find<RawImage>("AltitudeGraph"), cell.AltitudeGraph, cache: true);
         Find("JoinBtn").IsActive = cell.Status == GameRooms.Waiting;
         Find("CycingBtn").IsActive = cell.Status == GameRooms.Riding;

@@ -21,9 +21,6 @@ public static class GameRooms
 
     public static string IdText(int id) => $"{id}".PadLeft(IdDigits, '0');
 
-    /// <summary>Rounds half to even, and writes no trailing zeros.</summary>
-    public static string Rounded(double value, int decimals, string unit) => Wire.Text(Math.Round(value, decimals) + 0.0) + unit;
-
     /// <summary>The whole seconds from the server's now to a local time; 0 once it has passed.</summary>
     public static int SecondsLeft(DateTime time) => (int)Math.Max(0, (time - UIManager.ServerNow).TotalSeconds);
 

@@ -58,13 +58,13 @@ public sealed class LocalRouteItem : Component
         }
     });
 
-    public void GoUplaod() => Ask("Upload", "Upload the local record?", () => DeleteLocalRecord(showMessage: true));
+    public void GoUplaod() => UIManager.Ask("Upload", "Upload the local record?", () => DeleteLocalRecord(showMessage: true));
 
     public void GoDelete()
     {
         if (Directory.Exists(local.Folder))
         {
-            Ask("Delete", "Delete the local record?", DeleteFolder);
+            UIManager.Ask("Delete", "Delete the local record?", DeleteFolder);
         }
     }
 
@@ -73,9 +73,6 @@ public sealed class LocalRouteItem : Component
         Node.OnClick("Right/BtnContinue", GoUplaod);
         Node.OnClick("Right/BtnDelete", GoDelete);
     }
-
-    private static void Ask(string title, string question, Action yes) =>
-        UIManager.ShowConfirm(title, question, UIManager.CloseConfirm + yes, Confirm.YesNo);
 
     private void DeleteFolder()
     {

@@ -139,7 +139,7 @@ public sealed class GameRoomDetailController : RoomFollower
         Summary.SetText("RoomName", room.Name);
         Summary.SetText("RouteName", room.MapRouteName);
         Summary.Find("Props").ShowProps(
-            Rounded(room.Distance, 1, "KM"), Rounded(room.TotalClimb, 0, "M"), Rounded(room.AverageGrade, 1, "%"));
+            Utils.Rounded(room.Distance, 1, "KM"), Utils.Rounded(room.TotalClimb, 0, "M"), Utils.Rounded(room.AverageGrade, 1, "%"));
         Utils.ReplaceImage(Summary.Find<RawImage>("AltitudeGraph"), room.AltitudeGraph);
         Summary.Find("BestTab").ShowBest(null);
         Run(async () =>
