@@ -15,9 +15,6 @@ public sealed partial class Node(string name)
 
     public string Name { get; set; } = name;
 
-    /// <summary>A free label by which code tells kinds of node apart.</summary>
-    public string Tag { get; set; } = "";
-
     public Node? Parent { get; private set; }
 
     /// <summary>The live list: copy it before destroying or moving children in a loop.</summary>

@@ -68,6 +68,4 @@ public sealed class ToggleGroup : Component
     public bool AllowsNone { get; set; }
 
     public IEnumerable<Toggle> Toggles => Node.InDescendants<Toggle>().Where(toggle => toggle.Node.InAncestors<ToggleGroup>() == this);
-
-    public Toggle? Chosen => Toggles.FirstOrDefault(toggle => toggle.IsOn);
 }
