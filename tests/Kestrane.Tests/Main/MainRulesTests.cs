@@ -1,3 +1,4 @@
+using Kestrane.Engine.Storage;
 using Kestrane.Engine.Ui;
 using Kestrane.Net.Models;
 using Kestrane.Ride.Recording;
@@ -49,6 +50,7 @@ public sealed class MainRulesTests
     public void The_interrupted_ride_is_the_users_own_newest()
     {
         var folder = Directory.CreateTempSubdirectory("kestrane-");
+        DataFolder.Root = folder.FullName;
         foreach (var (day, user, route) in new[] { (1, 1, 11), (3, 1, 13), (2, 1, 12), (4, 2, 24) })
         {
             var file = Path.Combine(folder.FullName, $"{route}.txt");
