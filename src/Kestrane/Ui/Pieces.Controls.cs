@@ -74,6 +74,9 @@ public static partial class Pieces
         return Box(name, Theme.Line, Theme.Round).Height(4).With(fill).With(new Slider { Fill = fill, Max = max, Enabled = false });
     }
 
+    /// <summary>An accent bar drawn up to its image's fill amount, which starts at 0.</summary>
+    public static Node FillBar(string name) => Box(name, Theme.Accent, Theme.Round).Change<Image>(bar => bar.FillAmount = 0);
+
     /// <summary>A <see cref="ScrollView"/> whose "Viewport/Content" is a column, or a row.</summary>
     public static Node Scroll(string name, float gap = 8, Insets padding = default, bool horizontal = false) => horizontal
         ? Scroll(name, new RowLayout { Gap = gap, Padding = padding, Align = Align.Stretch }, horizontal)

@@ -133,16 +133,14 @@ public static class RidePanelTemplate
         Group("MiniMap", Box("arrow", Theme.Accent, Theme.Round).Size(9).Outlined(Color.White, 1.5f))
             .With(new CameraView { CameraName = "MiniCamera", Radius = 7 }).Fill((3, 3, 3, 18)),
         Box("Rail", Theme.Line, Theme.Round).AlongBottom(4, 10, 38, 7),
-        Bar("Process").AlongBottom(4, 10, 38, 7)
+        FillBar("Process").AlongBottom(4, 10, 38, 7)
             .With(Label("Text", Font.Figure(10), "0%").Aligned(Align.End).Size(30, 14).At(Anchor.Right, -30)));
-
-    private static Node Bar(string name) => Box(name, Theme.Accent, Theme.Round).Change<Image>(bar => bar.FillAmount = 0);
 
     private static Node CurrentSlope() => Glass("CurrentSlopePanel").Size(RightWidth, SlopeHeight).With(
         Symbol("Image", Sprites.Load(HudSprites.Straight)).Size(24).At(Anchor.TopLeft, 10, 8),
         Label("CurrentSlopeText", Font.Figure(24)).Aligned(Align.End).AlongTop(29, 38, 10, top: 5),
         Box("Rail", Theme.Line, Theme.Round).AlongBottom(3, 10, 10, 18),
-        Bar("Process").Tinted(Theme.Yellow).AlongBottom(3, 10, 10, 18),
+        FillBar("Process").Tinted(Theme.Yellow).AlongBottom(3, 10, 10, 18),
         Label("CurrentSlopeDistance", Font.Strong with { Size = 9 }).With<NumberTween>().Size(44, 12).At(Anchor.BottomLeft, 10, 4),
         Label("TotalSlopeDistance", Font.Small).Aligned(Align.End).Size(66, 12).At(Anchor.BottomRight, 10, 4),
 

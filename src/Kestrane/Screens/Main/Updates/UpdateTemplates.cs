@@ -14,7 +14,7 @@ internal static class UpdateTemplates
         Line(Label("LastestVersion", Font.Body), top: 66),
         Line(Label("Size", Font.Strong), top: 94),
         Line(Box("Rail", Theme.Line, Theme.Round), top: 114, height: 6),
-        Line(Bar("Progress"), top: 114, height: 6),
+        Line(FillBar("Progress"), top: 114, height: 6),
         Line(Label("Outcome", Font.Muted).Wrapped(3), top: 130, height: 44))).With<AndroidUpdate>();
 
     [Template(UIManager.PanelFolder + "DownloadModal")]
@@ -40,10 +40,8 @@ internal static class UpdateTemplates
         Bottom(Group("LoadingContainer",
             Label("Text", Font.Strong).AlongTop(16),
             Box("Rail", Theme.Line, Theme.Round).AlongBottom(6),
-            Bar("Loading").AlongBottom(6))),
+            FillBar("Loading").AlongBottom(6))),
     ];
-
-    private static Node Bar(string name) => Box(name, Theme.Accent, Theme.Round).Change<Image>(bar => bar.FillAmount = 0);
 
     private static Node Line(Node node, float top, float height = 14) => node.AlongTop(height, Theme.Margin, Theme.Margin, top);
 
