@@ -8,8 +8,6 @@ namespace Kestrane.Ride.Ui.Races;
 /// <summary>Those who are still racing, by distance, seven to a page. Outside a race the panel is unseen.</summary>
 public sealed class CompetitionRankingFactory : BaseListFactory
 {
-    private readonly Dictionary<int, CompetitionRankingItem> rows = [];
-
     /// <summary>The user has paged with the buttons, so the list no longer follows the viewed rider.</summary>
     public bool isInit { get; set; }
 
@@ -32,8 +30,8 @@ public sealed class CompetitionRankingFactory : BaseListFactory
         pageIndex = isInit ? Math.Min(Math.Max(pageIndex, 1), totalPages) : PageOf(viewedPlace);
         Node.SetText("Head/OnlineUserNum", $" {rankingList.Count}");
         Node.SetText("Rank", $"{pageIndex}/{totalPages}");
-        ShowPage(skipped: Math.Max(pageIndex - 1, 0) * pageSize);
-        Node.Height(RaceHudTemplates.RankingHeight(rows.Count)).Faded(1).TryGet<PassThrough>()?.Remove();
+        var shown = ShowPage(skipped: Math.Max(pageIndex - 1, 0) * pageSize);
+        Node.Height(RaceHudTemplates.RankingHeight(shown)).Faded(1).TryGet<PassThrough>()?.Remove();
     }
 
     public void PrePage() => Turn(SetPreIndex);
@@ -58,36 +56,24 @@ public sealed class CompetitionRankingFactory : BaseListFactory
         CreateList();
     }
 
-    private void ShowPage(int skipped)
+    /// <returns>How many rows it shows.</returns>
+    private int ShowPage(int skipped)
     {
         var page = rankingList.Skip(skipped).Take(pageSize).ToList();
-        foreach (var gone in rows.Keys.Except(page.Select(rider => rider.UserId)).ToList())
-        {
-            rows.Remove(gone, out var row);
-            row!.Node.Destroy();
-        }
-
-        foreach (var (position, rider) in page.Index())
-        {
-            CreateOrUpdate(rider, skipped + position + 1).Node.SiblingIndex = position;
-        }
-    }
-
-    private CompetitionRankingItem CreateOrUpdate(CompetitionRankingSortModel item, int rank)
-    {
-        if (!rows.TryGetValue(item.UserId, out var row))
-        {
-            var template = item.IsSelf ? RaceHudTemplates.OwnRankingRow : RaceHudTemplates.RankingRow;
-            rows[item.UserId] = row = Templates.Create<CompetitionRankingItem>(template, parent);
-        }
-
         var viewed = cyclingController.currentPlayer;
-        var metresAhead = item.UserId == viewed.UserId ? 0 : (int)Math.Round((item.EndDistance - viewed.totalDistance) * 1000);
-        row.ShowRider(item.UserId, item.Name, item.Headimage, item.CountryImg);
-        row.SetRank(rank);
-        row.setRatio($"{item.KGWeight}W/KG");
-        row.setSpeed($"{Wire.Text(item.Speed)}KM/H");
-        row.setDistance($"{metresAhead}M");
-        return row;
+        CompetitionRankingItem.Fill(
+            parent,
+            page,
+            item => (item.UserId, item.IsSelf ? RaceHudTemplates.OwnRankingRow : RaceHudTemplates.RankingRow),
+            (row, item, position) =>
+            {
+                var metresAhead = item.UserId == viewed.UserId ? 0 : (int)Math.Round((item.EndDistance - viewed.totalDistance) * 1000);
+                row.ShowRider(item.UserId, item.Name, item.Headimage, item.CountryImg);
+                row.SetRank(skipped + position + 1);
+                row.setRatio($"{item.KGWeight}W/KG");
+                row.setSpeed($"{Wire.Text(item.Speed)}KM/H");
+                row.setDistance($"{metresAhead}M");
+            });
+        return page.Count;
     }
 }

@@ -37,6 +37,28 @@ public sealed class CompetitionRankingItem : RacerRow
 {
     private CyclingController cyclingController => field ??= Node.InAncestors<CyclingController>()!;
 
+    /// <summary>
+    /// Gives each rider a row of <paramref name="list"/>, in their order. A rider who has a row keeps it, so that the
+    /// head does not blink while it loads anew; the rows of riders who are gone are destroyed.
+    /// </summary>
+    /// <param name="template">A rider's user id, and the template of a new row for them.</param>
+    /// <param name="show">Fills a row, with the rider's position from 0.</param>
+    public static void Fill<T>(
+        Node list, IEnumerable<T> riders, Func<T, (int UserId, string Template)> template, Action<CompetitionRankingItem, T, int> show)
+    {
+        var kept = list.Children.Select(child => child.TryGet<CompetitionRankingItem>()).OfType<CompetitionRankingItem>().ToList();
+        foreach (var (position, rider) in riders.Index())
+        {
+            var (userId, path) = template(rider);
+            var row = kept.Find(known => known.UserId == userId) ?? Templates.Create<CompetitionRankingItem>(path, list);
+            kept.Remove(row);
+            show(row, rider, position);
+            row.Node.SiblingIndex = position;
+        }
+
+        kept.ForEach(gone => gone.Node.Destroy());
+    }
+
     public void SetRank(int rank) => Node.SetText("Rank", $"{rank:000}");
 
     public void setRatio(string ratio) => Node.SetText("Ratio", ratio);

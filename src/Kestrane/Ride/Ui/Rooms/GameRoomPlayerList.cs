@@ -24,22 +24,18 @@ public sealed class GameRoomPlayerList : Component
         var here = riders.Find(rider => rider.Id == viewed.UserId)?.EndDistance ?? viewed.totalDistance;
         Node.SetText("Head/OnlineUserNum", $"{riders.Count}");
 
-        // Rows are kept, so that the heads do not blink while they load anew.
-        var rows = parent.InDescendants<CompetitionRankingItem>().ToDictionary(row => row.UserId);
-        foreach (var (position, rider) in riders.Index())
-        {
-            var row = rows.Remove(rider.Id, out var known) ? known
-                : Templates.Create<CompetitionRankingItem>(
-                    rider.IsSelf ? RaceHudTemplates.OwnRoomRow : RaceHudTemplates.RoomRow, parent);
-            row.ShowRider(rider.Id, rider.Name, rider.HeadImage, rider.Country);
-            row.SetRank(position + 1);
-            row.setRatio($"{rider.WeightKg:f2}W/KG");
-            row.setSpeed($"{Wire.Text(rider.Speed)}KM/H");
-            row.setDistance(Utils.Rounded((rider.EndDistance - here) * 1000, 0, "M"));
-            row.Node.SiblingIndex = position;
-        }
-
-        rows.Values.ToList().ForEach(gone => gone.Node.Destroy());
+        CompetitionRankingItem.Fill(
+            parent,
+            riders,
+            rider => (rider.Id, rider.IsSelf ? RaceHudTemplates.OwnRoomRow : RaceHudTemplates.RoomRow),
+            (row, rider, position) =>
+            {
+                row.ShowRider(rider.Id, rider.Name, rider.HeadImage, rider.Country);
+                row.SetRank(position + 1);
+                row.setRatio($"{rider.WeightKg:f2}W/KG");
+                row.setSpeed($"{Wire.Text(rider.Speed)}KM/H");
+                row.setDistance(Utils.Rounded((rider.EndDistance - here) * 1000, 0, "M"));
+            });
     }
 
     protected override void OnCreated() => Every(1, InitData, firstAfter: 0);
