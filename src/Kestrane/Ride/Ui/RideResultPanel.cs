@@ -12,7 +12,7 @@ public abstract class RideResultPanel : Component
 
     /// <summary>The ride's web page. There is none when the upload failed.</summary>
     private string? RecordPage =>
-        cyclingController.RankingId > 0 ? $"{App.CurrentUser?.WebHost}RoutesRecords/{cyclingController.RankingId}" : null;
+        cyclingController.RankingId > 0 ? WebPages.Record(cyclingController.RankingId) : null;
 
     public void InjectController(RideRoot controller) => cyclingController = controller;
 
@@ -62,9 +62,9 @@ public abstract class RideResultPanel : Component
     private void GoResult()
     {
         App.MainSceneParam["Name"] = "UserInfoPanel";
-        if (RecordPage is not null && App.CurrentUser is { } user)
+        if (RecordPage is not null && App.CurrentUser is not null)
         {
-            OpenUrlHelper.OpenURL($"{user.WebHost}Mine/Detail/{cyclingController.RankingId}?Token={user.cookie}");
+            OpenUrlHelper.OpenURL(WebPages.Signed(WebPages.Page($"Mine/Detail/{cyclingController.RankingId}")));
         }
 
         Cancel();

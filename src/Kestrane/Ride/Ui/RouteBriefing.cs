@@ -141,7 +141,7 @@ public sealed class RouteBriefing : Component
         if (list.Count > 0)
         {
             Templates.Create(RouteBriefingTemplate.ViewAll, rows)
-                .OnClick(() => OpenUrlHelper.OpenURL($"{user?.WebHost}Routes/{route.Id}?Token={user?.cookie}"));
+                .OnClick(() => OpenUrlHelper.OpenURL(WebPages.Signed(WebPages.Page($"Routes/{route.Id}"))));
         }
     }
 }

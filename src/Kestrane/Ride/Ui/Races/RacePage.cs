@@ -6,7 +6,7 @@ namespace Kestrane.Ride.Ui.Races;
 internal static class RacePage
 {
     /// <summary>For others to open: it carries no token.</summary>
-    public static string Link(int raceId) => $"{App.CurrentUser?.WebHost}Mine/MatchPreview?id={raceId}";
+    public static string Link(int raceId) => WebPages.Page($"Mine/MatchPreview?id={raceId}");
 
-    public static void Open(int raceId) => OpenUrlHelper.OpenURL($"{Link(raceId)}&Token={App.CurrentUser?.cookie}");
+    public static void Open(int raceId) => OpenUrlHelper.OpenURL(WebPages.Signed(Link(raceId)));
 }

@@ -79,7 +79,7 @@ public sealed class RecommendController : Component
                 UIManager.LoadRide(enableAR: false);
                 break;
             case Kind.Activity:
-                await ActivityController.Join(area.ActivityId ?? 0, $"{area.Url}?Token={App.CurrentUser?.cookie}");
+                await ActivityController.Join(area.ActivityId ?? 0, WebPages.Signed(area.Url));
                 break;
             case Kind.Area when await ConfigHelper.mapApi.GetMapRouteAreaDetailItem(area.AreaId).OrFailure()
                 is { result: true, data: { } found }:

@@ -67,7 +67,7 @@ public sealed class RouteItem : Component
 
     /// <summary>The web page takes the session from its address.</summary>
     public void Detail() => OpenUrlHelper.OpenURL(
-        $"{routeResult.ViewUrl}?Token={App.CurrentUser?.cookie}{(isRace ? $"&raceId={routeResult.MapCompetitionId}" : "")}");
+        WebPages.Signed(routeResult.ViewUrl) + (isRace ? $"&raceId={routeResult.MapCompetitionId}" : ""));
 
     public void Ride() => Ask("Ride", "Ride this route?", () => Start(null));
 
@@ -127,6 +127,6 @@ public sealed class RouteItem : Component
 
         var user = App.CurrentUser;
         App.weChatController.ShareWebpageToWX(
-            WeChatChat, $"{user?.WebHost}RoutesRecords/{routeResult.RankingId}", routeResult.RouteName, $"By {user?.Nickname}");
+            WeChatChat, WebPages.Record(routeResult.RankingId), routeResult.RouteName, $"By {user?.Nickname}");
     }
 }
