@@ -5,6 +5,7 @@ using Kestrane.Desktop.Web;
 using Kestrane.Engine.Input;
 using Kestrane.Engine.Scenes;
 using Kestrane.Engine.Ui;
+using Kestrane.Platform;
 using Kestrane.Screens.Main.Activities;
 using Kestrane.Ui;
 using SkiaSharp;
@@ -105,6 +106,27 @@ public sealed class ActivityJourneys
             await rider.ClickAt(place);
             await rider.UntilInRealTime(() => heard.Count > 0, BrowserLimit, "the page heard the click");
         }
+    }
+
+    [Fact]
+    public async Task A_picture_that_cannot_be_read_leaves_the_last_one_on_screen()
+    {
+        await using var rider = await Journey.SignedIn(WithAdverts with { OpensAdverts = false });
+        var view = new PaintingView();
+        rider.Computer.OpenWebView = _ => view;
+        UIManager.ShowActivityPanel($"{rider.Server.BaseAddress}Activity/1");
+        await rider.Until("ActivityPanel/Notice").Reads("Loading...");
+
+        using var bitmap = new SKBitmap(4, 2);
+        using var file = bitmap.Encode(SKEncodedImageFormat.Png, 100);
+        view.Paint(file.ToArray());
+        await rider.Until(() => rider.Find<RawImage>("Browser").Texture is { Width: 4 });
+        var shown = rider.Find<RawImage>("Browser").Texture!;
+
+        view.Paint([0xFF, 0xD8, 0xFF, 0x00]);
+        await rider.Frames(3);
+        Assert.Same(shown, rider.Find<RawImage>("Browser").Texture);
+        Assert.False(shown.IsDisposed || rider.Sees("ActivityPanel/Notice"));
     }
 
     private static List<BrowserWebView> UseRealBrowser(Journey rider)
@@ -226,5 +248,45 @@ public sealed class ActivityJourneys
         await rider.Click("AddressPanel/Exit");
         UseRealBrowser(rider);
         await OpenPage(rider);
+    }
+
+    /// <summary>A page whose pictures the test hands over.</summary>
+    private sealed class PaintingView : IWebView
+    {
+        public event Action<byte[]>? Painted;
+
+        public event Action<string>? MessageReceived
+        {
+            add { }
+            remove { }
+        }
+
+        public event Action? Failed
+        {
+            add { }
+            remove { }
+        }
+
+        public void Paint(byte[] file) => Painted?.Invoke(file);
+
+        public void Load(Uri address)
+        {
+        }
+
+        public void RunJavaScript(string script)
+        {
+        }
+
+        public void Resize(int width, int height, float scale)
+        {
+        }
+
+        public void Send(InputEvent input)
+        {
+        }
+
+        public void Dispose()
+        {
+        }
     }
 }
