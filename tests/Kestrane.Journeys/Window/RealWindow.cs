@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Kestrane.Journeys.Running;
 using Kestrane.Sandbox;
@@ -26,12 +27,14 @@ public sealed class RealWindow : IDisposable
             server.WaitUntil(
                 () => (number = server.Output.Split('\n').FirstOrDefault(line => int.TryParse(line, out _))) is not null, "Xvfb");
             display = $":{number}";
+            var launched = Stopwatch.GetTimestamp();
             Program = RealProcess.Kestrane(["--data", Folder, .. arguments], display, variables);
             var found = "";
             Program.WaitUntil(() => (found = Run("xdotool", "search", "--onlyvisible", "--name", "^Kestrane")) != "", "the window");
             id = found;
             Run("xdotool", "windowfocus", id);
             UntilPicture(picture => picture.Pixels.Distinct().Skip(1).Any(), "the first frame");
+            FirstFrame = Stopwatch.GetElapsedTime(launched);
         }
         catch
         {
@@ -43,6 +46,9 @@ public sealed class RealWindow : IDisposable
     public string Folder { get; } = Directory.CreateTempSubdirectory("kestrane-").FullName;
 
     public RealProcess Program { get; }
+
+    /// <summary>From the program's launch, on a display that was running already, until its window showed a picture.</summary>
+    public TimeSpan FirstFrame { get; }
 
     public string Title => Run("xdotool", "getwindowname", id);
 
