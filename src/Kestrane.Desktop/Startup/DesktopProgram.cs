@@ -24,13 +24,13 @@ internal static class DesktopProgram
     {
         using var claim = ClaimDataFolder(dataFolder);
         LogStrayErrors();
+
+        // The sandbox takes about as long to start as the window takes to open, so the two happen at once.
+        using var sandbox = configuration.UsesSandbox ? LocalSandbox.Start(configuration.Sandbox) : null;
         Catalog.Add(typeof(App).Assembly);
 
         using var icon = AppIcon.Draw();
         using var window = new WindowHost(Name, configuration.WindowSize.Width, configuration.WindowSize.Height, icon);
-        using var sandbox = configuration.UsesSandbox
-            ? LocalSandbox.StartOrJoin(configuration.Sandbox).GetAwaiter().GetResult()
-            : null;
         using var crashes = configuration.CrashDsn is { } dsn ? new SentryReporter(dsn) : null;
         PlatformServices.CrashReporter = crashes;
         PlatformServices.Credentials = new DesktopCredentials(dataFolder, OperatingSystem.IsLinux() ? DBusAddress.Session : null);

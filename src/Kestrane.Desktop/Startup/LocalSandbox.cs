@@ -3,19 +3,39 @@ using Kestrane.Sandbox;
 
 namespace Kestrane.Desktop.Startup;
 
-/// <summary>The sandbox that a window runs against: its own, or one that was running already.</summary>
-internal sealed class LocalSandbox(Uri address, IPEndPoint sessionServer, SandboxHost? own) : IDisposable
+/// <summary>
+/// The sandbox that a window runs against: its own, or one that was running already. It starts off the main thread, so
+/// that the window can open meanwhile; the first question about it waits for it.
+/// </summary>
+internal sealed class LocalSandbox : IDisposable
 {
     private static readonly TimeSpan StartUpTime = TimeSpan.FromSeconds(3);
 
-    public Uri Address => address;
+    private readonly Task<Running> starting;
 
-    public IPEndPoint SessionServer => sessionServer;
-
-    public string Notice => own?.Notice ?? $"Joined the sandbox that is running at {address}.";
+    private LocalSandbox(SandboxOptions options) => starting = Task.Run(() => StartOrJoin(options));
 
     /// <exception cref="IOException">Another program has one of the ports.</exception>
-    public static async Task<LocalSandbox> StartOrJoin(SandboxOptions options)
+    public Uri Address => Started.Address;
+
+    public IPEndPoint SessionServer => Started.SessionServer;
+
+    public string Notice => Started.Own?.Notice ?? $"Joined the sandbox that is running at {Address}.";
+
+    private Running Started => starting.GetAwaiter().GetResult();
+
+    public static LocalSandbox Start(SandboxOptions options) => new(options);
+
+    /// <summary>Also when the window failed to open: a sandbox that is still starting is waited for, then stopped.</summary>
+    public void Dispose()
+    {
+        if (starting.Wait(Timeout.InfiniteTimeSpan, CancellationToken.None) && starting.IsCompletedSuccessfully)
+        {
+            starting.Result.Own?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+    }
+
+    private static async Task<Running> StartOrJoin(SandboxOptions options)
     {
         if (await Join(options.Port) is { } running)
         {
@@ -25,7 +45,7 @@ internal sealed class LocalSandbox(Uri address, IPEndPoint sessionServer, Sandbo
         try
         {
             var host = await SandboxHost.StartAsync(options);
-            return new LocalSandbox(host.BaseAddress, host.SessionEndPoint, host);
+            return new Running(host.BaseAddress, host.SessionEndPoint, host);
         }
         catch (IOException error)
         {
@@ -36,9 +56,9 @@ internal sealed class LocalSandbox(Uri address, IPEndPoint sessionServer, Sandbo
         }
     }
 
-    public void Dispose() => own?.DisposeAsync().AsTask().GetAwaiter().GetResult();
-
-    private static async Task<LocalSandbox?> Join(int port) => port != 0 && await SandboxHost.FindAsync(port) is { } sessions
-        ? new LocalSandbox(new Uri($"http://127.0.0.1:{port}/"), sessions, null)
+    private static async Task<Running?> Join(int port) => port != 0 && await SandboxHost.FindAsync(port) is { } sessions
+        ? new Running(new Uri($"http://127.0.0.1:{port}/"), sessions, null)
         : null;
+
+    private sealed record Running(Uri Address, IPEndPoint SessionServer, SandboxHost? Own);
 }

@@ -48,11 +48,16 @@ internal static class SteadyRide
     /// <summary>A ride of the whole route.</summary>
     public static Ride Complete(User rider, WorldRoute route, double power, DateTime endedAt)
     {
-        var mass = rider.Weight + rider.BicycleWeight;
-        var ticks = Durations.GetOrAdd((route.Id, route.Distance, power, mass), _ => Samples(route, power, mass).Count);
-        var ride = Summary(rider, route, power, ticks, endedAt);
+        var ride = Summary(rider, route, power, Seconds(rider, route, power), endedAt);
         ride.SteadyPower = power;
         return ride;
+    }
+
+    /// <summary>How long the whole route takes. Worked out second by second, once for each rider, route and power.</summary>
+    public static int Seconds(User rider, WorldRoute route, double power)
+    {
+        var mass = rider.Weight + rider.BicycleWeight;
+        return Durations.GetOrAdd((route.Id, route.Distance, power, mass), _ => Samples(route, power, mass).Count);
     }
 
     public static Ride Summary(User rider, WorldRoute route, double power, int ticks, DateTime endedAt) => new()

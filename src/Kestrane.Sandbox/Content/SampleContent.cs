@@ -65,6 +65,7 @@ internal sealed class SampleContent(Backend backend)
             Weight = rider.Weight,
             Ftp = rider.Ftp,
         })).ToList();
+        List<(User Rider, WorldRoute Route, double Power, TimeSpan Ago)> rides = [];
         foreach (var (index, route) in roads.Index())
         {
             // The arithmetic only scatters riders, efforts and dates, the same way in every sandbox.
@@ -72,14 +73,17 @@ internal sealed class SampleContent(Backend backend)
             foreach (var rider in riders)
             {
                 var power = Math.Round(rider.Ftp * (0.8 + (index + rider.Id) % 5 * 0.04));
-                var hoursAgo = 5 + (index * 37 + rider.Id * 53) % 700;
-                backend.Rides.Save(SteadyRide.Complete(rider, route, power, backend.Now.AddHours(-hoursAgo)));
+                rides.Add((rider, route, power, TimeSpan.FromHours(5 + (index * 37 + rider.Id * 53) % 700)));
             }
         }
 
-        foreach (var (index, route) in roads.Skip(1).Take(3).Index())
+        rides.AddRange(roads.Skip(1).Take(3).Select((route, index) => (demo, route, 180.0 + 10 * index, TimeSpan.FromDays(1 + index))));
+
+        // Hundreds of rides, each worked out second by second: they are independent, so they share the processors.
+        Parallel.ForEach(rides, ride => SteadyRide.Seconds(ride.Rider, ride.Route, ride.Power));
+        foreach (var (rider, route, power, ago) in rides)
         {
-            backend.Rides.Save(SteadyRide.Complete(demo, route, 180 + 10 * index, backend.Now.AddDays(-1 - index)));
+            backend.Rides.Save(SteadyRide.Complete(rider, route, power, backend.Now - ago));
         }
 
         AddPastRace([demo, .. club.Take(6)], roads.MinBy(route => Math.Abs(route.Distance - 15))!);
@@ -98,6 +102,7 @@ internal sealed class SampleContent(Backend backend)
             EndTime = start.AddHours(3),
             Entrants = [.. riders.Select(rider => rider.Id)],
         });
+        Parallel.ForEach(riders, rider => SteadyRide.Seconds(rider, route, rider.Ftp));
         foreach (var ride in riders.Select(rider => SteadyRide.Complete(rider, route, rider.Ftp, start)))
         {
             (ride.RaceId, ride.Mode, ride.EndedAt) = (race.Id, "Competition", start.AddSeconds(ride.Ticks));

@@ -9,12 +9,12 @@ internal static class EngineBenchmarks
 {
     private static readonly TimeSpan IdleTime = TimeSpan.FromSeconds(12);
 
+    /// <summary>A first start, with a new data folder and so a new sandbox. The display's own start is not counted.</summary>
     [Benchmark("start.first-picture", "ms")]
     private static Task<double> FirstPicture()
     {
-        var watch = Stopwatch.StartNew();
         using var window = new RealWindow(["--sandbox-port", "0", "--sandbox-session-port", "0"]);
-        return Task.FromResult(watch.Elapsed.TotalMilliseconds);
+        return Task.FromResult(window.FirstFrame.TotalMilliseconds);
     }
 
     /// <summary>Of one core, in the real window. The sandbox runs in another process and is not counted.</summary>

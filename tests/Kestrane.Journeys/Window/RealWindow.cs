@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Kestrane.Journeys.Running;
 using Kestrane.Sandbox;
@@ -49,6 +50,9 @@ public sealed class RealWindow : IDisposable
     public string Folder { get; } = Directory.CreateTempSubdirectory("kestrane-").FullName;
 
     public RealProcess Program { get; private set; } = null!;
+
+    /// <summary>From the latest launch of the program, on a display that was running already, until its window showed a picture.</summary>
+    public TimeSpan FirstFrame { get; private set; }
 
     public string Title => Run("xdotool", "getwindowname", id);
 
@@ -195,10 +199,12 @@ public sealed class RealWindow : IDisposable
 
     private void Launch()
     {
+        var launched = Stopwatch.GetTimestamp();
         Program = RealProcess.Kestrane(["--data", Folder, .. arguments], display, variables);
         Program.WaitUntil(() => (id = Run("xdotool", "search", "--onlyvisible", "--name", "^Kestrane")) != "", "the window");
         Run("xdotool", "windowfocus", id);
         UntilPicture(picture => picture.Pixels.Distinct().Skip(1).Any(), "the first frame");
+        FirstFrame = Stopwatch.GetElapsedTime(launched);
     }
 
     private static bool Differs(SKColor first, SKColor second) =>
