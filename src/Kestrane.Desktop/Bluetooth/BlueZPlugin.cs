@@ -12,6 +12,9 @@ public sealed class BlueZPlugin : IBluetoothPlugin, IDisposable
     /// <summary>BlueZ signals one of these for an advertisement: the strength if it moved, the data every time.</summary>
     private static readonly string[] AdvertisedProperties = ["RSSI", "ManufacturerData", "ServiceData"];
 
+    /// <summary>For a sensor that BlueZ holds a link to: it is near, but says nothing of its strength.</summary>
+    private const short HeldLinkRssi = -60;
+
     private readonly SerialQueue queue = new(Report);
     private readonly Dictionary<string, BlueZLink> links = [];
     private readonly BlueZBus bus;
@@ -127,12 +130,23 @@ public sealed class BlueZPlugin : IBluetoothPlugin, IDisposable
         Dictionary<string, VariantValue> filter =
             new() { ["Transport"] = "le", ["UUIDs"] = VariantValue.Array(uuids), ["DuplicateData"] = true };
         await bus.Call(target, "SetDiscoveryFilter", "a{sv}", (ref writer) => writer.WriteDictionary(filter));
+        // A link outlives a program that was killed, and a connected sensor no longer advertises: only BlueZ knows of it.
+        foreach (var device in bus.All(BlueZObject.Device).Where(device => device.Flag("Connected") && IsWanted(device)))
+        {
+            Announce(device);
+        }
+
         if (scanFilter is not null)
         {
             // BlueZ answers a second start with the error "in progress", and goes on scanning.
             await bus.Call(target, "StartDiscovery");
         }
     }
+
+    private bool IsWanted(BlueZObject device) =>
+        !links.ContainsKey(device.Text("Address"))
+        && scanFilter is { } uuids
+        && (uuids is [] || advertised.Of(device).Intersect(uuids, StringComparer.OrdinalIgnoreCase).Any());
 
     private void OnAdded(BlueZObject added)
     {
@@ -188,8 +202,8 @@ public sealed class BlueZPlugin : IBluetoothPlugin, IDisposable
 
     private void Announce(BlueZObject device)
     {
-        // A device without a signal strength is only BlueZ's memory of one.
-        if (scanFilter is not null && IsInReach(device) && device.Number("RSSI") is { } rssi)
+        // A device without a signal strength is only BlueZ's memory of one, unless it is linked.
+        if (scanFilter is not null && IsInReach(device) && (device.Number("RSSI") ?? (device.Flag("Connected") ? (short?)HeldLinkRssi : null)) is { } rssi)
         {
             var services = string.Concat(advertised.Of(device).Select(uuid => uuid + ","));
             var name = device.Text("Name").Replace('~', '-');

@@ -19,7 +19,8 @@ internal static class DesktopProgram
 {
     private const string Name = "Kestrane";
 
-    public static void Run(Configuration configuration, string dataFolder, string firstScene)
+    /// <param name="timeRate">Above 1 only to rehearse a long ride quickly.</param>
+    public static void Run(Configuration configuration, string dataFolder, string firstScene, double timeRate)
     {
         using var claim = ClaimDataFolder(dataFolder);
         LogStrayErrors();
@@ -39,7 +40,7 @@ internal static class DesktopProgram
         PlatformServices.AntPorts = new SerialAntPorts(configuration.AntKey, configuration.AntPort);
 
         var settings = sandbox is null ? configuration.Application : configuration.PointedAt(sandbox.Address, sandbox.SessionServer);
-        App.Start(settings, TimeProvider.System);
+        App.Start(settings, timeRate == 1 ? TimeProvider.System : new QuickTime(timeRate));
         using var bluetooth = new DesktopBluetooth(dataFolder);
         if (sandbox is not null)
         {

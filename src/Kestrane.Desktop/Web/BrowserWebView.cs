@@ -14,7 +14,8 @@ internal sealed class BrowserWebView : IWebView
 {
     private const string Bridge = "kestraneBridge";
     private const int PixelsPerNotch = 100;
-    private const int PictureQuality = 90;
+
+    private static readonly object Screencast = new { format = "jpeg", quality = 90 };
 
     private static readonly string[] Quiet =
         ["--disable-background-networking", "--disable-component-update", "--disable-sync", "--disable-quic", "--disable-gpu", "--no-first-run"];
@@ -150,8 +151,16 @@ internal sealed class BrowserWebView : IWebView
             }
             else if (message.MessageID == "Page.screencastFrame")
             {
-                Painted?.Invoke(data.GetProperty("data").GetBytesFromBase64());
+                // Answered first: the browser holds back further pictures while earlier ones are unanswered.
                 Unobserved(client.SendAsync("Page.screencastFrameAck", new { sessionId = data.GetProperty("sessionId").GetInt32() }));
+                Painted?.Invoke(data.GetProperty("data").GetBytesFromBase64());
+            }
+            else if (message.MessageID is "Page.domContentEventFired" or "Page.loadEventFired")
+            {
+                // A new document can get a renderer of its own, whose first pictures the screencast misses, and a still page
+                // then sends no other. Starting it (again) sends the current picture, and later ones follow each change.
+                // Not started before the first document: the empty page would only hide the notice that it is loading.
+                Unobserved(client.SendAsync("Page.startScreencast", Screencast));
             }
         };
         await client.SendAsync("Browser.setDownloadBehavior", new { behavior = "deny" });
@@ -160,7 +169,6 @@ internal sealed class BrowserWebView : IWebView
         await client.SendAsync("Runtime.enable");
         await client.SendAsync("Page.enable");
         await client.SendAsync("Runtime.addBinding", new { name = Bridge });
-        await client.SendAsync("Page.startScreencast", new { format = "jpeg", quality = PictureQuality });
         return page;
     }
 }

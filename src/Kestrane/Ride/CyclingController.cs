@@ -118,6 +118,12 @@ public sealed partial class CyclingController : RideRoot
 
     protected override void OnDestroyed()
     {
+        // A save that failed on a full disk leaves the ride in memory; the rider may have made room since.
+        if (keepsSnapshot && cyclingController?.recorderData is { } recorder)
+        {
+            Log.Guard(() => WriteSnapshot(recorder));
+        }
+
         // When the program closes or the rider is signed out, the snapshot is all that will be left of the ride.
         if (Scene.Successor is not (null or App.LoginScene))
         {

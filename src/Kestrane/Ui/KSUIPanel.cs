@@ -39,9 +39,10 @@ public class KSUIPanel : Component
     public void AddChild(KSUIPanel? child) => child?.Node.SetParent(Node, keepWorldPose: true);
 
     /// <summary>Shows the rider's avatar in the child "HeadImage", if there is one; a click on it opens their page.</summary>
-    public void BindHeadImage()
+    /// <param name="path">The avatar's child.</param>
+    public void BindHeadImage(string path = "HeadImage")
     {
-        if (Node.TryFind("HeadImage") is { } head)
+        if (Node.TryFind(path) is { } head)
         {
             SetRounded(head, head.Rect.Height);
             Utils.DisplayHead(head.Get<RawImage>(), App.CurrentUser?.WxHeadImg);

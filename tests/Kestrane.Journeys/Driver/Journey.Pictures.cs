@@ -46,8 +46,15 @@ public sealed partial class Journey
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         using var picture = Screen.Capture();
-        using var file = File.Create(path);
-        picture.Encode(file, SKEncodedImageFormat.Png, 100);
+
+        // The cases of one theory run in several processes and picture their failures under the same name.
+        var draft = $"{path}.{Environment.ProcessId}";
+        using (var file = File.Create(draft))
+        {
+            picture.Encode(file, SKEncodedImageFormat.Png, 100);
+        }
+
+        File.Move(draft, path, overwrite: true);
         return path;
     }
 }

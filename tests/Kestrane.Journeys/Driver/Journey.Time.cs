@@ -98,11 +98,12 @@ public sealed partial class Journey
     }
 
     /// <summary>For what the stepped clock does not wait for (a download, another process): frames pass at their real pace.</summary>
-    public async Task UntilInRealTime(Func<bool> condition, [CallerArgumentExpression(nameof(condition))] string what = "")
+    public async Task UntilInRealTime(
+        Func<bool> condition, TimeSpan? within = null, [CallerArgumentExpression(nameof(condition))] string what = "")
     {
         for (var watch = Stopwatch.StartNew(); !condition(); await Frame())
         {
-            if (watch.Elapsed > RealTimeLimit)
+            if (watch.Elapsed > (within ?? RealTimeLimit))
             {
                 throw Failure($"It never held that {what}.");
             }

@@ -59,7 +59,7 @@ public sealed partial class Journey : IAsyncDisposable
     public ScriptedComputer Computer { get; } = new();
 
     /// <summary>The application's data folder.</summary>
-    public string Folder => Path.Combine(folder, "data");
+    public string Folder => Options.DataFolder ?? Path.Combine(folder, "data");
 
     /// <summary>The application at its login.</summary>
     public static Task<Journey> Start(JourneyOptions? options = null) => Begin(options, rider => rider.Launch());

@@ -28,6 +28,9 @@ public sealed record JourneyOptions
     /// <summary>The application's settings, apart from the addresses and the locale, which the journey fills in.</summary>
     public AppSettings Settings { get; init; } = new();
 
+    /// <summary>The application's data folder; by default a new one of the journey's own.</summary>
+    public string? DataFolder { get; init; }
+
     /// <summary>Runs once the sandbox, the radio and the data folder are there, before the application first starts.</summary>
     public Action<Journey>? Arrange { get; init; }
 }

@@ -190,11 +190,17 @@ public sealed class RoomMenuJourneys
         await rider.Click("runInbackBtn");
         Assert.Same(transfer, Loom.DownloadStack.Values.Single());
 
+        // Away and back, the list has forgotten the pick, and the row of the transfer still leads into the room.
+        await rider.Click("Header/Back");
+        await rider.OpenRooms();
+        await rider.Click("downLoadTask");
+        Assert.True(rider.Sees("DownloadPanel/Modal/step2"));
         rider.Server.World.Objects.BytesPerSecond = default;
-        await rider.UntilInRealTime(() => !rider.Sees("DownloadButton"));
+        await rider.UntilInRealTime(() => rider.Sees("DownloadPanel/Modal/step3"));
         await rider.Until("downLoadTask").Counts(0);
         Assert.Empty(Loom.DownloadStack);
-        await rider.Click(Row("Film club").Then("JoinBtn"));
+        Assert.False(rider.Sees("DownloadButton"));
+        await rider.Click("enterBtn");
         await rider.UntilInRealTime(() => rider.Sees(Lobby));
     }
 

@@ -27,6 +27,8 @@ public sealed class RoomRideJourneys
             await rider.LoadRoomRide("Sprint");
             await rider.Until(Target.Having("LoadingItem", "Ana").Then("doneIcon")).IsShown();
             Assert.True(rider.Sees(Target.Having("LoadingItem", "Demo Rider").Then("loadingIcon")));
+            Assert.Equal(["Ana", "Demo Rider"], rider.Texts("LoadingItem/nameDone").Concat(rider.Texts("LoadingItem/nameMyself")));
+            Assert.Empty(rider.Texts("LoadingItem/nameLoading"));
         }
 
         await rider.UntilGo();
@@ -126,7 +128,7 @@ public sealed class RoomRideJourneys
         room.StartTime = rider.Server.Now.AddSeconds(-3723);
         await rider.OpenRooms();
         await rider.Click(Row("Sprint").Then("AltitudeGraph"));
-        await rider.Until("GameRoomInProgress/Clock/Timer", within: 10).Reads("01:02:08");
+        await rider.Until("GameRoomInProgress/Modal/Timer", within: 10).Reads("01:02:08");
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using Kestrane.Engine.Input;
 using Kestrane.Ride;
 using Kestrane.Sandbox.Bots;
 using Kestrane.Sandbox.Store;
@@ -32,7 +33,7 @@ internal static class RoomSteps
         await rider.Click("GoList");
         await rider.Click("FavContainer");
         await rider.Type("SearchInput", routeName);
-        await rider.Click("MapList/SearchButton");
+        await rider.Press(Key.Enter);
         await rider.Click(Card(routeName));
         await rider.Click("MapList/Next");
     }

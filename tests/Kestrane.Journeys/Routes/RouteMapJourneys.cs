@@ -96,7 +96,7 @@ public sealed class RouteMapJourneys
 
         async Task VisitOwnPage(string view)
         {
-            await rider.Click($"{view}/HeadImage");
+            await rider.Click($"{view}/{(view == "EarthPanel" ? "Avatar" : "HeadImage")}");
             await rider.Until(view).IsGone();
             await rider.Click("UserInfoPanel/InfoPanel/Button");
             await rider.Until($"{view}/GoList").IsClickable();

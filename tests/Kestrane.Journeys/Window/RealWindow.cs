@@ -16,22 +16,28 @@ public sealed class RealWindow : IDisposable
     private readonly RealProcess server =
         new("Xvfb", ["-displayfd", "1", "-screen", "0", "1920x1080x24", "-nolisten", "tcp", "-noreset"]);
     private readonly string display = "";
-    private readonly string id = "";
+
+    private readonly string[] arguments;
+    private readonly (string Name, string Value)[] variables;
+    private string id = "";
 
     public RealWindow(IEnumerable<string> arguments, params (string Name, string Value)[] variables)
+        : this(arguments, _ => { }, variables)
     {
+    }
+
+    /// <param name="prepare">Given the data folder before the program first starts.</param>
+    public RealWindow(IEnumerable<string> arguments, Action<string> prepare, params (string Name, string Value)[] variables)
+    {
+        (this.arguments, this.variables) = ([.. arguments], variables);
         try
         {
             var number = "";
             server.WaitUntil(
                 () => (number = server.Output.Split('\n').FirstOrDefault(line => int.TryParse(line, out _))) is not null, "Xvfb");
             display = $":{number}";
-            Program = RealProcess.Kestrane(["--data", Folder, .. arguments], display, variables);
-            var found = "";
-            Program.WaitUntil(() => (found = Run("xdotool", "search", "--onlyvisible", "--name", "^Kestrane")) != "", "the window");
-            id = found;
-            Run("xdotool", "windowfocus", id);
-            UntilPicture(picture => picture.Pixels.Distinct().Skip(1).Any(), "the first frame");
+            prepare(Folder);
+            Launch();
         }
         catch
         {
@@ -42,7 +48,7 @@ public sealed class RealWindow : IDisposable
 
     public string Folder { get; } = Directory.CreateTempSubdirectory("kestrane-").FullName;
 
-    public RealProcess Program { get; }
+    public RealProcess Program { get; private set; } = null!;
 
     public string Title => Run("xdotool", "getwindowname", id);
 
@@ -56,8 +62,23 @@ public sealed class RealWindow : IDisposable
     }
 
     /// <summary>A window that talks to a journey's sandbox.</summary>
-    public static RealWindow Beside(Journey twin, params (string Name, string Value)[] variables) => new(
-        ["--api-url", $"{twin.Server.BaseAddress}", "--session-server", $"{twin.Server.SessionEndPoint}"], variables);
+    public static RealWindow Beside(Journey twin, params (string Name, string Value)[] variables) =>
+        Beside(twin, [], _ => { }, variables);
+
+    /// <inheritdoc cref="RealWindow(IEnumerable{string}, Action{string}, ValueTuple{string, string}[])"/>
+    public static RealWindow Beside(
+        Journey twin, IEnumerable<string> arguments, Action<string> prepare, params (string Name, string Value)[] variables) => new(
+        ["--api-url", $"{twin.Server.BaseAddress}", "--session-server", $"{twin.Server.SessionEndPoint}", .. arguments],
+        prepare,
+        variables);
+
+    /// <summary>Kills the program with SIGKILL, which leaves it no last step, and starts it again on the same data folder.</summary>
+    public void KillAndRestart()
+    {
+        Program.Dispose();
+        SpinWait.SpinUntil(() => Run("xdotool", "search", "--name", "^Kestrane") == "", TimeSpan.FromSeconds(5));
+        Launch();
+    }
 
     /// <summary>The same, apart from as little as a caret and a clock.</summary>
     public static bool AreAlike(SKBitmap first, SKBitmap second) => first.Info.Size == second.Info.Size
@@ -120,18 +141,31 @@ public sealed class RealWindow : IDisposable
         }
         catch (JourneyException)
         {
-            Directory.CreateDirectory(TestFolders.Failures);
-            var kept = Path.Combine(TestFolders.Failures, $"{CurrentTestAttribute.Name}.png");
-            File.Copy(Path.Combine(Folder, "window.png"), kept, overwrite: true);
+            KeepPicture(takeNew: false);
             throw;
         }
+    }
+
+    /// <summary>Keeps the window's picture with the failures.</summary>
+    /// <param name="takeNew">False for the picture taken last.</param>
+    public void KeepPicture(bool takeNew = true)
+    {
+        if (takeNew)
+        {
+            Capture().Dispose();
+        }
+
+        Directory.CreateDirectory(TestFolders.Failures);
+        var kept = Path.Combine(TestFolders.Failures, $"{CurrentTestAttribute.Name}.png");
+        File.Copy(Path.Combine(Folder, "window.png"), kept, overwrite: true);
     }
 
     /// <summary>Waits until the window shows what a journey captured.</summary>
     public void UntilLike(SKBitmap expected, string what) => UntilPicture(picture => AreAlike(picture, expected), what);
 
     /// <summary>For a screen on which other things move: clicks a spot once its surroundings are as a journey saw them.</summary>
-    public void ClickWhenLike(SKBitmap expected, Vector2 pixel, string what)
+    /// <param name="settle">For what rises under the pointer: it is pointed at first, and clicked once it has come to rest.</param>
+    public void ClickWhenLike(SKBitmap expected, Vector2 pixel, string what, bool settle = false)
     {
         const int Reach = 24;
         var area = SKRectI.Create((int)pixel.X - Reach, expected.Height - (int)pixel.Y - Reach, 2 * Reach, 2 * Reach);
@@ -142,6 +176,12 @@ public sealed class RealWindow : IDisposable
                 return picture.ExtractSubset(seen, area) && expected.ExtractSubset(wanted, area) && AreAlike(seen, wanted);
             },
             what);
+        if (settle)
+        {
+            MoveTo(pixel);
+            Thread.Sleep(TimeSpan.FromSeconds(0.5));
+        }
+
         Click(pixel);
     }
 
@@ -151,6 +191,14 @@ public sealed class RealWindow : IDisposable
         server.Stop();
         server.Dispose();
         TestFolders.Delete(Folder);
+    }
+
+    private void Launch()
+    {
+        Program = RealProcess.Kestrane(["--data", Folder, .. arguments], display, variables);
+        Program.WaitUntil(() => (id = Run("xdotool", "search", "--onlyvisible", "--name", "^Kestrane")) != "", "the window");
+        Run("xdotool", "windowfocus", id);
+        UntilPicture(picture => picture.Pixels.Distinct().Skip(1).Any(), "the first frame");
     }
 
     private static bool Differs(SKColor first, SKColor second) =>

@@ -84,6 +84,17 @@ public class DecoderTests
         Assert.Throws<ArgumentException>(() => BleMathHelper.CrankFrequency(new(10, 1024), new(11, 1024)));
     }
 
+    [Fact]
+    public void Implausible_values_are_dropped_and_counters_roll_over()
+    {
+        Assert.Equal([1999, -1, -1, -1], new int?[] { 1999, 2000, -5, null }.Select(DeviceValueFilter.Power));
+        Assert.Equal([0, 253, -1, -1], new int?[] { 0, 253, 254, -1 }.Select(DeviceValueFilter.HeartRate));
+        Assert.Equal([254, -1, -3], new int?[] { 254, 255, -3 }.Select(DeviceValueFilter.Cadence));
+        Assert.Equal((8, 11), (((byte)2).GetDifference(250), ((ushort)5).GetDifference(65530)));
+        Assert.Equal((true, false), (((byte)0x80).IsFlagSetAtPosition(7), ((byte)0xFF).IsFlagSetAtPosition(8)));
+        Assert.Equal((12.576, 36), (Math.Round(DoubleExtensions.CalculateSpeed(100, 2096), 9), 10.0.MetersPerSecondToKmh()));
+    }
+
     [Theory]
     [InlineData(87, CommandResponseCode.Success, 87)]
     [InlineData(null, CommandResponseCode.Success, null)]

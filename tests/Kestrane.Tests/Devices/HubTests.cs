@@ -100,6 +100,32 @@ public sealed class HubTests : IDisposable
     }
 
     [Fact]
+    public void A_radio_that_goes_off_forgets_the_waiting_connections()
+    {
+        var (first, second) = (Advertise("AA", "180D")!, Advertise("BB", "1818")!);
+        first.Connect();
+        second.Connect();
+
+        plugin.Say("BleStatusChanged~10", "ConnectedPeripheral~AA");
+        Assert.Equal((DeviceState.Connecting, 0), (first.State, hub.GetDevices().Count));
+        plugin.Say("DisconnectedPeripheral~AA", "DisconnectedPeripheral~BB", "BleStatusChanged~12");
+
+        Assert.Equal(["AA"], plugin.Asked("Connect"));
+        Assert.Equal([DeviceState.Disconnected, DeviceState.Disconnected], new[] { first, second }.Select(device => device.State));
+    }
+
+    [Fact]
+    public void A_value_reaches_only_the_device_of_the_peripheral_that_sent_it()
+    {
+        // A trainer that is also a power meter must not overwrite the rider's own power meter.
+        var (meter, trainer) = (Connected("AA", "1818", "2A63"), Connected("BB", "1826", "2AD2", "2A63"));
+
+        plugin.Say("DidUpdateValueForCharacteristic~AA~2A63~AADIAA==", "DidUpdateValueForCharacteristic~BB~2A63~AAAsAQ==");
+
+        Assert.Equal([200, 0], new[] { meter, trainer }.Select(device => ((IPowerDevice)device).Power));
+    }
+
+    [Fact]
     public void A_request_given_up_while_it_waits_is_never_started()
     {
         Advertise("AA", "180D")!.Connect();
@@ -179,6 +205,7 @@ public sealed class HubTests : IDisposable
     {
         File.WriteAllText(CacheFile, damaged);
         DeviceCache.Init(folder.FullName);
+        DeviceCache.Init(Path.Combine(folder.FullName, "elsewhere"));
         var (first, second, machine) = (Advertise("AA", Fec)!, Advertise("BB", Fec)!, Advertise("CC", "1826")!);
 
         Array.ForEach([first, second, machine], DeviceCache.Add);

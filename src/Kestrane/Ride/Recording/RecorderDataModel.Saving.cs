@@ -77,6 +77,9 @@ public sealed partial class RecorderDataModel
         catch (Exception error)
         {
             Log.Error($"SaveWithLocalRecordAysnc ERROR:{error.Message} data:{JsonConvert.SerializeObject(record)}");
+
+            // The snapshot keeps the ride; a folder without its record would lie there for ever.
+            Log.Guard(() => Helper.DeleteDir(path));
             return NotUploaded;
         }
 

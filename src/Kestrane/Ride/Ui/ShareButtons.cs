@@ -48,7 +48,7 @@ public static class ShareButtons
         }
         else
         {
-            Utils.showToast("WeChat is not installed");
+            Utils.showToast("未安装微信");
         }
     }
 }

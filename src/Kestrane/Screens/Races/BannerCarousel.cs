@@ -39,9 +39,31 @@ public sealed class BannerCarousel : Component
         Arrive();
     }
 
-    public void goLeft() => goMove(-1);
+    /// <summary>From the first banner it wraps round to the last.</summary>
+    public void goLeft()
+    {
+        if (scrollIndex == 0)
+        {
+            goMoveEnd(Count - 1);
+        }
+        else
+        {
+            goMove(-1);
+        }
+    }
 
-    public void goRight() => goMove(1);
+    /// <summary>From the last banner it wraps round to the first.</summary>
+    public void goRight()
+    {
+        if (scrollIndex == Count - 1)
+        {
+            goMoveEnd(-scrollIndex);
+        }
+        else
+        {
+            goMove(1);
+        }
+    }
 
     protected override void OnCreated()
     {
@@ -72,11 +94,17 @@ public sealed class BannerCarousel : Component
         UIManager.AddEvent(arrow, EventKind.PointerExit, _ => arrow.ScaleTo(Vector3.One, HoverSeconds));
     }
 
-    private void goMove(int direction)
+    /// <summary>One banner on; a move that is running is not changed.</summary>
+    private void goMove(int direction) => MoveBy(direction);
+
+    /// <summary>Across all the banners, to the other end, in the time of one move.</summary>
+    private void goMoveEnd(int change) => MoveBy(change);
+
+    private void MoveBy(int banners)
     {
         if (Count > 1 && stepsLeft == 0 && !isDragged)
         {
-            (destination, stepsLeft) = ((scrollIndex + direction + Count) % Count, StepsPerMove);
+            (destination, stepsLeft) = (Math.Clamp(scrollIndex + banners, 0, Count - 1), StepsPerMove);
         }
     }
 
@@ -96,6 +124,12 @@ public sealed class BannerCarousel : Component
     private void Arrive()
     {
         Place(scrollIndex = destination);
+        handleDotList();
+    }
+
+    /// <summary>Lights the dot of the banner that is shown.</summary>
+    private void handleDotList()
+    {
         foreach (var (i, dot) in Find("DotList").Children.Index())
         {
             dot.Tinted(i == scrollIndex ? Theme.Accent : Color.White);

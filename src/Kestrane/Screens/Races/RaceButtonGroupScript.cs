@@ -39,18 +39,20 @@ public sealed class RaceButtonGroupScript : Component
         }
     });
 
-    /// <summary>Also for watching: the lobby offers whichever the rider may do.</summary>
+    /// <summary>The lobby offers whichever of riding and watching the rider may do.</summary>
     public void GoEnter()
     {
         App.MainSceneParam["Name"] = RaceHomeScript.PanelName;
         RaceEntry.Enter(map.Id, map.RouteId);
     }
 
+    public void GoWatch() => GoEnter();
+
     protected override void OnCreated()
     {
         Node.OnClick("BtnJoin", GoJoin);
         Node.OnClick("BtnCancel", GoCancel);
         Node.OnClick("BtnEnter", GoEnter);
-        Node.OnClick("BtnWatch", GoEnter);
+        Node.OnClick("BtnWatch", GoWatch);
     }
 }

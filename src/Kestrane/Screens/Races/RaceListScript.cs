@@ -52,6 +52,8 @@ public sealed class RaceListScript : RaceScript
         Refresh();
     }
 
+    public void DisplayMaps(List<MapCompetition> races) => AppendCards(pager.Content, races);
+
     public void OpenFilter() => Drawer.Open();
 
     public void CloseFilter() => Drawer.Close();
@@ -62,7 +64,7 @@ public sealed class RaceListScript : RaceScript
         pager = Find("ListContainer/List").Add(new ListPager<MapCompetition>
         {
             Fetch = GetList,
-            Display = races => AppendCards(pager.Content, races),
+            Display = DisplayMaps,
         });
         LibraryPieces.SetUpBar(this, NewMainNav.Back, new CustomButton(Sprites.Load(RouteSprites.Filter), OpenFilter));
         Node.OnClick("SwitchMode/BtnReturn", () => UIManager.ShowRaceHomePanel(fromRaceList: true));

@@ -16,5 +16,13 @@ public sealed class CyclingPower : BleProfile, IPowerDevice
 
     public int Power { get => cyclingPowerMeasurement.Power; set => throw Measured(); }
 
-    protected override void SetUp(List<BleCharacteristicInfo> found) => Subscribe(found, cyclingPowerMeasurement.Uuid);
+    protected override void SetUp(List<BleCharacteristicInfo> found)
+    {
+        if (found.Exists(characteristic => characteristic.MatchGuid(cyclingPowerMeasurement.Uuid)))
+        {
+            Log.Debug("功率功能");
+        }
+
+        Subscribe(found, cyclingPowerMeasurement.Uuid);
+    }
 }

@@ -23,13 +23,14 @@ public sealed class Tacx : BleProfile, IPowerDevice, ICadenceDevice, ISpeedDevic
     ];
 
     private readonly TacxFecNotify tacxFecNotify = new();
+    private readonly TacxFecWrite tacxFecWrite = new();
     private BleCharacteristicInfo? tacxFecWriteCharacteristic;
 
     /// <summary>The last grade sent, limited to −5…15 %.</summary>
     private double _grade;
 
     public Tacx(BlePeripheralInfo peripheral, IBleWinHwInterface transport)
-        : base(peripheral, transport, SensorType.Trainer) => Characteristics.AddRange(tacxFecNotify, new TacxFecWrite());
+        : base(peripheral, transport, SensorType.Trainer) => Characteristics.AddRange(tacxFecNotify, tacxFecWrite);
 
     public int Power { get => tacxFecNotify._Power; set => throw Measured(); }
 

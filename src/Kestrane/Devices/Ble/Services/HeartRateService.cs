@@ -12,11 +12,16 @@ public sealed class HeartRateService(BleServiceInfo serviceInfo, IBleWinHwInterf
         foreach (var characteristic in Characteristics.Where(found => found.MatchGuid(ServiceUuids.Characteristics.HrMeasurement)))
         {
             heartRateCharacteristic = characteristic;
-            SubscribeCharacteristic(characteristic, notificationCallback: null, HrmCharacteristicRead);
+            SubscribeCharacteristic(characteristic, HrmCharacteristicSubscribed, HrmCharacteristicRead);
         }
     }
 
     protected override BleCharacteristicInfo? GetCharacteristicForCommandType(CommandType type) => null;
+
+    private static void HrmCharacteristicSubscribed(
+        IBleWinHwInterface sender, BleCharacteristicInfo characteristic, BleResponse response)
+    {
+    }
 
     private static void HrmCharacteristicRead(
         IBleWinHwInterface sender, BleCharacteristicInfo characteristic, BleResponse<byte[]> response) =>

@@ -15,6 +15,9 @@ public static class RaceHudTemplates
     public const string TopRankPanel = Folder + "TopRankPanel";
     public const string TopRow = Folder + "TopRankingItem";
 
+    /// <summary>The rows of a game room's live list, which look like a race's.</summary>
+    public const string RoomRow = "UI/Prefab/Match/CompetitionRankingItem", OwnRoomRow = "UI/Prefab/Match/CompetitionRankingMajorItem";
+
     private const string Folder = RaceResultTemplates.Folder;
     private const float ClockHeight = 58, HeadingHeight = 20, PagerHeight = 22;
     private const float RankingWidth = 176, RacerHeight = 25, RacerGap = 1.5f, FinisherHeight = 16.5f;
@@ -60,6 +63,12 @@ public static class RaceHudTemplates
 
     [Template(OwnRankingRow)]
     private static Node OwnRacer() => Racer("CompetitionRankingMajorItem", Font.Figure(10));
+
+    [Template(RoomRow)]
+    private static Node OtherRoomRider() => OtherRacer();
+
+    [Template(OwnRoomRow)]
+    private static Node OwnRoomRider() => OwnRacer();
 
     [Template(TopRow)]
     private static Node Finisher() => Group("TopRankingItem").Height(FinisherHeight).Row(4, (10, 0),

@@ -30,7 +30,7 @@ public sealed class ResultBoard : Component
 
         // A place can still change, also to one beside the podium.
         var podium = PodiumColors.Of(place);
-        var titles = podium is null ? Theme.Secondary : Color.White;
+        var titles = podium is null ? Theme.Secondary : PodiumColors.WHITE;
         mine.Blend(podium ?? (Theme.Background, Theme.Background));
         mine.Find("RankingTitle").Tinted(titles);
         mine.Find("TimerTitle").Tinted(titles);

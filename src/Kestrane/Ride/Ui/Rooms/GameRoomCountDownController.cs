@@ -19,6 +19,7 @@ public sealed class GameRoomCountDownController : KSUIPanel
     public void Init(int seconds, Action? action, bool isEnd, bool simple)
     {
         (_stopped, Seconds, Callback, this.simple) = (false, seconds, action, simple);
+        Find("endCount").IsActive = false;
         ShowCount();
     }
 
@@ -41,7 +42,8 @@ public sealed class GameRoomCountDownController : KSUIPanel
         Glass("Closing").Height(30).At(Anchor.Top, y: 102).Row(8, (14, 0),
             Icon("Icon", "flag", 13, Theme.Yellow),
             Label("Title", Font.Body, "The room closes in"),
-            Label("count", Font.Figure(16) with { Color = Theme.Yellow }))).With<PassThrough>().With<GameRoomCountDownController>();
+            Label("count", Font.Figure(16) with { Color = Theme.Yellow })),
+        Label("endCount", Font.Figure(16)).Hidden()).With<PassThrough>().With<GameRoomCountDownController>();
 
     private void Tick()
     {
@@ -62,6 +64,8 @@ public sealed class GameRoomCountDownController : KSUIPanel
         Find("Number").IsActive = Seconds > 0 && simple;
         Find("Closing").IsActive = Seconds > 0 && !simple;
         Node.SetText("Number", $"{Seconds}");
-        Node.SetText("Closing/count", Helper.FormatTicks(Math.Max(0, Seconds)));
+        var time = Helper.FormatTicks(Math.Max(0, Seconds));
+        Node.SetText("Closing/count", time);
+        Node.SetText("endCount", time);
     }
 }

@@ -11,16 +11,23 @@ public sealed class GameRoomLoadingItem : Component
     /// <summary>Percent.</summary>
     public const float Loaded = 100;
 
+    private static readonly string[] NameTexts = ["nameLoading", "nameDone", "nameMyself"];
+
     public int UserId { get; private set; }
 
     public int RoomId { get; private set; }
 
+    public string Name { get; private set; } = "";
+
+    /// <summary>As the member's record gave it when the item was made; the marks follow the session link.</summary>
+    public double Process { get; private set; }
+
     public void Init(RoomPlayerModel player, int roomId)
     {
-        (UserId, RoomId) = (player.UserId, roomId);
-        Node.SetText("Name", player.Name);
-        Find<RawImage>("Country").Texture = UIManager.Instance?.loginRegOptions.GetCountryImageByName(player.Country);
-        Utils.DisplayHead(Find<RawImage>("Head"), player.WxHeadImage);
+        (UserId, RoomId, Name, Process) = (player.UserId, roomId, player.Name ?? "", player.Process);
+        Array.ForEach(NameTexts, text => Node.SetText(text, Name));
+        Find<RawImage>("countryImage").Texture = UIManager.Instance?.loginRegOptions.GetCountryImageByName(player.Country);
+        Utils.DisplayHead(Find<RawImage>("headImage"), player.WxHeadImage);
         Find("loadingIcon").Spin(secondsPerTurn: 1);
         ShowProgress();
         Every(1, ShowProgress);
@@ -30,6 +37,7 @@ public sealed class GameRoomLoadingItem : Component
     {
         var isDone = MapUDPService.GetRoomProcess(UserId, RoomId) >= Loaded;
         (Find("loadingIcon").IsActive, Find("doneIcon").IsActive) = (!isDone, isDone);
-        Find("Name").Tinted(UserId == GameRooms.OwnId ? Theme.Accent : isDone ? Theme.Text : Theme.Secondary);
+        var shown = UserId == GameRooms.OwnId ? "nameMyself" : isDone ? "nameDone" : "nameLoading";
+        Array.ForEach(NameTexts, text => Find(text).IsActive = text == shown);
     }
 }

@@ -31,7 +31,7 @@ public sealed class GameRoomPlayerList : Component
         {
             var row = rows.Remove(rider.Id, out var known) ? known
                 : Templates.Create<CompetitionRankingItem>(
-                    rider.IsSelf ? RaceHudTemplates.OwnRankingRow : RaceHudTemplates.RankingRow, parent);
+                    rider.IsSelf ? RaceHudTemplates.OwnRoomRow : RaceHudTemplates.RoomRow, parent);
             row.ShowRider(rider.Id, rider.Name, rider.HeadImage, rider.Country);
             row.SetRank(position + 1);
             row.setRatio($"{rider.WeightKg:f2}W/KG");

@@ -28,9 +28,13 @@ internal static class RoomLoadingTemplate
 
     [Template(Item)]
     private static Node Member() => Box("LoadingItem", Theme.Card, 8).Height(38).Row(8, (10, 0),
-        Avatar("Head", 26),
-        Flag("Country"),
-        Label("Name", Font.Strong).Ellipsis().Grow(),
+        Avatar("headImage", 26),
+        Flag("countryImage"),
+        Name("nameLoading", Theme.Secondary),
+        Name("nameDone", Theme.Text).Hidden(),
+        Name("nameMyself", Theme.Accent).Hidden(),
         Icon("loadingIcon", "loader-circle", 16, Theme.Secondary),
         Icon("doneIcon", "check", 16, Theme.Cyan)).With<GameRoomLoadingItem>();
+
+    private static Node Name(string name, Color color) => Label(name, Font.Strong with { Color = color }).Ellipsis().Grow();
 }

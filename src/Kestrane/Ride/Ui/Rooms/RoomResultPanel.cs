@@ -67,6 +67,7 @@ public abstract class RoomResultPanel : Component
     private void RenderRanking(GameModel model)
     {
         var (board, results) = (Node.Get<ResultBoard>(), model.mapWorkoutRecordRankings.ConvertAll(AsResult));
+        Find("TitleImage").IsActive = !IsSpectator;
         if (IsSpectator)
         {
             board.ShowForSpectator(results);

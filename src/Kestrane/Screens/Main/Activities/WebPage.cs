@@ -49,7 +49,7 @@ public sealed class WebPage : Component
 
     protected override void OnLateFrame()
     {
-        if (view is not null && Node.Rect.OnScreen.Size is var size && size != shownSize && PageSize.X >= 1)
+        if (view is not null && Node.Rect.OnScreen.Size is var size && size != shownSize && PageSize is { X: >= 1, Y: >= 1 })
         {
             shownSize = size;
             view.Resize((int)PageSize.X, (int)PageSize.Y, size.X / PageSize.X);
@@ -64,8 +64,15 @@ public sealed class WebPage : Component
         opened.Failed += () => WhileCurrent(() => Load(null));
         opened.Painted += file =>
         {
-            var picture = Texture.Decode(file);
-            WhileCurrent(() => ShowPicture(picture));
+            // A picture that cannot be read leaves the last one up: the next change of the page sends another.
+            if (Texture.Decode(file) is { } picture)
+            {
+                WhileCurrent(() => ShowPicture(picture));
+            }
+            else
+            {
+                Log.Warning($"A picture of the web page could not be read ({file.Length} bytes).");
+            }
         };
 
         void WhileCurrent(Action step) => MainThread.Post(() => (view == opened ? step : null)?.Invoke());

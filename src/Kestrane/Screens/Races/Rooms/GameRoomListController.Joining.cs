@@ -14,6 +14,9 @@ public sealed partial class GameRoomListController
 
     public void SelectRoom(GameRoomModel room) => GameRoom = room;
 
+    /// <summary>The room as the page that is shown has it, if it is there.</summary>
+    public GameRoomModel? RoomOnPage(int roomId) => list?.Find(room => room.RoomId == roomId);
+
     public void ShowPwdConfirm() => Find<GameRoomPassword>("EnterRoomModal").Show();
 
     public void ShowDownLoadConfirm() => Run(async () =>

@@ -39,7 +39,7 @@ public sealed partial class GameRoomListController : KSUIPanel
         base.Show();
         App.Model = GameRooms.Model;
         MapUDPService.MessageListener = ListenerHandler;
-        Utils.DisplayHead(Find<RawImage>("Header/Avatar"), App.CurrentUser?.WxHeadImg);
+        Utils.DisplayHead(Find<RawImage>("Avatar"), App.CurrentUser?.WxHeadImg);
         Find<InputField>("Header/Search").SetSilently(seachName);
         Query();
     }
@@ -97,9 +97,9 @@ public sealed partial class GameRoomListController : KSUIPanel
         search.Changed += text => seachName = text;
         search.EditEnded += _ => Query();
         Node.OnClick("Header/SearchButton", SearchBtn_Click);
-        Node.OnClick("Header/Avatar", UIManager.ShowUserInfoPanel);
+        Node.OnClick("Avatar", UIManager.ShowUserInfoPanel);
         Node.OnClick("Header/DownloadButton", UIManager.ShowVideoDownloadPanel);
-        Node.OnClick("Header/SwitchMode/GoList", Find<RoomWizard>("MapList").CreateGameRoom);
+        Node.OnClick("SwitchMode/GoList", Find<RoomWizard>("MapList").CreateGameRoom);
         Node.OnClick("Header/Back", UIManager.ShowPrePanel);
         Find<RoomWizard>("MapList").Created += AwaitOwnRoom;
 

@@ -11,17 +11,22 @@ internal static class RoomListTemplate
 {
     public const string Row = "Room", Head = "RoomHead";
 
-    private const float PagerRoom = 38, ButtonWidth = 92;
+    private const float PagerRoom = 38, ButtonWidth = 92, CreateWidth = 112;
+
+    /// <summary>The tools beside the header stand in its middle.</summary>
+    private const float ToolsTop = (Theme.HeaderHeight - Theme.ControlHeight) / 2;
 
     [Template(UIManager.PanelFolder + "GameRoomListPanel")]
     private static Node Panel() => Group("GameRoomListPanel",
         Header("Header", "Game Room", "Back",
-            IconButton("DownloadButton", "download", disc: Theme.Card)
-                .With(Badge("DownloadingNumber", "").At(Anchor.TopRight, -7, -4)).Hidden(),
-            Field("Search", "Room ID or name", maxLength: 40).Width(170),
-            IconButton("SearchButton", "search", disc: Theme.Card),
-            Group("SwitchMode").Row(0, 0, PrimaryPill("GoList", "Create Room", icon: "plus")),
-            Avatar("Avatar", Theme.ControlHeight).Clickable()),
+                IconButton("DownloadButton", "download", disc: Theme.Card)
+                    .With(Badge("DownloadingNumber", "").At(Anchor.TopRight, -7, -4)).Hidden(),
+                Field("Search", "Room ID or name", maxLength: 40).Width(170),
+                IconButton("SearchButton", "search", disc: Theme.Card))
+            .AlongTop(Theme.HeaderHeight, Theme.Margin, Theme.SideBarRoom + Theme.ControlHeight + CreateWidth + 16),
+        Group("SwitchMode", PrimaryPill("GoList", "Create Room", icon: "plus").Fill())
+            .Size(CreateWidth, Theme.ControlHeight).At(Anchor.TopRight, Theme.SideBarRoom + Theme.ControlHeight + 8, ToolsTop),
+        Avatar("Avatar", Theme.ControlHeight).Clickable().At(Anchor.TopRight, Theme.SideBarRoom, ToolsTop),
         Scroll("Rooms", gap: 4).Fill((Theme.Margin, Theme.HeaderHeight, Theme.SideBarRoom, PagerRoom))
             .With(Status("No rooms found", "users")),
         PagerTemplates.Pager("Pager").AlongBottom(PagerRoom, Theme.Margin, Theme.SideBarRoom),

@@ -1,3 +1,4 @@
+using Kestrane.Core;
 using Kestrane.Net.Models;
 using Kestrane.Ui;
 using SkiaSharp;
@@ -10,17 +11,23 @@ internal static class RoomPieces
 {
     public const string Background = "Images/GameRoom/RACE-BG";
 
-    /// <summary>"Props": a route's distance, climb and slope.</summary>
-    public static Node Props(float size = 13, Node? more = null) => Group("Props").Height(size * 1.2f + 11).Row(8, 0,
-        Prop("DistanceText", "Distance", size), Prop("EleText", "Climb", size), Prop("SlopeText", "Slope", size), more);
+    /// <summary>"Props": a route's distance, climb and slope, each a text of that name.</summary>
+    public static Node Props(float size = 13) => Group("Props").Height(PropHeight(size)).Row(8, 0,
+        Prop("DistanceText", "Distance", size).Grow(), Prop("EleText", "Climb", size).Grow(), Prop("SlopeText", "Slope", size).Grow());
 
-    public static Node Prop(string name, string caption, float size) => Figure(name, caption, size: size).Grow();
+    public static float PropHeight(float size) => size * 1.2f + 11;
+
+    /// <summary>A figure that is its own text, with its "Caption" above it.</summary>
+    public static Node Prop(string name, string caption, float size) => Label(name, Font.Figure(size), "–")
+        .Height(PropHeight(size))
+        .Change<Text>(text => (text.VerticalAlign, text.Node.Rect.MinWidth) = (Align.End, Font.Caption.Measure(App.GetLocalString(caption)) + 1))
+        .With(Label("Caption", Font.Caption, caption).AlongTop(10));
 
     public static void ShowProps(this Node props, string distance, string climb, string slope)
     {
-        props.SetText("DistanceText/Value", distance);
-        props.SetText("EleText/Value", climb);
-        props.SetText("SlopeText/Value", slope);
+        props.SetText("DistanceText", distance);
+        props.SetText("EleText", climb);
+        props.SetText("SlopeText", slope);
     }
 
     /// <summary>With a fixed number of decimals.</summary>

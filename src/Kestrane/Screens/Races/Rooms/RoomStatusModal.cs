@@ -10,17 +10,20 @@ public sealed class RoomStatusModal(bool isDone) : Component
 {
     private const string ResultRow = "RoomRankItem";
     private const string NoTime = "--:--:--";
-    private const float FactsWidth = 270;
+    private const float FactsWidth = 270, Height = 310, Gap = 6, PropsTop = 104, PropsSize = 13, BestHeight = 32, TimeSize = 9;
+
+    /// <summary>Where the elapsed time stands in its box, from the top of the sheet.</summary>
+    private const float TimerTop = 153;
 
     private DateTime? startTime;
 
-    private Node Facts => Find("Modal/Facts");
+    private Node Page => Find("Modal");
 
     public static Node InProgress() => Build("GameRoomInProgress", "In Progress", isDone: false, width: 540,
-        Box("Clock", Theme.Background, 8).Column(4, 12,
-            Icon("Icon", "timer", 24, Theme.Accent),
-            Label("Caption", Font.Caption, "Elapsed time"),
-            Label("Timer", Font.Figure(30)).Height(36)).Justify(Align.Center).AlignItems(Align.Center));
+        Box("Clock", Theme.Background, 8).With(
+            Icon("Icon", "timer", 24, Theme.Accent).At(Anchor.Top, y: TimerTop - 48 - 42),
+            Label("Caption", Font.Caption, "Elapsed time").Centered().AlongTop(10, top: TimerTop - 48 - 14)),
+        more: Label("Timer", Font.Figure(30)).Centered().AlongTop(36, FactsWidth + 2 * Theme.Margin, Theme.Margin, top: TimerTop));
 
     public static Node Done() => Build("GameRoomDone", "Result", isDone: true, width: 640,
         Scroll("Scroll View", gap: 4).With(Status("Nobody saved a ride", "flag")));
@@ -29,16 +32,16 @@ public sealed class RoomStatusModal(bool isDone) : Component
     {
         Node.IsActive = true;
         startTime = data.StartTime?.ToLocalTime();
-        Facts.SetText("Id", GameRooms.IdText(data.RoomId));
-        Facts.SetText("RoomName", data.Name);
-        Facts.SetText("RouteName", data.MapRouteName);
-        Facts.SetText("Times/StartTime/Value", $"{startTime}");
-        Facts.Find("Props").ShowProps(data);
-        Facts.Find("BestTab").ShowBest(best);
-        Utils.ReplaceImage(Facts.Find<RawImage>("AltitudeGraph"), data.AltitudeGraph);
+        Page.SetText("Id", GameRooms.IdText(data.RoomId));
+        Page.SetText("RoomName", data.Name);
+        Page.SetText("RouteName", data.MapRouteName);
+        Page.SetText("StartTime", $"{startTime}");
+        Page.Find("Props").ShowProps(data);
+        Page.Find("BestTab").ShowBest(best);
+        Utils.ReplaceImage(Page.Find<RawImage>("AltitudeGraph"), data.AltitudeGraph);
         if (isDone)
         {
-            Facts.SetText("Times/EndTime/Value", data.EndTime is { } end ? $"{end.ToLocalTime()}" : NoTime);
+            Page.SetText("EndTime", data.EndTime is { } end ? $"{end.ToLocalTime()}" : NoTime);
             ShowResults(data.RoomRankingList ?? []);
         }
         else
@@ -61,20 +64,30 @@ public sealed class RoomStatusModal(bool isDone) : Component
         }
     }
 
-    private static Node Build(string name, string title, bool isDone, float width, Node side) => Modal(name,
-        Sheet("Modal", title, width, 310, close: "Close").With(
-            Group("Facts").AlongLeft(FactsWidth, top: 48, bottom: Theme.Margin, left: Theme.Margin).Column(6, 0,
-                Label("Id", Font.Small),
-                Label("RoomName", Font.Heading).Ellipsis(),
-                Label("RouteName", Font.Muted).Ellipsis(),
-                RoomPieces.Props(),
-                RoomPieces.Altitude().Grow(),
-                RoomPieces.BestTab(),
-                Group("Times").Height(26).Row(8, 0,
-                    RoomPieces.Prop("StartTime", "Start Time", 9), isDone ? RoomPieces.Prop("EndTime", "End Time", 9) : null)),
+    /// <summary>The facts stand in a column at the left, each a direct child of "Modal"; the rest of the sheet is the side's.</summary>
+    private static Node Build(string name, string title, bool isDone, float width, Node side, Node? more = null)
+    {
+        var (left, right) = (Theme.Margin, width - Theme.Margin - FactsWidth);
+        var timesTop = Height - Theme.Margin - RoomPieces.PropHeight(TimeSize);
+        var bestTop = timesTop - Gap - BestHeight;
+        var graphTop = PropsTop + RoomPieces.PropHeight(PropsSize) + Gap;
+        return Modal(name, Sheet("Modal", title, width, Height, close: "Close").With(
+            Label("Id", Font.Small).AlongTop(10, left, right, top: 48),
+            Label("RoomName", Font.Heading).Ellipsis().AlongTop(16, left, right, top: 64),
+            Label("RouteName", Font.Muted).Ellipsis().AlongTop(12, left, right, top: 86),
+            RoomPieces.Props(PropsSize).AlongTop(RoomPieces.PropHeight(PropsSize), left, right, top: PropsTop),
+            RoomPieces.Altitude().AlongTop(bestTop - Gap - graphTop, left, right, top: graphTop),
+            RoomPieces.BestTab().AlongTop(BestHeight, left, right, top: bestTop),
+            Time("StartTime", "Start Time", 0),
+            isDone ? Time("EndTime", "End Time", 1) : null,
             side.Fill((FactsWidth + 2 * Theme.Margin, 48, Theme.Margin, 58)),
+            more,
             Pill("Quit", "Close").Width(100).At(Anchor.BottomRight, Theme.Margin, Theme.Margin)))
-        .With(new RoomStatusModal(isDone)).Hidden();
+            .With(new RoomStatusModal(isDone)).Hidden();
+
+        static Node Time(string name, string caption, int column) => RoomPieces.Prop(name, caption, TimeSize)
+            .Width((FactsWidth - Gap) / 2).At(Anchor.BottomLeft, Theme.Margin + column * (FactsWidth + Gap) / 2, Theme.Margin);
+    }
 
     [Template(ResultRow)]
     private static Node Result() => Box("RoomRankItem", Theme.Background, 8).Height(30).Row(8, (10, 0),
@@ -88,7 +101,7 @@ public sealed class RoomStatusModal(bool isDone) : Component
         Label("Timer", Font.Strong));
 
     /// <summary>The start time lies ahead while the riders count down to it.</summary>
-    private void ShowElapsed() => Node.SetText("Modal/Clock/Timer",
+    private void ShowElapsed() => Node.SetText("Modal/Timer",
         startTime is { } start ? Helper.FormatTicks(Math.Max(0, (int)(UIManager.ServerNow - start).TotalSeconds)) : "");
 
     private void ShowResults(List<RoomRankItem> results)

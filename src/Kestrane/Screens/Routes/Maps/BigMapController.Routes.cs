@@ -19,7 +19,7 @@ public sealed partial class BigMapController
     private Vector2 drawnFor;
 
     /// <summary>The card of the selected route.</summary>
-    public MapItem tips => field ??= Find("TipsContainer").Children[0].Get<MapItem>();
+    public MapItem tips => field ??= Find<MapItem>("TipsContainer/MapItem-Mobile");
 
     private Node Markers => field ??= Find("Surface/MarkerContainer");
 

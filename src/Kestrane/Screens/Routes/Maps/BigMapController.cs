@@ -25,6 +25,8 @@ public sealed partial class BigMapController : WorldPanel
 
     protected override GeoPoint Centre => mapManager.Center;
 
+    protected override string AvatarPath => "HeadImage";
+
     private InputField keyword => Find<InputField>("Panel/InputField");
 
     public void Show(double lat, double lon)

@@ -34,6 +34,8 @@ public sealed class EarthController : WorldPanel
 
     protected override GeoPoint Centre => map.Centre;
 
+    protected override string AvatarPath => "Avatar";
+
     private Node panel => field ??= Find("Panel");
 
     private GlobeOverlay Overlay => Surface.Node.Get<GlobeOverlay>();

@@ -30,6 +30,9 @@ public abstract class WorldPanel : KSUIPanel
 
     protected abstract GeoPoint Centre { get; }
 
+    /// <summary>The signed-in user's avatar, which opens the user's own page.</summary>
+    protected abstract string AvatarPath { get; }
+
     public override void Close()
     {
         lastPlace = Centre;
@@ -43,7 +46,7 @@ public abstract class WorldPanel : KSUIPanel
     {
         LibraryPieces.SetUpBar(this, NewMainNav.Home, new CustomButton(Sprites.Load(WorldTemplates.SearchImage), GoList));
         Node.OnClick("SwitchMode/GoList", GoList);
-        BindHeadImage();
+        BindHeadImage(AvatarPath);
     }
 
     protected override void OnDestroyed()

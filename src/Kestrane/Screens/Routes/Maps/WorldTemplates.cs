@@ -18,6 +18,9 @@ internal static class WorldTemplates
 
     private const float Edge = 12;
     private const float PanelWidth = 168;
+    private const float FiguresHeight = 14, FiguresBottom = 6;
+
+    private static readonly TextStyle Figures = Font.Strong with { Size = 8.5f };
 
     /// <summary>The flat map under a camera that looks straight down. Its imagery is dimmed, so that white lines stand out.</summary>
     public static Node MapScene() => new Node("RouteMap").With(
@@ -31,7 +34,7 @@ internal static class WorldTemplates
     private static Sprite Search() => Sprites.Icon("search", Theme.Secondary);
 
     [Template(UIManager.PanelFolder + "EarthPanel")]
-    private static Node Earth() => Frame("EarthPanel", Group("Surface").With<GlobeOverlay>(),
+    private static Node Earth() => Frame("EarthPanel", "Avatar", Group("Surface").With<GlobeOverlay>(),
         Box("Heading", Theme.Background, Theme.Radius).At(Anchor.TopLeft, Edge, Edge).Width(PanelWidth).Column(4, 12,
             Label("Title", Font.Heading, "Routes of the world"),
             Label("Hint", Font.Muted, "Click a region to see its routes on the map").Wrapped(3)),
@@ -44,7 +47,7 @@ internal static class WorldTemplates
             Count("RiderPanel", "Riders' routes", Theme.Text)).Hidden()).With<EarthController>();
 
     [Template(UIManager.PanelFolder + "BigMapPanel")]
-    private static Node BigMap() => Frame("BigMapPanel", Box("Surface", Color.Clear).With(Group("MarkerContainer")),
+    private static Node BigMap() => Frame("BigMapPanel", "HeadImage", Box("Surface", Color.Clear).With(Group("MarkerContainer")),
         Box("Panel", Theme.Background, Theme.Radius).AlongLeft(PanelWidth, Edge, Edge, Edge).With(
             Field("InputField", "Search for a place").AlongTop(Theme.ControlHeight, 8, 8, 8)
                 .With(IconButton("Search", "search", 24).At(Anchor.Right, 2))
@@ -54,14 +57,18 @@ internal static class WorldTemplates
             .With(MapItemTemplate.Build(isModal: false).Hidden())).With<BigMapController>();
 
     [Template(RowPath)]
-    private static Node Row() => Card("Item").Height(44).Clickable().With(AccentGradient()).With(
-        Label("name", Font.Strong).Ellipsis().AlongTop(14, 10, 10, 7),
-        Group("Figures").AlongBottom(14, 10, 8, 6).Row(3, 0,
-            Icon("DistanceIcon", "route", 9),
-            Label("km", Font.Strong with { Size = 8.5f }).Width(42),
-            Icon("BikeIcon", "bike", 10),
-            Label("count", Font.Strong with { Size = 8.5f }).Grow(),
-            Badge("Hot", "Hot", Color.White).With(AccentGradient()))).With<Item>();
+    private static Node Row()
+    {
+        var hot = Badge("Hot", "Hot", Color.White).With(AccentGradient()).At(Anchor.BottomRight, 8, FiguresBottom);
+        hot.Find("Text").Name = "KSUIText";
+        return Card("Item").Height(44).Clickable().With(AccentGradient()).With(
+            Label("name", Font.Strong).Ellipsis().AlongTop(14, 10, 10, 7),
+            Icon("DistanceIcon", "route", 9).At(Anchor.BottomLeft, 10, FiguresBottom + 2.5f),
+            Label("km", Figures).Size(42, FiguresHeight).At(Anchor.BottomLeft, 22, FiguresBottom),
+            Icon("BikeIcon", "bike", 10).At(Anchor.BottomLeft, 67, FiguresBottom + 2),
+            Label("count", Figures).AlongBottom(FiguresHeight, 80, 50, FiguresBottom),
+            hot).With<Item>();
+    }
 
     /// <summary>A pin whose foot stands on the route's start.</summary>
     [Template(MarkerPath)]
@@ -71,14 +78,15 @@ internal static class WorldTemplates
         .PivotAt(Anchor.Bottom);
 
     /// <summary>The surface that takes the pointer, the view's own content, and the controls that both views have.</summary>
-    private static Node Frame(string name, Node surface, params Node[] content) => Group(name)
+    /// <param name="avatar">The name of the signed-in user's avatar.</param>
+    private static Node Frame(string name, string avatar, Node surface, params Node[] content) => Group(name)
         .With(surface.With<ViewSurface>())
         .With(content)
         .With(
             Box("SwitchMode", Theme.Card, Theme.Round).At(Anchor.TopRight, Theme.SideBarRoom + 36, 10).Row(0, 2,
                 Pill("GoList", "List", Color.Clear, "layout-grid").Height(24),
                 PrimaryPill("Current", "Globe", "globe").Height(24).With<PassThrough>()),
-            Avatar("HeadImage", 28).At(Anchor.TopRight, Theme.SideBarRoom, 10).Clickable(),
+            Avatar(avatar, 28).At(Anchor.TopRight, Theme.SideBarRoom, 10).Clickable(),
             Box("BehindClock", Theme.Background, Theme.Radius).Size(40, 30)
                 .At(Anchor.TopRight, (Theme.SideBarRoom - 40) / 2, (Theme.HeaderHeight - 30) / 2),
             LibraryPieces.SideBar(),

@@ -109,12 +109,21 @@ public sealed class GameRoomDownLoad : Component
         }
     }
 
+    /// <summary>A transfer from the background may belong to a room that is no longer the picked one, or to none at all.</summary>
     private void Enter()
     {
         CancelClick();
+        if (manager is null)
+        {
+            return;
+        }
 
-        // A transfer from the background may belong to a room that is no longer the picked one.
-        if (manager?.GetCurrentRoom()?.RoomId == RoomId)
+        if (manager.GetCurrentRoom()?.RoomId != RoomId && manager.RoomOnPage(RoomId) is { } room)
+        {
+            manager.SelectRoom(room);
+        }
+
+        if (manager.GetCurrentRoom()?.RoomId == RoomId)
         {
             manager.JoinGameRoom();
         }

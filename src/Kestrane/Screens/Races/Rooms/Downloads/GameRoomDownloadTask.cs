@@ -58,9 +58,19 @@ public sealed class GameRoomDownloadTask : Component
         }
     }
 
+    /// <summary>Over the wizard the download panel would hide the route that is being picked.</summary>
     private void Reopen()
     {
-        if (modal is not null && !modal.Node.Parent!.Find("MapList").IsActive)
+        if (modal is null)
+        {
+            return;
+        }
+
+        if (modal.Node.Parent!.Find("MapList").IsActive)
+        {
+            modal.Node.IsActive = false;
+        }
+        else
         {
             modal.ComeIntoStep2(RoomId, RouteName, downloader!);
         }

@@ -17,9 +17,9 @@ public sealed class GameRoomMapItem : Component
     /// <summary>Null until the route's files have been checked, since an unchecked downloader calls itself done.</summary>
     private ARDownloader? downloader;
 
-    private MapItem Face => Find<MapItem>("MapItem-Mobile");
+    private MapItem Face => Node.Get<MapItem>();
 
-    private Node DownLoadModal => Face.Find("DownLoadModal");
+    private Node DownLoadModal => Find("DownLoadModal");
 
     /// <summary>Fills a card of <see cref="WizardTemplate.Face"/>.</summary>
     public static void ShowFace(MapItem face, MapRoute route)

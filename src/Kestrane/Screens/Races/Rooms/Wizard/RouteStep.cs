@@ -1,5 +1,6 @@
 using Kestrane.Core;
 using Kestrane.Net.Models;
+using Kestrane.Screens.Routes;
 using Kestrane.Ui;
 using Kestrane.Ui.Options;
 
@@ -15,17 +16,20 @@ public sealed class RouteStep : Component
     private ListPager<MapRoute> pager = null!;
     private bool isAscending;
 
+    /// <summary>Always sent as true: its filter is hidden.</summary>
+    private bool is3d = true;
+
     private Node Filters => Find("Top/Container");
 
     private Dropdown Distances => Filters.Find<Dropdown>("distanceOptions");
 
     private Dropdown Sorts => Filters.Find<Dropdown>("FilterOptions");
 
-    private Toggle OnlyAR => Find<Toggle>("Top/Second/FavContainer");
+    private Node OnlyAR => Filters.Find("FavContainer/Gou");
 
     private InputField Search => Filters.Find<InputField>("SearchInput");
 
-    private Node Difficulties => Find("Top/Second/DifficultyContainer");
+    private Node Difficulties => Filters.Find("DifficultyContainer");
 
     /// <summary>The route list calls the popular routes "Trend"; this query calls them "Hot".</summary>
     private string sort => MapFilterOptions.sortsDict.GetAt(Sorts.Value).Value is var key and not "Trend" ? key : "Hot";
@@ -34,7 +38,8 @@ public sealed class RouteStep : Component
     {
         Distances.SetSilently(0);
         Sorts.SetSilently(0);
-        OnlyAR.SetSilently(true);
+        OnlyAR.IsActive = true;
+        (is3d, Filters.Find("3dContainer/Gou").IsActive) = (true, false);
         Search.SetSilently("");
         hands.Clear();
         Difficulties.Children.ToList().ForEach(button => button.Tinted(Theme.Background));
@@ -51,9 +56,9 @@ public sealed class RouteStep : Component
         Sorts.AddOptions(MapFilterOptions.sorts);
         Distances.Changed += _ => pager.Refresh();
         Sorts.Changed += _ => SortBy(ascending: sort == Nearest);
-        OnlyAR.Changed += _ => pager.Refresh();
-        Search.Submitted += _ => pager.Refresh();
-        Filters.OnClick("SearchButton", pager.Refresh);
+        Filters.OnClick("FavContainer", () => Switch(OnlyAR));
+        Filters.OnClick("3dContainer", () => is3d = Switch(Filters.Find("3dContainer/Gou")));
+        Filters.OnClick("SearchInput/Button", pager.Refresh);
         Filters.OnClick("Dir", () => SortBy(!isAscending));
         foreach (var (text, range) in MapFilterOptions.diffDict)
         {
@@ -63,15 +68,32 @@ public sealed class RouteStep : Component
         }
     }
 
+    /// <summary>Enter searches, as in the route list, wherever the focus is on this step.</summary>
+    protected override void OnFrame()
+    {
+        if (LibraryPieces.WasSearchEntered())
+        {
+            pager.Refresh();
+        }
+    }
+
     private Task<JsonResult<List<MapRoute>>> GetList(int pageIndex) => ConfigHelper.mapApi.GetList(
         pageIndex, pageSize, Search.Text, MapFilterOptions.distanceDict.GetAt(Distances.Value).Value, string.Join(',', hands),
-        is3D: true, sort, isAscending ? "asc" : "desc", isEnableAR: OnlyAR.IsOn, isEnableBattle: true);
+        is3d, sort, isAscending ? "asc" : "desc", isEnableAR: OnlyAR.IsActive, isEnableBattle: true);
 
     private void SortBy(bool ascending)
     {
         isAscending = ascending;
-        Filters.Find<Image>("Dir/Icon").Sprite = Sprites.Load(ascending ? "Images/UP" : "Images/DOWN");
+        Filters.Find<Image>("Dir/Image").Sprite = Sprites.Load(ascending ? RouteSprites.Up : RouteSprites.Down);
         pager.Refresh();
+    }
+
+    /// <summary>Turns a check mark over and reloads; answers whether it is now on.</summary>
+    private bool Switch(Node mark)
+    {
+        mark.IsActive = !mark.IsActive;
+        pager.Refresh();
+        return mark.IsActive;
     }
 
     private void ToggleDifficulty(Node button, string range)

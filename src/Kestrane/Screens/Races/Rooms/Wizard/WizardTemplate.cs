@@ -1,3 +1,4 @@
+using Kestrane.Screens.Routes;
 using Kestrane.Screens.Routes.Cards;
 using Kestrane.Ui;
 using static Kestrane.Ui.Pieces;
@@ -9,6 +10,7 @@ internal static class WizardTemplate
     public const string RouteCard = "GameRoomMapItem";
 
     private const float LeftWidth = 128, CoverHeight = 84;
+    private const float CloseRoom = 32, ChoiceWidth = 110, DirSide = Theme.ControlHeight, SecondLine = 20, TickWidth = 130;
 
     private static Insets PageInsets => (Theme.Margin + LeftWidth + 20, 16, Theme.Margin, 0);
 
@@ -37,12 +39,17 @@ internal static class WizardTemplate
         Box(text, Theme.Background, Theme.Round).Size(52, 20).Clickable()
             .With(Label("Text", Font.Small with { Color = Theme.Text }, text).Centered());
 
+    /// <summary>The face itself, so that its parts are the card's children.</summary>
     [Template(RouteCard)]
-    private static Node Route() => Group("GameRoomMapItem",
-        Face().Fill().With(DownloadOffer()),
-        Box("Chosen", Color.Clear, Theme.Radius).Outlined(Theme.Accent, 2).With<PassThrough>().Hidden()
-            .With(Box("Mark", Theme.Accent, Theme.Round).Size(22).At(Anchor.TopRight, 6, 6).With(Icon("Icon", "check"))))
-        .Clickable().With<GameRoomMapItem>();
+    private static Node Route()
+    {
+        var card = Face().With(
+            DownloadOffer(),
+            Box("Chosen", Color.Clear, Theme.Radius).Outlined(Theme.Accent, 2).With<PassThrough>().Hidden()
+                .With(Box("Mark", Theme.Accent, Theme.Round).Size(22).At(Anchor.TopRight, 6, 6).With(Icon("Icon", "check"))));
+        card.Name = "GameRoomMapItem";
+        return card.Clickable().With<GameRoomMapItem>();
+    }
 
     private static Node DownloadOffer() => Box("DownLoadModal", Theme.Glass).AlongTop(CoverHeight).Column(6, 8,
         PrimaryPill("DownLoad", "Download", icon: "download").Height(24),
@@ -55,17 +62,19 @@ internal static class WizardTemplate
         Box("Number", Theme.Background, Theme.Round).Size(18).With(Label("Text", Font.Strong, number).Centered()),
         Label("Title", Font.Strong, title).Grow());
 
+    /// <summary>The filters are all children of "Container", in two lines; the modal's close button sits beyond its right end.</summary>
     private static Node Routes() => Group("Right",
-        Group("Top").AlongTop(58).Column(8, 0,
-            Group("Container").Height(Theme.ControlHeight).Row(8, (0, 0, 32, 0),
-                Field("SearchInput", "Search", maxLength: 60).Grow(),
-                IconButton("SearchButton", "search", disc: Theme.Background),
-                Choice("distanceOptions").Width(110),
-                Choice("FilterOptions").Width(110),
-                IconButton("Dir", "arrow-up", disc: Theme.Background)),
-            Group("Second").Height(20).Row(8, 0,
-                Group("DifficultyContainer").Row(6, 0).Grow(), CheckBox("FavContainer", "AR routes only"))),
-        MapItemTemplate.Grid("Scroll View").Fill((0, 66, 0, 0)).With(Status("No routes found", "search-x"))).With<RouteStep>();
+        Group("Top", Group("Container").Fill().With(
+            LibraryPieces.SearchField("SearchInput").AlongTop(Theme.ControlHeight, 0, CloseRoom + 2 * (ChoiceWidth + 8) + DirSide + 8),
+            Choice("distanceOptions").Width(ChoiceWidth).At(Anchor.TopRight, CloseRoom + ChoiceWidth + DirSide + 16),
+            Choice("FilterOptions").Width(ChoiceWidth).At(Anchor.TopRight, CloseRoom + DirSide + 8),
+            Box("Dir", Theme.Background, Theme.Round).Size(DirSide).Clickable().At(Anchor.TopRight, CloseRoom)
+                .With(Symbol("Image", Sprites.Load(RouteSprites.Up)).Size(14)),
+            Group("DifficultyContainer").Row(6, 0).AlongTop(SecondLine, 0, TickWidth + 8, Theme.ControlHeight + 8),
+            LibraryPieces.Tick("FavContainer", "AR routes only").Width(TickWidth).At(Anchor.TopRight, 0, Theme.ControlHeight + 7),
+            LibraryPieces.Tick("3dContainer", "3D").Width(TickWidth).At(Anchor.TopRight, 0, Theme.ControlHeight + 7).Hidden()))
+            .AlongTop(Theme.ControlHeight + 8 + SecondLine),
+        MapItemTemplate.Grid("Scroll View").Fill((0, 66, 0, 0)).WithNotice("No routes found", "search-x")).With<RouteStep>();
 
     private static Node Settings() => Group("Right2",
         Group("Form").Fill((0, 0, MapItemTemplate.Width + 20, 16)).Column(6, 0,

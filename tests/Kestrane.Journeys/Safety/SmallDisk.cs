@@ -1,0 +1,107 @@
+using System.Diagnostics;
+
+namespace Kestrane.Journeys.Safety;
+
+/// <summary>
+/// A small file system of its own: a tmpfs mounted in a private user and mount namespace, which needs no root. The
+/// process that holds the namespace lends it to this one through <c>/proc/PID/root</c>.
+/// </summary>
+internal sealed class SmallDisk : IDisposable
+{
+    private static readonly Lazy<string?> Lack = new(FindLack);
+
+    private readonly Process holder;
+
+    private SmallDisk(int megabytes)
+    {
+        var mountPoint = Directory.CreateTempSubdirectory("kestrane-disk-").FullName;
+        holder = Start(
+            $"mount -t tmpfs -o size={megabytes}m tmpfs \"$0\" && echo ready && while read -r mode; do mount -o remount,$mode \"$0\" && echo done; done",
+            mountPoint);
+        if (holder.StandardOutput.ReadLine() != "ready")
+        {
+            throw new InvalidOperationException($"The small disk was not mounted: {holder.StandardError.ReadToEnd()}");
+        }
+
+        Folder = $"/proc/{holder.Id}/root{mountPoint}";
+        MountPoint = mountPoint;
+    }
+
+    /// <summary>Why no small disk can be had here; null when one can.</summary>
+    public static string? Unavailable => Lack.Value;
+
+    /// <summary>The disk's root, as this process reaches it.</summary>
+    public string Folder { get; }
+
+    private string MountPoint { get; }
+
+    public static SmallDisk Mount(int megabytes) => new(megabytes);
+
+    /// <summary>Writes a file until the disk is full, and answers its path.</summary>
+    public string Fill()
+    {
+        var path = Path.Combine(Folder, "filler");
+        using var file = File.OpenWrite(path);
+        var block = new byte[64 * 1024];
+        try
+        {
+            while (true)
+            {
+                file.Write(block);
+                file.Flush(flushToDisk: true);
+            }
+        }
+        catch (IOException)
+        {
+            // Full.
+        }
+
+        return path;
+    }
+
+    /// <summary>"ro" or "rw".</summary>
+    public void Remount(string mode)
+    {
+        holder.StandardInput.WriteLine(mode);
+        if (holder.StandardOutput.ReadLine() != "done")
+        {
+            throw new InvalidOperationException($"The small disk was not remounted {mode}.");
+        }
+    }
+
+    public void Dispose()
+    {
+        holder.Kill();
+        holder.WaitForExit();
+        holder.Dispose();
+        Directory.Delete(MountPoint);
+    }
+
+    private static Process Start(string script, string argument) => Process.Start(
+        new ProcessStartInfo("unshare", ["--user", "--map-root-user", "--mount", "sh", "-c", script, argument])
+        {
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        })!;
+
+    private static string? FindLack()
+    {
+        try
+        {
+            using var disk = new SmallDisk(1);
+            File.WriteAllText(Path.Combine(disk.Folder, "probe"), "");
+            return null;
+        }
+        catch (Exception error)
+        {
+            return $"No private mount namespace can be had here, so there is no real small disk: {error.Message}";
+        }
+    }
+}
+
+/// <summary>A fact that is skipped, with the reason, where no <see cref="SmallDisk"/> can be mounted.</summary>
+internal sealed class SmallDiskFactAttribute : FactAttribute
+{
+    public SmallDiskFactAttribute() => Skip = SmallDisk.Unavailable;
+}
