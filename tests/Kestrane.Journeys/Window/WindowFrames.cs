@@ -63,13 +63,24 @@ internal static class WindowFrames
             var milliseconds = new List<string>();
             var done = new ManualResetEventSlim();
             WindowHost.Painted += Add;
-            done.Wait(Patience);
+            var isDone = done.Wait(Patience);
             WindowHost.Painted -= Add;
+            if (!isDone)
+            {
+                throw new TimeoutException($"Only {milliseconds.Count} frames were painted.");
+            }
+
             File.WriteAllLines(file + ".part", milliseconds.Skip(Settling));
             File.Move(file + ".part", file);
 
+            // On the main thread, which may paint again before the handler is gone.
             void Add(TimeSpan frame)
             {
+                if (done.IsSet)
+                {
+                    return;
+                }
+
                 milliseconds.Add(FormattableString.Invariant($"{frame.TotalMilliseconds:F3}"));
                 if (milliseconds.Count == Settling + Measured)
                 {
