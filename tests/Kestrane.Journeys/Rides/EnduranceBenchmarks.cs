@@ -43,7 +43,7 @@ internal static class EnduranceBenchmarks
         return await CostOfMinutes(rider, 10) / first;
     }
 
-    /// <summary>The process also holds the sandbox and the software renderer's buffers. Run it by itself.</summary>
+    /// <summary>The process also holds the sandbox and the software renderer's buffers, and no other benchmark's leftovers: each has a process of its own.</summary>
     [Benchmark("ride.memory", "MB")]
     private static async Task<double> Memory() => (await MemoryInRides(1))[0];
 
