@@ -36,6 +36,9 @@ public sealed unsafe partial class WindowHost : Host, IDisposable
         FollowWindowSize();
     }
 
+    /// <summary>Raised after each frame that was painted, with how long it took from its input to the swap.</summary>
+    public static event Action<TimeSpan>? Painted;
+
     public override Gpu Gpu => gpu;
 
     public string Title
@@ -58,6 +61,7 @@ public sealed unsafe partial class WindowHost : Host, IDisposable
             if (!isMinimised && Screen.TakePaintRequest())
             {
                 Paint();
+                Painted?.Invoke(Stopwatch.GetElapsedTime(started));
             }
 
             var spare = TimeSpan.FromSeconds(1.0 / Math.Max(1, TargetFrameRate)) - Stopwatch.GetElapsedTime(started);

@@ -47,6 +47,26 @@ public sealed partial class Journey
         await Task.Yield();
     }
 
+    /// <summary>
+    /// Runs frames and answers how long each took on this thread, in milliseconds: its step and, when painted, the picture
+    /// drawn and read back. Other threads' work, such as requests and decoding, is done between frames, as in a window.
+    /// </summary>
+    public async Task<List<double>> TimeFrames(int count, double seconds, bool paint = true)
+    {
+        // A window has painted every frame before these.
+        (paint ? Screen.Capture() : null)?.Dispose();
+        var milliseconds = new List<double>();
+        while (milliseconds.Count < count)
+        {
+            await Frame(seconds);
+            var started = Stopwatch.GetTimestamp();
+            (paint ? Screen.Capture() : null)?.Dispose();
+            milliseconds.Add((LastStep + Stopwatch.GetElapsedTime(started)).TotalMilliseconds);
+        }
+
+        return milliseconds;
+    }
+
     public async Task Frames(int count)
     {
         for (var frame = 0; frame < count; frame++)

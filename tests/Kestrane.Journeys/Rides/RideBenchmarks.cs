@@ -1,6 +1,5 @@
-using System.Diagnostics;
-using Kestrane.Engine.Hosting;
 using Kestrane.Engine.Rendering;
+using Kestrane.Journeys.Running;
 using Kestrane.Sandbox.Sensors;
 
 namespace Kestrane.Journeys.Rides;
@@ -23,7 +22,10 @@ internal static class RideBenchmarks
     [Benchmark("ride.frame.99th", "ms")]
     private static Task<double> Slowest() => Frames(bots: 0, paint: true, share: 0.99);
 
-    private static async Task<double> Frames(int bots, bool paint, double share)
+    private static Task<double> Frames(int bots, bool paint, double share) =>
+        FrameShares.Of($"map, {bots} riders, {(paint ? "painted" : "unpainted")}", share, () => Ride(bots, paint));
+
+    private static async Task<List<double>> Ride(int bots, bool paint)
     {
         await using var rider = await Journey.SignedIn(new() { Size = (1280, 592) });
         await rider.Connect(Simulated.Trainer(watts: 250));
@@ -40,15 +42,6 @@ internal static class RideBenchmarks
             Renderer.WaitForScenery(TimeSpan.FromMinutes(1));
         }
 
-        var milliseconds = new List<double>();
-        while (milliseconds.Count < FramesMeasured)
-        {
-            await rider.Frame(1 / 30.0);
-            var started = Stopwatch.GetTimestamp();
-            (paint ? Screen.Capture() : null)?.Dispose();
-            milliseconds.Add((rider.LastStep + Stopwatch.GetElapsedTime(started)).TotalMilliseconds);
-        }
-
-        return milliseconds.Order().ElementAt((int)(FramesMeasured * share));
+        return await rider.TimeFrames(FramesMeasured, 1 / 30.0, paint);
     }
 }

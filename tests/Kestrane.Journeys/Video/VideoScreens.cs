@@ -1,6 +1,5 @@
-using System.Diagnostics;
-using Kestrane.Engine.Hosting;
 using Kestrane.Engine.Ui;
+using Kestrane.Journeys.Running;
 using Kestrane.Sandbox.Sensors;
 using Kestrane.Sandbox.World;
 using Kestrane.Ui;
@@ -55,8 +54,10 @@ internal static class VideoScreens
     [Benchmark("video.frame.99th", "ms")]
     private static Task<double> Slowest() => AmongTenRiders(share: 0.99);
 
-    /// <summary>On the safe side: unlike a window, it waits for the decoder in each frame, and reads each picture back.</summary>
-    private static async Task<double> AmongTenRiders(double share)
+    private static Task<double> AmongTenRiders(double share) => FrameShares.Of("film, 10 riders", share, RideAmongTenRiders);
+
+    /// <summary>On the safe side: unlike a window, it reads each picture back.</summary>
+    private static async Task<List<double>> RideAmongTenRiders()
     {
         await using var rider = await Journey.SignedIn(new() { Size = (1280, 592) });
         await rider.Connect(Simulated.Trainer(watts: 260));
@@ -68,15 +69,6 @@ internal static class VideoScreens
         }
 
         await rider.Until("VideoPlayerHead").Counts(10);
-        var milliseconds = new List<double>();
-        while (milliseconds.Count < 600)
-        {
-            var started = Stopwatch.GetTimestamp();
-            await rider.Frame(1 / 30.0);
-            Screen.Capture().Dispose();
-            milliseconds.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
-        }
-
-        return milliseconds.Order().ElementAt((int)(milliseconds.Count * share));
+        return await rider.TimeFrames(600, 1 / 30.0);
     }
 }

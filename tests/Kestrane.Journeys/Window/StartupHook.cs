@@ -1,6 +1,9 @@
+using Kestrane.Journeys.Window;
+
 /// <summary>
 /// Run by the runtime inside a real program that was started with <see cref="Variables"/>. The runtime looks for this
-/// name, outside any namespace. Once the trigger file appears, a thread that the program knows nothing of fails.
+/// name, outside any namespace. Once the trigger file appears, a thread that the program knows nothing of fails; or it
+/// times the window's frames (<see cref="WindowFrames"/>).
 /// </summary>
 internal static class StartupHook
 {
@@ -11,7 +14,17 @@ internal static class StartupHook
     public static (string, string)[] Variables(string trigger) =>
         [("DOTNET_STARTUP_HOOKS", typeof(StartupHook).Assembly.Location), (TriggerVariable, trigger)];
 
-    public static void Initialize() => new Thread(FailOnTrigger) { IsBackground = true }.Start();
+    public static void Initialize()
+    {
+        if (Environment.GetEnvironmentVariable(WindowFrames.FileVariable) is { } file)
+        {
+            WindowFrames.Start(file);
+        }
+        else
+        {
+            new Thread(FailOnTrigger) { IsBackground = true }.Start();
+        }
+    }
 
     private static void FailOnTrigger()
     {

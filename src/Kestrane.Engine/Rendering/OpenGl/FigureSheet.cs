@@ -15,6 +15,9 @@ internal sealed class FigureSheet(RenderPass pass)
     private const int SheetGrowth = 128;
     private const float ShadowOpacity = 0.42f;
 
+    /// <summary>On a software renderer a figure that covers more than this share of the picture is not oversampled.</summary>
+    private const float LargeOnSoftware = 0.25f;
+
     /// <summary>The sine of the lowest sun; a lower one would stretch shadows across the picture.</summary>
     private const float LowestSun = 0.45f;
 
@@ -75,6 +78,8 @@ internal sealed class FigureSheet(RenderPass pass)
     private List<Cell> cells = [];
     private FrameBuffer? sheet;
 
+    private int RowLength => Math.Min(LargestSheet, view.Width * Oversampling);
+
     /// <summary>Fills the sheet. It leaves another frame buffer bound, so it comes before the picture is begun.</summary>
     public void Paint()
     {
@@ -84,14 +89,14 @@ internal sealed class FigureSheet(RenderPass pass)
             return;
         }
 
-        var size = Pack(Oversampling);
-        for (var scale = 1f; size.Width > LargestSheet || size.Height > LargestSheet; scale /= 2)
+        var size = Pack(1);
+        for (var scale = 0.5f; size.Width > LargestSheet || size.Height > LargestSheet; scale /= 2)
         {
             size = Pack(scale);
         }
 
         sheet = pass.Device.Get(view.Camera, gl => new FrameBuffer(gl, multisampled: false));
-        sheet.Resize(Math.Max(sheet.Width, RoundUp(size.Width)), Math.Max(sheet.Height, RoundUp(size.Height)));
+        sheet.Resize(Grown(sheet.Width, size.Width, RowLength), Grown(sheet.Height, size.Height, LargestSheet));
         var gl = pass.Device.Gl;
         gl.BindFramebuffer(FramebufferTarget.Framebuffer, sheet.Handle);
         gl.Enable(EnableCap.ScissorTest);
@@ -99,6 +104,10 @@ internal sealed class FigureSheet(RenderPass pass)
         pass.Clear(SKColors.Transparent);
         gl.Disable(EnableCap.ScissorTest);
         cells.ForEach(Paint);
+
+        // A new sheet costs as much as several frames of drawing, so it doubles at least.
+        static int Grown(int pixels, int needed, int most) =>
+            pixels >= needed ? pixels : Math.Max(RoundUp(needed), Math.Min(most, 2 * pixels));
 
         static int RoundUp(int pixels) => (pixels + SheetGrowth - 1) / SheetGrowth * SheetGrowth;
     }
@@ -142,7 +151,12 @@ internal sealed class FigureSheet(RenderPass pass)
             (int)((high.X + 1) / 2 * view.Width) + 2, (int)((high.Y + 1) / 2 * view.Height) + 2));
         return low.Z > 1 || low.X >= high.X || low.Y >= high.Y || area.Width <= 0 || area.Height <= 0
             ? null
-            : new Cell(figure, toWorld, toGround, area, Math.Max(low.Z, -1), distance, pixels < CoarseBelow);
+            : new Cell(figure, toWorld, toGround, area, Math.Max(low.Z, -1), distance, pixels < CoarseBelow)
+            {
+                // Thin parts of a figure that large are many pixels wide, and a processor fills four times the pixels.
+                Oversampling = pass.Device.IsSoftware && area.Width * area.Height > LargeOnSoftware * view.Width * view.Height
+                    ? 1 : Oversampling,
+            };
     }
 
     /// <summary>What a box covers under any of the matrices, from −1 to 1 across the picture.</summary>
@@ -176,15 +190,16 @@ internal sealed class FigureSheet(RenderPass pass)
         return flatten;
     }
 
-    /// <summary>Places the cells in rows, and answers the size that they take.</summary>
+    /// <summary>Places the cells in rows, each at its oversampling times the scale, and answers the size that they take.</summary>
     private SKSizeI Pack(float scale)
     {
-        var rowLength = Math.Min(LargestSheet, view.Width * Oversampling);
         var (x, y, taken) = (0, 0, SKSizeI.Empty);
         foreach (var cell in cells)
         {
-            var size = new SKSizeI((int)MathF.Ceiling(cell.Area.Width * scale), (int)MathF.Ceiling(cell.Area.Height * scale));
-            if (x > 0 && x + size.Width > rowLength)
+            var cellScale = scale * cell.Oversampling;
+            var size = new SKSizeI(
+                (int)MathF.Ceiling(cell.Area.Width * cellScale), (int)MathF.Ceiling(cell.Area.Height * cellScale));
+            if (x > 0 && x + size.Width > RowLength)
             {
                 (x, y) = (0, taken.Height);
             }
@@ -228,6 +243,8 @@ internal sealed class FigureSheet(RenderPass pass)
     private sealed record Cell(
         Figure Figure, Matrix4x4 ToWorld, Matrix4x4 ToGround, SKRectI Area, float Depth, float Distance, bool IsCoarse)
     {
+        public int Oversampling { get; init; }
+
         public SKRectI Place { get; set; }
     }
 }
