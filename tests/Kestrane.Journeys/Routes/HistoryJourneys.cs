@@ -20,9 +20,10 @@ public sealed class HistoryJourneys
         await rider.Until("ResultPanel").IsShown();
         var own = Assert.Single(Directory.GetDirectories(KSConstants.MapWorkoutRecordFolder));
 
-        string[] others = [Store("foreign", rider.Server.Second.Id), Store("corrupt"), Store("headless")];
+        string[] others = [Store("foreign", rider.Server.Second.Id), Store("corrupt")];
         File.WriteAllText(Path.Combine(others[1], "record.txt"), "{\"UserId\":");
-        File.Delete(Path.Combine(others[2], "record.txt"));
+        var headless = Store("headless");
+        File.Delete(Path.Combine(headless, "record.txt"));
         await rider.Server.StartApiAsync();
         using (rider.Server.Faults.Hold(LibrarySteps.UploadPath))
         {
@@ -39,6 +40,9 @@ public sealed class HistoryJourneys
         Assert.Single(rider.Server.RequestsTo(LibrarySteps.UploadPath));
         Assert.Equal(142, rider.Server.LastUpload.Samples.Count);
         Assert.All(others, folder => Assert.True(File.Exists(Path.Combine(folder, "samples.txt"))));
+
+        // A save that was cut short leaves a folder without its record, and the snapshot still holds that ride.
+        Assert.False(Directory.Exists(headless));
 
         string Store(string name, int? userId = null) => rider.StoreLocalRide(name, userId ?? rider.Server.Demo.Id);
     }

@@ -50,12 +50,9 @@ public sealed class CrashJourneys
         await rider.LaunchSignedIn();
         if (moment == Moment.SamplesWritten)
         {
-            var unfinished = Assert.Single(Records);
+            // The folder without its record is of no use, and must go: the snapshot still holds the ride.
             await rider.Resume();
             await rider.Until("ResultPanel").IsShown();
-
-            // The history leaves a folder without a record alone.
-            Directory.Delete(unfinished, recursive: true);
         }
 
         await rider.VisitHistory();

@@ -13,11 +13,22 @@ public sealed record LocalRecord(string Folder, MapInterruptRecord Record, List<
     /// <summary>By folder. An upload outlives the card, and the scene, that started it.</summary>
     private static readonly Dictionary<string, Task<JsonResult>> Uploads = [];
 
-    /// <summary>The rider's records, oldest first. A folder that cannot be read is logged and left as it is.</summary>
+    /// <summary>
+    /// The rider's records, oldest first. A folder that cannot be read is logged and left as it is. One without its
+    /// record is a save that was cut short, whose ride the snapshot still holds, and it is removed.
+    /// </summary>
+    /// <remarks>A save writes its folder on the main thread, so a caller there never sees one of this program's halfway.</remarks>
     public static List<LocalRecord> AllOf(int? userId)
     {
         var folders = Attempt("the saved rides", () => Directory.GetDirectories(KSConstants.MapWorkoutRecordFolder)) ?? [];
-        var records = folders.Select(folder => Attempt(folder, () => Read(folder))).OfType<LocalRecord>();
+        var unfinished = folders.Where(IsUnfinished).ToList();
+        foreach (var folder in unfinished)
+        {
+            Log.Warning($"Removing the saved ride {Path.GetFileName(folder)}, whose save was cut short.");
+            Log.Guard(() => Helper.DeleteDir(folder));
+        }
+
+        var records = folders.Except(unfinished).Select(folder => Attempt(folder, () => Read(folder))).OfType<LocalRecord>();
         return [.. records.Where(each => each.Record.UserId == userId).OrderBy(each => each.Record.StartTime)];
     }
 
@@ -32,6 +43,10 @@ public sealed record LocalRecord(string Folder, MapInterruptRecord Record, List<
     public Task<JsonResult> Upload() => Uploads.GetValueOrDefault(Folder) is { IsCompleted: false } running
         ? running
         : Uploads[Folder] = BackgroundWork.Run(Send);
+
+    /// <summary>A folder that an upload is deleting may have lost its record already, and is left to the upload.</summary>
+    private static bool IsUnfinished(string folder) =>
+        !File.Exists(Path.Combine(folder, RecorderDataModel.RecordFile)) && Uploads.GetValueOrDefault(folder) is not { IsCompleted: false };
 
     private static LocalRecord Read(string folder)
     {
