@@ -9,6 +9,7 @@ namespace Kestrane.Ride.Recording;
 public static class RideSnapshots
 {
     private const int LongestName = 128;
+    private const string EmptySamples = "\"RiderDatas\":[]";
 
     /// <summary>Replaces the folder's content with this snapshot, so that a crash at any moment leaves a whole one.</summary>
     /// <param name="continueMark">Names the file. It comes from outside, so <paramref name="recordId"/> stands in for an odd one.</param>
@@ -18,7 +19,7 @@ public static class RideSnapshots
         var name = (IsPlainName(continueMark) ? continueMark : recordId) + ".txt";
 
         // The draft lies outside the folder, because whatever is in it is taken for a snapshot.
-        var json = Encoding.UTF8.GetBytes(JsonConvert.SerializeObject(snapshot));
+        var json = ToJson(snapshot);
         AtomicFile.Write(Path.Combine(folder, name), json, draftFolder: DataFolder.Root);
 
         // Only the first file is ever offered, and a ride can come back from a snapshot under a new mark.
@@ -26,6 +27,38 @@ public static class RideSnapshots
         {
             File.Delete(older);
         }
+    }
+
+    /// <summary>The same text as the whole snapshot serialised at once, with the samples written so far taken as they were.</summary>
+    internal static byte[] ToJson(TempRecordData snapshot)
+    {
+        var samples = snapshot.RiderDatas;
+        string rest;
+        try
+        {
+            snapshot.RiderDatas = [];
+            rest = JsonConvert.SerializeObject(snapshot);
+        }
+        finally
+        {
+            snapshot.RiderDatas = samples;
+        }
+
+        // Quotes inside a string are escaped, so this can only be the member itself; the samples go before its "]".
+        var found = rest.IndexOf(EmptySamples, StringComparison.Ordinal);
+        if (found < 0)
+        {
+            return Encoding.UTF8.GetBytes(JsonConvert.SerializeObject(snapshot));
+        }
+
+        var split = found + EmptySamples.Length - 1;
+        var (head, tail) = (Encoding.UTF8.GetBytes(rest[..split]), Encoding.UTF8.GetBytes(rest[split..]));
+        var middle = SnapshotSamples.Of(samples);
+        var json = new byte[head.Length + middle.Length + tail.Length];
+        head.CopyTo(json, 0);
+        middle.CopyTo(json.AsSpan(head.Length));
+        tail.CopyTo(json, head.Length + middle.Length);
+        return json;
     }
 
     public static void Clear()
