@@ -34,6 +34,9 @@ public sealed partial class SandboxHost
 
     public IReadOnlyList<Captcha> Outbox => Read(_backend.Accounts.Outbox.ToList);
     public IReadOnlyList<Ride> Rides => Read(_backend.Rides.ToList);
+
+    /// <summary>The samples stored with a ride, in order.</summary>
+    public IReadOnlyList<Sample> SamplesOf(Ride ride) => Read(() => _backend.Logbook.SamplesOf(ride));
     public IReadOnlyList<Race> Races => Read(_backend.Races.ToList);
     public IReadOnlyList<Room> Rooms => Read(_backend.Rooms.ToList);
     public User Demo => FindUser(DemoLogin)!;

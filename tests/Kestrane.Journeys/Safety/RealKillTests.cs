@@ -129,9 +129,9 @@ public sealed class RealKillTests
 
         window.Program.WaitUntil(() => twin.Server.Rides.Any(ride => ride.UserId == demo), "the upload");
         window.Program.WaitUntil(() => !Directory.Exists(records) || Directory.GetFileSystemEntries(records).Length == 0, "the record's removal");
-        Assert.Single(twin.Server.Rides, ride => ride.UserId == demo);
-        var lines = twin.Server.LastUpload.SampleText.Split("\r\n", StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal(Enumerable.Range(1, WholeRide), lines.Select(line => int.Parse(line.Split(',')[0])));
+        // What was stored, not the last request: a second upload of the same record is answered with the first.
+        var ride = Assert.Single(twin.Server.Rides, ride => ride.UserId == demo);
+        Assert.Equal(Enumerable.Range(1, WholeRide), twin.Server.SamplesOf(ride).Select(sample => sample.Ticks));
         Assert.Empty(Files(snapshots));
         Assert.Empty(Files(window.Folder, "*.tmp"));
         Assert.Equal(0, window.Program.Stop());
