@@ -29,7 +29,9 @@ internal sealed class LocalSandbox : IDisposable
     /// <summary>Also when the window failed to open: a sandbox that is still starting is waited for, then stopped.</summary>
     public void Dispose()
     {
-        if (starting.Wait(Timeout.InfiniteTimeSpan, CancellationToken.None) && starting.IsCompletedSuccessfully)
+        // Without throwing: a start that failed has given its reason to whoever asked first.
+        Task.WhenAny(starting).GetAwaiter().GetResult();
+        if (starting.IsCompletedSuccessfully)
         {
             starting.Result.Own?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }

@@ -1,3 +1,5 @@
+using System.Net;
+using System.Net.Sockets;
 using System.Text.RegularExpressions;
 using Kestrane.Sandbox;
 
@@ -19,6 +21,26 @@ public sealed class CommandLineTests : IDisposable
 
         Assert.Equal(1, program.WaitForExit());
         Assert.Contains(complaint, Assert.Single(program.Output.Split('\n')));
+    }
+
+    [Fact]
+    public void A_sandbox_port_in_use_gets_one_line_once_the_window_is_open()
+    {
+        var taken = new TcpListener(IPAddress.Loopback, 0);
+        taken.Start();
+        try
+        {
+            var port = ((IPEndPoint)taken.LocalEndpoint).Port;
+            using var program = RealProcess.Kestrane(
+                ["--data", folder, "--sandbox-port=0", $"--sandbox-session-port={port}"], Environment.GetEnvironmentVariable("DISPLAY"));
+
+            Assert.Equal(1, program.WaitForExit());
+            Assert.Contains($"port {port}", Assert.Single(program.Output.Split('\n')));
+        }
+        finally
+        {
+            taken.Stop();
+        }
     }
 
     [Fact]
