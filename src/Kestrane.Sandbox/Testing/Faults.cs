@@ -128,7 +128,8 @@ public sealed partial class Faults
     /// <summary>Room and route names reach the frames as they stand, separators and all, as a careless server sends them.</summary>
     public IDisposable RawNames() => Count(ref _rawNames, () => Interlocked.Decrement(ref _rawNames));
 
-    internal bool IsSilent => Volatile.Read(ref _silenced) > 0;
+    /// <summary>Whether <see cref="Silence"/> is in force, so that nobody waits for the session server to catch up.</summary>
+    public bool IsSilent => Volatile.Read(ref _silenced) > 0;
 
     internal bool SendsRawNames => Volatile.Read(ref _rawNames) > 0;
 
