@@ -97,7 +97,7 @@ public sealed partial class CyclingController
             LastTime = RideClock.Now,
             PauseSeconds = _pauseSeconds,
         };
-        RideSnapshots.Write(snapshot, recorder.ContinueMark, recordId);
+        RideSnapshots.Write(snapshot, recorder.ContinueMark, recordId, recorder.SnapshotSamples);
     }
 
     private void BeforeSave(RecorderDataModel recorder, double totalDistance)

@@ -15,6 +15,9 @@ public sealed partial class RecorderDataModel
     /// <summary>The ranking id of a ride that did not reach the back end.</summary>
     public const int NotUploaded = -1;
 
+    /// <summary>The ranking id of a ride that the back end took without saying under which id: it has no page to show.</summary>
+    public const int StoredWithoutRanking = 0;
+
     private const int SecondsPerHour = 3600;
 
     /// <summary>Raised when the record folder is complete, before the upload: from here on a crash loses nothing.</summary>
@@ -23,8 +26,11 @@ public sealed partial class RecorderDataModel
     /// <summary>The record folder was written, whatever became of the upload.</summary>
     public bool IsStored { get; private set; }
 
-    /// <summary>Blocks while it uploads the first record with its files, and then deletes their folder.</summary>
-    /// <returns>The ranking id, or <see cref="NotUploaded"/>.</returns>
+    /// <summary>
+    /// Blocks while it uploads the first record with its files, and then deletes their folder. Whatever the back end
+    /// answers with <c>result: true</c> counts as stored, so that the history does not send the ride again.
+    /// </summary>
+    /// <returns>The ranking id, <see cref="StoredWithoutRanking"/>, or <see cref="NotUploaded"/>.</returns>
     public static int SaveDataAysnc(Dictionary<MapInterruptRecord, List<string>>? data, string path)
     {
         if (data is not { Count: > 0 })
@@ -41,9 +47,14 @@ public sealed partial class RecorderDataModel
                 return NotUploaded;
             }
 
-            var rankingId = answer.data?.RankingId ?? throw new InvalidDataException("The answer holds no ranking id.");
             Log.Guard(() => Helper.DeleteDir(path));
-            return rankingId;
+            var rankingId = answer.data?.RankingId ?? StoredWithoutRanking;
+            if (rankingId <= StoredWithoutRanking)
+            {
+                Log.Warning("The back end stored the ride without saying under which ranking id.");
+            }
+
+            return Math.Max(rankingId, StoredWithoutRanking);
         }
         catch (Exception error)
         {
