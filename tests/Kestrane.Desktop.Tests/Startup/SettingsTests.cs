@@ -42,6 +42,7 @@ public sealed class SettingsTests : IDisposable
     [InlineData("""{ "location": "91,8" }""", "a latitude and a longitude")]
     [InlineData("""{ "size": "0x5" }""", "a size")]
     [InlineData("""{ "sandbox-port": 70000 }""", "a port number")]
+    [InlineData("""{ "sandbox-faults": "delay:x@Map" }""", "\"delay:x@Map\" is not understood")]
     [InlineData("""{ "map-tokn": "secret" }""", "\"map-tokn\" in")]
     [InlineData("{\n\"map-token\": secret }", "(line 2)")]
     [InlineData("[]", "not a JSON object")]
