@@ -43,6 +43,9 @@ public sealed class RealWindow : IDisposable
 
     public string Folder { get; } = Directory.CreateTempSubdirectory("kestrane-").FullName;
 
+    /// <summary>The program's folder of the user's settings, which holds the remembered sign-ins' key.</summary>
+    public string SettingsHome { get; } = Directory.CreateTempSubdirectory("kestrane-config-").FullName;
+
     public RealProcess Program { get; private set; } = null!;
 
     /// <summary>From the latest launch of the program, on a display that was running already, until its window showed a picture.</summary>
@@ -188,12 +191,13 @@ public sealed class RealWindow : IDisposable
         Program?.Dispose();
         screen.Dispose();
         TestFolders.Delete(Folder);
+        TestFolders.Delete(SettingsHome);
     }
 
     private void Launch()
     {
         var launched = Stopwatch.GetTimestamp();
-        Program = RealProcess.Kestrane(["--data", Folder, .. arguments], screen.Name, variables);
+        Program = RealProcess.Kestrane(["--data", Folder, .. arguments], screen.Name, [("XDG_CONFIG_HOME", SettingsHome), .. variables]);
         Program.WaitUntil(() => (id = Run("xdotool", "search", "--onlyvisible", "--name", "^Kestrane")) != "", "the window");
         Run("xdotool", "windowfocus", id);
         UntilPicture(picture => picture.Pixels.Distinct().Skip(1).Any(), "the first frame");
