@@ -31,7 +31,7 @@ internal sealed class Configuration
             WxAppId = values[Setting.WeChatId],
             InvitationKey = values[Setting.InvitationKey],
             UpdateKey = values[Setting.UpdateKey],
-            Locale = values[Setting.Locale],
+            Locale = values.Parse(Setting.Locale, "a locale such as en-GB, zh-CN or pt-BR", Languages.CultureOf) is null ? null : values[Setting.Locale],
             Latitude = location?.Latitude,
             Longitude = location?.Longitude,
         };

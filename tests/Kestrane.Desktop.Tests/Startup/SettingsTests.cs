@@ -41,6 +41,8 @@ public sealed class SettingsTests : IDisposable
     [InlineData("""{ "ant-key": "secret" }""", "16 hexadecimal digits")]
     [InlineData("""{ "location": "91,8" }""", "a latitude and a longitude")]
     [InlineData("""{ "size": "0x5" }""", "a size")]
+    [InlineData("""{ "locale": "secret-QQ" }""", "\"locale\" in")]
+    [InlineData("""{ "locale": "secret" }""", "a locale such as en-GB")]
     [InlineData("""{ "sandbox-port": 70000 }""", "a port number")]
     [InlineData("""{ "sandbox-faults": "delay:x@Map" }""", "\"delay:x@Map\" is not understood")]
     [InlineData("""{ "map-tokn": "secret" }""", "\"map-tokn\" in")]
