@@ -23,6 +23,9 @@ public sealed partial class Faults
 
     private static readonly byte[] TruncatedStart = """{"result":true,"code":null,"errMsg":null,"data":[{"Id":1,"Name":"Te"""u8.ToArray();
 
+    /// <summary>Marks a request whose answer <see cref="Spoil"/> has spoilt.</summary>
+    internal const string SpoiledKey = "spoiled";
+
     private ImmutableList<Fault> _faults = [];
     private int _slowed;
     private int _held;
@@ -79,6 +82,13 @@ public sealed partial class Faults
             return Task.CompletedTask;
         })
         : throw new ArgumentOutOfRangeException(nameof(status), status, "A redirect is 301, 302, 307 or 308.");
+
+    /// <summary>Answers as usual, except that every list of records in the answer gets a null and two entries of the wrong kind.</summary>
+    public IDisposable Spoil(string path) => Add(path, answers: false, apply: (http, _) =>
+    {
+        http.Items[SpoiledKey] = true;
+        return Task.CompletedTask;
+    });
 
     /// <summary>Resets the connection: an RST, not the FIN of <see cref="Drop"/>.</summary>
     public IDisposable Reset(string path) => Replace(path, http =>
