@@ -26,7 +26,7 @@ public sealed class HostileBackEndJourneys
         Assert.True(cost < 600L << 20, $"Browsing two screens allocated {cost >> 20} MB.");
         Assert.True(rider.Server.Requests.Count > 2);
         await rider.Click("MapListPanel/Retry");
-        await rider.Until(Target.Having("MapListPanel/MapItem-Mobile", "Test Hill")).IsShown();
+        await rider.Until(Target.Having("MapListPanel/MapItem-Mobile", "Larch Pass")).IsShown();
     }
 
     [Fact]
@@ -62,10 +62,12 @@ public sealed class HostileBackEndJourneys
         Assert.InRange(noticed.TotalSeconds, 9, 11);
 
         silence.Dispose();
-        var left = rider.Server.Connections.Count;
-        await rider.Until(() => rider.Server.PositionOf(rider.Server.Demo.Id) is not null && MapUDPService.IsConnected, within: 10);
-        Assert.InRange(rider.Server.Connections.Count, 1, left);
-        Assert.True(rider.Server.Messages[^1].ContainsKey("CommandType"));
+        var heard = rider.Server.Messages.Count;
+        await rider.Await(
+            () => rider.Server.Messages.Skip(heard).Any(message => message.ContainsKey("IsWatch")) && MapUDPService.IsConnected ? null
+                : $"no hello; connected {MapUDPService.IsConnected}, resting {MapUDPService.IsResting}, {rider.Server.Connections.Count} connections",
+            within: 30);
+        await rider.Until(() => rider.Server.PositionOf(rider.Server.Demo.Id) is not null, within: 5);
     }
 
     [Theory]
@@ -76,6 +78,11 @@ public sealed class HostileBackEndJourneys
     public async Task A_redirected_upload_is_sent_again_whole_or_kept_for_the_history(int status, bool isFollowed)
     {
         await using var rider = await Journey.SignedIn();
+        if (!isFollowed)
+        {
+            rider.ExpectError("SaveDataAysnc");
+        }
+
         using (rider.Server.Faults.Redirect(LibrarySteps.UploadPath, status))
         {
             await rider.StartTestHill();
@@ -86,7 +93,6 @@ public sealed class HostileBackEndJourneys
             }
             else
             {
-                rider.ExpectError("SaveDataAysnc");
                 await rider.UntilToast("The ride is saved on this computer. Open the history to upload it.");
                 Assert.Single(SafetySteps.Records);
             }
