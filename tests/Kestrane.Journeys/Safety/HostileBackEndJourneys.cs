@@ -1,7 +1,6 @@
 using Kestrane.Journeys.Rooms;
 using Kestrane.Journeys.Routes;
 using Kestrane.Net.Session;
-using Kestrane.Sandbox;
 
 namespace Kestrane.Journeys.Safety;
 
