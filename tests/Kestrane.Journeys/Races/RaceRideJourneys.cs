@@ -160,7 +160,7 @@ public sealed class RaceRideJourneys
         await using var rider = await Journey.SignedIn();
         await rider.Connect(Simulated.Trainer(200));
         var race = rider.AddRace(startsInSeconds: 240, registered: true);
-        UIManager.UpdateJoinCompetition();
+        await rider.RefreshJoinedRaces();
         await rider.StartSolo(Journey.TestHill);
         await rider.RideUntil(15);
 
@@ -187,7 +187,7 @@ public sealed class RaceRideJourneys
         });
         var race = rider.AddRace(startsInSeconds: 320, registered: true);
         var start = race.StartTime.AddHours(8).ToString("M/d/yyyy h:mm:ss tt");
-        UIManager.UpdateJoinCompetition();
+        await rider.RefreshJoinedRaces();
         await rider.OpenRaceHome();
         await rider.Until("ItemSmall-Mobile/StartTime/Text").Reads(start);
 

@@ -63,8 +63,7 @@ public sealed partial class LoginController : BaseScene
             RememberedAccounts.Forget(user.Id, lastUsedIndex: 0);
         }
 
-        Enter(user);
-        UIManager.UpdateJoinCompetition();
+        Enter(user, UIManager.UpdateJoinCompetition());
     }
 
     /// <summary>
@@ -92,13 +91,18 @@ public sealed partial class LoginController : BaseScene
         });
     }
 
-    internal void Enter(UserResultModel user)
+    /// <param name="before">What the main scene waits for, under the loading spinner.</param>
+    internal void Enter(UserResultModel user, Task? before = null)
     {
         hasEntered = true;
         App.CurrentUser = user;
         App.RideSetting.Sensitivity = user.Sensitivity;
         Utils.showLoadingExtension(loadingPanel);
-        After(SecondsBeforeMainScene, () => Scene.Load("MainScene"));
+        Run(async () =>
+        {
+            await (before ?? Task.CompletedTask);
+            After(SecondsBeforeMainScene, () => Scene.Load("MainScene"));
+        });
     }
 
     /// <summary>Leads a remembered account whose token is lost to the password page.</summary>
