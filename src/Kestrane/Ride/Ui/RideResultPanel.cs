@@ -33,6 +33,7 @@ public abstract class RideResultPanel : Component
         Find("DNF").IsActive = !record.IsCompleted;
         Find("TimePanel/NewRecord").IsActive = record.IsCompleted;
         ShowEffort([.. record.RiderDatas.DefaultIfEmpty(new TargetData())], record.CurrentUser?.Weight ?? 0);
+        ShowUpload();
     }
 
     protected override void OnCreated()
@@ -43,8 +44,10 @@ public abstract class RideResultPanel : Component
             RecordPage is { } page ? new SharedPage(page, cyclingController.mapRoute?.Name, cyclingController.mapRoute?.CoverImage) : null);
     }
 
+    protected override void OnFrame() => ShowUpload();
+
     /// <summary>Says whether the ride is safe on this computer, and how its upload stands.</summary>
-    protected override void OnFrame()
+    private void ShowUpload()
     {
         if (cyclingController is { Upload: var upload } && upload != shownUpload)
         {

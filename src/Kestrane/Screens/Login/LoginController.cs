@@ -63,7 +63,7 @@ public sealed partial class LoginController : BaseScene
             RememberedAccounts.Forget(user.Id, lastUsedIndex: 0);
         }
 
-        Enter(user, UIManager.UpdateJoinCompetition());
+        Enter(user, fetchesRaces: true);
     }
 
     /// <summary>
@@ -91,8 +91,8 @@ public sealed partial class LoginController : BaseScene
         });
     }
 
-    /// <param name="before">What the main scene waits for, under the loading spinner.</param>
-    internal void Enter(UserResultModel user, Task? before = null)
+    /// <param name="fetchesRaces">The main scene waits, under the loading spinner, for the races that the rider joined.</param>
+    internal void Enter(UserResultModel user, bool fetchesRaces = false)
     {
         hasEntered = true;
         App.CurrentUser = user;
@@ -100,7 +100,7 @@ public sealed partial class LoginController : BaseScene
         Utils.showLoadingExtension(loadingPanel);
         Run(async () =>
         {
-            await (before ?? Task.CompletedTask);
+            await (fetchesRaces ? UIManager.UpdateJoinCompetition() : Task.CompletedTask);
             After(SecondsBeforeMainScene, () => Scene.Load("MainScene"));
         });
     }
