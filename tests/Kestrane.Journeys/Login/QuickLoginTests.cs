@@ -1,6 +1,5 @@
-using Kestrane.Desktop.Credentials;
 using Kestrane.Core;
-using Kestrane.Platform;
+using Kestrane.Desktop.Credentials;
 using Kestrane.Sandbox;
 using static Kestrane.Journeys.Login.AccountSteps;
 

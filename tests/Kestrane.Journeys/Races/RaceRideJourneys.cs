@@ -2,7 +2,6 @@ using System.Numerics;
 using Kestrane.Core;
 using Kestrane.Engine.Ui;
 using Kestrane.Sandbox.Sensors;
-using Kestrane.Ui;
 using static Kestrane.Journeys.Races.RaceSteps;
 
 namespace Kestrane.Journeys.Races;

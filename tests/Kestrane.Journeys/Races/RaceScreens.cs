@@ -1,6 +1,5 @@
 using Kestrane.Sandbox.Sensors;
 using Kestrane.Sandbox.Store;
-using Kestrane.Ui;
 
 namespace Kestrane.Journeys.Races;
 

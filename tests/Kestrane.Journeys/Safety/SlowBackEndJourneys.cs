@@ -4,7 +4,6 @@ using Kestrane.Journeys.Login;
 using Kestrane.Journeys.Races;
 using Kestrane.Ride;
 using Kestrane.Ride.Recording;
-using Kestrane.Journeys.Running;
 using Kestrane.Sandbox;
 using Kestrane.Sandbox.Sensors;
 using static Kestrane.Journeys.Races.RaceSteps;

@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using Kestrane.Core;
-using Kestrane.Journeys.Running;
 using Kestrane.Devices;
 using Kestrane.Engine.Scenes;
+using Kestrane.Journeys.Running;
 using Kestrane.Ride;
 using Kestrane.Sandbox;
 using Kestrane.Ui;

@@ -1,5 +1,4 @@
 using Kestrane.Core;
-using Kestrane.Net.Api;
 using Kestrane.Net.Models;
 using Kestrane.Platform.Bridges;
 using Kestrane.Ui;
