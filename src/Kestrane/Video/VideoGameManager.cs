@@ -104,6 +104,8 @@ public sealed partial class VideoGameManager : RideRoot
 
     public void Quit()
     {
+        // Held as a pause of the ride, which nothing but the ride's own start lifts, so that no decoder starts again.
+        _trainingController.VideoPlayerControl?.VideoPlayer.Pause();
         mediaPlayer.Stop();
         (isStart, isStop) = (false, true);
     }
