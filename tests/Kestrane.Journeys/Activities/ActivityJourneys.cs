@@ -8,6 +8,7 @@ using Kestrane.Engine.Ui;
 using Kestrane.Platform;
 using Kestrane.Screens.Main.Activities;
 using Kestrane.Ui;
+using Newtonsoft.Json;
 using SkiaSharp;
 
 namespace Kestrane.Journeys.Activities;
@@ -27,6 +28,8 @@ public sealed class ActivityJourneys
     public async Task Adverts_follow_each_other_and_joining_asks_for_an_address_until_it_is_saved()
     {
         await using var rider = await Journey.SignedIn(WithAdverts);
+        await rider.Until("ActivityAdPanel").IsShown();
+        Assert.EndsWith($"Activity/1?Token={App.CurrentUser!.cookie}", App.ActivityUrl);
         await rider.Click("ActivityAdPanel/Exit");
         await rider.Wait(0.3);
         Assert.False(rider.Sees("ActivityAdPanel"));
@@ -40,7 +43,7 @@ public sealed class ActivityJourneys
         await rider.Server.StopApiAsync();
         await rider.Click("BtnJoin");
         await rider.UntilToast("Please check the network status!");
-        Assert.True(string.IsNullOrEmpty(App.CurrentUser!.Contact));
+        Assert.True(string.IsNullOrEmpty(App.CurrentUser.Contact));
 
         await rider.Server.StartApiAsync();
         await rider.Click("BtnJoin");
@@ -106,6 +109,36 @@ public sealed class ActivityJourneys
             await rider.ClickAt(place);
             await rider.UntilInRealTime(() => heard.Count > 0, BrowserLimit, "the page heard the click");
         }
+    }
+
+    [Fact]
+    public async Task A_page_of_another_site_that_a_link_leads_to_is_not_obeyed()
+    {
+        await using var rider = await Journey.SignedIn(WithAdverts with { OpensAdverts = false });
+        var browsers = UseRealBrowser(rider);
+        var page = await OpenPage(rider);
+        var (arrived, obeyed) = (new List<string>(), new List<string>());
+        browsers[0].MessageReceived += (_, message) => arrived.Add(message);
+        rider.Find<WebPage>("Browser").MessageReceived += obeyed.Add;
+
+        // The same server by another name is another origin, as a third party's site would be.
+        var elsewhere = $"http://localhost:{rider.Server.BaseAddress.Port}/Activity/1";
+        page.RunJavaScript($"location.href = {JsonConvert.ToString(elsewhere)}");
+        await rider.UntilInRealTime(
+            () =>
+            {
+                page.RunJavaScript("location.hostname == 'localhost' && document.readyState == 'complete' && kestraneBridge('StartRide?id=101')");
+                return arrived.Contains("StartRide?id=101");
+            },
+            BrowserLimit,
+            "the other site's page called the bridge");
+        page.RunJavaScript("kestraneBridge('Close')");
+        await rider.UntilInRealTime(() => arrived.Contains("Close"), BrowserLimit);
+        await rider.Frames(3);
+
+        Assert.Empty(obeyed);
+        Assert.Equal(App.MainScene, Scene.Name);
+        Assert.True(rider.Sees("ActivityPanel"));
     }
 
     [Fact]
@@ -255,7 +288,7 @@ public sealed class ActivityJourneys
     {
         public event Action<byte[]>? Painted;
 
-        public event Action<string>? MessageReceived
+        public event Action<string, string>? MessageReceived
         {
             add { }
             remove { }

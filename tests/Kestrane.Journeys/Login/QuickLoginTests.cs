@@ -73,7 +73,7 @@ public sealed class QuickLoginTests
 
         // The key store is read once a run, so it loses the token between two runs.
         rider.Quit();
-        new DesktopCredentials(rider.Folder, sessionBus: null).Delete($"account-{rider.Server.Demo.Id}");
+        new DesktopCredentials(rider.Folder, rider.KeyFolder, sessionBus: null).Delete($"account-{rider.Server.Demo.Id}");
         await rider.Launch();
         await rider.Click("QuickUserInfo");
         await rider.Until("FormContainer-Login/login").IsClickable();
