@@ -1,6 +1,7 @@
 using Kestrane.Core;
 using Kestrane.Net.Api;
 using Kestrane.Net.Models;
+using Kestrane.Ride.Recording;
 using Kestrane.Ui;
 using Newtonsoft.Json.Linq;
 
