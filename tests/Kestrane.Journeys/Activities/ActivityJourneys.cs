@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Kestrane.Core;
@@ -142,6 +143,31 @@ public sealed class ActivityJourneys
     }
 
     [Fact]
+    public async Task A_browser_that_ends_under_the_page_is_told_once()
+    {
+        await using var rider = await Journey.SignedIn(WithAdverts with { OpensAdverts = false });
+        rider.ExpectError("did not show the page");
+        var folder = Path.GetDirectoryName(rider.Folder)!;
+        var wrapper = Path.Combine(folder, "browser");
+        File.WriteAllText(wrapper, $"#!/bin/sh\necho $$ > {folder}/browser.pid\nexec {InstalledBrowser.Find()} \"$@\"\n");
+        if (!OperatingSystem.IsWindows())
+        {
+            File.SetUnixFileMode(wrapper, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        }
+
+        UseRealBrowser(rider, wrapper);
+        await OpenPage(rider);
+
+        using var browser = Process.GetProcessById(int.Parse(File.ReadAllText(Path.Combine(folder, "browser.pid"))));
+        await PageTroubleJourneys.Tells(rider, "The browser stopped, so the page is not shown.", () =>
+        {
+            browser.Kill();
+            return Task.CompletedTask;
+        });
+        await rider.Until("ActivityPanel/Notice").Reads("This page cannot be shown.");
+    }
+
+    [Fact]
     public async Task A_picture_that_cannot_be_read_leaves_the_last_one_on_screen()
     {
         await using var rider = await Journey.SignedIn(WithAdverts with { OpensAdverts = false });
@@ -162,12 +188,13 @@ public sealed class ActivityJourneys
         Assert.False(shown.IsDisposed || rider.Sees("ActivityPanel/Notice"));
     }
 
-    private static List<BrowserWebView> UseRealBrowser(Journey rider)
+    /// <param name="program">The browser, by default the one installed.</param>
+    private static List<BrowserWebView> UseRealBrowser(Journey rider, string program = "")
     {
         var browsers = new List<BrowserWebView>();
         rider.Computer.OpenWebView = agent =>
         {
-            browsers.Add(BrowserWebView.Open("", agent) ?? throw new InvalidOperationException("No browser is installed."));
+            browsers.Add(BrowserWebView.Open(program, agent));
             return browsers[^1];
         };
         rider.AtEnd(() => Task.WhenAll(browsers.Select(browser => browser.Ended)));
@@ -294,7 +321,7 @@ public sealed class ActivityJourneys
             remove { }
         }
 
-        public event Action? Failed
+        public event Action<PageNotShownException>? Failed
         {
             add { }
             remove { }
