@@ -11,7 +11,7 @@ internal static class ShellCalls
 
     private static readonly string[] PictureExtensions = ["jpg", "png", "jpeg", "bmp"];
 
-    public static IShell Shell => PlatformServices.Shell ?? throw new NotSupportedException();
+    public static IShell Shell => PlatformServices.Shell ?? throw new NotSupportedException("No desktop shell here: no file dialog and no opener.");
 
     /// <summary>Waits off the main thread, and tells the rider if nothing showed the page.</summary>
     public static void OpenUrl(Uri address) => MainThread.Run(async () =>
@@ -26,7 +26,7 @@ internal static class ShellCalls
         }
         catch (NotSupportedException)
         {
-            TellPageNotShown(new PageNotShownException(PageTrouble.NoBrowser, "the system", "it has nothing that opens addresses"));
+            TellPageNotShown(new PageNotShownException(PageTrouble.NoBrowser, "The system", "it has nothing that opens addresses"));
         }
     });
 

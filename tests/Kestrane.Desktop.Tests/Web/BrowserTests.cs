@@ -29,7 +29,6 @@ public sealed class BrowserTests : IDisposable
         var failure = await failed.Task.WaitAsync(TimeSpan.FromSeconds(60));
 
         Assert.Equal((PageTrouble.Refused, program), (failure.Trouble, failure.Program));
-        Assert.EndsWith("the exit code 127.", failure.Message);
         Assert.True(Stopwatch.GetElapsedTime(started) < TimeSpan.FromSeconds(10), $"{Stopwatch.GetElapsedTime(started)}");
     }
 

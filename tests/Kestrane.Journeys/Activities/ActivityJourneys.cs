@@ -6,7 +6,6 @@ using Kestrane.Desktop.Web;
 using Kestrane.Engine.Input;
 using Kestrane.Engine.Scenes;
 using Kestrane.Engine.Ui;
-using Kestrane.Platform;
 using Kestrane.Screens.Main.Activities;
 using Kestrane.Ui;
 using Newtonsoft.Json;
@@ -171,7 +170,7 @@ public sealed class ActivityJourneys
     public async Task A_picture_that_cannot_be_read_leaves_the_last_one_on_screen()
     {
         await using var rider = await Journey.SignedIn(WithAdverts with { OpensAdverts = false });
-        var view = new PaintingView();
+        var view = new ScriptedView();
         rider.Computer.OpenWebView = _ => view;
         UIManager.ShowActivityPanel($"{rider.Server.BaseAddress}Activity/1");
         await rider.Until("ActivityPanel/Notice").Reads("Loading...");
@@ -308,45 +307,5 @@ public sealed class ActivityJourneys
         await rider.Click("AddressPanel/Exit");
         UseRealBrowser(rider);
         await OpenPage(rider);
-    }
-
-    /// <summary>A page whose pictures the test hands over.</summary>
-    private sealed class PaintingView : IWebView
-    {
-        public event Action<byte[]>? Painted;
-
-        public event Action<string, string>? MessageReceived
-        {
-            add { }
-            remove { }
-        }
-
-        public event Action<PageNotShownException>? Failed
-        {
-            add { }
-            remove { }
-        }
-
-        public void Paint(byte[] file) => Painted?.Invoke(file);
-
-        public void Load(Uri address)
-        {
-        }
-
-        public void RunJavaScript(string script)
-        {
-        }
-
-        public void Resize(int width, int height, float scale)
-        {
-        }
-
-        public void Send(InputEvent input)
-        {
-        }
-
-        public void Dispose()
-        {
-        }
     }
 }

@@ -1,7 +1,6 @@
 using Kestrane.Core;
 using Kestrane.Desktop.Web;
 using Kestrane.Engine;
-using Kestrane.Engine.Input;
 using Kestrane.Journeys.Routes;
 using Kestrane.Platform;
 using Kestrane.Ui;
@@ -56,12 +55,15 @@ public sealed class PageTroubleJourneys
         await rider.Until("ActivityPanel/Notice").Reads("This page cannot be shown.");
         Assert.Contains(logged, line => line.StartsWith($"{program} did not show the page", StringComparison.Ordinal));
 
-        var ending = new EndingView();
+        var ending = new ScriptedView();
         rider.Computer.OpenWebView = _ => ending;
         await ShowActivity(rider);
         await Tells(rider, Stopped, () =>
         {
-            ending.End();
+            // Said twice, as a browser may: once by its end and once by its broken pipe.
+            var failure = new PageNotShownException(PageTrouble.Stopped, "chromium", "it ended (IOException)");
+            ending.End(failure);
+            ending.End(failure);
             return Task.CompletedTask;
         });
     }
@@ -70,7 +72,7 @@ public sealed class PageTroubleJourneys
     private static async Task Troubles(Journey rider)
     {
         rider.ExpectError("did not show the page");
-        rider.Computer.OpenWebView = _ => new EndingView();
+        rider.Computer.OpenWebView = _ => new ScriptedView();
         await ShowActivity(rider);
         rider.Computer.UrlOpenerFailure = new(PageTrouble.RefusedAsRoot, "xdg-open", RootRefusal);
         OpenUrlHelper.OpenURL($"{rider.Server.BaseAddress}Routes/1");
@@ -110,50 +112,5 @@ public sealed class PageTroubleJourneys
         }
 
         return path;
-    }
-
-    /// <summary>A page whose browser ends when the test says.</summary>
-    private sealed class EndingView : IWebView
-    {
-        public event Action<byte[]>? Painted
-        {
-            add { }
-            remove { }
-        }
-
-        public event Action<string, string>? MessageReceived
-        {
-            add { }
-            remove { }
-        }
-
-        public event Action<PageNotShownException>? Failed;
-
-        public void End()
-        {
-            var failure = new PageNotShownException(PageTrouble.Stopped, "chromium", "it ended (IOException)");
-            Failed?.Invoke(failure);
-            Failed?.Invoke(failure);
-        }
-
-        public void Load(Uri address)
-        {
-        }
-
-        public void RunJavaScript(string script)
-        {
-        }
-
-        public void Resize(int width, int height, float scale)
-        {
-        }
-
-        public void Send(InputEvent input)
-        {
-        }
-
-        public void Dispose()
-        {
-        }
     }
 }
