@@ -1,6 +1,9 @@
 using Kestrane.Core;
+using Kestrane.Desktop.Bluetooth;
+using Kestrane.Platform;
 using Kestrane.Sandbox.Sensors;
 using Kestrane.Sandbox.Sensors.Ant;
+using Kestrane.Sandbox.Sensors.BlueZ;
 
 namespace Kestrane.Journeys.Devices;
 
@@ -80,5 +83,31 @@ public sealed class StrictDeviceJourneys
         }
 
         Assert.True(stick.Transfers.Failed - before.Failed >= 3, $"{stick.Transfers} after {before}");
+    }
+
+    [Fact]
+    public async Task A_heart_rate_strap_stays_in_the_list_for_a_minute_of_discovery_with_its_signal_steady()
+    {
+        using var bus = new PrivateBus();
+        await using var rider = await Journey.SignedIn();
+        using var server = await BlueZServer.StartAsync(bus.Address, rider.Radio);
+        using var blueZ = new BlueZPlugin(bus.Address, rider.Folder, TimeProvider.System);
+        PlatformServices.Bluetooth = blueZ;
+        var strap = Simulated.HeartRate();
+        rider.Radio.Add(strap, Simulated.Trainer());
+        await rider.OpenDevices();
+        await rider.UntilInRealTime(() => rider.Text("Tiles/HeartRate/SearchState") == "CHOOSE DEVICE");
+        await rider.ClickAt(rider.Find("DevicePanel/Tiles/HeartRate").Find("UnconnectionPanel/PairButton").Rect.OnScreen.Center);
+        await rider.Until(Target.Having("DeviceItem", "SimHR")).IsShown();
+
+        // The strap sends no data beside its name and services, so BlueZ tells only of its signal strength, which stays put.
+        for (var waited = 0.0; waited < 60; waited += 0.1)
+        {
+            await rider.Frame(0.1);
+            await Task.Delay(15);
+            Assert.True(rider.Sees(Target.Having("DeviceItem", "SimHR")), $"The strap left the list after {waited:0.0} s.");
+        }
+
+        Assert.Equal(-28, App.MainDeviceAdapter.GetDevices().Single(device => device.Name == "SimHR").SignalStrength);
     }
 }
