@@ -110,4 +110,32 @@ public sealed class StrictDeviceJourneys
 
         Assert.Equal(-28, App.MainDeviceAdapter.GetDevices().Single(device => device.Name == "SimHR").SignalStrength);
     }
+
+    [Fact]
+    public async Task On_Windows_a_refusing_strap_keeps_its_row_and_a_meter_that_has_gone_leaves_at_once()
+    {
+        await using var rider = await Journey.Prepare();
+        var (strap, meter) = (Simulated.HeartRate(), Simulated.PowerMeter());
+        strap.LinkPolicy = LinkPolicy.Refuse;
+        rider.Radio.Add(strap, meter);
+        rider.UseWindowsBluetooth();
+        await rider.LaunchSignedIn();
+        await rider.OpenDevices();
+        await rider.UntilInRealTime(() => App.MainDeviceAdapter.GetDevices().Count == 2);
+
+        await rider.PickDevice("HeartRate", "SimHR");
+        await rider.UntilInRealTime(() => rider.Toasts.Contains("failed to connect SimHR-0,please check and retry."));
+        for (var frame = 0; frame < 150; frame++)
+        {
+            await rider.Frame();
+            await Task.Delay(10);
+            Assert.Contains(App.MainDeviceAdapter.GetDevices(), device => device.Name == "SimHR");
+        }
+
+        rider.Radio.Remove(meter);
+        await rider.PickDevice("Power", "SimPower");
+        var asked = rider.Time.GetUtcNow();
+        await rider.UntilInRealTime(() => !App.MainDeviceAdapter.GetDevices().Any(device => device.Name == "SimPower"));
+        Assert.InRange(rider.Time.GetUtcNow() - asked, TimeSpan.Zero, TimeSpan.FromSeconds(3));
+    }
 }
