@@ -138,4 +138,13 @@ public sealed class StrictDeviceJourneys
         await rider.UntilInRealTime(() => !App.MainDeviceAdapter.GetDevices().Any(device => device.Name == "SimPower"));
         Assert.InRange(rider.Time.GetUtcNow() - asked, TimeSpan.Zero, TimeSpan.FromSeconds(3));
     }
+
+    [Screenshot("trainer-held-elsewhere")]
+    private static async Task TrainerHeldElsewhere(Journey rider)
+    {
+        var trainer = Simulated.Trainer();
+        trainer.IsHeldElsewhere = true;
+        await rider.Connect(trainer);
+        await rider.Until(() => rider.Toasts.Any(toast => toast.Contains("SimBike")));
+    }
 }
