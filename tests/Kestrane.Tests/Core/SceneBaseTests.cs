@@ -185,9 +185,13 @@ public sealed class SceneBaseTests : AppTest
         var canvas = OpenCanvas();
         PlatformServices.Shell = null;
         OpenUrlHelper.OpenURL("https://example.org/");
-        Assert.Contains("open the link", TextOf(canvas, "ModalPanel/ToastContainer/Text"));
+        Assert.Contains("can show the page", TextOf(canvas, "ModalPanel/ToastContainer/Text"));
         App.imageSelectorController.Select("Root");
         Assert.Contains("no file dialog", TextOf(canvas, "ModalPanel/ToastContainer/Text"));
+        Assert.Collection(
+            TakeErrors(),
+            error => Assert.StartsWith("The system did not show the page", error),
+            error => Assert.StartsWith("No desktop shell here", error));
     }
 
     private static string LogOf(string day) => File.ReadAllText($"{KSConstants.LogFolder}{day}.txt");
