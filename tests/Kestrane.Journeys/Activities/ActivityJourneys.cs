@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Kestrane.Core;
@@ -5,9 +6,9 @@ using Kestrane.Desktop.Web;
 using Kestrane.Engine.Input;
 using Kestrane.Engine.Scenes;
 using Kestrane.Engine.Ui;
-using Kestrane.Platform;
 using Kestrane.Screens.Main.Activities;
 using Kestrane.Ui;
+using Newtonsoft.Json;
 using SkiaSharp;
 
 namespace Kestrane.Journeys.Activities;
@@ -27,6 +28,8 @@ public sealed class ActivityJourneys
     public async Task Adverts_follow_each_other_and_joining_asks_for_an_address_until_it_is_saved()
     {
         await using var rider = await Journey.SignedIn(WithAdverts);
+        await rider.Until("ActivityAdPanel").IsShown();
+        Assert.EndsWith($"Activity/1?Token={App.CurrentUser!.cookie}", App.ActivityUrl);
         await rider.Click("ActivityAdPanel/Exit");
         await rider.Wait(0.3);
         Assert.False(rider.Sees("ActivityAdPanel"));
@@ -40,7 +43,7 @@ public sealed class ActivityJourneys
         await rider.Server.StopApiAsync();
         await rider.Click("BtnJoin");
         await rider.UntilToast("Please check the network status!");
-        Assert.True(string.IsNullOrEmpty(App.CurrentUser!.Contact));
+        Assert.True(string.IsNullOrEmpty(App.CurrentUser.Contact));
 
         await rider.Server.StartApiAsync();
         await rider.Click("BtnJoin");
@@ -109,10 +112,65 @@ public sealed class ActivityJourneys
     }
 
     [Fact]
+    public async Task A_page_of_another_site_that_a_link_leads_to_is_not_obeyed()
+    {
+        await using var rider = await Journey.SignedIn(WithAdverts with { OpensAdverts = false });
+        var browsers = UseRealBrowser(rider);
+        var page = await OpenPage(rider);
+        var (arrived, obeyed) = (new List<string>(), new List<string>());
+        browsers[0].MessageReceived += (_, message) => arrived.Add(message);
+        rider.Find<WebPage>("Browser").MessageReceived += obeyed.Add;
+
+        // The same server by another name is another origin, as a third party's site would be.
+        var elsewhere = $"http://localhost:{rider.Server.BaseAddress.Port}/Activity/1";
+        page.RunJavaScript($"location.href = {JsonConvert.ToString(elsewhere)}");
+        await rider.UntilInRealTime(
+            () =>
+            {
+                page.RunJavaScript("location.hostname == 'localhost' && document.readyState == 'complete' && kestraneBridge('StartRide?id=101')");
+                return arrived.Contains("StartRide?id=101");
+            },
+            BrowserLimit,
+            "the other site's page called the bridge");
+        page.RunJavaScript("kestraneBridge('Close')");
+        await rider.UntilInRealTime(() => arrived.Contains("Close"), BrowserLimit);
+        await rider.Frames(3);
+
+        Assert.Empty(obeyed);
+        Assert.Equal(App.MainScene, Scene.Name);
+        Assert.True(rider.Sees("ActivityPanel"));
+    }
+
+    [Fact]
+    public async Task A_browser_that_ends_under_the_page_is_told_once()
+    {
+        await using var rider = await Journey.SignedIn(WithAdverts with { OpensAdverts = false });
+        rider.ExpectError("did not show the page");
+        var folder = Path.GetDirectoryName(rider.Folder)!;
+        var wrapper = Path.Combine(folder, "browser");
+        File.WriteAllText(wrapper, $"#!/bin/sh\necho $$ > {folder}/browser.pid\nexec {InstalledBrowser.Find()} \"$@\"\n");
+        if (!OperatingSystem.IsWindows())
+        {
+            File.SetUnixFileMode(wrapper, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        }
+
+        UseRealBrowser(rider, wrapper);
+        await OpenPage(rider);
+
+        using var browser = Process.GetProcessById(int.Parse(File.ReadAllText(Path.Combine(folder, "browser.pid"))));
+        await PageTroubleJourneys.Tells(rider, "The browser stopped, so the page is not shown.", () =>
+        {
+            browser.Kill();
+            return Task.CompletedTask;
+        });
+        await rider.Until("ActivityPanel/Notice").Reads("This page cannot be shown.");
+    }
+
+    [Fact]
     public async Task A_picture_that_cannot_be_read_leaves_the_last_one_on_screen()
     {
         await using var rider = await Journey.SignedIn(WithAdverts with { OpensAdverts = false });
-        var view = new PaintingView();
+        var view = new ScriptedView();
         rider.Computer.OpenWebView = _ => view;
         UIManager.ShowActivityPanel($"{rider.Server.BaseAddress}Activity/1");
         await rider.Until("ActivityPanel/Notice").Reads("Loading...");
@@ -129,12 +187,13 @@ public sealed class ActivityJourneys
         Assert.False(shown.IsDisposed || rider.Sees("ActivityPanel/Notice"));
     }
 
-    private static List<BrowserWebView> UseRealBrowser(Journey rider)
+    /// <param name="program">The browser, by default the one installed.</param>
+    private static List<BrowserWebView> UseRealBrowser(Journey rider, string program = "")
     {
         var browsers = new List<BrowserWebView>();
         rider.Computer.OpenWebView = agent =>
         {
-            browsers.Add(BrowserWebView.Open("", agent) ?? throw new InvalidOperationException("No browser is installed."));
+            browsers.Add(BrowserWebView.Open(program, agent));
             return browsers[^1];
         };
         rider.AtEnd(() => Task.WhenAll(browsers.Select(browser => browser.Ended)));
@@ -248,45 +307,5 @@ public sealed class ActivityJourneys
         await rider.Click("AddressPanel/Exit");
         UseRealBrowser(rider);
         await OpenPage(rider);
-    }
-
-    /// <summary>A page whose pictures the test hands over.</summary>
-    private sealed class PaintingView : IWebView
-    {
-        public event Action<byte[]>? Painted;
-
-        public event Action<string>? MessageReceived
-        {
-            add { }
-            remove { }
-        }
-
-        public event Action? Failed
-        {
-            add { }
-            remove { }
-        }
-
-        public void Paint(byte[] file) => Painted?.Invoke(file);
-
-        public void Load(Uri address)
-        {
-        }
-
-        public void RunJavaScript(string script)
-        {
-        }
-
-        public void Resize(int width, int height, float scale)
-        {
-        }
-
-        public void Send(InputEvent input)
-        {
-        }
-
-        public void Dispose()
-        {
-        }
     }
 }

@@ -52,13 +52,13 @@ public sealed class LoginTests
     }
 
     [Fact]
-    public async Task A_required_update_takes_the_login_away()
+    public async Task A_desktop_update_stands_before_the_login_and_the_release_notes()
     {
         await using var rider = await Journey.Prepare();
         var releases = rider.Server.Releases;
-        releases.AnnounceRequired("99.0.0", releases.Publish("kestrane.bin", [1, 2, 3]));
+        releases.AnnounceDesktop("99.0.0", releases.Publish("kestrane.bin", "99.0.0", [1, 2, 3]));
         await rider.Launch();
-        await rider.Until("LoginContainer").IsGone();
+        await rider.Until("DownloadModal").IsShown();
         Assert.False(rider.Sees("NewsModal"));
         Assert.False(Preferences.HasKey("notifyId"));
     }
@@ -153,7 +153,14 @@ public sealed class LoginTests
             await rider.UntilToast("Please check the network status!");
         }
 
-        await rider.Click("sign");
+        using (rider.Server.Faults.Hold("v1/User/UpdateUserSetting"))
+        {
+            await rider.Click("sign");
+            await rider.Until("Loading").IsShown();
+            await rider.Wait(3);
+            Assert.False(rider.CanClick("FormContainer-wx3/Next"));
+        }
+
         await rider.Click("FormContainer-wx3/Next");
         await rider.UntilScene(Journey.MainScene, within: 1.2);
         var user = rider.Server.FindUser(Newcomer)!;

@@ -1,8 +1,8 @@
+using System.Globalization;
 using System.Numerics;
 using Kestrane.Core;
 using Kestrane.Engine.Ui;
 using Kestrane.Sandbox.Sensors;
-using Kestrane.Ui;
 using static Kestrane.Journeys.Races.RaceSteps;
 
 namespace Kestrane.Journeys.Races;
@@ -26,7 +26,7 @@ public sealed class RaceRideJourneys
         await rider.Confirm($"{Lobby}/Apply", "Do you want to join?");
         await rider.UntilToast("Success");
         await rider.Until($"{Lobby}/CompetitionStatus").Reads("Registered");
-        Assert.Equal("1Riders", rider.Text($"{Lobby}/ContestantTile"));
+        Assert.Equal("1 rider", rider.Text($"{Lobby}/ContestantTile"));
 
         rider.AddRacer(race, "Slower", speed: 26);
         await rider.LeaveLobby("RideNow");
@@ -160,7 +160,7 @@ public sealed class RaceRideJourneys
         await using var rider = await Journey.SignedIn();
         await rider.Connect(Simulated.Trainer(200));
         var race = rider.AddRace(startsInSeconds: 240, registered: true);
-        UIManager.UpdateJoinCompetition();
+        await rider.RefreshJoinedRaces();
         await rider.StartSolo(Journey.TestHill);
         await rider.RideUntil(15);
 
@@ -186,8 +186,8 @@ public sealed class RaceRideJourneys
             },
         });
         var race = rider.AddRace(startsInSeconds: 320, registered: true);
-        var start = race.StartTime.AddHours(8).ToString("M/d/yyyy h:mm:ss tt");
-        UIManager.UpdateJoinCompetition();
+        var start = race.StartTime.AddHours(8).ToString("HH:mm:ss dd-MM-yyyy", CultureInfo.InvariantCulture);
+        await rider.RefreshJoinedRaces();
         await rider.OpenRaceHome();
         await rider.Until("ItemSmall-Mobile/StartTime/Text").Reads(start);
 

@@ -1,5 +1,7 @@
 using Kestrane.Core;
 using Kestrane.Core.Codecs;
+using Kestrane.Engine.Input;
+using Kestrane.Journeys.Routes;
 using Kestrane.Ride.Modes;
 using Kestrane.Sandbox.Bots;
 using Kestrane.Sandbox.World;
@@ -202,6 +204,31 @@ public sealed class RoomMenuJourneys
         Assert.False(rider.Sees("DownloadButton"));
         await rider.Click("enterBtn");
         await rider.UntilInRealTime(() => rider.Sees(Lobby));
+    }
+
+    [Fact]
+    public async Task The_wizard_offers_video_routes_first_and_its_hidden_3D_filter_turns_over()
+    {
+        await using var rider = await Journey.SignedIn();
+        await rider.OpenRooms();
+        await rider.Click("GoList");
+        await rider.Until(Card("Test Film")).IsShown();
+        Assert.Equal(["True", "True"], rider.AskedForRoutes("is3D", "isEnableAR"));
+        Assert.Equal((false, true), (rider.Sees(Card("Test Film").Then("3d")), rider.Sees(Card("Test Film").Then("AR"))));
+
+        await rider.Click("FavContainer");
+        await rider.Type("SearchInput", "Kilometre");
+        await rider.Press(Key.Enter);
+        await rider.Until("MapList/Modal/Right/Scroll View/Error").IsShown();
+
+        // The filter is hidden; shown, it answers a click as the route list's does.
+        var filter = rider.Find("MapList/Modal/Right/Top/Container").Find("3dContainer");
+        filter.IsActive = true;
+        await rider.Click(filter);
+        await rider.Until(Card("Flat Kilometre")).IsShown();
+        Assert.Equal(["False", "False"], rider.AskedForRoutes("is3D", "isEnableAR"));
+        await rider.Click(filter);
+        Assert.Equal("True", rider.AskedForRoutes("is3D")[0]);
     }
 
     [Fact]

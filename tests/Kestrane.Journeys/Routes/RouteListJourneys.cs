@@ -48,21 +48,21 @@ public sealed class RouteListJourneys
         await rider.ClickText("FLAT", "Top");
         await rider.Choose("distanceOptions", "20-30KM");
         await rider.Choose("FilterOptions", "Trend");
-        Assert.Equal(["550-750,0-100", "20-30", "Hot", "desc", ""], Asked(rider, "hands", "distance", "sort", "sortDire", "lngLat"));
+        Assert.Equal(["550-750,0-100", "20-30", "Hot", "desc", ""], rider.AskedForRoutes("hands", "distance", "sort", "sortDire", "lngLat"));
 
         await rider.ClickText("LV.1", "Top");
         await rider.Click("3dContainer");
         await rider.Click("Top/Dir");
-        Assert.Equal(["0-100", "True", "Hot", "asc"], Asked(rider, "hands", "is3D", "sort", "sortDire"));
+        Assert.Equal(["0-100", "True", "Hot", "asc"], rider.AskedForRoutes("hands", "is3D", "sort", "sortDire"));
 
         await rider.Click("Top/Return");
         await rider.Click("MapListPanel/Back[0]");
         await rider.Click("RecentRoute");
-        Assert.Equal(["", "", "False", "Near", "asc", "True"], Asked(rider, "hands", "distance", "is3D", "sort", "sortDire", "isRecent"));
+        Assert.Equal(["", "", "False", "Near", "asc", "True"], rider.AskedForRoutes("hands", "distance", "is3D", "sort", "sortDire", "isRecent"));
 
         await rider.Click("BtnDrawer");
         await rider.Click("FavContainer");
-        Assert.Equal(["True", "False"], Asked(rider, "isFav", "isRecent"));
+        Assert.Equal(["True", "False"], rider.AskedForRoutes("isFav", "isRecent"));
     }
 
     [Fact]
@@ -83,6 +83,18 @@ public sealed class RouteListJourneys
         await rider.Type("SearchInput", "Atlantis");
         await rider.Click("SearchInput/Button");
         await rider.Until($"{List}/Error/Text").Reads("No routes found");
+    }
+
+    [Fact]
+    public async Task Only_a_route_with_a_3D_map_carries_the_badge()
+    {
+        await using var rider = await Journey.SignedIn();
+        await rider.OpenRouteList("BtnSearch");
+        await rider.Input(new TextTyped("Test"));
+        await rider.Press(Key.Enter);
+        await rider.Until(Cards).Counts(2);
+        Assert.True(rider.Sees(Target.Having(Cards, "Test Hill").Then("TabContainer/3d")));
+        Assert.False(rider.Sees(Target.Having(Cards, "Test Film").Then("TabContainer/3d")));
     }
 
     [Fact]
@@ -173,11 +185,5 @@ public sealed class RouteListJourneys
         await rider.Until("MapListPanel/RouteTypeName").Reads("All Route");
         await rider.UseBar("Back");
         await rider.Until("NewRouteOverviewPanel").IsShown();
-    }
-
-    private static string[] Asked(Journey rider, params string[] fields)
-    {
-        var request = rider.Server.RequestsTo(Routes)[^1];
-        return [.. fields.Select(field => request[field])];
     }
 }

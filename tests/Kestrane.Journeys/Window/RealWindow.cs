@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using Kestrane.Journeys.Running;
 using Kestrane.Sandbox;
@@ -14,9 +15,7 @@ public sealed class RealWindow : IDisposable
 {
     private const double Tolerance = 0.001;
 
-    private readonly RealProcess server =
-        new("Xvfb", ["-displayfd", "1", "-screen", "0", "1920x1080x24", "-nolisten", "tcp", "-noreset"]);
-    private readonly string display = "";
+    private readonly PrivateDisplay screen = new();
 
     private readonly string[] arguments;
     private readonly (string Name, string Value)[] variables;
@@ -33,10 +32,6 @@ public sealed class RealWindow : IDisposable
         (this.arguments, this.variables) = ([.. arguments], variables);
         try
         {
-            var number = "";
-            server.WaitUntil(
-                () => (number = server.Output.Split('\n').FirstOrDefault(line => int.TryParse(line, out _))) is not null, "Xvfb");
-            display = $":{number}";
             prepare(Folder);
             Launch();
         }
@@ -48,6 +43,9 @@ public sealed class RealWindow : IDisposable
     }
 
     public string Folder { get; } = Directory.CreateTempSubdirectory("kestrane-").FullName;
+
+    /// <summary>The program's folder of the user's settings, which holds the remembered sign-ins' key.</summary>
+    public string SettingsHome { get; } = Directory.CreateTempSubdirectory("kestrane-config-").FullName;
 
     public RealProcess Program { get; private set; } = null!;
 
@@ -110,6 +108,12 @@ public sealed class RealWindow : IDisposable
     public void Press(params string[] keys) => Run("xdotool", ["key", .. keys]);
 
     public void Resize(int width, int height) => Run("xdotool", "windowsize", id, $"{width}", $"{height}");
+
+    /// <summary>
+    /// What the close button of a window manager does: the message WM_DELETE_WINDOW. This display has no window manager,
+    /// and xdotool's own "windowclose" destroys the window under the program instead.
+    /// </summary>
+    public void Close() => XClose.Send(screen.Name, ulong.Parse(id, CultureInfo.InvariantCulture));
 
     /// <summary>On the login page, once it looks as it did for the journey, signs the demo rider in to the journey's sandbox.</summary>
     public void SignIn(Journey twin, SKBitmap loginPage, Vector2 loginField)
@@ -192,15 +196,15 @@ public sealed class RealWindow : IDisposable
     public void Dispose()
     {
         Program?.Dispose();
-        server.Stop();
-        server.Dispose();
+        screen.Dispose();
         TestFolders.Delete(Folder);
+        TestFolders.Delete(SettingsHome);
     }
 
     private void Launch()
     {
         var launched = Stopwatch.GetTimestamp();
-        Program = RealProcess.Kestrane(["--data", Folder, .. arguments], display, variables);
+        Program = RealProcess.Kestrane(["--data", Folder, .. arguments], screen.Name, [("XDG_CONFIG_HOME", SettingsHome), .. variables]);
         Program.WaitUntil(() => (id = Run("xdotool", "search", "--onlyvisible", "--name", "^Kestrane")) != "", "the window");
         Run("xdotool", "windowfocus", id);
         UntilPicture(picture => picture.Pixels.Distinct().Skip(1).Any(), "the first frame");
@@ -210,10 +214,5 @@ public sealed class RealWindow : IDisposable
     private static bool Differs(SKColor first, SKColor second) =>
         Math.Abs(first.Red - second.Red) + Math.Abs(first.Green - second.Green) + Math.Abs(first.Blue - second.Blue) > 60;
 
-    private string Run(string tool, params string[] arguments)
-    {
-        using var process = new RealProcess(tool, arguments, display);
-        process.WaitForExit();
-        return process.Output;
-    }
+    private string Run(string tool, params string[] arguments) => screen.Run(tool, arguments);
 }

@@ -51,7 +51,9 @@ public sealed partial class MainController : BaseScene
         }
 
         ShowGameRoomInviteConfirm();
-        UIManager.UpdateJoinCompetition();
+
+        // Only the race alerts read the list, so nothing waits for it.
+        _ = UIManager.UpdateJoinCompetition();
     });
 
     protected override void OnFrame()
@@ -98,10 +100,7 @@ public sealed partial class MainController : BaseScene
 
         App.adQueue.Clear();
         adverts.ForEach(App.adQueue.Enqueue);
-        if (App.adQueue.TryDequeue(out var first))
-        {
-            UIManager.ShowActivityAdPanel(first);
-        }
+        UIManager.Instance?.ActivityAdController.ShowSelf();
     }
 
     private void EverySecond()

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Kestrane.Core;
 using Kestrane.Net.Models;
 using Kestrane.Ride.Ui.Loading;
@@ -76,7 +77,7 @@ public sealed class CompetitionLoadingController : AbstratctLoadingController
         ShowRoute(cyclingController.mapRoute!);
         panel.SetText("CompetitionName", Helper.SubStr(race.Title, TitleWidth));
         panel.SetText("MapDesc", Helper.SubStr(race.Dec, DescriptionWidth));
-        panel.SetText("Time", start.ToString(App.GetLocalLanguage() == Languages.Chinese ? "yyyy-MM-dd HH:mm:ss" : "G"));
+        panel.SetText("Time", start.ToLocalDateTime());
         panel.Find("ReadMore").IsActive = !string.IsNullOrEmpty(race.CompetitionPreviewUrl);
         panel.Find("SponsorTitle").IsActive = !string.IsNullOrEmpty(race.SponsorCoverage);
         Utils.DisplayImage(panel.Find<RawImage>("SponsorTitle/Sponsor"), race.SponsorCoverage, cache: true);
@@ -139,7 +140,9 @@ public sealed class CompetitionLoadingController : AbstratctLoadingController
     private void Show(MapCompetition race)
     {
         competition = race;
-        panel.SetText("ContestantTile", $"{race.UserList?.Count ?? 0}{App.GetLocalString("Riders")}");
+        var riders = race.UserList?.Count ?? 0;
+        panel.SetText("ContestantTile", string.Format(
+            CultureInfo.InvariantCulture, App.GetLocalString(riders == 1 ? "{0} rider" : "{0} riders"), riders));
         panel.SetText("CompetitionStatus", race.CanCancelJoin ? App.GetLocalString("Registered") : race.StatusVlaue);
         ShowPlayers(race.UserList ?? []);
         panel.Find("Apply").IsActive = race.CanJoin;
@@ -155,7 +158,7 @@ public sealed class CompetitionLoadingController : AbstratctLoadingController
     {
         if (await request(cyclingController.competitionId))
         {
-            await UpdateCompetition();
+            await UIManager.WhileLoading(Task.WhenAll(UpdateCompetition(), UIManager.UpdateJoinCompetition()));
         }
     });
 

@@ -13,6 +13,7 @@ public sealed class WebPage : Component
 
     private IWebView? view;
     private Vector2 shownSize;
+    private Uri? loaded;
 
     /// <summary>Raised on the main thread.</summary>
     public event Action<string>? MessageReceived;
@@ -22,20 +23,33 @@ public sealed class WebPage : Component
     public void Load(string? url)
     {
         End();
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var address) || address.Scheme is not ("http" or "https"))
+        if (OpenUrlHelper.WebAddress(url) is not { } address)
         {
             Say(App.GetLocalString("This page cannot be shown."));
+            return;
         }
-        else if (PlatformServices.OpenWebView?.Invoke($"{(OperatingSystem.IsWindows() ? "Windows" : "Linux")} {App.AppVersion}") is { } opened)
+
+        IWebView? opened;
+        try
         {
-            Say(App.GetLocalString("Loading..."));
-            Listen(view = opened);
-            opened.Load(address);
+            opened = PlatformServices.OpenWebView?.Invoke($"{(OperatingSystem.IsWindows() ? "Windows" : "Linux")} {App.AppVersion}");
         }
-        else
+        catch (PageNotShownException failure)
         {
-            Say(App.GetLocalString("Install Chromium, Chrome or Edge to see this page."));
+            Fail(failure);
+            return;
         }
+
+        if (opened is null)
+        {
+            Fail(new PageNotShownException(PageTrouble.NoBrowser, "The web view", "this computer has no browser for it"));
+            return;
+        }
+
+        Say(App.GetLocalString("Loading..."));
+        loaded = address;
+        Listen(view = opened);
+        opened.Load(address);
     }
 
     public void RunJavaScript(string script) => view?.RunJavaScript(script);
@@ -60,8 +74,19 @@ public sealed class WebPage : Component
 
     private void Listen(IWebView opened)
     {
-        opened.MessageReceived += message => WhileCurrent(() => MessageReceived?.Invoke(message));
-        opened.Failed += () => WhileCurrent(() => Load(null));
+        opened.MessageReceived += (origin, message) => WhileCurrent(() =>
+        {
+            // Only the page that the application opened may ask things of it: not a page that a link or frame led to.
+            if (IsLoadedOrigin(origin))
+            {
+                MessageReceived?.Invoke(message);
+            }
+            else
+            {
+                Log.Warning($"A message from a page of {origin} was ignored: only {loaded?.GetLeftPart(UriPartial.Authority)} is heard.");
+            }
+        });
+        opened.Failed += failure => WhileCurrent(() => Fail(failure));
         opened.Painted += file =>
         {
             // A picture that cannot be read leaves the last one up: the next change of the page sends another.
@@ -78,10 +103,22 @@ public sealed class WebPage : Component
         void WhileCurrent(Action step) => MainThread.Post(() => (view == opened ? step : null)?.Invoke());
     }
 
+    private bool IsLoadedOrigin(string origin) =>
+        loaded is not null && Uri.TryCreate(origin, UriKind.Absolute, out var from)
+        && Uri.Compare(from, loaded, UriComponents.SchemeAndServer, UriFormat.UriEscaped, StringComparison.OrdinalIgnoreCase) == 0;
+
     private Vector2 OnPage(Vector2 pixel)
     {
         var area = Node.Rect.OnScreen;
         return new Vector2(pixel.X - area.Min.X, area.Max.Y - pixel.Y) / area.Size * PageSize;
+    }
+
+    /// <summary>Ends the view, so that the rider is told once, however often it fails.</summary>
+    private void Fail(PageNotShownException failure)
+    {
+        End();
+        Say(App.GetLocalString(failure.Trouble == PageTrouble.NoBrowser ? "Install Chromium, Chrome or Edge to see this page." : "This page cannot be shown."));
+        ShellCalls.TellPageNotShown(failure);
     }
 
     private void Say(string text) => Find<Text>("Notice").Value = text;
@@ -97,7 +134,7 @@ public sealed class WebPage : Component
     private void End()
     {
         view?.Dispose();
-        (view, shownSize) = (null, Vector2.Zero);
+        (view, shownSize, loaded) = (null, Vector2.Zero, null);
         ShowPicture(null);
     }
 }
