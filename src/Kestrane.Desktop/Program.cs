@@ -10,9 +10,10 @@ internal static class Program
     [STAThread]
     private static int Main(string[] arguments)
     {
+        ParseResult? parsed = null;
         try
         {
-            var parsed = Commands.Build().Parse(arguments);
+            parsed = Commands.Build().Parse(arguments);
             return parsed.Errors is [var mistake, ..]
                 ? throw new StartupException($"{mistake.Message} (--help lists the options)")
                 : parsed.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
@@ -21,6 +22,13 @@ internal static class Program
             error is StartupException or DisplayException or FormatException or IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"kestrane: {error.Message}");
+
+            // The sandbox alone is a server, started from a console.
+            if (parsed?.CommandResult.Command is null or RootCommand)
+            {
+                ErrorBox.Show("Kestrane cannot start", error.Message);
+            }
+
             return 1;
         }
     }

@@ -1,4 +1,5 @@
 using Kestrane.Sandbox.Store;
+using Kestrane.Sandbox.Testing;
 using Kestrane.Sandbox.World;
 
 namespace Kestrane.Sandbox;
@@ -37,6 +38,9 @@ internal sealed class Backend : IDisposable
     public Accounts Accounts { get; }
     public Logbook Logbook { get; }
     public List<Advert> Adverts { get; } = [];
+
+    /// <summary>Read without the lock: they change under the feet of both servers.</summary>
+    public Faults Faults { get; } = new();
 
     public TimeSpan ClockOffset { get; set; }
 

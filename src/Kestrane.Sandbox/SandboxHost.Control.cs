@@ -9,7 +9,7 @@ namespace Kestrane.Sandbox;
 // How tests look into a sandbox and arrange it. None of this can be reached over the network.
 public sealed partial class SandboxHost
 {
-    public Faults Faults { get; } = new();
+    public Faults Faults => _backend.Faults;
 
     /// <summary>The server's clock, in UTC.</summary>
     public DateTime Now => Read(() => _backend.Now);

@@ -56,18 +56,22 @@ public sealed partial class SandboxHost : IAsyncDisposable
     public string Notice => $"""
         The sandbox is at {BaseAddress}, its session server at {SessionEndPoint}.
         Sign in as {DemoLogin} or {SecondLogin} with {PasswordHint}.
-        Captchas appear here and in {Path.Combine(Options.DataFolder, "outbox.txt")}.
+        Captchas appear here and in {Path.Combine(Options.DataFolder, "outbox.txt")}.{FaultNotice}
         """;
+
+    private string FaultNotice => Options.Faults.Trim().Length > 0 ? $"\nIt misbehaves on purpose: {Options.Faults.Trim()}." : "";
 
     private string PasswordHint =>
         Options.Password == SandboxOptions.DefaultPassword ? $"the password \"{Options.Password}\"" : "the password you have set";
 
     /// <exception cref="IOException">A port is in use, or the data folder cannot be used. The message says which.</exception>
+    /// <exception cref="FormatException"><see cref="SandboxOptions.Faults"/> cannot be read; the message says why.</exception>
     public static async Task<SandboxHost> StartAsync(SandboxOptions options)
     {
         var host = new SandboxHost(options);
         try
         {
+            host.Faults.Apply(options.Faults);
             // The ports come first: a sandbox that finds them taken must not touch the rooms of the one that has them.
             host._sessions.Start();
             host.Populate();

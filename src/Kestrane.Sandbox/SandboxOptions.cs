@@ -29,6 +29,9 @@ public sealed record SandboxOptions
     /// <summary>Past rides, mail, adverts and the race calendar. Routes and the sample accounts are always there.</summary>
     public bool SampleContent { get; init; } = true;
 
+    /// <summary>Faults in the form of <see cref="Testing.Faults.Apply"/>, in force from the start; none when empty.</summary>
+    public string Faults { get; init; } = "";
+
     /// <summary>Told of captchas, skipped route files and faults.</summary>
     public Action<string> Log { get; init; } = Console.WriteLine;
 }

@@ -3,9 +3,10 @@ using Kestrane.Platform;
 namespace Kestrane.Desktop.Credentials;
 
 /// <summary>The desktop's key ring where one is open, and otherwise an encrypted file.</summary>
-internal sealed class DesktopCredentials(string dataFolder, string? sessionBus) : ICredentialStore
+/// <param name="keyFolder">Where the file's key is kept: not in the data folder.</param>
+internal sealed class DesktopCredentials(string dataFolder, string keyFolder, string? sessionBus) : ICredentialStore
 {
-    private readonly EncryptedFile file = new(dataFolder);
+    private readonly EncryptedFile file = new(dataFolder, keyFolder);
     private readonly SecretService? keyRing = sessionBus is null ? null : new(sessionBus, dataFolder);
 
     // The file comes first: it has a secret only if the latest write missed the key ring.
@@ -22,6 +23,10 @@ internal sealed class DesktopCredentials(string dataFolder, string? sessionBus) 
             file.Write(key, secret);
         }
     }
+
+    /// <summary>The user's folder of settings, not of data: ~/.config/Kestrane on Linux.</summary>
+    public static string UsualKeyFolder => Path.Combine(
+        Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Kestrane");
 
     public void Delete(string key)
     {

@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using System.Text;
 using System.Text.Json;
 using Kestrane.Engine;
 using Kestrane.Engine.Storage;
@@ -7,16 +8,22 @@ namespace Kestrane.Desktop.Credentials;
 
 /// <summary>
 /// Secrets in one file, sealed by DPAPI on Windows and elsewhere by AES-GCM with a key file that only its owner can
-/// read. That keeps out other users and a search through the files, but not a program that runs as this user.
+/// read, in another folder than the data. That keeps out other users, a search through the files and a copy of the data
+/// folder, but not a program that runs as this user nor a copy of both folders.
 /// </summary>
-internal sealed class EncryptedFile(string folder)
+/// <param name="keyFolder">Not the data folder, nor inside it. Each data folder has a key of its own there.</param>
+internal sealed class EncryptedFile(string folder, string keyFolder)
 {
     private const int KeySize = 32;
     private const int NonceSize = 12;
     private const int TagSize = 16;
+    private const string KeyName = "credentials.key";
 
     private readonly string path = Path.Combine(folder, "credentials.bin");
-    private readonly string keyPath = Path.Combine(folder, "credentials.key");
+    private readonly string keyPath = Path.Combine(keyFolder, $"credentials-{FolderId(folder)}.key");
+
+    /// <summary>Where earlier versions kept the key: beside the secrets.</summary>
+    private readonly string oldKeyPath = Path.Combine(folder, KeyName);
 
     public string? Read(string key) => Load().GetValueOrDefault(key);
 
@@ -31,10 +38,15 @@ internal sealed class EncryptedFile(string folder)
         }
     }
 
+    /// <summary>Names the data folder's key without naming the folder.</summary>
+    private static string FolderId(string folder) =>
+        Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(Path.GetFullPath(folder).TrimEnd(Path.DirectorySeparatorChar))))[..32];
+
     private Dictionary<string, string> Load()
     {
         try
         {
+            MoveOldKey();
             return File.Exists(path) ? JsonSerializer.Deserialize<Dictionary<string, string>>(Unseal(File.ReadAllBytes(path)))! : [];
         }
         catch (Exception error) when (
@@ -46,8 +58,27 @@ internal sealed class EncryptedFile(string folder)
         }
     }
 
-    private void Save(Dictionary<string, string> secrets) =>
-        Log.Guard(() => AtomicFile.Write(path, Seal(JsonSerializer.SerializeToUtf8Bytes(secrets)), ownerOnly: true));
+    private void Save(Dictionary<string, string> secrets) => Log.Guard(() =>
+    {
+        MoveOldKey();
+        AtomicFile.Write(path, Seal(JsonSerializer.SerializeToUtf8Bytes(secrets)), ownerOnly: true);
+    });
+
+    /// <summary>The remembered sign-ins stay readable, and the data folder holds no key any more.</summary>
+    private void MoveOldKey()
+    {
+        if (OperatingSystem.IsWindows() || !File.Exists(oldKeyPath))
+        {
+            return;
+        }
+
+        if (!File.Exists(keyPath))
+        {
+            AtomicFile.Write(keyPath, File.ReadAllBytes(oldKeyPath), ownerOnly: true);
+        }
+
+        File.Delete(oldKeyPath);
+    }
 
     private byte[] Seal(byte[] plain)
     {

@@ -43,6 +43,7 @@ internal static class Commands
             [Setting.SandboxPort] = OptionOf(Setting.SandboxPort, "--port"),
             [Setting.SandboxSessionPort] = OptionOf(Setting.SandboxSessionPort, "--session-port"),
             [Setting.SandboxPassword] = OptionOf(Setting.SandboxPassword, "--password"),
+            [Setting.SandboxFaults] = OptionOf(Setting.SandboxFaults, "--faults"),
         };
         var command = new Command("sandbox", "Runs the local back end alone, without a display.") { data };
         options.Values.ToList().ForEach(command.Options.Add);

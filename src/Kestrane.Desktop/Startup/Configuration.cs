@@ -3,6 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using Kestrane.Core;
 using Kestrane.Sandbox;
+using Kestrane.Sandbox.Testing;
 
 namespace Kestrane.Desktop.Startup;
 
@@ -30,7 +31,7 @@ internal sealed class Configuration
             WxAppId = values[Setting.WeChatId],
             InvitationKey = values[Setting.InvitationKey],
             UpdateKey = values[Setting.UpdateKey],
-            Locale = values[Setting.Locale],
+            Locale = values.Parse(Setting.Locale, "a locale such as en-GB, zh-CN or pt-BR", Languages.CultureOf) is null ? null : values[Setting.Locale],
             Latitude = location?.Latitude,
             Longitude = location?.Longitude,
         };
@@ -70,6 +71,7 @@ internal sealed class Configuration
         Port = Port(values, Setting.SandboxPort),
         SessionPort = Port(values, Setting.SandboxSessionPort),
         Password = values[Setting.SandboxPassword],
+        Faults = FaultsOf(values),
     };
 
     public static (int Width, int Height)? ParseSize(string text) =>
@@ -84,6 +86,21 @@ internal sealed class Configuration
         SessionAddress = sessionServer.Address.ToString(),
         SessionPort = sessionServer.Port,
     };
+
+    /// <summary>Read once here, so that a mistake is told before anything starts.</summary>
+    private static string FaultsOf(SettingValues values)
+    {
+        var plan = values[Setting.SandboxFaults];
+        try
+        {
+            new Faults().Apply(plan).Dispose();
+            return plan;
+        }
+        catch (FormatException error)
+        {
+            throw new StartupException(error.Message);
+        }
+    }
 
     private static Uri? Url(SettingValues values, Setting setting) => values.Parse(setting, "an http or https address", ParseUrl);
 

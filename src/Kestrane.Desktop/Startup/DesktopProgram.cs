@@ -33,7 +33,7 @@ internal static class DesktopProgram
         using var window = new WindowHost(Name, configuration.WindowSize.Width, configuration.WindowSize.Height, icon);
         using var crashes = configuration.CrashDsn is { } dsn ? new SentryReporter(dsn) : null;
         PlatformServices.CrashReporter = crashes;
-        PlatformServices.Credentials = new DesktopCredentials(dataFolder, OperatingSystem.IsLinux() ? DBusAddress.Session : null);
+        PlatformServices.Credentials = new DesktopCredentials(dataFolder, DesktopCredentials.UsualKeyFolder, OperatingSystem.IsLinux() ? DBusAddress.Session : null);
         PlatformServices.Network = new DesktopNetwork();
         PlatformServices.Shell = new DesktopShell(window);
         PlatformServices.OpenWebView = agent => BrowserWebView.Open(configuration.Browser, agent);

@@ -34,6 +34,9 @@ internal sealed class Setting
     public static readonly Setting SandboxSessionPort = new("sandbox-session-port", "N", "Its session server's port.", "11001");
     public static readonly Setting SandboxPassword = new(
         "sandbox-password", "TEXT", "The password of the sandbox's sample accounts.", SandboxOptions.DefaultPassword);
+    public static readonly Setting SandboxFaults = new(
+        "sandbox-faults", Kestrane.Sandbox.Testing.Faults.PlanForm,
+        $"Makes the sandbox misbehave for every endpoint or below a path: {Kestrane.Sandbox.Testing.Faults.PlanKinds}.");
 
     private Setting(string name, string form, string description, string fallback = "")
     {

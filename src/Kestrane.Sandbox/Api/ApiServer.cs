@@ -72,11 +72,13 @@ internal sealed class ApiServer(Backend backend, Endpoints endpoints, Journal jo
     private async Task HandleAsync(HttpContext http, RequestDelegate next)
     {
         var path = string.Join('/', (http.Request.Path.Value ?? "").Split('/', StringSplitOptions.RemoveEmptyEntries));
+        var isRedirected = path.StartsWith(Faults.MovedPrefix + "/", StringComparison.OrdinalIgnoreCase);
+        path = isRedirected ? path[(Faults.MovedPrefix.Length + 1)..] : path;
         http.Request.Path = "/" + path;
         var call = new Call(http);
         var isReadable = await TryReadAsync(call);
         journal.Record(path, call);
-        if (await faults.InterceptAsync(path, http))
+        if (!isRedirected && await faults.InterceptAsync(path, http))
         {
             return;
         }

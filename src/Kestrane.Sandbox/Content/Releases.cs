@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Security.Cryptography;
+using System.Text;
 using Kestrane.Sandbox.Api;
 
 namespace Kestrane.Sandbox.Content;
@@ -23,11 +24,15 @@ public sealed class Releases
     /// <summary>The key, as PEM, that verifies this run's packages. Its private half is never stored.</summary>
     public string PublicKey => _key.Value.ExportSubjectPublicKeyInfoPem();
 
-    /// <summary>Serves a package with its DER signature beside it as ".sig", and returns the package's path.</summary>
-    public string Publish(string fileName, byte[] package)
+    /// <summary>
+    /// Serves a package with its DER signature beside it as ".sig", and returns the package's path. The signature covers
+    /// the version, a NUL and the package's bytes, so that a package announced as another version does not verify.
+    /// </summary>
+    public string Publish(string fileName, string version, byte[] package)
     {
         var path = $"objects/releases/{fileName}";
-        var signature = _key.Value.SignData(package, HashAlgorithmName.SHA256, DSASignatureFormat.Rfc3279DerSequence);
+        byte[] signed = [.. Encoding.UTF8.GetBytes(version), 0, .. package];
+        var signature = _key.Value.SignData(signed, HashAlgorithmName.SHA256, DSASignatureFormat.Rfc3279DerSequence);
         _backend.World.Objects.Put(path, package);
         _backend.World.Objects.Put($"{path}.sig", signature);
         return path;

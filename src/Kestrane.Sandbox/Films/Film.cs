@@ -90,5 +90,7 @@ public sealed class Film
         FocalLength,
         new Vector2(Width, Height) / 2);
 
-    internal WorldRoute Route(int id, string name, RoutePoint start) => new(id, name, Course.OnTheMap(start)) { Film = Files };
+    /// <summary>A video route: its film is what the rider sees, and it has no 3D map.</summary>
+    internal WorldRoute Route(int id, string name, RoutePoint start) =>
+        new(id, name, Course.OnTheMap(start)) { Film = Files, Enable3D = false };
 }

@@ -4,23 +4,45 @@ namespace Kestrane.Sandbox.Sensors;
 
 /// <summary>
 /// A trainer with the Fitness Machine service, and as strict as the standard allows: its control point takes only
-/// write requests, only while its indications are on, and commands only once control has been requested.
+/// write requests, only while its indications are on, answers each with an indication, and takes commands only once
+/// control has been granted on this connection. It can be held by another program, and can refuse grades beyond its range.
 /// </summary>
 public sealed class FtmsTrainer(string name, string address) : SimulatedTrainer(name, address)
 {
     public static readonly Guid IndoorBikeData = Uuid(0x2AD2);
     public static readonly Guid ControlPoint = Uuid(0x2AD9);
 
+    public const byte Success = 1;
+    public const byte NotSupported = 2;
+    public const byte InvalidParameter = 3;
+    public const byte ControlNotPermitted = 5;
+
     private const byte ResponseCode = 0x80;
-    private const byte Success = 1;
-    private const byte NotSupported = 2;
-    private const byte InvalidParameter = 3;
-    private const byte ControlNotPermitted = 5;
+
+    private readonly List<(byte OpCode, byte Result)> answers = [];
 
     private int frames;
     private double metres;
 
     public bool IsControlled { get; private set; }
+
+    /// <summary>What its control point answered, oldest first.</summary>
+    public IReadOnlyList<(byte OpCode, byte Result)> Answers
+    {
+        get
+        {
+            lock (SimulatedRadio.Gate)
+            {
+                return [.. answers];
+            }
+        }
+    }
+
+    /// <summary>Another program holds the trainer, so Request Control is answered with "Control Not Permitted".</summary>
+    public bool IsHeldElsewhere { get; set; }
+
+    /// <summary>The grades it can simulate, in percent; a grade outside is an invalid parameter. Null takes any.</summary>
+    public (double Lowest, double Highest)? GradeRange { get; set; }
 
     // Like many real trainers it is also a power meter, without advertising so.
     protected override IReadOnlyList<GattService> OwnServices { get; } =
@@ -58,7 +80,9 @@ public sealed class FtmsTrainer(string name, string address) : SimulatedTrainer(
             return false;
         }
 
-        Send([ResponseCode, opCode, Obey(data)], ControlPoint);
+        var result = Obey(data);
+        answers.Add((opCode, result));
+        Send([ResponseCode, opCode, result], ControlPoint);
         return true;
     }
 
@@ -69,8 +93,8 @@ public sealed class FtmsTrainer(string name, string address) : SimulatedTrainer(
         switch (command)
         {
             case [0x00]:
-                IsControlled = true;
-                return Success;
+                IsControlled = !IsHeldElsewhere;
+                return IsControlled ? Success : ControlNotPermitted;
             case var _ when !IsControlled:
                 return ControlNotPermitted;
             case [0x04, _]:
@@ -78,8 +102,13 @@ public sealed class FtmsTrainer(string name, string address) : SimulatedTrainer(
             case [0x05, var low, var high]:
                 TargetWatts = (short)(high << 8 | low);
                 return Success;
-            case [0x11, _, _, var low, var high, _, _]:
-                Grade = (short)(high << 8 | low) / 100.0;
+            case [0x11, _, _, var low, var high, _, _] when (short)(high << 8 | low) / 100.0 is var grade:
+                if (GradeRange is var (lowest, highest) && (grade < lowest || grade > highest))
+                {
+                    return InvalidParameter;
+                }
+
+                Grade = grade;
                 return Success;
             default:
                 return command[0] is 0x00 or 0x04 or 0x05 or 0x11 ? InvalidParameter : NotSupported;

@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using System.Threading.Channels;
+using Kestrane.Sandbox.Testing;
 
 namespace Kestrane.Sandbox.Session;
 
@@ -13,13 +14,15 @@ public sealed record ConnectionCounts(
     IPEndPoint Client, int MemberId, long BytesHandled, long MessagesHandled, long FramesSent, long BytesSent);
 
 /// <summary>One client. Frames wait in a queue of its own, so a client that does not read holds up nobody else.</summary>
-internal sealed class Connection(Socket socket) : IDisposable
+internal sealed class Connection(Socket socket, Faults faults) : IDisposable
 {
     /// <summary>A client this many frames behind misses broadcasts until it catches up.</summary>
     private const int LongestBacklog = 256;
 
     /// <summary>In real time: a dead peer is a matter of the network, whatever a stepped clock says.</summary>
     private static readonly TimeSpan IdleLimit = TimeSpan.FromMinutes(5);
+
+    private static readonly TimeSpan SilentPoll = TimeSpan.FromMilliseconds(50);
 
     private readonly Channel<byte[]> _outgoing = Channel.CreateBounded<byte[]>(LongestBacklog * 4);
 
@@ -34,8 +37,14 @@ internal sealed class Connection(Socket socket) : IDisposable
 
     public bool IsBehind => _outgoing.Reader.Count >= LongestBacklog;
 
+    /// <summary>While the server is silent, frames are not sent and not counted.</summary>
     public void Send(byte[] frame)
     {
+        if (faults.IsSilent)
+        {
+            return;
+        }
+
         if (_outgoing.Writer.TryWrite(frame))
         {
             Counts = Counts with { FramesSent = Counts.FramesSent + 1, BytesSent = Counts.BytesSent + frame.Length };
@@ -82,11 +91,22 @@ internal sealed class Connection(Socket socket) : IDisposable
         var splitter = new MessageSplitter();
         var buffer = new byte[8192];
         using var idle = new CancellationTokenSource(IdleLimit);
-        while (await socket.ReceiveAsync(buffer, idle.Token) is > 0 and var length)
+        while (await ReceiveAsync(buffer, idle) is > 0 and var length)
         {
             received(length, splitter.Add(buffer.AsSpan(0, length)));
             idle.CancelAfter(IdleLimit);
         }
+    }
+
+    /// <summary>A silent server leaves what arrives in the socket, unread, until it speaks again.</summary>
+    private async ValueTask<int> ReceiveAsync(byte[] buffer, CancellationTokenSource idle)
+    {
+        while (faults.IsSilent)
+        {
+            await Task.Delay(SilentPoll, idle.Token);
+        }
+
+        return await socket.ReceiveAsync(buffer, idle.Token);
     }
 
     private async Task WriteAsync()

@@ -30,13 +30,15 @@ internal static class FrameText
     public static string RoomPage(int pageCount, IReadOnlyList<string> rooms) =>
         $"g{{{pageCount}l{(rooms.Count == 0 ? "[" : string.Concat(rooms))}}}";
 
-    public static string Room(Room room, WorldRoute route, string root)
+    /// <param name="isRaw">Whether names go out with their separators, as only a faulty server sends them.</param>
+    public static string Room(Room room, WorldRoute route, string root, bool isRaw = false)
     {
+        var clean = isRaw ? (Func<string, string>)(text => text) : Clean;
         var isLoading = room.StartTime is null;
         var players = room.Players.Where(player => !(player.HasLeft && isLoading)).Select(player =>
             Fields(room.Id, player.UserId, Time(player.JoinedAt), player.IsReady ? 1 : 0, player.Progress,
                 player.UserId == room.OwnerId));
-        var fields = Fields(room.Id, room.OwnerId, Clean(room.Name), room.CloseTime, room.MaxMembers, route.Id, Clean(route.Name),
+        var fields = Fields(room.Id, room.OwnerId, clean(room.Name), room.CloseTime, room.MaxMembers, route.Id, clean(route.Name),
             route.Distance, route.TotalClimb, route.AverageGrade, route.Enable3D, route.Film is not null, room.Password.Length > 0,
             room.Password, route.Film?.FileName, route.Film is { } film ? root + film.VideoPath : "", root + route.AltitudeGraphPath,
             (int)room.Status, Time(room.StartTime));

@@ -197,5 +197,6 @@ internal sealed partial class RoomDesk(Backend backend, Roster roster)
         }
     }
 
-    private string Describe(Room room) => FrameText.Room(room, backend.World.Find(room.RouteId)!, backend.Root);
+    private string Describe(Room room) =>
+        FrameText.Room(room, backend.World.Find(room.RouteId)!, backend.Root, isRaw: backend.Faults.SendsRawNames);
 }

@@ -70,7 +70,7 @@ internal sealed class SessionServer(Backend backend, Roster roster, RoomDesk roo
 
     private void Admit(TcpListener listener, Socket socket)
     {
-        var connection = new Connection(socket);
+        var connection = new Connection(socket, backend.Faults);
         lock (backend.Gate)
         {
             if (_listener != listener)

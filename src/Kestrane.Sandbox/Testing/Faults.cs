@@ -1,18 +1,34 @@
 using System.Collections.Immutable;
+using System.Net.Sockets;
 using Kestrane.Sandbox.Api;
+using Microsoft.AspNetCore.Connections.Features;
 using Microsoft.AspNetCore.Http;
 
 namespace Kestrane.Sandbox.Testing;
 
 /// <summary>
 /// Makes requests misbehave until the returned handle is disposed. A fault applies to its path and to everything
-/// below it, so "Map" covers "Map/GetRoute" and "" covers all.
+/// below it, so "Map" covers "Map/GetRoute" and "" covers all. <see cref="Silence"/> and <see cref="RawNames"/> are the
+/// session server's.
 /// </summary>
-public sealed class Faults
+public sealed partial class Faults
 {
+    /// <summary>Where a redirect sends a request: the same path below this one, which no redirect covers.</summary>
+    public const string MovedPrefix = "moved";
+
+    private const string WrongShapeBody = """[{"result":true,"data":[]},"data",7]""";
+
+    /// <summary>What <see cref="Truncate"/> sends of an answer that it announces as this long.</summary>
+    private const int TruncatedLength = 4096;
+
+    private static readonly byte[] TruncatedStart = """{"result":true,"code":null,"errMsg":null,"data":[{"Id":1,"Name":"Te"""u8.ToArray();
+
     private ImmutableList<Fault> _faults = [];
     private int _slowed;
     private int _held;
+    private int _silenced;
+    private int _rawNames;
+    private ImmutableList<Lift> _lifts = [];
 
     /// <summary>How many requests <see cref="Slow"/> is delaying now.</summary>
     public int Slowed => Volatile.Read(ref _slowed);
@@ -30,6 +46,51 @@ public sealed class Faults
 
     /// <summary>Answers with status 200 and this body.</summary>
     public IDisposable Rubbish(string path, string body = "<html>not JSON") => Replace(path, Results.Text(body).ExecuteAsync);
+
+    /// <summary>Answers <c>result: true</c> without <c>data</c>.</summary>
+    public IDisposable Empty(string path) => Replace(path, ApiServer.Bare(new { result = true }).ExecuteAsync);
+
+    /// <summary>Answers valid JSON that is not the envelope: by default an array where an object belongs.</summary>
+    public IDisposable WrongShape(string path, string json = WrongShapeBody) =>
+        Replace(path, Results.Text(json, "application/json; charset=utf-8").ExecuteAsync);
+
+    /// <summary>Announces a whole envelope, sends its first part and cuts the connection.</summary>
+    public IDisposable Truncate(string path) => Replace(path, async http =>
+    {
+        http.Response.ContentType = "application/json; charset=utf-8";
+        http.Response.ContentLength = TruncatedLength;
+        await http.Response.Body.WriteAsync(TruncatedStart);
+        await http.Response.Body.FlushAsync();
+        http.Abort();
+    });
+
+    /// <summary>Answers with a gzip body of a few MB that inflates to this many GB of spaces.</summary>
+    public IDisposable Bomb(string path, int gigabytes = 4) => Replace(path, http => GzipBomb.WriteAsync(http, gigabytes));
+
+    /// <summary>
+    /// Answers 301, 302, 307 or 308, pointing at the same request below <see cref="MovedPrefix"/>, where the real
+    /// endpoint answers.
+    /// </summary>
+    public IDisposable Redirect(string path, int status) => status is 301 or 302 or 307 or 308
+        ? Replace(path, http =>
+        {
+            http.Response.StatusCode = status;
+            http.Response.Headers.Location = $"/{MovedPrefix}{http.Request.Path}{http.Request.QueryString}";
+            return Task.CompletedTask;
+        })
+        : throw new ArgumentOutOfRangeException(nameof(status), status, "A redirect is 301, 302, 307 or 308.");
+
+    /// <summary>Resets the connection: an RST, not the FIN of <see cref="Drop"/>.</summary>
+    public IDisposable Reset(string path) => Replace(path, http =>
+    {
+        if (http.Features.Get<IConnectionSocketFeature>()?.Socket is { } socket)
+        {
+            socket.LingerState = new LingerOption(true, 0);
+        }
+
+        http.Abort();
+        return Task.CompletedTask;
+    });
 
     /// <summary>Cuts the connection without an answer.</summary>
     public IDisposable Drop(string path) => Replace(path, http =>
@@ -58,7 +119,24 @@ public sealed class Faults
         http.RequestAborted.ThrowIfCancellationRequested();
     });
 
-    public void Clear() => _faults.ForEach(fault => fault.Dispose());
+    /// <summary>
+    /// The session server keeps every connection open but neither reads from it nor writes to it: no frame, no FIN,
+    /// no RST. Once lifted, it goes on where it stopped.
+    /// </summary>
+    public IDisposable Silence() => Count(ref _silenced, () => Interlocked.Decrement(ref _silenced));
+
+    /// <summary>Room and route names reach the frames as they stand, separators and all, as a careless server sends them.</summary>
+    public IDisposable RawNames() => Count(ref _rawNames, () => Interlocked.Decrement(ref _rawNames));
+
+    internal bool IsSilent => Volatile.Read(ref _silenced) > 0;
+
+    internal bool SendsRawNames => Volatile.Read(ref _rawNames) > 0;
+
+    public void Clear()
+    {
+        _faults.ForEach(fault => fault.Dispose());
+        _lifts.ForEach(lift => lift.Dispose());
+    }
 
     /// <summary>True when a fault has answered the request.</summary>
     internal async Task<bool> InterceptAsync(string path, HttpContext http)
@@ -75,6 +153,14 @@ public sealed class Faults
         return false;
     }
 
+    private IDisposable Count(ref int counter, Action lift)
+    {
+        Interlocked.Increment(ref counter);
+        var handle = new Lift(this, lift);
+        ImmutableInterlocked.Update(ref _lifts, lifts => lifts.Add(handle));
+        return handle;
+    }
+
     private Fault Replace(string path, Func<HttpContext, Task> answer) => Add(path, (http, _) => answer(http), answers: true);
 
     private Fault Add(string path, Func<HttpContext, Task, Task> apply, bool answers)
@@ -82,6 +168,20 @@ public sealed class Faults
         var fault = new Fault(this, path.Trim('/'), apply, answers);
         ImmutableInterlocked.Update(ref _faults, faults => faults.Add(fault));
         return fault;
+    }
+
+    private sealed class Lift(Faults owner, Action lift) : IDisposable
+    {
+        private int _isLifted;
+
+        public void Dispose()
+        {
+            if (Interlocked.Exchange(ref _isLifted, 1) == 0)
+            {
+                ImmutableInterlocked.Update(ref owner._lifts, lifts => lifts.Remove(this));
+                lift();
+            }
+        }
     }
 
     private sealed record Fault(Faults Owner, string Path, Func<HttpContext, Task, Task> Apply, bool Answers) : IDisposable

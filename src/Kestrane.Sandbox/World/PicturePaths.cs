@@ -27,10 +27,16 @@ public static class PicturePaths
     /// <summary>An advert: the title over a landscape.</summary>
     public static string Poster(int seed, string title) => $"pictures/poster/{seed}/{Uri.EscapeDataString(title)}.jpg";
 
+    /// <summary>
+    /// The first letters of the first two words. A name that ends in a number keeps it whole after its first letter, so
+    /// that "Racer 12" does not look like "Racer 1".
+    /// </summary>
     private static string Initials(string name)
     {
-        var initials = string.Concat(name.Split(' ', StringSplitOptions.RemoveEmptyEntries)
-            .Select(word => word[0]).Where(char.IsAsciiLetterOrDigit).Take(2));
+        var words = name.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var number = words is [_, _, ..] && words[^1].All(char.IsAsciiDigit) ? words[^1] : "";
+        var letters = words.SkipLast(number.Length > 0 ? 1 : 0).Select(word => word[0]).Where(char.IsAsciiLetterOrDigit);
+        var initials = string.Concat(letters.Take(number.Length > 0 ? 1 : 2)) + number;
         return initials.Length > 0 ? initials.ToUpperInvariant() : "-";
     }
 }

@@ -41,17 +41,8 @@ public static partial class App
         ChangeLanguage(Languages.Choose(system.EnglishName, formats.EnglishName));
     }
 
-    private static CultureInfo CultureOf(string locale)
-    {
-        try
-        {
-            return CultureInfo.GetCultureInfo(locale.Split('.')[0].Replace('_', '-'));
-        }
-        catch (CultureNotFoundException)
-        {
-            throw new FormatException($"The setting {nameof(Settings.Locale)} is not a locale such as en-GB, zh-CN or pt-BR.");
-        }
-    }
+    private static CultureInfo CultureOf(string locale) => Languages.CultureOf(locale)
+        ?? throw new FormatException($"The setting {nameof(Settings.Locale)} is not a locale such as en-GB, zh-CN or pt-BR.");
 
     [ResetAtStart]
     private static void ResetLanguage()

@@ -103,7 +103,7 @@ public static partial class App
     }
 
     private static string BaseUrl(string url, string setting) =>
-        Uri.TryCreate(url, UriKind.Absolute, out var address) && address.Scheme is "http" or "https"
+        OpenUrlHelper.WebAddress(url) is not null
             ? url.TrimEnd('/') + "/"
             : throw new FormatException($"The setting {setting} is not an http or https address.");
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Newtonsoft.Json;
 using Tables = System.Collections.Generic.Dictionary<string, System.Collections.Generic.Dictionary<string, string>>;
 
@@ -13,6 +14,31 @@ public static class Languages
     public static IReadOnlyList<string> Files => Catalog.FilesIn("Language/");
 
     /// <summary>The code for the English names of the system's language and of its number and date formats.</summary>
+    /// <summary>
+    /// The culture of a locale such as "en-GB", "zh_CN.UTF-8" or "pt-BR"; null for one of a language that nobody has
+    /// defined, which .NET would otherwise make up.
+    /// </summary>
+    public static CultureInfo? CultureOf(string locale)
+    {
+        try
+        {
+            var culture = CultureInfo.GetCultureInfo(locale.Split('.')[0].Replace('_', '-'));
+            for (var known = culture; !known.Equals(CultureInfo.InvariantCulture); known = known.Parent)
+            {
+                if (!known.CultureTypes.HasFlag(CultureTypes.UserCustomCulture))
+                {
+                    return culture;
+                }
+            }
+
+            return null;
+        }
+        catch (CultureNotFoundException)
+        {
+            return null;
+        }
+    }
+
     public static string Choose(string systemLanguage, string culture)
     {
         if (systemLanguage.Contains("portuguese", StringComparison.OrdinalIgnoreCase) || culture.Contains("Portuguese"))

@@ -1,9 +1,9 @@
+using Kestrane.Ui;
+
 namespace Kestrane.Ride;
 
 public static partial class Helper
 {
-    private const char FirstWideCharacter = '\u4E00';
-
     /// <summary>"hh:mm:ss". The hours have no limit.</summary>
     public static string FormatTicks(int seconds) =>
         FormattableString.Invariant($"{seconds / 3600:00}:{seconds % 3600 / 60:00}:{seconds % 60:00}");
@@ -14,19 +14,5 @@ public static partial class Helper
         : string.Join(':', address.Replace(":", "").Chunk(2).Where(pair => pair.Length == 2).Reverse().Select(pair => new string(pair)));
 
     /// <summary>Cuts the text and appends "..." where its width reaches <paramref name="length"/>. A CJK character counts 2.</summary>
-    public static string SubStr(string? str, int length)
-    {
-        str ??= "";
-        var width = 0;
-        for (var i = 0; i < str.Length; i++)
-        {
-            width += str[i] >= FirstWideCharacter ? 2 : 1;
-            if (width >= length && !char.IsHighSurrogate(str[i]))
-            {
-                return str[..(i + 1)] + "...";
-            }
-        }
-
-        return str;
-    }
+    public static string SubStr(string? str, int length) => str.ToEllipsisString(length);
 }

@@ -16,10 +16,25 @@ public static partial class Utils
     /// <summary>Six digits without "#".</summary>
     public static Color HexToColor(string hex) => Color.Hex("#" + hex[..6]);
 
+    /// <summary>The English patterns of every date shown to the rider; the other languages put the year first.</summary>
+    public const string DatePattern = "dd-MM-yyyy", DateTimePattern = "HH:mm:ss dd-MM-yyyy";
+
+    /// <summary>Every clock that the rider reads has 24 hours.</summary>
+    public const string ClockPattern = "HH:mm";
+
     /// <summary>English uses <paramref name="format"/>; the other languages put the year first.</summary>
     public static string ToLocalString(this DateTime time, string format) => time.ToString(
-        App.language == Languages.English ? format : format == "HH:mm:ss dd-MM-yyyy" ? "yyyy-MM-dd HH:mm:ss" : "yyyy-MM-dd",
+        App.language == Languages.English ? format : format == DateTimePattern ? "yyyy-MM-dd HH:mm:ss" : "yyyy-MM-dd",
         CultureInfo.InvariantCulture);
+
+    /// <summary>A day as the current language writes it: 05-03-2024, or 2024-03-05.</summary>
+    public static string ToLocalDate(this DateTime time) => time.ToLocalString(DatePattern);
+
+    /// <summary>A moment as the current language writes it: 14:07:09 05-03-2024, or 2024-03-05 14:07:09.</summary>
+    public static string ToLocalDateTime(this DateTime time) => time.ToLocalString(DateTimePattern);
+
+    /// <summary>The time of day: 14:07 in every language.</summary>
+    public static string ToClock(this DateTime time) => time.ToString(ClockPattern, CultureInfo.InvariantCulture);
 
     /// <summary>A duration without its leading zeros: ":5", "1:05", "1:00:00". Whole days are dropped.</summary>
     public static string ToKSString(this TimeSpan t) => t.TotalSeconds < 60

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using Kestrane.Devices;
+using Kestrane.Devices.Ble.Profiles;
 using Kestrane.Engine;
 using Kestrane.Engine.Hosting;
 using Kestrane.Sandbox.Sensors;
@@ -52,13 +53,13 @@ public abstract class RadioScenarios : IDisposable
         Until(() => Reading(machine) == (300, 90, 25) && Reading(fec) == (180, 70, 18));
         Until(() => Reading(counter) is (null, 60, > 29.9 and < 30.1) && Device<IHeartRateDevice>(strap).HeartRate == 151);
 
-        // The trainer sends its power as a power meter's value too, and here it has the last word.
-        Until(() => machine.IsSubscribed(PowerMeter.Measurement) && Reading(meter).Watts == 200);
+        // The trainer is a power meter too, but what it would say as one is decoded nowhere, so it is not asked for.
+        Until(() => Reading(meter).Watts == 200);
         machine.IsQuiet = meter.IsQuiet = true;
-        machine.Send([0, 0, 0x2C, 0x01], PowerMeter.Measurement);
         machine.Send([0x40, 0, 0x2D, 0x01]);
         Until(() => Reading(machine).Watts == 301);
         Assert.Equal(200, Reading(meter).Watts);
+        Assert.False(machine.IsSubscribed(PowerMeter.Measurement));
     }
 
     [Theory]
@@ -78,6 +79,32 @@ public abstract class RadioScenarios : IDisposable
         Until(() => trainer.TargetWatts == 250);
         Assert.Equal(isFitnessMachine ? 2 : 0, trainer.Writes.Count(write => write.Data is [0]));
         Assert.DoesNotContain(Messages, message => message.StartsWith("DisconnectedPeripheral"));
+    }
+
+    [Fact]
+    public void A_fitness_machine_is_commanded_only_once_it_has_granted_control()
+    {
+        var trainer = Simulated.Trainer();
+        (trainer.IsHeldElsewhere, trainer.GradeRange) = (true, (-10, 20));
+        Start(trainer);
+        Pair(trainer);
+        Device<ITrainerDevice>(trainer).SetTrackResistance(3);
+        var steps = 0;
+        Until(() => ++steps > 40);
+        Assert.Equal(["00"], trainer.Writes.Select(write => Convert.ToHexString(write.Data)));
+        Assert.False(Device<Ftms>(trainer).IsControlled);
+
+        // At the next connection control is asked for again, and the grade wanted meanwhile follows the grant.
+        trainer.IsHeldElsewhere = false;
+        trainer.DropLink();
+        Until(() => trainer.Grade == 3);
+        Assert.Equal(["00", "00", "1100002C012836"], trainer.Writes.Select(write => Convert.ToHexString(write.Data)));
+
+        Device<ITrainerDevice>(trainer).SetTrackResistance(25);
+        Until(() => trainer.Writes.Count == 4);
+        Device<ITrainerDevice>(trainer).SetTrackResistance(4);
+        Until(() => trainer.Grade == 4);
+        Assert.True(Device<Ftms>(trainer).IsControlled);
     }
 
     [Fact]

@@ -11,6 +11,10 @@ public sealed class CredentialTests : IDisposable
 
     private readonly string folder = Directory.CreateTempSubdirectory("kestrane-").FullName;
 
+    private string Data => Path.Combine(folder, "data");
+
+    private string Keys => Path.Combine(folder, "keys");
+
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     [Theory]
@@ -19,27 +23,52 @@ public sealed class CredentialTests : IDisposable
     [InlineData("rubbish")]
     public void Without_a_key_ring_secrets_go_in_a_file_that_others_cannot_read(string? bus)
     {
-        new DesktopCredentials(folder, bus).Write("first", Token);
-        new DesktopCredentials(folder, bus).Write("second", "other");
-        new DesktopCredentials(folder, bus).Delete("second");
+        new DesktopCredentials(Data, Keys, bus).Write("first", Token);
+        new DesktopCredentials(Data, Keys, bus).Write("second", "other");
+        new DesktopCredentials(Data, Keys, bus).Delete("second");
 
-        var store = new DesktopCredentials(folder, bus);
+        var store = new DesktopCredentials(Data, Keys, bus);
         Assert.Equal((Token, null), (store.Read("first"), store.Read("second")));
-        Assert.All(Directory.GetFiles(folder), file =>
+        Assert.All(Directory.GetFiles(folder, "*", SearchOption.AllDirectories), file =>
         {
             Assert.DoesNotContain(Token, Encoding.Latin1.GetString(File.ReadAllBytes(file)));
             Assert.True(OperatingSystem.IsWindows() || File.GetUnixFileMode(file) == (UnixFileMode.UserRead | UnixFileMode.UserWrite));
         });
     }
 
-    [Theory]
-    [InlineData("credentials.bin")]
-    [InlineData("credentials.key")]
-    public void A_damaged_file_costs_only_a_sign_in(string name)
+    [Fact]
+    public void A_copy_of_the_data_folder_holds_no_key_and_reveals_no_token()
     {
-        var store = new DesktopCredentials(folder, null);
+        new DesktopCredentials(Data, Keys, null).Write("first", Token);
+        var copy = Path.Combine(folder, "copy");
+        Directory.CreateDirectory(copy);
+        File.Copy(Path.Combine(Data, "credentials.bin"), Path.Combine(copy, "credentials.bin"));
+
+        Assert.Empty(Directory.GetFiles(Data, "*.key", SearchOption.AllDirectories));
+        Assert.Null(new DesktopCredentials(copy, Path.Combine(folder, "elsewhere"), null).Read("first"));
+        Assert.Null(new DesktopCredentials(copy, Keys, null).Read("first"));
+        Assert.Equal(Token, new DesktopCredentials(Data, Keys, null).Read("first"));
+    }
+
+    [Fact]
+    public void A_key_left_beside_the_file_by_an_earlier_version_moves_out_of_the_data_folder()
+    {
+        new DesktopCredentials(Data, Path.Combine(folder, "old"), null).Write("first", Token);
+        File.Move(Directory.GetFiles(Path.Combine(folder, "old")).Single(), Path.Combine(Data, "credentials.key"));
+
+        Assert.Equal(Token, new DesktopCredentials(Data, Keys, null).Read("first"));
+        Assert.False(File.Exists(Path.Combine(Data, "credentials.key")));
+        Assert.Equal(Token, new DesktopCredentials(Data, Keys, null).Read("first"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_damaged_file_costs_only_a_sign_in(bool isKey)
+    {
+        var store = new DesktopCredentials(Data, Keys, null);
         store.Write("first", "old");
-        File.WriteAllText(Path.Combine(folder, name), "damaged");
+        File.WriteAllText(isKey ? Directory.GetFiles(Keys).Single() : Path.Combine(Data, "credentials.bin"), "damaged");
 
         Assert.Null(store.Read("first"));
         store.Write("first", Token);
@@ -50,8 +79,7 @@ public sealed class CredentialTests : IDisposable
     public void A_running_key_ring_takes_over_from_the_file()
     {
         using var bus = new PrivateBus();
-        var data = Path.Combine(folder, "data");
-        var store = new DesktopCredentials(data, bus.Address);
+        var store = new DesktopCredentials(Data, Keys, bus.Address);
         store.Write("rider", "old");
         using var keyRing = StartKeyRing(bus);
         try
@@ -61,8 +89,8 @@ public sealed class CredentialTests : IDisposable
 
             store.Write("rider", "newer");
             store.Write("rider", Token);
-            Assert.Equal((Token, null), (store.Read("rider"), new EncryptedFile(data).Read("rider")));
-            Assert.Null(new DesktopCredentials(Path.Combine(folder, "other"), bus.Address).Read("rider"));
+            Assert.Equal((Token, null), (store.Read("rider"), new EncryptedFile(Data, Keys).Read("rider")));
+            Assert.Null(new DesktopCredentials(Path.Combine(folder, "other"), Keys, bus.Address).Read("rider"));
 
             store.Delete("rider");
             Assert.Null(store.Read("rider"));

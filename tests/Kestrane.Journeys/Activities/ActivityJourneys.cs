@@ -27,6 +27,8 @@ public sealed class ActivityJourneys
     public async Task Adverts_follow_each_other_and_joining_asks_for_an_address_until_it_is_saved()
     {
         await using var rider = await Journey.SignedIn(WithAdverts);
+        await rider.Until("ActivityAdPanel").IsShown();
+        Assert.EndsWith($"Activity/1?Token={App.CurrentUser!.cookie}", App.ActivityUrl);
         await rider.Click("ActivityAdPanel/Exit");
         await rider.Wait(0.3);
         Assert.False(rider.Sees("ActivityAdPanel"));
@@ -40,7 +42,7 @@ public sealed class ActivityJourneys
         await rider.Server.StopApiAsync();
         await rider.Click("BtnJoin");
         await rider.UntilToast("Please check the network status!");
-        Assert.True(string.IsNullOrEmpty(App.CurrentUser!.Contact));
+        Assert.True(string.IsNullOrEmpty(App.CurrentUser.Contact));
 
         await rider.Server.StartApiAsync();
         await rider.Click("BtnJoin");

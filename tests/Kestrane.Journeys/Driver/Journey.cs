@@ -61,6 +61,9 @@ public sealed partial class Journey : IAsyncDisposable
     /// <summary>The application's data folder.</summary>
     public string Folder => Options.DataFolder ?? Path.Combine(folder, "data");
 
+    /// <summary>Where the remembered sign-ins' key is kept: outside the data folder, as the user's settings folder is.</summary>
+    public string KeyFolder => Path.Combine(folder, "keys");
+
     /// <summary>The application at its login.</summary>
     public static Task<Journey> Start(JourneyOptions? options = null) => Begin(options, rider => rider.Launch());
 
@@ -75,7 +78,7 @@ public sealed partial class Journey : IAsyncDisposable
     {
         PlatformServices.Bluetooth = new SimulatedPlugin(Radio);
         PlatformServices.CreateDeviceHub = () => DesktopBluetooth.CreateHub(windowsRadios);
-        PlatformServices.Credentials = new DesktopCredentials(Folder, sessionBus: null);
+        PlatformServices.Credentials = new DesktopCredentials(Folder, KeyFolder, sessionBus: null);
         Computer.Install();
         Catalog.Add(typeof(Journey).Assembly);
         App.Start(

@@ -52,13 +52,13 @@ public sealed class LoginTests
     }
 
     [Fact]
-    public async Task A_required_update_takes_the_login_away()
+    public async Task A_desktop_update_stands_before_the_login_and_the_release_notes()
     {
         await using var rider = await Journey.Prepare();
         var releases = rider.Server.Releases;
-        releases.AnnounceRequired("99.0.0", releases.Publish("kestrane.bin", [1, 2, 3]));
+        releases.AnnounceDesktop("99.0.0", releases.Publish("kestrane.bin", "99.0.0", [1, 2, 3]));
         await rider.Launch();
-        await rider.Until("LoginContainer").IsGone();
+        await rider.Until("DownloadModal").IsShown();
         Assert.False(rider.Sees("NewsModal"));
         Assert.False(Preferences.HasKey("notifyId"));
     }

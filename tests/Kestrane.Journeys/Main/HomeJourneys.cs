@@ -133,15 +133,16 @@ public sealed class HomeJourneys
     }
 
     [Fact]
-    public async Task Training_offers_the_download_or_hands_over_to_the_workout_program()
+    public async Task Training_offers_the_desktop_download_or_hands_over_to_the_workout_program()
     {
         await using var rider = await Journey.SignedIn();
-        App.WorkoutsUrl = "https://example.test/workouts";
+        rider.Server.Releases.AnnounceWorkouts("3.1.0", rider.Server.Releases.Publish("KestraneWorkouts.exe", "3.1.0", [7, 7, 7]));
         await rider.Click("BtnTraining");
-        await rider.Until("Confirm/Title").Reads("Workouts not installed");
-        await rider.ClickText("Yes");
-        await rider.Until("Confirm").IsGone();
-        Assert.Equal([App.WorkoutsUrl], rider.Computer.OpenedUrls);
+        await rider.Until("DownloadWorkoutsModal").IsShown();
+        await rider.Click("DownloadWorkoutsModal/BtnStart");
+        await rider.UntilInRealTime(() => rider.Sees("DownloadWorkoutsModal/BtnConfirm"));
+        Assert.Empty(rider.Computer.OpenedUrls);
+        await rider.Click("DownloadWorkoutsModal/Exit");
 
         rider.Computer.Bridge["isApplicationAvilible"] = _ => true;
         await rider.Click("BtnTraining");

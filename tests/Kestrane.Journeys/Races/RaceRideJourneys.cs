@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Kestrane.Core;
 using Kestrane.Engine.Ui;
@@ -186,7 +187,7 @@ public sealed class RaceRideJourneys
             },
         });
         var race = rider.AddRace(startsInSeconds: 320, registered: true);
-        var start = race.StartTime.AddHours(8).ToString("M/d/yyyy h:mm:ss tt");
+        var start = race.StartTime.AddHours(8).ToString("HH:mm:ss dd-MM-yyyy", CultureInfo.InvariantCulture);
         UIManager.UpdateJoinCompetition();
         await rider.OpenRaceHome();
         await rider.Until("ItemSmall-Mobile/StartTime/Text").Reads(start);

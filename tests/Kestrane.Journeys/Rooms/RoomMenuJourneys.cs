@@ -1,5 +1,6 @@
 using Kestrane.Core;
 using Kestrane.Core.Codecs;
+using Kestrane.Engine.Input;
 using Kestrane.Ride.Modes;
 using Kestrane.Sandbox.Bots;
 using Kestrane.Sandbox.World;
@@ -205,6 +206,31 @@ public sealed class RoomMenuJourneys
     }
 
     [Fact]
+    public async Task The_wizard_offers_video_routes_first_and_its_hidden_3D_filter_turns_over()
+    {
+        await using var rider = await Journey.SignedIn();
+        await rider.OpenRooms();
+        await rider.Click("GoList");
+        await rider.Until(Card("Test Film")).IsShown();
+        Assert.Equal(["True", "True"], Asked(rider, "is3D", "isEnableAR"));
+        Assert.Equal((false, true), (rider.Sees(Card("Test Film").Then("3d")), rider.Sees(Card("Test Film").Then("AR"))));
+
+        await rider.Click("FavContainer");
+        await rider.Type("SearchInput", "Kilometre");
+        await rider.Press(Key.Enter);
+        await rider.Until("MapList/Modal/Right/Scroll View/Error").IsShown();
+
+        // The filter is hidden; shown, it answers a click as the route list's does.
+        var filter = rider.Find("MapList/Modal/Right/Top/Container").Find("3dContainer");
+        filter.IsActive = true;
+        await rider.Click(filter);
+        await rider.Until(Card("Flat Kilometre")).IsShown();
+        Assert.Equal(["False", "False"], Asked(rider, "is3D", "isEnableAR"));
+        await rider.Click(filter);
+        Assert.Equal("True", Asked(rider, "is3D")[0]);
+    }
+
+    [Fact]
     public async Task A_video_route_is_picked_only_after_its_download()
     {
         await using var rider = await Journey.SignedIn();
@@ -217,5 +243,11 @@ public sealed class RoomMenuJourneys
         await rider.UntilInRealTime(() => !rider.Sees(Card("Test Film").Then("DownLoadModal")));
         await rider.Click(Card("Test Film"));
         Assert.True(rider.CanClick("MapList/Next"));
+    }
+
+    private static string[] Asked(Journey rider, params string[] fields)
+    {
+        var request = rider.Server.RequestsTo("Map/GetRoute")[^1];
+        return [.. fields.Select(field => request[field])];
     }
 }

@@ -86,6 +86,18 @@ public sealed class RouteListJourneys
     }
 
     [Fact]
+    public async Task Only_a_route_with_a_3D_map_carries_the_badge()
+    {
+        await using var rider = await Journey.SignedIn();
+        await rider.OpenRouteList("BtnSearch");
+        await rider.Input(new TextTyped("Test"));
+        await rider.Press(Key.Enter);
+        await rider.Until(Cards).Counts(2);
+        Assert.True(rider.Sees(Target.Having(Cards, "Test Hill").Then("TabContainer/3d")));
+        Assert.False(rider.Sees(Target.Having(Cards, "Test Film").Then("TabContainer/3d")));
+    }
+
+    [Fact]
     public async Task A_heart_collects_the_route_without_starting_it_and_a_refusal_changes_nothing()
     {
         await using var rider = await Journey.SignedIn();

@@ -7,6 +7,9 @@ namespace Kestrane.Journeys.Window;
 
 public sealed class CommandLineTests : IDisposable
 {
+    /// <summary>Where the box's only button is, in pixels above its lower edge.</summary>
+    private const int OkButtonFromBottom = 27;
+
     private readonly string folder = Directory.CreateTempSubdirectory("kestrane-").FullName;
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
@@ -23,24 +26,38 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains(complaint, Assert.Single(program.Output.Split('\n')));
     }
 
-    [Fact]
-    public void A_sandbox_port_in_use_gets_one_line_once_the_window_is_open()
+    [Theory]
+    [InlineData("--frobnicate", "--frobnicate")]
+    [InlineData("--locale=xx-QQ", "--locale must be a locale such as")]
+    [InlineData("settings.json", "settings.json is not a JSON object of settings (line 1)")]
+    [InlineData("MESA_GL_VERSION_OVERRIDE=2.1", "OpenGL 3.3 is not available")]
+    [InlineData("port in use", "port ")]
+    public void With_a_display_the_line_also_waits_in_a_box_for_the_rider(string fault, string complaint)
     {
-        var taken = new TcpListener(IPAddress.Loopback, 0);
+        using var display = new PrivateDisplay();
+        using var taken = new TcpListener(IPAddress.Loopback, 0);
         taken.Start();
-        try
+        (string, string)[] variables = fault.Split('=') is ["MESA_GL_VERSION_OVERRIDE", var version] ? [("MESA_GL_VERSION_OVERRIDE", version)] : [];
+        if (fault == "settings.json")
         {
-            var port = ((IPEndPoint)taken.LocalEndpoint).Port;
-            using var program = RealProcess.Kestrane(
-                ["--data", folder, "--sandbox-port=0", $"--sandbox-session-port={port}"], Environment.GetEnvironmentVariable("DISPLAY"));
+            File.WriteAllText(Path.Combine(folder, fault), "{ \"map-token\": ");
+        }
 
-            Assert.Equal(1, program.WaitForExit());
-            Assert.Contains($"port {port}", Assert.Single(program.Output.Split('\n')));
-        }
-        finally
+        string[] option = fault switch
         {
-            taken.Stop();
-        }
+            "port in use" => [$"--sandbox-session-port={((IPEndPoint)taken.LocalEndpoint).Port}"],
+            "settings.json" => [],
+            _ when variables is [] => [fault],
+            _ => [],
+        };
+        using var program = RealProcess.Kestrane(["--data", folder, "--sandbox-port=0", .. option], display.Name, variables);
+
+        var (x, y, width, height) = display.UntilWindow("Kestrane cannot start", program);
+        Assert.Contains(complaint, Assert.Single(program.Output.Split('\n')));
+        Thread.Sleep(500);
+        Assert.False(program.HasExited);
+        display.Click(x + (width / 2), y + height - OkButtonFromBottom);
+        Assert.Equal(1, program.WaitForExit());
     }
 
     [Fact]

@@ -34,7 +34,7 @@ public sealed class DataFolderTests
             $@"^\[Exception\] InvalidOperationException: {StartupHook.Message}\r\ntime:[\d/]+ [\d:]+ [AP]M\r\nstack trace:(?s:.+)\r\n$",
             await File.ReadAllTextAsync(log.FullName));
 
-        var token = new DesktopCredentials(window.Folder, sessionBus: null).Read($"account-{twin.Server.Demo.Id}");
+        var token = new DesktopCredentials(window.Folder, Path.Combine(window.SettingsHome, "Kestrane"), sessionBus: null).Read($"account-{twin.Server.Demo.Id}");
         Assert.False(string.IsNullOrEmpty(token));
         Assert.All(new[] { token, SandboxOptions.DefaultPassword }, secret =>
         {

@@ -35,6 +35,8 @@ public sealed class RealProcess : IDisposable
 
     public int Id => process.Id;
 
+    public bool HasExited => process.HasExited;
+
     /// <summary>Both streams, so far.</summary>
     public string Output
     {

@@ -14,9 +14,7 @@ public sealed class RealWindow : IDisposable
 {
     private const double Tolerance = 0.001;
 
-    private readonly RealProcess server =
-        new("Xvfb", ["-displayfd", "1", "-screen", "0", "1920x1080x24", "-nolisten", "tcp", "-noreset"]);
-    private readonly string display = "";
+    private readonly PrivateDisplay screen = new();
 
     private readonly string[] arguments;
     private readonly (string Name, string Value)[] variables;
@@ -33,10 +31,6 @@ public sealed class RealWindow : IDisposable
         (this.arguments, this.variables) = ([.. arguments], variables);
         try
         {
-            var number = "";
-            server.WaitUntil(
-                () => (number = server.Output.Split('\n').FirstOrDefault(line => int.TryParse(line, out _))) is not null, "Xvfb");
-            display = $":{number}";
             prepare(Folder);
             Launch();
         }
@@ -48,6 +42,9 @@ public sealed class RealWindow : IDisposable
     }
 
     public string Folder { get; } = Directory.CreateTempSubdirectory("kestrane-").FullName;
+
+    /// <summary>The program's folder of the user's settings, which holds the remembered sign-ins' key.</summary>
+    public string SettingsHome { get; } = Directory.CreateTempSubdirectory("kestrane-config-").FullName;
 
     public RealProcess Program { get; private set; } = null!;
 
@@ -192,15 +189,15 @@ public sealed class RealWindow : IDisposable
     public void Dispose()
     {
         Program?.Dispose();
-        server.Stop();
-        server.Dispose();
+        screen.Dispose();
         TestFolders.Delete(Folder);
+        TestFolders.Delete(SettingsHome);
     }
 
     private void Launch()
     {
         var launched = Stopwatch.GetTimestamp();
-        Program = RealProcess.Kestrane(["--data", Folder, .. arguments], display, variables);
+        Program = RealProcess.Kestrane(["--data", Folder, .. arguments], screen.Name, [("XDG_CONFIG_HOME", SettingsHome), .. variables]);
         Program.WaitUntil(() => (id = Run("xdotool", "search", "--onlyvisible", "--name", "^Kestrane")) != "", "the window");
         Run("xdotool", "windowfocus", id);
         UntilPicture(picture => picture.Pixels.Distinct().Skip(1).Any(), "the first frame");
@@ -210,10 +207,5 @@ public sealed class RealWindow : IDisposable
     private static bool Differs(SKColor first, SKColor second) =>
         Math.Abs(first.Red - second.Red) + Math.Abs(first.Green - second.Green) + Math.Abs(first.Blue - second.Blue) > 60;
 
-    private string Run(string tool, params string[] arguments)
-    {
-        using var process = new RealProcess(tool, arguments, display);
-        process.WaitForExit();
-        return process.Output;
-    }
+    private string Run(string tool, params string[] arguments) => screen.Run(tool, arguments);
 }

@@ -55,11 +55,14 @@ public sealed class HostTests : SandboxTest
         Assert.Equal("false", (await client.Data("/Home/GetNotify"))["Version"].Show("HasUpdate"));
         Assert.Equal("0.0.0", (await client.Data("/home/getversions"))["CorvaneApk"].Show("Version"));
 
-        Host.Releases.AnnounceDesktop("9.0.0", Host.Releases.Publish("setup.bin", [1, 2, 3]));
+        Host.Releases.AnnounceDesktop("9.0.0", Host.Releases.Publish("setup.bin", "9.0.0", [1, 2, 3]));
         var url = (await client.Data("/Home/GetNotify"))["Version"].Show("Url");
         using var key = ECDsa.Create();
         key.ImportFromPem(Host.Releases.PublicKey);
-        Assert.True(key.VerifyData(await client.Http.GetByteArrayAsync(url), await client.Http.GetByteArrayAsync(url + ".sig"),
-            HashAlgorithmName.SHA256, DSASignatureFormat.Rfc3279DerSequence));
+        var signature = await client.Http.GetByteArrayAsync(url + ".sig");
+        byte[] package = await client.Http.GetByteArrayAsync(url), signed = [.. "9.0.0"u8, 0, .. package];
+        Assert.True(key.VerifyData(signed, signature, HashAlgorithmName.SHA256, DSASignatureFormat.Rfc3279DerSequence));
+        byte[] relabelled = [.. "9.0.1"u8, 0, .. package];
+        Assert.False(key.VerifyData(relabelled, signature, HashAlgorithmName.SHA256, DSASignatureFormat.Rfc3279DerSequence));
     }
 }

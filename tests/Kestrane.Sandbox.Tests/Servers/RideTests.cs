@@ -81,6 +81,7 @@ public sealed class RideTests : SandboxTest
             ("sort=Near&sortDire=asc&lngLat=8,46&pageSize=1", "901"), ("sort=Hot&sortDire=desc&pageSize=1", "103"),
             ("name=Test&distance=0-5&hands=750-99999,0-100&sort=Name", "903 901"),
             ("name=Test&hands=750-99999", ""), ("pageIndex=9", ""),
+            ("name=Test&is3D=True", "901"), ("is3D=True&isEnableAR=True&sort=Name", "145 903"),
         ];
         foreach (var (query, ids) in cases)
         {

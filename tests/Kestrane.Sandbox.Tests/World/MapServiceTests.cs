@@ -61,6 +61,16 @@ public class MapServiceTests(WorldHost host) : IClassFixture<WorldHost>
     }
 
     [Theory]
+    [InlineData("Racer 12", "R12")]
+    [InlineData("Racer 1", "R1")]
+    [InlineData("Demo Rider", "DR")]
+    [InlineData("ana maria lopez", "AM")]
+    [InlineData("12", "1")]
+    [InlineData("骑手", "-")]
+    public void AvatarsTellNumberedNamesApart(string name, string initials) =>
+        Assert.Equal($"pictures/avatar/1/{initials}.png", PicturePaths.Avatar(1, name));
+
+    [Theory]
     [InlineData("v4/mapbox.satellite/3/8/0.png", HttpStatusCode.NotFound)]
     [InlineData("v4/mapbox.satellite/40/0/0.png", HttpStatusCode.NotFound)]
     [InlineData("v4/mapbox.satellite/3/1/99999999999.png", HttpStatusCode.NotFound)]

@@ -8,17 +8,18 @@ namespace Kestrane.Tests.Core;
 public sealed class StartTests : AppTest
 {
     [Theory]
-    [InlineData("pt_BR.UTF-8", "portuguese", "Cancelar", "2024-03-05 14:07:09")]
-    [InlineData("zh_CN", "zh", "取消", "2024-03-05 14:07:09")]
-    [InlineData("zh-Hant-TW", "zh", "取消", "2024-03-05 14:07:09")]
-    [InlineData("de_DE", "en", "Cancel", "14:07:09 05-03-2024")]
-    public async Task The_locale_chooses_the_texts_and_never_the_numbers(string locale, string code, string cancel, string date)
+    [InlineData("pt_BR.UTF-8", "portuguese", "Cancelar", "2024-03-05 14:07:09", "2024-03-05")]
+    [InlineData("zh_CN", "zh", "取消", "2024-03-05 14:07:09", "2024-03-05")]
+    [InlineData("zh-Hant-TW", "zh", "取消", "2024-03-05 14:07:09", "2024-03-05")]
+    [InlineData("de_DE", "en", "Cancel", "14:07:09 05-03-2024", "05-03-2024")]
+    public async Task The_locale_chooses_the_texts_and_never_the_numbers(string locale, string code, string cancel, string date, string day)
     {
         Start(new AppSettings { Locale = locale });
 
         var moment = new DateTime(2024, 3, 5, 14, 7, 9);
         Assert.Equal((code, cancel, "No such key"), (App.language, App.GetLocalString("Cancel"), App.GetLocalString("No such key")));
         Assert.Equal(date, Utils.ToLocalString(moment, "HH:mm:ss dd-MM-yyyy"));
+        Assert.Equal((date, day, "14:07"), (moment.ToLocalDateTime(), moment.ToLocalDate(), moment.ToClock()));
         Assert.Equal("1.5 3/5/2024 2:07:09 PM", await Task.Run(() => $"{1.5} {moment}"));
     }
 

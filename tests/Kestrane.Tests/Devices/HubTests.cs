@@ -162,10 +162,13 @@ public sealed class HubTests : IDisposable
     }
 
     [Fact]
-    public void A_fitness_machine_is_asked_for_control_before_any_command_on_every_connection()
+    public void A_fitness_machine_is_commanded_only_after_it_granted_control_on_this_connection()
     {
+        const string Granted = "DidUpdateValueForCharacteristic~AA~2AD9~gAAB", Refused = "DidUpdateValueForCharacteristic~AA~2AD9~gAAF";
         var trainer = (Ftms)Connected("AA", "1826", "2AD2", "2AD9");
         trainer.SetTrackResistance(2.5);
+        trainer.SetErgMode(250);
+        plugin.Say(Granted);
         trainer.SetTrackResistance(-1.239);
         trainer.SetErgMode(250);
         trainer.SetResistanceMode(12.9);
@@ -174,8 +177,17 @@ public sealed class HubTests : IDisposable
         plugin.Say("DeviceStateChanged~0~AA", "ConnectedPeripheral~AA");
         trainer.SetTrackResistance(1);
         Discover("AA", "1826", "2AD2", "2AD9");
+        plugin.Say(Refused);
+        trainer.SetTrackResistance(1.5);
+        Assert.False(trainer.IsControlled);
 
-        Assert.Equal(["00", "110000FA002836", "11000085FF2836", "05FA00", "040C", "11000000002836", "00"], plugin.Asked("Write"));
+        plugin.Say("DeviceStateChanged~0~AA", "ConnectedPeripheral~AA");
+        Discover("AA", "1826", "2AD2", "2AD9");
+        plugin.Say(Granted);
+
+        Assert.Equal(
+            ["00", "110000FA002836", "11000085FF2836", "05FA00", "040C", "11000000002836", "00", "00", "11000096002836"],
+            plugin.Asked("Write"));
     }
 
     [Fact]

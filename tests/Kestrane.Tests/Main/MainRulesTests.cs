@@ -33,6 +33,17 @@ public sealed class MainRulesTests
         Assert.Contains("/color>{1}", Told(Ann("</color>{1}"), "portuguese"));
     }
 
+    [Fact]
+    public void The_portuguese_milestones_add_nothing_to_the_route_name()
+    {
+        var rider = Ann("Alp");
+        (rider.TotalTicks, rider.EndDistance, rider.Speed, rider.WeightKg) = (9, 60, 52.5, 4.25);
+        Assert.Equal(
+            "7Ann50KM=Alcançou 50KM ao pedalar em Alp!|7Ann50KM/H=Alcançou uma velocidade de 52.5KM/H ao pedalar em Alp!"
+                + "|7Ann4WeightKg=Alcançou uma relação potência-peso de 4.25w/kg ao pedalar em Alp!",
+            Told(rider, "portuguese"));
+    }
+
     [Theory]
     [InlineData("GameRoom/Ann/Ann's Room/42", "Ann's Room", 42)]
     [InlineData("GameRoom/Ann/a/7/42", "a/7", 42)]

@@ -36,6 +36,17 @@ public sealed class HudWidgetTests : AppTest
         Assert.Equal(30_000, chart.Points[feed.GetViewIndex(30_000)].Y, tolerance: 20);
     }
 
+    [Theory]
+    [InlineData(29_750, 28_749, 30_750)]
+    [InlineData(29_750.5, 28_750, 30_750)]
+    public void A_page_reaches_two_windows_past_the_view_and_one_point_before_it(double scrolling, double first, double last)
+    {
+        var (_, chart) = Chart(points: 50_000);
+        chart.HorizontalScrolling = scrolling;
+        Step();
+        Assert.Equal((first, last), (chart.Points[0].X, chart.Points[^1].X));
+    }
+
     [Fact]
     public void A_short_profile_is_one_window_and_unsorted_points_do_not_replace_it()
     {

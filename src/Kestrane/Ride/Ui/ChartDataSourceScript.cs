@@ -143,13 +143,30 @@ public sealed class ChartDataSourceScript : Component, IComparer<ChartPoint>
         }
     }
 
+    /// <summary>
+    /// The points within a reach of the position, with the one just before it; none beyond it, also when the position
+    /// falls between two points.
+    /// </summary>
     private (int Start, int End) findPointsForPage(double position)
     {
         var reach = pageSize * ViewSize;
-        return (Math.Max(FirstAtOrAfter(position - reach) - 1, 0), Math.Min(FirstAtOrAfter(position + reach) + 1, mData.Count));
+        return (Math.Max(CountBelow(position - reach, orEqual: false) - 1, 0), CountBelow(position + reach, orEqual: true));
     }
 
-    private int FirstAtOrAfter(double x) => mData.BinarySearch(new ChartPoint(x, 0), this) is var found && found < 0 ? ~found : found;
+    /// <summary>How many points lie below <paramref name="x"/>, or at it too. The profile is sorted and may repeat an X.</summary>
+    private int CountBelow(double x, bool orEqual)
+    {
+        var (probe, low, high) = (new ChartPoint(x, 0), 0, mData.Count);
+        while (low < high)
+        {
+            var middle = (low + high) / 2;
+            (low, high) = Compare(mData[middle], probe) is < 0 || (orEqual && Compare(mData[middle], probe) == 0)
+                ? (middle + 1, high)
+                : (low, middle);
+        }
+
+        return low;
+    }
 
     private List<ChartPoint> DownSample(int start, int end)
     {

@@ -19,9 +19,8 @@ public abstract class RideResultPanel : Component
     public void SetDataSource(RecorderDataModel record)
     {
         var route = record.CurrentRoute.RouteInstance;
-        var datePattern = App.GetLocalLanguage() == Languages.Chinese ? "yyyy-MM-dd" : "dd-MM-yyyy";
-        Node.SetText("MapPanel/Date", record.StartTime.ToString(datePattern));
-        Node.SetText("MapPanel/Timer", record.StartTime.ToString("h:mm tt"));
+        Node.SetText("MapPanel/Date", record.StartTime.ToLocalDate());
+        Node.SetText("MapPanel/Timer", record.StartTime.ToClock());
         Node.SetText("MapPanel/Level/Text", App.GetLocalString(route.Hard));
         Node.SetText("MapPanel/MapName", route.Name);
         Node.SetText("MapPanel/Distance", $"{record.EndDistance:f1}KM");

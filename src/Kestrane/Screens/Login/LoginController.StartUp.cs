@@ -37,7 +37,8 @@ public sealed partial class LoginController
                 return;
             }
 
-            if (update.HasUpdate)
+            // Only a newer version: an older one, however well signed, would take back what the rider has.
+            if (update.HasUpdate && Utils.isUpdate(App.AppVersion, update.Code))
             {
                 App.UpdateObject = update;
                 UIManager.ShowDownloadModal();

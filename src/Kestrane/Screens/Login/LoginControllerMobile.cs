@@ -18,9 +18,12 @@ public class LoginControllerMobile : Component
 
     private Node thirdLoginPage => Find($"{PagePath}/FormContainer-third");
 
-    /// <summary>The package that must be installed before anyone signs in; null when this version is current.</summary>
+    /// <summary>
+    /// The package that must be installed before anyone signs in; null when this version is current, and always on a
+    /// desktop, which cannot install it: there only the desktop's own update stands before the login.
+    /// </summary>
     public static JObject? RequiredUpdate(JsonResult<JObject> versions) =>
-        versions.result && versions.data?["CorvaneApk"] is JObject package
+        OperatingSystem.IsAndroid() && versions.result && versions.data?["CorvaneApk"] is JObject package
         && Utils.isUpdate(App.AppVersion, (string?)package["Version"] ?? "")
             ? package
             : null;

@@ -98,10 +98,7 @@ public sealed partial class MainController : BaseScene
 
         App.adQueue.Clear();
         adverts.ForEach(App.adQueue.Enqueue);
-        if (App.adQueue.TryDequeue(out var first))
-        {
-            UIManager.ShowActivityAdPanel(first);
-        }
+        UIManager.Instance?.ActivityAdController.ShowSelf();
     }
 
     private void EverySecond()

@@ -92,7 +92,7 @@ public sealed class RaceHomeScript : RaceScript
         var banner = Templates.Create(RaceTemplates.Banner, Node);
         Utils.DisplayImage(banner.Get<RawImage>(), race.BannerPreview, cache: true);
         banner.SetText("Title", race.Title);
-        banner.SetText("Time", $"{race.StartTime.ToLocalTime():yyyy-MM-dd HH:mm}");
+        banner.SetText("Time", race.StartTime.ToLocalTime().ToLocalDateTime());
         banner.OnClick("BtnEnter", () => OnBannerClick(race));
         return banner;
     }

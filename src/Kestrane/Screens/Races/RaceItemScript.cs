@@ -10,7 +10,6 @@ namespace Kestrane.Screens.Races;
 public sealed class RaceItemScript : Component
 {
     private const int Announced = 1, Registering = 2, Running = 3, Closed = 4;
-    private const string TimePattern = "yyyy-MM-dd HH:mm";
 
     private static readonly Dictionary<int, Color> statusColorDict = new()
     {
@@ -35,7 +34,7 @@ public sealed class RaceItemScript : Component
         mapCompetition = race;
         Utils.DisplayImageTempDict(Find<RawImage>("AltitudeCurve"), race.AltitudeGraph);
         Node.SetText("InfoContainer/Text", race.Title);
-        Node.SetText("InfoContainer/StartTime/Text", race.StartTime.ToLocalTime().ToString("M/d/yyyy h:mm:ss tt"));
+        Node.SetText("InfoContainer/StartTime/Text", race.StartTime.ToLocalTime().ToLocalDateTime());
         Node.SetText("DataContainer/Distance/Text", RouteFigures.Distance(race.Distance));
         Node.SetText("DataContainer/Altitude/Text", RouteFigures.Climb(race.TotalClimb));
         Node.SetText("DataContainer/Slope/Text", RouteFigures.Grade(race.AverageGrade));
@@ -99,7 +98,7 @@ public sealed class RaceItemScript : Component
             Write(first, App.GetLocalString("Start Time"), Local(race.StartTime));
         }
 
-        static string Local(DateTime time) => time.ToLocalTime().ToString(TimePattern);
+        static string Local(DateTime time) => time.ToLocalTime().ToLocalDateTime();
 
         static void Write(Node container, string title, string value)
         {

@@ -76,7 +76,7 @@ public sealed class CompetitionLoadingController : AbstratctLoadingController
         ShowRoute(cyclingController.mapRoute!);
         panel.SetText("CompetitionName", Helper.SubStr(race.Title, TitleWidth));
         panel.SetText("MapDesc", Helper.SubStr(race.Dec, DescriptionWidth));
-        panel.SetText("Time", start.ToString(App.GetLocalLanguage() == Languages.Chinese ? "yyyy-MM-dd HH:mm:ss" : "G"));
+        panel.SetText("Time", start.ToLocalDateTime());
         panel.Find("ReadMore").IsActive = !string.IsNullOrEmpty(race.CompetitionPreviewUrl);
         panel.Find("SponsorTitle").IsActive = !string.IsNullOrEmpty(race.SponsorCoverage);
         Utils.DisplayImage(panel.Find<RawImage>("SponsorTitle/Sponsor"), race.SponsorCoverage, cache: true);

@@ -24,7 +24,7 @@ public sealed class ActivityAdController : KSUIPanel
     {
         if (App.adQueue.TryDequeue(out var next))
         {
-            next.Url += "?Token=" + App.CurrentUser?.cookie;
+            next.Url = WebPages.Signed(next.Url);
             UIManager.ShowActivityAdPanel(next);
         }
     }

@@ -62,8 +62,8 @@ public sealed class ActivityController : KSUIPanel
             case "Share" when Number("type") is { } type && Number("id") is not null:
                 Share(type);
                 break;
-            case "OpenUrl":
-                OpenUrl(args["url"]);
+            case "OpenUrl" when OpenUrlHelper.WebAddress(args["url"]) is not null:
+                OpenUrlHelper.OpenURL(args["url"]);
                 break;
         }
     }
@@ -89,14 +89,6 @@ public sealed class ActivityController : KSUIPanel
 
         App.RouteIdParam = id;
         Scene.Load(CyclingController.SceneName);
-    }
-
-    private static void OpenUrl(string? value)
-    {
-        if (Uri.TryCreate(value, UriKind.Absolute, out var address) && address.Scheme is "http" or "https")
-        {
-            OpenUrlHelper.OpenURL(value);
-        }
     }
 
     private void Share(int type)

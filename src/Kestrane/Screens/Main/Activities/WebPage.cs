@@ -22,7 +22,7 @@ public sealed class WebPage : Component
     public void Load(string? url)
     {
         End();
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var address) || address.Scheme is not ("http" or "https"))
+        if (OpenUrlHelper.WebAddress(url) is not { } address)
         {
             Say(App.GetLocalString("This page cannot be shown."));
         }

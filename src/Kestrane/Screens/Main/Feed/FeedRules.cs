@@ -13,20 +13,20 @@ public static class FeedRules
     private const double StrongWattsPerKg = 4;
 
     // {0} is the rider's name in the first wording and the route's in the others; {1} is the figure reached.
-    private static readonly Wording Entered = new("entered Kestrane", "{0}进入了 凯斯川", "{0}Entrou no Kestrane");
-    private static readonly Wording Started = new("started riding {0}!", "发起了对{0}的挑战！", "Começou a andar em {0}!");
+    private static readonly Wording Entered = new("entered Kestrane", "{0}进入了凯斯川", "{0} entrou no Kestrane");
+    private static readonly Wording Started = new("started riding {0}!", "发起了对{0}的挑战！", "Começou a pedalar em {0}!");
     private static readonly Wording Completed = new("completed {0} ride!", "完成了{0}的挑战！", "Concluiu {0}!");
 
     private static readonly Wording Distance = new(
-        "riding distance reaches {1} in {0}!", "在{0}中骑行里程达到{1}！", "Alcançou {1} ao pedalar na rota do Lago {0}!");
+        "riding distance reaches {1} in {0}!", "在{0}中骑行里程达到{1}！", "Alcançou {1} ao pedalar em {0}!");
 
     private static readonly Wording Speed = new(
-        "riding speed reaches {1} in {0}!", "在{0}中骑行速度达到{1}!", "Alcançou uma velocidade de {1} ao pedalar na rota do Lago {0}!");
+        "riding speed reaches {1} in {0}!", "在{0}中骑行速度达到{1}！", "Alcançou uma velocidade de {1} ao pedalar em {0}!");
 
     private static readonly Wording Strength = new(
         " riding PWR reaches {1} in {0}!",
         "在{0}中功体比达到{1}！",
-        "Alcançou uma relação potência-peso de {1} ao pedalar na rota do Lago {0}!");
+        "Alcançou uma relação potência-peso de {1} ao pedalar em {0}!");
 
     /// <summary>The first presence of a program that has just started carries the point (-1, -1).</summary>
     public static bool IsArriving(OnlineUser rider) => rider.Point is [-1, ..];

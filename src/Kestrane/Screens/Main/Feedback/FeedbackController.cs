@@ -117,7 +117,7 @@ public sealed class FeedbackController : KSUIPanel
             Node.SetText("Main/Email/Value/Text", user.Phone);
             Node.SetText("Main/ID/Value/Text", $"{user.Id:#000000}");
             Node.SetText("Main/Version/Value/Text", App.AppVersion);
-            Node.SetText("Main/Time/Value/Text", $"{Clock.Now:yyyy-MM-dd HH:mm:ss}");
+            Node.SetText("Main/Time/Value/Text", Clock.Now.ToLocalDateTime());
         }
     }
 

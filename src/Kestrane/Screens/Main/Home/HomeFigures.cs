@@ -28,7 +28,7 @@ internal static class HomeFigures
         void SetDated(string name, string value, DateTime date)
         {
             card.SetText($"GroupTop/{name}Container/{name}Value", value);
-            card.SetText($"GroupTop/{name}Container/{name}Time", date == default ? "" : $"{date:dd.MM.yyyy}");
+            card.SetText($"GroupTop/{name}Container/{name}Time", date == default ? "" : date.ToLocalDate());
         }
     }
 

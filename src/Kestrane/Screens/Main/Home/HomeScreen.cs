@@ -59,9 +59,14 @@ public abstract class HomeScreen : KSUIPanel
                 FrameLoop.RequestQuit();
             });
         }
-        else
+        else if (OperatingSystem.IsAndroid())
         {
             UIManager.Ask("Workouts not installed", "Go to the official website to download?", () => OpenUrlHelper.OpenURL(App.WorkoutsUrl));
+        }
+        else
+        {
+            // The download page of the versions list is the phone's; a desktop fetches its own installer.
+            UIManager.ShowDownloadWorkoutsPanel();
         }
     }
 

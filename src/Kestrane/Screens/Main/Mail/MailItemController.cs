@@ -11,7 +11,7 @@ public sealed class MailItemController : Component
     public void Initial(MailModel item)
     {
         Node.SetText("Content/Title", item.Title);
-        Node.SetText("Content/Time", $"{item.CreateTime:yyyy-MM-dd HH:mm:ss}");
+        Node.SetText("Content/Time", item.CreateTime.ToLocalDateTime());
         foreach (var part in Find("Content").InDescendants<Graphic>())
         {
             part.Color = item.IsRead ? Theme.Disabled : Theme.Text;

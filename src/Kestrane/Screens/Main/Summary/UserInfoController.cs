@@ -66,7 +66,7 @@ public sealed class UserInfoController : KSUIPanel
     private void SetDated(string figure, double value, DateTime date)
     {
         infoPanel.SetText($"Container/{figure}/Value", $"{value:G15}");
-        infoPanel.SetText($"Container/{figure}/Time", date == default ? "" : Utils.ToLocalString(date, "dd-MM-yyyy"));
+        infoPanel.SetText($"Container/{figure}/Time", date == default ? "" : date.ToLocalDate());
     }
 
     private void FillTotals(SummaryResultModel summary)

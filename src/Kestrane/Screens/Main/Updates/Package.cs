@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using System.Text;
 using Kestrane.Core;
 using Kestrane.Engine.Storage;
 using Kestrane.Net.Api;
@@ -57,6 +58,32 @@ public sealed class Package(string fileName, string versionKey)
         return false;
     }
 
+    /// <summary>
+    /// The address of an installer's signature: its path with ".sig" added, and the same query, which may be what lets
+    /// the rider fetch it.
+    /// </summary>
+    public static string? SignatureAddress(string? url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var address)
+            ? new UriBuilder(address) { Path = address.AbsolutePath + SignatureEnding }.Uri.AbsoluteUri
+            : null;
+
+    /// <summary>
+    /// What an installer's signature covers: its version, a NUL and its bytes, so that an installer cannot be passed off
+    /// as another version than the one it was signed as.
+    /// </summary>
+    public static byte[] SignedHash(string version, Stream installer)
+    {
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        hash.AppendData([.. Encoding.UTF8.GetBytes(version), 0]);
+        var buffer = new byte[1 << 16];
+        for (int read; (read = installer.Read(buffer)) > 0;)
+        {
+            hash.AppendData(buffer, 0, read);
+        }
+
+        return hash.GetHashAndReset();
+    }
+
     private bool IsSigned()
     {
         try
@@ -64,8 +91,9 @@ public sealed class Package(string fileName, string versionKey)
             using var key = ECDsa.Create();
             key.ImportFromPem(App.Settings.UpdateKey);
             using var package = File.OpenRead(Path);
-            var (hash, signature) = (SHA256.HashData(package), File.ReadAllBytes(Path + SignatureEnding));
-            return key.KeySize == 256 && key.VerifyHash(hash, signature, DSASignatureFormat.Rfc3279DerSequence);
+            var version = Preferences.GetString(versionKey);
+            var (hash, signature) = (SignedHash(version, package), File.ReadAllBytes(Path + SignatureEnding));
+            return key.KeySize == 256 && version != "" && key.VerifyHash(hash, signature, DSASignatureFormat.Rfc3279DerSequence);
         }
         catch (Exception error) when (error is ArgumentException or CryptographicException or IOException or UnauthorizedAccessException)
         {
@@ -91,7 +119,7 @@ public sealed class Package(string fileName, string versionKey)
                 Timeout = HttpTransport.RequestLimit,
                 MaxResponseContentBufferSize = LongestSignature,
             };
-            var signature = await client.GetByteArrayAsync(url + SignatureEnding, cancellation);
+            var signature = await client.GetByteArrayAsync(SignatureAddress(url), cancellation);
             await File.WriteAllBytesAsync(Path + SignatureEnding, signature, cancellation);
             File.Move(Path + PartialEnding, Path);
         }

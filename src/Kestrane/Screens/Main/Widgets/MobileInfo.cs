@@ -17,6 +17,6 @@ public sealed class MobileInfo : Component
         var level = Host.Current.BatteryLevel;
         Find("BatteryText").IsActive = level >= 0;
         Node.SetText("BatteryText", $"{MathF.Round(level * 100):0}%");
-        Node.SetText("TimeText", $"{Clock.Now:HH:mm}");
+        Node.SetText("TimeText", Clock.Now.ToClock());
     }
 }

@@ -35,13 +35,13 @@ public sealed class RoomStatusModal(bool isDone) : Component
         Page.SetText("Id", GameRooms.IdText(data.RoomId));
         Page.SetText("RoomName", data.Name);
         Page.SetText("RouteName", data.MapRouteName);
-        Page.SetText("StartTime", $"{startTime}");
+        Page.SetText("StartTime", startTime?.ToLocalDateTime() ?? "");
         Page.Find("Props").ShowProps(data);
         Page.Find("BestTab").ShowBest(best);
         Utils.ReplaceImage(Page.Find<RawImage>("AltitudeGraph"), data.AltitudeGraph);
         if (isDone)
         {
-            Page.SetText("EndTime", data.EndTime is { } end ? $"{end.ToLocalTime()}" : NoTime);
+            Page.SetText("EndTime", data.EndTime is { } end ? end.ToLocalTime().ToLocalDateTime() : NoTime);
             ShowResults(data.RoomRankingList ?? []);
         }
         else

@@ -12,7 +12,7 @@ internal static class RecordFigures
     {
         var main = card.Find(Main);
         main.SetText("Name", route);
-        main.SetText("Time", when.ToLocalString("HH:mm:ss dd-MM-yyyy"));
+        main.SetText("Time", when.ToLocalDateTime());
         main.SetText("Row1/Time", Labelled("Riding Time", ridingTime));
         main.SetText("Row1/Distance", Labelled("Mileage", $"{kilometres:#0.00}KM"));
         main.SetText("Row2/Device", Labelled("Cycling Equipment", equipment));

@@ -66,8 +66,11 @@ public sealed class RouteItem : Component
     }
 
     /// <summary>The web page takes the session from its address.</summary>
-    public void Detail() => OpenUrlHelper.OpenURL(
-        WebPages.Signed(routeResult.ViewUrl) + (isRace ? $"&raceId={routeResult.MapCompetitionId}" : ""));
+    public void Detail()
+    {
+        var page = WebPages.Signed(routeResult.ViewUrl);
+        OpenUrlHelper.OpenURL(isRace ? WebPages.WithQuery(page, "raceId", $"{routeResult.MapCompetitionId}") : page);
+    }
 
     public void Ride() => Ask("Ride", "Ride this route?", () => Start(null));
 

@@ -16,7 +16,7 @@ public sealed class RouteStep : Component
     private ListPager<MapRoute> pager = null!;
     private bool isAscending;
 
-    /// <summary>Always sent as true: its filter is hidden.</summary>
+    /// <summary>Sent as true while the hidden filter's check mark is off; a click turns both over.</summary>
     private bool is3d = true;
 
     private Node Filters => Find("Top/Container");
@@ -57,7 +57,11 @@ public sealed class RouteStep : Component
         Distances.Changed += _ => pager.Refresh();
         Sorts.Changed += _ => SortBy(ascending: sort == Nearest);
         Filters.OnClick("FavContainer", () => Switch(OnlyAR));
-        Filters.OnClick("3dContainer", () => is3d = Switch(Filters.Find("3dContainer/Gou")));
+        Filters.OnClick("3dContainer", () =>
+        {
+            is3d = !is3d;
+            Switch(Filters.Find("3dContainer/Gou"));
+        });
         Filters.OnClick("SearchInput/Button", pager.Refresh);
         Filters.OnClick("Dir", () => SortBy(!isAscending));
         foreach (var (text, range) in MapFilterOptions.diffDict)
@@ -88,12 +92,11 @@ public sealed class RouteStep : Component
         pager.Refresh();
     }
 
-    /// <summary>Turns a check mark over and reloads; answers whether it is now on.</summary>
-    private bool Switch(Node mark)
+    /// <summary>Turns a check mark over and reloads.</summary>
+    private void Switch(Node mark)
     {
         mark.IsActive = !mark.IsActive;
         pager.Refresh();
-        return mark.IsActive;
     }
 
     private void ToggleDifficulty(Node button, string range)

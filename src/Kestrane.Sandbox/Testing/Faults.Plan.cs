@@ -1,0 +1,79 @@
+using System.Globalization;
+
+namespace Kestrane.Sandbox.Testing;
+
+public sealed partial class Faults
+{
+    /// <summary>What <see cref="Apply"/> reads, for a command line's help.</summary>
+    public const string PlanForm = "KIND[:ARG][@PATH],...";
+
+    /// <summary>The kinds that <see cref="Apply"/> knows, with their argument.</summary>
+    public const string PlanKinds =
+        "delay:SECONDS, hold, fail[:STATUS], rubbish, shape, empty, truncate, bomb[:GB], redirect:301|302|307|308, drop, "
+        + "reset; and for the session server silent, raw-names";
+
+    /// <summary>
+    /// Sets up faults written as text, such as "delay:2@Map,bomb@User/GetNow,silent". Without "@PATH" a fault covers
+    /// every endpoint. Disposing the handle lifts them all.
+    /// </summary>
+    /// <exception cref="FormatException">An entry is not one of <see cref="PlanKinds"/>; the message names it.</exception>
+    public IDisposable Apply(string plan)
+    {
+        var entries = plan.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+        // Every entry is read before any takes effect, so a mistake leaves no half of the plan behind.
+        var steps = entries.Select(Parse).ToList();
+        return new Applied(steps.ConvertAll(step => step()));
+    }
+
+    private Func<IDisposable> Parse(string entry)
+    {
+        var (fault, path) = entry.Split('@', 2) is [var head, var tail] ? (head, tail.Trim()) : (entry, "");
+        var (kind, argument) = fault.Split(':', 2) is [var name, var value] ? (name.Trim(), value.Trim()) : (fault.Trim(), null);
+        var isSession = kind is "silent" or "raw-names";
+        if (isSession && (argument is not null || path.Length > 0))
+        {
+            throw Bad(entry, $"\"{kind}\" takes neither an argument nor a path");
+        }
+
+        return kind switch
+        {
+            "delay" => Number(argument, out var seconds) && seconds >= 0
+                ? () => Slow(path, TimeSpan.FromSeconds(seconds))
+                : throw Bad(entry, "a delay is a number of seconds"),
+            "hold" => NoArgument(() => Hold(path)),
+            "fail" => argument is null ? () => Fail(path)
+                : Number(argument, out var status) && status is >= 400 and < 600 && status % 1 == 0
+                    ? () => Fail(path, (int)status)
+                    : throw Bad(entry, "a failure's status is from 400 to 599"),
+            "rubbish" => NoArgument(() => Rubbish(path)),
+            "shape" => NoArgument(() => WrongShape(path)),
+            "empty" => NoArgument(() => Empty(path)),
+            "truncate" => NoArgument(() => Truncate(path)),
+            "bomb" => argument is null ? () => Bomb(path)
+                : Number(argument, out var size) && size is >= 1 and <= 64 && size % 1 == 0
+                    ? () => Bomb(path, (int)size)
+                    : throw Bad(entry, "a bomb's size is from 1 to 64 GB"),
+            "redirect" => Number(argument, out var code) && code is 301 or 302 or 307 or 308
+                ? () => Redirect(path, (int)code)
+                : throw Bad(entry, "a redirect is 301, 302, 307 or 308"),
+            "drop" => NoArgument(() => Drop(path)),
+            "reset" => NoArgument(() => Reset(path)),
+            "silent" => Silence,
+            "raw-names" => RawNames,
+            _ => throw Bad(entry, $"the kinds are {PlanKinds}"),
+        };
+
+        Func<IDisposable> NoArgument(Func<IDisposable> apply) =>
+            argument is null ? apply : throw Bad(entry, $"\"{kind}\" takes no argument");
+    }
+
+    private static bool Number(string? text, out double number) =>
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out number) && double.IsFinite(number);
+
+    private static FormatException Bad(string entry, string rule) => new($"The fault \"{entry}\" is not understood: {rule}.");
+
+    private sealed class Applied(List<IDisposable> handles) : IDisposable
+    {
+        public void Dispose() => handles.ForEach(handle => handle.Dispose());
+    }
+}

@@ -1,0 +1,55 @@
+using Kestrane.Core;
+using Kestrane.Sandbox.Sensors;
+
+namespace Kestrane.Journeys.Devices;
+
+/// <summary>Rides with trainers and radios that refuse, drop and lag as real ones may.</summary>
+public sealed class StrictDeviceJourneys
+{
+    private const string HeldElsewhere = "SimBike is controlled by another program. Close it, then connect the trainer again.";
+
+    [Fact]
+    public async Task A_trainer_held_by_another_program_is_told_of_once_and_gets_the_grade_when_it_grants_control()
+    {
+        await using var rider = await Journey.SignedIn();
+        var trainer = Simulated.Trainer(watts: 200);
+        trainer.IsHeldElsewhere = true;
+        await rider.Connect(trainer);
+        await rider.StartSolo(Journey.TestHill);
+        await rider.UntilToast(HeldElsewhere);
+
+        // At the next connection control is asked for again, and refused again without a second word.
+        trainer.DropLink();
+        await rider.Until(() => trainer.Writes.Count(write => write.Data is [0]) == 2 && rider.MapRide.playerController.currentSlope > 0);
+        await rider.Wait(3);
+        Assert.Equal([HeldElsewhere], rider.Toasts.Where(toast => toast.Contains("SimBike")));
+        Assert.Null(trainer.Grade);
+        Assert.All(trainer.Writes, write => Assert.Equal([0], write.Data));
+
+        // The ride sends a grade only when it changes, so the one of the moment must follow the grant unasked.
+        trainer.IsHeldElsewhere = false;
+        trainer.DropLink();
+        await rider.Until(() => trainer.Grade is not null, within: 2);
+        Assert.Equal(Math.Truncate(rider.MapRide.playerController.currentSlope * App.RideSetting.Sensitivity) / 100, trainer.Grade);
+        Assert.Equal(["00", "00", "00", "11"], trainer.Writes.Take(4).Select(write => Convert.ToHexString(write.Data)[..2]));
+        Assert.DoesNotContain(trainer.Answers, answer => answer.Result == FtmsTrainer.ControlNotPermitted && answer.OpCode != 0);
+        Assert.Single(rider.Toasts, toast => toast.Contains("SimBike"));
+    }
+
+    [Fact]
+    public async Task A_grade_beyond_the_trainer_is_told_once_and_the_next_one_is_obeyed()
+    {
+        await using var rider = await Journey.SignedIn();
+        var trainer = Simulated.Trainer(watts: 200);
+        trainer.GradeRange = (-10, 2);
+        await rider.Connect(trainer);
+        await rider.StartSolo(Journey.TestHill);
+        await rider.UntilToast("SimBike refused the grade of 2.25 %: it cannot simulate so steep a slope.");
+        Assert.Equal((0x00, FtmsTrainer.Success), trainer.Answers[0]);
+        Assert.Null(trainer.Grade);
+
+        rider.MapRide.TrackResistance(1.5);
+        await rider.Until(() => trainer.Grade == 1.5);
+        Assert.Single(rider.Toasts, toast => toast.Contains("SimBike"));
+    }
+}

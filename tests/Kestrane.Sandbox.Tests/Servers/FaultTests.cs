@@ -1,0 +1,117 @@
+using System.IO.Compression;
+using System.Net.Sockets;
+using Kestrane.Sandbox.World;
+
+namespace Kestrane.Sandbox.Tests.Servers;
+
+public sealed class FaultTests : SandboxTest
+{
+    /// <summary>Each written fault, as a client that follows no redirect and inflates nothing sees it.</summary>
+    [Theory]
+    [InlineData("fail:503", "503")]
+    [InlineData("rubbish", "200 <html>not JSON")]
+    [InlineData("shape", """200 [{"result":true,"data":[]},"data",7]""")]
+    [InlineData("empty", """200 {"result":true}""")]
+    [InlineData("redirect:308", "308 /moved/Map/GetRoute?id=1")]
+    [InlineData("redirect:302@Map", "302 /moved/Map/GetRoute?id=1")]
+    [InlineData("empty@User", """200 {"result":true,"data":[""")]
+    public async Task A_written_plan_makes_its_path_misbehave_and_nothing_else(string plan, string answer)
+    {
+        using var faults = Host.Faults.Apply(plan);
+        using var client = new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = false, UseProxy = false });
+        client.DefaultRequestHeaders.Add("Cookie", $"Kestrane.AUTH={Host.SignIn(Host.Demo)}");
+        using var response = await client.GetAsync(Host.BaseAddress + "Map/GetRoute?id=1");
+        var text = $"{(int)response.StatusCode} {response.Headers.Location?.OriginalString ?? await response.Content.ReadAsStringAsync()}";
+        Assert.StartsWith(answer, text.TrimEnd());
+        if (response.Headers.Location is { } moved)
+        {
+            Assert.StartsWith("""{"result":true""", await client.GetStringAsync(Host.BaseAddress + moved.OriginalString.TrimStart('/')));
+        }
+    }
+
+    [Theory]
+    [InlineData("slow", "the kinds are")]
+    [InlineData("delay", "seconds")]
+    [InlineData("redirect:303", "301, 302, 307 or 308")]
+    [InlineData("fail:200@Map", "400 to 599")]
+    [InlineData("silent@Map", "neither")]
+    [InlineData("bomb:x", "1 to 64")]
+    public void A_plan_that_cannot_be_read_says_which_entry_and_leaves_no_fault_behind(string plan, string rule)
+    {
+        var error = Assert.Throws<FormatException>(() => Host.Faults.Apply($"fail@Map, {plan}"));
+        Assert.Contains(plan, error.Message);
+        Assert.Contains(rule, error.Message);
+        Assert.Equal(0, Host.Faults.Held + Host.Faults.Slowed);
+        Assert.Empty(Host.Requests);
+    }
+
+    [Fact]
+    public async Task A_bomb_is_a_few_megabytes_on_the_wire_and_gigabytes_inflated()
+    {
+        using var faults = Host.Faults.Apply("bomb:1");
+        using var client = new HttpClient(new SocketsHttpHandler { UseProxy = false });
+        using var response = await client.GetAsync(Host.BaseAddress + "NoAuth/GetNow", HttpCompletionOption.ResponseHeadersRead);
+        Assert.Equal(["gzip"], response.Content.Headers.ContentEncoding);
+        Assert.InRange(response.Content.Headers.ContentLength ?? 0, 100_000, 4 << 20);
+
+        // Counted, not kept.
+        await using var text = new GZipStream(await response.Content.ReadAsStreamAsync(), CompressionMode.Decompress);
+        var (inflated, buffer) = (0L, new byte[1 << 20]);
+        while (await text.ReadAsync(buffer) is > 0 and var count)
+        {
+            Assert.True(buffer.AsSpan(0, count).IndexOfAnyExcept((byte)' ') < 0);
+            inflated += count;
+        }
+
+        Assert.Equal(1L << 30, inflated);
+    }
+
+    [Fact]
+    public async Task Dropped_and_reset_connections_end_without_an_answer()
+    {
+        using var client = new HttpClient(new SocketsHttpHandler { UseProxy = false });
+        foreach (var plan in new[] { "drop", "reset", "truncate" })
+        {
+            using (Host.Faults.Apply(plan))
+            {
+                await Assert.ThrowsAnyAsync<HttpRequestException>(() => client.GetStringAsync(Host.BaseAddress + "NoAuth/GetNow"));
+            }
+        }
+
+        Assert.NotEmpty(await client.GetStringAsync(Host.BaseAddress + "NoAuth/GetNow"));
+    }
+
+    [Fact]
+    public void A_silent_session_server_keeps_the_socket_open_and_then_goes_on()
+    {
+        var rider = Connect(Host.Demo);
+        var silence = Host.Faults.Apply("silent");
+        Wait(2);
+        Assert.Empty(rider.Frames());
+        using var socket = new TcpClient();
+        socket.Connect(Host.SessionEndPoint);
+        socket.Client.ReceiveTimeout = 300;
+        var error = Assert.Throws<IOException>(() => socket.GetStream().ReadByte());
+        Assert.Equal(SocketError.TimedOut, (error.InnerException as SocketException)?.SocketErrorCode);
+
+        silence.Dispose();
+        Wait(1);
+        Assert.NotEmpty(rider.Frames());
+    }
+
+    [Fact]
+    public void Raw_names_reach_the_frame_with_their_separators()
+    {
+        const string Hostile = "a;b|c,d{e}[f]detail{";
+        Host.AddRoom(Hostile, SampleWorld.TestHillId);
+        var rider = Connect(Host.Demo);
+        using (Host.Faults.RawNames())
+        {
+            rider.Send(new { CommandType = 3, SubType = 6, rider.UserId, PageIndex = 0, PageSize = 6, Name = "" });
+            Assert.Contains($",{Hostile},", Assert.Single(rider.Frames()));
+        }
+
+        rider.Send(new { CommandType = 3, SubType = 6, rider.UserId, PageIndex = 0, PageSize = 6, Name = "" });
+        Assert.Contains(",abcdefDetail,", Assert.Single(rider.Frames()));
+    }
+}
