@@ -15,7 +15,7 @@ public sealed partial class CyclingController
     private const float FollowResumesAfter = 1;
     private const double LongestTap = 0.15;
 
-    private static readonly Vector3 near = new(-7.3f, 24, -20);
+    private static readonly Vector3 near = MapScenery.NearPreset;
 
     /// <summary>The camera's places behind the pivot, by rising height.</summary>
     private static readonly Vector3[] cameraList = [new(-5.4f, 18, -15), near, new(-10.5f, 35, -30), new(-14.5f, 45, -40), new(-17, 52, -48)];
@@ -24,6 +24,8 @@ public sealed partial class CyclingController
 
     private DelayedCall? followResumption;
     private double? tapStart;
+    private (double At, Vector2 Place)? clickStart;
+    private RotateGesture? rotation;
 
     public TiledMap map => field ??= Find<TiledMap>("Map");
 
@@ -77,7 +79,7 @@ public sealed partial class CyclingController
 
     private void HandleTouchAndInput()
     {
-        var rotation = Node.Add(new RotateGesture { Centre = Screen.Size / 2 });
+        var rotation = this.rotation = Node.Add(new RotateGesture { Centre = Screen.Size / 2 });
         rotation.Recognised += () =>
         {
             rotation.Centre = Screen.Size / 2;
@@ -101,20 +103,44 @@ public sealed partial class CyclingController
         };
     }
 
-    /// <summary>A short tap with one finger on the view switches between the full and the simple HUD.</summary>
+    /// <summary>
+    /// A short tap with one finger on the view, or a short click that is no drag, switches between the full and the
+    /// simple HUD. The click that the host makes up from a finger is left to the tap.
+    /// </summary>
     private void HandleTouch()
     {
-        foreach (var touch in InputQueue.Events.OfType<TouchChanged>())
+        // A click is the rotation's to take once the pointer has moved as far as it needs.
+        var stillness = (rotation?.MinimumCentimetres ?? 0) * Screen.PixelsPerCentimetre;
+        foreach (var input in InputQueue.Events)
         {
-            if (touch.Phase == TouchPhase.Began)
+            switch (input)
             {
-                tapStart = Touchscreen.Fingers.Count <= 1 ? Time.Elapsed : null;
+                case TouchChanged { Phase: TouchPhase.Began }:
+                    tapStart = Touchscreen.Fingers.Count <= 1 ? Time.Elapsed : null;
+                    break;
+                case TouchChanged { Phase: TouchPhase.Ended } touch:
+                    Tapped(tapStart, touch.Position);
+                    break;
+                case MouseButtonChanged { Button: MouseButton.Left, ByTouch: false, IsDown: true } press:
+                    clickStart = (Time.Elapsed, press.Position);
+                    break;
+                case MouseMoved move when clickStart is { } click && Vector2.Distance(move.Position, click.Place) >= stillness:
+                    clickStart = null;
+                    break;
+                case MouseButtonChanged { Button: MouseButton.Left, ByTouch: false, IsDown: false } release:
+                    var moved = clickStart is not { } start || Vector2.Distance(release.Position, start.Place) >= stillness;
+                    Tapped(moved ? null : clickStart?.At, release.Position);
+                    clickStart = null;
+                    break;
             }
-            else if (touch.Phase == TouchPhase.Ended && Time.Elapsed - tapStart <= LongestTap
-                && isStart && competitionId == 0 && IsOverTheView(touch.Position))
-            {
-                singleUIManager?.ClearPanel();
-            }
+        }
+    }
+
+    private void Tapped(double? since, Vector2 pixel)
+    {
+        if (Time.Elapsed - since <= LongestTap && isStart && competitionId == 0 && IsOverTheView(pixel))
+        {
+            singleUIManager?.ClearPanel();
         }
     }
 

@@ -46,7 +46,12 @@ public class RouteTests(WorldHost host) : IClassFixture<WorldHost>
     [Fact]
     public void RouteFilesAreImportedThinnedAndBadOnesAreNamed()
     {
-        Assert.Equal(["Planned", "Dense Track"], _world.Routes.Where(route => route.IsImported).Select(route => route.Name));
+        Assert.Equal(
+            ["Planned", "Dense Track", "Lunch Ride", "Morning Loop"], _world.Routes.Where(route => route.IsImported).Select(route => route.Name));
+        var unit = _world.Routes.Single(route => route.Name == "Morning Loop");
+        Assert.Equal(("Out and back", 5), (unit.Description, unit.Points.Count));
+        Assert.Equal([12.5, 12.5, 12.5, 14, 14], unit.Points.Select(point => point.Elevation));
+        Assert.Equal(new RoutePoint(20.0008, 30.0001, 14), unit.Points[^1]);
         var dense = _world.Routes.Single(route => route.Name == "Dense Track");
         Assert.Equal(102, dense.Points.Count);
         Assert.Equal(new RoutePoint(51.02005, 20, 1900.25), dense.Points[^1]);
