@@ -12,7 +12,9 @@ internal sealed class SerialAntPorts(byte[] networkKey, string? configuredPort, 
     private const string VendorId = "0fcf";
     private const int DefaultBaudRate = 115200;
 
-    private static readonly Dictionary<string, int> BaudRateOfProduct = new() { ["1008"] = 57600, ["1009"] = DefaultBaudRate };
+    /// <summary>The first stick (1004) and the mini stick (1009) have a serial chip at 115200 baud, the second stick 57600.</summary>
+    private static readonly Dictionary<string, int> BaudRateOfProduct =
+        new() { ["1004"] = DefaultBaudRate, ["1008"] = 57600, ["1009"] = DefaultBaudRate };
 
     public byte[] NetworkKey => networkKey;
 

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using System.Threading.Channels;
 using Kestrane.Engine;
@@ -28,7 +29,7 @@ internal sealed class BrowserWebView : IWebView
 
     public event Action<byte[]>? Painted;
 
-    public event Action<string>? MessageReceived;
+    public event Action<string, string>? MessageReceived;
 
     public event Action? Failed;
 
@@ -142,12 +143,29 @@ internal sealed class BrowserWebView : IWebView
         // A session of our own, because the library takes every binding's message in its session for one of its own.
         var client = await page.CreateCDPSessionAsync();
         page.Dialog += (_, opened) => Unobserved(opened.Dialog.Dismiss());
+
+        // Which document each script context belongs to, so that a message says where it comes from.
+        var origins = new ConcurrentDictionary<int, string>();
         client.MessageReceived += (_, message) =>
         {
             var data = message.MessageData;
             if (message.MessageID == "Runtime.bindingCalled" && data.GetProperty("name").GetString() == Bridge)
             {
-                MessageReceived?.Invoke(data.GetProperty("payload").GetString() ?? "");
+                var origin = origins.GetValueOrDefault(data.GetProperty("executionContextId").GetInt32(), "");
+                MessageReceived?.Invoke(origin, data.GetProperty("payload").GetString() ?? "");
+            }
+            else if (message.MessageID == "Runtime.executionContextCreated")
+            {
+                var context = data.GetProperty("context");
+                origins[context.GetProperty("id").GetInt32()] = context.GetProperty("origin").GetString() ?? "";
+            }
+            else if (message.MessageID == "Runtime.executionContextDestroyed")
+            {
+                origins.TryRemove(data.GetProperty("executionContextId").GetInt32(), out string? _);
+            }
+            else if (message.MessageID == "Runtime.executionContextsCleared")
+            {
+                origins.Clear();
             }
             else if (message.MessageID == "Page.screencastFrame")
             {

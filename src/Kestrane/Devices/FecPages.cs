@@ -13,6 +13,9 @@ public static class FecPages
 
     private const byte NoWind = 0x7F;
 
+    /// <summary>Whether the page sets resistance, target power or the user's configuration, so that only the latest counts.</summary>
+    public static bool IsSetting(byte page) => page is 0x30 or 0x31 or 0x32 or 0x33 or 0x37;
+
     /// <summary>Page 48: the share of the trainer's full resistance, in steps of 0.5 %.</summary>
     public static byte[] BasicResistance(double percent) =>
         [0x30, Unset, Unset, Unset, Unset, Unset, Unset, (byte)(int)(percent / 100 * 200)];

@@ -8,8 +8,11 @@ public interface IWebView : IDisposable
     /// <summary>A new picture of the page, as an image file.</summary>
     event Action<byte[]>? Painted;
 
-    /// <summary>What the page passed to <c>window.kestraneBridge</c>.</summary>
-    event Action<string>? MessageReceived;
+    /// <summary>
+    /// What a page passed to <c>window.kestraneBridge</c>, after the origin of that page or frame ("https://host:port"),
+    /// which need not be that of the address loaded: links and frames lead elsewhere.
+    /// </summary>
+    event Action<string, string>? MessageReceived;
 
     /// <summary>The browser could not be started, or has ended.</summary>
     event Action? Failed;

@@ -57,11 +57,10 @@ public sealed class AntTests : IDisposable
         device.SetTrackResistance(2.5);
         device.SetErgMode(250);
         device.SetWindResistance(0);
-        Until(() => trainer.Received.Count == 7 && device is { Power: 310, Cadence: 88, Speed: 36, AntModelId: 1234 });
+        Until(() => trainer.Received.Count == 6 && device is { Power: 310, Cadence: 88, Speed: 36, AntModelId: 1234 });
         Assert.Equal(
             [
-                "46FFFFFFFF045001", "01C0FFFFFFFFFFFF", "37521CFF8F0C4600", "33FFFFFFFF1A4FFF",
-                "33FFFFFFFF204EFF", "31FFFFFFFFFFE803", "32FFFFFFFF31FFFF",
+                "46FFFFFFFF045001", "01C0FFFFFFFFFFFF", "37521CFF8F0C4600", "33FFFFFFFF204EFF", "31FFFFFFFFFFE803", "32FFFFFFFF31FFFF",
             ],
             trainer.Received.Select(Convert.ToHexString));
 
@@ -82,6 +81,27 @@ public sealed class AntTests : IDisposable
         Pair<FitDevice>(trainer).SetTrackResistance(2.5);
 
         Until(() => trainer.Received.LastOrDefault() is [0x33, .., 0x1A, 0x4F, 0xFF]);
+    }
+
+    [Fact]
+    public void Failed_transfers_go_out_again_and_only_the_latest_of_a_setting_waits_its_turn()
+    {
+        var trainer = new AntTrainer();
+        stick.FailingShare = 1 / 3.0;
+        Start(trainer);
+        var device = Pair<FitDevice>(trainer);
+        for (var step = 1; step <= 30; step++)
+        {
+            device.SetTrackResistance(step / 10.0);
+            device.RiderWeight = 80;
+        }
+
+        Until(() => trainer.Grade == 3);
+        Assert.True(stick.Transfers.Failed > 0, $"{stick.Transfers}");
+        var received = trainer.Received.Select(Convert.ToHexString).ToList();
+        Assert.Equal(["46FFFFFFFF045001", "01C0FFFFFFFFFFFF", "37401FFF8F0C4600"], received.Where(page => !page.StartsWith("33")).Take(3));
+        Assert.InRange(received.Count(page => page.StartsWith("33")), 1, 2);
+        Assert.Single(received, page => page.StartsWith("3740"));
     }
 
     [Theory]
@@ -180,7 +200,7 @@ public sealed class AntTests : IDisposable
     public void Only_ports_with_a_stick_s_USB_id_are_found()
     {
         var ttys = folder.CreateSubdirectory("class");
-        foreach (var (tty, vendor, product) in new[] { ("ttyUSB0", "0403", "1008"), ("ttyUSB1", "0fcf", "1009"), ("ttyUSB2", "0fcf", "2000") })
+        foreach (var (tty, vendor, product) in new[] { ("ttyUSB0", "0403", "1008"), ("ttyUSB1", "0fcf", "1009"), ("ttyUSB2", "0fcf", "2000"), ("ttyUSB3", "0fcf", "1004") })
         {
             var usb = folder.CreateSubdirectory("usb-" + tty);
             File.WriteAllText(Path.Combine(usb.FullName, "idVendor"), vendor + "\n");
@@ -189,7 +209,7 @@ public sealed class AntTests : IDisposable
             Directory.CreateSymbolicLink(Path.Combine(ttys.FullName, tty), $"../{usb.Name}/1.0/{tty}");
         }
 
-        Assert.Equal(["/dev/ttyUSB1"], new SerialAntPorts([], configuredPort: null, ttys.FullName).Find());
+        Assert.Equal(["/dev/ttyUSB1", "/dev/ttyUSB3"], new SerialAntPorts([], configuredPort: null, ttys.FullName).Find());
     }
 
     private void Start(params AntSensor[] sensors)

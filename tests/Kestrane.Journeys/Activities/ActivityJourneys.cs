@@ -8,6 +8,7 @@ using Kestrane.Engine.Ui;
 using Kestrane.Platform;
 using Kestrane.Screens.Main.Activities;
 using Kestrane.Ui;
+using Newtonsoft.Json;
 using SkiaSharp;
 
 namespace Kestrane.Journeys.Activities;
@@ -108,6 +109,36 @@ public sealed class ActivityJourneys
             await rider.ClickAt(place);
             await rider.UntilInRealTime(() => heard.Count > 0, BrowserLimit, "the page heard the click");
         }
+    }
+
+    [Fact]
+    public async Task A_page_of_another_site_that_a_link_leads_to_is_not_obeyed()
+    {
+        await using var rider = await Journey.SignedIn(WithAdverts with { OpensAdverts = false });
+        var browsers = UseRealBrowser(rider);
+        var page = await OpenPage(rider);
+        var (arrived, obeyed) = (new List<string>(), new List<string>());
+        browsers[0].MessageReceived += (_, message) => arrived.Add(message);
+        rider.Find<WebPage>("Browser").MessageReceived += obeyed.Add;
+
+        // The same server by another name is another origin, as a third party's site would be.
+        var elsewhere = $"http://localhost:{rider.Server.BaseAddress.Port}/Activity/1";
+        page.RunJavaScript($"location.href = {JsonConvert.ToString(elsewhere)}");
+        await rider.UntilInRealTime(
+            () =>
+            {
+                page.RunJavaScript("location.hostname == 'localhost' && document.readyState == 'complete' && kestraneBridge('StartRide?id=101')");
+                return arrived.Contains("StartRide?id=101");
+            },
+            BrowserLimit,
+            "the other site's page called the bridge");
+        page.RunJavaScript("kestraneBridge('Close')");
+        await rider.UntilInRealTime(() => arrived.Contains("Close"), BrowserLimit);
+        await rider.Frames(3);
+
+        Assert.Empty(obeyed);
+        Assert.Equal(App.MainScene, Scene.Name);
+        Assert.True(rider.Sees("ActivityPanel"));
     }
 
     [Fact]
@@ -257,7 +288,7 @@ public sealed class ActivityJourneys
     {
         public event Action<byte[]>? Painted;
 
-        public event Action<string>? MessageReceived
+        public event Action<string, string>? MessageReceived
         {
             add { }
             remove { }

@@ -1,5 +1,6 @@
 using Kestrane.Core;
 using Kestrane.Sandbox.Sensors;
+using Kestrane.Sandbox.Sensors.Ant;
 
 namespace Kestrane.Journeys.Devices;
 
@@ -51,5 +52,33 @@ public sealed class StrictDeviceJourneys
         rider.MapRide.TrackResistance(1.5);
         await rider.Until(() => trainer.Grade == 1.5);
         Assert.Single(rider.Toasts, toast => toast.Contains("SimBike"));
+    }
+
+    [Fact]
+    public async Task Grades_reach_an_ANT_trainer_within_two_channel_periods_although_a_third_of_the_transfers_fail()
+    {
+        await using var rider = await Journey.Prepare();
+        var (stick, trainer) = (rider.AddAntStick(), new AntTrainer { Watts = 200 });
+        stick.FailingShare = 1 / 3.0;
+        stick.Add(trainer);
+        stick.PlugIn();
+        await rider.LaunchSignedIn();
+        await TransportJourneys.ConnectTheOnlyTrainer(rider);
+        await rider.StartSolo(Journey.TestHill);
+        await rider.Until(() => rider.MapRide.playerController.currentSlope > 0);
+
+        // On the hill the rider turns the difficulty up, and each grade must follow within two periods of the channel.
+        var (player, before) = (rider.MapRide.playerController, stick.Transfers);
+        for (var sensitivity = 10; sensitivity <= 100; sensitivity += 10)
+        {
+            App.RideSetting.Sensitivity = sensitivity;
+            var ticks = player.ticks;
+            await rider.UntilInRealTime(() => player.ticks > ticks);
+            var (sent, wanted) = (rider.Time.GetUtcNow(), player.currentSlope * sensitivity / 100);
+            await rider.UntilInRealTime(() => trainer.Grade is { } grade && Math.Abs(grade - wanted) < 0.01, TimeSpan.FromSeconds(20));
+            Assert.InRange(trainer.GradeReceivedAt!.Value - sent, TimeSpan.Zero, 2 * trainer.Interval);
+        }
+
+        Assert.True(stick.Transfers.Failed - before.Failed >= 3, $"{stick.Transfers} after {before}");
     }
 }

@@ -46,7 +46,7 @@ public sealed class TransportJourneys
         Assert.Equal(142, rider.Server.LastUpload.Samples.Count);
     }
 
-    private static async Task ConnectTheOnlyTrainer(Journey rider)
+    internal static async Task ConnectTheOnlyTrainer(Journey rider)
     {
         await rider.UntilInRealTime(() => App.MainDeviceAdapter.GetDevices() is [_]);
         var device = App.MainDeviceAdapter.GetDevices()[0];

@@ -1,4 +1,5 @@
 using Kestrane.Core;
+using Kestrane.Engine.Input;
 using Kestrane.Ui;
 
 namespace Kestrane.Journeys.Routes;
@@ -22,6 +23,17 @@ internal static class RouteScreens
         await rider.Click("BtnFilter");
         await rider.Click("DifficultyContainer/LV.3");
         await rider.Click("3dContainer");
+    }
+
+    /// <summary>A route with a 3D map beside video routes, which have none.</summary>
+    [Screenshot("routes-search")]
+    private static async Task Search(Journey rider)
+    {
+        await rider.OpenRouteList("BtnSearch");
+        await rider.Input(new TextTyped("Test"));
+        await rider.Press(Key.Enter);
+        await rider.Click("Top/Return");
+        await rider.Until("MapListPanel/MapItem-Mobile").Counts(2);
     }
 
     [Screenshot("routes-uploads")]

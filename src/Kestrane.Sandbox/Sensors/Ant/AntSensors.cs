@@ -3,7 +3,7 @@ using static Kestrane.Sandbox.Sensors.Gatt;
 
 namespace Kestrane.Sandbox.Sensors.Ant;
 
-/// <summary>An ANT+ device on the air, which broadcasts a page four times a second.</summary>
+/// <summary>An ANT+ device on the air, which broadcasts a page about four times a second, at its profile's channel period.</summary>
 public abstract class AntSensor(int number, byte type, int period)
 {
     protected const byte None = 0xFF;
@@ -17,8 +17,11 @@ public abstract class AntSensor(int number, byte type, int period)
 
     public byte Type { get; } = type;
 
-    /// <summary>A channel with another period does not receive it.</summary>
+    /// <summary>In 1/32768 s. A channel with another period does not receive it.</summary>
     public int Period { get; } = period;
+
+    /// <summary>The time between its broadcasts.</summary>
+    public TimeSpan Interval => TimeSpan.FromSeconds(Period / 32768.0);
 
     public byte TransmissionType { get; init; } = 5;
 
@@ -42,7 +45,7 @@ public abstract class AntSensor(int number, byte type, int period)
         return answers.TryDequeue(out var answer) ? answer : Measure();
     }
 
-    internal void Receive(byte[] page)
+    internal void Receive(byte[] page, DateTimeOffset at)
     {
         Received.Enqueue(page);
         if (page is [0x46, .., 80, 1])
@@ -51,7 +54,7 @@ public abstract class AntSensor(int number, byte type, int period)
         }
         else
         {
-            Obey(page);
+            Obey(page, at);
         }
     }
 
@@ -59,7 +62,7 @@ public abstract class AntSensor(int number, byte type, int period)
 
     protected abstract byte[] Measure();
 
-    protected virtual void Obey(byte[] page)
+    protected virtual void Obey(byte[] page, DateTimeOffset at)
     {
     }
 
@@ -74,15 +77,22 @@ public sealed class AntTrainer(int number = 12345) : AntSensor(number, type: 17,
 
     public double? Grade { get; private set; }
 
+    /// <summary>When the grade of the moment was received.</summary>
+    public DateTimeOffset? GradeReceivedAt { get; private set; }
+
     public double? TargetWatts { get; private set; }
 
     protected override byte[] Measure() => ++pages % 2 == 0
         ? [16, 25, pages, 0, .. Bytes(SpeedKmh / 3.6 * 1000, 2), None, InUse]
         : [25, pages, (byte)Cadence, 0, 0, .. Bytes(Watts, 2), InUse];
 
-    protected override void Obey(byte[] page)
+    protected override void Obey(byte[] page, DateTimeOffset at)
     {
-        Grade = page[0] == 0x33 ? (BitConverter.ToUInt16(page, 5) - 20_000) / 100.0 : Grade;
+        if (page[0] == 0x33)
+        {
+            (Grade, GradeReceivedAt) = ((BitConverter.ToUInt16(page, 5) - 20_000) / 100.0, at);
+        }
+
         TargetWatts = page[0] == 0x31 ? BitConverter.ToUInt16(page, 6) / 4.0 : TargetWatts;
     }
 }
@@ -128,7 +138,7 @@ public sealed class AntPowerMeter(int number = 2001, AntPowerPage page = AntPowe
         };
     }
 
-    protected override void Obey(byte[] request)
+    protected override void Obey(byte[] request, DateTimeOffset at)
     {
         if (request is [0x01, 0xAA, ..] && AnswersCalibration)
         {

@@ -5,6 +5,9 @@ public sealed partial class SimulatedStick
     private const byte ChannelCount = 8;
     private const int AntPlusFrequency = 57;
 
+    /// <summary>Channel periods are in 1/32768 s.</summary>
+    private const double ClockRate = 32768;
+
     /// <summary>In broadcast periods: how long a channel waits for a lost device, and searches for one.</summary>
     private const int MissesBeforeSearch = 8;
     private const int SearchPeriods = 120;
@@ -81,7 +84,7 @@ public sealed partial class SimulatedStick
             case (0x4C, { IsOpen: true }, []):
                 break;
             case (0x4B, { IsOpen: false }, []):
-                channel.IsOpen = true;
+                (channel.IsOpen, channel.LastHeard) = (true, time.GetUtcNow());
                 break;
             case (0x41, { IsOpen: false }, []):
                 channels[number] = null;
@@ -98,39 +101,75 @@ public sealed partial class SimulatedStick
         return Code.Accepted;
     }
 
-    private void Tick()
+    /// <summary>A sensor's broadcast, heard by the channels that scan and by the one that tracks it.</summary>
+    private void Broadcast(AntSensor sensor)
     {
         lock (gate)
         {
-            var onAir = sensors.ToDictionary(sensor => sensor, sensor => sensor.NextPage(Period));
+            var page = sensor.NextPage(sensor.Interval);
             for (byte number = 0; number < ChannelCount; number++)
             {
-                if (channels[number] is { IsOpen: true } channel)
+                if (channels[number] is { IsOpen: true } channel && hasKey && channel.Frequency == AntPlusFrequency
+                    && (channel.Scans || channel.Tracks(sensor)))
                 {
-                    Listen(number, channel, hasKey && channel.Frequency == AntPlusFrequency ? onAir : []);
+                    byte[] identity = sendsExtendedMessages ? [0x80, .. Gatt.Bytes(sensor.Number, 2), sensor.Type, sensor.TransmissionType] : [];
+                    Send(0x4E, [number, .. page, .. identity]);
+                    if (!channel.Scans)
+                    {
+                        Heard(number, channel, sensor);
+                    }
                 }
             }
         }
     }
 
-    private void Listen(byte number, Channel channel, Dictionary<AntSensor, byte[]> onAir)
+    /// <summary>In the slot after the master's message the slave sends what it has to acknowledge.</summary>
+    private void Heard(byte number, Channel channel, AntSensor sensor)
     {
-        var heard = onAir.Keys.Where(sensor => channel.Scans || channel.Tracks(sensor)).ToList();
-        foreach (var sensor in heard)
+        (channel.HasHeard, channel.Misses, channel.LastHeard) = (true, 0, time.GetUtcNow());
+        if (channel.Outgoing is not { } outgoing)
         {
-            byte[] identity = sendsExtendedMessages ? [0x80, .. Gatt.Bytes(sensor.Number, 2), sensor.Type, sensor.TransmissionType] : [];
-            Send(0x4E, [number, .. onAir[sensor], .. identity]);
+            return;
         }
 
-        if (channel.Outgoing is { } page)
+        channel.Outgoing = null;
+        var (all, failed) = Transfers;
+        var fails = Math.Floor((all + 1) * FailingShare) > Math.Floor(all * FailingShare);
+        Transfers = (all + 1, failed + (fails ? 1 : 0));
+        if (!fails)
+        {
+            sensor.Receive(outgoing, time.GetUtcNow());
+        }
+
+        Report(number, fails ? Code.TransferFailed : Code.TransferCompleted);
+    }
+
+    /// <summary>A channel that has heard nothing for longer than its period has missed its device.</summary>
+    private void Tick()
+    {
+        lock (gate)
+        {
+            var now = time.GetUtcNow();
+            for (byte number = 0; number < ChannelCount; number++)
+            {
+                if (channels[number] is { IsOpen: true, Scans: false } channel
+                    && now - channel.LastHeard > TimeSpan.FromSeconds(1.5 * channel.Period / ClockRate))
+                {
+                    Missed(number, channel);
+                }
+            }
+        }
+    }
+
+    private void Missed(byte number, Channel channel)
+    {
+        if (channel.Outgoing is not null)
         {
             channel.Outgoing = null;
-            heard.ForEach(sensor => sensor.Receive(page));
-            Report(number, heard.Count > 0 ? Code.TransferCompleted : Code.TransferFailed);
+            Report(number, Code.TransferFailed);
         }
 
-        channel.Misses = heard.Count > 0 || channel.Scans ? 0 : channel.Misses + 1;
-        channel.HasHeard |= heard.Count > 0;
+        channel.Misses++;
         if (channel is { HasHeard: true, Misses: MissesBeforeSearch })
         {
             Report(number, Code.BackToSearch);
@@ -176,6 +215,8 @@ public sealed partial class SimulatedStick
         public int Frequency { get; set; }
 
         public int Misses { get; set; }
+
+        public DateTimeOffset LastHeard { get; set; }
 
         public byte[]? Outgoing { get; set; }
 

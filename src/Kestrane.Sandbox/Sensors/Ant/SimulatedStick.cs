@@ -2,15 +2,18 @@ namespace Kestrane.Sandbox.Sensors.Ant;
 
 /// <summary>
 /// An eight-channel ANT USB stick on a pseudo-terminal, with the sensors within its reach. It is as strict as a real
-/// one: a channel hears nothing unless key, frequency, identity and period are right.
+/// one: a channel hears nothing unless key, frequency, identity and period are right, each sensor broadcasts at its
+/// own channel period, and an acknowledged transfer can fail as it does near other 2.4 GHz devices.
 /// </summary>
 public sealed partial class SimulatedStick : IDisposable
 {
+    /// <summary>How often the stick looks for channels that have missed their device.</summary>
     public static readonly TimeSpan Period = TimeSpan.FromMilliseconds(250);
 
     private readonly Lock gate = new();
-    private readonly List<AntSensor> sensors = [];
+    private readonly Dictionary<AntSensor, ITimer> sensors = [];
     private readonly List<byte> incoming = [];
+    private readonly TimeProvider time;
     private readonly ITimer timer;
     private PseudoTerminal? line;
 
@@ -19,6 +22,7 @@ public sealed partial class SimulatedStick : IDisposable
     public SimulatedStick(string port, TimeProvider time)
     {
         Port = port;
+        this.time = time;
         timer = time.CreateTimer(_ => Tick(), null, Period, Period);
     }
 
@@ -33,11 +37,23 @@ public sealed partial class SimulatedStick : IDisposable
     /// <summary>The line swallows the next report of a channel event.</summary>
     public bool LosesNextReport { get; set; }
 
+    /// <summary>
+    /// The share of acknowledged transfers that fail, from 0 to 1/2: of every three with a share of 1/3, the third. A
+    /// transfer is not tried again by the stick.
+    /// </summary>
+    public double FailingShare { get; set; }
+
+    /// <summary>Acknowledged transfers that went on the air, and those of them that failed.</summary>
+    public (int All, int Failed) Transfers { get; private set; }
+
     public void Add(params AntSensor[] newcomers)
     {
         lock (gate)
         {
-            sensors.AddRange(newcomers);
+            foreach (var sensor in newcomers.Where(each => !sensors.ContainsKey(each)))
+            {
+                sensors[sensor] = time.CreateTimer(_ => Broadcast(sensor), null, sensor.Interval, sensor.Interval);
+            }
         }
     }
 
@@ -45,7 +61,10 @@ public sealed partial class SimulatedStick : IDisposable
     {
         lock (gate)
         {
-            sensors.Remove(sensor);
+            if (sensors.Remove(sensor, out var broadcasts))
+            {
+                broadcasts.Dispose();
+            }
         }
     }
 
@@ -74,6 +93,11 @@ public sealed partial class SimulatedStick : IDisposable
     public void Dispose()
     {
         timer.Dispose();
+        lock (gate)
+        {
+            sensors.Keys.ToList().ForEach(Remove);
+        }
+
         Unplug();
     }
 

@@ -46,7 +46,7 @@ public static class MapFilterOptions
             ["30-50KM"] = "30-50",
             ["50-100KM"] = "50-100",
             ["100-200KM"] = "100-200",
-            ["Over 200KM"] = "200-99999",
+            [App.GetLocalString("Over 200KM")] = "200-99999",
         };
 
         public OrderedDictionary<string, string> Difficulties { get; } = new()

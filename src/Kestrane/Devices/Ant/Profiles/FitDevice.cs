@@ -24,12 +24,13 @@ public sealed class FitDevice(string id) : AbstractAntDevice(id, "Ant+ Trainer",
 
     public int Cadence { get; set => field = DeviceValueFilter.Cadence(value); }
 
+    /// <summary>Sent when it changes and when the trainer connects: a ride sets it on every frame while it waits to start.</summary>
     public double RiderWeight
     {
         get;
         set
         {
-            if (value > 0)
+            if (value > 0 && value != field)
             {
                 field = value;
                 UpdateUserConfiguration();
@@ -51,6 +52,7 @@ public sealed class FitDevice(string id) : AbstractAntDevice(id, "Ant+ Trainer",
             if (value == DeviceState.Connected)
             {
                 Calibrate();
+                UpdateUserConfiguration();
             }
         }
     }

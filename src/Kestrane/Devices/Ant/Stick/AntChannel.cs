@@ -12,10 +12,16 @@ public sealed class AntChannel
     /// <summary>A transfer is reported within a page or two; after this many, the line has lost it or its report.</summary>
     private const int PagesBeforeGivingUp = 8;
 
+    /// <summary>A transfer that the radio failed goes out again, near other 2.4 GHz devices more than once.</summary>
+    private const int MostAttempts = 4;
+
+    /// <summary>Settings replace each other, so only a flood of other messages comes near this.</summary>
+    private const int MostQueued = 12;
+
     private readonly AntStick stick;
 
     /// <summary>The stick takes one acknowledged message at a time; the first here is the one on the air.</summary>
-    private readonly Queue<ANTMessage> acknowledged = new();
+    private readonly List<Transfer> acknowledged = [];
     private readonly Stopwatch onTheAir = new();
     private int pagesWhileOnTheAir;
     private volatile int assignment;
@@ -76,12 +82,29 @@ public sealed class AntChannel
         assignment++;
     }
 
+    /// <summary>
+    /// Queues the message behind the one on the air. A setting takes the place of a queued one of the same page, so that
+    /// the device gets the latest value first and the queue stays short.
+    /// </summary>
     internal bool SendAcknowledged(ANTMessage message)
     {
         lock (acknowledged)
         {
-            acknowledged.Enqueue(message);
-            return acknowledged.Count > 1 || PutOnTheAir(message);
+            var older = acknowledged.Count > 1 ? acknowledged.FindIndex(1, queued => IsSameSetting(queued.Message, message)) : -1;
+            if (older > 0)
+            {
+                acknowledged[older] = new(message);
+                return true;
+            }
+
+            if (acknowledged.Count >= MostQueued)
+            {
+                Log.Debug($"ANT channel {Number}: dropped {Convert.ToHexString(acknowledged[1].Message.Data)}, too many wait");
+                acknowledged.RemoveAt(1);
+            }
+
+            acknowledged.Add(new(message));
+            return acknowledged.Count > 1 || PutOnTheAir(acknowledged[0]);
         }
     }
 
@@ -94,7 +117,7 @@ public sealed class AntChannel
         {
             if (wasRefused || wasReported || (message.HasPage && IsOverdueAfterAnotherPage()))
             {
-                SendNextAcknowledged();
+                SendNextAcknowledged(hasFailed: message.Event == ChannelEvent.TransferFailed);
             }
         }
 
@@ -112,20 +135,41 @@ public sealed class AntChannel
     private bool IsOverdueAfterAnotherPage() =>
         acknowledged.Count > 0 && ++pagesWhileOnTheAir >= PagesBeforeGivingUp && onTheAir.Elapsed > 4 * AntStick.Patience;
 
-    private void SendNextAcknowledged()
+    /// <summary>A failed transfer goes out again, unless a newer value of the same setting waits to take its place.</summary>
+    private void SendNextAcknowledged(bool hasFailed)
     {
-        if (acknowledged.TryDequeue(out _) && acknowledged.TryPeek(out var next))
+        if (acknowledged is not [var ended, ..])
+        {
+            return;
+        }
+
+        acknowledged.RemoveAt(0);
+        if (hasFailed && ended.Attempts < MostAttempts && !acknowledged.Exists(queued => IsSameSetting(queued.Message, ended.Message)))
+        {
+            acknowledged.Insert(0, ended);
+        }
+        else if (hasFailed)
+        {
+            Log.Debug($"ANT channel {Number}: gave up {Convert.ToHexString(ended.Message.Data)} after {ended.Attempts} attempts");
+        }
+
+        if (acknowledged is [var next, ..])
         {
             PutOnTheAir(next);
         }
     }
 
-    private bool PutOnTheAir(ANTMessage message)
+    private bool PutOnTheAir(Transfer transfer)
     {
         pagesWhileOnTheAir = 0;
         onTheAir.Restart();
-        return stick.Write(message);
+        transfer.Attempts++;
+        return stick.Write(transfer.Message);
     }
+
+    private static bool IsSameSetting(ANTMessage queued, ANTMessage message) =>
+        message.Data is [var channel, var page, ..] && FecPages.IsSetting(page) && queued.Data is [var other, var otherPage, ..]
+        && (other, otherPage) == (channel, page);
 
     private void DropAcknowledged()
     {
@@ -136,6 +180,14 @@ public sealed class AntChannel
     }
 
     private ANTMessage Command(byte id, params byte[] data) => new(id, [Number, .. data]);
+
+    private sealed class Transfer(ANTMessage message)
+    {
+        public ANTMessage Message { get; } = message;
+
+        /// <summary>How often it has been put on the air.</summary>
+        public int Attempts { get; set; }
+    }
 
     private bool Write(byte id, params byte[] data) => stick.Write(Command(id, data));
 }

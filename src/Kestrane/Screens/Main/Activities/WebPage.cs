@@ -13,6 +13,7 @@ public sealed class WebPage : Component
 
     private IWebView? view;
     private Vector2 shownSize;
+    private Uri? loaded;
 
     /// <summary>Raised on the main thread.</summary>
     public event Action<string>? MessageReceived;
@@ -29,6 +30,7 @@ public sealed class WebPage : Component
         else if (PlatformServices.OpenWebView?.Invoke($"{(OperatingSystem.IsWindows() ? "Windows" : "Linux")} {App.AppVersion}") is { } opened)
         {
             Say(App.GetLocalString("Loading..."));
+            loaded = address;
             Listen(view = opened);
             opened.Load(address);
         }
@@ -60,7 +62,18 @@ public sealed class WebPage : Component
 
     private void Listen(IWebView opened)
     {
-        opened.MessageReceived += message => WhileCurrent(() => MessageReceived?.Invoke(message));
+        opened.MessageReceived += (origin, message) => WhileCurrent(() =>
+        {
+            // Only the page that the application opened may ask things of it: not a page that a link or frame led to.
+            if (IsLoadedOrigin(origin))
+            {
+                MessageReceived?.Invoke(message);
+            }
+            else
+            {
+                Log.Warning($"A message from a page of {origin} was ignored: only {loaded?.GetLeftPart(UriPartial.Authority)} is heard.");
+            }
+        });
         opened.Failed += () => WhileCurrent(() => Load(null));
         opened.Painted += file =>
         {
@@ -77,6 +90,10 @@ public sealed class WebPage : Component
 
         void WhileCurrent(Action step) => MainThread.Post(() => (view == opened ? step : null)?.Invoke());
     }
+
+    private bool IsLoadedOrigin(string origin) =>
+        loaded is not null && Uri.TryCreate(origin, UriKind.Absolute, out var from)
+        && Uri.Compare(from, loaded, UriComponents.SchemeAndServer, UriFormat.UriEscaped, StringComparison.OrdinalIgnoreCase) == 0;
 
     private Vector2 OnPage(Vector2 pixel)
     {

@@ -41,7 +41,8 @@ public abstract class InstallerPanel(string fileName, string versionKey) : Packa
             return;
         }
 
-        if (string.IsNullOrEmpty(version))
+        // A back end that announces nothing answers an empty address: there is nothing to fetch.
+        if (string.IsNullOrEmpty(version) || string.IsNullOrEmpty(url))
         {
             Utils.showToast("The download failed. Please try again.");
         }
