@@ -11,8 +11,7 @@ internal static class SdlInput
     {
         SDL_EventType.SDL_EVENT_MOUSE_MOTION => new MouseMoved(Flip(e.motion.x * pixelsPerPoint, e.motion.y * pixelsPerPoint)),
         SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN or SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP when ButtonOf(e.button) is { } button =>
-            new MouseButtonChanged(button, e.button.down, Flip(e.button.x * pixelsPerPoint, e.button.y * pixelsPerPoint),
-                ByTouch: e.button.which == SDL3.SDL_TOUCH_MOUSEID),
+            new MouseButtonChanged(button, e.button.down, Flip(e.button.x * pixelsPerPoint, e.button.y * pixelsPerPoint)),
         SDL_EventType.SDL_EVENT_WINDOW_MOUSE_LEAVE when !Mouse.IsDown() => new MouseMoved(-Vector2.One),
         SDL_EventType.SDL_EVENT_MOUSE_WHEEL => new WheelTurned(new Vector2(e.wheel.x, e.wheel.y)),
         SDL_EventType.SDL_EVENT_FINGER_DOWN => Touch(e.tfinger, TouchPhase.Began),

@@ -56,8 +56,7 @@ public abstract record InputEvent;
 
 public sealed record MouseMoved(Vector2 Position) : InputEvent;
 
-/// <summary><paramref name="ByTouch"/>: the host made it up from a finger, which also comes as a <see cref="TouchChanged"/>.</summary>
-public sealed record MouseButtonChanged(MouseButton Button, bool IsDown, Vector2 Position, bool ByTouch = false) : InputEvent;
+public sealed record MouseButtonChanged(MouseButton Button, bool IsDown, Vector2 Position) : InputEvent;
 
 /// <summary>In notches; positive y is away from the user.</summary>
 public sealed record WheelTurned(Vector2 Notches) : InputEvent;

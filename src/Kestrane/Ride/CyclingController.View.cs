@@ -23,8 +23,7 @@ public sealed partial class CyclingController
     private static readonly string[] PanelsThatKeepThePointer = ["NearPanel", "ToolBarPanel", "SettingPanel", "QuitPanel", "ModalPanel"];
 
     private DelayedCall? followResumption;
-    private double? tapStart;
-    private (double At, Vector2 Place)? clickStart;
+    private (double At, Vector2 Place)? press;
     private RotateGesture? rotation;
 
     public TiledMap map => field ??= Find<TiledMap>("Map");
@@ -67,7 +66,6 @@ public sealed partial class CyclingController
 
     protected override void OnFixedStep()
     {
-        HandleTouch();
         if (Mouse.Wheel is not 0 and var notches && IsOverTheView(Mouse.Position))
         {
             Zoom(nearer: notches > 0);
@@ -75,10 +73,15 @@ public sealed partial class CyclingController
     }
 
     private static bool IsOverTheView(Vector2 pixel) => UiSystem.HitTestAll(pixel) is [_, ..] hits
-        && !hits.SelectMany(hit => hit.SelfAndAncestors()).Any(node => node.Name == "LoadingCanvas" || PanelsThatKeepThePointer.Contains(node.Name));
+        && !hits.SelectMany(hit => hit.SelfAndAncestors()).Any(node => node.Name == "LoadingCanvas" || PanelsThatKeepThePointer.Contains(NameOf(node)));
+
+
+    /// <summary>A panel made from a template is its copy, "SettingPanel(Clone)".</summary>
+    private static string NameOf(Node node) => node.Name.EndsWith("(Clone)", StringComparison.Ordinal) ? node.Name[..^7] : node.Name;
 
     private void HandleTouchAndInput()
     {
+        HandleTouchAndInput(uipanel.TryGet<EventTrigger>() ?? uipanel.Add<EventTrigger>());
         var rotation = this.rotation = Node.Add(new RotateGesture { Centre = Screen.Size / 2 });
         rotation.Recognised += () =>
         {
@@ -104,43 +107,31 @@ public sealed partial class CyclingController
     }
 
     /// <summary>
-    /// A short tap with one finger on the view, or a short click that is no drag, switches between the full and the
-    /// simple HUD. The click that the host makes up from a finger is left to the tap.
+    /// A short tap with one finger or a short click on the view, which is no drag, switches between the full and the simple
+    /// HUD. The host reports the first finger as the mouse, so both come as the presses that no control below the pointer
+    /// took; a second finger or a move as far as a turn of the view needs makes it none.
     /// </summary>
-    private void HandleTouch()
+    private void HandleTouchAndInput(EventTrigger view)
     {
-        // A click is the rotation's to take once the pointer has moved as far as it needs.
-        var stillness = (rotation?.MinimumCentimetres ?? 0) * Screen.PixelsPerCentimetre;
-        foreach (var input in InputQueue.Events)
+        view.Add(EventKind.PointerDown, data =>
+            press = Touchscreen.Fingers.Count <= 1 && IsOverTheView(data.Position) ? (Time.Elapsed, data.Position) : null);
+        view.Add(EventKind.PointerUp, data =>
         {
-            switch (input)
+            if (press is { } start && Time.Elapsed - start.At <= LongestTap && isStart && competitionId == 0 && IsOverTheView(data.Position))
             {
-                case TouchChanged { Phase: TouchPhase.Began }:
-                    tapStart = Touchscreen.Fingers.Count <= 1 ? Time.Elapsed : null;
-                    break;
-                case TouchChanged { Phase: TouchPhase.Ended } touch:
-                    Tapped(tapStart, touch.Position);
-                    break;
-                case MouseButtonChanged { Button: MouseButton.Left, ByTouch: false, IsDown: true } press:
-                    clickStart = (Time.Elapsed, press.Position);
-                    break;
-                case MouseMoved move when clickStart is { } click && Vector2.Distance(move.Position, click.Place) >= stillness:
-                    clickStart = null;
-                    break;
-                case MouseButtonChanged { Button: MouseButton.Left, ByTouch: false, IsDown: false } release:
-                    var moved = clickStart is not { } start || Vector2.Distance(release.Position, start.Place) >= stillness;
-                    Tapped(moved ? null : clickStart?.At, release.Position);
-                    clickStart = null;
-                    break;
+                singleUIManager?.ClearPanel();
             }
-        }
+
+            press = null;
+        });
     }
 
-    private void Tapped(double? since, Vector2 pixel)
+    private void HandleTouch()
     {
-        if (Time.Elapsed - since <= LongestTap && isStart && competitionId == 0 && IsOverTheView(pixel))
+        var stillness = (rotation?.MinimumCentimetres ?? 0) * Screen.PixelsPerCentimetre;
+        if (press is { } start && (Touchscreen.Fingers.Count > 1 || Vector2.Distance(Mouse.Position, start.Place) >= stillness))
         {
-            singleUIManager?.ClearPanel();
+            press = null;
         }
     }
 
