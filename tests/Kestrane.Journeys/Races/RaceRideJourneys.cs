@@ -27,7 +27,7 @@ public sealed class RaceRideJourneys
         await rider.Confirm($"{Lobby}/Apply", "Do you want to join?");
         await rider.UntilToast("Success");
         await rider.Until($"{Lobby}/CompetitionStatus").Reads("Registered");
-        Assert.Equal("1Riders", rider.Text($"{Lobby}/ContestantTile"));
+        Assert.Equal("1 rider", rider.Text($"{Lobby}/ContestantTile"));
 
         rider.AddRacer(race, "Slower", speed: 26);
         await rider.LeaveLobby("RideNow");

@@ -1,6 +1,7 @@
 using Kestrane.Core;
 using Kestrane.Core.Codecs;
 using Kestrane.Engine.Input;
+using Kestrane.Journeys.Routes;
 using Kestrane.Ride.Modes;
 using Kestrane.Sandbox.Bots;
 using Kestrane.Sandbox.World;
@@ -212,7 +213,7 @@ public sealed class RoomMenuJourneys
         await rider.OpenRooms();
         await rider.Click("GoList");
         await rider.Until(Card("Test Film")).IsShown();
-        Assert.Equal(["True", "True"], Asked(rider, "is3D", "isEnableAR"));
+        Assert.Equal(["True", "True"], rider.AskedForRoutes("is3D", "isEnableAR"));
         Assert.Equal((false, true), (rider.Sees(Card("Test Film").Then("3d")), rider.Sees(Card("Test Film").Then("AR"))));
 
         await rider.Click("FavContainer");
@@ -225,9 +226,9 @@ public sealed class RoomMenuJourneys
         filter.IsActive = true;
         await rider.Click(filter);
         await rider.Until(Card("Flat Kilometre")).IsShown();
-        Assert.Equal(["False", "False"], Asked(rider, "is3D", "isEnableAR"));
+        Assert.Equal(["False", "False"], rider.AskedForRoutes("is3D", "isEnableAR"));
         await rider.Click(filter);
-        Assert.Equal("True", Asked(rider, "is3D")[0]);
+        Assert.Equal("True", rider.AskedForRoutes("is3D")[0]);
     }
 
     [Fact]
@@ -243,11 +244,5 @@ public sealed class RoomMenuJourneys
         await rider.UntilInRealTime(() => !rider.Sees(Card("Test Film").Then("DownLoadModal")));
         await rider.Click(Card("Test Film"));
         Assert.True(rider.CanClick("MapList/Next"));
-    }
-
-    private static string[] Asked(Journey rider, params string[] fields)
-    {
-        var request = rider.Server.RequestsTo("Map/GetRoute")[^1];
-        return [.. fields.Select(field => request[field])];
     }
 }

@@ -129,6 +129,7 @@ public sealed class RoomRideJourneys
         await rider.OpenRooms();
         await rider.Click(Row("Sprint").Then("AltitudeGraph"));
         await rider.Until("GameRoomInProgress/Modal/Timer", within: 10).Reads("01:02:08");
+        Assert.Matches(@"^\d\d:\d\d:\d\d \d\d-\d\d-\d{4} Start Time$", rider.Text("GameRoomInProgress/StartTime"));
     }
 
     [Theory]

@@ -18,6 +18,13 @@ internal static class LibrarySteps
         await rider.Click(entry);
     }
 
+    /// <summary>What the last request for a page of routes asked for.</summary>
+    public static string[] AskedForRoutes(this Journey rider, params string[] fields)
+    {
+        var request = rider.Server.RequestsTo("Map/GetRoute")[^1];
+        return [.. fields.Select(field => request[field])];
+    }
+
     public static Task OpenHistory(this Journey rider) => rider.Click("TodayData/Datas/Distance");
 
     /// <summary>Turns the wheel, without a break, until the list has been pulled past its bottom.</summary>

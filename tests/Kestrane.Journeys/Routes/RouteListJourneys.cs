@@ -49,21 +49,21 @@ public sealed class RouteListJourneys
         await rider.ClickText("FLAT", "Top");
         await rider.Choose("distanceOptions", "20-30KM");
         await rider.Choose("FilterOptions", "Trend");
-        Assert.Equal(["550-750,0-100", "20-30", "Hot", "desc", ""], Asked(rider, "hands", "distance", "sort", "sortDire", "lngLat"));
+        Assert.Equal(["550-750,0-100", "20-30", "Hot", "desc", ""], rider.AskedForRoutes("hands", "distance", "sort", "sortDire", "lngLat"));
 
         await rider.ClickText("LV.1", "Top");
         await rider.Click("3dContainer");
         await rider.Click("Top/Dir");
-        Assert.Equal(["0-100", "True", "Hot", "asc"], Asked(rider, "hands", "is3D", "sort", "sortDire"));
+        Assert.Equal(["0-100", "True", "Hot", "asc"], rider.AskedForRoutes("hands", "is3D", "sort", "sortDire"));
 
         await rider.Click("Top/Return");
         await rider.Click("MapListPanel/Back[0]");
         await rider.Click("RecentRoute");
-        Assert.Equal(["", "", "False", "Near", "asc", "True"], Asked(rider, "hands", "distance", "is3D", "sort", "sortDire", "isRecent"));
+        Assert.Equal(["", "", "False", "Near", "asc", "True"], rider.AskedForRoutes("hands", "distance", "is3D", "sort", "sortDire", "isRecent"));
 
         await rider.Click("BtnDrawer");
         await rider.Click("FavContainer");
-        Assert.Equal(["True", "False"], Asked(rider, "isFav", "isRecent"));
+        Assert.Equal(["True", "False"], rider.AskedForRoutes("isFav", "isRecent"));
     }
 
     [Fact]
@@ -211,11 +211,5 @@ public sealed class RouteListJourneys
         await rider.Until("ResultPanel").IsShown();
         Assert.Equal(12, rider.MapRide.mapData!.List!.Count);
         Assert.Equal((401.0, "true"), (rider.MapRide.mapData.List[0].Elevation, rider.Server.LastUpload.Fields["IsCompleted"]));
-    }
-
-    private static string[] Asked(Journey rider, params string[] fields)
-    {
-        var request = rider.Server.RequestsTo(Routes)[^1];
-        return [.. fields.Select(field => request[field])];
     }
 }

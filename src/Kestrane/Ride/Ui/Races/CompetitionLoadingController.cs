@@ -1,3 +1,4 @@
+using System.Globalization;
 using Kestrane.Core;
 using Kestrane.Net.Models;
 using Kestrane.Ride.Ui.Loading;
@@ -139,7 +140,9 @@ public sealed class CompetitionLoadingController : AbstratctLoadingController
     private void Show(MapCompetition race)
     {
         competition = race;
-        panel.SetText("ContestantTile", $"{race.UserList?.Count ?? 0}{App.GetLocalString("Riders")}");
+        var riders = race.UserList?.Count ?? 0;
+        panel.SetText("ContestantTile", string.Format(
+            CultureInfo.InvariantCulture, App.GetLocalString(riders == 1 ? "{0} rider" : "{0} riders"), riders));
         panel.SetText("CompetitionStatus", race.CanCancelJoin ? App.GetLocalString("Registered") : race.StatusVlaue);
         ShowPlayers(race.UserList ?? []);
         panel.Find("Apply").IsActive = race.CanJoin;
