@@ -25,11 +25,43 @@ public sealed class FakeMachine : ICredentialStore, INetwork, IShell, ICrashRepo
 
     public void Install() => Use(this);
 
-    public string? Read(string key) => IsLocked ? null : Secrets.GetValueOrDefault(key);
+    /// <summary>How long each answer of the key store takes, as a desktop's key ring may over its bus.</summary>
+    public TimeSpan Slowness { get; set; }
 
-    public void Write(string key, string secret) => Secrets[key] = secret;
+    public int SecretReads => Volatile.Read(ref secretReads);
 
-    public void Delete(string key) => Secrets.Remove(key);
+    public bool WasReadOnMainThread { get; private set; }
+
+    private int secretReads;
+
+    public string? Read(string key)
+    {
+        Interlocked.Increment(ref secretReads);
+        WasReadOnMainThread |= Kestrane.Engine.Scenes.MainThread.IsCurrent;
+        Thread.Sleep(Slowness);
+        lock (Secrets)
+        {
+            return IsLocked ? null : Secrets.GetValueOrDefault(key);
+        }
+    }
+
+    public void Write(string key, string secret)
+    {
+        Thread.Sleep(Slowness);
+        lock (Secrets)
+        {
+            Secrets[key] = secret;
+        }
+    }
+
+    public void Delete(string key)
+    {
+        Thread.Sleep(Slowness);
+        lock (Secrets)
+        {
+            Secrets.Remove(key);
+        }
+    }
 
     public bool IsReachable(IPAddress server) => IsOnline;
 

@@ -45,6 +45,9 @@ public sealed class FilmPlayer : Component
     /// <summary>The picture of the latest seek, or the first one, has not arrived yet.</summary>
     public bool IsSeeking => seekTarget is not null;
 
+    /// <summary>A decoder is running, or waiting to be read.</summary>
+    public bool IsDecoding => decoder is not null;
+
     /// <summary>1 is the speed at which it was filmed.</summary>
     public float Rate { get; set => field = value > 0 ? value : 0; } = 1;
 

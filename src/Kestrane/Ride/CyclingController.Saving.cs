@@ -11,9 +11,6 @@ public sealed partial class CyclingController
 {
     private const float CoverScale = 0.5f;
 
-    /// <summary>The snapshot is the only copy of a ride that could not be loaded or saved.</summary>
-    private bool keepsSnapshot;
-
     private bool snapshotsFail;
 
     /// <summary>Rewrites the snapshot with all the samples so far. The rider hears of a failure once, while there is time to make room.</summary>
@@ -79,26 +76,7 @@ public sealed partial class CyclingController
         }
     }
 
-    private void WriteSnapshot(RecorderDataModel recorder)
-    {
-        var snapshot = new TempRecordData
-        {
-            RiderDatas = recorder.RiderDatas,
-            selectParam = recorder.selectParam,
-            UserId = recorder.BelongUserId,
-            RouteId = recorder.CurrentRoute.RouteInstance.Id,
-            CompetitionId = recorder.Competitionid,
-            StartTime = startTime,
-            ManufacturerId = recorder.ManufacturerId,
-            ManufacturerName = recorder.ManufacturerName,
-            Mode = cyclingModel.ToString(),
-            EndDistance = recorder.EndDistance,
-            RoomId = roomId,
-            LastTime = RideClock.Now,
-            PauseSeconds = _pauseSeconds,
-        };
-        RideSnapshots.Write(snapshot, recorder.ContinueMark, recordId);
-    }
+    private void WriteSnapshot(RecorderDataModel recorder) => WriteSnapshot(recorder, roomId, _pauseSeconds);
 
     private void BeforeSave(RecorderDataModel recorder, double totalDistance)
     {

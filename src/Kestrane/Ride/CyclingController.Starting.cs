@@ -10,16 +10,41 @@ public sealed partial class CyclingController
 {
     private bool awaitsDevice;
 
+    /// <summary>Counts the choices of a mode, so that a race that loads too late for its choice is dropped.</summary>
+    private int modelsAsked;
+
     private bool MayStart => isWatch || CheckAnt();
 
     /// <summary>
     /// Creates the mode's model, places the rider, and has the countdown begin as soon as a trainer or power meter is
-    /// connected. A race that cannot be loaded is reported, and leaves <see cref="RideRoot.cyclingController"/> null.
+    /// connected. A race is loaded first, off the main thread under the loading overlay; one that cannot be loaded is
+    /// reported, and leaves <see cref="RideRoot.cyclingController"/> null.
     /// </summary>
     public void SetCyclingModel(CyclingModel mode)
     {
         cyclingModel = mode;
-        var model = NewModel(mode);
+        var asked = ++modelsAsked;
+        if (mode != CyclingModel.Competition || route is not { } ridden)
+        {
+            Adopt(NewModel(mode));
+            return;
+        }
+
+        var start = selectParamModel!;
+        Run(async () =>
+        {
+            var race = await UIManager.WhileLoading(CompetitionModel.Load(start));
+
+            // A newer choice of mode overtook this one.
+            if (asked == modelsAsked)
+            {
+                Adopt(new CompetitionModel(ridden, start, currentPlayer, race));
+            }
+        });
+    }
+
+    private void Adopt(BaseCycling? model)
+    {
         if (model is CompetitionModel { mapCompetition: null })
         {
             keepsSnapshot = true;
@@ -37,7 +62,6 @@ public sealed partial class CyclingController
     {
         CyclingModel.Single => new SingleModel(route, selectParamModel),
         CyclingModel.Review => new ReviewModel(route, selectParamModel),
-        CyclingModel.Competition => new CompetitionModel(route, selectParamModel!, currentPlayer),
         CyclingModel.GameRoom => new GameModel(route, selectParamModel),
         _ => null,
     };

@@ -1,4 +1,3 @@
-using System.Collections;
 using Kestrane.Core;
 using Kestrane.Net.Api;
 using Kestrane.Net.Models;
@@ -96,7 +95,7 @@ public sealed partial class CyclingController : RideRoot
         BuildInterface();
         HandleTouchAndInput();
         Every(KeepAliveSeconds, () => _ = ConfigHelper.mapApi.GetPing().OrFailure(), firstAfter: 0);
-        StartRoutine(SetUp());
+        Run(SetUp);
     }
 
     protected override void OnFrame()
@@ -158,14 +157,11 @@ public sealed partial class CyclingController : RideRoot
         }
     }
 
-    private IEnumerator SetUp()
+    private async Task SetUp()
     {
-        // The requests block, so the loading screen has to be on the window first.
-        yield return null;
-        yield return null;
-        if (!TryLoad())
+        if (!await TryLoad())
         {
-            yield break;
+            return;
         }
 
         loadingController.Init();
@@ -179,19 +175,27 @@ public sealed partial class CyclingController : RideRoot
         loadingController.AddProcess(ProgressPerStep);
     }
 
-    /// <summary>Everything is fetched before the loading screen gets its ride button, so a failure leaves only Cancel.</summary>
-    private bool TryLoad()
+    /// <summary>
+    /// Everything is fetched, off the main thread, before the loading screen gets its ride button, so a failure leaves
+    /// only Cancel.
+    /// </summary>
+    private async Task<bool> TryLoad()
     {
+        var earlier = App.routeResult;
+        App.routeResult = null;
         try
         {
-            LoadRoute();
+            var (id, mode, raceId) = (routeId, cyclingModel, competitionId);
+            var loaded = await BackgroundWork.Run(() => Fetch(id, mode, raceId));
+            (mapRoute, Segments, mapData) = (loaded.Route, new SegmentTable(loaded.Profile.List!), loaded.Profile);
+            route = new Route(loaded.Profile, loaded.Route);
             if (cyclingModel == CyclingModel.Single)
             {
-                InitData();
+                InitData(earlier, loaded.Shadows);
             }
             else
             {
-                InitGroupData();
+                InitGroupData(loaded.Race);
             }
 
             coordiantes = Along(selectParamModel!.EndDistance);
@@ -204,24 +208,27 @@ public sealed partial class CyclingController : RideRoot
             ShowError(error is InvalidDataException ? error.Message : HttpTransport.FailureMessage);
             return false;
         }
-        finally
+    }
+
+    /// <summary>The route descriptor, its profile, and the first shadows or the race. Blocks.</summary>
+    private static Loaded Fetch(int id, CyclingModel mode, int raceId)
+    {
+        var descriptor = Data(ConfigHelper.mapApi.GetById(id));
+        var profile = ConfigHelper.mapApi.GetData(id, ProfileSpacing);
+        if (profile.List is not { Count: > 0 })
         {
-            App.routeResult = null;
+            throw new InvalidDataException("The route has no points.");
         }
+
+        var shadows = mode == CyclingModel.Single
+            && ConfigHelper.mapApi.GetShadowList(id, "", 0, FirstShadowPage) is { result: true } first ? first.data?.list : null;
+        var race = mode == CyclingModel.Competition ? Data(new MapCompetitionApi().GetById(raceId)) : null;
+        return new Loaded(descriptor, profile, shadows, race);
     }
 
-    private void LoadRoute()
+    private void InitData(RouteResult? earlier, List<MapRouteRanking>? shadows)
     {
-        mapRoute = Data(ConfigHelper.mapApi.GetById(routeId));
-        var profile = ConfigHelper.mapApi.GetData(routeId, ProfileSpacing);
-        Segments = profile.List is { Count: > 0 } points ? new SegmentTable(points) : throw new InvalidDataException("The route has no points.");
-        mapData = profile;
-        route = new Route(profile, mapRoute);
-    }
-
-    private void InitData()
-    {
-        if (App.routeResult is { ContinueCyclingParam: { } continuation } earlier)
+        if (earlier is { ContinueCyclingParam: { } continuation })
         {
             routeResult = earlier;
             selectParamModel = continuation;
@@ -229,17 +236,16 @@ public sealed partial class CyclingController : RideRoot
         }
 
         selectParamModel ??= FreshStart(routeId);
-        if (ConfigHelper.mapApi.GetShadowList(routeId, "", 0, FirstShadowPage) is { result: true } shadows)
-        {
-            mapRouteRankingList = shadows.data?.list;
-        }
+        mapRouteRankingList = shadows;
     }
 
     /// <summary>A race or a room always has fresh start parameters, whatever a snapshot held.</summary>
-    private void InitGroupData()
+    private void InitGroupData(MapCompetition? race)
     {
         var isRace = cyclingModel == CyclingModel.Competition;
-        competition = isRace ? Data(new MapCompetitionApi().GetById(competitionId)) : null;
+        competition = race;
         selectParamModel = FreshStart(App.RouteIdParam, isRace ? competitionId : 0);
     }
+
+    private sealed record Loaded(MapRoute Route, MapDataModel Profile, List<MapRouteRanking>? Shadows, MapCompetition? Race);
 }

@@ -16,6 +16,9 @@ public abstract class RideRoot : DeviceServiceMonoBase
 
     private GeoLineHelper? line;
 
+    /// <summary>The snapshot is the only copy of a ride that could not be loaded or saved.</summary>
+    protected bool keepsSnapshot;
+
     public MapRoute? mapRoute { get; set; }
 
     public MapDataModel? mapData
@@ -47,8 +50,14 @@ public abstract class RideRoot : DeviceServiceMonoBase
     /// <summary>Names the record and its folder.</summary>
     public string recordId { get; } = Guid.NewGuid().ToString();
 
-    /// <summary>What the back end calls the saved ride; -1 when it did not get there.</summary>
+    /// <summary>What the back end calls the saved ride; -1 while it is on its way, and when it did not get there.</summary>
     public int RankingId { get; set; }
+
+    /// <summary>How the saved ride's upload stands. The ride is on the disk from <see cref="UploadState.Running"/> on.</summary>
+    public UploadState Upload { get; private set; }
+
+    /// <summary>Ends on the main thread once <see cref="Upload"/> is done or failed; at once before a save.</summary>
+    public Task UploadEnded { get; private set; } = Task.CompletedTask;
 
     /// <summary>The ride clock runs.</summary>
     public bool isStart { get; set; }
@@ -99,8 +108,9 @@ public abstract class RideRoot : DeviceServiceMonoBase
     }
 
     /// <summary>
-    /// Writes the record folder, uploads it and sets <see cref="RankingId"/>. A ride without samples leaves no folder,
-    /// and one whose cover cannot be taken is saved without it. The rider is told when it did not reach the back end.
+    /// Writes the record folder, and then uploads it in the background, which sets <see cref="RankingId"/> and
+    /// <see cref="Upload"/>. A ride without samples leaves no folder, and one whose cover cannot be taken is saved without
+    /// it. The rider is told when it could not be written, or did not reach the back end.
     /// </summary>
     /// <param name="takeCover">Answers the cover as JPEG data.</param>
     protected void SaveRecord(RecorderDataModel recorder, Func<byte[]> takeCover)
@@ -112,15 +122,59 @@ public abstract class RideRoot : DeviceServiceMonoBase
             Log.Guard(() => cover = CreateSnapShotImage(folder, takeCover()));
         }
 
-        RankingId = recorder.SaveWithLocalRecordAysnc(cyclingModel, selectParamModel, cover, recordId, folder);
-        if (RankingId == RecorderDataModel.NotUploaded && recorder.RiderDatas.Count > 0)
+        RankingId = RecorderDataModel.NotUploaded;
+        var upload = recorder.SaveWithLocalRecordAysnc(cyclingModel, selectParamModel, cover, recordId, folder);
+        if (!recorder.IsStored)
         {
-            Utils.showToast(
-                recorder.IsStored
-                    ? "The ride is saved on this computer. Open the history to upload it."
-                    : "The ride could not be saved. The disk may be full or read-only.",
-                WarningSeconds);
+            if (recorder.RiderDatas.Count > 0)
+            {
+                Utils.showToast("The ride could not be saved. The disk may be full or read-only.", WarningSeconds);
+            }
+
+            return;
         }
+
+        Upload = UploadState.Running;
+        var ended = new TaskCompletionSource();
+        UploadEnded = ended.Task;
+        Run(async () =>
+        {
+            try
+            {
+                RankingId = await upload;
+                Upload = RankingId == RecorderDataModel.NotUploaded ? UploadState.Failed : UploadState.Done;
+                if (Upload == UploadState.Failed)
+                {
+                    Utils.showToast("The ride is saved on this computer. Open the history to upload it.", WarningSeconds);
+                }
+            }
+            finally
+            {
+                ended.SetResult();
+            }
+        });
+    }
+
+    /// <summary>Writes the snapshot from which the main scene offers to resume the ride, with all the samples so far.</summary>
+    protected void WriteSnapshot(RecorderDataModel recorder, int roomId, double pauseSeconds)
+    {
+        var snapshot = new TempRecordData
+        {
+            RiderDatas = recorder.RiderDatas,
+            selectParam = recorder.selectParam,
+            UserId = recorder.BelongUserId,
+            RouteId = recorder.CurrentRoute.RouteInstance.Id,
+            CompetitionId = recorder.Competitionid,
+            StartTime = startTime,
+            ManufacturerId = recorder.ManufacturerId,
+            ManufacturerName = recorder.ManufacturerName,
+            Mode = cyclingModel.ToString(),
+            EndDistance = recorder.EndDistance,
+            RoomId = roomId,
+            LastTime = RideClock.Now,
+            PauseSeconds = pauseSeconds,
+        };
+        RideSnapshots.Write(snapshot, recorder.ContinueMark, recordId);
     }
 
     /// <summary>The back end and the ride history know the cover by the ending ".png", though it holds JPEG data.</summary>

@@ -8,6 +8,9 @@ public sealed partial class UIManager
 {
     private static readonly TimeSpan AlertLead = TimeSpan.FromMinutes(5);
 
+    /// <summary>Counts the refreshes of the joined races, so that only the latest one's answer counts.</summary>
+    private static int joinedRefreshes;
+
     /// <summary>Null until the back end has answered once.</summary>
     public static CustomDateTime? Now { get; set; }
 
@@ -20,20 +23,40 @@ public sealed partial class UIManager
     /// <summary>Starts asking the back end for its time. A failure is logged and leaves the clock as it was.</summary>
     public static void InitNow() => MainThread.Run(async () => Now = new CustomDateTime(await ConfigHelper.userApi.GetNow()));
 
-    /// <summary>Fetches the races that the rider has joined, and blocks meanwhile. A failure leaves the list as it was.</summary>
-    public static void UpdateJoinCompetition()
+    /// <summary>
+    /// Fetches the races that the rider has joined, off the main thread. A failure leaves the list as it was; the answer
+    /// of a refresh that a newer one overtook, or that was asked for another rider, is dropped.
+    /// </summary>
+    /// <returns>Ends on the main thread once the list is up to date, or the refresh failed or was dropped.</returns>
+    public static Task UpdateJoinCompetition()
     {
-        try
+        if (App.CurrentUser is not { } user)
         {
-            if (App.CurrentUser is not null)
+            return Task.CompletedTask;
+        }
+
+        var asked = ++joinedRefreshes;
+        var ended = new TaskCompletionSource();
+        MainThread.Run(async () =>
+        {
+            try
             {
-                App.JoinedCompetitionList = ConfigHelper.mapCompetitionApi.GetMyCompetitionList().data;
+                var answer = await BackgroundWork.Run(ConfigHelper.mapCompetitionApi.GetMyCompetitionList);
+                if (asked == joinedRefreshes && App.CurrentUser == user)
+                {
+                    App.JoinedCompetitionList = answer.data;
+                }
             }
-        }
-        catch (Exception error)
-        {
-            Log.Debug($"The joined races could not be fetched: {error.Message}");
-        }
+            catch (Exception error)
+            {
+                Log.Debug($"The joined races could not be fetched: {error.Message}");
+            }
+            finally
+            {
+                ended.SetResult();
+            }
+        });
+        return ended.Task;
     }
 
     /// <summary>Queues one alert for each joined race that starts within five minutes. Scenes call it once a second.</summary>

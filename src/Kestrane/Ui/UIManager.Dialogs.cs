@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Kestrane.Core;
 using Kestrane.Engine.Hosting;
 using Kestrane.Net.Session;
@@ -8,6 +9,9 @@ namespace Kestrane.Ui;
 // The shared dialogs. Each goes to whichever layer is the modal one at the time.
 public sealed partial class UIManager
 {
+    /// <summary>How many waits cover each layer with the loading overlay now. A layer goes with its scene.</summary>
+    private static readonly ConditionalWeakTable<Node, StrongBox<int>> waitsShown = [];
+
     /// <summary>The resource folder of the shared dialogs' templates.</summary>
     public const string CommonFolder = "UI/Prefab/Common/Mobile/";
 
@@ -43,6 +47,41 @@ public sealed partial class UIManager
         ShowDialog<Confirm3>(nameof(Confirm3))?.Set(title, content, save, discard, cancel);
 
     public static void CloseConfirm3() => Instance?.Existing<Confirm3>(nameof(Confirm3), CommonFolder)?.Close();
+
+    /// <summary>
+    /// Covers the screen with the loading overlay, which takes the clicks, until <paramref name="work"/> ends: the way a
+    /// screen waits for the back end without stopping the frames.
+    /// </summary>
+    public static async Task<T> WhileLoading<T>(Task<T> work)
+    {
+        var layer = Instance?.ModalsPanel?.Node;
+        if (layer is not null)
+        {
+            waitsShown.GetOrCreateValue(layer).Value++;
+            Utils.showLoading(layer);
+        }
+
+        try
+        {
+            return await work;
+        }
+        finally
+        {
+            if (layer is not null && --waitsShown.GetOrCreateValue(layer).Value == 0 && !layer.IsDestroyed)
+            {
+                Utils.hideLoading(layer);
+            }
+        }
+    }
+
+    /// <inheritdoc cref="WhileLoading{T}"/>
+    public static Task WhileLoading(Task work) => WhileLoading(Ended(work));
+
+    private static async Task<bool> Ended(Task work)
+    {
+        await work;
+        return true;
+    }
 
     public static void ShowLoadingDialogBox()
     {

@@ -9,14 +9,15 @@ public sealed partial class UIManager
     private const string SettingsKey = "Settings";
     private const string UserInfoIndexKey = "UserInfoIndex";
 
-    private readonly AccountStore accounts = new();
-
-    /// <summary>The remembered accounts. After changing the list, assign it again.</summary>
+    /// <summary>
+    /// The remembered accounts. After changing the list, assign it again. Their tokens come from the credential store a
+    /// little later; see <see cref="AccountStore.TokensRead"/>.
+    /// </summary>
     public List<QUserInfo> userInfos
     {
-        get;
-        set => accounts.Write(field = value);
-    } = [];
+        get => AccountStore.Accounts;
+        set => AccountStore.Write(value);
+    }
 
     /// <summary>The place in <see cref="userInfos"/> of the account used last.</summary>
     public int userInfoIndex
@@ -31,9 +32,10 @@ public sealed partial class UIManager
         set => JsonPreferences.Write(SettingsKey, field = value);
     } = new();
 
+    /// <summary>Rewrites what it reads, so that damaged values go, and a token that an earlier version kept here moves.</summary>
     private void ReadPreferences()
     {
-        userInfos = accounts.Read();
+        userInfos = userInfos;
         settings = JsonPreferences.Read<Settings>(SettingsKey) ?? new Settings();
         userInfoIndex = Preferences.GetInt(UserInfoIndexKey);
     }

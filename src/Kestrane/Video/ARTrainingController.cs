@@ -188,7 +188,9 @@ public sealed partial class ARTrainingController : ARLaneSceneObjectsController
         }
 
         mainRiderObject = main;
-        if (main.Speed != 0)
+
+        // The rider rolls on after the save, but the film has stopped for good, and with it its decoder.
+        if (main.Speed != 0 && !manager.IsQuit())
         {
             pacing.VideoPlayer.Resume();
         }

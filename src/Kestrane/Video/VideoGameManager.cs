@@ -104,13 +104,18 @@ public sealed partial class VideoGameManager : RideRoot
 
     public void Quit()
     {
+        // Held as a pause of the ride, which nothing but the ride's own start lifts, so that no decoder starts again.
+        _trainingController.VideoPlayerControl?.VideoPlayer.Pause();
         mediaPlayer.Stop();
         (isStart, isStop) = (false, true);
     }
 
     public void ShowUpRemainTime(double remain) => _uiManager.ShowUpRemainTime(remain);
 
-    /// <summary>Ends the ride at that many kilometres and uploads it. Only the first call does anything.</summary>
+    /// <summary>
+    /// Ends the ride at that many kilometres, writes it and uploads it. Only the first call does anything. A ride whose
+    /// folder cannot be written is kept as a snapshot, from which the main scene offers to take it up again.
+    /// </summary>
     public void SaveData(double totalDistance)
     {
         if (cyclingController?.recorderData is not { Saved: false } recorder)
@@ -122,6 +127,11 @@ public sealed partial class VideoGameManager : RideRoot
         CompleteRecorder(recorder, totalDistance);
         recorder.LastFrame = GetCurrentFrame();
         SaveRecord(recorder, () => Helper.CaptureCameraReturnByte(_trainingController.SceneCamera, Screen.Size));
+        keepsSnapshot = !recorder.IsStored && recorder.RiderDatas.Count > 0;
+        if (keepsSnapshot)
+        {
+            Log.Guard(() => WriteSnapshot(recorder, recorder.RoomId, recorder.PauseSeconds ?? 0));
+        }
     }
 
     /// <summary>The route's ten best of the "day", "week" or "month"; null when they cannot be fetched.</summary>
@@ -183,7 +193,17 @@ public sealed partial class VideoGameManager : RideRoot
         }
     }
 
-    protected override void OnDestroyed() => (App.gameRoomDetail, App.routeResult) = (null, null);
+    protected override void OnDestroyed()
+    {
+        // The rider may have made room on the disk since the save failed.
+        if (keepsSnapshot && cyclingController?.recorderData is { } recorder)
+        {
+            Log.Guard(() => WriteSnapshot(recorder, recorder.RoomId, recorder.PauseSeconds ?? 0));
+        }
+
+        (App.gameRoomDetail, App.routeResult) = (null, null);
+        base.OnDestroyed();
+    }
 
     /// <summary>The toast must wait for the main scene, or it would go with this one.</summary>
     private static void LeaveForWantOfRoute()

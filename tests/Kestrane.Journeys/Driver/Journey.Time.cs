@@ -19,6 +19,9 @@ public sealed partial class Journey
     /// <summary>The real time that the latest frame's update and layout took, without the sandbox and without painting.</summary>
     public TimeSpan LastStep { get; private set; }
 
+    /// <summary>The longest of <see cref="LastStep"/> since the journey began, or since a test set it back.</summary>
+    public TimeSpan LongestStep { get; set; }
+
     /// <summary>Runs one frame. The sandbox's timers need frames of at most half a second.</summary>
     public async Task Frame(double seconds = ShortFrame)
     {
@@ -35,6 +38,7 @@ public sealed partial class Journey
             var started = Stopwatch.GetTimestamp();
             FrameLoop.Step();
             LastStep = Stopwatch.GetElapsedTime(started);
+            LongestStep = LastStep > LongestStep ? LastStep : LongestStep;
             AwaitQuiet();
         }
 

@@ -1,3 +1,4 @@
+using Kestrane.Journeys.Routes;
 using Kestrane.Sandbox.Bots;
 using Kestrane.Sandbox.Sensors;
 
@@ -34,7 +35,13 @@ internal static class HudScreens
         await rider.Click("SettingPanel/CancelButton");
         await rider.Click("ExitButton");
         await rider.Snap("hud-quit");
-        await rider.Click("QuitPanel/SaveButton");
+        using (rider.Server.Faults.Hold(LibrarySteps.UploadPath))
+        {
+            await rider.Click("QuitPanel/SaveButton");
+            await rider.Snap("hud-result-uploading", afterSeconds: 1);
+        }
+
+        await rider.Until("ResultPanel/Card/UploadState").Reads("Uploaded");
     }
 
     /// <summary>A route without terrain and without rides to chase.</summary>

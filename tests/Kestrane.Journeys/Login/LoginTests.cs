@@ -153,7 +153,14 @@ public sealed class LoginTests
             await rider.UntilToast("Please check the network status!");
         }
 
-        await rider.Click("sign");
+        using (rider.Server.Faults.Hold("v1/User/UpdateUserSetting"))
+        {
+            await rider.Click("sign");
+            await rider.Until("Loading").IsShown();
+            await rider.Wait(3);
+            Assert.False(rider.CanClick("FormContainer-wx3/Next"));
+        }
+
         await rider.Click("FormContainer-wx3/Next");
         await rider.UntilScene(Journey.MainScene, within: 1.2);
         var user = rider.Server.FindUser(Newcomer)!;

@@ -94,7 +94,14 @@ public sealed class ProfileTests
         using var png = picture.Encode(SKEncodedImageFormat.Png, 100);
         await File.WriteAllBytesAsync(path, png.ToArray());
         await rider.Type("Ftp/input", "300");
-        await rider.Click("ChangeAvatar");
+        using (rider.Server.Faults.Hold("v1/User/UpdateUserSetting"))
+        {
+            await rider.Click("ChangeAvatar");
+            await rider.Until("Loading").IsShown();
+            await rider.Wait(3);
+            Assert.DoesNotContain("Success", rider.Toasts);
+        }
+
         await rider.UntilToast("Success");
         Assert.Equal(250, rider.Server.Demo.Ftp);
 

@@ -1,5 +1,5 @@
 using Kestrane.Core;
-using Kestrane.Platform;
+using Kestrane.Desktop.Credentials;
 using Kestrane.Sandbox;
 using static Kestrane.Journeys.Login.AccountSteps;
 
@@ -71,8 +71,10 @@ public sealed class QuickLoginTests
         await rider.UntilToast("Please check the network status!");
         await rider.Server.StartApiAsync();
 
-        PlatformServices.Credentials = null;
-        await rider.Load(App.LoginScene);
+        // The key store is read once a run, so it loses the token between two runs.
+        rider.Quit();
+        new DesktopCredentials(rider.Folder, rider.KeyFolder, sessionBus: null).Delete($"account-{rider.Server.Demo.Id}");
+        await rider.Launch();
         await rider.Click("QuickUserInfo");
         await rider.Until("FormContainer-Login/login").IsClickable();
         Assert.Equal(SandboxHost.DemoLogin, rider.Text("phone"));

@@ -66,6 +66,26 @@ public sealed class RaceMenuJourneys
     }
 
     [Fact]
+    public async Task A_refused_registration_still_fetches_the_joined_races()
+    {
+        await using var rider = await Journey.SignedIn();
+        rider.AddRace(startsInSeconds: 3600);
+        var elsewhere = rider.AddRace(startsInSeconds: 7200, registered: true, title: "Autumn Classic");
+        await rider.OpenRaceHome();
+        await rider.Click(Card("Spring Classic"));
+        Assert.DoesNotContain(App.JoinedCompetitionList!, joined => joined.Id == elsewhere.Id);
+
+        using (rider.Server.Faults.Refuse("MapCompetition/ApplyMapCompetition", "Registration is closed"))
+        {
+            await rider.Confirm("BtnJoin", "Do you want to join?");
+            await rider.UntilToast("Registration is closed");
+        }
+
+        await rider.Until(() => App.JoinedCompetitionList!.Exists(joined => joined.Id == elsewhere.Id));
+        Assert.True(rider.Sees("BtnJoin"));
+    }
+
+    [Fact]
     public async Task The_list_pages_filters_and_forgets_its_filters()
     {
         const string cards = "RaceListPanel/ItemSmall-Mobile";

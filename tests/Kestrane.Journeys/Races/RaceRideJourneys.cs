@@ -3,7 +3,6 @@ using System.Numerics;
 using Kestrane.Core;
 using Kestrane.Engine.Ui;
 using Kestrane.Sandbox.Sensors;
-using Kestrane.Ui;
 using static Kestrane.Journeys.Races.RaceSteps;
 
 namespace Kestrane.Journeys.Races;
@@ -161,7 +160,7 @@ public sealed class RaceRideJourneys
         await using var rider = await Journey.SignedIn();
         await rider.Connect(Simulated.Trainer(200));
         var race = rider.AddRace(startsInSeconds: 240, registered: true);
-        UIManager.UpdateJoinCompetition();
+        await rider.RefreshJoinedRaces();
         await rider.StartSolo(Journey.TestHill);
         await rider.RideUntil(15);
 
@@ -188,7 +187,7 @@ public sealed class RaceRideJourneys
         });
         var race = rider.AddRace(startsInSeconds: 320, registered: true);
         var start = race.StartTime.AddHours(8).ToString("HH:mm:ss dd-MM-yyyy", CultureInfo.InvariantCulture);
-        UIManager.UpdateJoinCompetition();
+        await rider.RefreshJoinedRaces();
         await rider.OpenRaceHome();
         await rider.Until("ItemSmall-Mobile/StartTime/Text").Reads(start);
 

@@ -1,6 +1,5 @@
 using Kestrane.Sandbox.Sensors;
 using Kestrane.Sandbox.Store;
-using Kestrane.Ui;
 
 namespace Kestrane.Journeys.Races;
 
@@ -32,7 +31,7 @@ internal static class RaceScreens
     {
         await rider.Connect(Simulated.Trainer(320));
         var race = WithField(rider, rider.AddRace(20, registered: true));
-        UIManager.UpdateJoinCompetition();
+        await rider.RefreshJoinedRaces();
         await rider.Until("RaceAlertBandPanel").IsShown();
         await rider.Snap("race-alert", afterSeconds: 1.5);
         await rider.OpenLobby(race);

@@ -2,6 +2,7 @@ using Kestrane.Ride;
 using Kestrane.Ride.Ui.Races;
 using Kestrane.Sandbox.Bots;
 using Kestrane.Sandbox.Store;
+using Kestrane.Ui;
 
 namespace Kestrane.Journeys.Races;
 
@@ -22,6 +23,13 @@ internal static class RaceSteps
 
     public static Bot AddRacer(this Journey rider, Race race, string name, double speed, double from = 0) =>
         rider.Server.AddBot(new BotScript(name, race.RouteId) { RaceId = race.Id, Speed = speed, StartDistance = from });
+
+    /// <summary>Has the application fetch the rider's races, as it does after a login, and waits for the answer.</summary>
+    public static async Task RefreshJoinedRaces(this Journey rider)
+    {
+        var refresh = UIManager.UpdateJoinCompetition();
+        await rider.Until(() => refresh.IsCompleted);
+    }
 
     public static Target Card(string title) => Target.Having("ItemSmall-Mobile", title);
 

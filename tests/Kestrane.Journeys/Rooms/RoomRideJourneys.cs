@@ -1,5 +1,6 @@
 using Kestrane.Core;
 using Kestrane.Engine.Scenes;
+using Kestrane.Journeys.Races;
 using Kestrane.Journeys.Video;
 using Kestrane.Net.Models;
 using Kestrane.Net.Session;
@@ -110,7 +111,7 @@ public sealed class RoomRideJourneys
         var race = rider.Server.AddRace(
             "Classic", Journey.TestHill, TimeSpan.FromMinutes(4), race => race.Entrants.Add(rider.Server.Demo.Id));
         await rider.EnterRoom("Sprint");
-        UIManager.UpdateJoinCompetition();
+        await rider.RefreshJoinedRaces();
         await rider.Until(() => Scene.Find<RaceAlertController>() is not null);
         Scene.Find<RaceAlertController>()!.Go();
         await rider.UntilScene(CyclingController.SceneName);

@@ -1,5 +1,7 @@
 using Kestrane.Core;
 using Kestrane.Journeys.Routes;
+using Kestrane.Journeys.Video;
+using Kestrane.Sandbox.Sensors;
 
 namespace Kestrane.Journeys.Safety;
 
@@ -23,6 +25,32 @@ public sealed class DiskJourneys
         await rider.Resume();
         await rider.Until("ResultPanel").IsShown();
         rider.AssertUploadedOnce();
+    }
+
+    [Fact]
+    public async Task A_video_ride_whose_record_cannot_be_written_is_offered_again_whole()
+    {
+        await using var rider = await Journey.SignedIn();
+        await rider.Connect(Simulated.Trainer(watts: 200));
+        var obstacle = Block(KSConstants.MapWorkoutRecordFolder);
+        rider.ExpectError("MapWorkoutRecords");
+        await rider.RideFilm();
+        await rider.Wait(20);
+        await rider.QuitRide("Do you want to keep the record?");
+        await rider.UntilToast(NotSaved);
+        var ridden = VideoRide.Root.cyclingController!.recorderData.RiderDatas.Count;
+        Assert.Empty(rider.Server.RequestsTo(LibrarySteps.UploadPath));
+
+        await rider.Click("ResultPanel/CloseButton");
+        File.Delete(obstacle);
+        await rider.Resume();
+        await rider.Click("ExitButton");
+        await rider.Click("QuitPanel/SaveButton");
+        await rider.Until("ResultPanel").IsShown();
+        var ticks = rider.Server.LastUpload.SampleText.Split("\r\n", StringSplitOptions.RemoveEmptyEntries)
+            .Select(line => int.Parse(line.Split(',')[0]));
+        Assert.InRange(ridden, 15, 25);
+        Assert.Equal(Enumerable.Range(1, ridden), ticks.Take(ridden));
     }
 
     [Fact]

@@ -72,6 +72,7 @@ public sealed class VideoRideJourneys
 
         await rider.Wait(20);
         Assert.True(Figure.Frame > Film.FrameAt(1010) - Film.FrameOffset, "The figure did not roll out.");
+        Assert.False(Root.mediaPlayer.IsDecoding, "A film decoder was started again after the save.");
 
         await rider.Click("ConFirmButton");
         await rider.UntilScene(Journey.MainScene);

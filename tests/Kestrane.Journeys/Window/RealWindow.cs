@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using Kestrane.Journeys.Running;
 using Kestrane.Sandbox;
@@ -107,6 +108,12 @@ public sealed class RealWindow : IDisposable
     public void Press(params string[] keys) => Run("xdotool", ["key", .. keys]);
 
     public void Resize(int width, int height) => Run("xdotool", "windowsize", id, $"{width}", $"{height}");
+
+    /// <summary>
+    /// What the close button of a window manager does: the message WM_DELETE_WINDOW. This display has no window manager,
+    /// and xdotool's own "windowclose" destroys the window under the program instead.
+    /// </summary>
+    public void Close() => XClose.Send(screen.Name, ulong.Parse(id, CultureInfo.InvariantCulture));
 
     /// <summary>On the login page, once it looks as it did for the journey, signs the demo rider in to the journey's sandbox.</summary>
     public void SignIn(Journey twin, SKBitmap loginPage, Vector2 loginField)

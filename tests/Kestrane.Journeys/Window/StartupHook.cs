@@ -3,7 +3,7 @@ using Kestrane.Journeys.Window;
 /// <summary>
 /// Run by the runtime inside a real program that was started with <see cref="Variables"/>. The runtime looks for this
 /// name, outside any namespace. Once the trigger file appears, a thread that the program knows nothing of fails; or it
-/// times the window's frames (<see cref="WindowFrames"/>).
+/// times the window's frames (<see cref="WindowFrames"/>), or it leads to where the window is closed (<see cref="WindowClosing"/>).
 /// </summary>
 internal static class StartupHook
 {
@@ -19,6 +19,10 @@ internal static class StartupHook
         if (Environment.GetEnvironmentVariable(WindowFrames.FileVariable) is { } file)
         {
             WindowFrames.Start(file);
+        }
+        else if (Environment.GetEnvironmentVariable(WindowClosing.FolderVariable) is { } folder)
+        {
+            WindowClosing.Start(folder);
         }
         else
         {

@@ -27,6 +27,12 @@ internal static class WindowBenchmarks
     [Benchmark("video.frame.window.99th", "ms")]
     private static Task<double> FilmSlowest() => Frames(Scenic, share: 0.99);
 
+    [Benchmark("window.close.home.held-answers", "s")]
+    private static Task<double> CloseAtHome() => WindowClosing.SecondsToClose(WindowClosing.Home);
+
+    [Benchmark("window.close.result.held-answers", "s")]
+    private static Task<double> CloseAtResult() => WindowClosing.SecondsToClose(WindowClosing.Result);
+
     private static Task<double> Frames(int routeId, double share) => FrameShares.Of($"window, route {routeId}", share, () => Ride(routeId));
 
     private static async Task<List<double>> Ride(int routeId)

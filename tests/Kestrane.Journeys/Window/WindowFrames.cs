@@ -94,12 +94,12 @@ internal static class WindowFrames
         }
     }
 
-    private static bool HasStarted(bool isFilm) => isFilm
+    internal static bool HasStarted(bool isFilm) => isFilm
         ? Scene.Find<VideoGameManager>()?._trainingController.mainRiderObject is not null
         : Scene.Find<CyclingController>()?.playerController.ticks > 0;
 
     /// <summary>As a rider who fills in the page and presses Enter; answers true.</summary>
-    private static bool SignIn(Node form)
+    internal static bool SignIn(Node form)
     {
         Field("phone").Text = SandboxHost.DemoLogin;
         Field("pwd").Text = SandboxOptions.DefaultPassword;
@@ -109,7 +109,7 @@ internal static class WindowFrames
         InputField Field(string name) => form.Descendants(includeInactive: false).First(node => node.Name == name).Get<InputField>();
     }
 
-    private static bool Connect(AbstractDevice trainer)
+    internal static bool Connect(AbstractDevice trainer)
     {
         if (trainer.State == DeviceState.Disconnected)
         {
@@ -121,7 +121,7 @@ internal static class WindowFrames
     }
 
     /// <summary>Presses the first of these buttons that can be pressed, with the pointer, and answers false.</summary>
-    private static bool ClickAny(params string[] names)
+    internal static bool ClickAny(params string[] names)
     {
         foreach (var button in names.Select(Scene.Find).OfType<Node>())
         {
@@ -137,14 +137,14 @@ internal static class WindowFrames
         return false;
     }
 
-    private static void OnMainThread(Action work) => Until(() =>
+    internal static void OnMainThread(Action work) => Until(() =>
     {
         work();
         return true;
     });
 
     /// <summary>Asks on the main thread every half second.</summary>
-    private static void Until(Func<bool> condition, [CallerArgumentExpression(nameof(condition))] string what = "")
+    internal static void Until(Func<bool> condition, [CallerArgumentExpression(nameof(condition))] string what = "")
     {
         for (var watch = Stopwatch.StartNew(); watch.Elapsed < Patience; Thread.Sleep(500))
         {

@@ -9,6 +9,9 @@ public sealed class WindowTests
 {
     private const string Scribble = "What The Rider Types Must Be Drawn";
 
+    /// <summary>Seconds: far less than the back end holds its answers, and more than a busy machine needs to quit.</summary>
+    private const double ClosingLimit = 10;
+
     /// <summary>A journey rehearses each step; the real window, worked by xdotool, must then come to look the same.</summary>
     [Fact]
     public async Task The_real_window_is_clicked_typed_into_scrolled_and_resized()
@@ -85,6 +88,13 @@ public sealed class WindowTests
         using var window = RealWindow.Beside(twin, ("LANG", "en_GB.UTF-8"));
         window.UntilLike(login, "the login page");
     }
+
+    /// <summary>A request on its way never keeps the window from closing: before, it froze for as long as the back end took.</summary>
+    [Theory]
+    [InlineData(WindowClosing.Home)]
+    [InlineData(WindowClosing.Result)]
+    public async Task The_window_closes_at_once_while_the_back_end_holds_its_answers(string stage) =>
+        Assert.InRange(await WindowClosing.SecondsToClose(stage), 0, ClosingLimit);
 
     /// <summary>Through the clipboard: cut, type the address's second half, and paste the first before it.</summary>
     private static void SignIn(RealWindow window)

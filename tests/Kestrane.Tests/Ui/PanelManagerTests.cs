@@ -145,6 +145,7 @@ public sealed class PanelManagerTests : AppTest
 
         Manager.userInfos.RemoveAt(0);
         Manager.userInfos = Manager.userInfos;
+        SettleAccounts();
         Assert.Equal(["t0ken2"], Machine.Secrets.Values);
     }
 
@@ -173,11 +174,43 @@ public sealed class PanelManagerTests : AppTest
 
     private static KSUIPanel Page(string name) => SceneCanvas.Layer(name).Get<KSUIPanel>();
 
+    [Fact]
+    public void The_credential_store_is_read_once_a_run_and_never_on_the_main_thread()
+    {
+        OpenCanvas();
+        Manager.userInfos = [new QUserInfo { Id = 7, Cookie = "t0ken" }, new QUserInfo { Id = 8, Cookie = "t0ken2" }];
+        Start();
+        Machine.Slowness = TimeSpan.FromSeconds(1);
+        var started = Environment.TickCount64;
+        OpenCanvas();
+        OpenCanvas();
+        Assert.InRange(Environment.TickCount64 - started, 0, 500);
+        Assert.All(Manager.userInfos, account => Assert.Null(account.Cookie));
+
+        SettleAccounts();
+        Assert.Equal(["t0ken", "t0ken2"], Manager.userInfos.Select(account => account.Cookie));
+        Assert.Equal(2, Machine.SecretReads);
+        Assert.False(Machine.WasReadOnMainThread);
+    }
+
     private IEnumerable<string> TokensAfterRestart()
     {
+        SettleAccounts();
         Start();
         OpenCanvas();
+        SettleAccounts();
         return Manager.userInfos.Select(account => account.Cookie ?? "");
+    }
+
+    /// <summary>Lets the credential store's reads and writes end, and their answers reach the main thread.</summary>
+    private void SettleAccounts()
+    {
+        var read = AccountStore.TokensRead;
+        while (!read.IsCompleted || !AccountStore.Written.IsCompleted)
+        {
+            Thread.Sleep(1);
+            Step();
+        }
     }
 
     private sealed class Home : KSUIPanel

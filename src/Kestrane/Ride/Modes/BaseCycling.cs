@@ -111,21 +111,6 @@ public abstract class BaseCycling
         .Except(ranked)
         .Any();
 
-    /// <summary>The data of a blocking request; null when it fails or is refused.</summary>
-    protected static T? Fetch<T>(Func<JsonResult<T>> request)
-        where T : class
-    {
-        try
-        {
-            return request() is { result: true } answer ? answer.data : null;
-        }
-        catch (Exception error)
-        {
-            Log.Warning(error.Message);
-            return null;
-        }
-    }
-
     // The heart rate stays private: it always goes out as 0.
     private void SendSample(TargetData last) => MapUDPService.Send(
         route.RouteInstance.Id, recorderData.BelongUserId, [last._Lat, last._Lon],

@@ -9,6 +9,8 @@ public sealed partial class CompetitionModel
 {
     private const int TopListLength = 6;
 
+    private readonly OneAtATime<List<CompetitionRankingResultModel>> rankingRequest = new();
+
     /// <summary>Null before the first step.</summary>
     public CompetitionRankingModel? competitionRankingModel { get; private set; }
 
@@ -99,13 +101,21 @@ public sealed partial class CompetitionModel
         IsCompleted = user.IsCompleted,
     };
 
-    /// <summary>Fetches the official ranking if it lacks somebody, and writes its ranks into the live rows.</summary>
+    /// <summary>
+    /// Asks for the official ranking while it lacks somebody, and writes its ranks into the live rows. The answer counts
+    /// from the step after the one that asked.
+    /// </summary>
     private List<CompetitionResultModel> OfficialResults(List<OnlineUser> roster, List<CompetitionRankingSortModel> rows)
     {
-        if (LacksResults(roster, mapWorkoutRecordRankings.Select(official => official.UserId))
-            && Fetch(() => mapCompetitionApi.GetRankingListAsync(recorderData.Competitionid)) is { } ranking)
+        if (rankingRequest.Take() is { } ranking)
         {
             mapWorkoutRecordRankings = ranking;
+        }
+
+        if (LacksResults(roster, mapWorkoutRecordRankings.Select(official => official.UserId)))
+        {
+            var raceId = recorderData.Competitionid;
+            rankingRequest.Ask(() => mapCompetitionApi.GetRankingListAsync(raceId));
         }
 
         foreach (var official in mapWorkoutRecordRankings)

@@ -14,16 +14,20 @@ public sealed partial class CompetitionModel : BaseCycling
     private readonly MapCompetitionApi mapCompetitionApi = new();
     private readonly AbstractPlayer currentPlayer;
 
-    /// <summary>Blocks while it loads the race.</summary>
-    public CompetitionModel(Route route1, RouteResultParam param, AbstractPlayer player)
+    /// <param name="race">The race as just loaded; see <see cref="Load"/>.</param>
+    public CompetitionModel(Route route1, RouteResultParam param, AbstractPlayer player, MapCompetition? race)
         : base(route1, CyclingModel.Competition, param)
     {
         currentPlayer = player;
         recorderData.Competitionid = param.CompetitionId ?? 0;
         recorderData.ContinueIndex = param.ContinueIndex + 1 ?? 0;
-        mapCompetition = Fetch(() => mapCompetitionApi.GetById(recorderData.Competitionid));
+        mapCompetition = race;
         FirstEndTime = mapCompetition?.FirstEndTime;
     }
+
+    /// <summary>Loads the race for a new model, off the main thread; null when it cannot be loaded or is refused.</summary>
+    public static Task<MapCompetition?> Load(RouteResultParam param) =>
+        Blocking.Data(() => new MapCompetitionApi().GetById(param.CompetitionId ?? 0));
 
     /// <summary>Null when the race could not be loaded; the scene root then drops this model.</summary>
     public MapCompetition? mapCompetition { get; }

@@ -9,6 +9,8 @@ namespace Kestrane.Ride.Modes;
 /// <summary>A ride in a game room, on the map or in a video. Its list includes the local rider.</summary>
 public sealed class GameModel : BaseCycling
 {
+    private readonly OneAtATime<GameRoomModel> detailRequest = new();
+
     /// <summary>Takes the room over from <see cref="App.gameRoomDetail"/>, and clears that.</summary>
     public GameModel(Route route, RouteResultParam? param)
         : base(route, CyclingModel.Single, param)
@@ -29,7 +31,7 @@ public sealed class GameModel : BaseCycling
 
     public GameRoomModel GameRoom { get; set; }
 
-    /// <summary>The official results. They are fetched once the local rider has finished or saved.</summary>
+    /// <summary>The official results. They are asked for once the local rider has finished or saved, one request at a time.</summary>
     public List<RoomRankItem> mapWorkoutRecordRankings { get; private set; } = [];
 
     public override void BeforeRunAfterPakcData()
@@ -50,10 +52,15 @@ public sealed class GameModel : BaseCycling
             return;
         }
 
-        if (LacksResults(roster, mapWorkoutRecordRankings.Select(row => row.UserId))
-            && Fetch(() => ConfigHelper.GameRoomApi.GetDetail(GameRoom.RoomId))?.RoomRankingList is { } rows)
+        if (detailRequest.Take()?.RoomRankingList is { } rows)
         {
             mapWorkoutRecordRankings = rows;
+        }
+
+        if (LacksResults(roster, mapWorkoutRecordRankings.Select(row => row.UserId)))
+        {
+            var roomId = GameRoom.RoomId;
+            detailRequest.Ask(() => ConfigHelper.GameRoomApi.GetDetail(roomId));
         }
 
         foreach (var row in mapWorkoutRecordRankings)

@@ -1,6 +1,5 @@
 using Kestrane.Core;
 using Kestrane.Engine.Storage;
-using Kestrane.Net.Api;
 using Kestrane.Net.Models;
 using Kestrane.Ride.Modes;
 using Newtonsoft.Json;
@@ -23,45 +22,22 @@ public sealed partial class RecorderDataModel
     /// <summary>The record folder was written, whatever became of the upload.</summary>
     public bool IsStored { get; private set; }
 
-    /// <summary>Blocks while it uploads the first record with its files, and then deletes their folder.</summary>
-    /// <returns>The ranking id, or <see cref="NotUploaded"/>.</returns>
-    public static int SaveDataAysnc(Dictionary<MapInterruptRecord, List<string>>? data, string path)
-    {
-        if (data is not { Count: > 0 })
-        {
-            return NotUploaded;
-        }
-
-        var (record, files) = data.First();
-        try
-        {
-            var answer = new MapInterruptRecordApi().Add(record, files);
-            if (!answer.result)
-            {
-                return NotUploaded;
-            }
-
-            var rankingId = answer.data?.RankingId ?? throw new InvalidDataException("The answer holds no ranking id.");
-            Log.Guard(() => Helper.DeleteDir(path));
-            return rankingId;
-        }
-        catch (Exception error)
-        {
-            Log.Error($"SaveDataAysnc(302) ERROR:{error.Message} data:{JsonConvert.SerializeObject(record)}");
-            return NotUploaded;
-        }
-    }
-
-    /// <summary>Blocks while it writes the record folder <paramref name="path"/> and uploads it. Without samples it writes nothing.</summary>
+    /// <summary>
+    /// Writes the record folder <paramref name="path"/> on the calling thread, and then uploads it in the background.
+    /// Without samples it writes nothing.
+    /// </summary>
     /// <param name="imageName">The path of the cover picture; empty when there is none.</param>
-    /// <returns>The ranking id, or <see cref="NotUploaded"/>.</returns>
-    public int SaveWithLocalRecordAysnc(
+    /// <returns>
+    /// The upload's ranking id, or <see cref="NotUploaded"/>; it ends on the main thread. The folder is on the disk when
+    /// <see cref="IsStored"/> is true on return.
+    /// </returns>
+    public Task<int> SaveWithLocalRecordAysnc(
         CyclingModel cyclingModel, RouteResultParam? selectParam, string? imageName, string recordId, string path)
     {
         Saved = true;
         if (RiderDatas.Count == 0)
         {
-            return NotUploaded;
+            return Task.FromResult(NotUploaded);
         }
 
         MapInterruptRecord? record = null;
@@ -80,12 +56,29 @@ public sealed partial class RecorderDataModel
 
             // The snapshot keeps the ride; a folder without its record would lie there for ever.
             Log.Guard(() => Helper.DeleteDir(path));
-            return NotUploaded;
+            return Task.FromResult(NotUploaded);
         }
 
         IsStored = true;
         Log.Guard(() => Stored?.Invoke());
-        return SaveDataAysnc(new() { [record] = string.IsNullOrEmpty(imageName) ? [sampleFile] : [sampleFile, imageName] }, path);
+        return SaveDataAysnc(new LocalRecord(path, record, string.IsNullOrEmpty(imageName) ? [sampleFile] : [sampleFile, imageName]));
+    }
+
+    /// <summary>Uploads a record folder, which goes once the back end has it.</summary>
+    /// <returns>The ranking id, or <see cref="NotUploaded"/>.</returns>
+    private static async Task<int> SaveDataAysnc(LocalRecord local)
+    {
+        try
+        {
+            var answer = await local.Upload();
+            return !answer.result ? NotUploaded
+                : answer.data?.RankingId ?? throw new InvalidDataException("The answer holds no ranking id.");
+        }
+        catch (Exception error)
+        {
+            Log.Error($"SaveDataAysnc(302) ERROR:{error.Message} data:{JsonConvert.SerializeObject(local.Record)}");
+            return NotUploaded;
+        }
     }
 
     /// <summary>To two decimals; null where the divisor is 0.</summary>

@@ -9,6 +9,7 @@ namespace Kestrane.Ride.Ui;
 public abstract class RideResultPanel : Component
 {
     private RideRoot cyclingController = null!;
+    private UploadState? shownUpload;
 
     /// <summary>The ride's web page. There is none when the upload failed.</summary>
     private string? RecordPage =>
@@ -31,6 +32,7 @@ public abstract class RideResultPanel : Component
         Find("DNF").IsActive = !record.IsCompleted;
         Find("TimePanel/NewRecord").IsActive = record.IsCompleted;
         ShowEffort([.. record.RiderDatas.DefaultIfEmpty(new TargetData())], record.CurrentUser?.Weight ?? 0);
+        ShowUpload();
     }
 
     protected override void OnCreated()
@@ -39,6 +41,24 @@ public abstract class RideResultPanel : Component
         Find("CloseButton").OnClick(Cancel);
         ShareButtons.Bind(Find("ToolBarPanel"), () =>
             RecordPage is { } page ? new SharedPage(page, cyclingController.mapRoute?.Name, cyclingController.mapRoute?.CoverImage) : null);
+    }
+
+    protected override void OnFrame() => ShowUpload();
+
+    /// <summary>Says whether the ride is safe on this computer, and how its upload stands.</summary>
+    private void ShowUpload()
+    {
+        if (cyclingController is { Upload: var upload } && upload != shownUpload)
+        {
+            shownUpload = upload;
+            Node.SetText("Card/UploadState", upload switch
+            {
+                UploadState.Running => App.GetLocalString("Saved on this computer. Uploading…"),
+                UploadState.Done => App.GetLocalString("Uploaded"),
+                UploadState.Failed => App.GetLocalString("Saved on this computer. Not uploaded."),
+                _ => "",
+            });
+        }
     }
 
     private static void Cancel() => Scene.Load("MainScene");
@@ -57,9 +77,13 @@ public abstract class RideResultPanel : Component
         Show("MaxSpeedView", $"{samples.Max(sample => sample._Speed):f1}");
     }
 
-    /// <summary>Goes to the ride history, which also uploads a ride that is still only on this computer.</summary>
-    private void GoResult()
+    /// <summary>
+    /// Goes to the ride history, which also uploads a ride that is still only on this computer. The ride's page opens
+    /// too when the back end has it, so an upload on its way is waited for under the loading overlay.
+    /// </summary>
+    private void GoResult() => Run(async () =>
     {
+        await UIManager.WhileLoading(cyclingController.UploadEnded);
         App.MainSceneParam["Name"] = "UserInfoPanel";
         if (RecordPage is not null && App.CurrentUser is not null)
         {
@@ -67,5 +91,5 @@ public abstract class RideResultPanel : Component
         }
 
         Cancel();
-    }
+    });
 }

@@ -8,7 +8,9 @@ public static class RideResultTemplate
     /// <summary>The hidden node "ResultPanel". Its parts are placed from the middle of the window.</summary>
     public static Node Build<TPanel>()
         where TPanel : RideResultPanel, new() => Modal("ResultPanel",
-            Card("Card").Size(660, 316).With(Label("Title", Font.Title, "Your ride").AlongTop(24, Theme.Margin, 52, top: 14)),
+            Card("Card").Size(660, 316).With(
+                Label("Title", Font.Title, "Your ride").AlongTop(24, Theme.Margin, 52, top: 14),
+                Label("UploadState", Font.Muted).Aligned(Align.End).Ellipsis().Size(300, 14).At(Anchor.TopRight, 52, 20)),
             IconButton("CloseButton", "x", 24).At(Anchor.Middle, 302, 132),
             Route().Size(224, 204).At(Anchor.Middle, -198, 8),
             Total("TimePanel", "Time", "Timer").With(Badge("NewRecord", "Finished").At(Anchor.TopRight, 8, 8))

@@ -1,5 +1,4 @@
 using Kestrane.Core;
-using Kestrane.Net.Api;
 using Kestrane.Net.Models;
 using Kestrane.Platform.Bridges;
 using Kestrane.Ui;
@@ -13,7 +12,6 @@ public sealed class EditUserController : KSUIPanel
     private const string PickedPrefix = "true,";
     private const float TabSeconds = 0.3f;
 
-    private readonly UserApi userApi = new();
     private ProfileForm form = null!;
     private Node panel = null!;
     private float panelTop;
@@ -39,14 +37,18 @@ public sealed class EditUserController : KSUIPanel
         ShowLink("Gg", user.GoogleUserId, AccountPieces.GoogleLogo, AccountPieces.GoogleUnlinked);
     }
 
-    /// <summary>Blocks until the back end answers. The form keeps its edits when the back end cannot be reached.</summary>
-    public void Save() => Replies.ShowFailureOf(SaveFunc);
+    /// <summary>The panel waits under the loading overlay. The form keeps its edits when the back end cannot be reached.</summary>
+    public void Save() => Run(SaveFunc);
 
     /// <summary>Uploads a picture with the stored profile, leaving the form's edits unsaved.</summary>
-    public void ChangeAvatar(string path) => Replies.ShowFailureOf(() =>
+    public void ChangeAvatar(string path) => Run(async () =>
     {
         var user = App.CurrentUser!;
-        var reply = userApi.Update(user, out _, path);
+        if (await Replies.SendProfile(user, path) is not var (reply, _))
+        {
+            return;
+        }
+
         if (reply.User() is not { } saved)
         {
             Forms.ShowError(reply.errMsg);
@@ -99,15 +101,14 @@ public sealed class EditUserController : KSUIPanel
         }
     }
 
-    private void SaveFunc()
+    private async Task SaveFunc()
     {
         var edited = JObject.FromObject(App.CurrentUser!).ToObject<UserResultModel>()!;
-        if (!form.TryWrite(edited))
+        if (!form.TryWrite(edited) || await Replies.SendProfile(edited) is not var (reply, cookie))
         {
             return;
         }
 
-        var reply = userApi.Update(edited, out var cookie);
         if (reply.User() is { } saved)
         {
             // The answer's birthday is a moment in the server's zone, which here may be another day.

@@ -1,5 +1,7 @@
+using Kestrane.Core;
 using Kestrane.Net.Api;
 using Kestrane.Net.Models;
+using Kestrane.Ui;
 using Newtonsoft.Json.Linq;
 
 namespace Kestrane.Screens.Account;
@@ -7,16 +9,25 @@ namespace Kestrane.Screens.Account;
 /// <summary>What the account forms make of the back end's answers.</summary>
 internal static class Replies
 {
-    /// <summary>Runs a step with a blocking call, which also raises when the network fails or its file cannot be read.</summary>
-    public static void ShowFailureOf(Action step)
+    /// <summary>
+    /// Sends the profile, and a new avatar when there is a path, off the main thread under the loading overlay. Null when
+    /// the back end cannot be reached or the picture cannot be read; the form says so.
+    /// </summary>
+    /// <returns>The answer, and the session token, which the profile in the answer lacks.</returns>
+    public static async Task<(JsonResult<object> Reply, string? Cookie)?> SendProfile(UserResultModel user, string? avatar = null)
     {
         try
         {
-            step();
+            return await UIManager.WhileLoading(BackgroundWork.Run(() =>
+            {
+                var reply = ConfigHelper.userApi.Update(user, out var cookie, avatar);
+                return (reply, cookie);
+            }));
         }
         catch (Exception error) when (Failures.IsFailure(error))
         {
             Forms.ShowError(Failures.Explain(error));
+            return null;
         }
     }
 

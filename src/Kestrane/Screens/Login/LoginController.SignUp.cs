@@ -19,6 +19,7 @@ public sealed partial class LoginController
     private SignForm signForm = null!;
     private DetailsForm detailsForm = null!;
     private bool isResetting;
+    private bool isSendingProfile;
 
     public SignType signType { get; private set; }
 
@@ -117,24 +118,31 @@ public sealed partial class LoginController
         }
     }
 
-    private void goRegEnd() => Replies.ShowFailureOf(() =>
+    private void goRegEnd() => Run(async () =>
     {
-        if (UpdateInfo())
+        if (await UpdateInfo())
         {
             goThirdNext();
         }
     });
 
-    /// <summary>Blocks until the back end has the profile.</summary>
-    private bool UpdateInfo()
+    /// <summary>Sends the profile; the page waits under the loading overlay until the back end has it.</summary>
+    private async Task<bool> UpdateInfo()
     {
-        if (userResult is not { } user || !detailsForm.TryWrite(user))
+        if (isSendingProfile || userResult is not { } user || !detailsForm.TryWrite(user))
         {
             return false;
         }
 
         user.Nickname = string.IsNullOrEmpty(user.Nickname) ? user.Phone : user.Nickname;
-        var reply = ConfigHelper.userApi.Update(user, out _);
+        isSendingProfile = true;
+        var sent = await Replies.SendProfile(user);
+        isSendingProfile = false;
+        if (sent is not var (reply, _))
+        {
+            return false;
+        }
+
         if (!reply.result)
         {
             Forms.ShowRefusal(reply, detailsForm.Fields);

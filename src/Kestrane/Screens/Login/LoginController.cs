@@ -63,8 +63,7 @@ public sealed partial class LoginController : BaseScene
             RememberedAccounts.Forget(user.Id, lastUsedIndex: 0);
         }
 
-        Enter(user);
-        UIManager.UpdateJoinCompetition();
+        Enter(user, fetchesRaces: true);
     }
 
     /// <summary>
@@ -92,13 +91,18 @@ public sealed partial class LoginController : BaseScene
         });
     }
 
-    internal void Enter(UserResultModel user)
+    /// <param name="fetchesRaces">The main scene waits, under the loading spinner, for the races that the rider joined.</param>
+    internal void Enter(UserResultModel user, bool fetchesRaces = false)
     {
         hasEntered = true;
         App.CurrentUser = user;
         App.RideSetting.Sensitivity = user.Sensitivity;
         Utils.showLoadingExtension(loadingPanel);
-        After(SecondsBeforeMainScene, () => Scene.Load("MainScene"));
+        Run(async () =>
+        {
+            await (fetchesRaces ? UIManager.UpdateJoinCompetition() : Task.CompletedTask);
+            After(SecondsBeforeMainScene, () => Scene.Load("MainScene"));
+        });
     }
 
     /// <summary>Leads a remembered account whose token is lost to the password page.</summary>

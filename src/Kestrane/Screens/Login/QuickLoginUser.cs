@@ -42,7 +42,8 @@ public sealed class QuickLoginUser : Component
 
     public void goMain() => top.Authenticate(async () =>
     {
-        // The key store may be locked or gone. An empty token would be refused as a login on another device.
+        // The key store may be slow, locked or gone. An empty token would be refused as a login on another device.
+        await UIManager.WhileLoading(AccountStore.TokensRead);
         if (string.IsNullOrEmpty(user.Cookie))
         {
             top.AskForPassword(user.Phone);

@@ -1,5 +1,4 @@
 using Kestrane.Ride.Recording;
-using Kestrane.Screens.Routes.History;
 using Newtonsoft.Json;
 
 namespace Kestrane.Screens.Main;

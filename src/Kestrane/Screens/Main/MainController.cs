@@ -51,7 +51,9 @@ public sealed partial class MainController : BaseScene
         }
 
         ShowGameRoomInviteConfirm();
-        UIManager.UpdateJoinCompetition();
+
+        // Only the race alerts read the list, so nothing waits for it.
+        _ = UIManager.UpdateJoinCompetition();
     });
 
     protected override void OnFrame()

@@ -18,26 +18,26 @@ public sealed class RaceButtonGroupScript : Component
         Find("BtnCancel").IsActive = race.CanCancelJoin;
     }
 
-    public void GoJoin() => RaceEntry.AskToJoin(() =>
+    /// <summary>Registers unless the rider is already in; either way, and whatever the answer, the joined races are fetched again.</summary>
+    public void GoJoin() => RaceEntry.AskToJoin(() => Run(async () =>
     {
         App.RouteIdParam = map.RouteId;
-        if (map.HasJoin)
+        if (!map.HasJoin)
         {
-            UIManager.UpdateJoinCompetition();
+            await parent.Join();
         }
-        else
-        {
-            parent.Join();
-        }
-    });
 
-    public void GoCancel() => RaceEntry.AskToCancel(() =>
+        await UIManager.WhileLoading(UIManager.UpdateJoinCompetition());
+    }));
+
+    public void GoCancel() => RaceEntry.AskToCancel(() => Run(async () =>
     {
         if (map.HasJoin)
         {
-            parent.CancelJoin();
+            await parent.CancelJoin();
+            await UIManager.WhileLoading(UIManager.UpdateJoinCompetition());
         }
-    });
+    }));
 
     /// <summary>The lobby offers whichever of riding and watching the rider may do.</summary>
     public void GoEnter()

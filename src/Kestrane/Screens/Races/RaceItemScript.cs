@@ -107,9 +107,9 @@ public sealed class RaceItemScript : Component
         }
     }
 
-    public void Join() => Change(RaceEntry.Join);
+    public Task Join() => Change(RaceEntry.Join);
 
-    public void CancelJoin() => Change(RaceEntry.Cancel);
+    public Task CancelJoin() => Change(RaceEntry.Cancel);
 
     protected override void OnCreated()
     {
@@ -121,11 +121,11 @@ public sealed class RaceItemScript : Component
 
     private static bool HasPassed(DateTime moment) => UIManager.TimeUntil(moment) < TimeSpan.Zero;
 
-    private void Change(Func<int, Task<bool>> request) => Run(async () =>
+    private async Task Change(Func<int, Task<bool>> request)
     {
         if (mapCompetition is { } race && await request(race.Id))
         {
             Refresh();
         }
-    });
+    }
 }

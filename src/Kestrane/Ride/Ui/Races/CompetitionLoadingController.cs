@@ -158,7 +158,7 @@ public sealed class CompetitionLoadingController : AbstratctLoadingController
     {
         if (await request(cyclingController.competitionId))
         {
-            await UpdateCompetition();
+            await UIManager.WhileLoading(Task.WhenAll(UpdateCompetition(), UIManager.UpdateJoinCompetition()));
         }
     });
 

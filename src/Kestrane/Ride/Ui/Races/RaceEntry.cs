@@ -18,7 +18,7 @@ public static class RaceEntry
     public static void AskToCancel(Action yes) =>
         UIManager.Ask("Cancel Reservation", "Do you want to cancel reservation?", yes);
 
-    /// <summary>Tells the rider how it went, and answers whether it did.</summary>
+    /// <summary>Tells the rider how it went, and answers whether it did. The loading overlay covers the wait.</summary>
     public static Task<bool> Join(int raceId) => Change(() => ConfigHelper.mapCompetitionApi.ApplyMapCompetition(raceId));
 
     /// <inheritdoc cref="Join"/>
@@ -43,10 +43,9 @@ public static class RaceEntry
 
     private static async Task<bool> Change(Func<JsonResult> request)
     {
-        var answer = await BackgroundWork.Run(request).OrFailure();
+        var answer = await UIManager.WhileLoading(BackgroundWork.Run(request).OrFailure());
         if (answer.result)
         {
-            UIManager.UpdateJoinCompetition();
             Utils.showToast("Success", type: Toast.Success);
         }
         else

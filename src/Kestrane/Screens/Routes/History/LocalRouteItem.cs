@@ -1,6 +1,7 @@
 using Kestrane.Core;
 using Kestrane.Net.Api;
 using Kestrane.Ride;
+using Kestrane.Ride.Recording;
 using Kestrane.Ui;
 using Kestrane.Ui.Dialogs;
 

@@ -1,5 +1,6 @@
 using Kestrane.Core;
 using Kestrane.Net.Models;
+using Kestrane.Ride.Recording;
 using Kestrane.Ui;
 using Newtonsoft.Json.Linq;
 

@@ -1,23 +1,24 @@
 using Kestrane.Core;
 using Kestrane.Net.Models;
-using Kestrane.Ride;
-using Kestrane.Ride.Recording;
 using Newtonsoft.Json;
 
-namespace Kestrane.Screens.Routes.History;
+namespace Kestrane.Ride.Recording;
 
 /// <summary>The folder of a ride that has not reached the back end.</summary>
 /// <param name="Files">What is uploaded with the record: the samples and the picture.</param>
 public sealed record LocalRecord(string Folder, MapInterruptRecord Record, List<string> Files)
 {
-    /// <summary>By folder. An upload outlives the card, and the scene, that started it.</summary>
-    private static readonly Dictionary<string, Task<JsonResult>> Uploads = [];
+    /// <summary>By folder. An upload outlives the ride, the card and the scene that started it.</summary>
+    private static readonly Dictionary<string, Task<JsonResult<AddMapRecordResultModel>>> Uploads = [];
 
     /// <summary>
     /// The rider's records, oldest first. A folder that cannot be read is logged and left as it is. One without its
     /// record is a save that was cut short, whose ride the snapshot still holds, and it is removed.
     /// </summary>
-    /// <remarks>A save writes its folder on the main thread, so a caller there never sees one of this program's halfway.</remarks>
+    /// <remarks>
+    /// A save writes its folder on the main thread, so a caller there never sees one of this program's halfway; the upload
+    /// that follows runs in the background, and is shared with whoever uploads the folder meanwhile.
+    /// </remarks>
     public static List<LocalRecord> AllOf(int? userId)
     {
         var folders = Attempt("the saved rides", () => Directory.GetDirectories(KSConstants.MapWorkoutRecordFolder)) ?? [];
@@ -35,12 +36,15 @@ public sealed record LocalRecord(string Folder, MapInterruptRecord Record, List<
     /// <summary>Null when the folder has no picture, or one that is damaged.</summary>
     public Texture? ReadCover() =>
         Files.FindLast(file => file.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) is { } picture
-            ? Attempt(picture, () => Ui.Utils.PngToSprite(picture))
+            ? Attempt(picture, () => Kestrane.Ui.Utils.PngToSprite(picture))
             : null;
 
-    /// <summary>Sends the ride, and deletes the folder once the back end has it. A call during an upload shares its outcome.</summary>
+    /// <summary>
+    /// Sends the ride off the main thread, and deletes the folder once the back end has it. A call during an upload shares
+    /// its outcome. Call it on the main thread.
+    /// </summary>
     /// <exception cref="HttpRequestException">The back end cannot be reached.</exception>
-    public Task<JsonResult> Upload() => Uploads.GetValueOrDefault(Folder) is { IsCompleted: false } running
+    public Task<JsonResult<AddMapRecordResultModel>> Upload() => Uploads.GetValueOrDefault(Folder) is { IsCompleted: false } running
         ? running
         : Uploads[Folder] = BackgroundWork.Run(Send);
 
@@ -70,12 +74,12 @@ public sealed record LocalRecord(string Folder, MapInterruptRecord Record, List<
         }
     }
 
-    private JsonResult Send()
+    private JsonResult<AddMapRecordResultModel> Send()
     {
         // An upload that ended after this record was read has taken the folder with it.
         if (!Directory.Exists(Folder))
         {
-            return new JsonResult { result = true };
+            return new JsonResult<AddMapRecordResultModel> { result = true };
         }
 
         var answer = ConfigHelper.mapInterruptRecordApi.Add(Record, Files);

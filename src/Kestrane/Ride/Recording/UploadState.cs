@@ -1,0 +1,17 @@
+namespace Kestrane.Ride.Recording;
+
+/// <summary>Where a saved ride's record folder stands with the back end.</summary>
+public enum UploadState
+{
+    /// <summary>Not saved, or saved without a folder.</summary>
+    None,
+
+    /// <summary>On the disk, and on its way to the back end.</summary>
+    Running,
+
+    /// <summary>The back end has it, and the folder is gone.</summary>
+    Done,
+
+    /// <summary>On the disk only: the history uploads it.</summary>
+    Failed,
+}
