@@ -136,6 +136,11 @@ public sealed class HomeJourneys
     public async Task Training_offers_the_desktop_download_or_hands_over_to_the_workout_program()
     {
         await using var rider = await Journey.SignedIn();
+        await rider.Click("BtnTraining");
+        await rider.Click("DownloadWorkoutsModal/BtnStart");
+        await rider.UntilToast("Nothing has been published for this computer yet.");
+        await rider.Click("DownloadWorkoutsModal/Exit");
+
         rider.Server.Releases.AnnounceWorkouts("3.1.0", rider.Server.Releases.Publish("KestraneWorkouts.exe", "3.1.0", [7, 7, 7]));
         await rider.Click("BtnTraining");
         await rider.Until("DownloadWorkoutsModal").IsShown();
