@@ -170,7 +170,7 @@ public abstract class RideRoot : DeviceServiceMonoBase
             LastTime = RideClock.Now,
             PauseSeconds = pauseSeconds,
         };
-        RideSnapshots.Write(snapshot, recorder.ContinueMark, recordId);
+        RideSnapshots.Write(snapshot, recorder.ContinueMark, recordId, recorder.SnapshotSamples);
     }
 
     /// <summary>The back end and the ride history know the cover by the ending ".png", though it holds JPEG data.</summary>
