@@ -28,8 +28,12 @@ public abstract class RideRoot : DeviceServiceMonoBase
         {
             field = value;
             line = value?.List is { Count: > 0 } points ? new GeoLineHelper(points.Select(item => item.Point)) : null;
+            curve = value?.List is { Count: > 0 } items ? new RouteCurve(items.Select(item => GeoPosition.FromLatLon(item.Point))) : null;
         }
     }
+
+    /// <summary>The route as it is drawn; null before the profile is loaded.</summary>
+    public RouteCurve? curve { get; private set; }
 
     public Route? route { get; set; }
 
