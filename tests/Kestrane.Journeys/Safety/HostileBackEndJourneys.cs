@@ -1,6 +1,8 @@
+using System.Globalization;
 using Kestrane.Journeys.Rooms;
 using Kestrane.Journeys.Routes;
 using Kestrane.Net.Session;
+using Kestrane.Sandbox.Sensors;
 
 namespace Kestrane.Journeys.Safety;
 
@@ -171,6 +173,27 @@ public sealed class HostileBackEndJourneys
 
         Assert.DoesNotContain(Complaint, rider.Toasts);
         rider.AssertUploadedOnce();
+    }
+
+    [Fact]
+    public async Task A_continued_ride_counts_its_stored_samples_though_their_list_holds_broken_entries()
+    {
+        await using var rider = await Journey.SignedIn();
+        rider.Server.AddRide(rider.Server.Demo, Journey.TestHill, power: 150, seconds: 60);
+        await rider.Connect(Simulated.Trainer(watts: 300));
+        using var spoilt = rider.Server.Faults.Spoil("MapRecord/GetHistoryRecords");
+        await rider.OpenHistory();
+        await rider.Click("RouteList/RouteItem-Mobile/BtnDot");
+        await rider.Click("RouteList/RouteItem-Mobile/BtnContinue");
+        await rider.ClickText("Yes");
+        await rider.PassLoadingScreen();
+        await rider.RideUntil(61);
+        Assert.NotEmpty(SafetySteps.Snapshots);
+        await rider.Until("ResultPanel").IsShown();
+
+        // The first minute at 150 W counts with the rest at 300 W.
+        var average = double.Parse(rider.Server.LastUpload["RankingAveragePower"], CultureInfo.InvariantCulture);
+        Assert.InRange(average, 160, 290);
     }
 
     [Fact]

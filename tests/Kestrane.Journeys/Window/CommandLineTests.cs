@@ -18,9 +18,11 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--frobnicate", "--frobnicate")]
     [InlineData("--api-url=nowhere", "--api-url must be an http or https address")]
     [InlineData("--sandbox-port=0", "no display")]
+    [InlineData("--sandbox-port=0 on a display that has gone", "There is no display")]
     public void What_stops_the_start_gets_one_line(string option, string complaint)
     {
-        using var program = RealProcess.Kestrane(["--data", folder, option]);
+        var gone = option.EndsWith(" on a display that has gone", StringComparison.Ordinal);
+        using var program = RealProcess.Kestrane(["--data", folder, option.Split(' ')[0]], gone ? ":9999" : null);
 
         Assert.Equal(1, program.WaitForExit());
         Assert.Contains(complaint, Assert.Single(program.Output.Split('\n')));
