@@ -118,10 +118,11 @@ public sealed class AntTests : IDisposable
             device.RiderWeight = 75;
         }
 
+        // The sensors' clock runs ahead of the application's threads here, so the order tells, not the time.
+        var before = trainer.Received.Count;
         device.SetTrackResistance(2);
-        var asked = sensorTime.GetUtcNow();
         Until(() => trainer.Grade == 2);
-        Assert.InRange(sensorTime.GetUtcNow() - asked, TimeSpan.Zero, 2 * trainer.Interval);
+        Assert.Equal([0x33], trainer.Received.Skip(before).Select(page => page[0]));
         Assert.Single(trainer.Received, page => page is [0x37, ..]);
     }
 

@@ -1,6 +1,8 @@
+using System.Globalization;
 using Kestrane.Journeys.Rooms;
 using Kestrane.Journeys.Routes;
 using Kestrane.Net.Session;
+using Kestrane.Sandbox.Sensors;
 
 namespace Kestrane.Journeys.Safety;
 
@@ -16,8 +18,8 @@ public sealed class HostileBackEndJourneys
         var allocated = GC.GetTotalAllocatedBytes(precise: true);
         using (rider.Server.Faults.Bomb("", gigabytes: 2))
         {
-            await Told(rider, () => rider.Click("HomePanel/BtnRide"));
-            await Told(rider, () => rider.Click("AllRoutes"));
+            await OutageJourneys.AssertTold(rider, "the areas", () => rider.Click("HomePanel/BtnRide"));
+            await OutageJourneys.AssertTold(rider, "the routes", () => rider.Click("AllRoutes"));
         }
 
         // Before the limit, each of these answers alone took more than 2 GB.
@@ -174,6 +176,27 @@ public sealed class HostileBackEndJourneys
     }
 
     [Fact]
+    public async Task A_continued_ride_counts_its_stored_samples_though_their_list_holds_broken_entries()
+    {
+        await using var rider = await Journey.SignedIn();
+        rider.Server.AddRide(rider.Server.Demo, Journey.TestHill, power: 150, seconds: 60);
+        await rider.Connect(Simulated.Trainer(watts: 300));
+        using var spoilt = rider.Server.Faults.Spoil("MapRecord/GetHistoryRecords");
+        await rider.OpenHistory();
+        await rider.Click("RouteList/RouteItem-Mobile/BtnDot");
+        await rider.Click("RouteList/RouteItem-Mobile/BtnContinue");
+        await rider.ClickText("Yes");
+        await rider.PassLoadingScreen();
+        await rider.RideUntil(61);
+        Assert.NotEmpty(SafetySteps.Snapshots);
+        await rider.Until("ResultPanel").IsShown();
+
+        // The first minute at 150 W counts with the rest at 300 W.
+        var average = double.Parse(rider.Server.LastUpload["RankingAveragePower"], CultureInfo.InvariantCulture);
+        Assert.InRange(average, 160, 290);
+    }
+
+    [Fact]
     public async Task A_rider_whose_profile_never_comes_is_asked_for_only_every_few_seconds()
     {
         await using var rider = await Journey.SignedIn();
@@ -186,15 +209,5 @@ public sealed class HostileBackEndJourneys
 
         // Frames come twice a second: forty look-ups before.
         Assert.InRange(asked, 1, 5);
-    }
-
-    /// <summary>The complaint must be on screen, and no other toast.</summary>
-    private static async Task Told(Journey rider, Func<Task> act)
-    {
-        var before = rider.Toasts.Count;
-        await act();
-        await rider.Await(() => rider.SeesText(Complaint) ? null : $"no complaint; toasts: {string.Join('|', rider.Toasts)}", 5);
-        await rider.Wait(1);
-        Assert.All(rider.Toasts.Skip(before), toast => Assert.Equal(Complaint, toast));
     }
 }
