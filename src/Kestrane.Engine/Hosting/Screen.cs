@@ -117,6 +117,13 @@ public static class Screen
         Invalidate();
     }
 
+    [ResetAtStart]
+    private static void Reset()
+    {
+        ChangedNodes.Clear();
+        (isAllDamaged, isStageDamaged, IsPaintingWindow) = (true, false, false);
+    }
+
     internal static bool TakePaintRequest() => Interlocked.Exchange(ref needsPaint, false);
 
     /// <summary>
