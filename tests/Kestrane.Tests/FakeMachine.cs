@@ -67,7 +67,11 @@ public sealed class FakeMachine : ICredentialStore, INetwork, IShell, ICrashRepo
 
     public Task<long?> PingAsync(IPEndPoint server) => Task.FromResult(RoundTrip);
 
-    public void OpenUrl(Uri address) => Opened.Add(address.AbsoluteUri);
+    public Task OpenUrlAsync(Uri address)
+    {
+        Opened.Add(address.AbsoluteUri);
+        return Task.CompletedTask;
+    }
 
     public Task<string?> PickFileAsync(string kind, IReadOnlyList<string> extensions) => Task.FromResult(FileToPick);
 

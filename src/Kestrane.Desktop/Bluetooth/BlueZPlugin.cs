@@ -9,8 +9,14 @@ public sealed class BlueZPlugin : IBluetoothPlugin, IDisposable
 {
     private static readonly TimeSpan LongestGoodbye = TimeSpan.FromSeconds(2);
 
-    /// <summary>BlueZ signals one of these for an advertisement: the strength if it moved, the data every time.</summary>
+    /// <summary>BlueZ signals one of these for an advertisement: the strength, and the data if there is any.</summary>
     private static readonly string[] AdvertisedProperties = ["RSSI", "ManufacturerData", "ServiceData"];
+
+    /// <summary>
+    /// Any threshold makes BlueZ signal the strength with every advertisement, not only after a move of 8 dBm, which is
+    /// all that a steady strap without data would ever show. This one lets every device through.
+    /// </summary>
+    private const short WeakestRssi = -127;
 
     /// <summary>For a sensor that BlueZ holds a link to: it is near, but says nothing of its strength.</summary>
     private const short HeldLinkRssi = -60;
@@ -128,7 +134,7 @@ public sealed class BlueZPlugin : IBluetoothPlugin, IDisposable
         }
 
         Dictionary<string, VariantValue> filter =
-            new() { ["Transport"] = "le", ["UUIDs"] = VariantValue.Array(uuids), ["DuplicateData"] = true };
+            new() { ["Transport"] = "le", ["UUIDs"] = VariantValue.Array(uuids), ["DuplicateData"] = true, ["RSSI"] = WeakestRssi };
         await bus.Call(target, "SetDiscoveryFilter", "a{sv}", (ref writer) => writer.WriteDictionary(filter));
         // A link outlives a program that was killed, and a connected sensor no longer advertises: only BlueZ knows of it.
         foreach (var device in bus.All(BlueZObject.Device).Where(device => device.Flag("Connected") && IsWanted(device)))

@@ -27,10 +27,16 @@ internal static class DesktopProgram
 
         // The sandbox takes about as long to start as the window takes to open, so the two happen at once.
         using var sandbox = configuration.UsesSandbox ? LocalSandbox.Start(configuration.Sandbox) : null;
-        Catalog.Add(typeof(App).Assembly);
 
-        using var icon = AppIcon.Draw();
-        using var window = new WindowHost(Name, configuration.WindowSize.Width, configuration.WindowSize.Height, icon);
+        // So does reading what the application registers, while the window opens on this thread.
+        var catalog = Task.Run(() => Catalog.Add(typeof(App).Assembly));
+        using var window = new WindowHost(Name, configuration.WindowSize.Width, configuration.WindowSize.Height);
+        catalog.GetAwaiter().GetResult();
+        using (var icon = AppIcon.Draw())
+        {
+            window.SetIcon(icon);
+        }
+
         using var crashes = configuration.CrashDsn is { } dsn ? new SentryReporter(dsn) : null;
         PlatformServices.CrashReporter = crashes;
         PlatformServices.Credentials = new DesktopCredentials(dataFolder, DesktopCredentials.UsualKeyFolder, OperatingSystem.IsLinux() ? DBusAddress.Session : null);

@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
 using System.Numerics;
 using System.Threading.Channels;
-using Kestrane.Engine;
 using Kestrane.Engine.Input;
 using Kestrane.Platform;
 using PuppeteerSharp;
@@ -16,6 +15,8 @@ internal sealed class BrowserWebView : IWebView
     private const string Bridge = "kestraneBridge";
     private const int PixelsPerNotch = 100;
 
+    private static readonly TimeSpan LaunchPoll = TimeSpan.FromMilliseconds(50);
+
     private static readonly object Screencast = new { format = "jpeg", quality = 90 };
 
     private static readonly string[] Quiet =
@@ -24,6 +25,8 @@ internal sealed class BrowserWebView : IWebView
     private readonly Channel<Func<IPage, Task>> commands = Channel.CreateUnbounded<Func<IPage, Task>>();
     private Vector2 pointer;
     private bool isPressed;
+    private Action<PageNotShownException>? failed;
+    private PageNotShownException? failure;
 
     private BrowserWebView(string program, string agentSuffix) => Ended = Task.Run(() => RunAsync(program, agentSuffix));
 
@@ -31,13 +34,42 @@ internal sealed class BrowserWebView : IWebView
 
     public event Action<string, string>? MessageReceived;
 
-    public event Action? Failed;
+    /// <summary>Also raised for a handler that comes after the failure: the browser may fail before anybody listens.</summary>
+    public event Action<PageNotShownException>? Failed
+    {
+        add
+        {
+            PageNotShownException? late;
+            lock (commands)
+            {
+                (failed, late) = (failed + value, failure);
+            }
+
+            if (late is not null)
+            {
+                value?.Invoke(late);
+            }
+        }
+
+        remove
+        {
+            lock (commands)
+            {
+                failed -= value;
+            }
+        }
+    }
 
     /// <summary>Completes once the browser has gone, with its profile.</summary>
     public Task Ended { get; }
 
-    public static BrowserWebView? Open(string configuredProgram, string agentSuffix) =>
-        InstalledBrowser.Find(configuredProgram) is { } program ? new(program, agentSuffix) : null;
+    /// <exception cref="PageNotShownException">No such browser is installed.</exception>
+    public static BrowserWebView Open(string configuredProgram, string agentSuffix) => InstalledBrowser.Find(configuredProgram) is { } program
+        ? new(program, agentSuffix)
+        : throw new PageNotShownException(
+            PageTrouble.NoBrowser,
+            configuredProgram is "" ? "Chromium, Chrome or Edge" : configuredProgram,
+            configuredProgram is "" ? "none is installed, nor named by the setting browser" : "it is not installed");
 
     // Not waited for, so that input goes on while the page loads. A failure shows as the browser's own error page.
     public void Load(Uri address) => Call("Page.navigate", new { url = address.AbsoluteUri }, wait: false);
@@ -104,15 +136,17 @@ internal sealed class BrowserWebView : IWebView
     private async Task RunAsync(string program, string agentSuffix)
     {
         AppDomain.CurrentDomain.ProcessExit += EndBeforeExit;
+        var isRunning = false;
         try
         {
             // The browser refuses to sandbox its pages for root, and only then are they left without.
             string[] flags = Environment.IsPrivilegedProcess && !OperatingSystem.IsWindows() ? [.. Quiet, "--no-sandbox"] : Quiet;
 
             // Over a pipe no other program can take the page over, and the browser ends when we do.
-            await using var browser = await Puppeteer.LaunchAsync(new() { ExecutablePath = program, Headless = true, Pipe = true, Args = flags });
+            await using var browser = await LaunchAsync(new() { ExecutablePath = program, Headless = true, Pipe = true, Args = flags });
             browser.Disconnected += (_, _) => commands.Writer.TryComplete(new IOException("The browser has ended."));
             var page = await Prepare(await browser.NewPageAsync(), agentSuffix);
+            isRunning = true;
             await foreach (var command in commands.Reader.ReadAllAsync())
             {
                 await command(page);
@@ -120,15 +154,48 @@ internal sealed class BrowserWebView : IWebView
         }
         catch (Exception error)
         {
-            // Only its kind: the message may hold the page's address, and that the rider's token.
-            Log.Warning($"The web view failed ({error.GetType().Name}).");
+            // Once it runs, only the kind: a message may then hold the page's address, and that the rider's token.
             commands.Writer.TryComplete();
-            Failed?.Invoke();
+            Fail(isRunning
+                ? new PageNotShownException(PageTrouble.Stopped, program, $"it ended ({error.GetType().Name})")
+                : new PageNotShownException(BrowserWords.RefuseRoot(error.Message) ? PageTrouble.RefusedAsRoot : PageTrouble.Refused,
+                    program,
+                    BrowserWords.Tail(error.Message)));
         }
         finally
         {
             AppDomain.CurrentDomain.ProcessExit -= EndBeforeExit;
         }
+    }
+
+    /// <summary>Over a pipe the library may wait for ever on a browser that ended at once, so its end is watched too.</summary>
+    private static async Task<IBrowser> LaunchAsync(LaunchOptions options)
+    {
+        var launcher = new Launcher();
+        var launching = launcher.LaunchAsync(options);
+        while (!launching.IsCompleted && launcher.Process is not { HasExited: true })
+        {
+            await Task.WhenAny(launching, Task.Delay(LaunchPoll));
+        }
+
+        if (launching.IsCompleted)
+        {
+            return await launching;
+        }
+
+        _ = Unobserved(launching);
+        throw new IOException($"It ended at once, with the exit code {launcher.Process.Process.ExitCode}.");
+    }
+
+    private void Fail(PageNotShownException ended)
+    {
+        Action<PageNotShownException>? handlers;
+        lock (commands)
+        {
+            (failure, handlers) = (ended, failed);
+        }
+
+        handlers?.Invoke(ended);
     }
 
     /// <summary>Otherwise quitting with a page open would leave its profile behind.</summary>

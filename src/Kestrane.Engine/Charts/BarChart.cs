@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kestrane.Engine.Hosting;
 using Kestrane.Engine.Ui;
 using SkiaSharp;
 
@@ -28,7 +27,10 @@ public sealed class BarChart : Graphic
             lowest = value.Min(bar => (double?)bar.Value) ?? 0;
             span = value.Max(bar => (double?)bar.Value) - lowest ?? 0;
             Forget();
-            Screen.Invalidate();
+            if (IsAttached)
+            {
+                Node.InvalidatePaint();
+            }
         }
     } = [];
 

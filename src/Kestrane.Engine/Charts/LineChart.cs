@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kestrane.Engine.Hosting;
 using Kestrane.Engine.Ui;
 using SkiaSharp;
 
@@ -117,7 +116,10 @@ public sealed class LineChart : Graphic
     {
         field = value;
         Forget();
-        Screen.Invalidate();
+        if (IsAttached)
+        {
+            Node.InvalidatePaint();
+        }
     }
 
     private void Forget()

@@ -23,6 +23,9 @@ public class Host
 
     public int TargetFrameRate { get; set; } = 60;
 
+    /// <summary>Whether the host paints only the part of the screen that changed, and so needs to know where.</summary>
+    internal virtual bool PaintsChangesAlone => false;
+
     /// <summary>Turns typing on, with the input method beside that area (pixels from the top left), or off with null.</summary>
     public virtual void SetTextInput(SKRect? area)
     {

@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using Kestrane.Engine.Input;
+using Kestrane.Engine.Rendering;
+using Kestrane.Engine.Ui;
 using SDL;
 using SkiaSharp;
 using static SDL.SDL3;
@@ -18,11 +20,15 @@ public sealed unsafe partial class WindowHost : Host, IDisposable
     private readonly Gpu gpu;
     private GRBackendRenderTarget? backBuffer;
     private SKSurface? surface;
+
+    /// <summary>The last picture of a screen without 3D behind it, of which a frame paints only what changed.</summary>
+    private KeptFrame? kept;
+
     private bool isMinimised;
 
     /// <summary>The size is in points, and shrinks to fit the display.</summary>
     /// <exception cref="DisplayException"/>
-    public WindowHost(string title, int width, int height, SKBitmap icon)
+    public WindowHost(string title, int width, int height)
     {
         SDL_SetHint(SDL_HINT_APP_NAME, title);
         SDL_SetHint(SDL_HINT_MOUSE_FOCUS_CLICKTHROUGH, "1");
@@ -30,7 +36,6 @@ public sealed unsafe partial class WindowHost : Host, IDisposable
         SDL_SetHint(SDL_HINT_VIDEO_ALLOW_SCREENSAVER, "1");
         gpu = new Gpu(title, SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY);
         SDL_GL_SetSwapInterval(1);
-        SetIcon(icon);
         Place(width, height);
         Current = this;
         FollowWindowSize();
@@ -40,6 +45,8 @@ public sealed unsafe partial class WindowHost : Host, IDisposable
     public static event Action<TimeSpan>? Painted;
 
     public override Gpu Gpu => gpu;
+
+    internal override bool PaintsChangesAlone => true;
 
     public string Title
     {
@@ -133,8 +140,35 @@ public sealed unsafe partial class WindowHost : Host, IDisposable
 
         backBuffer ??= new GRBackendRenderTarget(Screen.Width, Screen.Height, 0, Gpu.StencilBits, new GRGlFramebufferInfo(0, Rgba8));
         surface ??= SKSurface.Create(gpu.Skia, backBuffer, GRSurfaceOrigin.BottomLeft, SKColorType.Rgba8888);
-        Screen.Paint(surface.Canvas, isWindow: true);
-        gpu.Skia.Flush();
+        UiSystem.LayOut();
+        var damage = Screen.TakeDamage();
+        if (Camera.OnScreen.Any())
+        {
+            // The 3D picture changes as a whole, and is drawn straight into the window's buffer.
+            DropKept();
+            Screen.Paint(surface.Canvas, isWindow: true);
+            gpu.Skia.Flush();
+        }
+        else
+        {
+            if (kept is null)
+            {
+                kept = new KeptFrame(gpu, Screen.Width, Screen.Height);
+                damage = null;
+            }
+
+            var canvas = kept.Surface.Canvas;
+            var saved = canvas.Save();
+            if (damage is { } changed)
+            {
+                canvas.ClipRect(changed);
+            }
+
+            Screen.Paint(canvas);
+            canvas.RestoreToCount(saved);
+            kept.CopyToWindow();
+        }
+
         SDL_GL_SwapWindow(Window);
     }
 
@@ -148,9 +182,16 @@ public sealed unsafe partial class WindowHost : Host, IDisposable
 
     private void DropSurface()
     {
+        DropKept();
         surface?.Dispose();
         backBuffer?.Dispose();
         (surface, backBuffer) = (null, null);
+    }
+
+    private void DropKept()
+    {
+        kept?.Dispose();
+        kept = null;
     }
 
     private void Place(int width, int height)
@@ -170,7 +211,8 @@ public sealed unsafe partial class WindowHost : Host, IDisposable
         SDL_SyncWindow(Window);
     }
 
-    private void SetIcon(SKBitmap icon)
+    /// <summary>The window shows once <see cref="Run"/> starts, so an icon given before then is there from the start.</summary>
+    public void SetIcon(SKBitmap icon)
     {
         using var pixels = new SKBitmap(icon.Width, icon.Height, SKColorType.Bgra8888, SKAlphaType.Unpremul);
         using var source = icon.PeekPixels();

@@ -193,7 +193,7 @@ public sealed partial class TiledMap : Visual, IShadowGround
         if (anyFinished)
         {
             hasNews = true;
-            Screen.Invalidate();
+            Screen.InvalidateStage();
         }
 
         return anyFinished;

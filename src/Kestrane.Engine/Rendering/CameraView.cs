@@ -25,6 +25,33 @@ public sealed class CameraView : Graphic
 
     public float Radius { get; set => Repaint(ref field, value); }
 
+    internal static List<CameraView> Running { get; } = [];
+
+    internal override bool ShowsLivePicture => true;
+
+    /// <summary>The camera's picture for the coming paint, drawn in the 3D pass, before the UI.</summary>
+    private SKImage? drawnAhead;
+
+    /// <summary>Draws the pictures of the views that the coming paint shows, so that painting the UI only lays them in.</summary>
+    internal static void DrawAhead()
+    {
+        UiSystem.LayOut();
+        foreach (var view in Running)
+        {
+            view.drawnAhead?.Dispose();
+            view.drawnAhead = view.Color.A > 0 && Painter.BoundsNow(view.Node) is { IsEmpty: false } ? view.Draw() : null;
+        }
+    }
+
+    protected override void OnEnabled() => Running.Add(this);
+
+    protected override void OnDisabled()
+    {
+        Running.Remove(this);
+        drawnAhead?.Dispose();
+        drawnAhead = null;
+    }
+
     protected override void OnFirstFrame()
     {
         Camera ??= StageComponent.Running<Camera>().FirstOrDefault(camera => camera.Node.Name == CameraName);
@@ -36,8 +63,8 @@ public sealed class CameraView : Graphic
 
     protected override void Paint(SKCanvas canvas, SKRect area)
     {
-        FitTarget();
-        using var picture = Camera is { IsRunning: true } ? Renderer.DrawTarget(Camera) : null;
+        using var picture = drawnAhead ?? Draw();
+        drawnAhead = null;
         if (picture is null)
         {
             return;
@@ -48,6 +75,12 @@ public sealed class CameraView : Graphic
             SKShaderTileMode.Clamp, SKShaderTileMode.Clamp, new SKSamplingOptions(SKFilterMode.Linear), fit);
         using var paint = new SKPaint { Shader = shader, IsAntialias = true, ColorF = new SKColorF(1, 1, 1, Color.A) };
         canvas.DrawRoundRect(area, Radius, Radius, paint);
+    }
+
+    private SKImage? Draw()
+    {
+        FitTarget();
+        return Camera is { IsRunning: true } ? Renderer.DrawTarget(Camera) : null;
     }
 
     private void FitTarget()

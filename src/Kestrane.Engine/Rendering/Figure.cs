@@ -24,5 +24,5 @@ public abstract class Figure : StageComponent
     /// <summary>Places each bone in the node's space. It runs only for a figure that is about to be drawn.</summary>
     public abstract void Pose(Span<Matrix4x4> bones);
 
-    protected static void PoseChanged() => Screen.Invalidate();
+    protected static void PoseChanged() => Screen.InvalidateStage();
 }

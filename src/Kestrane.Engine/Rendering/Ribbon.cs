@@ -7,8 +7,8 @@ namespace Kestrane.Engine.Rendering;
 /// <summary>A band along points in the world, with round ends and smooth edges.</summary>
 public abstract class Ribbon : Visual
 {
-    /// <summary>The cosine of the sharpest turn that is mitred; a sharper one gets two round ends.</summary>
-    private const float SharpestMitre = 0.6f;
+    /// <summary>The widest step of a round join or end, in radians.</summary>
+    private const float ArcStep = 0.3f;
 
     // The ground bulges between a line's points, so the line is moved towards the eye, which leaves it where it is on screen.
     private static readonly Shader Shader = new(
@@ -51,66 +51,126 @@ public abstract class Ribbon : Visual
     internal override void Draw(RenderPass pass)
     {
         var view = pass.View;
-        var strip = new List<Vertex>(2 * Path.Count + 8);
-        Outline(strip, FacesCamera ? -view.Camera.Node.Forward : Vector3.UnitY);
+        var triangles = new List<Vertex>(24 * Path.Count + 48);
+        Outline(triangles, FacesCamera ? -view.Camera.Node.Forward : Vector3.UnitY);
         pass.Use(Shader, Blending.Over, IsOnTop ? Depth.Ignore : Depth.Test)
             .Set("toClip", view.ViewProjection).Set("eye", view.Eye).Set("tint", Color)
             .Set("pull", view.Camera.IsOrthographic || FacesCamera ? 0 : 0.08f);
-        pass.DrawStrip(strip);
+        pass.DrawTriangles(triangles);
     }
 
     /// <summary>How solid the band is at one of its points, from 0 to 1.</summary>
     private protected virtual float OpacityAt(int index) => 1;
 
-    private void Outline(List<Vertex> strip, Vector3 facing)
+    /// <summary>
+    /// Triangles that cover the band once: each segment as far as its corners, where the inner sides meet on the bisector
+    /// and the outer side turns round the point, so that a join is round at any angle and nothing is painted twice.
+    /// </summary>
+    private void Outline(List<Vertex> triangles, Vector3 facing)
     {
-        var path = Path;
-        var (at, before) = (0, Vector3.Zero);
-        for (var next = 1; next < path.Count; next++)
+        var half = Width / 2;
+        var (points, indices) = (new List<Vector3>(Path.Count), new List<int>(Path.Count));
+        for (var i = 0; i < Path.Count; i++)
         {
-            var side = Vector3.Cross(facing, path[next] - path[at]);
-            if (!(side.LengthSquared() > 1e-8f * Width * Width))
+            if (points.Count == 0 || Flat(Path[i] - points[^1], facing).LengthSquared() > 1e-8f * Width * Width)
             {
+                points.Add(Path[i]);
+                indices.Add(i);
+            }
+        }
+
+        if (points.Count < 2)
+        {
+            return;
+        }
+
+        var ahead = new Vector3[points.Count - 1];
+        var lengths = new float[points.Count - 1];
+        for (var i = 0; i < ahead.Length; i++)
+        {
+            var step = Flat(points[i + 1] - points[i], facing);
+            (lengths[i], ahead[i]) = (step.Length(), Vector3.Normalize(step));
+        }
+
+        // Where the sides of the segments that meet at each point end, as offsets from the point, plus side first.
+        var ends = new (Vector3 Plus, Vector3 Minus)[points.Count];
+        var starts = new (Vector3 Plus, Vector3 Minus)[points.Count];
+        for (var i = 0; i < points.Count; i++)
+        {
+            var color = Opacity(indices[i]);
+            if (i == 0 || i == ahead.Length)
+            {
+                var side = Side(ahead[Math.Min(i, ahead.Length - 1)], facing) * half;
+                (starts[i], ends[i]) = ((side, -side), (side, -side));
+                Fan(points[i], side, i == 0 ? -ahead[0] * half : ahead[^1] * half, MathF.PI, color, triangles);
                 continue;
             }
 
-            side = Vector3.Normalize(side);
-            if (Vector3.Dot(before, side) >= SharpestMitre)
+            var (before, after) = (ahead[i - 1], ahead[i]);
+            var (sideBefore, sideAfter) = (Side(before, facing) * half, Side(after, facing) * half);
+            var turn = MathF.Acos(Math.Clamp(Vector3.Dot(before, after), -1, 1));
+            var inner = MathF.Sign(Vector3.Dot(after, sideBefore));
+            if (inner == 0 || turn < 1e-3f)
             {
-                AddPair((before + side) / (1 + Vector3.Dot(before, side)), 0);
-            }
-            else
-            {
-                End();
-                AddPair(side, -1);
-                strip.Insert(strip.Count - 2, strip[^2]);
-                AddPair(side, 0);
+                (ends[i], starts[i]) = ((sideBefore, -sideBefore), (sideAfter, -sideAfter));
+                continue;
             }
 
-            (at, before) = (next, side);
+            // The inner sides meet on the bisector, but no further along than half of the shorter segment.
+            var (cos, sin) = (MathF.Cos(turn / 2), MathF.Sin(turn / 2));
+            var reach = Math.Min(half / Math.Max(cos, 1e-3f), Math.Min(lengths[i - 1], lengths[i]) / 2 / Math.Max(sin, 1e-3f));
+            var meeting = sideBefore + sideAfter is { } sum && sum.LengthSquared() > 1e-12f
+                ? inner * Vector3.Normalize(sum) * reach
+                : Vector3.Zero;
+            (ends[i], starts[i]) = inner > 0
+                ? ((meeting, -sideBefore), (meeting, -sideAfter))
+                : ((sideBefore, meeting), (sideAfter, meeting));
+            Fan(points[i], -inner * sideBefore, before * half, turn, color, triangles);
         }
 
-        End();
-
-        // A repeated vertex at either end of a run joins the runs with triangles that have no area.
-        void End()
+        for (var i = 0; i < ahead.Length; i++)
         {
-            if (before != Vector3.Zero)
-            {
-                AddPair(before, 0);
-                AddPair(before, 1);
-                strip.Add(strip[^1]);
-            }
+            var side = Side(ahead[i], facing) / half;
+            var (from, to) = ((points[i], Opacity(indices[i])), (points[i + 1], Opacity(indices[i + 1])));
+            Quad(from, to, starts[i].Plus, ends[i + 1].Plus, side, triangles);
+            Quad(from, to, starts[i].Minus, ends[i + 1].Minus, side, triangles);
         }
 
-        void AddPair(Vector3 side, float beyond)
+        // One side of a segment, between its middle line and its edge; across it the shade fades towards the edge.
+        void Quad((Vector3 At, SKColor Color) from, (Vector3 At, SKColor Color) to, Vector3 start, Vector3 end, Vector3 side,
+            List<Vertex> into)
         {
-            var middle = path[at] + Vector3.Cross(side, facing) * (beyond * Width / 2);
-            var opacity = SKColors.White.WithAlpha((byte)(255 * OpacityAt(at)));
-            strip.Add(new Vertex(middle - side * (Width / 2), facing, new Vector2(-1, beyond), opacity));
-            strip.Add(new Vertex(middle + side * (Width / 2), facing, new Vector2(1, beyond), opacity));
+            Vertex Middle((Vector3 At, SKColor Color) point) => new(point.At, facing, Vector2.Zero, point.Color);
+            Vertex Edge((Vector3 At, SKColor Color) point, Vector3 offset) =>
+                new(point.At + offset, facing, new Vector2(Vector3.Dot(offset, side), 0), point.Color);
+            into.AddRange([Middle(from), Edge(from, start), Edge(to, end), Middle(from), Edge(to, end), Middle(to)]);
+        }
+
+        // A slice of a disc round a point, from the offset 'start' towards 'towards' and as far as the angle.
+        void Fan(Vector3 centre, Vector3 start, Vector3 towards, float angle, SKColor color, List<Vertex> into)
+        {
+            var steps = (int)MathF.Ceiling(angle / ArcStep);
+            var outset = 1 / MathF.Cos(angle / steps / 2);
+            var (u, w) = (start / half, towards / half);
+            var middle = new Vertex(centre, facing, Vector2.Zero, color);
+            Vertex At(int step)
+            {
+                var (sin, cos) = MathF.SinCos(angle * step / steps);
+                return new Vertex(centre + (u * cos + w * sin) * half * outset, facing, new Vector2(cos, sin) * outset, color);
+            }
+
+            for (var step = 0; step < steps; step++)
+            {
+                into.AddRange([middle, At(step), At(step + 1)]);
+            }
         }
     }
+
+    private static Vector3 Flat(Vector3 step, Vector3 facing) => step - facing * Vector3.Dot(step, facing);
+
+    private static Vector3 Side(Vector3 ahead, Vector3 facing) => Vector3.Normalize(Vector3.Cross(facing, ahead));
+
+    private SKColor Opacity(int index) => SKColors.White.WithAlpha((byte)(255 * OpacityAt(index)));
 }
 
 /// <summary>A line through points in the world; its node gives it only its layer.</summary>

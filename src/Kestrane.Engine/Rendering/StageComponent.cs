@@ -14,13 +14,13 @@ public abstract class StageComponent : Component
     protected override void OnEnabled()
     {
         Members.Add(this);
-        Screen.Invalidate();
+        Screen.InvalidateStage();
     }
 
     protected override void OnDisabled()
     {
         Members.Remove(this);
-        Screen.Invalidate();
+        Screen.InvalidateStage();
     }
 
     /// <summary>Stores a value that shows in the picture.</summary>
@@ -31,7 +31,7 @@ public abstract class StageComponent : Component
             stored = value;
             if (IsRunning)
             {
-                Screen.Invalidate();
+                Screen.InvalidateStage();
             }
         }
     }

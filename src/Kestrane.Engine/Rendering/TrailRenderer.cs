@@ -46,7 +46,7 @@ public sealed class TrailRenderer : Ribbon
         Forget(firstKept < 0 ? points.Count : firstKept);
         if (points.Count > 1)
         {
-            Screen.Invalidate();
+            Screen.InvalidateStage();
         }
     }
 
@@ -63,7 +63,7 @@ public sealed class TrailRenderer : Ribbon
     {
         if (count > 0 && points.Count > 1)
         {
-            Screen.Invalidate();
+            Screen.InvalidateStage();
         }
 
         points.RemoveRange(0, count);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kestrane.Engine.Hosting;
 
 namespace Kestrane.Engine.Scenes;
 
@@ -83,10 +82,7 @@ public sealed partial class Node
         if (!stored.Equals(value))
         {
             stored = value;
-            if (IsLive)
-            {
-                Screen.Invalidate();
-            }
+            InvalidatePaint();
         }
     }
 }

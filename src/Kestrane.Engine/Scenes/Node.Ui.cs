@@ -1,5 +1,6 @@
 using Kestrane.Engine.Hosting;
 using Kestrane.Engine.Ui;
+using SkiaSharp;
 
 namespace Kestrane.Engine.Scenes;
 
@@ -15,6 +16,12 @@ public sealed partial class Node
     /// <summary>Multiplies the opacity of this UI node and everything below it.</summary>
     public float Opacity { get; set => Change(ref field, value); } = 1;
 
+    /// <summary>The kept picture of this node and everything below it, while one is kept.</summary>
+    internal Layer? PaintLayer { get; set; }
+
+    /// <summary>Where the node and everything below it were drawn last, in pixels from the window's upper left.</summary>
+    internal SKRect PaintedBounds { get; set; }
+
     /// <summary>Something that layout depends on changed at or below this node.</summary>
     internal bool IsLayoutDirty { get; set; } = true;
 
@@ -24,11 +31,28 @@ public sealed partial class Node
         {
             node.IsLayoutDirty = true;
             node.rect?.ForgetMeasures();
+            node.PaintLayer?.Touch();
         }
 
         if (IsLive || Parent is { IsLive: true })
         {
-            Screen.Invalidate();
+            Screen.Invalidate(this);
         }
+    }
+
+    /// <summary>Says that what this node draws changed, and nothing that sizes depend on.</summary>
+    internal void InvalidatePaint()
+    {
+        if (!IsLive)
+        {
+            return;
+        }
+
+        for (var node = this; node is not null; node = node.Parent)
+        {
+            node.PaintLayer?.Touch();
+        }
+
+        Screen.Invalidate(this);
     }
 }

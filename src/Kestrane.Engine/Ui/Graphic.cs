@@ -5,7 +5,8 @@ namespace Kestrane.Engine.Ui;
 
 /// <summary>
 /// Something drawn in a node's rectangle, behind the node's children. A custom widget overrides <see cref="Paint"/> and
-/// stores its properties through <see cref="UiComponent.Repaint"/>, or calls <c>Screen.Invalidate()</c> itself.
+/// stores its properties through <see cref="UiComponent.Repaint"/>, so that the window and the <see cref="Layer"/> around
+/// it know that it changed.
 /// </summary>
 public abstract class Graphic : UiComponent
 {
@@ -22,6 +23,9 @@ public abstract class Graphic : UiComponent
 
     /// <summary>Fades the colour alone; the node's children stay as they are.</summary>
     public Tween FadeTo(float alpha, float seconds) => Node.TweenValue(() => Alpha, alpha, seconds, value => Alpha = value);
+
+    /// <summary>Whether what it draws may change without a word from it, so that no <see cref="Layer"/> may keep it.</summary>
+    internal virtual bool ShowsLivePicture => false;
 
     /// <summary>Draws at an opacity. A layer does that for any drawing; the common graphics have a cheaper way.</summary>
     internal virtual void PaintFaded(SKCanvas canvas, SKRect area, float opacity)

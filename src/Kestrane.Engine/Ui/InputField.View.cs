@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kestrane.Engine.Hosting;
 using Kestrane.Engine.Scenes;
 using Kestrane.Engine.Typesetting;
 using SkiaSharp;
@@ -44,7 +43,7 @@ public sealed partial class InputField
         var shown = text.Insert(caret, composing);
         Label.Value = Kind == FieldKind.Password ? new string('•', shown.Length) : shown;
         Placeholder?.Enabled = shown.Length == 0;
-        Screen.Invalidate();
+        Node.InvalidatePaint();
     }
 
     /// <summary>The top of the caret before a character, from the text's upper left corner.</summary>

@@ -12,12 +12,31 @@ internal sealed class Painter(SKCanvas surface)
 
     private readonly Matrix3x2 origin = ToMatrix(surface.TotalMatrix);
 
+    /// <summary>Set while this painter records a layer's content: layers within it paint straight through.</summary>
+    private bool isRecording;
+
+    /// <summary>Whether a recorded graphic showed a picture that changes by itself, which no layer may keep.</summary>
+    private bool sawLivePicture;
+
     public void Paint(Canvas canvas)
     {
         var saved = surface.Save();
         var above = canvas.Node.SelfAndAncestors().Skip(1).Aggregate(1f, (opacity, node) => opacity * node.Opacity);
         Paint(canvas.Node, canvas.Node.Rect.Size, canvas.ToWindow * origin, surface.DeviceClipBounds, above);
         surface.RestoreToCount(saved);
+    }
+
+    /// <summary>Widens a rectangle to hold another; an empty one holds nothing, wherever it is.</summary>
+    internal static void Join(ref SKRect bounds, SKRect more)
+    {
+        if (bounds.IsEmpty)
+        {
+            bounds = more;
+        }
+        else if (!more.IsEmpty)
+        {
+            bounds.Union(more);
+        }
     }
 
     /// <summary>Whether the node is drawn as a part of its parent, rather than not at all or in a turn of its own.</summary>
@@ -35,24 +54,100 @@ internal sealed class Painter(SKCanvas surface)
         return new SKRect(centre.X - reach.X, centre.Y - reach.Y, centre.X + reach.X, centre.Y + reach.Y);
     }
 
-    private void Paint(Node node, Vector2 size, Matrix3x2 map, SKRect visible, float opacity)
+    /// <summary>Where a node and everything below it would be drawn now, in pixels; null when that is not known.</summary>
+    internal static SKRect? BoundsNow(Node node)
+    {
+        List<Node> path = [];
+        var top = node;
+        for (; top.TryGet<Canvas>() is null; top = top.Parent)
+        {
+            path.Add(top);
+            if (top.Parent is not { HasRect: true })
+            {
+                return null;
+            }
+        }
+
+        if (top.TryGet<Canvas>() is not { IsRunning: true } canvas || top.Opacity <= 0)
+        {
+            return SKRect.Empty;
+        }
+
+        var (size, map) = (top.Rect.Size, canvas.ToWindow);
+        for (var i = path.Count - 1; i >= 0; i--)
+        {
+            if (!BelongsToParent(path[i]) || path[i].Opacity <= 0)
+            {
+                return SKRect.Empty;
+            }
+
+            var (childSize, toParent) = path[i].Rect.Within(size);
+            (size, map) = (childSize, toParent * map);
+        }
+
+        return node.IsLive ? SubtreeBounds(node, size, map) : SKRect.Empty;
+    }
+
+    private static SKRect SubtreeBounds(Node node, Vector2 size, Matrix3x2 map)
+    {
+        var bounds = Bounds(size, map, Overhang);
+        foreach (var child in node.Children)
+        {
+            if (BelongsToParent(child))
+            {
+                var (childSize, toParent) = child.Rect.Within(size);
+                Join(ref bounds, SubtreeBounds(child, childSize, toParent * map));
+            }
+            else if (child.IsLive && child.TryGet<Canvas>() is not null && BoundsNow(child) is { } own)
+            {
+                Join(ref bounds, own);
+            }
+        }
+
+        return bounds;
+    }
+
+    /// <returns>Where it drew, in pixels.</returns>
+    private SKRect Paint(Node node, Vector2 size, Matrix3x2 map, SKRect visible, float opacity)
     {
         opacity *= Math.Min(node.Opacity, 1);
         if (opacity <= 0)
         {
-            return;
+            return SKRect.Empty;
         }
 
+        // A faded layer is painted straight through, since children faded one by one look different where they overlap.
+        if (node.PaintLayer is { } layer && opacity >= 1 && !isRecording
+            && layer.TryDraw(surface, map, size, (canvas, whole) => Record(canvas, node, size, map, whole)))
+        {
+            return node.PaintedBounds;
+        }
+
+        return node.PaintedBounds = PaintHere(node, size, map, visible, opacity);
+    }
+
+    private static bool Record(SKCanvas canvas, Node node, Vector2 size, Matrix3x2 map, SKRect visible)
+    {
+        var painter = new Painter(canvas) { isRecording = true };
+        node.PaintedBounds = painter.PaintHere(node, size, map, visible, 1);
+        return !painter.sawLivePicture;
+    }
+
+    private SKRect PaintHere(Node node, Vector2 size, Matrix3x2 map, SKRect visible, float opacity)
+    {
         var area = SKRect.Create(size.X, size.Y);
-        var isInSight = Bounds(size, map, Overhang).IntersectsWith(visible);
+        var bounds = Bounds(size, map, Overhang);
+        var isInSight = bounds.IntersectsWith(visible);
+        var drawn = SKRect.Empty;
         if (isInSight)
         {
             PaintGraphics(node, area, map, opacity);
+            drawn = bounds;
         }
 
         if (node.TryGet<Mask>() is not { Enabled: true } mask)
         {
-            PaintChildren(node, size, map, visible, opacity);
+            Join(ref drawn, PaintChildren(node, size, map, visible, opacity));
         }
         else if (isInSight)
         {
@@ -68,6 +163,8 @@ internal sealed class Painter(SKCanvas surface)
             surface.SetMatrix(ToSkia(map));
             control.PaintState(surface, area, opacity);
         }
+
+        return drawn;
     }
 
     private void PaintGraphics(Node node, SKRect area, Matrix3x2 map, float opacity)
@@ -76,6 +173,7 @@ internal sealed class Painter(SKCanvas surface)
         {
             if (node.Components[i] is Graphic { Enabled: true } graphic)
             {
+                sawLivePicture |= isRecording && graphic.ShowsLivePicture;
                 surface.SetMatrix(ToSkia(map));
                 try
                 {
@@ -89,8 +187,9 @@ internal sealed class Painter(SKCanvas surface)
         }
     }
 
-    private void PaintChildren(Node node, Vector2 size, Matrix3x2 map, SKRect visible, float opacity)
+    private SKRect PaintChildren(Node node, Vector2 size, Matrix3x2 map, SKRect visible, float opacity)
     {
+        var drawn = SKRect.Empty;
         var isList = node.TryGet<Layout>() is not null;
         for (var i = 0; i < node.Children.Count; i++)
         {
@@ -101,9 +200,11 @@ internal sealed class Painter(SKCanvas surface)
                 var childMap = toParent * map;
                 if (!isList || child.Rect.IsFloating || Bounds(childSize, childMap, Overhang).IntersectsWith(visible))
                 {
-                    Paint(child, childSize, childMap, visible, opacity * (child.TryGet<Selectable>()?.StateOpacity ?? 1));
+                    Join(ref drawn, Paint(child, childSize, childMap, visible, opacity * (child.TryGet<Selectable>()?.StateOpacity ?? 1)));
                 }
             }
         }
+
+        return drawn;
     }
 }

@@ -1,4 +1,3 @@
-using Kestrane.Engine.Hosting;
 using Kestrane.Engine.Scenes;
 
 namespace Kestrane.Engine.Ui;
@@ -17,7 +16,7 @@ public abstract class UiComponent : Component
         stored = value;
         if (IsRunning)
         {
-            Screen.Invalidate();
+            Node.InvalidatePaint();
         }
 
         return true;

@@ -86,7 +86,7 @@ public sealed partial class UiRect
     internal void Place(Vector2 topLeft, Vector2 size)
     {
         anchorMin = anchorMax = Vector2.UnitY;
-        sizeDelta = size;
+        Resize(size);
         AnchoredPosition = new Vector2(topLeft.X + size.X * Pivot.X, -topLeft.Y - size.Y * (1 - Pivot.Y));
     }
 
@@ -94,12 +94,22 @@ public sealed partial class UiRect
     {
         if (WidthSizing == Sizing.Content)
         {
-            sizeDelta.X = ContentWidth - AnchorSpan.X;
+            Resize(sizeDelta with { X = ContentWidth - AnchorSpan.X });
         }
 
         if (HeightSizing == Sizing.Content)
         {
-            sizeDelta.Y = ContentHeight(Width) - AnchorSpan.Y;
+            Resize(sizeDelta with { Y = ContentHeight(Width) - AnchorSpan.Y });
+        }
+    }
+
+    /// <summary>Sets the size that a layout chose, which needs no layout again but a new picture.</summary>
+    private void Resize(Vector2 value)
+    {
+        if (sizeDelta != value)
+        {
+            sizeDelta = value;
+            node.InvalidatePaint();
         }
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kestrane.Engine.Hosting;
 using Kestrane.Engine.Scenes;
 
 namespace Kestrane.Engine.Ui;
@@ -30,12 +29,11 @@ public sealed partial class UiRect
         set
         {
             // No size depends on a position, so moving and scrolling cost no layout.
-            if (!field.Equals(value) && node.IsLive)
+            if (!field.Equals(value))
             {
-                Screen.Invalidate();
+                field = value;
+                node.InvalidatePaint();
             }
-
-            field = value;
         }
     }
 

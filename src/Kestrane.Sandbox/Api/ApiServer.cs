@@ -1,6 +1,8 @@
 using System.Net;
+using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Kestrane.Sandbox.Testing;
 using Kestrane.Sandbox.World;
 using Microsoft.AspNetCore.Builder;
@@ -85,11 +87,57 @@ internal sealed class ApiServer(Backend backend, Endpoints endpoints, Journal jo
 
         if (endpoints.Find(http.Request.Method, path) is { } handler)
         {
-            await Answer(call, isReadable ? handler : _ => throw new Refusal(Texts.BadRequest)).ExecuteAsync(http);
+            var answer = Answer(call, isReadable ? handler : _ => throw new Refusal(Texts.BadRequest));
+            await (http.Items.ContainsKey(Faults.SpoiledKey) ? SpoilAsync(answer, http) : answer.ExecuteAsync(http));
         }
         else
         {
             await next(http);
+        }
+    }
+
+    /// <summary>Writes a JSON answer with a null, a number and a text before the first entry of every list of objects.</summary>
+    private static async Task SpoilAsync(IResult answer, HttpContext http)
+    {
+        var body = http.Response.Body;
+        using var buffer = new MemoryStream();
+        http.Response.Body = buffer;
+        await answer.ExecuteAsync(http);
+        http.Response.Body = body;
+        byte[] spoiled;
+        try
+        {
+            var json = JsonNode.Parse(buffer.ToArray());
+            Spoil(json);
+            spoiled = Encoding.UTF8.GetBytes(json?.ToJsonString(JsonStyle) ?? "");
+        }
+        catch (JsonException)
+        {
+            // Not JSON, such as bare text: nothing to spoil.
+            spoiled = buffer.ToArray();
+        }
+
+        http.Response.ContentLength = spoiled.Length;
+        await body.WriteAsync(spoiled);
+    }
+
+    private static void Spoil(JsonNode? node)
+    {
+        switch (node)
+        {
+            case JsonArray list:
+                list.ToList().ForEach(Spoil);
+                if (list.Count > 0 && list[0] is JsonObject)
+                {
+                    list.Insert(0, null);
+                    list.Insert(1, 7);
+                    list.Insert(2, "spoilt");
+                }
+
+                break;
+            case JsonObject members:
+                members.Select(member => member.Value).ToList().ForEach(Spoil);
+                break;
         }
     }
 

@@ -45,6 +45,9 @@ public abstract class SimulatedPeripheral(string name, string address)
     /// <summary>Whether it advertises while nobody is connected.</summary>
     public bool IsAdvertising { get; set; } = true;
 
+    /// <summary>What its advertisements carry beside the name and services, as many trainers do; null for none.</summary>
+    public byte[]? ManufacturerData { get; set; }
+
     /// <summary>Stops the regular measurements, so that only what <see cref="Send"/> is given goes out.</summary>
     public bool IsQuiet { get; set; }
 

@@ -9,7 +9,7 @@ public sealed partial class Faults
 
     /// <summary>The kinds that <see cref="Apply"/> knows, with their argument.</summary>
     public const string PlanKinds =
-        "delay:SECONDS, hold, fail[:STATUS], rubbish, shape, empty, truncate, bomb[:GB], redirect:301|302|307|308, drop, "
+        "delay:SECONDS, hold, fail[:STATUS], rubbish, shape, empty, spoil, truncate, bomb[:GB], redirect:301|302|307|308, drop, "
         + "reset; and for the session server silent, raw-names";
 
     /// <summary>
@@ -48,6 +48,7 @@ public sealed partial class Faults
             "rubbish" => NoArgument(() => Rubbish(path)),
             "shape" => NoArgument(() => WrongShape(path)),
             "empty" => NoArgument(() => Empty(path)),
+            "spoil" => NoArgument(() => Spoil(path)),
             "truncate" => NoArgument(() => Truncate(path)),
             "bomb" => argument is null ? () => Bomb(path)
                 : Number(argument, out var size) && size is >= 1 and <= 64 && size % 1 == 0

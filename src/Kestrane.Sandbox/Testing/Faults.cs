@@ -23,6 +23,9 @@ public sealed partial class Faults
 
     private static readonly byte[] TruncatedStart = """{"result":true,"code":null,"errMsg":null,"data":[{"Id":1,"Name":"Te"""u8.ToArray();
 
+    /// <summary>Marks a request whose answer <see cref="Spoil"/> has spoilt.</summary>
+    internal const string SpoiledKey = "spoiled";
+
     private ImmutableList<Fault> _faults = [];
     private int _slowed;
     private int _held;
@@ -80,6 +83,13 @@ public sealed partial class Faults
         })
         : throw new ArgumentOutOfRangeException(nameof(status), status, "A redirect is 301, 302, 307 or 308.");
 
+    /// <summary>Answers as usual, except that every list of records in the answer gets a null and two entries of the wrong kind.</summary>
+    public IDisposable Spoil(string path) => Add(path, answers: false, apply: (http, _) =>
+    {
+        http.Items[SpoiledKey] = true;
+        return Task.CompletedTask;
+    });
+
     /// <summary>Resets the connection: an RST, not the FIN of <see cref="Drop"/>.</summary>
     public IDisposable Reset(string path) => Replace(path, http =>
     {
@@ -128,7 +138,8 @@ public sealed partial class Faults
     /// <summary>Room and route names reach the frames as they stand, separators and all, as a careless server sends them.</summary>
     public IDisposable RawNames() => Count(ref _rawNames, () => Interlocked.Decrement(ref _rawNames));
 
-    internal bool IsSilent => Volatile.Read(ref _silenced) > 0;
+    /// <summary>Whether <see cref="Silence"/> is in force, so that nobody waits for the session server to catch up.</summary>
+    public bool IsSilent => Volatile.Read(ref _silenced) > 0;
 
     internal bool SendsRawNames => Volatile.Read(ref _rawNames) > 0;
 

@@ -15,7 +15,7 @@ public interface IWebView : IDisposable
     event Action<string, string>? MessageReceived;
 
     /// <summary>The browser could not be started, or has ended.</summary>
-    event Action? Failed;
+    event Action<PageNotShownException>? Failed;
 
     void Load(Uri address);
 

@@ -25,6 +25,9 @@ public sealed class CameraBoom : Component
     /// <summary>Degrees round to the rider's side: from straight behind, a bicycle is only a line.</summary>
     private const float Aside = -17;
 
+    /// <summary>The share of the distance to the camera over which the road's grade behind the rider is measured.</summary>
+    private const float RoadShare = 0.3f;
+
     /// <summary>Degrees kept between the line of sight and the ground.</summary>
     private const float Clearance = 10;
 
@@ -66,9 +69,15 @@ public sealed class CameraBoom : Component
         var pivot = Node.Position;
         var direction = Vector3.Transform(behind, Node.Parent!.Rotation);
         var wanted = float.Lerp(NearElevation, FarElevation, (distance - NearDistance) / (FarDistance - NearDistance));
+
+        // The elevation is kept above the road behind rather than above the level: on a climb the camera comes lower,
+        // and the road ahead rises in the picture as steeply as it does in the world.
+        var near = distance * RoadShare;
+        var fall = map!.GroundHeight(pivot + direction * near) - map.GroundHeight(pivot);
+        wanted += float.RadiansToDegrees(MathF.Atan2(fall, near));
         foreach (var share in (ReadOnlySpan<float>)[0.3f, 0.55f, 0.8f, 1])
         {
-            var rise = map!.GroundHeight(pivot + direction * (distance * share)) - pivot.Y;
+            var rise = map.GroundHeight(pivot + direction * (distance * share)) - pivot.Y;
             wanted = Math.Max(wanted, float.RadiansToDegrees(MathF.Atan2(rise, distance * share)) + Clearance);
         }
 

@@ -1,3 +1,5 @@
+using Kestrane.Engine.Rendering;
+
 namespace Kestrane.Ride;
 
 public sealed partial class CyclingController
@@ -23,6 +25,9 @@ public sealed partial class CyclingController
         if (startTime == DateTime.MinValue)
         {
             startTime = RideClock.Now;
+
+            // While the rider waited, the heights below it came in, which the trail took for a climb on the spot.
+            player.InDescendants<TrailRenderer>().FirstOrDefault()?.Clear();
         }
 
         SetContinue();

@@ -15,7 +15,7 @@ public sealed partial class CyclingController
     private const float FollowResumesAfter = 1;
     private const double LongestTap = 0.15;
 
-    private static readonly Vector3 near = new(-7.3f, 24, -20);
+    private static readonly Vector3 near = MapScenery.NearPreset;
 
     /// <summary>The camera's places behind the pivot, by rising height.</summary>
     private static readonly Vector3[] cameraList = [new(-5.4f, 18, -15), near, new(-10.5f, 35, -30), new(-14.5f, 45, -40), new(-17, 52, -48)];
@@ -23,7 +23,8 @@ public sealed partial class CyclingController
     private static readonly string[] PanelsThatKeepThePointer = ["NearPanel", "ToolBarPanel", "SettingPanel", "QuitPanel", "ModalPanel"];
 
     private DelayedCall? followResumption;
-    private double? tapStart;
+    private (double At, Vector2 Place)? press;
+    private RotateGesture? rotation;
 
     public TiledMap map => field ??= Find<TiledMap>("Map");
 
@@ -65,7 +66,6 @@ public sealed partial class CyclingController
 
     protected override void OnFixedStep()
     {
-        HandleTouch();
         if (Mouse.Wheel is not 0 and var notches && IsOverTheView(Mouse.Position))
         {
             Zoom(nearer: notches > 0);
@@ -73,11 +73,16 @@ public sealed partial class CyclingController
     }
 
     private static bool IsOverTheView(Vector2 pixel) => UiSystem.HitTestAll(pixel) is [_, ..] hits
-        && !hits.SelectMany(hit => hit.SelfAndAncestors()).Any(node => node.Name == "LoadingCanvas" || PanelsThatKeepThePointer.Contains(node.Name));
+        && !hits.SelectMany(hit => hit.SelfAndAncestors()).Any(node => node.Name == "LoadingCanvas" || PanelsThatKeepThePointer.Contains(NameOf(node)));
+
+
+    /// <summary>A panel made from a template is its copy, "SettingPanel(Clone)".</summary>
+    private static string NameOf(Node node) => node.Name.EndsWith("(Clone)", StringComparison.Ordinal) ? node.Name[..^7] : node.Name;
 
     private void HandleTouchAndInput()
     {
-        var rotation = Node.Add(new RotateGesture { Centre = Screen.Size / 2 });
+        HandleTouchAndInput(uipanel.TryGet<EventTrigger>() ?? uipanel.Add<EventTrigger>());
+        var rotation = this.rotation = Node.Add(new RotateGesture { Centre = Screen.Size / 2 });
         rotation.Recognised += () =>
         {
             rotation.Centre = Screen.Size / 2;
@@ -101,20 +106,32 @@ public sealed partial class CyclingController
         };
     }
 
-    /// <summary>A short tap with one finger on the view switches between the full and the simple HUD.</summary>
-    private void HandleTouch()
+    /// <summary>
+    /// A short tap with one finger or a short click on the view, which is no drag, switches between the full and the simple
+    /// HUD. The host reports the first finger as the mouse, so both come as the presses that no control below the pointer
+    /// took; a second finger or a move as far as a turn of the view needs makes it none.
+    /// </summary>
+    private void HandleTouchAndInput(EventTrigger view)
     {
-        foreach (var touch in InputQueue.Events.OfType<TouchChanged>())
+        view.Add(EventKind.PointerDown, data =>
+            press = Touchscreen.Fingers.Count <= 1 && IsOverTheView(data.Position) ? (Time.Elapsed, data.Position) : null);
+        view.Add(EventKind.PointerUp, data =>
         {
-            if (touch.Phase == TouchPhase.Began)
-            {
-                tapStart = Touchscreen.Fingers.Count <= 1 ? Time.Elapsed : null;
-            }
-            else if (touch.Phase == TouchPhase.Ended && Time.Elapsed - tapStart <= LongestTap
-                && isStart && competitionId == 0 && IsOverTheView(touch.Position))
+            if (press is { } start && Time.Elapsed - start.At <= LongestTap && isStart && competitionId == 0 && IsOverTheView(data.Position))
             {
                 singleUIManager?.ClearPanel();
             }
+
+            press = null;
+        });
+    }
+
+    private void HandleTouch()
+    {
+        var stillness = (rotation?.MinimumCentimetres ?? 0) * Screen.PixelsPerCentimetre;
+        if (press is { } start && (Touchscreen.Fingers.Count > 1 || Vector2.Distance(Mouse.Position, start.Place) >= stillness))
+        {
+            press = null;
         }
     }
 

@@ -101,6 +101,7 @@ public sealed partial class CyclingController : RideRoot
     protected override void OnFrame()
     {
         base.OnFrame();
+        HandleTouch();
         StartOnceReady();
         timer -= Time.Delta;
         if (timer <= 0)

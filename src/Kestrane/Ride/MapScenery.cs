@@ -20,7 +20,8 @@ public static class MapScenery
 
     private const float SightInMetres = 28_000;
 
-    private static readonly Vector3 NearPreset = new(-7.3f, 24, -20);
+    /// <summary>Where the camera starts below "Target", and where a ride's start brings it back: the "near" distance.</summary>
+    public static readonly Vector3 NearPreset = new(-7.3f, 24, -20);
 
     /// <summary>The map service of this run.</summary>
     public static TileSource Tiles() => new(App.MapServiceUrl, App.MapBoxAccessToken);

@@ -28,8 +28,12 @@ public abstract class RideRoot : DeviceServiceMonoBase
         {
             field = value;
             line = value?.List is { Count: > 0 } points ? new GeoLineHelper(points.Select(item => item.Point)) : null;
+            curve = value?.List is { Count: > 0 } items ? new RouteCurve(items.Select(item => GeoPosition.FromLatLon(item.Point))) : null;
         }
     }
+
+    /// <summary>The route as it is drawn; null before the profile is loaded.</summary>
+    public RouteCurve? curve { get; private set; }
 
     public Route? route { get; set; }
 
@@ -170,7 +174,7 @@ public abstract class RideRoot : DeviceServiceMonoBase
             LastTime = RideClock.Now,
             PauseSeconds = pauseSeconds,
         };
-        RideSnapshots.Write(snapshot, recorder.ContinueMark, recordId);
+        RideSnapshots.Write(snapshot, recorder.ContinueMark, recordId, recorder.SnapshotSamples);
     }
 
     /// <summary>The back end and the ride history know the cover by the ending ".png", though it holds JPEG data.</summary>

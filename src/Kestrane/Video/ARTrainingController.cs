@@ -39,7 +39,13 @@ public sealed partial class ARTrainingController : ARLaneSceneObjectsController
     private VideoGameManager manager = null!;
     private bool paused;
 
+    /// <summary>Beside the sun's 1.</summary>
+    private const float BackLightIntensity = 0.6f;
+
     public required DirectionalLight arLight { get; init; }
+
+    /// <summary>Follows the camera, so that the side of a figure that the camera sees is not dark against the sun.</summary>
+    public DirectionalLight? arBackLight { get; private set; }
 
     public ARVideoPlayerControl? VideoPlayerControl { get; private set; }
 
@@ -85,6 +91,7 @@ public sealed partial class ARTrainingController : ARLaneSceneObjectsController
             Route = route,
             VideoFrameOffset = route.VideoFrameOffset,
         };
+        SetUpLight();
     }
 
     public void Pause() => paused = true;
@@ -141,7 +148,7 @@ public sealed partial class ARTrainingController : ARLaneSceneObjectsController
         base.OnFrame();
         UpdateVisibleRiders();
         UpdateRidersLean();
-        UpdateLight();
+        UpdateBackLight();
         SetUpVideoControlMode();
         manager.ShowUpRemainTime(Math.Round(RouteLength - main.Distance));
     }
@@ -228,8 +235,21 @@ public sealed partial class ARTrainingController : ARLaneSceneObjectsController
         }
     }
 
-    private void UpdateLight()
+    private void SetUpLight()
     {
+        arLight.Node.LocalRotation = Rotations.About(Vector3.UnitX, 90);
+        (arLight.CastsShadows, arLight.ShadowStrength) = (true, 1);
+        if (arBackLight is null)
+        {
+            arBackLight = new DirectionalLight { CastsShadows = false, Intensity = BackLightIntensity };
+            Node.With(new Node("ARBackLight") { Layer = Node.Layer }.With(arBackLight));
+        }
+    }
+
+    private void UpdateBackLight()
+    {
+        arBackLight?.Node.Position = SceneCamera.Node.Position;
+        arBackLight?.Node.Rotation = SceneCamera.Node.Rotation;
         arLight.Node.Rotation = Route!.GetLightDirection(videoPlayer!.CurrentFrame);
         arLight.ShadowStrength = Route.GetShadowIntensity(videoPlayer.CurrentFrame);
     }

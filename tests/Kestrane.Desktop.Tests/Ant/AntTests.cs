@@ -104,6 +104,28 @@ public sealed class AntTests : IDisposable
         Assert.Single(received, page => page.StartsWith("3740"));
     }
 
+    [Fact]
+    public void A_ride_that_waits_to_start_does_not_hold_up_the_grade_with_the_rider_s_weight()
+    {
+        var trainer = new AntTrainer();
+        Start(trainer);
+        var device = Pair<FitDevice>(trainer);
+        Until(() => trainer.Received.Any(page => page is [0x37, ..]));
+
+        // Two seconds of frames, each of which hands the trainer the rider's weight.
+        for (var frame = 0; frame < 120; frame++)
+        {
+            device.RiderWeight = 75;
+        }
+
+        // The sensors' clock runs ahead of the application's threads here, so the order tells, not the time.
+        var before = trainer.Received.Count;
+        device.SetTrackResistance(2);
+        Until(() => trainer.Grade == 2);
+        Assert.Equal([0x33], trainer.Received.Skip(before).Select(page => page[0]));
+        Assert.Single(trainer.Received, page => page is [0x37, ..]);
+    }
+
     [Theory]
     [InlineData(AntPowerPage.PowerOnly)]
     [InlineData(AntPowerPage.WheelTorque)]

@@ -1,6 +1,7 @@
 using System.Net;
 using Kestrane.Desktop.Services;
 using Kestrane.Engine.Hosting;
+using Kestrane.Platform;
 using Kestrane.Sandbox;
 
 namespace Kestrane.Desktop.Tests.Services;
@@ -38,18 +39,37 @@ public sealed class ServiceTests : IAsyncLifetime
         Assert.True(SpinWait.SpinUntil(() => server.RequestsTo("api/7/envelope").Count > 0, 60_000));
     }
 
-    [Fact]
-    public void Without_an_opener_an_address_is_not_supported()
+    [Theory]
+    [InlineData(null, 0, null)]
+    [InlineData("", 0, PageTrouble.NoBrowser)]
+    [InlineData("echo \"xdg-open: no method available for opening '$1'\" >&2", 3, PageTrouble.NoBrowser)]
+    [InlineData("echo \"Running as root without --no-sandbox is not supported.\" >&2", 4, PageTrouble.RefusedAsRoot)]
+    [InlineData("echo \"/usr/bin/browser: failed to open '$1'\" >&2", 4, PageTrouble.Refused)]
+    public async Task An_opener_that_fails_says_why_without_the_address(string? says, int exitCode, PageTrouble? trouble)
     {
-        var path = Environment.GetEnvironmentVariable("PATH");
-        Environment.SetEnvironmentVariable("PATH", folder);
-        try
+        var opener = Path.Combine(folder, "opener");
+        if (OperatingSystem.IsWindows())
         {
-            Assert.Throws<NotSupportedException>(() => new DesktopShell(new Host()).OpenUrl(server.BaseAddress));
+            return;
         }
-        finally
+
+        if (says != "")
         {
-            Environment.SetEnvironmentVariable("PATH", path);
+            File.WriteAllText(opener, $"#!/bin/sh\n{says}\nexit {exitCode}\n");
+            File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserExecute);
         }
+
+        var page = new Uri("https://web.test/Mine/Detail/7?Token=secret");
+        var opening = new DesktopShell(new Host(), opener).OpenUrlAsync(page);
+
+        if (trouble is null)
+        {
+            await opening;
+            return;
+        }
+
+        var failure = await Assert.ThrowsAsync<PageNotShownException>(() => opening);
+        Assert.Equal((trouble, opener), (failure.Trouble, failure.Program));
+        Assert.DoesNotContain("secret", failure.Message);
     }
 }

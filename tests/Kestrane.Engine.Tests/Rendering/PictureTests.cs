@@ -65,6 +65,43 @@ public sealed class PictureTests : EngineTest
         AssertColor(new SKColor(128, 128, 128), faded, camera.WorldToScreen(new Vector3(-1, 0, 3)));
     });
 
+    /// <summary>A translucent line that turns back on itself is round at the turn and nowhere painted twice.</summary>
+    [DisplayFact]
+    public void AHairpinIsRoundAndPaintedOnce() => WithHost(() =>
+    {
+        var camera = LookDown(layer: 0);
+        var (start, turn, end) = (new Vector3(-6, 0, -1), new Vector3(4, 0, -1), new Vector3(-6, 0, 2));
+        Scene.Add(new Node("Line")).Add(new LineRenderer { Width = 2, Color = SKColors.Lime.WithAlpha(128), Points = [start, turn, end] });
+        Step();
+
+        using var picture = Screen.Capture();
+        var once = new SKColor(0, 128, 127);
+        AssertColor(once, picture, camera.WorldToScreen(new Vector3(-3, 0, -1)));
+        AssertColor(once, picture, camera.WorldToScreen(turn));
+        AssertColor(once, picture, camera.WorldToScreen(turn + new Vector3(0.6f, 0, 0.3f)));
+        AssertColor(once, picture, camera.WorldToScreen(new Vector3(2, 0, -0.6f)));
+        AssertColor(SKColors.Blue, picture, camera.WorldToScreen(turn + new Vector3(1.3f, 0, 0)));
+    });
+
+    /// <summary>A light that casts no shadow adds to the sun; the sun alone gives the shadows.</summary>
+    [DisplayFact]
+    public void AFillLightBrightensWhatTheSunLeavesInShade() => WithHost(() =>
+    {
+        var camera = LookDown(layer: 0);
+        var dome = new MeshBuilder { Color = SKColors.White }.Ellipsoid(Vector3.Zero, new Vector3(4, 1, 4), 16).Build();
+        Scene.Add(new Node("Dome")).Add(new MeshRenderer { Mesh = dome, Material = new Material() });
+        Scene.Add(new Node("Sun") { LocalEuler = new Vector3(-60, 0, 0) }).Add(new DirectionalLight { ShadowStrength = 0.3f });
+        Step();
+        using var shaded = Screen.Capture();
+        AssertColor(new SKColor(168, 178, 196), shaded, camera.WorldToScreen(Vector3.UnitY));
+
+        Scene.Add(new Node("Fill") { LocalEuler = new Vector3(90, 0, 0) })
+            .Add(new DirectionalLight { Color = SKColors.White, Intensity = 0.6f, CastsShadows = false });
+        Step();
+        using var filled = Screen.Capture();
+        AssertColor(new SKColor(248, 255, 255), filled, camera.WorldToScreen(Vector3.UnitY));
+    });
+
     [DisplayFact]
     public void TheMapShowsPlainGroundThenImageryUnderASky() => WithHost(() =>
     {

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Kestrane.Core;
@@ -5,7 +6,6 @@ using Kestrane.Desktop.Web;
 using Kestrane.Engine.Input;
 using Kestrane.Engine.Scenes;
 using Kestrane.Engine.Ui;
-using Kestrane.Platform;
 using Kestrane.Screens.Main.Activities;
 using Kestrane.Ui;
 using Newtonsoft.Json;
@@ -142,10 +142,35 @@ public sealed class ActivityJourneys
     }
 
     [Fact]
+    public async Task A_browser_that_ends_under_the_page_is_told_once()
+    {
+        await using var rider = await Journey.SignedIn(WithAdverts with { OpensAdverts = false });
+        rider.ExpectError("did not show the page");
+        var folder = Path.GetDirectoryName(rider.Folder)!;
+        var wrapper = Path.Combine(folder, "browser");
+        File.WriteAllText(wrapper, $"#!/bin/sh\necho $$ > {folder}/browser.pid\nexec {InstalledBrowser.Find()} \"$@\"\n");
+        if (!OperatingSystem.IsWindows())
+        {
+            File.SetUnixFileMode(wrapper, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        }
+
+        UseRealBrowser(rider, wrapper);
+        await OpenPage(rider);
+
+        using var browser = Process.GetProcessById(int.Parse(File.ReadAllText(Path.Combine(folder, "browser.pid"))));
+        await PageTroubleJourneys.Tells(rider, "The browser stopped, so the page is not shown.", () =>
+        {
+            browser.Kill();
+            return Task.CompletedTask;
+        });
+        await rider.Until("ActivityPanel/Notice").Reads("This page cannot be shown.");
+    }
+
+    [Fact]
     public async Task A_picture_that_cannot_be_read_leaves_the_last_one_on_screen()
     {
         await using var rider = await Journey.SignedIn(WithAdverts with { OpensAdverts = false });
-        var view = new PaintingView();
+        var view = new ScriptedView();
         rider.Computer.OpenWebView = _ => view;
         UIManager.ShowActivityPanel($"{rider.Server.BaseAddress}Activity/1");
         await rider.Until("ActivityPanel/Notice").Reads("Loading...");
@@ -162,12 +187,13 @@ public sealed class ActivityJourneys
         Assert.False(shown.IsDisposed || rider.Sees("ActivityPanel/Notice"));
     }
 
-    private static List<BrowserWebView> UseRealBrowser(Journey rider)
+    /// <param name="program">The browser, by default the one installed.</param>
+    private static List<BrowserWebView> UseRealBrowser(Journey rider, string program = "")
     {
         var browsers = new List<BrowserWebView>();
         rider.Computer.OpenWebView = agent =>
         {
-            browsers.Add(BrowserWebView.Open("", agent) ?? throw new InvalidOperationException("No browser is installed."));
+            browsers.Add(BrowserWebView.Open(program, agent));
             return browsers[^1];
         };
         rider.AtEnd(() => Task.WhenAll(browsers.Select(browser => browser.Ended)));
@@ -281,45 +307,5 @@ public sealed class ActivityJourneys
         await rider.Click("AddressPanel/Exit");
         UseRealBrowser(rider);
         await OpenPage(rider);
-    }
-
-    /// <summary>A page whose pictures the test hands over.</summary>
-    private sealed class PaintingView : IWebView
-    {
-        public event Action<byte[]>? Painted;
-
-        public event Action<string, string>? MessageReceived
-        {
-            add { }
-            remove { }
-        }
-
-        public event Action? Failed
-        {
-            add { }
-            remove { }
-        }
-
-        public void Paint(byte[] file) => Painted?.Invoke(file);
-
-        public void Load(Uri address)
-        {
-        }
-
-        public void RunJavaScript(string script)
-        {
-        }
-
-        public void Resize(int width, int height, float scale)
-        {
-        }
-
-        public void Send(InputEvent input)
-        {
-        }
-
-        public void Dispose()
-        {
-        }
     }
 }

@@ -1,6 +1,9 @@
 using Kestrane.Core;
+using Kestrane.Desktop.Bluetooth;
+using Kestrane.Platform;
 using Kestrane.Sandbox.Sensors;
 using Kestrane.Sandbox.Sensors.Ant;
+using Kestrane.Sandbox.Sensors.BlueZ;
 
 namespace Kestrane.Journeys.Devices;
 
@@ -80,5 +83,68 @@ public sealed class StrictDeviceJourneys
         }
 
         Assert.True(stick.Transfers.Failed - before.Failed >= 3, $"{stick.Transfers} after {before}");
+    }
+
+    [Fact]
+    public async Task A_heart_rate_strap_stays_in_the_list_for_a_minute_of_discovery_with_its_signal_steady()
+    {
+        using var bus = new PrivateBus();
+        await using var rider = await Journey.SignedIn();
+        using var server = await BlueZServer.StartAsync(bus.Address, rider.Radio);
+        using var blueZ = new BlueZPlugin(bus.Address, rider.Folder, TimeProvider.System);
+        PlatformServices.Bluetooth = blueZ;
+        var strap = Simulated.HeartRate();
+        rider.Radio.Add(strap, Simulated.Trainer());
+        await rider.OpenDevices();
+        await rider.UntilInRealTime(() => rider.Text("Tiles/HeartRate/SearchState") == "CHOOSE DEVICE");
+        await rider.ClickAt(rider.Find("DevicePanel/Tiles/HeartRate").Find("UnconnectionPanel/PairButton").Rect.OnScreen.Center);
+        await rider.Until(Target.Having("DeviceItem", "SimHR")).IsShown();
+
+        // The strap sends no data beside its name and services, so BlueZ tells only of its signal strength, which stays put.
+        for (var waited = 0.0; waited < 60; waited += 0.1)
+        {
+            await rider.Frame(0.1);
+            await Task.Delay(15);
+            Assert.True(rider.Sees(Target.Having("DeviceItem", "SimHR")), $"The strap left the list after {waited:0.0} s.");
+        }
+
+        Assert.Equal(-28, App.MainDeviceAdapter.GetDevices().Single(device => device.Name == "SimHR").SignalStrength);
+    }
+
+    [Fact]
+    public async Task On_Windows_a_refusing_strap_keeps_its_row_and_a_meter_that_has_gone_leaves_at_once()
+    {
+        await using var rider = await Journey.Prepare();
+        var (strap, meter) = (Simulated.HeartRate(), Simulated.PowerMeter());
+        strap.LinkPolicy = LinkPolicy.Refuse;
+        rider.Radio.Add(strap, meter);
+        rider.UseWindowsBluetooth();
+        await rider.LaunchSignedIn();
+        await rider.OpenDevices();
+        await rider.UntilInRealTime(() => App.MainDeviceAdapter.GetDevices().Count == 2);
+
+        await rider.PickDevice("HeartRate", "SimHR");
+        await rider.UntilInRealTime(() => rider.Toasts.Contains("failed to connect SimHR-0,please check and retry."));
+        for (var frame = 0; frame < 150; frame++)
+        {
+            await rider.Frame();
+            await Task.Delay(10);
+            Assert.Contains(App.MainDeviceAdapter.GetDevices(), device => device.Name == "SimHR");
+        }
+
+        rider.Radio.Remove(meter);
+        await rider.PickDevice("Power", "SimPower");
+        var asked = rider.Time.GetUtcNow();
+        await rider.UntilInRealTime(() => !App.MainDeviceAdapter.GetDevices().Any(device => device.Name == "SimPower"));
+        Assert.InRange(rider.Time.GetUtcNow() - asked, TimeSpan.Zero, TimeSpan.FromSeconds(3));
+    }
+
+    [Screenshot("trainer-held-elsewhere")]
+    private static async Task TrainerHeldElsewhere(Journey rider)
+    {
+        var trainer = Simulated.Trainer();
+        trainer.IsHeldElsewhere = true;
+        await rider.Connect(trainer);
+        await rider.Until(() => rider.Toasts.Any(toast => toast.Contains("SimBike")));
     }
 }

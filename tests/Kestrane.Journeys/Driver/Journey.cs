@@ -147,6 +147,11 @@ public sealed partial class Journey : IAsyncDisposable
     {
         options ??= new JourneyOptions();
         var (folder, time) = (Directory.CreateTempSubdirectory("kestrane-").FullName, new FakeTimeProvider(options.Now));
+        foreach (var (name, text) in options.RouteFiles)
+        {
+            File.WriteAllText(Path.Combine(Directory.CreateDirectory(Path.Combine(folder, "sandbox", "routes")).FullName, name), text);
+        }
+
         var server = await SandboxHost.StartAsync(new SandboxOptions
         {
             DataFolder = Path.Combine(folder, "sandbox"),

@@ -28,6 +28,9 @@ public sealed record JourneyOptions
     /// <summary>The application's settings, apart from the addresses and the locale, which the journey fills in.</summary>
     public AppSettings Settings { get; init; } = new();
 
+    /// <summary>GPX files by name, put into the sandbox's <c>routes</c> folder before it starts.</summary>
+    public IReadOnlyDictionary<string, string> RouteFiles { get; init; } = new Dictionary<string, string>();
+
     /// <summary>The application's data folder; by default a new one of the journey's own.</summary>
     public string? DataFolder { get; init; }
 

@@ -85,7 +85,8 @@ internal sealed class Quiet(SandboxHost server, HeadlessHost host)
         }
     }
 
-    private bool IsWireDrained() => !MapUDPService.IsStarted || MapUDPService.IsResting
+    /// <summary>A silent server reads nothing, so the wire cannot drain; the link's own deadline is what the journey waits for.</summary>
+    private bool IsWireDrained() => !MapUDPService.IsStarted || MapUDPService.IsResting || server.Faults.IsSilent
         || (MapUDPService.Traffic is { } link
             && server.Connections.Any(far => far.BytesHandled == link.BytesSent && far.FramesSent == link.FramesHandled));
 }

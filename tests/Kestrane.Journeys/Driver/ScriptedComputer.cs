@@ -44,10 +44,22 @@ public sealed class ScriptedComputer : IShell, INetwork, ICrashReporter, INative
     /// <summary>Set before the application starts; without it there is no ANT stick.</summary>
     public IAntPorts? AntPorts { get; set; }
 
-    void IShell.OpenUrl(Uri address) => OpenedUrls.Add(HasUrlOpener ? address.AbsoluteUri : throw new NotSupportedException());
+    /// <summary>What the opener's browser does with a page; null shows it.</summary>
+    public PageNotShownException? UrlOpenerFailure { get; set; }
+
+    Task IShell.OpenUrlAsync(Uri address)
+    {
+        if (!HasUrlOpener)
+        {
+            return Task.FromException(new PageNotShownException(PageTrouble.NoBrowser, "xdg-open", "it is not installed"));
+        }
+
+        OpenedUrls.Add(address.AbsoluteUri);
+        return UrlOpenerFailure is { } failure ? Task.FromException(failure) : Task.CompletedTask;
+    }
 
     Task<string?> IShell.PickFileAsync(string kind, IReadOnlyList<string> extensions) =>
-        HasFileDialog ? Task.FromResult(FileToPick) : throw new NotSupportedException();
+        HasFileDialog ? Task.FromResult(FileToPick) : throw new NotSupportedException("No file dialog: no portal, and no zenity");
 
     void IShell.RunInstaller(string path, IReadOnlyList<string> arguments) => Installers.Add((path, arguments));
 

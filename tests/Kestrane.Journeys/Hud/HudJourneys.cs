@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kestrane.Core;
 using Kestrane.Engine.Charts;
 using Kestrane.Engine.Hosting;
@@ -118,6 +119,29 @@ public sealed class HudJourneys
         await rider.Click("SimpleButton");
         await rider.Wait(1.2);
         Assert.Equal(places, panels.Select(panel => rider.Find(panel).Rect.OnScreen));
+    }
+
+    [Fact]
+    public async Task A_short_click_on_the_map_switches_the_layout_and_a_long_one_or_a_drag_does_not()
+    {
+        await using var rider = await StartAlone(TestHillId);
+        await rider.RideUntil(2);
+        var map = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.62f);
+        var shown = rider.Find("TitlePanel").Rect.OnScreen;
+        async Task<bool> IsSimple()
+        {
+            await rider.Wait(1.2);
+            return rider.Find("TitlePanel").Rect.OnScreen != shown;
+        }
+
+        await rider.ClickAt(map, holdSeconds: 0.3);
+        Assert.False(await IsSimple());
+        await rider.DragBetween(map, map + new Vector2(120, 0));
+        Assert.False(await IsSimple());
+        await rider.ClickAt(map, holdSeconds: 0.1);
+        Assert.True(await IsSimple());
+        await rider.ClickAt(map, holdSeconds: 0.1);
+        Assert.False(await IsSimple());
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using Kestrane.Core;
 using Kestrane.Engine.Hosting;
 using Kestrane.Engine.Ui;
+using Kestrane.Journeys.Activities;
 using Kestrane.Screens.Main.Home;
 using Kestrane.Screens.Main.Navigation;
 using Kestrane.Ui;
@@ -132,10 +133,17 @@ public sealed class HomeJourneys
         Assert.Equal(recommended.RouteId, App.RouteIdParam);
     }
 
-    [Fact]
-    public async Task Training_offers_the_desktop_download_or_hands_over_to_the_workout_program()
+    [Theory]
+    [InlineData("en")]
+    [InlineData("zh")]
+    [InlineData("portuguese")]
+    public async Task Training_offers_the_desktop_download_or_hands_over_to_the_workout_program(string language)
     {
-        await using var rider = await Journey.SignedIn();
+        await using var rider = await Journey.SignedIn(new() { Language = language });
+        await rider.Click("BtnTraining");
+        await PageTroubleJourneys.Tells(rider, "Nothing has been published for this computer yet.", () => rider.Click("DownloadWorkoutsModal/BtnStart"));
+        await rider.Click("DownloadWorkoutsModal/Exit");
+
         rider.Server.Releases.AnnounceWorkouts("3.1.0", rider.Server.Releases.Publish("KestraneWorkouts.exe", "3.1.0", [7, 7, 7]));
         await rider.Click("BtnTraining");
         await rider.Until("DownloadWorkoutsModal").IsShown();

@@ -1,5 +1,6 @@
 using Kestrane.Core;
 using Kestrane.Engine.Ui;
+using Kestrane.Journeys.Activities;
 using Kestrane.Ui;
 using SkiaSharp;
 
@@ -46,6 +47,21 @@ public sealed class ModalJourneys
             await rider.Click($"Images/{slot}");
             await rider.Frames(3);
         }
+    }
+
+    [Theory]
+    [InlineData("en")]
+    [InlineData("zh")]
+    [InlineData("portuguese")]
+    public async Task Without_a_file_dialog_the_picture_button_says_so(string language)
+    {
+        await using var rider = await Journey.SignedIn(new() { Language = language });
+        rider.ExpectError("No file dialog");
+        rider.Computer.HasFileDialog = false;
+        await rider.UseBar("Support");
+
+        await PageTroubleJourneys.Tells(rider, "This computer has no file dialog", () => rider.Click("Images/Image1"));
+        Assert.False(rider.Sees("Images/Image1/close"));
     }
 
     [Fact]

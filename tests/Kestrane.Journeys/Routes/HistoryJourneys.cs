@@ -116,6 +116,14 @@ public sealed class HistoryJourneys
         await rider.PassLoadingScreen();
         Assert.Equal(goesOn ? saved : 0, rider.MapRide.playerController.totalDistance, 3);
         Assert.Equal(!goesOn, rider.Sees("SelectPanel"));
+
+        // A continued ride is a new piece of the ride, with a record and a clock of its own; only a resumed crash goes on
+        // with the time of the piece it resumes.
+        if (goesOn)
+        {
+            await rider.Connect(Simulated.Trainer(watts: 200));
+            await rider.Until("ComputerPanel/Timer").Reads("00:00:02");
+        }
     }
 
     [Fact]

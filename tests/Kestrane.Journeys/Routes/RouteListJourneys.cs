@@ -1,6 +1,7 @@
 using Kestrane.Core;
 using Kestrane.Engine.Input;
 using Kestrane.Engine.Ui;
+using Kestrane.Sandbox.Sensors;
 using Kestrane.Screens.Routes;
 using Kestrane.Ui;
 
@@ -185,5 +186,30 @@ public sealed class RouteListJourneys
         await rider.Until("MapListPanel/RouteTypeName").Reads("All Route");
         await rider.UseBar("Back");
         await rider.Until("NewRouteOverviewPanel").IsShown();
+    }
+
+    /// <summary>As a GPS unit writes version 1.0: under a byte-order mark, a segment left empty and an elevation missing.</summary>
+    [Fact]
+    public async Task A_route_file_from_a_GPS_unit_is_listed_and_ridden_to_its_end()
+    {
+        var points = Enumerable.Range(0, 12).Select(i => FormattableString.Invariant(
+            $"""<trkpt lat="{46.2 + 0.0002 * i}" lon="7.1">{(i == 0 ? "" : $"<ele>{400 + i}</ele>")}<speed>4</speed></trkpt>"""));
+        var file = "\uFEFF" + $"""
+            <?xml version="1.0"?>
+            <gpx version="1.0" creator="unit" xmlns="http://www.topografix.com/GPX/1/0"><name>Dawn Patrol</name>
+            <trk><trkseg>{string.Concat(points.Take(6))}</trkseg><trkseg/><trkseg>{string.Concat(points.Skip(6))}</trkseg></trk></gpx>
+            """;
+        await using var rider = await Journey.SignedIn(new() { RouteFiles = new Dictionary<string, string> { ["dawn.gpx"] = file } });
+        await rider.Connect(Simulated.Trainer(watts: 250));
+        await rider.OpenRouteList("BtnSearch");
+        await rider.Type("SearchInput", "Dawn");
+        await rider.Press(Key.Enter);
+        await rider.Click("Top/Return");
+        await rider.Click($"{Cards}/Name");
+        await rider.PassLoadingScreen();
+        await rider.Click("SelectPanel/SingleButton");
+        await rider.Until("ResultPanel").IsShown();
+        Assert.Equal(12, rider.MapRide.mapData!.List!.Count);
+        Assert.Equal((401.0, "true"), (rider.MapRide.mapData.List[0].Elevation, rider.Server.LastUpload.Fields["IsCompleted"]));
     }
 }

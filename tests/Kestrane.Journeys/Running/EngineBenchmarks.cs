@@ -1,13 +1,19 @@
 using System.Diagnostics;
+using System.Numerics;
 using Kestrane.Engine.Hosting;
 using Kestrane.Journeys.Window;
-using Kestrane.Sandbox;
+using SkiaSharp;
 
 namespace Kestrane.Journeys.Running;
 
 internal static class EngineBenchmarks
 {
-    private static readonly TimeSpan IdleTime = TimeSpan.FromSeconds(12);
+    private const string RouteList = "Map/GetRoute";
+
+    private static readonly JourneyOptions WithoutAdverts = new() { Arrange = rider => rider.Server.Faults.Fail("Home/GetNotify") };
+
+    /// <summary>How long a screen is left alone before its processor time is counted, and then for how long.</summary>
+    private static readonly TimeSpan Untouched = TimeSpan.FromSeconds(30), Counted = TimeSpan.FromSeconds(15);
 
     /// <summary>A first start, with a new data folder and so a new sandbox. The display's own start is not counted.</summary>
     [Benchmark("start.first-picture", "ms")]
@@ -17,31 +23,42 @@ internal static class EngineBenchmarks
         return Task.FromResult(window.FirstFrame.TotalMilliseconds);
     }
 
-    /// <summary>Of one core, in the real window. The sandbox runs in another process and is not counted.</summary>
+    /// <summary>Of one core, in the real window, once its adverts are gone. The sandbox runs in another process and is not counted.</summary>
     [Benchmark("home.idle-processor", "%")]
-    private static async Task<double> IdleMenu()
+    private static async Task<double> IdleHome()
     {
-        await using var twin = await Journey.Start(new() { Arrange = rider => rider.Server.Faults.Fail("Home/GetNotify") });
-        await twin.Wait(2);
-        var loginField = twin.Find("FormContainer-Login/phone").Rect.OnScreen.Center;
-        using var login = twin.Capture();
-        twin.Quit();
+        await using var twin = await Journey.Start(WithoutAdverts);
+        using var window = await SignIn(twin);
+        return await IdleProcessor(window);
+    }
 
-        using var window = RealWindow.Beside(twin, ("LANG", "en_GB.UTF-8"));
-        window.UntilLike(login, "the login page");
-        window.Click(loginField);
-        window.Type(SandboxHost.DemoLogin);
-        window.Press("Tab");
-        window.Type(SandboxOptions.DefaultPassword);
-        window.Press("Return");
-        window.Program.WaitUntil(() => twin.Server.Connections.Any(link => link.MemberId > 0), "the main scene");
-        await Task.Delay(IdleTime);
+    /// <summary>Of one core, in the real window, on the list of all routes.</summary>
+    [Benchmark("routes.idle-processor", "%")]
+    private static async Task<double> IdleRoutes()
+    {
+        // A journey of the same size shows where the buttons are and what is around them.
+        SKBitmap home, overview;
+        Vector2 ride, all;
+        await using (var guide = await Journey.SignedIn(WithoutAdverts))
+        {
+            await guide.Wait(2);
+            (home, ride) = (guide.Capture(), guide.Find("HomePanel/BtnRide").Rect.OnScreen.Center);
+            await guide.Click("HomePanel/BtnRide");
+            await guide.Until("AllRoutes").IsShown();
+            await guide.Wait(2);
+            (overview, all) = (guide.Capture(), guide.Find("AllRoutes").Rect.OnScreen.Center);
+        }
 
-        using var process = Process.GetProcessById(window.Program.Id);
-        var (before, watch) = (process.TotalProcessorTime, Stopwatch.StartNew());
-        await Task.Delay(IdleTime);
-        process.Refresh();
-        return 100 * (process.TotalProcessorTime - before) / watch.Elapsed;
+        using (home)
+        using (overview)
+        {
+            await using var twin = await Journey.Start(WithoutAdverts);
+            using var window = await SignIn(twin);
+            window.ClickWhenLike(home, ride, "the home page");
+            window.ClickWhenLike(overview, all, "the route overview");
+            window.Program.WaitUntil(() => twin.Server.RequestsTo(RouteList).Count > 0, "the route list");
+            return await IdleProcessor(window);
+        }
     }
 
     [Benchmark("home.frame-logic", "ms")]
@@ -53,6 +70,37 @@ internal static class EngineBenchmarks
         Screen.Capture().Dispose();
         return Task.CompletedTask;
     });
+
+    private static async Task<RealWindow> SignIn(Journey twin)
+    {
+        await twin.Wait(2);
+        var loginField = twin.Find("FormContainer-Login/phone").Rect.OnScreen.Center;
+        using var login = twin.Capture();
+        twin.Quit();
+
+        var window = RealWindow.Beside(twin, ("LANG", "en_GB.UTF-8"));
+        try
+        {
+            window.SignIn(twin, login, loginField);
+            return window;
+        }
+        catch
+        {
+            window.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>A screen left alone for a while, and then counted for a while.</summary>
+    private static async Task<double> IdleProcessor(RealWindow window)
+    {
+        await Task.Delay(Untouched);
+        using var process = Process.GetProcessById(window.Program.Id);
+        var (before, watch) = (process.TotalProcessorTime, Stopwatch.StartNew());
+        await Task.Delay(Counted);
+        process.Refresh();
+        return 100 * (process.TotalProcessorTime - before) / watch.Elapsed;
+    }
 
     private static async Task<double> AtHome(int times, Func<Journey, Task> step)
     {

@@ -24,6 +24,9 @@ public sealed partial class MonkeyJourneys
     {
         await using var rider = await Journey.SignedIn(new() { Language = language, SampleContent = true, Bots = true, OpensAdverts = true });
         rider.Radio.Add(Simulated.Trainer());
+
+        // The journey's computer has no browser for the adverts' pages, and the program says so.
+        rider.ExpectError("did not show the page");
         var random = new Random(seed);
         for (var round = 0; round < Rounds; round++)
         {

@@ -10,10 +10,14 @@ public sealed class OutageJourneys
 
     private static readonly Target Card = Target.Having("MapListPanel/MapItem-Mobile", "Test Hill");
 
-    /// <param name="trouble">"down", "error", or the body that answers every request.</param>
+    /// <param name="trouble">"down", "error", faults written as "plan:…", or the body that answers every request.</param>
     [Theory]
     [InlineData("down")]
     [InlineData("error")]
+    [InlineData("plan:reset")]
+    [InlineData("plan:truncate")]
+    [InlineData("plan:shape")]
+    [InlineData("plan:bomb:1")]
     [InlineData("<html>Sign in to the hotel network")]
     [InlineData("")]
     [InlineData("{}")]
@@ -55,7 +59,13 @@ public sealed class OutageJourneys
         async Task Troubled(Func<Task> steps)
         {
             var faults = rider.Server.Faults;
-            using (trouble switch { "down" => faults.Drop(""), "error" => faults.Fail(""), _ => faults.Rubbish("", trouble) })
+            using (trouble switch
+            {
+                "down" => faults.Drop(""),
+                "error" => faults.Fail(""),
+                ['p', 'l', 'a', 'n', ':', .. var plan] => faults.Apply(plan),
+                _ => faults.Rubbish("", trouble),
+            })
             {
                 await steps();
             }
@@ -131,7 +141,7 @@ public sealed class OutageJourneys
     }
 
     /// <summary>The complaint must be on screen, and no other toast: a parser's message is none for a rider.</summary>
-    private static async Task AssertTold(Journey rider, string step, Func<Task> act)
+    internal static async Task AssertTold(Journey rider, string step, Func<Task> act)
     {
         var before = rider.Toasts.Count;
         await act();

@@ -96,6 +96,8 @@ public sealed class VideoRideJourneys
             var drawn = Root._trainingController.SceneCamera.WorldToScreen(Figure.Node.Position);
             Assert.InRange(Vector2.Distance(expected, new Vector2(drawn.X, height - drawn.Y)), 0, 3);
             Assert.Equal(lean, Math.Sign(MathF.Round(-Vector3.Dot(Figure.Node.Up, Root._trainingController.SceneCamera.Node.Right) * 20)));
+            var (backLight, camera) = (Root._trainingController.arBackLight!, Root._trainingController.SceneCamera.Node);
+            Assert.Equal((0.6f, false, camera.Forward), (backLight.Intensity, backLight.CastsShadows, backLight.Node.Forward));
         }
 
         if (Gpu.Current is not null)
@@ -105,6 +107,11 @@ public sealed class VideoRideJourneys
             using var without = rider.Capture();
             Assert.Equal(Root.GetCurrentFrame(), NumberOn(withShadow));
             Assert.InRange(withShadow.Pixels.Zip(without.Pixels).Count(pair => pair.First.Red + 10 < pair.Second.Red), 500, 50_000);
+
+            // The light from the camera brightens the side of the figure that the camera sees.
+            Root._trainingController.arBackLight!.Intensity = 0;
+            using var unlit = rider.Capture();
+            Assert.InRange(without.Pixels.Zip(unlit.Pixels).Count(pair => pair.First.Red > pair.Second.Red + 10), 500, 50_000);
         }
     }
 

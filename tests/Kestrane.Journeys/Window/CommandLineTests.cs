@@ -9,6 +9,7 @@ public sealed class CommandLineTests : IDisposable
 {
     /// <summary>Where the box's only button is, in pixels above its lower edge.</summary>
     private const int OkButtonFromBottom = 27;
+    private const int ClickAttempts = 10;
 
     private readonly string folder = Directory.CreateTempSubdirectory("kestrane-").FullName;
 
@@ -18,9 +19,11 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--frobnicate", "--frobnicate")]
     [InlineData("--api-url=nowhere", "--api-url must be an http or https address")]
     [InlineData("--sandbox-port=0", "no display")]
+    [InlineData("--sandbox-port=0 on a display that has gone", "There is no display")]
     public void What_stops_the_start_gets_one_line(string option, string complaint)
     {
-        using var program = RealProcess.Kestrane(["--data", folder, option]);
+        var gone = option.EndsWith(" on a display that has gone", StringComparison.Ordinal);
+        using var program = RealProcess.Kestrane(["--data", folder, option.Split(' ')[0]], gone ? ":9999" : null);
 
         Assert.Equal(1, program.WaitForExit());
         Assert.Contains(complaint, Assert.Single(program.Output.Split('\n')));
@@ -52,11 +55,27 @@ public sealed class CommandLineTests : IDisposable
         };
         using var program = RealProcess.Kestrane(["--data", folder, "--sandbox-port=0", .. option], display.Name, variables);
 
-        var (x, y, width, height) = display.UntilWindow("Kestrane cannot start", program);
+        display.UntilWindow("Kestrane cannot start", program);
         Assert.Contains(complaint, Assert.Single(program.Output.Split('\n')));
         Thread.Sleep(500);
         Assert.False(program.HasExited);
-        display.Click(x + (width / 2), y + height - OkButtonFromBottom);
+
+        // A busy machine may show the box before it has its final size or takes clicks: aim again until it goes.
+        for (var attempt = 0; attempt < ClickAttempts && !program.HasExited; attempt++)
+        {
+            try
+            {
+                var (x, y, width, height) = display.UntilWindow("Kestrane cannot start", program);
+                display.Click(x + (width / 2), y + height - OkButtonFromBottom);
+            }
+            catch (JourneyException) when (program.HasExited)
+            {
+                break;
+            }
+
+            Thread.Sleep(TimeSpan.FromSeconds(2));
+        }
+
         Assert.Equal(1, program.WaitForExit());
     }
 

@@ -27,13 +27,31 @@ public class RouteTests(WorldHost host) : IClassFixture<WorldHost>
             Assert.InRange(route.Distance, 1.9, 61);
             Assert.Equal(route.Distance, route.Thinned(20).Distance);
             Assert.InRange(route.Points.Zip(route.Points.Skip(1), (a, b) => Math.Abs(b.Elevation - a.Elevation) / a.MetresTo(b)).Max(), 0, 0.15);
+            Assert.True(TightestBend(route) >= 36, $"{route.Name} bends with a radius of {TightestBend(route):F0} m.");
         });
+    }
+
+    /// <summary>Metres: the smallest radius of a bend, as the turn at each point over the length around it.</summary>
+    private static double TightestBend(WorldRoute route)
+    {
+        var points = route.Points;
+        double Heading(int i) => Math.Atan2(
+            (points[i + 1].Longitude - points[i].Longitude) * Math.Cos(double.DegreesToRadians(points[i].Latitude)),
+            points[i + 1].Latitude - points[i].Latitude);
+        return Enumerable.Range(1, points.Count - 2).Min(i =>
+            (points[i - 1].MetresTo(points[i]) + points[i].MetresTo(points[i + 1])) / 2
+                / Math.Max(Math.Abs(Math.IEEERemainder(Heading(i) - Heading(i - 1), Math.Tau)), 1e-9));
     }
 
     [Fact]
     public void RouteFilesAreImportedThinnedAndBadOnesAreNamed()
     {
-        Assert.Equal(["Planned", "Dense Track"], _world.Routes.Where(route => route.IsImported).Select(route => route.Name));
+        Assert.Equal(
+            ["Planned", "Dense Track", "Lunch Ride", "Morning Loop"], _world.Routes.Where(route => route.IsImported).Select(route => route.Name));
+        var unit = _world.Routes.Single(route => route.Name == "Morning Loop");
+        Assert.Equal(("Out and back", 5), (unit.Description, unit.Points.Count));
+        Assert.Equal([12.5, 12.5, 12.5, 14, 14], unit.Points.Select(point => point.Elevation));
+        Assert.Equal(new RoutePoint(20.0008, 30.0001, 14), unit.Points[^1]);
         var dense = _world.Routes.Single(route => route.Name == "Dense Track");
         Assert.Equal(102, dense.Points.Count);
         Assert.Equal(new RoutePoint(51.02005, 20, 1900.25), dense.Points[^1]);

@@ -29,6 +29,24 @@ public sealed class WorldHost : IAsyncLifetime
         Write("torn.gpx", "<gpx><trk>");
         Write("empty.gpx", Gpx(""));
         Write("off-the-globe.gpx", Gpx("""<rte><rtept lat="95" lon="10"/><rtept lat="96" lon="10"/></rte>"""));
+
+        // As a GPS unit writes version 1.0: its name under the root, points with a course and speed, a segment left
+        // empty, elevations missing at first, and a byte-order mark.
+        File.WriteAllText(Path.Combine(routes.FullName, "unit.gpx"), """
+            <?xml version="1.0" encoding="UTF-8"?>
+            <gpx version="1.0" creator="unit" xmlns="http://www.topografix.com/GPX/1/0">
+              <name>Morning Loop</name><desc>Out and back</desc>
+              <trk><trkseg>
+                <trkpt lat="20" lon="30"><course>0</course><speed>5</speed></trkpt>
+                <trkpt lat="20.0002" lon="30"/>
+                <trkpt lat="20.0004" lon="30"><ele>12.5</ele></trkpt>
+              </trkseg><trkseg/><trkseg>
+                <trkpt lat="20.0006" lon="30"><ele>14</ele></trkpt>
+                <trkpt lat="20.0008" lon="30.0001"/>
+              </trkseg></trk>
+            </gpx>
+            """, new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+        Write("planner.gpx", """<gpx version="1.0"><rte><name> Lunch Ride </name><rtept lat="-33" lon="151"/><rtept lat="-33.001" lon="151"/></rte></gpx>""");
         World = new SampleWorld(_folder.FullName, warn: Warnings.Add);
 
         var builder = WebApplication.CreateSlimBuilder();

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using Kestrane.Core;
@@ -32,6 +33,31 @@ public sealed class SceneBaseTests : AppTest
         Assert.StartsWith("[Exception] InvalidOperationException: second\r\ntime:5/4/2024 12:00:01 AM\r\nstack trace:", second);
         Assert.Equal([first, second], Machine.Reports);
         Assert.Equal(2, TakeErrors().Length);
+    }
+
+    [Fact]
+    public void A_repeated_error_is_kept_a_few_times_a_second_and_the_rest_counted()
+    {
+        AddRoot();
+        Time.SetUtcNow(new DateTime(2024, 5, 3, 12, 0, 0, DateTimeKind.Local).ToUniversalTime());
+        for (var frame = 0; frame < 100; frame++)
+        {
+            Log.Error("the same");
+            Log.Error(frame == 0 ? "another" : "the same");
+            Time.Advance(TimeSpan.FromSeconds(0.05));
+        }
+
+        Time.Advance(TimeSpan.FromSeconds(1));
+        Log.Error("later");
+        TakeErrors();
+        var entries = LogOf("2024-05-03").Split("[Error] ", StringSplitOptions.RemoveEmptyEntries).Select(entry => entry.Split("\r\n")[0]);
+        var runs = string.Join('|', entries).Split(" more of this were left out: the same");
+        Assert.Equal(["the same", "another", "the same", "the same"], entries.Take(4));
+        Assert.Equal(6, runs.Length);
+        Assert.All(runs[1..^1], run => Assert.Matches(@"^\|the same\|the same\|the same\|\d+$", run));
+        Assert.EndsWith("|later", runs[^1]);
+        var dropped = runs[..^1].Sum(run => int.Parse(run[(run.LastIndexOf('|') + 1)..], CultureInfo.InvariantCulture));
+        Assert.Equal(199, dropped + (ErrorLog.MostPerWindow * 5));
     }
 
     [Fact]
@@ -159,9 +185,13 @@ public sealed class SceneBaseTests : AppTest
         var canvas = OpenCanvas();
         PlatformServices.Shell = null;
         OpenUrlHelper.OpenURL("https://example.org/");
-        Assert.Contains("open the link", TextOf(canvas, "ModalPanel/ToastContainer/Text"));
+        Assert.Contains("can show the page", TextOf(canvas, "ModalPanel/ToastContainer/Text"));
         App.imageSelectorController.Select("Root");
         Assert.Contains("no file dialog", TextOf(canvas, "ModalPanel/ToastContainer/Text"));
+        Assert.Collection(
+            TakeErrors(),
+            error => Assert.StartsWith("The system did not show the page", error),
+            error => Assert.StartsWith("No desktop shell here", error));
     }
 
     private static string LogOf(string day) => File.ReadAllText($"{KSConstants.LogFolder}{day}.txt");

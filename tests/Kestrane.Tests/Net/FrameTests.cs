@@ -94,18 +94,44 @@ public sealed class FrameTests : NetTest
         Assert.Empty(GameRoomModel.Parse("l[")!);
     }
 
+    /// <summary>The format has no escaping, so a careless server passes names on with every separator in them.</summary>
     [Theory]
-    [InlineData("a,b", false)]
-    [InlineData("a]b", false)]
-    [InlineData("a;b", true)]
-    [InlineData("a|b[c{d}", true)]
-    [InlineData("in detail", true)]
-    public void An_odd_name_or_a_failed_look_up_hides_no_other_room(string name, bool kept)
+    [InlineData("a,b")]
+    [InlineData("a]b")]
+    [InlineData("a;b")]
+    [InlineData("a|b[c{d}")]
+    [InlineData("in detail")]
+    [InlineData(",detail{")]
+    [InlineData("];l{7,666,0:0,0,0,0,0,0,0,0,0,0,0,0};w{666}")]
+    [InlineData("x][9,42,y")]
+    [InlineData("},1,2,3,4,Hill,1,2,3,True,False,True,p,f,,g,0,,detail{}]}")]
+    [InlineData(",30,8,5,Hill,12.5,300,2.4,True,false,True")]
+    [InlineData("")]
+    public void Any_name_is_read_whole_and_hides_no_other_room_nor_adds_a_rider(string name)
     {
         BackEnd.Answer("", 500);
-        var page = Room(1) + Room(2, name) + Room(3, players: "3,42,2024-05-01 10:00:00,1,50,True");
-        var rooms = FrameParser.Parse($"l{{{Rider(42)}}};g{{3l{page}}}")[0].RoomList!;
-        Assert.Equal(kept ? [1, 2, 3] : [1, 3], rooms.Select(room => room.RoomId));
+        var page = Room(1, name) + Room(2, name, "2,42,2024-05-01 10:00:00,1,50,True") + Room(3, name.Length > 0 ? "plain" : "");
+        var frame = $"l{{{Rider(42)}}};w{{}};e{{}};g{{3l{page}}}";
+        var records = FrameParser.Parse(frame);
+        Assert.Equal(42, Assert.Single(records).MemberId);
+        Assert.Equal("", records[0].WatchIdList);
+        var rooms = records[0].RoomList!;
+        Assert.Equal([1, 2, 3], rooms.Select(room => room.RoomId));
+        Assert.Equal([name, name, name.Length > 0 ? "plain" : ""], rooms.Select(room => room.Name));
+        Assert.All(rooms, room => Assert.Equal(("Hill", "secret", "g.png"), (room.MapRouteName, room.Password, room.AltitudeGraph)));
+        Assert.Equal(42, Assert.Single(rooms[1].RoomPlayerList!).UserId);
+
+        // A room whose players belong to another is no room; the next one stays.
+        var stray = Room(4, name, "5,42,2024-05-01 10:00:00,1,50,True");
+        Assert.Equal([1, 3], FrameParser.Parse($"l{{{Rider(42)}}};g{{3l{Room(1)}{stray}{Room(3)}}}")[0].RoomList!.Select(room => room.RoomId));
+    }
+
+    [Fact]
+    public void Sections_of_figures_after_a_room_page_still_count()
+    {
+        var frame = $"l{{{Rider(42)}|{Rider(43)}}};g{{1l{Room(1, "a};w{42")}}};w{{43}};e{{42,7,1200,600}}";
+        var records = FrameParser.Parse(frame);
+        Assert.Equal(("43", 7, "a};w{42"), (records[0].WatchIdList, records[0].RoomId, records[0].RoomList![0].Name));
     }
 
     [Fact]

@@ -156,12 +156,44 @@ public sealed class LinkTests : NetTest
 
         for (var second = 0; second < 40; second++)
         {
+            KeepTalking(peer, second);
             Time.Advance(TimeSpan.FromSeconds(1));
         }
 
         SendGizpModel();
         Expect(peer, Heartbeat + Heartbeat + Hello(3, "false"));
         Assert.False(server.Pending());
+    }
+
+    [Fact]
+    public void A_server_that_falls_silent_without_closing_is_left_within_ten_seconds_and_called_again()
+    {
+        Init();
+        using var peer = Accept();
+        for (var second = 0; second < 30; second++)
+        {
+            KeepTalking(peer, second);
+            Time.Advance(TimeSpan.FromSeconds(1));
+        }
+
+        Assert.False(server.Pending());
+        KeepTalking(peer, 0);
+        var silentSince = Time.GetUtcNow();
+        while (!IsResting)
+        {
+            Assert.True(Time.GetUtcNow() - silentSince <= TimeSpan.FromSeconds(10), "The silence went unnoticed.");
+            Time.Advance(TimeSpan.FromSeconds(0.5));
+            Thread.Sleep(10);
+        }
+
+        Assert.InRange((Time.GetUtcNow() - silentSince).TotalSeconds, 9.5, 10);
+        // Heartbeats, then the end of the connection.
+        while (peer.Client.Receive(new byte[64]) > 0)
+        {
+        }
+
+        Time.Advance(TimeSpan.FromSeconds(3));
+        using var again = Accept();
     }
 
     [Fact]
@@ -183,6 +215,17 @@ public sealed class LinkTests : NetTest
     private static string Hello(int race, string watching) =>
         $$"""{"CommandType":2,"V":2,"Encoding":"gzip","Client":"Corvane-Android{{App.AppVersion}}","""
         + $$""" "MemberId":42,"Competitionid":{{race}},"IsWatch":{{watching}}}""".TrimStart();
+
+    /// <summary>A frame every five seconds, each handled before the clock goes on, keeps the link from taking the server for gone.</summary>
+    private static void KeepTalking(TcpClient peer, int second)
+    {
+        if (second % 5 == 0)
+        {
+            var handled = Traffic!.FramesHandled;
+            Write(peer, Pack("w{}"));
+            WaitUntil(() => Traffic?.FramesHandled > handled);
+        }
+    }
 
     private static void Expect(TcpClient peer, string text)
     {

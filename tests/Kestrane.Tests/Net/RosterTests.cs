@@ -25,18 +25,30 @@ public sealed class RosterTests : NetTest
         Assert.Single(App.RouteList);
     }
 
+    /// <param name="isRead">Whether the answer reads, though it holds no profile.</param>
     [Theory]
-    [InlineData("""{"result":false,"errMsg":"No"}""")]
-    [InlineData("""{"result":true,"data":[null]}""")]
-    [InlineData("""{"result":true,"data":[{"Id":"x"}]}""")]
-    [InlineData("<html>")]
-    public void A_bad_look_up_fails_one_update_only(string answer)
+    [InlineData("""{"result":false,"errMsg":"No"}""", false)]
+    [InlineData("""{"result":true,"data":[null]}""", true)]
+    [InlineData("""{"result":true,"data":[{"Id":"x"},{"Id":44,"Name":"44"}]}""", true)]
+    [InlineData("<html>", false)]
+    public void A_bad_look_up_fails_one_update_and_a_rider_without_a_profile_is_asked_for_again_only_after_a_while(
+        string answer, bool isRead)
     {
         BackEnd.Answer(answer);
-        Assert.False(Update($"l{{{Rider(43)}}}"));
+        Assert.Equal(isRead, Update($"l{{{Rider(43)}|{Rider(44)}}}"));
+        Assert.Equal(isRead && answer.Contains("44"), GetAllOnlineUserList().Any(user => user.Id == 44));
         BackEnd.Script = NameEveryId;
+        for (var frame = 0; frame < 9; frame++)
+        {
+            Update($"l{{{Rider(43)}}}");
+            Time.Advance(TimeSpan.FromSeconds(0.5));
+        }
+
+        Assert.Single(BackEnd.Requests, request => request.Body.Contains("43"));
+        Assert.DoesNotContain(GetAllOnlineUserList(), user => user.Id == 43);
+        Time.Advance(TimeSpan.FromSeconds(0.5));
         Assert.True(Update($"l{{{Rider(43)}}}"));
-        Assert.Single(GetAllOnlineUserList());
+        Assert.Equal([43], GetAllOnlineUserList().Select(user => user.Id));
     }
 
     [Fact]

@@ -168,4 +168,66 @@ public sealed class TransportTests : NetTest
         Assert.False(file.CanRead);
         Assert.Single(BackEnd.Requests);
     }
+
+    [Fact]
+    public async Task An_answer_that_inflates_past_the_limit_fails_like_any_other_and_costs_little()
+    {
+        // 1 GB of spaces in a few hundred KB, as one gzip member.
+        var bomb = new MemoryStream();
+        using (var gzip = new System.IO.Compression.GZipStream(bomb, System.IO.Compression.CompressionLevel.SmallestSize, true))
+        {
+            var spaces = new byte[1 << 20];
+            Array.Fill(spaces, (byte)' ');
+            for (var written = 0; written < 1024; written++)
+            {
+                gzip.Write(spaces);
+            }
+        }
+
+        BackEnd.Script = _ => new(bomb.ToArray(), 200, "Content-Encoding: gzip\r\nContent-Type: application/json\r\n");
+        var allocated = GC.GetTotalAllocatedBytes(precise: true);
+        var answer = await api.GetPing();
+        Assert.Equal((false, NetworkMessage), (answer.result, answer.errMsg));
+        Assert.Equal(NetworkMessage, Assert.Throws<HttpRequestException>(() => api.Post("a", 1)).Message);
+        Assert.Equal(NetworkMessage, Assert.Throws<HttpRequestException>(() => api.Upload("a", new { }, new List<string>())).Message);
+        Assert.Throws<HttpRequestException>(() => api.Get("a"));
+        Assert.InRange(GC.GetTotalAllocatedBytes(precise: true) - allocated, 0, 40L * HttpTransport.LargestAnswer);
+        WaitUntil(() => BackgroundWork.IsIdle);
+    }
+
+    [Theory]
+    [InlineData(307, true)]
+    [InlineData(308, true)]
+    [InlineData(301, false)]
+    [InlineData(302, false)]
+    public void An_upload_is_sent_again_whole_after_307_or_308_and_refused_after_301_or_302(int status, bool isFollowed)
+    {
+        BackEnd.Script = request => request.Target.StartsWith("/moved", StringComparison.Ordinal)
+            ? new("""{"result":true}""")
+            : new("", status, $"Location: /moved{request.Target}\r\n");
+        var upload = () => api.Upload("a", new { text = "hé" }, new Dictionary<string, Stream> { ["f.txt"] = new MemoryStream("bytes"u8.ToArray()) });
+        if (isFollowed)
+        {
+            Assert.Equal("""{"result":true}""", upload());
+            Assert.Equal(["/a", "/moved/a"], BackEnd.Requests.Select(request => request.Target));
+            Assert.Equal(BackEnd.Requests.First().Body, BackEnd.Last.Body);
+            Assert.Contains("bytes", BackEnd.Last.Body);
+        }
+        else
+        {
+            Assert.Equal(NetworkMessage, Assert.Throws<HttpRequestException>(upload).Message);
+            Assert.Single(BackEnd.Requests);
+        }
+    }
+
+    [Fact]
+    public async Task A_read_follows_any_redirect_but_not_from_https_to_http_nor_for_ever()
+    {
+        BackEnd.Script = request => request.Target == "/end"
+            ? new("""{"result":true,"data":"2024-05-01"}""")
+            : new("", 302, $"Location: {(request.Target == "/loop" ? "/loop" : "/end")}\r\n");
+        Assert.True((await api.GetThirdPartAsync<JsonResult<string>>(BackEnd.Address + "start")).result);
+        Assert.False((await api.GetThirdPartAsync<JsonResult<string>>(BackEnd.Address + "loop")).result);
+        Assert.InRange(BackEnd.Requests.Count(request => request.Target == "/loop"), 2, 6);
+    }
 }

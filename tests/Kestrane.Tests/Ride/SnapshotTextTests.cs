@@ -13,7 +13,8 @@ public sealed class SnapshotTextTests
     public void The_snapshot_reads_as_if_written_whole_while_it_grows_and_when_its_samples_are_replaced()
     {
         var snapshot = new TempRecordData { RouteId = 101, ManufacturerName = "\"RiderDatas\":[] in a name", Mode = "Single" };
-        void Check() => Assert.Equal(JsonConvert.SerializeObject(snapshot), Encoding.UTF8.GetString(RideSnapshots.ToJson(snapshot)));
+        var recorder = new SnapshotSamples();
+        void Check() => Assert.Equal(JsonConvert.SerializeObject(snapshot), Encoding.UTF8.GetString(RideSnapshots.ToJson(snapshot, recorder)));
 
         Check();
         for (var tick = 1; tick <= 130; tick++)
@@ -26,16 +27,30 @@ public sealed class SnapshotTextTests
         }
 
         // A resumed ride: the same list, refilled from its own snapshot.
-        var resumed = JsonConvert.DeserializeObject<TempRecordData>(Encoding.UTF8.GetString(RideSnapshots.ToJson(snapshot)))!;
+        var resumed = JsonConvert.DeserializeObject<TempRecordData>(Encoding.UTF8.GetString(RideSnapshots.ToJson(snapshot, recorder)))!;
         snapshot.RiderDatas.Clear();
         snapshot.RiderDatas.AddRange(resumed.RiderDatas.Take(60));
         Check();
         snapshot.RiderDatas[^1] = Sample(999);
+        Check();
+        snapshot.RiderDatas[10] = Sample(998);
+        snapshot.RiderDatas.Add(Sample(61));
         Check();
 
         // Another ride.
         snapshot.RiderDatas = [Sample(1)];
         Check();
         Assert.Equal(130, resumed.RiderDatas.Count);
+    }
+
+    [Fact]
+    public void Two_recorders_keep_their_own_text()
+    {
+        var (first, second) = (new TempRecordData { RiderDatas = [Sample(1), Sample(2)] }, new TempRecordData { RiderDatas = [Sample(7)] });
+        var (mine, theirs) = (new SnapshotSamples(), new SnapshotSamples());
+        Assert.Equal(JsonConvert.SerializeObject(first), Encoding.UTF8.GetString(RideSnapshots.ToJson(first, mine)));
+        Assert.Equal(JsonConvert.SerializeObject(second), Encoding.UTF8.GetString(RideSnapshots.ToJson(second, theirs)));
+        first.RiderDatas.Add(Sample(3));
+        Assert.Equal(JsonConvert.SerializeObject(first), Encoding.UTF8.GetString(RideSnapshots.ToJson(first, mine)));
     }
 }

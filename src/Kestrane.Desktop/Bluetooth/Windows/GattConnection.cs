@@ -9,6 +9,9 @@ internal sealed class GattConnection(NatAlertableWait owner, Action<int> connect
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
 
+    /// <summary>What a failed attempt is reported with when its error carries no code of its own.</summary>
+    private const int UnspecifiedFailure = unchecked((int)0x80004005);
+
     private readonly Lock gate = new();
 
     /// <summary>Stands for the current attempt and the link that comes of it; late news of an earlier one is ignored.</summary>
@@ -75,6 +78,9 @@ internal sealed class GattConnection(NatAlertableWait owner, Action<int> connect
     private async Task ConnectAsync(IBleRadio radio, ulong address, CancellationTokenSource started)
     {
         IBleLink? made = null;
+
+        // A device that is not there may be cleared from the list; one that refused or timed out stays in it.
+        var failure = NAT_E_BLUETOOTH_LE_DEVICE_NOT_FOUND;
         using var limit = CancellationTokenSource.CreateLinkedTokenSource(started.Token);
         limit.CancelAfter(Patience);
         try
@@ -84,6 +90,7 @@ internal sealed class GattConnection(NatAlertableWait owner, Action<int> connect
         catch (Exception error)
         {
             Log.Debug("A connection failed: " + error.Message);
+            failure = error.HResult is not (NAT_E_SUCCESS or NAT_E_BLUETOOTH_LE_DEVICE_NOT_FOUND) ? error.HResult : UnspecifiedFailure;
         }
 
         made?.ValueChanged += (handle, value) => owner.Post(() => valueChanged(handle, value));
@@ -93,7 +100,7 @@ internal sealed class GattConnection(NatAlertableWait owner, Action<int> connect
             if (attempt == started)
             {
                 (link, attempt) = (made, made is null ? null : started);
-                owner.Post(() => connected(made is null ? NAT_E_BLUETOOTH_LE_DEVICE_NOT_FOUND : NAT_E_SUCCESS));
+                owner.Post(() => connected(made is null ? failure : NAT_E_SUCCESS));
                 return;
             }
         }

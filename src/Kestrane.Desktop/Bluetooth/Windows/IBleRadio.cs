@@ -20,7 +20,7 @@ internal interface IBleRadio
 
     bool HasSeen(ulong address);
 
-    /// <summary>Null when the peripheral cannot be reached.</summary>
+    /// <summary>Null when the peripheral is not there; an error when it is there but the connection failed.</summary>
     Task<IBleLink?> ConnectAsync(ulong address, CancellationToken cancellation);
 }
 

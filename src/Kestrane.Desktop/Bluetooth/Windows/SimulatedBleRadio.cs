@@ -39,7 +39,12 @@ internal sealed class SimulatedBleRadio : IBleRadio
             await Task.Delay(Timeout.Infinite, cancellation);
         }
 
-        return radio.IsOn && peripheral?.TryConnect() == true ? new Link(peripheral) : null;
+        if (peripheral is null)
+        {
+            return null;
+        }
+
+        return radio.IsOn && peripheral.TryConnect() ? new Link(peripheral) : throw new IOException("The peripheral refused the connection");
     }
 
     private static ulong AddressOf(SimulatedPeripheral peripheral) => ulong.Parse(peripheral.Address.Replace(":", ""), NumberStyles.HexNumber);

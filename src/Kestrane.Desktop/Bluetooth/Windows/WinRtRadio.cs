@@ -68,17 +68,20 @@ internal sealed class WinRtRadio : IBleRadio
     /// <summary>Windows has no call to connect: it does so when asked for services that are not from its cache.</summary>
     public async Task<IBleLink?> ConnectAsync(ulong address, CancellationToken cancellation)
     {
-        var device = await BluetoothLEDevice.FromBluetoothAddressAsync(address, addressTypes[address]).AsTask(cancellation);
-        if (device is null)
+        if (!addressTypes.TryGetValue(address, out var addressType)
+            || await BluetoothLEDevice.FromBluetoothAddressAsync(address, addressType).AsTask(cancellation) is not { } device)
         {
             return null;
         }
 
+        // The device is there: from here on, a failure is one of the connection.
         WinRtLink? link = null;
         try
         {
             var found = await device.GetGattServicesAsync(BluetoothCacheMode.Uncached).AsTask(cancellation);
-            return link = found.Status == GattCommunicationStatus.Success ? new WinRtLink(device, found.Services) : null;
+            return link = found.Status == GattCommunicationStatus.Success
+                ? new WinRtLink(device, found.Services)
+                : throw new IOException($"The peripheral answered {found.Status}");
         }
         finally
         {

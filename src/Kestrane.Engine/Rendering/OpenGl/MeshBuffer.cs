@@ -34,13 +34,13 @@ internal sealed unsafe class MeshBuffer : IDisposable
         gl.DrawElements(PrimitiveType.Triangles, indexCount, DrawElementsType.UnsignedInt, null);
     }
 
-    /// <summary>Replaces the vertices and draws them as a triangle strip.</summary>
-    public void DrawStrip(ReadOnlySpan<Vertex> strip)
+    /// <summary>Replaces the vertices and draws them, three to a triangle.</summary>
+    public void DrawTriangles(ReadOnlySpan<Vertex> triangles)
     {
         gl.BindVertexArray(layout);
         gl.BindBuffer(BufferTargetARB.ArrayBuffer, vertices);
-        gl.BufferData(BufferTargetARB.ArrayBuffer, strip, BufferUsageARB.StreamDraw);
-        gl.DrawArrays(PrimitiveType.TriangleStrip, 0, (uint)strip.Length);
+        gl.BufferData(BufferTargetARB.ArrayBuffer, triangles, BufferUsageARB.StreamDraw);
+        gl.DrawArrays(PrimitiveType.Triangles, 0, (uint)triangles.Length);
     }
 
     public void Dispose()

@@ -70,11 +70,12 @@ internal sealed class RenderPass(Device device, View view)
 
     public void Draw(Mesh mesh) => device.Get(mesh, gl => new MeshBuffer(gl, mesh)).Draw();
 
-    public void DrawStrip(List<Vertex> strip)
+    /// <summary>Draws vertices that change from frame to frame, three to a triangle.</summary>
+    public void DrawTriangles(List<Vertex> triangles)
     {
-        if (strip.Count > 0)
+        if (triangles.Count > 0)
         {
-            device.Get(Scratch, gl => new MeshBuffer(gl, Scratch)).DrawStrip(CollectionsMarshal.AsSpan(strip));
+            device.Get(Scratch, gl => new MeshBuffer(gl, Scratch)).DrawTriangles(CollectionsMarshal.AsSpan(triangles));
         }
     }
 

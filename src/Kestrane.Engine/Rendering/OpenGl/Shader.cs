@@ -44,6 +44,13 @@ internal sealed unsafe class ShaderProgram : IDisposable
 
     public uint Handle { get; }
 
+    /// <summary>For a GLSL <c>int</c>; the other setters are for floats.</summary>
+    public ShaderProgram SetInteger(string name, int value)
+    {
+        gl.Uniform1(Find(name), value);
+        return this;
+    }
+
     public ShaderProgram Set(string name, float value)
     {
         gl.Uniform1(Find(name), value);

@@ -4,7 +4,10 @@ namespace Kestrane.Sandbox.Sensors.BlueZ;
 
 /// <summary>
 /// Serves a simulated radio as "org.bluez", with the habits of the real daemon that trip clients up: devices stay
-/// cached without a signal strength, resolved services join the advertised ones, and a second discovery is an error.
+/// cached without a signal strength, resolved services join the advertised ones, a second discovery is an error, and
+/// a device's signal strength is signalled only when it has moved by 8 dBm, unless the discovery filter asks for every
+/// advertisement with a signal-strength or path-loss threshold. Manufacturer data is signalled with each advertisement
+/// under a filter for duplicates, so a sensor that sends none shows only by its signal strength.
 /// </summary>
 public sealed partial class BlueZServer : IPathMethodHandler, IDisposable
 {
@@ -13,7 +16,16 @@ public sealed partial class BlueZServer : IPathMethodHandler, IDisposable
     private readonly DBusConnection connection;
     private readonly SimulatedRadio radio;
     private readonly ExportedObjects objects;
+    /// <summary>By how much a signal strength must move to be signalled when the filter does not ask for every advertisement.</summary>
+    private const int RssiDelta = 8;
+
+    private const ushort TestingCompany = 0xFFFF;
+
+    /// <summary>The signal strength last signalled, by device path; a device without one has none since discovery began.</summary>
+    private readonly Dictionary<string, short> signalledRssi = [];
     private Guid[] discoveryFilter = [];
+    private bool wantsEveryAdvertisement;
+    private bool wantsDuplicateData;
     private Task lastCall = Task.CompletedTask;
     private bool isDisposed;
 
@@ -168,12 +180,15 @@ public sealed partial class BlueZServer : IPathMethodHandler, IDisposable
     {
         var filter = call.Request.GetBodyReader().ReadDictionaryOfStringToVariantValue();
         discoveryFilter = filter.TryGetValue("UUIDs", out var uuids) ? [.. uuids.GetArray<string>().Select(Guid.Parse)] : [];
+        wantsEveryAdvertisement = filter.ContainsKey("RSSI") || filter.ContainsKey("Pathloss");
+        wantsDuplicateData = !filter.TryGetValue("DuplicateData", out var duplicates) || duplicates.GetBool();
         Answer(call, radio.IsOn ? null : "NotReady");
     }
 
     private void EndDiscovery()
     {
         IsDiscovering = false;
+        signalledRssi.Clear();
         radio.Peripherals.ToList().ForEach(peripheral => objects.Invalidate(PathOf(peripheral), "RSSI"));
     }
 
@@ -190,25 +205,36 @@ public sealed partial class BlueZServer : IPathMethodHandler, IDisposable
             return;
         }
 
-        var path = PathOf(peripheral);
-        var rssi = VariantValue.Int16((short)peripheral.Rssi);
-        if (objects.Has(path))
+        var (path, rssi) = (PathOf(peripheral), (short)peripheral.Rssi);
+        var isNew = !objects.Has(path);
+        if (isNew)
+        {
+            objects.Add(path, "org.bluez.Device1", new()
+            {
+                ["Address"] = peripheral.Address,
+                ["Name"] = peripheral.Name,
+                ["Alias"] = peripheral.Address.Replace(':', '-'),
+                ["Adapter"] = VariantValue.ObjectPath(AdapterPath),
+                ["RSSI"] = rssi,
+                ["UUIDs"] = Texts(peripheral.AdvertisedServices),
+                ["Connected"] = false,
+                ["ServicesResolved"] = false,
+            });
+        }
+        else if (wantsEveryAdvertisement || !signalledRssi.TryGetValue(path, out var last) || Math.Abs(rssi - last) >= RssiDelta)
         {
             objects.Set(path, "RSSI", rssi);
-            return;
+        }
+        else
+        {
+            rssi = last;
         }
 
-        objects.Add(path, "org.bluez.Device1", new()
+        signalledRssi[path] = rssi;
+        if (peripheral.ManufacturerData is { } data && (isNew || wantsDuplicateData))
         {
-            ["Address"] = peripheral.Address,
-            ["Name"] = peripheral.Name,
-            ["Alias"] = peripheral.Address.Replace(':', '-'),
-            ["Adapter"] = VariantValue.ObjectPath(AdapterPath),
-            ["RSSI"] = rssi,
-            ["UUIDs"] = Texts(peripheral.AdvertisedServices),
-            ["Connected"] = false,
-            ["ServicesResolved"] = false,
-        });
+            objects.Set(path, "ManufacturerData", new Dict<ushort, VariantValue> { { TestingCompany, VariantValue.Array(data) } });
+        }
     }
 
     private static string PathOf(SimulatedPeripheral peripheral) => $"{AdapterPath}/dev_{peripheral.Address.Replace(':', '_')}";

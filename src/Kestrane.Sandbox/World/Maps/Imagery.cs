@@ -49,7 +49,7 @@ internal static class Imagery
         var rise = new Vector2(heights[index + 1] - heights[index - 1],
             heights[index + patch.Size] - heights[index - patch.Size]) / (2 * metres);
         var spot = new Spot(patch.First.X + column * patch.Step, patch.First.Y + row * patch.Step, (float)patch.Step,
-            heights[index], rise.Length(), patch.RoadDistances[index], patch.Forms[index]);
+            heights[index], rise.Length(), patch.RoadDistances[index], patch.OpenDistances[index], patch.Forms[index]);
 
         var depths = patch.Depths;
         var depth = depths[index];

@@ -1,6 +1,5 @@
 using System.Xml;
 using Kestrane.Sandbox.World.Terrain;
-using NetTopologySuite.IO;
 
 namespace Kestrane.Sandbox.World.Routes;
 
@@ -45,35 +44,15 @@ internal static class GpxImport
     private static WorldRoute Read(string path, int id)
     {
         using var stream = File.OpenRead(path);
-        using var xml = XmlReader.Create(stream);
-        var file = GpxFile.ReadFrom(xml, new GpxReaderSettings
-        {
-            DefaultCreatorIfMissing = "unknown",
-            IgnoreVersionAttribute = true,
-            IgnoreBadDateTime = true,
-            IgnoreUnexpectedChildrenOfTopLevelElement = true,
-            BuildWebLinksForVeryLongUriValues = true,
-        });
-        var waypoints = file.Tracks.SelectMany(track => track.Segments).SelectMany(segment => segment.Waypoints).ToList();
-        if (waypoints.Count == 0)
-        {
-            waypoints = [.. file.Routes.SelectMany(route => route.Waypoints)];
-        }
-
-        if (waypoints.Count < 2)
-        {
-            throw new InvalidDataException("it holds no track or route of at least two points.");
-        }
+        var file = GpxFile.Read(stream);
 
         // A point without an elevation keeps the last one known.
-        var elevation = waypoints.Find(point => point.ElevationInMeters.HasValue)?.ElevationInMeters ?? 0;
-        var points = waypoints.ConvertAll(point =>
-            new RoutePoint(point.Latitude.Value, point.Longitude.Value, elevation = point.ElevationInMeters ?? elevation));
-        string?[] names = [file.Tracks.FirstOrDefault()?.Name, file.Routes.FirstOrDefault()?.Name, file.Metadata.Name];
-        var name = Array.Find(names, name => !string.IsNullOrWhiteSpace(name)) ?? Path.GetFileNameWithoutExtension(path);
+        var elevation = file.Points.Find(point => point.Elevation.HasValue).Elevation ?? 0;
+        var points = file.Points.ConvertAll(point => new RoutePoint(point.Latitude, point.Longitude, elevation = point.Elevation ?? elevation));
+        var name = string.IsNullOrWhiteSpace(file.Name) ? Path.GetFileNameWithoutExtension(path) : file.Name;
         var route = new WorldRoute(id, name.Trim(), points)
         {
-            Description = file.Tracks.FirstOrDefault()?.Description ?? file.Metadata.Description ?? "",
+            Description = file.Description?.Trim() ?? "",
             IsImported = true,
         }.Thinned(WorldRoute.PointSpacing);
         return route.Distance > 0 ? route : throw new InvalidDataException("its points are all in one place.");

@@ -13,6 +13,9 @@ internal sealed class RoadBuilder(District district, int place)
     private const double SteepestGrade = 0.12;
     private const double Freeboard = 3;
 
+    /// <summary>Metres: the tightest bend that the corners of a course may be rounded into.</summary>
+    private const float LeastRadius = 36;
+
     /// <summary>The surveyor ignores bumps smaller than this many metres.</summary>
     private const double Coarseness = 120;
 
@@ -23,11 +26,11 @@ internal sealed class RoadBuilder(District district, int place)
 
     public WorldRoute Build()
     {
-        var line = Resample(Rounded(Survey(Guide(loopScale: 1))));
+        var line = Resample(Rounded(Eased(Survey(Guide(loopScale: 1)))));
         if (IsLoop)
         {
             // A loop cannot be cut to length, so it is surveyed again, larger or smaller by what it missed.
-            line = Resample(Rounded(Survey(Guide(Length / (line.Count * Spacing)))));
+            line = Resample(Rounded(Eased(Survey(Guide(Length / (line.Count * Spacing))))));
         }
 
         var points = line.Select(Locate).ToArray();
@@ -128,6 +131,37 @@ internal sealed class RoadBuilder(District district, int place)
     /// <summary>Roads keep out of the water and prefer the valleys.</summary>
     private float SiteCost(float height) =>
         height < district.Form.WaterLevel + Freeboard ? 6 : 2 * (height - district.Form.Floor) / district.Form.Relief;
+
+    /// <summary>
+    /// Leaves out the corners that are too sharp for the legs beside them, the worst first. Rounding turns a corner between
+    /// the middles of its legs into a bend whose tightest radius is half the shorter leg × cos²(turn / 2) / sin(turn / 2).
+    /// </summary>
+    private static List<Vector2> Eased(List<Vector2> course)
+    {
+        while (true)
+        {
+            var (worst, at) = (1f, -1);
+            for (var i = 1; i < course.Count - 1; i++)
+            {
+                var (into, outOf) = (course[i] - course[i - 1], course[i + 1] - course[i]);
+                var legs = Math.Min(into.Length(), outOf.Length()) / 2;
+                var turn = MathF.Acos(Math.Clamp(Vector2.Dot(into, outOf) / (into.Length() * outOf.Length() + 1e-9f), -1, 1));
+                var (sin, cos) = MathF.SinCos(turn / 2);
+                var share = legs * cos * cos / (Math.Max(sin, 1e-6f) * LeastRadius);
+                if (share < worst)
+                {
+                    (worst, at) = (share, i);
+                }
+            }
+
+            if (at < 0)
+            {
+                return course;
+            }
+
+            course.RemoveAt(at);
+        }
+    }
 
     /// <summary>Cuts the corners, again and again, until they are bends.</summary>
     private static List<Vector2> Rounded(List<Vector2> line)

@@ -12,6 +12,12 @@ internal sealed class Ground
     /// <summary>Metres either side of the road's middle that are level, and the width of the bank beyond.</summary>
     private const float BedHalfWidth = 11, BankWidth = 80;
 
+    /// <summary>Metres beyond either end of a road that are kept clear, for the view from behind a rider at the start.</summary>
+    private const float LeadIn = 90;
+
+    /// <summary>Metres from open ground within which a tree may be cut back.</summary>
+    private const float TreeReach = 25;
+
     /// <summary>Roads are left out of grids coarser than this.</summary>
     private const double CoarsestRoadStep = 700;
 
@@ -104,6 +110,7 @@ internal sealed class Ground
     private static void Level(GroundPatch patch, Road[] roads)
     {
         Array.Fill(patch.RoadDistances, float.MaxValue);
+        Array.Fill(patch.OpenDistances, float.MaxValue);
         if (roads.Length == 0)
         {
             return;
@@ -129,6 +136,48 @@ internal sealed class Ground
                 var height = float.Lerp(water - patch.Depths[i], level, share);
                 water = Math.Min(water, float.Lerp(water, level - 1, share));
                 (patch.Heights[i], patch.Depths[i]) = (Math.Max(height, water), water - height);
+            }
+        }
+
+        for (var i = 0; i < beds.Length; i++)
+        {
+            patch.OpenDistances[i] = Math.Min(patch.OpenDistances[i], patch.RoadDistances[i]);
+        }
+
+        foreach (var road in roads)
+        {
+            Clear(patch, road.Points[0], road.Points[1]);
+            Clear(patch, road.Points[^1], road.Points[^2]);
+        }
+    }
+
+    /// <summary>Keeps the ground open for <see cref="LeadIn"/> metres beyond the end of a road, straight on from its last piece.</summary>
+    private static void Clear(GroundPatch patch, MapPoint end, MapPoint before)
+    {
+        var scale = (float)end.Scale;
+        var step = (float)patch.Step * scale;
+        float x0 = (float)(end.X - patch.First.X) * scale, y0 = (float)(end.Y - patch.First.Y) * scale;
+        float dx = (float)(end.X - before.X) * scale, dy = (float)(end.Y - before.Y) * scale;
+        var length = MathF.Sqrt(dx * dx + dy * dy);
+        if (length <= 0)
+        {
+            return;
+        }
+
+        (dx, dy) = (dx / length * LeadIn, dy / length * LeadIn);
+        var reach = TreeReach;
+        int firstColumn = Math.Max(0, (int)((x0 + Math.Min(0, dx) - reach) / step));
+        int lastColumn = Math.Min(patch.Size - 1, (int)((x0 + Math.Max(0, dx) + reach) / step));
+        int lastRow = Math.Min(patch.Size - 1, (int)((y0 + Math.Max(0, dy) + reach) / step));
+        for (var row = Math.Max(0, (int)((y0 + Math.Min(0, dy) - reach) / step)); row <= lastRow; row++)
+        {
+            for (var column = firstColumn; column <= lastColumn; column++)
+            {
+                float x = column * step - x0, y = row * step - y0;
+                var t = Math.Clamp((x * dx + y * dy) / (LeadIn * LeadIn), 0, 1);
+                var distance = MathF.Sqrt((x - t * dx) * (x - t * dx) + (y - t * dy) * (y - t * dy));
+                var index = row * patch.Size + column;
+                patch.OpenDistances[index] = Math.Min(patch.OpenDistances[index], distance);
             }
         }
     }

@@ -20,6 +20,9 @@ internal sealed class GroundPatch(MapPoint first, double step, int size)
     /// <summary>Metres to the middle of the nearest road, or very many.</summary>
     public float[] RoadDistances { get; } = new float[size * size];
 
+    /// <summary>Metres to the nearest ground kept clear of trees: a road, or the way on beyond either of its ends.</summary>
+    public float[] OpenDistances { get; } = new float[size * size];
+
     /// <summary>Metres along that road, which its markings repeat by.</summary>
     public float[] RoadPositions { get; } = new float[size * size];
 }

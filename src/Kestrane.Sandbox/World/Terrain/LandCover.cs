@@ -7,12 +7,16 @@ namespace Kestrane.Sandbox.World.Terrain;
 /// What is known of one spot of ground. <paramref name="Pixel"/> is in map units, <paramref name="Slope"/> is rise over
 /// run.
 /// </summary>
-internal readonly record struct Spot(double X, double Y, float Pixel, float Height, float Slope, float RoadDistance, Landform Form);
+internal readonly record struct Spot(
+    double X, double Y, float Pixel, float Height, float Slope, float RoadDistance, float OpenDistance, Landform Form);
 
 /// <summary>The colour of dry land seen from above in flat light: grass, fields, woods, rock and snow.</summary>
 internal static class LandCover
 {
     private const float ParishSize = 1300, FieldLength = 230, FieldWidth = 135, TreeGap = 11;
+
+    /// <summary>Metres from the middle of a road within which no crown grows, so that none hangs over the road or the view.</summary>
+    private const float TreeClearance = 13;
 
     private static readonly Vector3 Meadow = Rgb(0x6C9A48), Pasture = Rgb(0x93AD5A), Heath = Rgb(0x8F8E5E), Heather = Rgb(0x85687A);
     private static readonly Vector3 Sand = Rgb(0xDDB883), RedEarth = Rgb(0xC58655), Straw = Rgb(0xB7AC68);
@@ -141,7 +145,7 @@ internal static class LandCover
     {
         var softness = 0.035f + Math.Min(0.22f, spot.Pixel / 1200);
         var density = (Ease(-softness, softness, wooded) * 0.96f + 0.04f * Ease(-0.3f, 0, wooded) + 0.05f * spot.Form.Dryness)
-            * Ease(7, 15, spot.RoadDistance);
+            * Ease(TreeClearance, TreeClearance + 8, spot.OpenDistance);
         if (density <= 0)
         {
             return open;

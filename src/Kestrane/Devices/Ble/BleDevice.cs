@@ -123,10 +123,11 @@ public abstract class BleDevice : AbstractDevice, IDisposable
             State = DeviceState.Disconnected;
         }
 
+        // The Windows transport answers on a worker; the scan cache and the list belong to the main thread.
         if (error?.Code == BleHwInterfaceError.PeripheralNotFound)
         {
             Log.Debug("未找到设备");
-            App.MainDeviceAdapter.ClearDevice(Address);
+            MainThread.Post(() => App.MainDeviceAdapter.ClearDevice(Address));
         }
 
         var complaint = App.GetLocalString("failed to connect {0},please check and retry.");

@@ -39,7 +39,7 @@ public sealed class KsHttpClientHandler(CookieContainer? cookies = null) : Deleg
             // The length that answers a HEAD is the file's, and may be more than any buffer holds.
             var body = request.Method == HttpMethod.Head
                 ? []
-                : await response.Content.ReadAsByteArrayAsync(limit.Token).ConfigureAwait(false);
+                : await HttpTransport.ReadAsync(response.Content, limit.Token).ConfigureAwait(false);
             CheckSession(fromBackEnd, body);
             if (response.StatusCode != HttpStatusCode.OK)
             {

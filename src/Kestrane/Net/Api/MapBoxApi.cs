@@ -13,7 +13,7 @@ public sealed class MapBoxApi : ApiBase
             + Wire.Query($"?access_token={App.MapBoxAccessToken}");
         return HttpTransport.Start(async () =>
         {
-            using var client = new HttpClient(HttpTransport.NewHandler()) { Timeout = HttpTransport.RequestLimit };
+            using var client = HttpTransport.NewClient(HttpTransport.RequestLimit);
             using var response = await client.GetAsync(url);
             return await ParseStringAsync(response);
         });

@@ -5,11 +5,14 @@ using Newtonsoft.Json;
 
 namespace Kestrane.Net.Api;
 
-/// <summary>The body of an upload, in exactly the layout that the back end reads (docs/rest.md).</summary>
+/// <summary>
+/// The body of an upload, in exactly the layout that the back end reads (docs/rest.md). It can be sent again, as a 307 or
+/// 308 asks: each file is read from where it stood when the form was made.
+/// </summary>
 internal sealed class MultipartForm : HttpContent
 {
     private readonly string boundary = Guid.NewGuid().ToString("N");
-    private readonly List<(byte[] Text, Stream? File)> parts = [];
+    private readonly List<(byte[] Text, Stream? File, long Start)> parts = [];
 
     /// <exception cref="ArgumentException">A property of <paramref name="data"/> is an object or an array.</exception>
     public MultipartForm(object data, Dictionary<string, Stream> files)
@@ -25,7 +28,7 @@ internal sealed class MultipartForm : HttpContent
 
         foreach (var (name, file) in files)
         {
-            Add($"{Opening(name)}; filename={Quoted(name)}\r\nContent-Type: application/octet-stream\r\n\r\n", file);
+            Add($"{Opening(name)}; filename={Quoted(name)}\r\nContent-Type: application/octet-stream\r\n\r\n", Rewindable(file));
         }
 
         Add($"\r\n--{boundary}--\r\n");
@@ -36,11 +39,12 @@ internal sealed class MultipartForm : HttpContent
 
     protected override async Task SerializeToStreamAsync(Stream stream, TransportContext? context, CancellationToken cancellationToken)
     {
-        foreach (var (text, file) in parts)
+        foreach (var (text, file, start) in parts)
         {
             await stream.WriteAsync(text, cancellationToken).ConfigureAwait(false);
             if (file != null)
             {
+                file.Position = start;
                 await file.CopyToAsync(stream, cancellationToken).ConfigureAwait(false);
             }
         }
@@ -48,9 +52,21 @@ internal sealed class MultipartForm : HttpContent
 
     protected override bool TryComputeLength(out long length)
     {
-        var isKnown = parts.All(part => part.File?.CanSeek ?? true);
-        length = isKnown ? parts.Sum(part => part.Text.Length + (part.File?.Length - part.File?.Position ?? 0)) : 0;
-        return isKnown;
+        length = parts.Sum(part => part.Text.Length + (part.File?.Length - part.Start ?? 0));
+        return true;
+    }
+
+    /// <summary>A stream that cannot seek is read into memory once, so that the form can be sent twice.</summary>
+    private static Stream Rewindable(Stream file)
+    {
+        if (file.CanSeek)
+        {
+            return file;
+        }
+
+        var copy = new MemoryStream();
+        file.CopyTo(copy);
+        return copy;
     }
 
     private static string TextOf(JsonProperty field) => field.Value.ValueKind switch
@@ -65,5 +81,5 @@ internal sealed class MultipartForm : HttpContent
 
     private string Opening(string name) => $"\r\n--{boundary}\r\nContent-Disposition: form-data; name={Quoted(name)}";
 
-    private void Add(string text, Stream? file = null) => parts.Add((Encoding.UTF8.GetBytes(text), file));
+    private void Add(string text, Stream? file = null) => parts.Add((Encoding.UTF8.GetBytes(text), file, file?.Position ?? 0));
 }

@@ -19,6 +19,15 @@ public sealed partial class RoomPlayerModel
     internal static List<RoomPlayerModel> ReadAll(string text) =>
         text.Length == 0 ? [] : [.. text.Split('|').Select(player => Read(new TextFields(player)))];
 
+    /// <summary>The players of one room, or null unless every one reads and belongs to that room.</summary>
+    internal static List<RoomPlayerModel>? TryReadAll(string text, int roomId)
+    {
+        List<RoomPlayerModel>? players = null;
+        return TextFields.TryRead(text, _ => players = ReadAll(text)) && players!.All(player => player.RoomId == roomId)
+            ? players
+            : null;
+    }
+
     /// <summary>When the look-up fails the players stay nameless: the room is still worth showing.</summary>
     internal static void FillProfiles(List<RoomPlayerModel> players)
     {

@@ -11,16 +11,25 @@ internal readonly struct TextFields(string text, char separator = ',')
     private static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
     private readonly string[] fields = text.Split(separator);
 
+    /// <summary>Fields already cut, for a record whose texts may hold the separator.</summary>
+    public TextFields(string[] fields)
+        : this("")
+    {
+        this.fields = fields;
+    }
+
     public int Count => fields.Length;
 
     public string this[int index] => index < Count ? fields[index] : throw Bad(index, "is missing");
 
     /// <summary>Runs <paramref name="read"/> over the fields of <paramref name="text"/>; false if it met a bad one.</summary>
-    public static bool TryRead(string text, Action<TextFields> read)
+    public static bool TryRead(string text, Action<TextFields> read) => TryRead(new TextFields(text), read);
+
+    public static bool TryRead(TextFields fields, Action<TextFields> read)
     {
         try
         {
-            read(new TextFields(text));
+            read(fields);
             return true;
         }
         catch (FormatException)

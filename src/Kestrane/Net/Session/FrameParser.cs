@@ -15,10 +15,9 @@ internal static partial class FrameParser
 
         // Each of these replaces an earlier one on all the records before it, so only the last needs applying.
         (string Text, int Records) watchers = ("", 0), rooms = ("", 0);
-        foreach (var section in SectionBreak().Split(frame).Where(section => section.Length > 0))
+        foreach (var (kind, text) in Sections(frame))
         {
-            var text = section.Replace(section[0] + "{", "").Replace("}", "");
-            switch (section[0])
+            switch (kind)
             {
                 case 'l':
                     foreach (var record in Entries(text).Select(ReceiveMsgModel.Parse).OfType<ReceiveMsgModel>())
@@ -43,6 +42,41 @@ internal static partial class FrameParser
         records.GetRange(0, watchers.Records).ForEach(record => record.WatchIdList = watchers.Text);
         AttachRooms(rooms.Text, records.GetRange(0, rooms.Records));
         return records;
+    }
+
+    /// <summary>
+    /// The sections, each without its braces. Riders, watchers and extras hold only figures, so each ends at its first
+    /// "}". A room page holds names that may contain anything, so it ends at the "}" after which only such sections
+    /// follow; what lies inside it can neither end it early nor add a section.
+    /// </summary>
+    private static IEnumerable<(char Kind, string Text)> Sections(string frame)
+    {
+        var figuresFrom = FigureSections().Match(frame).Index;
+        for (var at = 0; at < frame.Length; at++)
+        {
+            if (frame[at] == ';')
+            {
+                continue;
+            }
+
+            var kind = frame[at];
+            if (at + 1 >= frame.Length || frame[at + 1] != '{')
+            {
+                // Not a section: ignored up to the next one.
+                at = frame.IndexOf(';', at) is >= 0 and var next ? next : frame.Length;
+                continue;
+            }
+
+            var close = kind == 'g' ? figuresFrom - 1 : frame.IndexOf('}', at + 2);
+            if (close < at + 2 || frame[close] != '}')
+            {
+                // Unclosed: it runs to the end, or to the sections of figures after a room page.
+                close = kind == 'g' ? figuresFrom : frame.Length;
+            }
+
+            yield return (kind, frame[(at + 2)..close]);
+            at = close;
+        }
     }
 
     private static string[] Entries(string text) => text.Split('|', StringSplitOptions.RemoveEmptyEntries);
@@ -76,7 +110,7 @@ internal static partial class FrameParser
         }
     }
 
-    /// <summary>A ";" that closes or opens a section. One inside a room's name must not cut off the rooms after it.</summary>
-    [GeneratedRegex(@"(?<=\});|;(?=.\{|;|$)")]
-    private static partial Regex SectionBreak();
+    /// <summary>The longest end of a frame that is made of sections of figures alone.</summary>
+    [GeneratedRegex(@"(?:;+[lwe]\{[-0-9.,:| /E+]*\})*;*$", RegexOptions.RightToLeft)]
+    private static partial Regex FigureSections();
 }

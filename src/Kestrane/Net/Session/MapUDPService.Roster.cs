@@ -13,7 +13,16 @@ public static partial class MapUDPService
         /// <summary>Guards the roster and the two caches it fills, <c>App.userList</c> and <c>App.RouteList</c>.</summary>
         public static readonly Lock locker = new();
 
+        /// <summary>A rider or route that the back end did not return is not asked for again sooner.</summary>
+        private static readonly TimeSpan AskAgainAfter = TimeSpan.FromSeconds(5);
+
+        /// <summary>Past this many, the record of what was asked for forgets what is no longer recent.</summary>
+        private const int MostRemembered = 4096;
+
         private readonly List<OnlineUser> onlineUsers = [];
+
+        /// <summary>When each rider (true) or route (false) was last asked for; under the lock.</summary>
+        private readonly Dictionary<(bool IsRider, int Id), DateTimeOffset> askedAt = [];
 
         /// <summary>A new list of the live entries, whose fields go on changing.</summary>
         public List<OnlineUser> OnlineUsers => Locked(() => onlineUsers.ToList());
@@ -55,9 +64,10 @@ public static partial class MapUDPService
             return true;
         }
 
-        private static void LookUpRiders(List<ReceiveMsgModel> records)
+        private void LookUpRiders(List<ReceiveMsgModel> records)
         {
-            var unknown = Locked(() => records.Select(record => record.MemberId).Except(App.userList.Select(user => user.Id)).ToList());
+            var unknown = Locked(() =>
+                Due(records.Select(record => record.MemberId).Except(App.userList.Select(user => user.Id)), isRider: true));
             if (unknown.Count > 0)
             {
                 Remember(new MapApi().GetOnlineUserInfo(unknown), App.userList, user => user.Id);
@@ -67,14 +77,29 @@ public static partial class MapUDPService
         /// <summary>A route that a rider is already on was asked for before; so was 0, on which every profile starts.</summary>
         private void LookUpRoutes(List<ReceiveMsgModel> records)
         {
-            var unknown = Locked(() => records.Select(record => record.RouteId)
-                .Except(App.RouteList.Select(route => route.Id))
-                .Except(onlineUsers.Concat(KnownNewcomers(records)).Select(user => user.RouteId))
-                .ToList());
+            var unknown = Locked(() => Due(
+                records.Select(record => record.RouteId)
+                    .Except(App.RouteList.Select(route => route.Id))
+                    .Except(onlineUsers.Concat(KnownNewcomers(records)).Select(user => user.RouteId)),
+                isRider: false));
             if (unknown.Count > 0)
             {
                 Remember(new MapApi().GetMapRouteInfo(unknown), App.RouteList, route => route.Id);
             }
+        }
+
+        /// <summary>The ids not asked for lately, now marked as asked for. Under the lock.</summary>
+        private List<int> Due(IEnumerable<int> ids, bool isRider)
+        {
+            var now = Clock.Provider.GetUtcNow();
+            if (askedAt.Count > MostRemembered)
+            {
+                askedAt.Where(asked => now - asked.Value >= AskAgainAfter).ToList().ForEach(asked => askedAt.Remove(asked.Key));
+            }
+
+            var due = ids.Where(id => !askedAt.TryGetValue((isRider, id), out var asked) || now - asked >= AskAgainAfter).ToList();
+            due.ForEach(id => askedAt[(isRider, id)] = now);
+            return due;
         }
 
         private static void Remember<T>(JsonResult<List<T>>? answer, List<T> cache, Func<T, int> idOf)

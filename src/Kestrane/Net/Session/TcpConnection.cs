@@ -29,7 +29,9 @@ internal sealed class TcpConnection : IDisposable
     }
 
     /// <summary>Blocks for the next chunk; 0 at the end of the connection.</summary>
-    public int Receive(byte[] buffer) => socket.Receive(buffer);
+    /// <exception cref="OperationCanceledException">Nothing came before <paramref name="cancellation"/>.</exception>
+    public int Receive(byte[] buffer, CancellationToken cancellation) =>
+        socket.ReceiveAsync(buffer, SocketFlags.None, cancellation).AsTask().GetAwaiter().GetResult();
 
     /// <summary>Sends what is queued, then tells the server that no more will come.</summary>
     public void FinishSending() => outbox.Writer.TryComplete();

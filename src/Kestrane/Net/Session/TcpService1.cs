@@ -44,6 +44,12 @@ public sealed class TcpService1(Action connected) : IService
         private static readonly TimeSpan ConnectLimit = TimeSpan.FromSeconds(5);
         private static readonly TimeSpan FlushLimit = TimeSpan.FromMilliseconds(500);
 
+        /// <summary>
+        /// The server sends a frame at least every second to a rider it knows; after this long without a byte, on the
+        /// application's clock, it is taken to have gone without a word, and the link is made again.
+        /// </summary>
+        private static readonly TimeSpan SilenceLimit = TimeSpan.FromSeconds(10);
+
         private readonly CancellationTokenSource _stop = new();
         private readonly Lock gate = new();
         private Thread? thread;
@@ -142,7 +148,7 @@ public sealed class TcpService1(Action connected) : IService
         {
             var reader = new FrameReader();
             var chunk = new byte[ChunkBytes];
-            while (from.Receive(chunk) is > 0 and var size)
+            while (ReceiveInTime(from, chunk) is > 0 and var size)
             {
                 chunkInHand = BackgroundWork.Begin();
                 foreach (var frame in reader.Read(chunk.AsSpan(0, size)).TakeWhile(_ => !_stop.IsCancellationRequested))
@@ -152,6 +158,21 @@ public sealed class TcpService1(Action connected) : IService
                 }
 
                 chunkInHand.Dispose();
+            }
+        }
+
+        /// <summary>Closing is not among the reasons to stop waiting: the server's hang-up is what lets the last message land.</summary>
+        private static int ReceiveInTime(TcpConnection from, byte[] chunk)
+        {
+            using var deadline = new CancellationTokenSource(SilenceLimit, Clock.Provider);
+            try
+            {
+                return from.Receive(chunk, deadline.Token);
+            }
+            catch (OperationCanceledException) when (deadline.IsCancellationRequested)
+            {
+                Log.Warning($"The session server has said nothing for {SilenceLimit.TotalSeconds} s; connecting again.");
+                return 0;
             }
         }
 

@@ -22,20 +22,21 @@ public sealed class RouteController : Component
 
     public void CreateRoute()
     {
-        if (cyclingCotroller.mapData?.List is not { } points)
+        if (cyclingCotroller.curve is not { } curve)
         {
             return;
         }
 
         var current = cyclingCotroller.currentPlayer.CurrentIndex;
         var first = Math.Max(current - PointsEachWay, 0);
-        var onRoad = points[first..Math.Min(current + PointsEachWay + 1, points.Count)]
-            .ConvertAll(item => cyclingCotroller.ToWorld(GeoPosition.FromLatLon(item.Point)) + MapScenery.RoadLift * Vector3.UnitY);
-        route.Points = onRoad;
+        route.Points = OnRoad(curve.Between(first, current + PointsEachWay), MapScenery.RoadLift);
 
         // The figure trails its rider by a second, so the latest point may still lie ahead of it.
-        ridden.Points = [.. onRoad.Take(current - first).Select(point => point + 0.15f * Vector3.UnitY)];
+        ridden.Points = OnRoad(curve.Between(first, current - 1), MapScenery.RoadLift + 0.15f);
     }
+
+    private List<Vector3> OnRoad(List<GeoPosition> places, float lift) =>
+        places.ConvertAll(place => cyclingCotroller.ToWorld(place) + lift * Vector3.UnitY);
 
     protected override void OnCreated()
     {

@@ -14,6 +14,9 @@ public sealed partial class RecorderDataModel
     /// <summary>The ranking id of a ride that did not reach the back end.</summary>
     public const int NotUploaded = -1;
 
+    /// <summary>The ranking id of a ride that the back end took without saying under which id: it has no page to show.</summary>
+    public const int StoredWithoutRanking = 0;
+
     private const int SecondsPerHour = 3600;
 
     /// <summary>Raised when the record folder is complete, before the upload: from here on a crash loses nothing.</summary>
@@ -64,15 +67,28 @@ public sealed partial class RecorderDataModel
         return SaveDataAysnc(new LocalRecord(path, record, string.IsNullOrEmpty(imageName) ? [sampleFile] : [sampleFile, imageName]));
     }
 
-    /// <summary>Uploads a record folder, which goes once the back end has it.</summary>
-    /// <returns>The ranking id, or <see cref="NotUploaded"/>.</returns>
+    /// <summary>
+    /// Uploads a record folder, which goes once the back end has it. Whatever the back end answers with <c>result: true</c>
+    /// counts as stored, so that the history does not send the ride again.
+    /// </summary>
+    /// <returns>The ranking id, <see cref="StoredWithoutRanking"/>, or <see cref="NotUploaded"/>.</returns>
     private static async Task<int> SaveDataAysnc(LocalRecord local)
     {
         try
         {
             var answer = await local.Upload();
-            return !answer.result ? NotUploaded
-                : answer.data?.RankingId ?? throw new InvalidDataException("The answer holds no ranking id.");
+            if (!answer.result)
+            {
+                return NotUploaded;
+            }
+
+            var rankingId = answer.data?.RankingId ?? StoredWithoutRanking;
+            if (rankingId <= StoredWithoutRanking)
+            {
+                Log.Warning("The back end stored the ride without saying under which ranking id.");
+            }
+
+            return Math.Max(rankingId, StoredWithoutRanking);
         }
         catch (Exception error)
         {

@@ -25,6 +25,9 @@ public sealed partial class RecorderDataModel
 
     public List<TargetData> RiderDatas = [];
 
+    /// <summary>The text of <see cref="RiderDatas"/> that the minute's snapshots reuse.</summary>
+    internal SnapshotSamples SnapshotSamples { get; } = new();
+
     public UserResultModel? CurrentUser { get; set; }
     public bool IsCompleted { get; set; }
     public bool IsNeedRanking { get; set; }

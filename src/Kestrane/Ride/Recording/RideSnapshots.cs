@@ -13,13 +13,14 @@ public static class RideSnapshots
 
     /// <summary>Replaces the folder's content with this snapshot, so that a crash at any moment leaves a whole one.</summary>
     /// <param name="continueMark">Names the file. It comes from outside, so <paramref name="recordId"/> stands in for an odd one.</param>
-    public static void Write(TempRecordData snapshot, string continueMark, string recordId)
+    /// <param name="samples">The recorder's text of the samples written so far.</param>
+    internal static void Write(TempRecordData snapshot, string continueMark, string recordId, SnapshotSamples samples)
     {
         var folder = KSConstants.MapWorkoutRecordTempFolder;
         var name = (IsPlainName(continueMark) ? continueMark : recordId) + ".txt";
 
         // The draft lies outside the folder, because whatever is in it is taken for a snapshot.
-        var json = ToJson(snapshot);
+        var json = ToJson(snapshot, samples);
         AtomicFile.Write(Path.Combine(folder, name), json, draftFolder: DataFolder.Root);
 
         // Only the first file is ever offered, and a ride can come back from a snapshot under a new mark.
@@ -30,7 +31,7 @@ public static class RideSnapshots
     }
 
     /// <summary>The same text as the whole snapshot serialised at once, with the samples written so far taken as they were.</summary>
-    internal static byte[] ToJson(TempRecordData snapshot)
+    internal static byte[] ToJson(TempRecordData snapshot, SnapshotSamples written)
     {
         var samples = snapshot.RiderDatas;
         string rest;
@@ -53,7 +54,7 @@ public static class RideSnapshots
 
         var split = found + EmptySamples.Length - 1;
         var (head, tail) = (Encoding.UTF8.GetBytes(rest[..split]), Encoding.UTF8.GetBytes(rest[split..]));
-        var middle = SnapshotSamples.Of(samples);
+        var middle = written.Of(samples);
         var json = new byte[head.Length + middle.Length + tail.Length];
         head.CopyTo(json, 0);
         middle.CopyTo(json.AsSpan(head.Length));

@@ -4,39 +4,44 @@ using Newtonsoft.Json;
 namespace Kestrane.Ride.Recording;
 
 /// <summary>
-/// The JSON of a ride's samples, kept from one snapshot to the next. A sample never changes once it is recorded, so each
-/// is written once, and the snapshot of the sixth hour costs hardly more than that of the first.
+/// The JSON of one recorder's samples, kept from one snapshot to the next. A sample never changes once it is recorded,
+/// so each is written once, and the snapshot of the sixth hour costs hardly more than that of the first. Each recorder
+/// has its own, and text is kept only for the very samples that it was written from.
 /// </summary>
-internal static class SnapshotSamples
+internal sealed class SnapshotSamples
 {
-    private static readonly MemoryStream text = new();
-    private static List<TargetData>? samples;
-    private static TargetData? last;
-    private static int count;
+    private readonly MemoryStream text = new();
+    private readonly List<TargetData> written = [];
 
     /// <summary>The samples as the elements of a JSON array, without its brackets, in UTF-8. Valid until the next call.</summary>
-    public static ReadOnlySpan<byte> Of(List<TargetData> ride)
+    public ReadOnlySpan<byte> Of(List<TargetData> ride)
     {
-        // Another ride, or the same list refilled: start again.
-        if (!ReferenceEquals(ride, samples) || ride.Count < count || (count > 0 && !ReferenceEquals(ride[count - 1], last)))
+        // A sample replaced, removed or moved: start again. Comparing references costs nothing beside writing.
+        if (ride.Count < written.Count || !IsPrefix(ride))
         {
-            Reset();
-            samples = ride;
+            text.SetLength(0);
+            written.Clear();
         }
 
-        for (; count < ride.Count; count++)
+        for (var index = written.Count; index < ride.Count; index++)
         {
-            text.Write(Encoding.UTF8.GetBytes((count > 0 ? "," : "") + JsonConvert.SerializeObject(ride[count])));
+            text.Write(Encoding.UTF8.GetBytes((index > 0 ? "," : "") + JsonConvert.SerializeObject(ride[index])));
+            written.Add(ride[index]);
         }
 
-        last = count > 0 ? ride[count - 1] : null;
         return text.GetBuffer().AsSpan(0, (int)text.Length);
     }
 
-    [ResetAtStart]
-    private static void Reset()
+    private bool IsPrefix(List<TargetData> ride)
     {
-        (samples, last, count) = (null, null, 0);
-        text.SetLength(0);
+        for (var index = 0; index < written.Count; index++)
+        {
+            if (!ReferenceEquals(written[index], ride[index]))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 }

@@ -60,21 +60,28 @@ public abstract partial class AbstractPlayer
         Node.LocalRotation = thisRotation = currentRotation = Facing(mainController.Along(from), mainController.Along(from + LookAhead));
     }
 
-    /// <summary>Sets the node on the ground, and the view on it when it is the one followed.</summary>
+    /// <summary>Sets the node on the drawn road, and the view on it when it is the one followed.</summary>
     public void Place()
     {
-        Node.Position = mainController.ToWorld(ShownPlace) + Lift * Vector3.UnitY;
+        var shown = mainController.curve?.Beside(ShownPlace, CurrentIndex) ?? ShownPlace;
+        Node.Position = mainController.ToWorld(shown) + Lift * Vector3.UnitY;
         if (mainController.currentPlayer == this)
         {
             mainController.target.Position = Node.Position;
         }
     }
 
-    /// <summary>X is east and Z north, and a degree of longitude is the shorter one.</summary>
-    private static Quaternion Facing(GeoPosition from, GeoPosition to)
+    /// <summary>
+    /// X is east and Z north, and a degree of longitude is the shorter one. The figure leans back on a climb as the road
+    /// does in the world, where heights are exaggerated; out of sight it stays level, which loads no heights.
+    /// </summary>
+    private Quaternion Facing(GeoPosition from, GeoPosition to)
     {
         var east = (to.Longitude - from.Longitude) * Math.Cos(double.DegreesToRadians(from.Latitude));
-        return Quaternion.CreateFromYawPitchRoll((float)Math.Atan2(east, to.Latitude - from.Latitude), 0, 0);
+        var (start, end) = IsInSight ? (mainController.ToWorld(from), mainController.ToWorld(to)) : default;
+        var run = MathF.Sqrt((end.X - start.X) * (end.X - start.X) + (end.Z - start.Z) * (end.Z - start.Z));
+        var climb = run > 0 ? MathF.Atan2(end.Y - start.Y, run) : 0;
+        return Quaternion.CreateFromYawPitchRoll((float)Math.Atan2(east, to.Latitude - from.Latitude), -climb, 0);
     }
 
     private void MoveTo()

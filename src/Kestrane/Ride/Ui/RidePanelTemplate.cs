@@ -71,8 +71,8 @@ public static class RidePanelTemplate
         ShadowTemplates.ReviewPanel(),
         Chart(),
         ToolBar(),
-        Tool("SimpleButton", "maximize-2").At(Anchor.BottomRight, Edge, Edge),
-        Tool("RaceViewButton", "mountain").At(Anchor.BottomRight, Edge, RightBottom).Hidden(),
+        Tool("SimpleButton", "maximize-2").At(Anchor.BottomRight, Edge, Edge).With<Layer>(),
+        Tool("RaceViewButton", "mountain").At(Anchor.BottomRight, Edge, RightBottom).With<Layer>().Hidden(),
         MessagePanelScript.Build().At(Anchor.Top, y: TitleTop + 36),
         Label("CountDown", Font.Figure(84) with { Weight = FontWeight.BoldItalic }).Centered().Size(360, 110)
             .At(Anchor.Middle, y: 34).Hidden(),
@@ -89,14 +89,14 @@ public static class RidePanelTemplate
         Box("Disc", Theme.Accent, Theme.Round).Size(24).Outlined(Color.White, 2),
         Symbol("Icon", Sprites.Icon("navigation-2", filled: true)).Size(13)).Size(24).With<PassThrough>();
 
-    private static Node Power() => Glass("PowerPanel").Size(LeftWidth, PowerHeight).At(Anchor.TopLeft, Edge, Edge).With(
+    private static Node Power() => KeptGlass("PowerPanel").Size(LeftWidth, PowerHeight).At(Anchor.TopLeft, Edge, Edge).With(
     [
         .. Reading("Power", "Power", x: 12, y: 10, size: 44, width: 124, unit: "W"),
         .. Reading("Cadance", "RPM", x: 12, y: 71, size: 22, width: 58),
         .. Reading("Hrv", "BPM", x: 82, y: 71, size: 22, width: 58),
     ]);
 
-    private static Node Computer() => Glass("ComputerPanel").Size(ComputerWidth, ComputerHeight).At(Anchor.Top, y: Edge).With(
+    private static Node Computer() => KeptGlass("ComputerPanel").Size(ComputerWidth, ComputerHeight).At(Anchor.Top, y: Edge).With(
     [
         .. Reading("Speed", "Speed", x: 14, y: 8, size: 24, width: 84, unit: "KM/H"),
         .. Reading("Distance", "Distance", x: 104, y: 8, size: 24, width: 78, unit: "KM"),
@@ -117,7 +117,7 @@ public static class RidePanelTemplate
         return [Label(name + "Title", Font.Caption, caption).Size(width, 10).At(Anchor.TopLeft, x, y), number];
     }
 
-    private static Node Title() => Glass("TitlePanel").Size(ComputerWidth, TitleHeight).At(Anchor.Top, y: TitleTop).Row(5, (14, 0),
+    private static Node Title() => KeptGlass("TitlePanel").Size(ComputerWidth, TitleHeight).At(Anchor.Top, y: TitleTop).Row(5, (14, 0),
         Label("MapName", Font.Strong with { Size = 11 }).Ellipsis().Grow(),
         Group("AltitudeGraph").With(new RawImage { Fit = Fit.Stretch }).Size(AltitudeGraphSize.X, AltitudeGraphSize.Y).With(
             Box("Area", Color.White.WithAlpha(0.16f), 2).Size(0, AltitudeGraphSize.Y).At(Anchor.Left),
@@ -136,7 +136,7 @@ public static class RidePanelTemplate
         FillBar("Process").AlongBottom(4, 10, 38, 7)
             .With(Label("Text", Font.Figure(10), "0%").Aligned(Align.End).Size(30, 14).At(Anchor.Right, -30)));
 
-    private static Node CurrentSlope() => Glass("CurrentSlopePanel").Size(RightWidth, SlopeHeight).With(
+    private static Node CurrentSlope() => KeptGlass("CurrentSlopePanel").Size(RightWidth, SlopeHeight).With(
         Symbol("Image", Sprites.Load(HudSprites.Straight)).Size(24).At(Anchor.TopLeft, 10, 8),
         Label("CurrentSlopeText", Font.Figure(24)).Aligned(Align.End).AlongTop(29, 38, 10, top: 5),
         Box("Rail", Theme.Line, Theme.Round).AlongBottom(3, 10, 10, 18),
@@ -155,19 +155,20 @@ public static class RidePanelTemplate
         Label("NextSlopeDistance", Font.Small with { Size = 7 }).Aligned(Align.End).Size(28, 10).At(Anchor.TopRight, 8, 4),
         Symbol("NextSlopeImage", Sprites.Load(HudSprites.Straight)).Size(13).At(Anchor.TopRight, 8, 14));
 
-    private static Node SmallSlope(string name, string caption, float width, float right) => Box(name, Theme.Glass, 8)
+    private static Node SmallSlope(string name, string caption, float width, float right) => Box(name, Theme.Glass, 8).With<Layer>()
         .Size(width, NextHeight).At(Anchor.TopRight, right, NextTop)
         .With(Label("Caption", Font.Caption with { Size = 7 }, caption).Size(Math.Min(width - 10, 42), 10).At(Anchor.TopLeft, 8, 4));
 
     private static Node Chart()
     {
         var chart = Group("GraphChart", HeadMarker("HeadPanel", Theme.Accent))
-            .With(new LineChart { Color = Theme.Accent, Backdrop = Theme.Glass, Radius = Theme.Radius }).With<ChartDataSourceScript>();
+            .With(new LineChart { Color = Theme.Accent, Backdrop = Theme.Glass, Radius = Theme.Radius }).With<ChartDataSourceScript>()
+            .With<Layer>();
         StretchChart(chart.Rect, 0);
         return chart;
     }
 
-    private static Node ToolBar() => Box("ToolBarPanel", Color.Clear).Height(ToolSize).Row(Gap, 0,
+    private static Node ToolBar() => Box("ToolBarPanel", Color.Clear).With<Layer>().Height(ToolSize).Row(Gap, 0,
         Box("Version", Theme.Glass, 7).Size(38, 24)
             .With(Label("Text", Font.Small with { Size = 7 }).Rich().Fill((3, 3, 6, 3)).With<VersionScript>()),
         Tool("StartOrPauseButton", "pause"),
@@ -177,4 +178,7 @@ public static class RidePanelTemplate
         Tool("ExitButton", "log-out")).At(Anchor.BottomRight, Edge + ToolSize + Gap, Edge);
 
     private static Node Tool(string name, string icon) => IconButton(name, icon, ToolSize, Theme.Glass);
+
+    /// <summary>A glass panel whose picture is kept between the changes of its figures, which come once a second.</summary>
+    private static Node KeptGlass(string name) => Glass(name).With<Layer>();
 }

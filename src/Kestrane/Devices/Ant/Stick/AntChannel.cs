@@ -144,11 +144,12 @@ public sealed class AntChannel
         }
 
         acknowledged.RemoveAt(0);
-        if (hasFailed && ended.Attempts < MostAttempts && !acknowledged.Exists(queued => IsSameSetting(queued.Message, ended.Message)))
+        var isSuperseded = acknowledged.Exists(queued => IsSameSetting(queued.Message, ended.Message));
+        if (hasFailed && ended.Attempts < MostAttempts && !isSuperseded)
         {
             acknowledged.Insert(0, ended);
         }
-        else if (hasFailed)
+        else if (hasFailed && !isSuperseded)
         {
             Log.Debug($"ANT channel {Number}: gave up {Convert.ToHexString(ended.Message.Data)} after {ended.Attempts} attempts");
         }

@@ -49,8 +49,8 @@ public sealed partial class BleWinHwInterface : IBleWinHwInterface
 
     public void StartScan(Action<BleAdvertisementInfo> discovered)
     {
-        // Replaced, not emptied: this may run on the main worker while the main thread classifies a packet.
-        pCache = [];
+        // This may run on the main worker, but the cache is the main thread's, where packets are classified.
+        MainThread.Post(() => pCache = []);
         discoveredCallback = discovered;
         natBleMainThread.StartWatcher();
     }

@@ -22,7 +22,7 @@ public static class NearByTemplates
         Label("Title", Font.Caption, "Nearby").AlongTop(HeadingHeight, 12, 50, top: 1),
         Group("NearByView").Row(0, 0, Icon("Icon", "users", 9, Theme.Secondary), Label("OnlineUserNum", Font.Figure(9)))
             .Height(HeadingHeight).At(Anchor.TopRight, 10, 1),
-        Scroll("NearByScrollView", gap: 0, padding: (4, 0)).Fill((0, HeadingHeight, 0, Foot))).With<NearByFactory>().Hidden();
+        Scroll("NearByScrollView", gap: 0, padding: (4, 0)).Fill((0, HeadingHeight, 0, Foot))).With<NearByFactory>().With<Layer>().Hidden();
 
     [Template(Row)]
     private static Node Other() => Rider("NearbyItem", Theme.Text);

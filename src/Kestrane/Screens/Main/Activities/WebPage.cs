@@ -26,18 +26,30 @@ public sealed class WebPage : Component
         if (OpenUrlHelper.WebAddress(url) is not { } address)
         {
             Say(App.GetLocalString("This page cannot be shown."));
+            return;
         }
-        else if (PlatformServices.OpenWebView?.Invoke($"{(OperatingSystem.IsWindows() ? "Windows" : "Linux")} {App.AppVersion}") is { } opened)
+
+        IWebView? opened;
+        try
         {
-            Say(App.GetLocalString("Loading..."));
-            loaded = address;
-            Listen(view = opened);
-            opened.Load(address);
+            opened = PlatformServices.OpenWebView?.Invoke($"{(OperatingSystem.IsWindows() ? "Windows" : "Linux")} {App.AppVersion}");
         }
-        else
+        catch (PageNotShownException failure)
         {
-            Say(App.GetLocalString("Install Chromium, Chrome or Edge to see this page."));
+            Fail(failure);
+            return;
         }
+
+        if (opened is null)
+        {
+            Fail(new PageNotShownException(PageTrouble.NoBrowser, "The web view", "this computer has no browser for it"));
+            return;
+        }
+
+        Say(App.GetLocalString("Loading..."));
+        loaded = address;
+        Listen(view = opened);
+        opened.Load(address);
     }
 
     public void RunJavaScript(string script) => view?.RunJavaScript(script);
@@ -74,7 +86,7 @@ public sealed class WebPage : Component
                 Log.Warning($"A message from a page of {origin} was ignored: only {loaded?.GetLeftPart(UriPartial.Authority)} is heard.");
             }
         });
-        opened.Failed += () => WhileCurrent(() => Load(null));
+        opened.Failed += failure => WhileCurrent(() => Fail(failure));
         opened.Painted += file =>
         {
             // A picture that cannot be read leaves the last one up: the next change of the page sends another.
@@ -101,6 +113,14 @@ public sealed class WebPage : Component
         return new Vector2(pixel.X - area.Min.X, area.Max.Y - pixel.Y) / area.Size * PageSize;
     }
 
+    /// <summary>Ends the view, so that the rider is told once, however often it fails.</summary>
+    private void Fail(PageNotShownException failure)
+    {
+        End();
+        Say(App.GetLocalString(failure.Trouble == PageTrouble.NoBrowser ? "Install Chromium, Chrome or Edge to see this page." : "This page cannot be shown."));
+        ShellCalls.TellPageNotShown(failure);
+    }
+
     private void Say(string text) => Find<Text>("Notice").Value = text;
 
     private void ShowPicture(Texture? picture)
@@ -114,7 +134,7 @@ public sealed class WebPage : Component
     private void End()
     {
         view?.Dispose();
-        (view, shownSize) = (null, Vector2.Zero);
+        (view, shownSize, loaded) = (null, Vector2.Zero, null);
         ShowPicture(null);
     }
 }

@@ -44,7 +44,7 @@ public abstract class InstallerPanel(string fileName, string versionKey) : Packa
         // A back end that announces nothing answers an empty address: there is nothing to fetch.
         if (string.IsNullOrEmpty(version) || string.IsNullOrEmpty(url))
         {
-            Utils.showToast("The download failed. Please try again.");
+            Utils.showToast("Nothing has been published for this computer yet.");
         }
         else if (package.Holds(version))
         {

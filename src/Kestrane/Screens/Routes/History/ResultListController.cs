@@ -1,4 +1,5 @@
 using Kestrane.Core;
+using Kestrane.Net.Api;
 using Kestrane.Net.Models;
 using Kestrane.Ride.Recording;
 using Kestrane.Ui;
@@ -97,7 +98,7 @@ public sealed class ResultListController : KSUIPanel
 
     private void DisplayRouteResult(List<JObject> page, int tab)
     {
-        foreach (var record in page.Select(entry => entry.ToObject<RouteResult>()!))
+        foreach (var record in LenientLists.Each<RouteResult>(page))
         {
             Templates.Create<RouteItem>(HistoryTemplates.RecordCard, pagers[tab].Content).Initial(record, tab, this);
         }

@@ -1,0 +1,72 @@
+using System.Collections;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+
+namespace Kestrane.Net.Api;
+
+/// <summary>
+/// Reads a list of records in an answer entry by entry: one that is null or does not read is skipped with a line in the
+/// log, and the others stay. Lists of numbers and texts stay strict, since their places mean something.
+/// </summary>
+internal sealed class LenientLists : JsonConverter
+{
+    public static readonly LenientLists Instance = new();
+
+    public override bool CanWrite => false;
+
+    /// <summary>The entries of a list that a screen reads itself, with the same rule.</summary>
+    public static List<T> Each<T>(IEnumerable<JToken?> entries) => [.. Read(entries, typeof(T), JsonSerializer.CreateDefault()).Cast<T>()];
+
+    public override bool CanConvert(Type objectType) => EntryType(objectType) is not null;
+
+    public override object? ReadJson(JsonReader reader, Type objectType, object? existingValue, JsonSerializer serializer)
+    {
+        if (reader.TokenType == JsonToken.Null)
+        {
+            return null;
+        }
+
+        var entries = Read(JArray.Load(reader), EntryType(objectType)!, serializer);
+        if (!objectType.IsArray)
+        {
+            return entries;
+        }
+
+        var array = Array.CreateInstance(objectType.GetElementType()!, entries.Count);
+        entries.CopyTo(array, 0);
+        return array;
+    }
+
+    public override void WriteJson(JsonWriter writer, object? value, JsonSerializer serializer) =>
+        throw new NotSupportedException("Only answers are read this way.");
+
+    private static Type? EntryType(Type type)
+    {
+        var entry = type.IsArray ? type.GetElementType()
+            : type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) ? type.GetGenericArguments()[0]
+            : null;
+        return entry is { IsClass: true } && entry != typeof(string) ? entry : null;
+    }
+
+    private static IList Read(IEnumerable<JToken?> entries, Type entryType, JsonSerializer serializer)
+    {
+        var list = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(entryType))!;
+        foreach (var entry in entries)
+        {
+            try
+            {
+                list.Add(entry is null or { Type: JTokenType.Null }
+                    ? throw new JsonSerializationException("The entry is null.")
+                    : entry.ToObject(entryType, serializer));
+            }
+            catch (Exception error) when (error is JsonException or FormatException or InvalidCastException or OverflowException
+                or ArgumentException)
+            {
+                // The value stays out of the log: a room's entry holds its password.
+                Log.Warning($"Skipped an entry of a list of {entryType.Name} that cannot be read at {entry?.Path}: {error.GetType().Name}.");
+            }
+        }
+
+        return list;
+    }
+}

@@ -1,0 +1,140 @@
+using Kestrane.Engine.Hosting;
+using Kestrane.Engine.Ui;
+using SkiaSharp;
+
+namespace Kestrane.Engine.Tests.Ui;
+
+/// <summary>Layers that keep their picture, and a window that paints only what changed.</summary>
+public sealed class KeptPictureTests : UiTest
+{
+    private static readonly Color Red = new(1, 0, 0);
+
+    [Fact]
+    public void ALayerShowsEveryChangeAsAStraightPaintDoes()
+    {
+        var counter = new CountingGraphic();
+        var panel = Show(Box(10, 10, 120, 60, Color.White.WithAlpha(0.8f)).With<Layer>().With(
+            Box(5, 5, 30, 20, Red).With(Label("0")),
+            Box(50, 5, 30, 20).With(counter)));
+        var (layer, marker, text) = (panel.Get<Layer>(), panel.Children[0], panel.Find("Box/Text").Get<Text>());
+        Action[] changes =
+        [
+            () => text.Value = "12:34",
+            () => marker.Get<Image>().Color = Color.White,
+            () => marker.Opacity = 0.5f,
+            () => marker.Rect.AnchoredPosition += new System.Numerics.Vector2(7.3f, -2),
+            () => marker.IsActive = false,
+            () => panel.Children[1].LocalScale = new System.Numerics.Vector3(1.5f),
+            () => Screen.Resize(1200, 700),
+        ];
+
+        foreach (var change in changes)
+        {
+            change();
+            Step();
+            using var kept = Picture();
+            layer.Enabled = false;
+            Step();
+            using var straight = Picture();
+            layer.Enabled = true;
+            Step();
+            Assert.True(AreAlike(kept, straight), "The layer shows something else than its content.");
+        }
+
+        Picture().Dispose();
+        var paints = counter.Paints;
+        Picture().Dispose();
+        Picture().Dispose();
+        Assert.Equal(paints, counter.Paints);
+    }
+
+    [Fact]
+    public void ALayerIsPaintedStraightThroughWhileItFadesOrChangesEveryFrame()
+    {
+        var counter = new CountingGraphic();
+        var panel = Show(Box(10, 10, 40, 40).With<Layer>().With(counter));
+        Picture().Dispose();
+
+        var paints = counter.Paints;
+        panel.Opacity = 0.5f;
+        Step();
+        Picture().Dispose();
+        Picture().Dispose();
+        Assert.Equal(paints + 2, counter.Paints);
+
+        panel.Opacity = 1;
+        for (var frame = 1; frame <= 5; frame++)
+        {
+            counter.Color = new Color(1, 1, 1, 1 - (frame / 10f));
+            Step();
+            Picture().Dispose();
+        }
+
+        Picture().Dispose();
+        paints = counter.Paints;
+        Picture().Dispose();
+        Assert.Equal(paints, counter.Paints);
+    }
+
+    [Fact]
+    public void TheDamageHoldsWhereAChangedNodeWasAndWhereItIsNow()
+    {
+        using var host = new DamageHost();
+        var moving = Show(Box(0, 0, 10, 10));
+        Show(Box(300, 300, 10, 10));
+        Picture().Dispose();
+        Screen.TakeDamage();
+
+        moving.Rect.AnchoredPosition += new System.Numerics.Vector2(100, 0);
+        Step();
+        UiSystem.LayOut();
+        var damage = Assert.NotNull(Screen.TakeDamage());
+        Assert.True(damage.Contains(SKRectI.Create(0, 0, 20, 20)) && damage.Contains(SKRectI.Create(200, 0, 20, 20)), $"{damage}");
+        Assert.False(damage.IntersectsWith(SKRectI.Create(600, 600, 20, 20)), $"{damage}");
+
+        Assert.True(Screen.TakeDamage() is { IsEmpty: true }, "A frame without changes has no damage.");
+        Screen.Invalidate();
+        Assert.Null(Screen.TakeDamage());
+    }
+
+    private static bool AreAlike(SKBitmap first, SKBitmap second)
+    {
+        const int Rounding = 3;
+        for (var y = 0; y < first.Height; y++)
+        {
+            for (var x = 0; x < first.Width; x++)
+            {
+                var (a, b) = (first.GetPixel(x, y), second.GetPixel(x, y));
+                if (Math.Abs(a.Red - b.Red) > Rounding || Math.Abs(a.Green - b.Green) > Rounding || Math.Abs(a.Blue - b.Blue) > Rounding)
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
+    }
+
+    private sealed class CountingGraphic : Graphic
+    {
+        public int Paints { get; private set; }
+
+        protected override void Paint(SKCanvas canvas, SKRect area)
+        {
+            Paints++;
+            canvas.DrawRect(area, Brush.Fill(Color));
+        }
+    }
+
+    /// <summary>A host like the window, which asks where the picture changed.</summary>
+    private sealed class DamageHost : Host, IDisposable
+    {
+        private readonly Host before = Current;
+
+        public DamageHost() => Current = this;
+
+        internal override bool PaintsChangesAlone => true;
+
+        public void Dispose() => Current = before;
+    }
+}
