@@ -18,8 +18,8 @@ public sealed class HostileBackEndJourneys
         var allocated = GC.GetTotalAllocatedBytes(precise: true);
         using (rider.Server.Faults.Bomb("", gigabytes: 2))
         {
-            await Told(rider, () => rider.Click("HomePanel/BtnRide"));
-            await Told(rider, () => rider.Click("AllRoutes"));
+            await OutageJourneys.AssertTold(rider, "the areas", () => rider.Click("HomePanel/BtnRide"));
+            await OutageJourneys.AssertTold(rider, "the routes", () => rider.Click("AllRoutes"));
         }
 
         // Before the limit, each of these answers alone took more than 2 GB.
@@ -209,15 +209,5 @@ public sealed class HostileBackEndJourneys
 
         // Frames come twice a second: forty look-ups before.
         Assert.InRange(asked, 1, 5);
-    }
-
-    /// <summary>The complaint must be on screen, and no other toast.</summary>
-    private static async Task Told(Journey rider, Func<Task> act)
-    {
-        var before = rider.Toasts.Count;
-        await act();
-        await rider.Await(() => rider.SeesText(Complaint) ? null : $"no complaint; toasts: {string.Join('|', rider.Toasts)}", 5);
-        await rider.Wait(1);
-        Assert.All(rider.Toasts.Skip(before), toast => Assert.Equal(Complaint, toast));
     }
 }

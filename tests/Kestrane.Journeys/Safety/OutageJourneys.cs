@@ -141,7 +141,7 @@ public sealed class OutageJourneys
     }
 
     /// <summary>The complaint must be on screen, and no other toast: a parser's message is none for a rider.</summary>
-    private static async Task AssertTold(Journey rider, string step, Func<Task> act)
+    internal static async Task AssertTold(Journey rider, string step, Func<Task> act)
     {
         var before = rider.Toasts.Count;
         await act();

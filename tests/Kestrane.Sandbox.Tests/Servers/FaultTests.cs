@@ -12,6 +12,7 @@ public sealed class FaultTests : SandboxTest
     [InlineData("rubbish", "200 <html>not JSON")]
     [InlineData("shape", """200 [{"result":true,"data":[]},"data",7]""")]
     [InlineData("empty", """200 {"result":true}""")]
+    [InlineData("spoil", """200 {"result":true,"data":[null,7,"spoilt",{"Id":101,""")]
     [InlineData("redirect:308", "308 /moved/Map/GetRoute?id=1")]
     [InlineData("redirect:302@Map", "302 /moved/Map/GetRoute?id=1")]
     [InlineData("empty@User", """200 {"result":true,"data":[""")]
