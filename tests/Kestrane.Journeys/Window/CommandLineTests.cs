@@ -9,6 +9,7 @@ public sealed class CommandLineTests : IDisposable
 {
     /// <summary>Where the box's only button is, in pixels above its lower edge.</summary>
     private const int OkButtonFromBottom = 27;
+    private const int ClickAttempts = 10;
 
     private readonly string folder = Directory.CreateTempSubdirectory("kestrane-").FullName;
 
@@ -54,11 +55,27 @@ public sealed class CommandLineTests : IDisposable
         };
         using var program = RealProcess.Kestrane(["--data", folder, "--sandbox-port=0", .. option], display.Name, variables);
 
-        var (x, y, width, height) = display.UntilWindow("Kestrane cannot start", program);
+        display.UntilWindow("Kestrane cannot start", program);
         Assert.Contains(complaint, Assert.Single(program.Output.Split('\n')));
         Thread.Sleep(500);
         Assert.False(program.HasExited);
-        display.Click(x + (width / 2), y + height - OkButtonFromBottom);
+
+        // A busy machine may show the box before it has its final size or takes clicks: aim again until it goes.
+        for (var attempt = 0; attempt < ClickAttempts && !program.HasExited; attempt++)
+        {
+            try
+            {
+                var (x, y, width, height) = display.UntilWindow("Kestrane cannot start", program);
+                display.Click(x + (width / 2), y + height - OkButtonFromBottom);
+            }
+            catch (JourneyException) when (program.HasExited)
+            {
+                break;
+            }
+
+            Thread.Sleep(TimeSpan.FromSeconds(2));
+        }
+
         Assert.Equal(1, program.WaitForExit());
     }
 
