@@ -29,6 +29,9 @@ public static class Screen
 
     public static float PixelsPerCentimetre { get; private set; } = PointsPerCentimetre;
 
+    /// <summary>Set while the window paints itself, rather than a picture that it does not show.</summary>
+    internal static bool IsPaintingWindow { get; set; }
+
     /// <summary>
     /// Says that the picture changed. A host does not paint a frame in which nothing did. Since this does not say
     /// where, the whole window is painted again, every kept <see cref="Layer"/> with it; a UI change goes through its node.

@@ -142,34 +142,48 @@ public sealed unsafe partial class WindowHost : Host, IDisposable
         surface ??= SKSurface.Create(gpu.Skia, backBuffer, GRSurfaceOrigin.BottomLeft, SKColorType.Rgba8888);
         UiSystem.LayOut();
         var damage = Screen.TakeDamage();
-        if (Camera.OnScreen.Any())
+        Screen.IsPaintingWindow = true;
+        try
         {
-            // The 3D picture changes as a whole, and is drawn straight into the window's buffer.
-            DropKept();
-            Screen.Paint(surface.Canvas, isWindow: true);
-            gpu.Skia.Flush();
+            if (Camera.OnScreen.Any())
+            {
+                // The 3D picture changes as a whole, and is drawn straight into the window's buffer.
+                DropKept();
+                Screen.Paint(surface.Canvas, isWindow: true);
+                gpu.Skia.Flush();
+            }
+            else
+            {
+                PaintChanges(damage);
+            }
         }
-        else
+        finally
         {
-            if (kept is null)
-            {
-                kept = new KeptFrame(gpu, Screen.Width, Screen.Height);
-                damage = null;
-            }
-
-            var canvas = kept.Surface.Canvas;
-            var saved = canvas.Save();
-            if (damage is { } changed)
-            {
-                canvas.ClipRect(changed);
-            }
-
-            Screen.Paint(canvas);
-            canvas.RestoreToCount(saved);
-            kept.CopyToWindow();
+            Screen.IsPaintingWindow = false;
         }
 
         SDL_GL_SwapWindow(Window);
+    }
+
+    /// <summary>Paints what changed into the kept picture, and copies all of it into the window's buffer.</summary>
+    private void PaintChanges(SKRectI? damage)
+    {
+        if (kept is null)
+        {
+            kept = new KeptFrame(gpu, Screen.Width, Screen.Height);
+            damage = null;
+        }
+
+        var canvas = kept.Surface.Canvas;
+        var saved = canvas.Save();
+        if (damage is { } changed)
+        {
+            canvas.ClipRect(changed);
+        }
+
+        Screen.Paint(canvas);
+        canvas.RestoreToCount(saved);
+        kept.CopyToWindow();
     }
 
     private void FollowWindowSize()

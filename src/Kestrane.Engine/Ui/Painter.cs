@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kestrane.Engine.Hosting;
 using Kestrane.Engine.Scenes;
 using SkiaSharp;
 
@@ -11,6 +12,9 @@ internal sealed class Painter(SKCanvas surface)
     private const float Overhang = 24;
 
     private readonly Matrix3x2 origin = ToMatrix(surface.TotalMatrix);
+
+    /// <summary>Off for a picture that the window does not show, whose places must not mislead the window's next paint.</summary>
+    private readonly bool keepsBounds = !Host.Current.PaintsChangesAlone || Screen.IsPaintingWindow;
 
     /// <summary>Set while this painter records a layer's content: layers within it paint straight through.</summary>
     private bool isRecording;
@@ -123,14 +127,24 @@ internal sealed class Painter(SKCanvas surface)
             return node.PaintedBounds;
         }
 
-        return node.PaintedBounds = PaintHere(node, size, map, visible, opacity);
+        return Keep(node, PaintHere(node, size, map, visible, opacity));
     }
 
     private static bool Record(SKCanvas canvas, Node node, Vector2 size, Matrix3x2 map, SKRect visible)
     {
         var painter = new Painter(canvas) { isRecording = true };
-        node.PaintedBounds = painter.PaintHere(node, size, map, visible, 1);
+        painter.Keep(node, painter.PaintHere(node, size, map, visible, 1));
         return !painter.sawLivePicture;
+    }
+
+    private SKRect Keep(Node node, SKRect drawn)
+    {
+        if (keepsBounds)
+        {
+            node.PaintedBounds = drawn;
+        }
+
+        return drawn;
     }
 
     private SKRect PaintHere(Node node, Vector2 size, Matrix3x2 map, SKRect visible, float opacity)

@@ -82,7 +82,17 @@ public sealed class KeptPictureTests : UiTest
         using var host = new DamageHost();
         var moving = Show(Box(0, 0, 10, 10));
         Show(Box(300, 300, 10, 10));
+        Screen.IsPaintingWindow = true;
         Picture().Dispose();
+        Screen.IsPaintingWindow = false;
+        Screen.TakeDamage();
+
+        // A picture that the window does not show leaves the window's record of places alone.
+        moving.Rect.AnchoredPosition += new System.Numerics.Vector2(50, 0);
+        Step();
+        Picture().Dispose();
+        moving.Rect.AnchoredPosition -= new System.Numerics.Vector2(50, 0);
+        Step();
         Screen.TakeDamage();
 
         moving.Rect.AnchoredPosition += new System.Numerics.Vector2(100, 0);
