@@ -12,6 +12,9 @@ public abstract class BaseScene : Component
 {
     private const float PingSeconds = 5;
 
+    /// <summary>What a token on its way to the key store may add to quitting, which must not keep the window.</summary>
+    private static readonly TimeSpan LastWrites = TimeSpan.FromSeconds(1);
+
     private Task<long?>? ping;
 
     protected bool isNetWorkLose { get; private set; }
@@ -53,6 +56,7 @@ public abstract class BaseScene : Component
     {
         Log.Guard(MapUDPService.Dispose);
         App.ReleaseDevices();
+        AccountStore.Written.Wait(LastWrites);
     }
 
     private void StartPing() => ping = PlatformServices.Network?.PingAsync(App.TcpAddress);

@@ -48,7 +48,8 @@ public sealed class CompanyJourneys
 
         await rider.Until(() => rider.MapRide.Riders.Count() == 3, within: 10);
         Assert.True(rider.Server.Messages[heard].ContainsKey("IsWatch"), "The first message is the hello.");
-        Assert.True(rider.MapRide.playerController.ticks > ridden);
+        // The riders may be back within the same second as they left, when the link's next try meets the restart.
+        await rider.Until(() => rider.MapRide.playerController.ticks > ridden, within: 2);
     }
 
     [Fact]

@@ -82,6 +82,9 @@ public sealed class SlowBackEndJourneys
         await rider.PassLoadingScreen();
         await rider.Click("SelectPanel/SingleButton");
         await rider.Until(() => rider.MapRide.isStart);
+
+        // A window has painted the ride before its save draws the cover; a journey paints only when asked.
+        rider.Capture().Dispose();
         rider.MapRide.playerController.StandAt(0.97);
         await rider.Until("ResultPanel").IsShown();
         Assert.Equal(UploadState.Running, rider.MapRide.Upload);

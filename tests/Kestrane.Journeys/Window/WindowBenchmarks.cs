@@ -28,10 +28,10 @@ internal static class WindowBenchmarks
     private static Task<double> FilmSlowest() => Frames(Scenic, share: 0.99);
 
     [Benchmark("window.close.home.held-answers", "s")]
-    private static Task<double> CloseAtHome() => WindowClosing.SecondsToClose(WindowClosing.Home);
+    private static async Task<double> CloseAtHome() => (await WindowClosing.SecondsToClose(WindowClosing.Home)).Seconds;
 
     [Benchmark("window.close.result.held-answers", "s")]
-    private static Task<double> CloseAtResult() => WindowClosing.SecondsToClose(WindowClosing.Result);
+    private static async Task<double> CloseAtResult() => (await WindowClosing.SecondsToClose(WindowClosing.Result)).Seconds;
 
     private static Task<double> Frames(int routeId, double share) => FrameShares.Of($"window, route {routeId}", share, () => Ride(routeId));
 

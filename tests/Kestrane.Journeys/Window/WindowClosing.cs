@@ -27,11 +27,15 @@ internal static class WindowClosing
     /// <summary>How long the back end holds every answer once the program is where it is closed.</summary>
     private static readonly TimeSpan Held = TimeSpan.FromSeconds(30);
 
+    /// <summary>How long the screen may take to come, and after which the window is closed in any case.</summary>
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(5);
+
     /// <summary>
     /// Leads the real program to the stage, has the back end hold every answer, asks it again, closes the window with its
-    /// close button, and answers the seconds until the program had ended, with exit code 0.
+    /// close button, and answers the seconds until the program had ended, with exit code 0, and whether the stage had
+    /// come by then.
     /// </summary>
-    public static async Task<double> SecondsToClose(string stage)
+    public static async Task<(double Seconds, bool Arrived)> SecondsToClose(string stage)
     {
         var folder = Directory.CreateTempSubdirectory("kestrane-").FullName;
         try
@@ -45,9 +49,10 @@ internal static class WindowClosing
             window.Program.WaitUntil(() => File.Exists(Path.Combine(signals, "ready")), $"the {stage} stage");
             using var held = sandbox.Faults.Slow("", Held);
             await File.WriteAllTextAsync(Path.Combine(signals, "go"), "");
+            // A window that waits for the back end never gets there, and is closed all the same.
             var asked = Path.Combine(signals, "asked");
-            window.Program.WaitUntil(() => File.Exists(asked), "a question to the back end");
-            if (await File.ReadAllTextAsync(asked) is { Length: > 0 } failure)
+            var isThere = SpinWait.SpinUntil(() => File.Exists(asked), Patience);
+            if (isThere && await File.ReadAllTextAsync(asked) is { Length: > 0 } failure)
             {
                 throw new JourneyException(failure);
             }
@@ -62,7 +67,7 @@ internal static class WindowClosing
             var exitCode = window.Program.WaitForExit();
             var seconds = watch.Elapsed.TotalSeconds;
             Assert.Equal(0, exitCode);
-            return seconds;
+            return (seconds, isThere);
         }
         finally
         {

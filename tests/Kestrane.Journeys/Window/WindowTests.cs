@@ -93,8 +93,12 @@ public sealed class WindowTests
     [Theory]
     [InlineData(WindowClosing.Home)]
     [InlineData(WindowClosing.Result)]
-    public async Task The_window_closes_at_once_while_the_back_end_holds_its_answers(string stage) =>
-        Assert.InRange(await WindowClosing.SecondsToClose(stage), 0, ClosingLimit);
+    public async Task The_window_closes_at_once_while_the_back_end_holds_its_answers(string stage)
+    {
+        var (seconds, arrived) = await WindowClosing.SecondsToClose(stage);
+        Assert.True(arrived, $"The {stage} did not come while the back end held its answers.");
+        Assert.InRange(seconds, 0, ClosingLimit);
+    }
 
     /// <summary>Through the clipboard: cut, type the address's second half, and paste the first before it.</summary>
     private static void SignIn(RealWindow window)

@@ -12,8 +12,11 @@ internal sealed class Ground
     /// <summary>Metres either side of the road's middle that are level, and the width of the bank beyond.</summary>
     private const float BedHalfWidth = 11, BankWidth = 80;
 
-    /// <summary>Metres beyond either end of a road that are kept clear, for the view from behind a rider at the start.</summary>
-    private const float LeadIn = 90;
+    /// <summary>
+    /// Metres beyond either end of a road that are kept clear, and how much wider than the road that clearing is: the
+    /// camera stands some 40 m behind and 30 m beside a rider at the start.
+    /// </summary>
+    private const float LeadIn = 90, LeadInWidening = 30;
 
     /// <summary>Metres from open ground within which a tree may be cut back.</summary>
     private const float TreeReach = 25;
@@ -151,7 +154,7 @@ internal sealed class Ground
         }
     }
 
-    /// <summary>Keeps the ground open for <see cref="LeadIn"/> metres beyond the end of a road, straight on from its last piece.</summary>
+    /// <summary>Keeps the ground open for <see cref="LeadIn"/> metres beyond the end of a road, straight on from its last piece, and wide.</summary>
     private static void Clear(GroundPatch patch, MapPoint end, MapPoint before)
     {
         var scale = (float)end.Scale;
@@ -165,7 +168,7 @@ internal sealed class Ground
         }
 
         (dx, dy) = (dx / length * LeadIn, dy / length * LeadIn);
-        var reach = TreeReach;
+        var reach = TreeReach + LeadInWidening;
         int firstColumn = Math.Max(0, (int)((x0 + Math.Min(0, dx) - reach) / step));
         int lastColumn = Math.Min(patch.Size - 1, (int)((x0 + Math.Max(0, dx) + reach) / step));
         int lastRow = Math.Min(patch.Size - 1, (int)((y0 + Math.Max(0, dy) + reach) / step));
@@ -175,7 +178,7 @@ internal sealed class Ground
             {
                 float x = column * step - x0, y = row * step - y0;
                 var t = Math.Clamp((x * dx + y * dy) / (LeadIn * LeadIn), 0, 1);
-                var distance = MathF.Sqrt((x - t * dx) * (x - t * dx) + (y - t * dy) * (y - t * dy));
+                var distance = Math.Max(0, MathF.Sqrt((x - t * dx) * (x - t * dx) + (y - t * dy) * (y - t * dy)) - LeadInWidening);
                 var index = row * patch.Size + column;
                 patch.OpenDistances[index] = Math.Min(patch.OpenDistances[index], distance);
             }
