@@ -41,16 +41,7 @@ internal static class RideBenchmarks
     private static async Task<(List<double> HudPaint, List<double> WithHud, List<double> WithoutHud)> AmongTwenty()
     {
         const int Riders = 20, Block = 10;
-        await using var rider = await Journey.SignedIn(new() { Size = (1280, 592) });
-        await rider.Connect(Simulated.Trainer(watts: 250));
-        for (var bot = 0; bot < Riders; bot++)
-        {
-            rider.Server.AddBot(new($"Pacer {bot}", MountainRoute) { StartDistance = 9.95 + bot * 0.005 });
-        }
-
-        await rider.StartSolo(MountainRoute);
-        rider.MapRide.playerController.StandAt(10);
-        await rider.RideUntil(5);
+        await using var rider = await RidingAmong(Riders, firstAt: 9.95, apart: 0.005);
         Renderer.WaitForScenery(TimeSpan.FromMinutes(1));
 
         // The HUD is shown and hidden in turns of a few frames, so that both halves see the same load.
@@ -80,21 +71,38 @@ internal static class RideBenchmarks
 
     private static async Task<List<double>> Ride(int bots, bool paint)
     {
-        await using var rider = await Journey.SignedIn(new() { Size = (1280, 592) });
-        await rider.Connect(Simulated.Trainer(watts: 250));
-        for (var bot = 0; bot < bots; bot++)
-        {
-            rider.Server.AddBot(new($"Pacer {bot}", MountainRoute) { StartDistance = 9 + bot * 0.01 });
-        }
-
-        await rider.StartSolo(MountainRoute);
-        rider.MapRide.playerController.StandAt(10);
-        await rider.RideUntil(5);
+        await using var rider = await RidingAmong(bots, firstAt: 9, apart: 0.01);
         if (paint)
         {
             Renderer.WaitForScenery(TimeSpan.FromMinutes(1));
         }
 
         return await rider.TimeFrames(FramesMeasured, 1 / 30.0, paint);
+    }
+
+    /// <summary>A rider standing at 10 km of the mountain route, five seconds into a ride among pacers.</summary>
+    /// <param name="firstAt">Where the first pacer starts, in km.</param>
+    /// <param name="apart">How far apart the pacers start, in km.</param>
+    private static async Task<Journey> RidingAmong(int bots, double firstAt, double apart)
+    {
+        var rider = await Journey.SignedIn(new() { Size = (1280, 592) });
+        try
+        {
+            await rider.Connect(Simulated.Trainer(watts: 250));
+            for (var bot = 0; bot < bots; bot++)
+            {
+                rider.Server.AddBot(new($"Pacer {bot}", MountainRoute) { StartDistance = firstAt + bot * apart });
+            }
+
+            await rider.StartSolo(MountainRoute);
+            rider.MapRide.playerController.StandAt(10);
+            await rider.RideUntil(5);
+            return rider;
+        }
+        catch
+        {
+            await rider.DisposeAsync();
+            throw;
+        }
     }
 }
