@@ -54,9 +54,17 @@ internal sealed class Quiet(SandboxHost server, HeadlessHost host)
         // A job may be waiting for the main thread, so pending work ends the wait too.
         while (!IsQuiet() && !MainThread.HasPendingWork)
         {
-            if (Stopwatch.GetElapsedTime(started) > (Delayed > 0 || IsThrottled ? PatienceBesideFault : Patience))
+            var besideFault = Delayed > 0 || IsThrottled;
+            if (Stopwatch.GetElapsedTime(started) > (besideFault ? PatienceBesideFault : Patience))
             {
-                GiveUp();
+                // The slowed request may have ended just now; what follows it is ordinary work and gets the usual patience.
+                if (besideFault && Delayed == 0 && !IsThrottled)
+                {
+                    started = Stopwatch.GetTimestamp();
+                    continue;
+                }
+
+                GiveUp(besideFault);
                 return;
             }
 
@@ -74,10 +82,10 @@ internal sealed class Quiet(SandboxHost server, HeadlessHost host)
         return (isDrained || wireGivenUpOn) && undelayed <= jobsGivenUpOn;
     }
 
-    private void GiveUp()
+    private void GiveUp(bool besideFault)
     {
         (jobsGivenUpOn, wireGivenUpOn) = (Math.Max(0, BackgroundWork.Running - Delayed), !IsWireDrained());
-        if (Delayed == 0 && !IsThrottled)
+        if (!besideFault)
         {
             throw new JourneyException(
                 $"The application did not come to rest: {jobsGivenUpOn} background jobs are running"
