@@ -19,6 +19,9 @@ public sealed partial class Node
     /// <summary>The kept picture of this node and everything below it, while one is kept.</summary>
     internal Layer? PaintLayer { get; set; }
 
+    /// <summary>Set while the node and everything below it are painted over a kept layer around them, rather than kept in it.</summary>
+    internal bool IsUnkept { get; set; }
+
     /// <summary>Where the node and everything below it were drawn last, in pixels from the window's upper left.</summary>
     internal SKRect PaintedBounds { get; set; }
 
@@ -27,11 +30,13 @@ public sealed partial class Node
 
     public void InvalidateLayout()
     {
+        // A change of sizes that moves anything else says so from there, so the layers above an unkept part keep their picture.
+        var isKept = true;
         for (var node = this; node is not null; node = node.Parent)
         {
             node.IsLayoutDirty = true;
             node.rect?.ForgetMeasures();
-            node.PaintLayer?.Touch();
+            isKept = TouchLayer(node, isKept);
         }
 
         if (IsLive || Parent is { IsLive: true })
@@ -48,11 +53,24 @@ public sealed partial class Node
             return;
         }
 
-        for (var node = this; node is not null; node = node.Parent)
+        var isKept = true;
+        for (var node = this; node is not null && isKept; node = node.Parent)
+        {
+            isKept = TouchLayer(node, isKept);
+        }
+
+        Screen.Invalidate(this);
+    }
+
+    /// <summary>Tells the node's layer of a change below it, if the change shows in that layer's picture.</summary>
+    /// <returns>Whether the change shows in the pictures of the layers further up.</returns>
+    private static bool TouchLayer(Node node, bool isKept)
+    {
+        if (isKept)
         {
             node.PaintLayer?.Touch();
         }
 
-        Screen.Invalidate(this);
+        return isKept && !node.IsUnkept;
     }
 }

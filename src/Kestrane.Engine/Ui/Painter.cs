@@ -22,6 +22,12 @@ internal sealed class Painter(SKCanvas surface)
     /// <summary>Whether a recorded graphic showed a picture that changes by itself, which no layer may keep.</summary>
     private bool sawLivePicture;
 
+    /// <summary>While recording, the unkept parts met, which are painted over the picture.</summary>
+    private readonly List<UnkeptPart> unkept = [];
+
+    /// <summary>The masks around the node being painted, innermost last.</summary>
+    private readonly List<(Mask Mask, SKRect Area, Matrix3x2 Map)> masks = [];
+
     public void Paint(Canvas canvas)
     {
         var saved = surface.Save();
@@ -122,19 +128,47 @@ internal sealed class Painter(SKCanvas surface)
 
         // A faded layer is painted straight through, since children faded one by one look different where they overlap.
         if (node.PaintLayer is { } layer && opacity >= 1 && !isRecording
-            && layer.TryDraw(surface, map, size, (canvas, whole) => Record(canvas, node, size, map, whole)))
+            && layer.TryDraw(surface, map, size, (canvas, whole) => Record(canvas, node, size, map, whole)) is { } kept)
         {
-            return node.PaintedBounds;
+            var drawn = kept.Bounds;
+            foreach (var part in kept.Unkept)
+            {
+                Join(ref drawn, PaintUnkept(part));
+            }
+
+            return Keep(node, drawn);
         }
 
         return Keep(node, PaintHere(node, size, map, visible, opacity));
     }
 
-    private static bool Record(SKCanvas canvas, Node node, Vector2 size, Matrix3x2 map, SKRect visible)
+    private static Layer.Content Record(SKCanvas canvas, Node node, Vector2 size, Matrix3x2 map, SKRect visible)
     {
         var painter = new Painter(canvas) { isRecording = true };
-        painter.Keep(node, painter.PaintHere(node, size, map, visible, 1));
-        return !painter.sawLivePicture;
+        var drawn = painter.Keep(node, painter.PaintHere(node, size, map, visible, 1));
+        return new Layer.Content(drawn, painter.unkept, IsKeepable: !painter.sawLivePicture);
+    }
+
+    /// <summary>Paints a part that its layer left out, over the layer's picture, within the masks that it lies in.</summary>
+    private SKRect PaintUnkept(UnkeptPart part)
+    {
+        var (node, parentSize, parentMap) = (part.Node, part.ParentSize, part.ParentMap);
+        if (!BelongsToParent(node))
+        {
+            return SKRect.Empty;
+        }
+
+        var saved = surface.Save();
+        foreach (var (mask, area, map) in part.Masks)
+        {
+            surface.SetMatrix(ToSkia(map));
+            mask.Clip(surface, area);
+        }
+
+        var (size, toParent) = node.Rect.Within(parentSize);
+        var drawn = Paint(node, size, toParent * parentMap, part.Visible, part.Opacity * (node.TryGet<Selectable>()?.StateOpacity ?? 1));
+        surface.RestoreToCount(saved);
+        return drawn;
     }
 
     private SKRect Keep(Node node, SKRect drawn)
@@ -168,7 +202,9 @@ internal sealed class Painter(SKCanvas surface)
             surface.Save();
             surface.SetMatrix(ToSkia(map));
             mask.Clip(surface, area);
+            masks.Add((mask, area, map));
             PaintChildren(node, size, map, SKRect.Intersect(visible, Bounds(size, map, 0)), opacity);
+            masks.RemoveAt(masks.Count - 1);
             surface.Restore();
         }
 
@@ -208,7 +244,11 @@ internal sealed class Painter(SKCanvas surface)
         for (var i = 0; i < node.Children.Count; i++)
         {
             var child = node.Children[i];
-            if (BelongsToParent(child))
+            if (isRecording && child.IsUnkept && BelongsToParent(child))
+            {
+                unkept.Add(new UnkeptPart(child, size, map, visible, opacity, [.. masks]));
+            }
+            else if (BelongsToParent(child))
             {
                 var (childSize, toParent) = child.Rect.Within(size);
                 var childMap = toParent * map;
@@ -222,3 +262,7 @@ internal sealed class Painter(SKCanvas surface)
         return drawn;
     }
 }
+
+/// <summary>A part that a layer leaves out of its picture, and where its parent was when the picture was made.</summary>
+internal sealed record UnkeptPart(
+    Node Node, Vector2 ParentSize, Matrix3x2 ParentMap, SKRect Visible, float Opacity, (Mask Mask, SKRect Area, Matrix3x2 Map)[] Masks);

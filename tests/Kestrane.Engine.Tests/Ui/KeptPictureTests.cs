@@ -77,6 +77,86 @@ public sealed class KeptPictureTests : UiTest
     }
 
     [Fact]
+    public void AnUnkeptPartChangesEveryFrameOverAPictureThatStays()
+    {
+        var (kept, gliding) = (new CountingGraphic(), new CountingGraphic { Color = Red });
+        var bar = Box(0, 0, 30, 10).With(gliding).With<Unkept>();
+        var panel = Show(Box(10, 10, 120, 60, Color.White.WithAlpha(0.8f)).With<Layer>().With(
+            Box(5, 5, 110, 20).With(kept),
+            Box(5, 30, 60, 20).With<Mask>().With(bar)));
+        Picture().Dispose();
+
+        var (paints, glides) = (kept.Paints, gliding.Paints);
+        for (var frame = 1; frame <= 5; frame++)
+        {
+            // It moves partly out of its mask, which still clips it.
+            bar.Rect.AnchoredPosition = new System.Numerics.Vector2(frame * 9, -frame);
+            gliding.Color = new Color(1, 0, frame / 5f);
+            Step();
+            using var over = Picture();
+            panel.Get<Layer>().Enabled = false;
+            Step();
+            using var straight = Picture();
+            panel.Get<Layer>().Enabled = true;
+            Step();
+            Assert.True(AreAlike(over, straight), $"Frame {frame} shows something else than its content.");
+        }
+
+        Picture().Dispose();
+        paints = kept.Paints;
+        for (var frame = 1; frame <= 5; frame++)
+        {
+            bar.Rect.AnchoredPosition = new System.Numerics.Vector2(frame, 0);
+            Step();
+            Picture().Dispose();
+        }
+
+        Assert.Equal(paints, kept.Paints);
+        Assert.True(gliding.Paints >= glides + 5, "The unkept part is painted every time.");
+
+        // Left out no more, the part is in the picture again, which then holds still.
+        bar.Get<Unkept>().Enabled = false;
+        Step();
+        Picture().Dispose();
+        paints = kept.Paints;
+        glides = gliding.Paints;
+        Picture().Dispose();
+        Assert.Equal((paints, glides), (kept.Paints, gliding.Paints));
+    }
+
+    [Fact]
+    public void LayersThatOutgrowTheirAtlasAreKeptInALargerOne()
+    {
+        // Together they need about twice the window's pixels, in many sizes; some grow now and then.
+        var counters = Enumerable.Range(0, 24).Select(_ => new CountingGraphic()).ToArray();
+        var panels = counters.Select((counter, i) =>
+            Show(Box(i % 6 * 140, i / 6 * 95, 230 - (i * 7 % 40), 140 - (i * 11 % 50)).With<Layer>().With(counter)
+                .With(Label($"{i}")))).ToArray();
+
+        // One more holds on to the atlas while the others are painted straight through.
+        Show(Box(0, 380, 20, 10).With<Layer>());
+        for (var round = 0; round < 4; round++)
+        {
+            panels[round * 5].Rect.Width += 30;
+            panels[(round * 5) + 3].Find("Text").Get<Text>().Value = $"{round} more";
+            Step();
+            using var kept = Picture();
+            Array.ForEach(panels, panel => panel.Get<Layer>().Enabled = false);
+            Step();
+            using var straight = Picture();
+            Array.ForEach(panels, panel => panel.Get<Layer>().Enabled = true);
+            Step();
+            Assert.True(AreAlike(kept, straight), $"Round {round} shows something else than the content.");
+        }
+
+        Picture().Dispose();
+        var paints = counters.Sum(counter => counter.Paints);
+        Picture().Dispose();
+        Picture().Dispose();
+        Assert.Equal(paints, counters.Sum(counter => counter.Paints));
+    }
+
+    [Fact]
     public void TheDamageHoldsWhereAChangedNodeWasAndWhereItIsNow()
     {
         using var host = new DamageHost();

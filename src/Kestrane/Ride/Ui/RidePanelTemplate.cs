@@ -129,9 +129,9 @@ public static class RidePanelTemplate
         Icon("DistanceIconCompetition", "flag", 11, Theme.Secondary).Hidden(),
         Label("TotalDistanceCompetition", Font.Figure(11)).Hidden());
 
-    private static Node MiniMap() => Glass("MiniMap").Size(RightWidth, MapHeight).At(Anchor.TopRight, Edge, Edge).With(
+    private static Node MiniMap() => KeptGlass("MiniMap").Size(RightWidth, MapHeight).At(Anchor.TopRight, Edge, Edge).With(
         Group("MiniMap", Box("arrow", Theme.Accent, Theme.Round).Size(9).Outlined(Color.White, 1.5f))
-            .With(new CameraView { CameraName = "MiniCamera", Radius = 7 }).Fill((3, 3, 3, 18)),
+            .With(new CameraView { CameraName = "MiniCamera", Radius = 7 }).With<Unkept>().Fill((3, 3, 3, 18)),
         Box("Rail", Theme.Line, Theme.Round).AlongBottom(4, 10, 38, 7),
         FillBar("Process").AlongBottom(4, 10, 38, 7)
             .With(Label("Text", Font.Figure(10), "0%").Aligned(Align.End).Size(30, 14).At(Anchor.Right, -30)));
@@ -140,8 +140,9 @@ public static class RidePanelTemplate
         Symbol("Image", Sprites.Load(HudSprites.Straight)).Size(24).At(Anchor.TopLeft, 10, 8),
         Label("CurrentSlopeText", Font.Figure(24)).Aligned(Align.End).AlongTop(29, 38, 10, top: 5),
         Box("Rail", Theme.Line, Theme.Round).AlongBottom(3, 10, 10, 18),
-        FillBar("Process").Tinted(Theme.Yellow).AlongBottom(3, 10, 10, 18),
-        Label("CurrentSlopeDistance", Font.Strong with { Size = 9 }).With<NumberTween>().Size(44, 12).At(Anchor.BottomLeft, 10, 4),
+        FillBar("Process").Tinted(Theme.Yellow).With<Unkept>().AlongBottom(3, 10, 10, 18),
+        Label("CurrentSlopeDistance", Font.Strong with { Size = 9 }).With<NumberTween>().With<Unkept>().Size(44, 12)
+            .At(Anchor.BottomLeft, 10, 4),
         Label("TotalSlopeDistance", Font.Small).Aligned(Align.End).Size(66, 12).At(Anchor.BottomRight, 10, 4),
 
         // It lies on the card below.
@@ -179,6 +180,9 @@ public static class RidePanelTemplate
 
     private static Node Tool(string name, string icon) => IconButton(name, icon, ToolSize, Theme.Glass);
 
-    /// <summary>A glass panel whose picture is kept between the changes of its figures, which come once a second.</summary>
+    /// <summary>
+    /// A glass panel whose picture is kept between the changes of its figures, which come once a second; what changes
+    /// every frame is left out of it (<see cref="Unkept"/>).
+    /// </summary>
     private static Node KeptGlass(string name) => Glass(name).With<Layer>();
 }
