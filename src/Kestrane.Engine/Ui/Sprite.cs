@@ -40,15 +40,24 @@ public abstract class Sprite
             area = target = snapped;
         }
 
-        var placement =
-            SKMatrix.CreateScaleTranslation(target.Width / image.Width, target.Height / image.Height, target.Left, target.Top);
         var isReduced = image.Width > 1.5f * density * target.Width;
         var sampling = new SKSamplingOptions(SKFilterMode.Linear, isReduced ? SKMipmapMode.Linear : SKMipmapMode.None);
-        using var shader = image.ToShader(SKShaderTileMode.Clamp, SKShaderTileMode.Clamp, sampling, placement);
         using var filter =
             tint.WithAlpha(1) == Color.White ? null : SKColorFilter.CreateBlendMode(tint.WithAlpha(1), SKBlendMode.Modulate);
         var paint = Brush.Fill(Color.White.WithAlpha(tint.A));
-        (paint.Shader, paint.ColorFilter) = (shader, filter);
+        paint.ColorFilter = filter;
+
+        // Drawn whole and square, the picture goes as an image, and the GPU takes the draws of the same picture together.
+        if (radius <= 0 && area.Contains(target))
+        {
+            canvas.DrawImage(image, target, sampling, paint);
+            return;
+        }
+
+        var placement =
+            SKMatrix.CreateScaleTranslation(target.Width / image.Width, target.Height / image.Height, target.Left, target.Top);
+        using var shader = image.ToShader(SKShaderTileMode.Clamp, SKShaderTileMode.Clamp, sampling, placement);
+        paint.Shader = shader;
         Brush.Box(canvas, SKRect.Intersect(area, target), radius, paint);
     }
 
