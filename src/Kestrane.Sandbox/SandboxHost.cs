@@ -90,7 +90,9 @@ public sealed partial class SandboxHost : IAsyncDisposable
 
     internal static string NoticeOf(SandboxOptions options, Uri baseAddress, IPEndPoint sessionEndPoint)
     {
-        var password = options.Password == SandboxOptions.DefaultPassword ? $"the password \"{options.Password}\"" : "the password you have set";
+        var password = options.Password == SandboxOptions.DefaultPassword
+            ? $"the password \"{options.Password}\""
+            : "the password you have set";
         var faults = options.Faults.Trim().Length > 0 ? $"\nIt misbehaves on purpose: {options.Faults.Trim()}." : "";
         return $"""
             The sandbox is at {baseAddress}, its session server at {sessionEndPoint}.

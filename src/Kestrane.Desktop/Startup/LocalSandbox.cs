@@ -4,9 +4,9 @@ using Kestrane.Sandbox;
 namespace Kestrane.Desktop.Startup;
 
 /// <summary>
-/// The sandbox that a window runs against: its own, or one that was running already. Its own listens at once, so that the
-/// window can be pointed at it, and starts off the main thread while the window opens; a request that comes sooner waits
-/// for it. Only joining another sandbox has the first question about it wait, for the other's answer.
+/// The sandbox that a window runs against: its own, or one that was running already. Its own listens at once, off the main
+/// thread, so that the window can be pointed at it long before it has started, while the window opens; a request that
+/// comes sooner waits for it. Only joining another sandbox has the first question about it wait, for the other's answer.
 /// </summary>
 internal sealed class LocalSandbox : IDisposable
 {
@@ -25,21 +25,7 @@ internal sealed class LocalSandbox : IDisposable
 
     private Running Found => found.GetAwaiter().GetResult();
 
-    public static LocalSandbox Start(SandboxOptions options)
-    {
-        SandboxPorts ports;
-        try
-        {
-            ports = SandboxPorts.Listen(options);
-        }
-        catch (IOException error)
-        {
-            return new(Task.Run(() => Join(options.Port, error)));
-        }
-
-        var own = Task.Run(() => SandboxHost.StartAsync(ports));
-        return new(Task.FromResult(new Running(ports.BaseAddress, ports.SessionEndPoint, new(() => ports.Notice), own)));
-    }
+    public static LocalSandbox Start(SandboxOptions options) => new(Task.Run(() => Open(options)));
 
     /// <summary>Calls <paramref name="quit"/>, on any thread, once a sandbox of its own has failed to start.</summary>
     public void QuitIfFailed(Action quit)
@@ -72,6 +58,22 @@ internal sealed class LocalSandbox : IDisposable
                 own.Result.DisposeAsync().AsTask().GetAwaiter().GetResult();
             }
         }
+    }
+
+    private static Task<Running> Open(SandboxOptions options)
+    {
+        SandboxPorts ports;
+        try
+        {
+            ports = SandboxPorts.Listen(options);
+        }
+        catch (IOException error)
+        {
+            return Join(options.Port, error);
+        }
+
+        var own = Task.Run(() => SandboxHost.StartAsync(ports));
+        return Task.FromResult(new Running(ports.BaseAddress, ports.SessionEndPoint, new(() => ports.Notice), own));
     }
 
     private static async Task<Running> Join(int port, IOException taken)

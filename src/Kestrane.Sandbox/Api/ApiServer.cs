@@ -33,7 +33,9 @@ internal sealed class ApiServer(Backend backend, Endpoints endpoints, Journal jo
     /// <summary>The root of the back end that answers there. Ends in "/".</summary>
     public static Uri RootOf(IPEndPoint listening) => new($"http://127.0.0.1:{listening.Port}/");
 
-    /// <param name="listener">One from <see cref="SandboxPorts"/>, which the server closes when it stops; otherwise it listens on its port anew.</param>
+    /// <param name="listener">
+    /// One from <see cref="SandboxPorts"/>, which the server closes when it stops; otherwise it listens on its port anew.
+    /// </param>
     public async Task StartAsync(Socket? listener = null)
     {
         if (_serving is not null)

@@ -16,7 +16,9 @@ internal sealed class SessionServer(Backend backend, Roster roster, RoomDesk roo
 
     public int Port { get; private set; } = backend.Options.SessionPort;
 
-    /// <param name="listener">One from <see cref="SandboxPorts"/>, which the server closes when it stops; otherwise it listens on its port anew.</param>
+    /// <param name="listener">
+    /// One from <see cref="SandboxPorts"/>, which the server closes when it stops; otherwise it listens on its port anew.
+    /// </param>
     public void Start(Socket? listener = null)
     {
         if (_listener is not null)
