@@ -22,7 +22,7 @@ internal sealed class ApiServer(Backend backend, Endpoints endpoints, Journal jo
     /// <summary>Who cannot listen, when a port is in use.</summary>
     public const string Name = "The sandbox";
 
-    private Serving? _serving;
+    private WebApplication? _app;
 
     public int Port { get; private set; } = backend.Options.Port;
 
@@ -38,7 +38,7 @@ internal sealed class ApiServer(Backend backend, Endpoints endpoints, Journal jo
     /// </param>
     public async Task StartAsync(Socket? listener = null)
     {
-        if (_serving is not null)
+        if (_app is not null)
         {
             listener?.Dispose();
             return;
@@ -57,7 +57,7 @@ internal sealed class ApiServer(Backend backend, Endpoints endpoints, Journal jo
             throw;
         }
 
-        _serving = new(app, listener);
+        _app = app;
         var listening = (IPEndPoint)listener.LocalEndPoint!;
         Port = listening.Port;
         backend.Root = RootOf(listening).ToString();
@@ -65,21 +65,20 @@ internal sealed class ApiServer(Backend backend, Endpoints endpoints, Journal jo
 
     public async Task StopAsync()
     {
-        if (Interlocked.Exchange(ref _serving, null) is (var app, var listener))
+        if (Interlocked.Exchange(ref _app, null) is { } app)
         {
-            // Already cancelled: requests in flight are cut off instead of awaited.
+            // Already cancelled: requests in flight are cut off instead of awaited. Kestrel closes the socket.
             await app.StopAsync(new CancellationToken(canceled: true)).ConfigureAwait(false);
             await app.DisposeAsync().ConfigureAwait(false);
-
-            // Kestrel serves the socket without owning it.
-            listener.Dispose();
         }
     }
 
     private WebApplication Build(Socket listener)
     {
         var builder = WebApplication.CreateEmptyBuilder(new() { ContentRootPath = AppContext.BaseDirectory });
-        builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel => kestrel.ListenHandle((ulong)listener.Handle));
+        builder.WebHost.UseKestrelCore()
+            .ConfigureKestrel(kestrel => kestrel.Listen((IPEndPoint)listener.LocalEndPoint!))
+            .UseSockets(sockets => sockets.CreateBoundListenSocket = _ => listener);
         builder.Services.AddRoutingCore().AddSingleton<IHostLifetime, GuestLifetime>();
         var app = builder.Build();
         app.Use(HandleAsync);
@@ -193,8 +192,6 @@ internal sealed class ApiServer(Backend backend, Endpoints endpoints, Journal jo
             }
         }
     }
-
-    private sealed record Serving(WebApplication App, Socket Listener);
 
     /// <summary>Leaves Ctrl+C and the end of the process to the program that the sandbox runs in.</summary>
     private sealed class GuestLifetime : IHostLifetime
