@@ -53,37 +53,52 @@ public sealed partial class SandboxHost : IAsyncDisposable
     public Releases Releases { get; }
 
     /// <summary>What to tell someone who has just started the sandbox. A password of their own choosing is not repeated.</summary>
-    public string Notice => $"""
-        The sandbox is at {BaseAddress}, its session server at {SessionEndPoint}.
-        Sign in as {DemoLogin} or {SecondLogin} with {PasswordHint}.
-        Captchas appear here and in {Path.Combine(Options.DataFolder, "outbox.txt")}.{FaultNotice}
-        """;
-
-    private string FaultNotice => Options.Faults.Trim().Length > 0 ? $"\nIt misbehaves on purpose: {Options.Faults.Trim()}." : "";
-
-    private string PasswordHint =>
-        Options.Password == SandboxOptions.DefaultPassword ? $"the password \"{Options.Password}\"" : "the password you have set";
+    public string Notice => NoticeOf(Options, BaseAddress, SessionEndPoint);
 
     /// <exception cref="IOException">A port is in use, or the data folder cannot be used. The message says which.</exception>
     /// <exception cref="FormatException"><see cref="SandboxOptions.Faults"/> cannot be read; the message says why.</exception>
-    public static async Task<SandboxHost> StartAsync(SandboxOptions options)
+    public static async Task<SandboxHost> StartAsync(SandboxOptions options) =>
+        await StartAsync(SandboxPorts.Listen(options)).ConfigureAwait(false);
+
+    /// <summary>Starts on ports that listen already. They are the host's from then on, and closed when it fails to start.</summary>
+    /// <exception cref="IOException">The data folder cannot be used.</exception>
+    /// <exception cref="FormatException"><see cref="SandboxOptions.Faults"/> cannot be read; the message says why.</exception>
+    public static async Task<SandboxHost> StartAsync(SandboxPorts ports)
     {
-        var host = new SandboxHost(options);
+        SandboxHost? host = null;
         try
         {
-            host.Faults.Apply(options.Faults);
-            // The ports come first: a sandbox that finds them taken must not touch the rooms of the one that has them.
-            host._sessions.Start();
+            host = new SandboxHost(ports.Options);
+            host.Faults.Apply(ports.Options.Faults);
+            host._sessions.Start(ports.Sessions);
             host.Populate();
-            await host._api.StartAsync().ConfigureAwait(false);
-            host._timer = options.Time.CreateTimer(_ => host.Tick(), null, BroadcastInterval, BroadcastInterval);
+            await host._api.StartAsync(ports.Api).ConfigureAwait(false);
+            host._timer = ports.Options.Time.CreateTimer(_ => host.Tick(), null, BroadcastInterval, BroadcastInterval);
             return host;
         }
         catch
         {
-            await host.DisposeAsync().ConfigureAwait(false);
+            if (host is not null)
+            {
+                await host.DisposeAsync().ConfigureAwait(false);
+            }
+
+            ports.Close();
             throw;
         }
+    }
+
+    internal static string NoticeOf(SandboxOptions options, Uri baseAddress, IPEndPoint sessionEndPoint)
+    {
+        var password = options.Password == SandboxOptions.DefaultPassword
+            ? $"the password \"{options.Password}\""
+            : "the password you have set";
+        var faults = options.Faults.Trim().Length > 0 ? $"\nIt misbehaves on purpose: {options.Faults.Trim()}." : "";
+        return $"""
+            The sandbox is at {baseAddress}, its session server at {sessionEndPoint}.
+            Sign in as {DemoLogin} or {SecondLogin} with {password}.
+            Captchas appear here and in {Path.Combine(options.DataFolder, "outbox.txt")}.{faults}
+            """;
     }
 
     /// <summary>The session server of the sandbox on this port of this machine; null when nothing, or something else, answers.</summary>

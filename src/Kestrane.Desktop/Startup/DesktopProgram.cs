@@ -28,15 +28,15 @@ internal static class DesktopProgram
         // The sandbox takes about as long to start as the window takes to open, so the two happen at once.
         using var sandbox = configuration.UsesSandbox ? LocalSandbox.Start(configuration.Sandbox) : null;
 
-        // So does reading what the application registers, while the window opens on this thread.
+        // So do reading what the application registers and drawing the icon, while the window opens on this thread.
         var catalog = Task.Run(() => Catalog.Add(typeof(App).Assembly));
+        var icon = Task.Run(async () =>
+        {
+            await catalog;
+            return AppIcon.Draw();
+        });
         using var window = new WindowHost(Name, configuration.WindowSize.Width, configuration.WindowSize.Height);
         catalog.GetAwaiter().GetResult();
-        using (var icon = AppIcon.Draw())
-        {
-            window.SetIcon(icon);
-        }
-
         using var crashes = configuration.CrashDsn is { } dsn ? new SentryReporter(dsn) : null;
         PlatformServices.CrashReporter = crashes;
         PlatformServices.Credentials = new DesktopCredentials(dataFolder, DesktopCredentials.UsualKeyFolder, OperatingSystem.IsLinux() ? DBusAddress.Session : null);
@@ -56,7 +56,14 @@ internal static class DesktopProgram
 
         Scene.Load(firstScene);
         using var signals = new StopSignals(FrameLoop.RequestQuit);
+        sandbox?.QuitIfFailed(FrameLoop.RequestQuit);
+        using (var picture = icon.GetAwaiter().GetResult())
+        {
+            window.SetIcon(picture);
+        }
+
         window.Run();
+        sandbox?.ThrowIfFailed();
     }
 
     /// <summary>Two programs in one folder would overwrite each other's preferences and interrupted rides.</summary>

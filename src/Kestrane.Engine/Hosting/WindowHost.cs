@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Kestrane.Engine.Input;
 using Kestrane.Engine.Rendering;
+using Kestrane.Engine.Rendering.OpenGl;
 using Kestrane.Engine.Ui;
 using SDL;
 using SkiaSharp;
@@ -24,6 +25,11 @@ public sealed unsafe partial class WindowHost : Host, IDisposable
     /// <summary>The last picture of a screen without 3D behind it, of which a frame paints only what changed.</summary>
     private KeptFrame? kept;
 
+    /// <summary>With a software renderer, the window's back buffer is the kept picture, and only the changes are shown.</summary>
+    private readonly SubBufferCopy? inPlace;
+
+    private BackBuffer backBufferState;
+
     private bool isMinimised;
 
     /// <summary>The size is in points, and shrinks to fit the display.</summary>
@@ -36,6 +42,7 @@ public sealed unsafe partial class WindowHost : Host, IDisposable
         SDL_SetHint(SDL_HINT_VIDEO_ALLOW_SCREENSAVER, "1");
         gpu = new Gpu(title, SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY);
         SDL_GL_SetSwapInterval(1);
+        inPlace = Device.Of(gpu).IsSoftware ? SubBufferCopy.OfCurrentContext() : null;
         Place(width, height);
         Current = this;
         FollowWindowSize();
@@ -152,6 +159,11 @@ public sealed unsafe partial class WindowHost : Host, IDisposable
                 Screen.Paint(surface.Canvas, isWindow: true);
                 gpu.Skia.Flush();
             }
+            else if (inPlace is not null)
+            {
+                PaintInPlace(damage);
+                return;
+            }
             else
             {
                 PaintChanges(damage);
@@ -163,6 +175,7 @@ public sealed unsafe partial class WindowHost : Host, IDisposable
         }
 
         SDL_GL_SwapWindow(Window);
+        backBufferState = BackBuffer.Swapped;
     }
 
     /// <summary>Paints what changed into the kept picture, and copies all of it into the window's buffer.</summary>
@@ -186,6 +199,39 @@ public sealed unsafe partial class WindowHost : Host, IDisposable
         kept.CopyToWindow();
     }
 
+    /// <summary>
+    /// Paints what changed into the back buffer and shows only that. The driver learns the window's size at a swap, so
+    /// after a new size the picture is swapped once, and shown in place once the buffer is known to have that size.
+    /// </summary>
+    private void PaintInPlace(SKRectI? damage)
+    {
+        var whole = SKRectI.Create(Screen.Width, Screen.Height);
+        var changed = backBufferState == BackBuffer.Kept ? damage ?? whole : whole;
+        if (changed.IsEmpty)
+        {
+            return;
+        }
+
+        var canvas = surface!.Canvas;
+        var saved = canvas.Save();
+        canvas.ClipRect(changed);
+        Screen.Paint(canvas);
+        canvas.RestoreToCount(saved);
+        gpu.Skia.Flush();
+        if (backBufferState == BackBuffer.Kept
+            || (backBufferState == BackBuffer.Swapped && inPlace!.DrawableSize == (Screen.Width, Screen.Height)))
+        {
+            inPlace!.Show(changed, Screen.Height);
+            backBufferState = BackBuffer.Kept;
+        }
+        else
+        {
+            SDL_GL_SwapWindow(Window);
+            backBufferState = BackBuffer.Swapped;
+            Screen.Invalidate();
+        }
+    }
+
     private void FollowWindowSize()
     {
         int width, height;
@@ -197,6 +243,7 @@ public sealed unsafe partial class WindowHost : Host, IDisposable
     private void DropSurface()
     {
         DropKept();
+        backBufferState = BackBuffer.Unknown;
         surface?.Dispose();
         backBuffer?.Dispose();
         (surface, backBuffer) = (null, null);
@@ -235,5 +282,18 @@ public sealed unsafe partial class WindowHost : Host, IDisposable
             pixels.Width, pixels.Height, SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888, pixels.GetPixels(), pixels.RowBytes);
         SDL_SetWindowIcon(Window, picture);
         SDL_DestroySurface(picture);
+    }
+
+    /// <summary>What the window's back buffer holds, for a software renderer that shows it in place.</summary>
+    private enum BackBuffer
+    {
+        /// <summary>Nothing known: the window is new or has a new size, which the driver has not yet seen.</summary>
+        Unknown,
+
+        /// <summary>Swapped since, so the driver's buffer has the window's size of that moment.</summary>
+        Swapped,
+
+        /// <summary>The last picture, painted and shown in place.</summary>
+        Kept,
     }
 }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Kestrane.Engine.Hosting;
 using Kestrane.Engine.Rendering.OpenGl;
+using Kestrane.Engine.Ui;
 using SkiaSharp;
 
 namespace Kestrane.Engine.Rendering;
@@ -34,7 +35,11 @@ public static class Renderer
         Camera[] cameras = [.. Camera.OnScreen];
         if (Gpu.Current is not { } gpu || cameras.Length == 0)
         {
-            canvas.Clear(cameras.FirstOrDefault()?.Background ?? SKColors.Black);
+            // Beneath a plain backdrop of the interface there is nothing to clear, which a software renderer pays for too.
+            if (cameras.Length > 0 || !UiSystem.CoversWindow())
+            {
+                canvas.Clear(cameras.FirstOrDefault()?.Background ?? SKColors.Black);
+            }
         }
         else if (isWindow && Device.Of(gpu).IsSoftware)
         {

@@ -1,15 +1,17 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Kestrane.Engine.Storage;
 
 /// <summary>The user's choices, by key. Every change is on disk when the call returns. Any thread may use them.</summary>
-public static class Preferences
+public static partial class Preferences
 {
     public const string FileName = "preferences.json";
 
     private static readonly Lock Gate = new();
-    private static readonly JsonSerializerOptions Layout = new() { WriteIndented = true };
+    private static readonly JsonTypeInfo<Dictionary<string, string>> Layout = Json.Default.DictionaryStringString;
     private static Dictionary<string, string> values = [];
     private static string? loadedFrom;
 
@@ -64,7 +66,7 @@ public static class Preferences
     {
         try
         {
-            return File.Exists(path) ? JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(path)) ?? [] : [];
+            return File.Exists(path) ? JsonSerializer.Deserialize(File.ReadAllText(path), Layout) ?? [] : [];
         }
         catch (Exception error) when (error is JsonException or IOException or UnauthorizedAccessException)
         {
@@ -83,4 +85,9 @@ public static class Preferences
 
     [ResetAtStart]
     private static void Reset() => loadedFrom = null;
+
+    /// <summary>Written out ahead of time: finding out how at run time took 20 ms of the first start.</summary>
+    [JsonSourceGenerationOptions(WriteIndented = true)]
+    [JsonSerializable(typeof(Dictionary<string, string>))]
+    private sealed partial class Json : JsonSerializerContext;
 }

@@ -1,3 +1,4 @@
+using Kestrane.Engine.Scenes;
 using SkiaSharp;
 
 namespace Kestrane.Engine.Ui;
@@ -44,3 +45,17 @@ public sealed class Mask : UiComponent
 
 /// <summary>Lets the pointer through the node and everything below it, while enabled.</summary>
 public sealed class PassThrough : UiComponent;
+
+/// <summary>
+/// Leaves unpainted the part of its node that an opaque picture in front of it hides, while enabled: a software renderer
+/// pays for every pixel drawn, seen or not. It only trims where the rest is one rectangle; elsewhere all is painted.
+/// What its children draw beyond the node's rectangle is trimmed with it, unless they are left alone.
+/// </summary>
+public sealed class HiddenBehind : UiComponent
+{
+    /// <summary>A node with a raw image, painted after this one in the same canvas.</summary>
+    public Node? Front { get; set => Repaint(ref field, value); }
+
+    /// <summary>Off for a node whose children lie in front of its own picture, such as a page's backdrop.</summary>
+    public bool TrimsChildren { get; set => Repaint(ref field, value); } = true;
+}

@@ -183,13 +183,118 @@ internal sealed class Painter(SKCanvas surface)
 
     private SKRect PaintHere(Node node, Vector2 size, Matrix3x2 map, SKRect visible, float opacity)
     {
+        if (!isRecording && node.TryGet<HiddenBehind>() is { Enabled: true, Front: { } front } hidden
+            && UnhiddenParts(Bounds(size, map, 0), front) is { } parts)
+        {
+            if (!hidden.TrimsChildren)
+            {
+                return PaintOwn(node, size, map, visible, opacity, parts);
+            }
+
+            // Painted once for each rectangle that shows; where it was drawn stays the whole, for the window's next damage.
+            var drawn = SKRect.Empty;
+            foreach (var part in parts)
+            {
+                var saved = surface.Save();
+                surface.ResetMatrix();
+                surface.ClipRect(part);
+                Join(ref drawn, PaintOwn(node, size, map, SKRect.Intersect(visible, part), opacity));
+                surface.RestoreToCount(saved);
+            }
+
+            return parts.Count == 0 ? SKRect.Empty : drawn;
+        }
+
+        return PaintOwn(node, size, map, visible, opacity);
+    }
+
+    /// <summary>
+    /// The pixels of <paramref name="own"/> that an opaque picture in front leaves to be seen, as up to four rectangles;
+    /// null to paint all. Its rounded corners let through what is behind, so only its inner part counts as cover.
+    /// </summary>
+    private List<SKRect>? UnhiddenParts(SKRect own, Node front)
+    {
+        if (!front.IsLive || front.TryGet<RawImage>() is not { Enabled: true } picture
+            || picture.Texture is not { IsDisposed: false, Image.AlphaType: SKAlphaType.Opaque }
+            || picture.Color.A < 1
+            || front.SelfAndAncestors().Any(node => node.Opacity < 1 || node.TryGet<Selectable>()?.StateOpacity < 1)
+            || ExactBounds(front, origin) is not { } cover)
+        {
+            return null;
+        }
+
+        // Whole pixels inside the straight sides, a pixel in from their antialiased edges.
+        var corner = picture.Radius * cover.Height / Math.Max(1, front.Rect.Size.Y);
+        var inner = new SKRect(
+            MathF.Ceiling(cover.Left + corner + 1), MathF.Ceiling(cover.Top + 1),
+            MathF.Floor(cover.Right - corner - 1), MathF.Floor(cover.Bottom - 1));
+        var pixels = SKRectI.Ceiling(own, true);
+        if (inner.IsEmpty || !inner.IntersectsWith(pixels))
+        {
+            return null;
+        }
+
+        var (top, bottom) = (Math.Max(pixels.Top, inner.Top), Math.Min(pixels.Bottom, inner.Bottom));
+        return new List<SKRect>
+        {
+            new(pixels.Left, pixels.Top, pixels.Right, top),
+            new(pixels.Left, bottom, pixels.Right, pixels.Bottom),
+            new(pixels.Left, top, Math.Max(pixels.Left, inner.Left), bottom),
+            new(Math.Min(pixels.Right, inner.Right), top, pixels.Right, bottom),
+        }.FindAll(part => part is { Width: > 0, Height: > 0 });
+    }
+
+    /// <summary>Where a node's own rectangle is drawn now, without its children; null when not known.</summary>
+    internal static SKRect? ExactBounds(Node node, Matrix3x2 origin)
+    {
+        List<Node> path = [];
+        var top = node;
+        for (; top.TryGet<Canvas>() is null; top = top.Parent)
+        {
+            path.Add(top);
+            if (top.Parent is not { HasRect: true })
+            {
+                return null;
+            }
+        }
+
+        if (top.TryGet<Canvas>() is not { IsRunning: true } canvas)
+        {
+            return null;
+        }
+
+        var (size, map) = (top.Rect.Size, canvas.ToWindow * origin);
+        for (var i = path.Count - 1; i >= 0; i--)
+        {
+            var (childSize, toParent) = path[i].Rect.Within(size);
+            (size, map) = (childSize, toParent * map);
+        }
+
+        return map.M12 == 0 && map.M21 == 0 ? Bounds(size, map, 0) : null;
+    }
+
+    /// <param name="ownParts">Where the node's own pictures show, as pixels; null for everywhere.</param>
+    private SKRect PaintOwn(Node node, Vector2 size, Matrix3x2 map, SKRect visible, float opacity, List<SKRect>? ownParts = null)
+    {
         var area = SKRect.Create(size.X, size.Y);
         var bounds = Bounds(size, map, Overhang);
         var isInSight = bounds.IntersectsWith(visible);
         var drawn = SKRect.Empty;
         if (isInSight)
         {
-            PaintGraphics(node, area, map, opacity);
+            foreach (var part in ownParts ?? [SKRect.Empty])
+            {
+                var saved = surface.Save();
+                if (ownParts is not null)
+                {
+                    surface.ResetMatrix();
+                    surface.ClipRect(part);
+                }
+
+                PaintGraphics(node, area, map, opacity);
+                surface.RestoreToCount(saved);
+            }
+
             drawn = bounds;
         }
 

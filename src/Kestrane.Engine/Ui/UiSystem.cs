@@ -27,6 +27,30 @@ public static class UiSystem
         Canvas.BackToFront.ForEach(painter.Paint);
     }
 
+    /// <summary>
+    /// Whether the first thing that the interface paints is one opaque colour over the whole window, so that what lay
+    /// there before is never seen. A software renderer pays for a clear beneath it as for any other picture.
+    /// </summary>
+    internal static bool CoversWindow()
+    {
+        if (Canvas.BackToFront.FirstOrDefault() is not { IsRunning: true } canvas || canvas.Node.Opacity < 1
+            || canvas.Node.Components.Any(component => component is Graphic { Enabled: true }))
+        {
+            return false;
+        }
+
+        var first = canvas.Node.Children.FirstOrDefault(PaintsAnything);
+        return first is { Opacity: >= 1 }
+            && first.Components.Count(component => component is Graphic { Enabled: true }) == 1
+            && first.TryGet<Image>() is { Enabled: true, Sprite: null, Radius: 0, FillAmount: >= 1, Color.A: >= 1 }
+            && first.TryGet<Gradient>() is not { Enabled: true }
+            && Painter.ExactBounds(first, Matrix3x2.Identity) is { } bounds
+            && bounds.Contains(SKRect.Create(Screen.Width, Screen.Height));
+    }
+
+    private static bool PaintsAnything(Node node) => Painter.BelongsToParent(node)
+        && (node.Components.Any(component => component is Graphic { Enabled: true }) || node.Children.Any(PaintsAnything));
+
     /// <summary>The nearest node that stops the pointer at a pixel.</summary>
     public static Node? HitTest(Vector2 pixel) => Hits(pixel, most: 1).FirstOrDefault();
 

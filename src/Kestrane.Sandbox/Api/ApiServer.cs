@@ -1,4 +1,5 @@
 using System.Net;
+using System.Net.Sockets;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -18,6 +19,9 @@ internal sealed class ApiServer(Backend backend, Endpoints endpoints, Journal jo
 {
     private static readonly JsonSerializerOptions JsonStyle = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
+    /// <summary>Who cannot listen, when a port is in use.</summary>
+    public const string Name = "The sandbox";
+
     private WebApplication? _app;
 
     public int Port { get; private set; } = backend.Options.Port;
@@ -26,43 +30,55 @@ internal sealed class ApiServer(Backend backend, Endpoints endpoints, Journal jo
     public static IResult Bare(object value) =>
         Results.Bytes(JsonSerializer.SerializeToUtf8Bytes(value, JsonStyle), "application/json; charset=utf-8");
 
-    public async Task StartAsync()
+    /// <summary>The root of the back end that answers there. Ends in "/".</summary>
+    public static Uri RootOf(IPEndPoint listening) => new($"http://127.0.0.1:{listening.Port}/");
+
+    /// <param name="listener">
+    /// One from <see cref="SandboxPorts"/>, which the server closes when it stops; otherwise it listens on its port anew.
+    /// </param>
+    public async Task StartAsync(Socket? listener = null)
     {
         if (_app is not null)
         {
+            listener?.Dispose();
             return;
         }
 
-        var app = Build();
+        listener ??= SandboxPorts.Open(Port, Name);
+        var app = Build(listener);
         try
         {
             await app.StartAsync().ConfigureAwait(false);
         }
-        catch (Exception error) when (error is IOException or System.Net.Sockets.SocketException)
+        catch
         {
             await app.DisposeAsync().ConfigureAwait(false);
-            throw new IOException($"The sandbox cannot listen on port {Port}: it is in use or not allowed.", error);
+            listener.Dispose();
+            throw;
         }
 
         _app = app;
-        Port = new Uri(app.Urls.First()).Port;
-        backend.Root = $"http://127.0.0.1:{Port}/";
+        var listening = (IPEndPoint)listener.LocalEndPoint!;
+        Port = listening.Port;
+        backend.Root = RootOf(listening).ToString();
     }
 
     public async Task StopAsync()
     {
         if (Interlocked.Exchange(ref _app, null) is { } app)
         {
-            // Already cancelled: requests in flight are cut off instead of awaited.
+            // Already cancelled: requests in flight are cut off instead of awaited. Kestrel closes the socket.
             await app.StopAsync(new CancellationToken(canceled: true)).ConfigureAwait(false);
             await app.DisposeAsync().ConfigureAwait(false);
         }
     }
 
-    private WebApplication Build()
+    private WebApplication Build(Socket listener)
     {
         var builder = WebApplication.CreateEmptyBuilder(new() { ContentRootPath = AppContext.BaseDirectory });
-        builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel => kestrel.Listen(IPAddress.Loopback, Port));
+        builder.WebHost.UseKestrelCore()
+            .ConfigureKestrel(kestrel => kestrel.Listen((IPEndPoint)listener.LocalEndPoint!))
+            .UseSockets(sockets => sockets.CreateBoundListenSocket = _ => listener);
         builder.Services.AddRoutingCore().AddSingleton<IHostLifetime, GuestLifetime>();
         var app = builder.Build();
         app.Use(HandleAsync);

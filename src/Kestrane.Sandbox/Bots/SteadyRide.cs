@@ -22,8 +22,7 @@ internal static class SteadyRide
     /// <summary>The second that follows <paramref name="previous"/>, at the given speed or at what the power allows.</summary>
     public static Sample Next(WorldRoute route, Sample previous, double power, double mass, double? speed = null)
     {
-        var kmh = speed ?? Math.Round(3.6 * MetresPerSecond(power, GradeAt(route, previous.Distance), mass), 2);
-        var distance = Math.Min(route.Distance, previous.Distance + kmh / 3600);
+        var (distance, kmh) = Step(route, previous.Distance, power, mass, speed);
         var point = route.PointAt(distance);
         var ticks = previous.Ticks + 1;
         var sway = Math.Sin(ticks / 9.0);
@@ -57,7 +56,19 @@ internal static class SteadyRide
     public static int Seconds(User rider, WorldRoute route, double power)
     {
         var mass = rider.Weight + rider.BicycleWeight;
-        return Durations.GetOrAdd((route.Id, route.Distance, power, mass), _ => Samples(route, power, mass).Count);
+        return Durations.GetOrAdd((route.Id, route.Distance, power, mass), _ => Seconds(route, power, mass));
+    }
+
+    /// <summary>As many as <see cref="Samples"/> has, without keeping them: a sandbox works out hundreds as it starts.</summary>
+    public static int Seconds(WorldRoute route, double power, double mass)
+    {
+        var seconds = 0;
+        for (var distance = 0.0; distance < route.Distance; seconds++)
+        {
+            distance = Step(route, distance, power, mass, speed: null).Distance;
+        }
+
+        return seconds;
     }
 
     public static Ride Summary(User rider, WorldRoute route, double power, int ticks, DateTime endedAt) => new()
@@ -80,6 +91,13 @@ internal static class SteadyRide
         Device = "Smart trainer",
         EndedAt = endedAt,
     };
+
+    /// <summary>Where the rider is one second after <paramref name="distance"/>, and at what speed in km/h.</summary>
+    private static (double Distance, double Kmh) Step(WorldRoute route, double distance, double power, double mass, double? speed)
+    {
+        var kmh = speed ?? Math.Round(3.6 * MetresPerSecond(power, GradeAt(route, distance), mass), 2);
+        return (Math.Min(route.Distance, distance + kmh / 3600), kmh);
+    }
 
     private static double GradeAt(WorldRoute route, double distance) =>
         (route.PointAt(distance + GradeSpan).Elevation - route.PointAt(distance).Elevation) / (GradeSpan * 1000);

@@ -9,30 +9,27 @@ namespace Kestrane.Sandbox.Session;
 /// <summary>The TCP side: accepts clients and acts on their messages in the order they were sent.</summary>
 internal sealed class SessionServer(Backend backend, Roster roster, RoomDesk rooms, Journal journal)
 {
-    private TcpListener? _listener;
+    /// <summary>Who cannot listen, when a port is in use.</summary>
+    public const string Name = "The sandbox's session server";
+
+    private Socket? _listener;
 
     public int Port { get; private set; } = backend.Options.SessionPort;
 
-    public void Start()
+    /// <param name="listener">
+    /// One from <see cref="SandboxPorts"/>, which the server closes when it stops; otherwise it listens on its port anew.
+    /// </param>
+    public void Start(Socket? listener = null)
     {
         if (_listener is not null)
         {
+            listener?.Dispose();
             return;
         }
 
-        var listener = new TcpListener(IPAddress.Loopback, Port);
-        try
-        {
-            listener.Start();
-        }
-        catch (SocketException error)
-        {
-            listener.Dispose();
-            throw new IOException($"The sandbox's session server cannot listen on port {Port}: it is in use or not allowed.", error);
-        }
-
+        listener ??= SandboxPorts.Open(Port, Name);
         _listener = listener;
-        Port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        Port = ((IPEndPoint)listener.LocalEndPoint!).Port;
         _ = Task.Run(() => AcceptAsync(listener));
     }
 
@@ -53,13 +50,13 @@ internal sealed class SessionServer(Backend backend, Roster roster, RoomDesk roo
         leaving.ForEach(connection => connection.Dispose());
     }
 
-    private async Task AcceptAsync(TcpListener listener)
+    private async Task AcceptAsync(Socket listener)
     {
         while (Volatile.Read(ref _listener) == listener)
         {
             try
             {
-                Admit(listener, await listener.AcceptSocketAsync());
+                Admit(listener, await listener.AcceptAsync());
             }
             catch (Exception error) when (error is SocketException or InvalidOperationException)
             {
@@ -68,7 +65,7 @@ internal sealed class SessionServer(Backend backend, Roster roster, RoomDesk roo
         }
     }
 
-    private void Admit(TcpListener listener, Socket socket)
+    private void Admit(Socket listener, Socket socket)
     {
         var connection = new Connection(socket, backend.Faults);
         lock (backend.Gate)

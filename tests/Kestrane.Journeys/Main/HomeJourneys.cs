@@ -114,6 +114,28 @@ public sealed class HomeJourneys
         }
     }
 
+    /// <summary>The side cards and the backdrop are left unpainted where the middle card hides them, at rest and while it turns.</summary>
+    [Fact]
+    public async Task The_carousel_looks_the_same_without_what_its_middle_card_hides()
+    {
+        await using var rider = await Journey.SignedIn();
+        var banner = rider.Find("Banner");
+        await rider.Until(() => banner.InDescendants<RawImage>().All(cover => cover.Texture is { Image.AlphaType: SkiaSharp.SKAlphaType.Opaque }));
+        var trims = Kestrane.Engine.Scenes.Scene.Root.InDescendants<HiddenBehind>().ToList();
+        Assert.Equal(4, trims.Count);
+
+        rider.Find<BannerController>("Banner").Left();
+        for (var frame = 0; frame < 12; frame++)
+        {
+            using var trimmed = rider.Capture();
+            trims.ForEach(trim => trim.Enabled = false);
+            using var whole = rider.Capture();
+            trims.ForEach(trim => trim.Enabled = true);
+            Assert.True(trimmed.Pixels.SequenceEqual(whole.Pixels), $"Frame {frame} of the turn differs.");
+            await rider.Frame(1 / 30.0);
+        }
+    }
+
     [Fact]
     public async Task A_recommended_route_starts_its_ride_once_it_can_be_fetched()
     {

@@ -1,3 +1,4 @@
+using System.Net.Sockets;
 using System.Security.Cryptography;
 
 namespace Kestrane.Sandbox.Tests.Servers;
@@ -25,6 +26,22 @@ public sealed class HostTests : SandboxTest
         Connect(Host.Demo);
         Assert.Equal(sessionPort, Host.SessionEndPoint.Port);
         Assert.NotNull(await SandboxHost.FindAsync(port));
+    }
+
+    [Fact]
+    public async Task Clients_that_come_while_it_starts_wait_for_it()
+    {
+        var ports = SandboxPorts.Listen(Host.Options with { DataFolder = Path.Combine(Host.Options.DataFolder, "other") });
+        var found = SandboxHost.FindAsync(ports.BaseAddress.Port);
+        using var session = new TcpClient();
+        await session.ConnectAsync(ports.SessionEndPoint);
+        await Task.Delay(TimeSpan.FromSeconds(0.2));
+        Assert.False(found.IsCompleted);
+
+        await using var other = await SandboxHost.StartAsync(ports);
+        Assert.Equal(ports.SessionEndPoint, await found);
+        Assert.Equal((ports.BaseAddress, ports.SessionEndPoint), (other.BaseAddress, other.SessionEndPoint));
+        Assert.True(SpinWait.SpinUntil(() => other.Connections.Count == 1, TimeSpan.FromSeconds(5)));
     }
 
     [Fact]

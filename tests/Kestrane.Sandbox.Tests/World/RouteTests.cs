@@ -1,3 +1,4 @@
+using Kestrane.Sandbox.Bots;
 using Kestrane.Sandbox.World;
 
 namespace Kestrane.Sandbox.Tests.World;
@@ -14,6 +15,15 @@ public class RouteTests(WorldHost host) : IClassFixture<WorldHost>
     {
         var route = _world.Find(id)!.Thinned(20);
         Assert.Equal((points, kilometres, climb), (route.Points.Count, route.Distance, route.TotalClimb));
+    }
+
+    [Theory]
+    [InlineData(SampleWorld.TestHillId, 150, 75)]
+    [InlineData(SampleWorld.FallbackRouteId, 250, 90)]
+    public void SteadyRidesTakeAsManySecondsAsTheyHaveSamples(int id, double power, double mass)
+    {
+        var route = _world.Find(id)!;
+        Assert.Equal(SteadyRide.Samples(route, power, mass).Count, SteadyRide.Seconds(route, power, mass));
     }
 
     [Fact]

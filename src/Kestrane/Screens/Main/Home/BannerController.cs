@@ -41,11 +41,13 @@ public sealed class BannerController : Component
     protected override void OnCreated()
     {
         (left, center, right) = (Find<RecommendController>("1"), Find<RecommendController>("2"), Find<RecommendController>("3"));
-        center.Node.MoveToFront();
         foreach (var card in new[] { left, center, right })
         {
             card.Node.OnClick(() => OnTap(card));
+            card.Node.Add<HiddenBehind>();
         }
+
+        BringToFront(center);
 
         pan = Node.Add(new PanGesture { MinimumCentimetres = 0.5f });
         pan.Recognised += FollowSwipe;
@@ -130,12 +132,28 @@ public sealed class BannerController : Component
         var recycled = step > 0 ? right : left;
         recycled.Initial(list![Wrapped(centerIndex + step)]);
         recycled.Node.SiblingIndex = 0;
-        center.Node.MoveToFront();
+        BringToFront(center);
 
         motion = new Sequence(Node);
         Settle(left, -offset, SideScale);
         Settle(center, 0, 1);
         Settle(right, offset, SideScale);
+    }
+
+    /// <summary>The middle card is drawn last, and hides most of the side cards and of the page's backdrop.</summary>
+    private void BringToFront(RecommendController card)
+    {
+        card.Node.MoveToFront();
+        foreach (var other in new[] { left, center, right })
+        {
+            other.Node.Get<HiddenBehind>().Front = other == card ? null : card.Node;
+        }
+
+        if (UIManager.Instance?.MainPanel?.Node is { } page)
+        {
+            var backdrop = page.GetOrAdd<HiddenBehind>();
+            (backdrop.Front, backdrop.TrimsChildren) = (card.Node, false);
+        }
     }
 
     private void Settle(RecommendController card, float x, float scale)
