@@ -33,7 +33,10 @@ public sealed class VideoRideJourneys
 
         await rider.RideTo(100);
         Assert.Equal(Figure.Speed / 10, Root.mediaPlayer.Rate, 0.05);
-        Assert.Equal(6, Figure.Distance - CameraMetres, 1.5);
+
+        // The loading screen runs in real time, so where the film stands when the ride starts differs a little from run
+        // to run, and this early its rate may still be making up for it.
+        Assert.Equal(6, Figure.Distance - CameraMetres, 2.0);
         Assert.Equal("200", rider.Text("ComputerPanel/Power/Value"));
 
         trainer.Watts = 0;
