@@ -65,7 +65,22 @@ internal sealed class Painter(SKCanvas surface)
     }
 
     /// <summary>Where a node and everything below it would be drawn now, in pixels; null when that is not known.</summary>
-    internal static SKRect? BoundsNow(Node node)
+    internal static SKRect? BoundsNow(Node node) => Placement(node, Matrix3x2.Identity) switch
+    {
+        null => null,
+        { IsDrawn: true } place when node.IsLive => SubtreeBounds(node, place.Size, place.Map),
+        _ => SKRect.Empty,
+    };
+
+    /// <summary>Where a node's own rectangle is drawn now, without its children; null when not known or not drawn.</summary>
+    internal static SKRect? ExactBounds(Node node, Matrix3x2 origin) =>
+        Placement(node, origin) is { IsDrawn: true, Map: { M12: 0, M21: 0 } map } place ? Bounds(place.Size, map, 0) : null;
+
+    /// <summary>
+    /// A node's size and its map to the pixels of the canvas's surface, walked down from its canvas; null when it is not
+    /// laid out in one. Not drawn when the canvas has stopped or the node or one above it is hidden.
+    /// </summary>
+    private static (Vector2 Size, Matrix3x2 Map, bool IsDrawn)? Placement(Node node, Matrix3x2 origin)
     {
         List<Node> path = [];
         var top = node;
@@ -80,22 +95,22 @@ internal sealed class Painter(SKCanvas surface)
 
         if (top.TryGet<Canvas>() is not { IsRunning: true } canvas || top.Opacity <= 0)
         {
-            return SKRect.Empty;
+            return (default, default, false);
         }
 
-        var (size, map) = (top.Rect.Size, canvas.ToWindow);
+        var (size, map) = (top.Rect.Size, canvas.ToWindow * origin);
         for (var i = path.Count - 1; i >= 0; i--)
         {
             if (!BelongsToParent(path[i]) || path[i].Opacity <= 0)
             {
-                return SKRect.Empty;
+                return (default, default, false);
             }
 
             var (childSize, toParent) = path[i].Rect.Within(size);
             (size, map) = (childSize, toParent * map);
         }
 
-        return node.IsLive ? SubtreeBounds(node, size, map) : SKRect.Empty;
+        return (size, map, true);
     }
 
     private static SKRect SubtreeBounds(Node node, Vector2 size, Matrix3x2 map)
@@ -244,34 +259,6 @@ internal sealed class Painter(SKCanvas surface)
         }.FindAll(part => part is { Width: > 0, Height: > 0 });
     }
 
-    /// <summary>Where a node's own rectangle is drawn now, without its children; null when not known.</summary>
-    internal static SKRect? ExactBounds(Node node, Matrix3x2 origin)
-    {
-        List<Node> path = [];
-        var top = node;
-        for (; top.TryGet<Canvas>() is null; top = top.Parent)
-        {
-            path.Add(top);
-            if (top.Parent is not { HasRect: true })
-            {
-                return null;
-            }
-        }
-
-        if (top.TryGet<Canvas>() is not { IsRunning: true } canvas)
-        {
-            return null;
-        }
-
-        var (size, map) = (top.Rect.Size, canvas.ToWindow * origin);
-        for (var i = path.Count - 1; i >= 0; i--)
-        {
-            var (childSize, toParent) = path[i].Rect.Within(size);
-            (size, map) = (childSize, toParent * map);
-        }
-
-        return map.M12 == 0 && map.M21 == 0 ? Bounds(size, map, 0) : null;
-    }
 
     /// <param name="ownParts">Where the node's own pictures show, as pixels; null for everywhere.</param>
     private SKRect PaintOwn(Node node, Vector2 size, Matrix3x2 map, SKRect visible, float opacity, List<SKRect>? ownParts = null)
