@@ -17,11 +17,14 @@ public sealed partial class PrivateDisplay : IDisposable
 
     public string Name { get; }
 
-    /// <summary>Runs a tool against this display, and answers what it printed.</summary>
+    /// <summary>
+    /// Runs a tool against this display, and answers what it printed. A tool that asks for a window which has just gone
+    /// may wait for ever, so it is given seconds rather than the program's patience.
+    /// </summary>
     public string Run(string tool, params string[] arguments)
     {
         using var process = new RealProcess(tool, arguments, Name);
-        process.WaitForExit();
+        process.WaitForExit(TimeSpan.FromSeconds(20));
         return process.Output;
     }
 

@@ -66,11 +66,12 @@ public sealed class RealProcess : IDisposable
 
     public void WaitForOutput(string text) => WaitUntil(() => Output.Contains(text), $"\"{text}\"");
 
-    public int WaitForExit()
+    /// <param name="patience">Ninety seconds if null.</param>
+    public int WaitForExit(TimeSpan? patience = null)
     {
-        if (!process.WaitForExit(Patience))
+        if (!process.WaitForExit(patience ?? Patience))
         {
-            throw new JourneyException($"The program did not end. It said:\n{Output}");
+            throw new JourneyException($"{process.StartInfo.FileName} did not end. It said:\n{Output}");
         }
 
         process.WaitForExit();

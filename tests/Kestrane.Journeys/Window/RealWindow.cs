@@ -130,8 +130,9 @@ public sealed class RealWindow : IDisposable
     public SKBitmap Capture()
     {
         var file = Path.Combine(Folder, "window.png");
-        Run("import", "-window", id, file);
-        return SKBitmap.Decode(file);
+        File.Delete(file);
+        var said = Run("import", "-window", id, file);
+        return (File.Exists(file) ? SKBitmap.Decode(file) : null) ?? throw new JourneyException($"The window gave no picture: {said}");
     }
 
     /// <summary>Waits for the window to look a certain way; otherwise its last picture is kept with the failures.</summary>
@@ -142,8 +143,21 @@ public sealed class RealWindow : IDisposable
             Program.WaitUntil(
                 () =>
                 {
-                    using var picture = Capture();
-                    return looksRight(picture);
+                    // A window that is being made or resized may give no picture for a moment.
+                    SKBitmap picture;
+                    try
+                    {
+                        picture = Capture();
+                    }
+                    catch (JourneyException)
+                    {
+                        return false;
+                    }
+
+                    using (picture)
+                    {
+                        return looksRight(picture);
+                    }
                 },
                 what);
         }
@@ -154,18 +168,28 @@ public sealed class RealWindow : IDisposable
         }
     }
 
-    /// <summary>Keeps the window's picture with the failures.</summary>
+    /// <summary>
+    /// Keeps the window's picture with the failures, if there is one. It is called on the way out of a failure, which
+    /// it must not hide: a window that has gone has no picture, and the failure that said so is the one to read.
+    /// </summary>
     /// <param name="takeNew">False for the picture taken last.</param>
     public void KeepPicture(bool takeNew = true)
     {
-        if (takeNew)
+        try
         {
-            Capture().Dispose();
-        }
+            if (takeNew)
+            {
+                Capture().Dispose();
+            }
 
-        Directory.CreateDirectory(TestFolders.Failures);
-        var kept = Path.Combine(TestFolders.Failures, $"{CurrentTestAttribute.Name}.png");
-        File.Copy(Path.Combine(Folder, "window.png"), kept, overwrite: true);
+            Directory.CreateDirectory(TestFolders.Failures);
+            var kept = Path.Combine(TestFolders.Failures, $"{CurrentTestAttribute.Name}.png");
+            File.Copy(Path.Combine(Folder, "window.png"), kept, overwrite: true);
+        }
+        catch (Exception failure) when (failure is JourneyException or IOException)
+        {
+            Console.Error.WriteLine($"No picture of the window was kept: {failure.Message}");
+        }
     }
 
     /// <summary>Waits until the window shows what a journey captured.</summary>
@@ -205,7 +229,10 @@ public sealed class RealWindow : IDisposable
     {
         var launched = Stopwatch.GetTimestamp();
         Program = RealProcess.Kestrane(["--data", Folder, .. arguments], screen.Name, [("XDG_CONFIG_HOME", SettingsHome), .. variables]);
-        Program.WaitUntil(() => (id = Run("xdotool", "search", "--onlyvisible", "--name", "^Kestrane")) != "", "the window");
+        // By its process, for the window of a program killed just before may not have gone yet.
+        Program.WaitUntil(
+            () => (id = Run("xdotool", "search", "--onlyvisible", "--pid", $"{Program.Id}", "--name", "^Kestrane").Split('\n')[0]) != "",
+            "the window");
         Run("xdotool", "windowfocus", id);
         UntilPicture(picture => picture.Pixels.Distinct().Skip(1).Any(), "the first frame");
         FirstFrame = Stopwatch.GetElapsedTime(launched);
