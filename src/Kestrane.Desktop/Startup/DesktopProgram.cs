@@ -25,6 +25,9 @@ internal static class DesktopProgram
         using var claim = ClaimDataFolder(dataFolder);
         LogStrayErrors();
 
+        // A program killed while it wrote a ride's snapshot or the preferences left the unfinished file beside them.
+        AtomicFile.DeleteDrafts(dataFolder);
+
         // The sandbox takes about as long to start as the window takes to open, so the two happen at once.
         using var sandbox = configuration.UsesSandbox ? LocalSandbox.Start(configuration.Sandbox) : null;
 
