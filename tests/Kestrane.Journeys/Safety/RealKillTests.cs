@@ -48,6 +48,10 @@ public sealed class RealKillTests
             await Rehearse(twin, toRide, "MapListPanel/Top/Return");
             await Rehearse(twin, toRide, Target.Having("MapListPanel/MapItem-Mobile", "Test Hill"));
             rideNow = await Rehearse(twin, toRide, "LoadingCanvas/RideNow");
+
+            // The modes show beneath the loading screen while it fades. The window must be seen as it is once it has gone,
+            // not in the midst of its fade, which a capture in real time catches or misses.
+            await twin.Until("LoadingCanvas").IsGone();
             await Rehearse(twin, toRide, "SelectPanel/SingleButton");
             await twin.Until(() => twin.MapRide.isStart);
             await twin.RideUntil(SamplesPerSnapshot + 1);
