@@ -29,8 +29,18 @@ public sealed class Gradient : UiComponent
 
     public bool IsVertical { get; set => Repaint(ref field, value); }
 
-    internal SKPaint PaintFor(SKRect area, Color tint) =>
-        Brush.Blend(area.Location, IsVertical ? new(area.Left, area.Bottom) : new(area.Right, area.Top), From * tint, To * tint);
+    /// <summary>
+    /// Off for a gradient over a picture, whose own detail hides any banding: dithering doubles what a software
+    /// renderer pays for each pixel.
+    /// </summary>
+    public bool Dithers { get; set => Repaint(ref field, value); } = true;
+
+    internal SKPaint PaintFor(SKRect area, Color tint)
+    {
+        var paint = Brush.Blend(area.Location, IsVertical ? new(area.Left, area.Bottom) : new(area.Right, area.Top), From * tint, To * tint);
+        paint.IsDither = Dithers;
+        return paint;
+    }
 }
 
 /// <summary>Cuts off what the node's children draw outside its rectangle, and the pointer with it.</summary>
@@ -53,9 +63,12 @@ public sealed class PassThrough : UiComponent;
 /// </summary>
 public sealed class HiddenBehind : UiComponent
 {
-    /// <summary>A node with a raw image, painted after this one in the same canvas.</summary>
-    public Node? Front { get; set => Repaint(ref field, value); }
+    /// <summary>
+    /// A node with a raw image, painted after this one in the same canvas. Setting it repaints nothing: it changes what
+    /// is skipped, not what shows, and whatever moves in front repaints where it was and where it is.
+    /// </summary>
+    public Node? Front { get; set; }
 
     /// <summary>Off for a node whose children lie in front of its own picture, such as a page's backdrop.</summary>
-    public bool TrimsChildren { get; set => Repaint(ref field, value); } = true;
+    public bool TrimsChildren { get; set; } = true;
 }

@@ -27,6 +27,9 @@ public abstract class Graphic : UiComponent
     /// <summary>Whether what it draws may change without a word from it, so that no <see cref="Layer"/> may keep it.</summary>
     internal virtual bool ShowsLivePicture => false;
 
+    /// <summary>Whether it draws nothing outside its rectangle but an antialiased edge.</summary>
+    internal virtual bool KeepsToItsRectangle => false;
+
     /// <summary>Draws at an opacity. A layer does that for any drawing; the common graphics have a cheaper way.</summary>
     internal virtual void PaintFaded(SKCanvas canvas, SKRect area, float opacity)
     {

@@ -11,6 +11,9 @@ internal sealed class Painter(SKCanvas surface)
     /// <summary>How far, in units, a laid-out child's drawing may reach beyond its rectangle and still count on being drawn.</summary>
     private const float Overhang = 24;
 
+    /// <summary>How far, in pixels, a drawing that keeps to its rectangle reaches beyond it: an antialiased edge, a snap to whole pixels.</summary>
+    private const float Edge = 2;
+
     private readonly Matrix3x2 origin = ToMatrix(surface.TotalMatrix);
 
     /// <summary>Off for a picture that the window does not show, whose places must not mislead the window's next paint.</summary>
@@ -55,6 +58,23 @@ internal sealed class Painter(SKCanvas surface)
     private static Matrix3x2 ToMatrix(SKMatrix m) => new(m.ScaleX, m.SkewY, m.SkewX, m.ScaleY, m.TransX, m.TransY);
 
     private static SKMatrix ToSkia(Matrix3x2 m) => new(m.M11, m.M21, m.M31, m.M12, m.M22, m.M32, 0, 0, 1);
+
+    /// <summary>
+    /// Where a node's own drawing may reach. A picture or a box keeps to its rectangle, and so does a node that draws
+    /// nothing itself; a text or a chart may overhang it. The smaller the reach, the less a change repaints around it.
+    /// </summary>
+    private static SKRect OwnBounds(Node node, Vector2 size, Matrix3x2 map)
+    {
+        for (var i = 0; i < node.Components.Count; i++)
+        {
+            if (node.Components[i] is Graphic { Enabled: true, KeepsToItsRectangle: false })
+            {
+                return Bounds(size, map, Overhang);
+            }
+        }
+
+        return SKRect.Inflate(Bounds(size, map, 0), Edge, Edge);
+    }
 
     private static SKRect Bounds(Vector2 size, Matrix3x2 map, float margin)
     {
@@ -115,7 +135,7 @@ internal sealed class Painter(SKCanvas surface)
 
     private static SKRect SubtreeBounds(Node node, Vector2 size, Matrix3x2 map)
     {
-        var bounds = Bounds(size, map, Overhang);
+        var bounds = OwnBounds(node, size, map);
         foreach (var child in node.Children)
         {
             if (BelongsToParent(child))
@@ -264,7 +284,7 @@ internal sealed class Painter(SKCanvas surface)
     private SKRect PaintOwn(Node node, Vector2 size, Matrix3x2 map, SKRect visible, float opacity, List<SKRect>? ownParts = null)
     {
         var area = SKRect.Create(size.X, size.Y);
-        var bounds = Bounds(size, map, Overhang);
+        var bounds = OwnBounds(node, size, map);
         var isInSight = bounds.IntersectsWith(visible);
         var drawn = SKRect.Empty;
         if (isInSight)

@@ -15,6 +15,9 @@ public sealed class RawImage : FlatGraphic
     /// <inheritdoc cref="Image.Radius"/>
     public float Radius { get; set => Repaint(ref field, value); }
 
+    /// <summary>A picture is fitted into the rectangle or cut to it, and an outline lies inside it.</summary>
+    internal override bool KeepsToItsRectangle => true;
+
     internal override void PaintFaded(SKCanvas canvas, SKRect area, float opacity)
     {
         (Texture is { IsDisposed: false } ? Texture : Fallback)?.Draw(canvas, area, Color.Faded(opacity), Fit, Radius);

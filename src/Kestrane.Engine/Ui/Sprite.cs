@@ -40,7 +40,9 @@ public abstract class Sprite
             area = target = snapped;
         }
 
-        var isReduced = image.Width > 1.5f * density * target.Width;
+        // Bilinear sampling reads every pixel of a picture shown at down to half its size; mipmaps cost a software
+        // renderer twice as much for each pixel drawn, so they are kept for what is shown smaller still.
+        var isReduced = image.Width > 2 * density * target.Width;
         var sampling = new SKSamplingOptions(SKFilterMode.Linear, isReduced ? SKMipmapMode.Linear : SKMipmapMode.None);
         using var filter =
             tint.WithAlpha(1) == Color.White ? null : SKColorFilter.CreateBlendMode(tint.WithAlpha(1), SKBlendMode.Modulate);

@@ -52,7 +52,7 @@ public static partial class Pieces
 
     /// <summary>Darkens a picture towards its bottom, so that white text on it can be read.</summary>
     public static Node Shade(float radius = Theme.Radius, float darkest = 0.7f) => Box("Shade", Color.White, radius)
-        .With(new Gradient { From = Color.Clear, To = Color.Black.WithAlpha(darkest), IsVertical = true })
+        .With(new Gradient { From = Color.Clear, To = Color.Black.WithAlpha(darkest), IsVertical = true, Dithers = false })
         .With<PassThrough>().Fill();
 
     /// <summary>A small label such as "3D", in the child "Text".</summary>

@@ -183,6 +183,17 @@ public sealed class KeptPictureTests : UiTest
         Assert.False(damage.IntersectsWith(SKRectI.Create(600, 600, 20, 20)), $"{damage}");
 
         Assert.True(Screen.TakeDamage() is { IsEmpty: true }, "A frame without changes has no damage.");
+
+        // What hides a node changes what is skipped, not what shows: a page's backdrop would otherwise repaint whole.
+        var backdrop = Show(Box(0, 0, 400, 400)).Add<HiddenBehind>();
+        Step();
+        UiSystem.LayOut();
+        Screen.TakeDamage();
+        backdrop.Front = moving;
+        Step();
+        UiSystem.LayOut();
+        Assert.True(Screen.TakeDamage() is { IsEmpty: true }, "A new front repaints nothing.");
+
         Screen.Invalidate();
         Assert.Null(Screen.TakeDamage());
     }
