@@ -19,6 +19,13 @@ internal sealed class Painter(SKCanvas surface)
     /// <summary>Off for a picture that the window does not show, whose places must not mislead the window's next paint.</summary>
     private readonly bool keepsBounds = !Host.Current.PaintsChangesAlone || Screen.IsPaintingWindow;
 
+    /// <summary>
+    /// Whether what lies hidden is left unpainted. The window painted whole is not trimmed: that is rare, it follows a
+    /// new size while places may still be settling, and a trim gone wrong then would stay in the window's kept picture.
+    /// </summary>
+    private readonly bool trims =
+        !Screen.IsPaintingWindow || !surface.DeviceClipBounds.Contains(SKRectI.Create(Screen.Width, Screen.Height));
+
     /// <summary>Set while this painter records a layer's content: layers within it paint straight through.</summary>
     private bool isRecording;
 
@@ -218,7 +225,7 @@ internal sealed class Painter(SKCanvas surface)
 
     private SKRect PaintHere(Node node, Vector2 size, Matrix3x2 map, SKRect visible, float opacity)
     {
-        if (!isRecording && node.TryGet<HiddenBehind>() is { Enabled: true, Front: { } front } hidden
+        if (!isRecording && trims && node.TryGet<HiddenBehind>() is { Enabled: true, Front: { } front } hidden
             && UnhiddenParts(Bounds(size, map, 0), front) is { } parts)
         {
             if (!hidden.TrimsChildren)
