@@ -183,7 +183,11 @@ public sealed class LinkTests : NetTest
         {
             Assert.True(Time.GetUtcNow() - silentSince <= TimeSpan.FromSeconds(10), "The silence went unnoticed.");
             Time.Advance(TimeSpan.FromSeconds(0.5));
-            Thread.Sleep(10);
+
+            // The link hears of the time on a thread of its own; from when it should notice, a loaded machine gets
+            // real seconds for that, so that the clock does not run on past the moment.
+            var isDue = Time.GetUtcNow() - silentSince >= TimeSpan.FromSeconds(9.5);
+            SpinWait.SpinUntil(() => IsResting, TimeSpan.FromMilliseconds(isDue ? 5000 : 10));
         }
 
         Assert.InRange((Time.GetUtcNow() - silentSince).TotalSeconds, 9.5, 10);
