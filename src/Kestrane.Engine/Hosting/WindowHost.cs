@@ -30,6 +30,9 @@ public sealed unsafe partial class WindowHost : Host, IDisposable
 
     private BackBuffer backBufferState;
 
+    /// <summary>With a software renderer, the picture of a screen without 3D, painted by the processor.</summary>
+    private ProcessorFrame? processorFrame;
+
     private bool isMinimised;
 
     /// <summary>The size is in points, and shrinks to fit the display.</summary>
@@ -212,12 +215,26 @@ public sealed unsafe partial class WindowHost : Host, IDisposable
             return;
         }
 
-        var canvas = surface!.Canvas;
-        var saved = canvas.Save();
-        canvas.ClipRect(changed);
-        Screen.Paint(canvas);
-        canvas.RestoreToCount(saved);
-        gpu.Skia.Flush();
+        // The pictures of 3D views live on the GPU, and are painted there.
+        if (CameraView.Running.Count == 0)
+        {
+            PaintOnProcessor(ref changed, whole);
+        }
+        else
+        {
+            if (processorFrame is not null)
+            {
+                processorFrame.IsCurrent = false;
+            }
+
+            var canvas = surface!.Canvas;
+            var saved = canvas.Save();
+            canvas.ClipRect(changed);
+            Screen.Paint(canvas);
+            canvas.RestoreToCount(saved);
+            gpu.Skia.Flush();
+        }
+
         if (backBufferState == BackBuffer.Kept
             || (backBufferState == BackBuffer.Swapped && inPlace!.DrawableSize == (Screen.Width, Screen.Height)))
         {
@@ -230,6 +247,29 @@ public sealed unsafe partial class WindowHost : Host, IDisposable
             backBufferState = BackBuffer.Swapped;
             Screen.Invalidate();
         }
+    }
+
+    /// <summary>Paints what changed on the processor, all of it if the kept picture is not what the window shows.</summary>
+    private void PaintOnProcessor(ref SKRectI changed, SKRectI whole)
+    {
+        if (processorFrame is null || processorFrame.Width != Screen.Width || processorFrame.Height != Screen.Height)
+        {
+            processorFrame?.Dispose();
+            processorFrame = new ProcessorFrame(gpu, Screen.Width, Screen.Height);
+        }
+
+        if (!processorFrame.IsCurrent)
+        {
+            changed = whole;
+        }
+
+        var canvas = processorFrame.Surface.Canvas;
+        var saved = canvas.Save();
+        canvas.ClipRect(changed);
+        Screen.Paint(canvas);
+        canvas.RestoreToCount(saved);
+        processorFrame.IsCurrent = true;
+        processorFrame.CopyToWindow(changed);
     }
 
     private void FollowWindowSize()
@@ -252,7 +292,8 @@ public sealed unsafe partial class WindowHost : Host, IDisposable
     private void DropKept()
     {
         kept?.Dispose();
-        kept = null;
+        processorFrame?.Dispose();
+        (kept, processorFrame) = (null, null);
     }
 
     private void Place(int width, int height)
