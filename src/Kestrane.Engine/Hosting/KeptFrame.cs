@@ -46,6 +46,9 @@ internal sealed unsafe class KeptFrame : IDisposable
 
     public SKSurface Surface { get; }
 
+    /// <summary>The OpenGL framebuffer that holds the picture.</summary>
+    internal uint Framebuffer => frame;
+
     public int Width { get; }
 
     public int Height { get; }

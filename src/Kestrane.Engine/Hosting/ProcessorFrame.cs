@@ -47,7 +47,10 @@ internal sealed unsafe class ProcessorFrame : IDisposable
     public bool IsCurrent { get; set; }
 
     /// <summary>Copies a part of the picture, in pixels from its upper left, into the window's back buffer.</summary>
-    public void CopyToWindow(SKRectI part)
+    public void CopyToWindow(SKRectI part) => CopyTo(0, part);
+
+    /// <summary>The same into a framebuffer of the same size.</summary>
+    internal void CopyTo(uint framebuffer, SKRectI part)
     {
         using var pixels = Surface.PeekPixels();
         var start = pixels.GetPixels(part.Left, part.Top);
@@ -63,7 +66,7 @@ internal sealed unsafe class ProcessorFrame : IDisposable
                 PixelType.UnsignedByte, (void*)start);
             gl.PixelStore(PixelStoreParameter.UnpackRowLength, 0);
             gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, frame);
-            gl.BindFramebuffer(FramebufferTarget.DrawFramebuffer, 0);
+            gl.BindFramebuffer(FramebufferTarget.DrawFramebuffer, framebuffer);
             gl.Disable(EnableCap.ScissorTest);
             gl.BlitFramebuffer(
                 part.Left, part.Top, part.Right, part.Bottom, part.Left, Height - part.Top, part.Right, Height - part.Bottom,

@@ -118,6 +118,38 @@ public sealed class PictureTests : EngineTest
         AssertColor(SKColors.Blue, after, new Vector3(100, 80, 0));
     });
 
+    /// <summary>What the processor painted is copied the window's way up, and only in the part that changed.</summary>
+    [DisplayFact]
+    public void AFramePaintedOnTheProcessorIsCopiedTheRightWayUpAndOnlyWhereItChanged() => WithHost(() =>
+    {
+        var gpu = Gpu.Current!;
+        using var window = new KeptFrame(gpu, Width, Height);
+        using var frame = new ProcessorFrame(gpu, Width, Height);
+        using var paint = new SKPaint();
+        var canvas = frame.Surface.Canvas;
+        canvas.Clear(SKColors.Blue);
+        canvas.DrawRect(SKRect.Create(0, 0, 50, 25), Paint(SKColors.Red));
+        frame.CopyTo(window.Framebuffer, SKRectI.Create(Width, Height));
+
+        // Two changes, of which only the one in the given part is to show.
+        canvas.DrawRect(SKRect.Create(150, 75, 50, 25), Paint(SKColors.Lime));
+        canvas.DrawRect(SKRect.Create(0, 75, 50, 25), Paint(SKColors.Yellow));
+        frame.CopyTo(window.Framebuffer, SKRectI.Create(100, 50, 100, 50));
+
+        using var picture = new SKBitmap(new SKImageInfo(Width, Height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        Assert.True(window.Surface.ReadPixels(picture.Info, picture.GetPixels(), picture.RowBytes, 0, 0));
+        AssertColor(SKColors.Red, picture, new Vector3(10, 90, 0));
+        AssertColor(SKColors.Lime, picture, new Vector3(190, 10, 0));
+        AssertColor(SKColors.Blue, picture, new Vector3(10, 10, 0));
+        AssertColor(SKColors.Blue, picture, new Vector3(190, 90, 0));
+
+        SKPaint Paint(SKColor color)
+        {
+            paint.Color = color;
+            return paint;
+        }
+    });
+
     private static void WithHost(Action test)
     {
         using var host = new HeadlessHost(Clock.Provider, Width, Height);
