@@ -21,20 +21,10 @@ internal sealed unsafe class KeptFrame : IDisposable
         (Width, Height) = (width, height);
         gpu.Use(gl =>
         {
-            texture = gl.GenTexture();
-            gl.BindTexture(TextureTarget.Texture2D, texture);
-            gl.TexImage2D(
-                TextureTarget.Texture2D, 0, InternalFormat.Rgba8, (uint)width, (uint)height, 0, PixelFormat.Rgba, PixelType.UnsignedByte,
-                null);
-            gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureMinFilter, (int)GLEnum.Nearest);
-            gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureMagFilter, (int)GLEnum.Nearest);
+            (texture, frame) = BindNewPicture(gl, width, height);
             stencil = gl.GenRenderbuffer();
             gl.BindRenderbuffer(RenderbufferTarget.Renderbuffer, stencil);
             gl.RenderbufferStorage(RenderbufferTarget.Renderbuffer, InternalFormat.Depth24Stencil8, (uint)width, (uint)height);
-            frame = gl.GenFramebuffer();
-            gl.BindFramebuffer(FramebufferTarget.Framebuffer, frame);
-            gl.FramebufferTexture2D(
-                FramebufferTarget.Framebuffer, FramebufferAttachment.ColorAttachment0, TextureTarget.Texture2D, texture, 0);
             gl.FramebufferRenderbuffer(
                 FramebufferTarget.Framebuffer, FramebufferAttachment.DepthStencilAttachment, RenderbufferTarget.Renderbuffer, stencil);
             gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
@@ -52,6 +42,24 @@ internal sealed unsafe class KeptFrame : IDisposable
     public int Width { get; }
 
     public int Height { get; }
+
+    /// <summary>
+    /// Makes a texture for a picture of the window's pixels, read without smoothing, and a framebuffer that draws into
+    /// it, and leaves that framebuffer bound.
+    /// </summary>
+    internal static (uint Texture, uint Frame) BindNewPicture(GL gl, int width, int height)
+    {
+        var texture = gl.GenTexture();
+        gl.BindTexture(TextureTarget.Texture2D, texture);
+        gl.TexImage2D(
+            TextureTarget.Texture2D, 0, InternalFormat.Rgba8, (uint)width, (uint)height, 0, PixelFormat.Rgba, PixelType.UnsignedByte, null);
+        gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureMinFilter, (int)GLEnum.Nearest);
+        gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureMagFilter, (int)GLEnum.Nearest);
+        var frame = gl.GenFramebuffer();
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, frame);
+        gl.FramebufferTexture2D(FramebufferTarget.Framebuffer, FramebufferAttachment.ColorAttachment0, TextureTarget.Texture2D, texture, 0);
+        return (texture, frame);
+    }
 
     /// <summary>Copies the picture into the window's buffer, which Skia has not drawn into since the last swap.</summary>
     public void CopyToWindow() => gpu.Use(gl =>

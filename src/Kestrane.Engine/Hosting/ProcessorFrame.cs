@@ -21,17 +21,7 @@ internal sealed unsafe class ProcessorFrame : IDisposable
             ?? throw new DisplayException("There is no room for a copy of the window.");
         gpu.Use(gl =>
         {
-            texture = gl.GenTexture();
-            gl.BindTexture(TextureTarget.Texture2D, texture);
-            gl.TexImage2D(
-                TextureTarget.Texture2D, 0, InternalFormat.Rgba8, (uint)width, (uint)height, 0, PixelFormat.Rgba, PixelType.UnsignedByte,
-                null);
-            gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureMinFilter, (int)GLEnum.Nearest);
-            gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureMagFilter, (int)GLEnum.Nearest);
-            frame = gl.GenFramebuffer();
-            gl.BindFramebuffer(FramebufferTarget.Framebuffer, frame);
-            gl.FramebufferTexture2D(
-                FramebufferTarget.Framebuffer, FramebufferAttachment.ColorAttachment0, TextureTarget.Texture2D, texture, 0);
+            (texture, frame) = KeptFrame.BindNewPicture(gl, width, height);
             gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
         });
     }

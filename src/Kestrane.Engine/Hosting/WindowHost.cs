@@ -222,11 +222,7 @@ public sealed unsafe partial class WindowHost : Host, IDisposable
         }
         else
         {
-            if (processorFrame is not null)
-            {
-                processorFrame.IsCurrent = false;
-            }
-
+            processorFrame?.IsCurrent = false;
             var canvas = surface!.Canvas;
             var saved = canvas.Save();
             canvas.ClipRect(changed);
