@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Kestrane.Engine;
 using Kestrane.Engine.Maps;
 using Kestrane.Engine.Scenes;
 using Kestrane.Screens.Routes.Maps.Globe;
@@ -84,6 +85,8 @@ public sealed class GlobeJourneys
     [Fact]
     public void Every_point_of_land_has_a_province_also_across_the_date_line()
     {
+        // No journey may have started before this one in its process to take in the application's files.
+        Catalog.Add(typeof(Atlas).Assembly);
         var atlas = Atlas.World;
         Assert.Null(atlas.RegionAt(new(30, -40)));
         Assert.Same(atlas.RegionAt(new(67, 175)), atlas.RegionAt(new(67, -178)));
