@@ -159,6 +159,27 @@ public sealed class StrictDeviceJourneys
     }
 
     [Fact]
+    public async Task An_FE_C_trainer_over_Bluetooth_that_drops_mid_ride_is_told_the_riders_weight_and_the_grade_of_the_moment_again()
+    {
+        await using var rider = await Journey.SignedIn(new() { Arrange = each => each.Server.Update(each.Server.Demo, user => user.Weight = 70) });
+        var trainer = await rider.Connect(Simulated.FecTrainer());
+        Assert.Equal(70, trainer.RiderKilograms);
+        await rider.StartSolo(Journey.TestHill);
+        await rider.Until(() => trainer.Grade is > 0);
+        App.RideSetting.Sensitivity = 0;
+        await rider.Until(() => trainer.Grade == 0);
+
+        for (var drop = 0; drop < 2; drop++)
+        {
+            var writes = trainer.Writes.Count;
+            trainer.DropLink();
+            await rider.Until(() => trainer.Writes.Count >= writes + 2, within: 2);
+            await rider.Wait(1);
+            Assert.Equal(["37581BFF8F0C4600", "33FFFFFFFF204EFF"], trainer.Writes.Skip(writes).Select(write => Convert.ToHexString(write.Data)[8..^2]));
+        }
+    }
+
+    [Fact]
     public async Task An_ANT_trainer_that_drops_for_20_s_mid_ride_comes_back_with_the_riders_weight_and_grade_and_no_calibration()
     {
         await using var rider = await Journey.Prepare(new() { Arrange = each => each.Server.Update(each.Server.Demo, user => user.Weight = 70) });
@@ -267,6 +288,15 @@ public sealed class StrictDeviceJourneys
     {
         var trainer = Simulated.Trainer();
         trainer.IsHeldElsewhere = true;
+        await rider.Connect(trainer);
+        await rider.Until(() => rider.Toasts.Any(toast => toast.Contains("SimBike")));
+    }
+
+    [Screenshot("trainer-not-answering")]
+    private static async Task TrainerNotAnswering(Journey rider)
+    {
+        var trainer = Simulated.Trainer();
+        trainer.AnswersRequestControl = false;
         await rider.Connect(trainer);
         await rider.Until(() => rider.Toasts.Any(toast => toast.Contains("SimBike")));
     }
