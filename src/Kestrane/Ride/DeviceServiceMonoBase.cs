@@ -28,13 +28,14 @@ public abstract class DeviceServiceMonoBase : BaseScene
 
     public int? AntModelId { get; set; }
 
-    /// <summary>The connected trainer, which is given the rider's weight whenever it has another.</summary>
+    /// <summary>The connected trainer, which is given the signed-in rider's weight.</summary>
     public AbstractDevice? CurrentTrainer
     {
         get
         {
             _device = Connected().FirstOrDefault(IsTrainer);
-            if (_device is IRequiresRiderWeight trainer && Riding.RiderWeight is { } weight && trainer.RiderWeight != weight)
+            // A trainer tells itself only of a weight it has not been given yet.
+            if (_device is IRequiresRiderWeight trainer && Riding.RiderWeight is { } weight)
             {
                 trainer.RiderWeight = weight;
             }

@@ -23,6 +23,9 @@ public sealed class FitDevice(string id) : AbstractAntDevice(id, "Ant+ Trainer",
 
     private double? riderWeight;
 
+    /// <summary>The weight the trainer was last given, in kg.</summary>
+    private double? sentWeight;
+
     /// <summary>The command of the moment, which a trainer that connects again is given at once.</summary>
     private Action? mode;
 
@@ -43,9 +46,8 @@ public sealed class FitDevice(string id) : AbstractAntDevice(id, "Ant+ Trainer",
         {
             if (value > 0)
             {
-                var isNew = value != RiderWeight;
                 riderWeight = value;
-                if (isNew)
+                if (value != sentWeight)
                 {
                     UpdateUserConfiguration();
                 }
@@ -114,7 +116,14 @@ public sealed class FitDevice(string id) : AbstractAntDevice(id, "Ant+ Trainer",
 
     public void DoCalibrationSuccess(int offset) => (LastCalibration, Offset) = (Clock.UtcNow, offset);
 
-    public void UpdateUserConfiguration() => Command(channel => new FecUserConfiguration(channel, RiderWeight));
+    public void UpdateUserConfiguration()
+    {
+        var weight = RiderWeight;
+        if (Command(channel => new FecUserConfiguration(channel, weight)))
+        {
+            sentWeight = weight;
+        }
+    }
 
     public void SetErgMode(int targetPower) => Set(() => CommandOnTheLevel(channel => new FecErgMode(channel, targetPower)));
 

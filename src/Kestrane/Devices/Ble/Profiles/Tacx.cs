@@ -31,6 +31,9 @@ public sealed class Tacx : BleProfile, IPowerDevice, ICadenceDevice, ISpeedDevic
 
     private double? riderWeight;
 
+    /// <summary>The weight the trainer was last given, in kg.</summary>
+    private double? sentWeight;
+
     /// <summary>The command of the moment.</summary>
     private Action? mode;
 
@@ -54,9 +57,8 @@ public sealed class Tacx : BleProfile, IPowerDevice, ICadenceDevice, ISpeedDevic
         {
             if (value > 0)
             {
-                var isNew = value != RiderWeight;
                 riderWeight = value;
-                if (isNew)
+                if (value != sentWeight)
                 {
                     UpdateUserConfiguration(value);
                 }
@@ -79,7 +81,13 @@ public sealed class Tacx : BleProfile, IPowerDevice, ICadenceDevice, ISpeedDevic
 
     public void SetTrackResistance(double grade) => Set(() => SendGrade(grade));
 
-    public void UpdateUserConfiguration(double weight) => Send(FecPages.UserConfiguration(weight));
+    public void UpdateUserConfiguration(double weight)
+    {
+        if (Send(FecPages.UserConfiguration(weight)))
+        {
+            sentWeight = weight;
+        }
+    }
 
     /// <summary>A trainer that connects, or connects again, gets the rider's weight and the command of the moment at once.</summary>
     protected override void SetUp(List<BleCharacteristicInfo> found)
