@@ -44,6 +44,9 @@ public sealed class FtmsTrainer(string name, string address) : SimulatedTrainer(
     /// <summary>Another program holds the trainer, so Request Control is answered with "Control Not Permitted".</summary>
     public bool IsHeldElsewhere { get; set; }
 
+    /// <summary>False makes it a trainer without the simulation procedure, which answers that op code as not supported.</summary>
+    public bool SimulatesSlopes { get; set; } = true;
+
     /// <summary>False leaves every Request Control without an answer, and without control, as a busy trainer may.</summary>
     public bool AnswersRequestControl { get; set; } = true;
 
@@ -130,6 +133,8 @@ public sealed class FtmsTrainer(string name, string address) : SimulatedTrainer(
             case [0x05, var low, var high]:
                 TargetWatts = (short)(high << 8 | low);
                 return Success;
+            case [0x11, ..] when !SimulatesSlopes:
+                return NotSupported;
             case [0x11, _, _, var low, var high, _, _] when (short)(high << 8 | low) / 100.0 is var grade:
                 if (GradeRange is var (lowest, highest) && (grade < lowest || grade > highest))
                 {

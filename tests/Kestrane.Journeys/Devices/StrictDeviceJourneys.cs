@@ -113,21 +113,27 @@ public sealed class StrictDeviceJourneys
         Assert.Single(rider.Toasts, toast => toast.Contains("SimBike"));
     }
 
-    [Fact]
-    public async Task A_grade_beyond_the_trainer_is_told_once_and_the_next_one_is_obeyed()
+    [Theory]
+    [InlineData(true, "SimBike refused the grade of 2.25 %: it cannot simulate so steep a slope.")]
+    [InlineData(false, "SimBike does not support a command of the ride.")]
+    public async Task A_refused_grade_is_told_once_in_the_words_of_the_trainers_answer(bool simulatesSlopes, string words)
     {
         await using var rider = await Journey.SignedIn();
         var trainer = Simulated.Trainer(watts: 200);
-        trainer.GradeRange = (-10, 2);
+        (trainer.GradeRange, trainer.SimulatesSlopes) = ((-10, 2), simulatesSlopes);
         await rider.Connect(trainer);
         await rider.StartSolo(Journey.TestHill);
-        await rider.UntilToast("SimBike refused the grade of 2.25 %: it cannot simulate so steep a slope.");
+        await rider.UntilToast(words);
         Assert.Equal((0x00, FtmsTrainer.Success), trainer.Answers[0]);
         Assert.Null(trainer.Grade);
 
+        // A grade within the range is obeyed by the trainer that simulates slopes; the other refuses every grade, untold.
         rider.MapRide.TrackResistance(1.5);
-        await rider.Until(() => trainer.Grade == 1.5);
-        Assert.Single(rider.Toasts, toast => toast.Contains("SimBike"));
+        await rider.Until(() => trainer.Grade == 1.5 || !simulatesSlopes && rider.MapRide.playerController.ticks > 60);
+        Assert.Equal(simulatesSlopes ? 1.5 : null, trainer.Grade);
+        Assert.True(trainer.Answers.Count(answer => answer.OpCode == SetSimulation) >= 2);
+        Assert.True(trainer.IsControlled);
+        Assert.Equal([words], rider.Toasts.Where(toast => toast.Contains("SimBike")));
     }
 
     [Fact]
