@@ -80,12 +80,20 @@ public sealed class StrictDeviceJourneys
         // With no difficulty the road is level to the trainer, and once it has that grade the ride sends nothing more.
         App.RideSetting.Sensitivity = 0;
         await rider.Until(() => trainer.Grade == 0);
-        for (var loss = 0; loss < 2; loss++)
+        // Twice on one connection, and once more after a reconnection, which begins the back-off afresh.
+        for (var loss = 0; loss < 3; loss++)
         {
+            if (loss == 2)
+            {
+                trainer.DropLink();
+                await rider.Until(() => trainer.IsControlled);
+                await rider.Wait(1);
+            }
+
             var (writes, asked) = (trainer.Writes.Count, rider.Time.GetUtcNow());
             trainer.LoseControl(announced: true);
             await rider.Until(() => trainer.IsControlled, within: 3);
-            Assert.InRange(rider.Time.GetUtcNow() - asked, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1 << loss) + TimeSpan.FromSeconds(0.5));
+            Assert.InRange(rider.Time.GetUtcNow() - asked, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(loss == 1 ? 2 : 1) + TimeSpan.FromSeconds(0.5));
             await rider.Wait(1);
             Assert.Equal(["00", "11000000002836"], trainer.Writes.Skip(writes).Select(write => Convert.ToHexString(write.Data)));
         }
@@ -103,7 +111,12 @@ public sealed class StrictDeviceJourneys
         await rider.Connect(trainer);
         await rider.StartSolo(Journey.TestHill);
         await rider.UntilToast("SimBike does not answer. The ride keeps asking for control.");
-        await rider.Until(() => RequestsOfControl(trainer) >= 5 && rider.MapRide.playerController.currentSlope > 0);
+        await rider.Until(() => RequestsOfControl(trainer) >= 4 && rider.MapRide.playerController.currentSlope > 0);
+
+        // A new connection asks at once, and again after each silence, without telling the rider twice.
+        trainer.DropLink();
+        var asked = RequestsOfControl(trainer);
+        await rider.Until(() => RequestsOfControl(trainer) >= asked + 3);
         Assert.Null(trainer.Grade);
         Assert.Empty(trainer.Answers);
 
@@ -186,15 +199,21 @@ public sealed class StrictDeviceJourneys
     }
 
     [Fact]
-    public async Task An_ANT_trainer_that_drops_for_20_s_mid_ride_comes_back_with_the_riders_weight_and_grade_and_no_calibration()
+    public async Task An_ANT_trainer_and_power_meter_that_drop_for_20_s_mid_ride_come_back_with_the_riders_weight_and_grade_and_no_calibration()
     {
         await using var rider = await Journey.Prepare(new() { Arrange = each => each.Server.Update(each.Server.Demo, user => user.Weight = 70) });
-        var (stick, trainer) = (rider.AddAntStick(), new AntTrainer { Watts = 200 });
-        stick.Add(trainer);
+        var (stick, trainer, meter) = (rider.AddAntStick(), new AntTrainer { Watts = 200 }, new AntPowerMeter { Watts = 210 });
+        stick.Add(trainer, meter);
         stick.PlugIn();
         await rider.LaunchSignedIn();
-        await TransportJourneys.ConnectTheOnlyTrainer(rider);
-        DeviceCache.Add(App.MainDeviceAdapter.GetDevices()[0]);
+        await rider.UntilInRealTime(() => App.MainDeviceAdapter.GetDevices().Count == 2);
+        foreach (var device in App.MainDeviceAdapter.GetDevices())
+        {
+            device.Connect();
+            DeviceCache.Add(device);
+        }
+
+        await rider.UntilInRealTime(() => App.MainDeviceAdapter.GetDevices().All(device => device is IPowerDevice { Power: > 0 }));
         await rider.StartSolo(Journey.TestHill);
         await rider.UntilInRealTime(() => trainer.Grade is > 0);
 
@@ -205,6 +224,7 @@ public sealed class StrictDeviceJourneys
         for (var drop = 0; drop < 2; drop++)
         {
             stick.Remove(trainer);
+            stick.Remove(meter);
             await rider.UntilInRealTime(() => App.MainDeviceAdapter.GetDevices().All(device => device.State != DeviceState.Connected));
             for (var waited = 0.0; waited < 20; waited += 0.25)
             {
@@ -213,8 +233,9 @@ public sealed class StrictDeviceJourneys
             }
 
             var returned = rider.Time.GetUtcNow();
-            stick.Add(trainer);
+            stick.Add(trainer, meter);
             await rider.UntilInRealTime(() => trainer.GradeReceivedAt > returned, TimeSpan.FromSeconds(30));
+            await rider.UntilInRealTime(() => App.MainDeviceAdapter.GetDevices().All(device => device.State == DeviceState.Connected));
             Assert.Equal(0, trainer.Grade);
             Assert.InRange(trainer.GradeReceivedAt!.Value - returned, TimeSpan.Zero, TimeSpan.FromSeconds(5));
         }
@@ -224,6 +245,8 @@ public sealed class StrictDeviceJourneys
         Assert.Contains(pages.Skip(ridden), page => page.StartsWith("37581B"));
         Assert.DoesNotContain(pages.Skip(ridden), page => page.StartsWith("01"));
         Assert.Single(pages, page => page.StartsWith("01C0"));
+        Assert.Single(meter.Received, page => page is [0x01, 0xAA, ..]);
+        Assert.Equal(210, rider.MapRide.UpdatePower());
     }
 
     [Fact]
