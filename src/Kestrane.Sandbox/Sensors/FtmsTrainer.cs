@@ -5,12 +5,14 @@ namespace Kestrane.Sandbox.Sensors;
 /// <summary>
 /// A trainer with the Fitness Machine service, and as strict as the standard allows: its control point takes only
 /// write requests, only while its indications are on, answers each with an indication, and takes commands only once
-/// control has been granted on this connection. It can be held by another program, and can refuse grades beyond its range.
+/// control has been granted on this connection. It can be held by another program, can refuse grades beyond its range,
+/// can lose control in the middle of a ride, with or without saying so, and can leave Request Control unanswered.
 /// </summary>
 public sealed class FtmsTrainer(string name, string address) : SimulatedTrainer(name, address)
 {
     public static readonly Guid IndoorBikeData = Uuid(0x2AD2);
     public static readonly Guid ControlPoint = Uuid(0x2AD9);
+    public static readonly Guid Status = Uuid(0x2ADA);
 
     public const byte Success = 1;
     public const byte NotSupported = 2;
@@ -18,6 +20,7 @@ public sealed class FtmsTrainer(string name, string address) : SimulatedTrainer(
     public const byte ControlNotPermitted = 5;
 
     private const byte ResponseCode = 0x80;
+    private const byte ControlPermissionLost = 0xFF;
 
     private readonly List<(byte OpCode, byte Result)> answers = [];
 
@@ -41,6 +44,12 @@ public sealed class FtmsTrainer(string name, string address) : SimulatedTrainer(
     /// <summary>Another program holds the trainer, so Request Control is answered with "Control Not Permitted".</summary>
     public bool IsHeldElsewhere { get; set; }
 
+    /// <summary>False makes it a trainer without the simulation procedure, which answers that op code as not supported.</summary>
+    public bool SimulatesSlopes { get; set; } = true;
+
+    /// <summary>False leaves every Request Control without an answer, and without control, as a busy trainer may.</summary>
+    public bool AnswersRequestControl { get; set; } = true;
+
     /// <summary>The grades it can simulate, in percent; a grade outside is an invalid parameter. Null takes any.</summary>
     public (double Lowest, double Highest)? GradeRange { get; set; }
 
@@ -51,9 +60,26 @@ public sealed class FtmsTrainer(string name, string address) : SimulatedTrainer(
             Uuid(0x1826),
             new(IndoorBikeData, GattAccess.Notify),
             new(Uuid(0x2ACC), GattAccess.Read, [0x86, 0x40, 0, 0, 0x0C, 0x20, 0, 0]),
-            new(ControlPoint, GattAccess.Write | GattAccess.Indicate)),
+            new(ControlPoint, GattAccess.Write | GattAccess.Indicate),
+            new(Status, GattAccess.Notify)),
         PowerMeter.Service,
     ];
+
+    /// <summary>
+    /// Control goes, as when another program takes it or the trainer resets. Announced, the loss is notified as Fitness
+    /// Machine Status "Control Permission Lost"; otherwise the client learns of it only from the next refused command.
+    /// </summary>
+    public void LoseControl(bool announced)
+    {
+        lock (SimulatedRadio.Gate)
+        {
+            IsControlled = false;
+            if (announced)
+            {
+                Send([ControlPermissionLost], Status);
+            }
+        }
+    }
 
     protected internal override void Measure(TimeSpan elapsed)
     {
@@ -80,6 +106,11 @@ public sealed class FtmsTrainer(string name, string address) : SimulatedTrainer(
             return false;
         }
 
+        if (data is [0x00] && !AnswersRequestControl)
+        {
+            return true;
+        }
+
         var result = Obey(data);
         answers.Add((opCode, result));
         Send([ResponseCode, opCode, result], ControlPoint);
@@ -102,6 +133,8 @@ public sealed class FtmsTrainer(string name, string address) : SimulatedTrainer(
             case [0x05, var low, var high]:
                 TargetWatts = (short)(high << 8 | low);
                 return Success;
+            case [0x11, ..] when !SimulatesSlopes:
+                return NotSupported;
             case [0x11, _, _, var low, var high, _, _] when (short)(high << 8 | low) / 100.0 is var grade:
                 if (GradeRange is var (lowest, highest) && (grade < lowest || grade > highest))
                 {

@@ -15,6 +15,9 @@ public abstract class DeviceServiceMonoBase : BaseScene
     private double pregrade;
     private AbstractDevice? _device;
 
+    /// <summary>The trainer that <see cref="pregrade"/> went to. One that replaced it, on any radio, gets the grade at once.</summary>
+    private AbstractDevice? gradedTrainer;
+
     /// <summary>Of an ANT+ device.</summary>
     public int? ManufacturerId { get; set; }
 
@@ -25,15 +28,16 @@ public abstract class DeviceServiceMonoBase : BaseScene
 
     public int? AntModelId { get; set; }
 
-    /// <summary>The connected trainer, which is given the rider's weight if it has none.</summary>
+    /// <summary>The connected trainer, which is given the signed-in rider's weight.</summary>
     public AbstractDevice? CurrentTrainer
     {
         get
         {
             _device = Connected().FirstOrDefault(IsTrainer);
-            if (_device is IRequiresRiderWeight { RiderWeight: 0 } trainer)
+            // A trainer tells itself only of a weight it has not been given yet.
+            if (_device is IRequiresRiderWeight trainer && Riding.RiderWeight is { } weight)
             {
-                trainer.RiderWeight = App.CurrentUser?.Weight ?? 0;
+                trainer.RiderWeight = weight;
             }
 
             SetDeviceInfo();
@@ -57,10 +61,18 @@ public abstract class DeviceServiceMonoBase : BaseScene
 
     public double UpDateSpeed() => First<ISpeedDevice>()?.Speed ?? 0;
 
-    /// <summary>Sends the trainer a grade in percent, unless that is the grade last sent.</summary>
+    /// <summary>Sends the trainer a grade in percent, unless that is the grade last sent to this same trainer.</summary>
     public void TrackResistance(double grade)
     {
-        if (CurrentTrainer is ITrainerDevice trainer && grade != pregrade)
+        if (CurrentTrainer is not ITrainerDevice trainer)
+        {
+            return;
+        }
+
+        // A ride begins on the level that a trainer starts on, so a first grade of 0 needs no sending.
+        var isReplaced = gradedTrainer is not null && _device != gradedTrainer;
+        gradedTrainer = _device;
+        if (grade != pregrade || isReplaced)
         {
             pregrade = grade;
             trainer.SetTrackResistance(grade);
@@ -80,6 +92,18 @@ public abstract class DeviceServiceMonoBase : BaseScene
         (main as IRequiresRiderWeight)?.RiderWeight = App.CurrentUser?.Weight ?? 0;
         SetDeviceInfo();
         return Helper.GetFtp() > 0;
+    }
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        Riding.IsUnderway = true;
+    }
+
+    protected override void OnDestroyed()
+    {
+        Riding.IsUnderway = false;
+        base.OnDestroyed();
     }
 
     /// <summary>Describes the ride's main device for the record.</summary>

@@ -14,6 +14,7 @@ public abstract class RadioScenarios : IDisposable
 {
     // The sensors have a clock of their own, so that waiting for them costs the application no time.
     private readonly FakeTimeProvider sensorTime = new();
+    private FakeTimeProvider appTime = new();
     private readonly DirectoryInfo folder = Directory.CreateTempSubdirectory();
     private readonly ConcurrentQueue<LogEntry> log = new();
 
@@ -108,6 +109,31 @@ public abstract class RadioScenarios : IDisposable
     }
 
     [Fact]
+    public void A_fitness_machine_is_asked_for_control_again_whenever_it_leaves_a_request_unanswered_or_takes_control_back()
+    {
+        var trainer = Simulated.Trainer();
+        trainer.AnswersRequestControl = false;
+        Start(trainer);
+        Pair(trainer);
+        Device<ITrainerDevice>(trainer).SetTrackResistance(3);
+        Until(() => RequestsOfControl(trainer) == 3, appSeconds: 0.25);
+        Assert.Null(trainer.Grade);
+
+        trainer.AnswersRequestControl = true;
+        Until(() => trainer.Grade == 3, appSeconds: 0.25);
+
+        // Control is lost twice on this connection, once announced in the status and once found out by a refused grade.
+        foreach (var (announced, grade) in new[] { (true, 4), (false, 5) })
+        {
+            var asked = RequestsOfControl(trainer);
+            trainer.LoseControl(announced);
+            Device<ITrainerDevice>(trainer).SetTrackResistance(grade);
+            Until(() => RequestsOfControl(trainer) > asked && trainer.Grade == grade, appSeconds: 0.25);
+            Assert.True(Device<Ftms>(trainer).IsControlled);
+        }
+    }
+
+    [Fact]
     public void A_refusal_is_reported_and_a_hanging_attempt_can_be_given_up_for_another()
     {
         var (strap, hanging, trainer) = (Simulated.HeartRate(), Simulated.FecTrainer(), Simulated.Trainer());
@@ -157,7 +183,8 @@ public abstract class RadioScenarios : IDisposable
     {
         Radio.Add(peripherals);
         Catalog.Add(typeof(MainDeviceAdapter).Assembly);
-        FrameLoop.Start(new FakeTimeProvider());
+        appTime = new FakeTimeProvider();
+        FrameLoop.Start(appTime);
         DeviceCache.Init(DataFolder);
         Hub = CreateHub();
     }
@@ -176,13 +203,15 @@ public abstract class RadioScenarios : IDisposable
         Until(() => peripheral.IsMeasuring);
     }
 
-    protected void Until(Func<bool> condition)
+    /// <summary>Steps the sensors, and the application's clock by so many seconds a step, until the condition holds.</summary>
+    protected void Until(Func<bool> condition, double appSeconds = 0)
     {
         for (var waited = Stopwatch.StartNew(); !condition(); Thread.Sleep(2))
         {
             Assert.True(waited.Elapsed < TimeSpan.FromSeconds(60),
                 "Waited in vain after:\n" + string.Join('\n', Messages.TakeLast(12)));
             sensorTime.Advance(SimulatedRadio.Period / 5);
+            appTime.Advance(TimeSpan.FromSeconds(appSeconds));
             FrameLoop.Step();
         }
     }
@@ -191,6 +220,8 @@ public abstract class RadioScenarios : IDisposable
 
     protected T Device<T>(SimulatedPeripheral peripheral)
         where T : class => (Hub.GetDevices().Find(device => device.Id == IdOf(peripheral)) as T)!;
+
+    private static int RequestsOfControl(FtmsTrainer trainer) => trainer.Writes.Count(write => write.Data is [0]);
 
     private bool Commands(SimulatedTrainer trainer, double grade)
     {

@@ -42,7 +42,7 @@ public sealed class TransportJourneys
         await rider.Until("ResultPanel").IsShown();
 
         await rider.UntilInRealTime(() => trainer.Writes.Count >= 4);
-        Assert.Equal(["00", "110000E0002836", "11000000002836", "11000020FF2836"], trainer.Writes.Take(4).Select(write => Convert.ToHexString(write.Data)));
+        Assert.Equal(["00", "110000E1002836", "11000000002836", "1100001FFF2836"], trainer.Writes.Take(4).Select(write => Convert.ToHexString(write.Data)));
         Assert.Equal(142, rider.Server.LastUpload.Samples.Count);
     }
 

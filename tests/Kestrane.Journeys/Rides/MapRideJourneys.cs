@@ -40,7 +40,7 @@ public sealed class MapRideJourneys
 
         // The control request, three grades, and level ground once the finish is passed.
         Assert.Equal(
-            ["00", "110000E0002836", "11000000002836", "11000020FF2836", "11000000002836"],
+            ["00", "110000E1002836", "11000000002836", "1100001FFF2836", "11000000002836"],
             trainer.Writes.Select(write => Convert.ToHexString(write.Data)));
         Assert.Equal([39, 114, 127, 142], writtenAt);
         Assert.Equal(

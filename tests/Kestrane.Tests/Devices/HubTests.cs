@@ -185,9 +185,55 @@ public sealed class HubTests : IDisposable
         Discover("AA", "1826", "2AD2", "2AD9");
         plugin.Say(Granted);
 
+        // The grant brings the command of the moment, and grades are rounded to 0.01 %.
         Assert.Equal(
-            ["00", "110000FA002836", "11000085FF2836", "05FA00", "040C", "11000000002836", "00", "00", "11000096002836"],
+            ["00", "05FA00", "11000084FF2836", "05FA00", "040C", "11000000002836", "00", "00", "11000096002836"],
             plugin.Asked("Write"));
+    }
+
+    [Fact]
+    public void Control_is_asked_for_again_as_often_as_it_is_lost_after_a_back_off_that_grows()
+    {
+        const string Granted = "DidUpdateValueForCharacteristic~AA~2AD9~gAAB";
+        var trainer = (Ftms)Connected("AA", "1826", "2AD2", "2AD9", "2ADA");
+        Assert.Contains(plugin.Asked("Subscribe"), uuid => uuid.StartsWith("00002ADA"));
+        plugin.Say(Granted);
+        trainer.SetTrackResistance(2.25);
+
+        // Control Permission Lost, a reset, and a grade answered "Control Not Permitted", each within seconds of a grant.
+        string[] losses = ["DidUpdateValueForCharacteristic~AA~2ADA~/w==", "DidUpdateValueForCharacteristic~AA~2ADA~AQ==", "DidUpdateValueForCharacteristic~AA~2AD9~gBEF"];
+        for (var loss = 0; loss < losses.Length; loss++)
+        {
+            plugin.Say(losses[loss]);
+            Assert.False(trainer.IsControlled);
+            trainer.SetTrackResistance(3.6 + loss);
+            Assert.Equal(TimeSpan.FromSeconds(1 << loss), UntilWritten("00", within: 10));
+            plugin.Say(Granted);
+            Assert.Equal($"110000{Convert.ToHexString([(byte)(360 + loss * 100), (byte)((360 + loss * 100) >> 8)])}2836", plugin.Asked("Write")[^1]);
+        }
+
+        // Control kept for a while starts the back-off afresh.
+        time.Advance(TimeSpan.FromMinutes(1));
+        plugin.Say(losses[0]);
+        Assert.Equal(TimeSpan.FromSeconds(1), UntilWritten("00", within: 10));
+    }
+
+    [Fact]
+    public void A_request_for_control_that_gets_no_answer_is_sent_again_every_so_often_until_it_does()
+    {
+        var trainer = (Ftms)Connected("AA", "1826", "2AD2", "2AD9", "2ADA");
+        trainer.SetErgMode(180);
+
+        // Three seconds without an answer count as a refusal, after which the back-off waits 1, 2, 4, 8 and 10 s.
+        var waits = Enumerable.Range(0, 7).Select(_ => UntilWritten("00", within: 20).TotalSeconds).ToList();
+        Assert.Equal([4, 5, 7, 11, 13, 13, 13], waits);
+        Assert.All(plugin.Asked("Write"), frame => Assert.Equal("00", frame));
+
+        plugin.Say("DidUpdateValueForCharacteristic~AA~2AD9~gAAB");
+        Assert.Equal("05B400", plugin.Asked("Write")[^1]);
+        time.Advance(TimeSpan.FromMinutes(1));
+        plugin.Say();
+        Assert.Equal(8, plugin.Asked("Write").Count(frame => frame == "00"));
     }
 
     [Fact]
@@ -270,6 +316,21 @@ public sealed class HubTests : IDisposable
 
         Gen.Select(Gen.OneOf(names), Gen.OneOf("AA", "2A37", "180D,", "1", "", "%", "AQ==", "99999999999").Array[0, 7])
             .Sample((name, fields) => plugin.Say(string.Join('~', [name, .. fields])), iter: 2000, threads: 1);
+    }
+
+    /// <summary>Steps the clock until a new write of the frame, and answers how long that took.</summary>
+    private TimeSpan UntilWritten(string frame, double within)
+    {
+        var (before, waited, step) = (plugin.Asked("Write").Count(each => each == frame), TimeSpan.Zero, TimeSpan.FromSeconds(0.25));
+        while (plugin.Asked("Write").Count(each => each == frame) == before)
+        {
+            Assert.True(waited.TotalSeconds < within, $"{frame} was not written again within {within} s.");
+            time.Advance(step);
+            waited += step;
+            plugin.Say();
+        }
+
+        return waited;
     }
 
     private AbstractDevice? Advertise(string address, string services, string name = "Sensor")

@@ -49,7 +49,8 @@ public sealed partial class AntConnector
         lock (_lock)
         {
             var now = Clock.Now;
-            discoveredDevices.RemoveAll(device => device.State == DeviceState.Disconnected && now - device.LastActiveTime > LongestSilence);
+            discoveredDevices.FindAll(device => device.State == DeviceState.Disconnected && now - device.LastActiveTime > LongestSilence)
+                .ForEach(Depart);
             if (!IsBackgroundScanning)
             {
                 searchChannel?.Close(wait: false);
@@ -74,7 +75,8 @@ public sealed partial class AntConnector
         }
         else if (deviceList.TryGetValue(type, out var create))
         {
-            var device = create($"{number}:{type}:{transmission}");
+            var id = $"{number}:{type}:{transmission}";
+            var device = departedDevices.Remove(id, out var departed) ? departed : create(id);
             device.LastActiveTime = Clock.Now;
             device.DeviceNumber = number;
             discoveredDevices.Add(device);

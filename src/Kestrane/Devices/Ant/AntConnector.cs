@@ -21,6 +21,12 @@ public sealed partial class AntConnector : IDisposable
     private readonly List<AntChannel> _channels = [];
     private readonly List<UserdChannel> usedChannels = [];
     private readonly List<AbstractAntDevice> discoveredDevices = [];
+
+    /// <summary>
+    /// Devices that have left the list, by id. One that is heard again comes back as the same object, with the rider's
+    /// weight, the command of the moment and its calibration, as a trainer does that drops for a while in the middle of a ride.
+    /// </summary>
+    private readonly Dictionary<string, AbstractAntDevice> departedDevices = [];
     private readonly Action<AbstractAntDevice>? _action;
     private readonly Action<string>? _log;
     private readonly ITimer timer;
@@ -56,7 +62,7 @@ public sealed partial class AntConnector : IDisposable
     {
         lock (_lock)
         {
-            discoveredDevices.Remove(device);
+            Depart(device);
         }
     }
 
@@ -111,6 +117,14 @@ public sealed partial class AntConnector : IDisposable
     {
         instance?.Dispose();
         instance = null;
+    }
+
+    private void Depart(AbstractAntDevice device)
+    {
+        if (discoveredDevices.Remove(device))
+        {
+            departedDevices[device.Id] = device;
+        }
     }
 
     private void CreateAntDevice()
@@ -181,7 +195,7 @@ public sealed partial class AntConnector : IDisposable
         searchChannel = null;
         IsAvailable = IsBackgroundScanning = false;
         discoveredDevices.ForEach(device => device.State = DeviceState.Disconnected);
-        discoveredDevices.Clear();
+        discoveredDevices.ToList().ForEach(Depart);
         usedChannels.Clear();
         _channels.Clear();
     }

@@ -15,8 +15,19 @@ public sealed class FitDevice(string id) : AbstractAntDevice(id, "Ant+ Trainer",
     /// <summary>In kg/m.</summary>
     private const double HighestWindCoefficient = 1.86;
 
+    /// <summary>In kg.</summary>
+    private const double DefaultRiderWeight = 75;
+
     /// <summary>The last grade sent, limited to −5…15 %.</summary>
     private double _grade;
+
+    private double? riderWeight;
+
+    /// <summary>The weight the trainer was last given, in kg.</summary>
+    private double? sentWeight;
+
+    /// <summary>The command of the moment, which a trainer that connects again is given at once.</summary>
+    private Action? mode;
 
     public double Speed { get; set; }
 
@@ -24,19 +35,25 @@ public sealed class FitDevice(string id) : AbstractAntDevice(id, "Ant+ Trainer",
 
     public int Cadence { get; set => field = DeviceValueFilter.Cadence(value); }
 
-    /// <summary>Sent when it changes and when the trainer connects: a ride sets it on every frame while it waits to start.</summary>
+    /// <summary>
+    /// Sent when it changes and when the trainer connects: a ride sets it on every frame while it waits to start. Until it
+    /// is set, the signed-in rider's weight stands, and the default only while no rider is known.
+    /// </summary>
     public double RiderWeight
     {
-        get;
+        get => riderWeight ?? Riding.RiderWeight ?? DefaultRiderWeight;
         set
         {
-            if (value > 0 && value != field)
+            if (value > 0)
             {
-                field = value;
-                UpdateUserConfiguration();
+                riderWeight = value;
+                if (value != sentWeight)
+                {
+                    UpdateUserConfiguration();
+                }
             }
         }
-    } = 75;
+    }
 
     public bool IsCalibrating { get; private set; }
 
@@ -53,6 +70,7 @@ public sealed class FitDevice(string id) : AbstractAntDevice(id, "Ant+ Trainer",
             {
                 Calibrate();
                 UpdateUserConfiguration();
+                mode?.Invoke();
             }
         }
     }
@@ -86,10 +104,10 @@ public sealed class FitDevice(string id) : AbstractAntDevice(id, "Ant+ Trainer",
         }
     }
 
-    /// <summary>Asks for a calibration, once in the device's life.</summary>
+    /// <summary>Asks for a calibration, once in the device's life, and never while a ride is underway.</summary>
     public void Calibrate()
     {
-        if (!IsCalibrating)
+        if (!IsCalibrating && !Riding.IsUnderway)
         {
             IsCalibrating = true;
             SendMessage(channel => new FecCalibrate(channel));
@@ -98,14 +116,21 @@ public sealed class FitDevice(string id) : AbstractAntDevice(id, "Ant+ Trainer",
 
     public void DoCalibrationSuccess(int offset) => (LastCalibration, Offset) = (Clock.UtcNow, offset);
 
-    public void UpdateUserConfiguration() => Command(channel => new FecUserConfiguration(channel, RiderWeight));
+    public void UpdateUserConfiguration()
+    {
+        var weight = RiderWeight;
+        if (Command(channel => new FecUserConfiguration(channel, weight)))
+        {
+            sentWeight = weight;
+        }
+    }
 
-    public void SetErgMode(int targetPower) => CommandOnTheLevel(channel => new FecErgMode(channel, targetPower));
+    public void SetErgMode(int targetPower) => Set(() => CommandOnTheLevel(channel => new FecErgMode(channel, targetPower)));
 
     public void SetResistanceMode(double value)
     {
         Log.Debug($"阻力模式{value}");
-        CommandOnTheLevel(channel => new PageMessage(channel, FecPages.BasicResistance(value)));
+        Set(() => CommandOnTheLevel(channel => new PageMessage(channel, FecPages.BasicResistance(value))));
     }
 
     public void SetWindResistance(double? height = null)
@@ -113,10 +138,18 @@ public sealed class FitDevice(string id) : AbstractAntDevice(id, "Ant+ Trainer",
         var coefficient = height is { } metres ? Math.Min(AirDensity.GetAirDensity(metres) * DragArea, HighestWindCoefficient) : 0;
         var steps = (byte)Math.Round(Math.Round(coefficient, 2) / 0.01);
         Log.Debug($"自由骑{height} 风阻系数：{steps}");
-        CommandOnTheLevel(channel => new PageMessage(channel, FecPages.WindResistance(steps, FecPages.Unset)));
+        Set(() => CommandOnTheLevel(channel => new PageMessage(channel, FecPages.WindResistance(steps, FecPages.Unset))));
     }
 
-    public void SetTrackResistance(double grade)
+    public void SetTrackResistance(double grade) => Set(() => SendGrade(grade));
+
+    private void Set(Action command)
+    {
+        mode = command;
+        command();
+    }
+
+    private void SendGrade(double grade)
     {
         if (Command(channel => new PageMessage(channel, FecPages.TrackResistance(grade))))
         {
@@ -129,7 +162,7 @@ public sealed class FitDevice(string id) : AbstractAntDevice(id, "Ant+ Trainer",
     {
         if (_grade > 0)
         {
-            SetTrackResistance(0);
+            SendGrade(0);
         }
 
         Command(message);

@@ -72,9 +72,10 @@ public sealed class PowerDevice : AbstractAntDevice, IPowerDevice
         }
     }
 
+    /// <summary>Asks the meter to zero itself, unless it is doing so or a ride is underway, when the cranks may be turning.</summary>
     public void Calibrate()
     {
-        if (!IsCalibrating)
+        if (!IsCalibrating && !Riding.IsUnderway)
         {
             IsCalibrating = true;
             timer ??= Clock.Provider.CreateTimer(_ => RepeatCalibration(), null, CalibrationPeriod, CalibrationPeriod);

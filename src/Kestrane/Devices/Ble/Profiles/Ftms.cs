@@ -7,8 +7,9 @@ using Uuids = Kestrane.Devices.Ble.ServiceUuids.Characteristics;
 namespace Kestrane.Devices.Ble.Profiles;
 
 /// <summary>
-/// A smart trainer that offers the Fitness Machine service. Control is asked for on every connection, and no command goes
-/// out before the trainer has granted it; the grade wanted meanwhile follows at once.
+/// A smart trainer that offers the Fitness Machine service. Control is asked for on every connection and kept for the
+/// whole ride: whenever it is lost, refused or left unanswered it is asked for again, after a back-off that grows to ten
+/// seconds. No command goes out without control, and each grant is followed at once by the command of the moment.
 /// </summary>
 public sealed class Ftms : BleProfile, IPowerDevice, ICadenceDevice, ISpeedDevice, ITrainerDevice, IRequiresRiderWeight
 {
@@ -25,21 +26,59 @@ public sealed class Ftms : BleProfile, IPowerDevice, ICadenceDevice, ISpeedDevic
 
     private const int RefusalSeconds = 6;
 
+    /// <summary>The back-off doubles from one second up to this many.</summary>
+    private const int LongestBackOffSeconds = 10;
+
+    /// <summary>How long Request Control may go unanswered before it counts as refused.</summary>
+    public static readonly TimeSpan AnswerTimeout = TimeSpan.FromSeconds(3);
+
+    /// <summary>Control held this long starts the back-off afresh when it is lost; a trainer that is fought over does not.</summary>
+    private static readonly TimeSpan KeptLongEnough = TimeSpan.FromSeconds(30);
+
     private readonly FtmsIndoorBikeData _ftmsIndoorBikeData = new();
 
-    // Answers come on the transport's thread, commands from the ride's.
+    // Answers come on the transport's thread, commands from the ride's, and the retries from the main thread.
     private readonly Lock gate = new();
 
-    /// <summary>The op codes whose refusal the rider has been told of since control was last granted.</summary>
-    private readonly HashSet<byte> toldRefusals = [];
+    /// <summary>The causes the rider has been told of. The two about control are told again after a grant.</summary>
+    private readonly HashSet<Refusal> told = [];
     private BleCharacteristicInfo? controlPointCharacteristic;
-    private bool isControlled;
-    private bool hasAskedAgain;
-    private double? wantedGrade;
+    private Control control;
+
+    /// <summary>Requests for control that failed since it was last held for long enough, or since the connection began.</summary>
+    private int failedRequests;
+    private DateTime grantedAt;
+
+    /// <summary>The one pending retry or answer timeout. Its round tells a timer that has been overtaken to do nothing.</summary>
+    private ITimer? timer;
+    private int round;
+
+    /// <summary>The command of the moment: the mode the ride has set, with its value.</summary>
+    private Wanted? wanted;
 
     public Ftms(BlePeripheralInfo peripheral, IBleWinHwInterface transport)
         : base(peripheral, transport, SensorType.FtmsTrainer) => Characteristics.AddRange(
-            _ftmsIndoorBikeData, new FtmsFitnessMachineFeature(), new FtmsControlPointResponse(OnAnswer));
+            _ftmsIndoorBikeData,
+            new FtmsFitnessMachineFeature(),
+            new FtmsControlPointResponse(OnAnswer),
+            new FtmsMachineStatus(OnControlLost));
+
+    private enum Control
+    {
+        NotAsked,
+        Asking,
+        Waiting,
+        Granted,
+    }
+
+    private enum Refusal
+    {
+        HeldElsewhere,
+        NoAnswer,
+        OutOfRange,
+        NotSupported,
+        Failed,
+    }
 
     public int Power { get => _ftmsIndoorBikeData.InstantPower ?? 0; set => throw Measured(); }
 
@@ -50,40 +89,38 @@ public sealed class Ftms : BleProfile, IPowerDevice, ICadenceDevice, ISpeedDevic
     /// <summary>Kept only: the service has no command for it.</summary>
     public double RiderWeight { get; set; }
 
-    /// <summary>Whether the trainer has granted control on this connection.</summary>
+    /// <summary>Whether the trainer has granted control on this connection, and not taken it back.</summary>
     public bool IsControlled
     {
         get
         {
             lock (gate)
             {
-                return isControlled;
+                return control == Control.Granted;
             }
         }
     }
 
-    public void SetErgMode(int targetPower) => Send([SetTargetPower, (byte)targetPower, (byte)(targetPower >> 8)]);
+    public void SetErgMode(int targetPower) => Want(new([SetTargetPower, (byte)targetPower, (byte)(targetPower >> 8)]));
 
-    public void SetResistanceMode(double value) => Send([SetTargetResistance, (byte)(int)value]);
+    public void SetResistanceMode(double value) => Want(new([SetTargetResistance, (byte)(int)value]));
 
     public void SetWindResistance(double? height = null)
     {
         var frame = Simulation(grade: 0);
         Log.Debug("风阻" + BitConverter.ToString(frame));
-        Send(frame);
+        Want(new(frame));
     }
 
     /// <summary>Sent while connected and in control; otherwise it is the grade that follows when control is granted.</summary>
-    public void SetTrackResistance(double grade)
+    public void SetTrackResistance(double grade) => Want(new(Simulation(grade), grade));
+
+    public override void Detach()
     {
+        base.Detach();
         lock (gate)
         {
-            wantedGrade = grade;
-        }
-
-        if (State == DeviceState.Connected)
-        {
-            Send(Simulation(grade));
+            StopTimer();
         }
     }
 
@@ -92,14 +129,16 @@ public sealed class Ftms : BleProfile, IPowerDevice, ICadenceDevice, ISpeedDevic
     {
         lock (gate)
         {
-            (controlPointCharacteristic, isControlled, hasAskedAgain) = (null, false, false);
+            StopTimer();
+            (controlPointCharacteristic, control, failedRequests) = (null, Control.NotAsked, 0);
         }
     }
 
     protected override void SetUp(List<BleCharacteristicInfo> found)
     {
-        // The control point answers in indications, which the trainer sends only to a client that has asked for them.
-        Subscribe(found, Uuids.IndoorBikeData, Uuids.FitnessMachineControlPoint);
+        // The control point answers in indications, which the trainer sends only to a client that has asked for them; the
+        // status tells of control taken away while the ride sends nothing, as on a flat road.
+        Subscribe(found, Uuids.IndoorBikeData, Uuids.FitnessMachineControlPoint, Uuids.FitnessMachineStatus);
         if (found.FindLast(characteristic => characteristic.MatchGuid(Uuids.FitnessMachineControlPoint)) is { } controlPoint)
         {
             lock (gate)
@@ -107,15 +146,25 @@ public sealed class Ftms : BleProfile, IPowerDevice, ICadenceDevice, ISpeedDevic
                 controlPointCharacteristic = controlPoint;
             }
 
-            hwInterface.WriteCharacteristic(controlPoint, [RequestControl]);
+            AskForControl();
         }
     }
 
-    /// <summary>No wind, and the grade in steps of 0.01 %.</summary>
+    /// <summary>No wind, and the grade in steps of 0.01 %, rounded as ANT+ rounds it.</summary>
     private static byte[] Simulation(double grade)
     {
-        var steps = (short)Math.Clamp(grade * 100, short.MinValue, short.MaxValue);
+        var steps = (short)Math.Clamp(Math.Round(grade * 100), short.MinValue, short.MaxValue);
         return [SetSimulation, 0, 0, (byte)steps, (byte)(steps >> 8), RollingResistance, WindResistance];
+    }
+
+    private void Want(Wanted command)
+    {
+        lock (gate)
+        {
+            wanted = command;
+        }
+
+        Send(command.Frame);
     }
 
     private void Send(byte[] frame)
@@ -123,7 +172,7 @@ public sealed class Ftms : BleProfile, IPowerDevice, ICadenceDevice, ISpeedDevic
         BleCharacteristicInfo? controlPoint;
         lock (gate)
         {
-            controlPoint = isControlled ? controlPointCharacteristic : null;
+            controlPoint = control == Control.Granted && State == DeviceState.Connected ? controlPointCharacteristic : null;
         }
 
         if (controlPoint is not null)
@@ -136,64 +185,169 @@ public sealed class Ftms : BleProfile, IPowerDevice, ICadenceDevice, ISpeedDevic
         }
     }
 
-    private void OnAnswer(byte opCode, FtmsResult result)
+    private void AskForControl()
     {
-        Log.Debug($"{Name} answered {opCode:X2} with {result}");
-        BleCharacteristicInfo? askAgain = null;
-        double? grade = null;
+        BleCharacteristicInfo? controlPoint;
+        lock (gate)
+        {
+            if (State != DeviceState.Connected || control == Control.Granted || controlPointCharacteristic is null)
+            {
+                return;
+            }
+
+            (controlPoint, control) = (controlPointCharacteristic, Control.Asking);
+            After(AnswerTimeout, OnSilence);
+        }
+
+        hwInterface.WriteCharacteristic(controlPoint, [RequestControl]);
+    }
+
+    private void OnSilence()
+    {
         bool mustTell;
         lock (gate)
         {
-            if (result == FtmsResult.Success)
+            if (control != Control.Asking)
             {
-                if (opCode == RequestControl && !isControlled)
-                {
-                    (isControlled, grade) = (true, wantedGrade);
-                    toldRefusals.Clear();
-                }
+                return;
+            }
 
-                mustTell = false;
-            }
-            else if (opCode != RequestControl && result == FtmsResult.ControlNotPermitted && isControlled && !hasAskedAgain)
-            {
-                // The trainer has forgotten us, as after a reset of its own: once per connection, ask anew.
-                (isControlled, hasAskedAgain, askAgain) = (false, true, controlPointCharacteristic);
-                mustTell = false;
-            }
-            else
-            {
-                if (opCode == RequestControl)
-                {
-                    isControlled = false;
-                }
-
-                mustTell = toldRefusals.Add(opCode);
-                grade = wantedGrade;
-            }
+            mustTell = told.Add(Refusal.NoAnswer);
+            BackOff();
         }
 
-        if (askAgain is not null)
+        if (mustTell)
         {
-            hwInterface.WriteCharacteristic(askAgain, [RequestControl]);
-        }
-        else if (mustTell)
-        {
-            Tell(Refusal(opCode, grade));
-        }
-        else if (result == FtmsResult.Success && grade is { } due && State == DeviceState.Connected)
-        {
-            Send(Simulation(due));
+            Tell(Words(Refusal.NoAnswer, RequestControl, null));
         }
     }
 
-    private string Refusal(byte opCode, double? grade) => opCode switch
+    /// <summary>Control Permission Lost, a reset, or a command answered "Control Not Permitted".</summary>
+    private void OnControlLost()
     {
-        RequestControl => App.GetLocalString("{0} is controlled by another program. Close it, then connect the trainer again.")
-            .Replace("{0}", Name),
-        SetSimulation when grade is { } refused => App.GetLocalString("{0} refused the grade of {1} %: it cannot simulate so steep a slope.")
-            .Replace("{0}", Name).Replace("{1}", refused.ToString("0.##", CultureInfo.InvariantCulture)),
-        _ => App.GetLocalString("{0} refused a command from the ride.").Replace("{0}", Name),
+        lock (gate)
+        {
+            if (control != Control.Granted)
+            {
+                return;
+            }
+
+            Log.Debug($"{Name} took control back");
+            failedRequests = Clock.UtcNow - grantedAt >= KeptLongEnough ? 0 : failedRequests;
+            BackOff();
+        }
+    }
+
+    /// <summary>Asks again after 1, 2, 4, 8 and then every 10 s.</summary>
+    private void BackOff()
+    {
+        var seconds = Math.Min(1 << Math.Min(failedRequests, 4), LongestBackOffSeconds);
+        (control, failedRequests) = (Control.Waiting, failedRequests + 1);
+        After(TimeSpan.FromSeconds(seconds), AskForControl);
+    }
+
+    private void OnAnswer(byte opCode, FtmsResult result)
+    {
+        Log.Debug($"{Name} answered {opCode:X2} with {result}");
+        Refusal? cause = null;
+        byte[]? due = null;
+        double? grade;
+        bool isLost = false, mustTell;
+        lock (gate)
+        {
+            if (opCode == RequestControl && result == FtmsResult.Success && control != Control.Granted)
+            {
+                StopTimer();
+                (control, grantedAt, due) = (Control.Granted, Clock.UtcNow, wanted?.Frame);
+                told.Remove(Refusal.HeldElsewhere);
+                told.Remove(Refusal.NoAnswer);
+            }
+            else if (opCode == RequestControl && result != FtmsResult.Success)
+            {
+                cause = result == FtmsResult.ControlNotPermitted ? Refusal.HeldElsewhere : CauseOf(result);
+                if (control == Control.Asking)
+                {
+                    BackOff();
+                }
+            }
+            else if (result == FtmsResult.ControlNotPermitted)
+            {
+                // The trainer has forgotten us, as after a reset of its own, or another program has taken it over.
+                isLost = true;
+            }
+            else if (result != FtmsResult.Success)
+            {
+                cause = CauseOf(result);
+            }
+
+            grade = wanted?.Grade;
+            mustTell = cause is { } each && told.Add(each);
+        }
+
+        if (isLost)
+        {
+            OnControlLost();
+        }
+
+        if (mustTell)
+        {
+            Tell(Words(cause!.Value, opCode, grade));
+        }
+
+        if (due is not null)
+        {
+            Send(due);
+        }
+    }
+
+    private static Refusal CauseOf(FtmsResult result) => result switch
+    {
+        FtmsResult.InvalidParameter => Refusal.OutOfRange,
+        FtmsResult.OpCodeNotSupported => Refusal.NotSupported,
+        FtmsResult.ControlNotPermitted => Refusal.HeldElsewhere,
+        _ => Refusal.Failed,
     };
 
+    private string Words(Refusal cause, byte opCode, double? grade) => (cause switch
+    {
+        Refusal.HeldElsewhere => App.GetLocalString("{0} is controlled by another program. Close that program: the ride keeps asking for control."),
+        Refusal.NoAnswer => App.GetLocalString("{0} does not answer. The ride keeps asking for control."),
+        Refusal.OutOfRange when opCode == SetSimulation && grade is { } refused =>
+            App.GetLocalString("{0} refused the grade of {1} %: it cannot simulate so steep a slope.")
+                .Replace("{1}", refused.ToString("0.##", CultureInfo.InvariantCulture)),
+        Refusal.OutOfRange => App.GetLocalString("{0} refused a value beyond its range."),
+        Refusal.NotSupported => App.GetLocalString("{0} does not support a command of the ride."),
+        _ => App.GetLocalString("{0} refused a command from the ride."),
+    }).Replace("{0}", Name);
+
+    /// <summary>Runs the work on the main thread after the delay, unless another timer or a grant has come first.</summary>
+    private void After(TimeSpan delay, Action work)
+    {
+        StopTimer();
+        var mine = round;
+        timer = Clock.Provider.CreateTimer(_ => MainThread.Post(() => RunIfCurrent(mine, work)), null, delay, Timeout.InfiniteTimeSpan);
+    }
+
+    private void RunIfCurrent(int mine, Action work)
+    {
+        lock (gate)
+        {
+            if (mine != round)
+            {
+                return;
+            }
+        }
+
+        work();
+    }
+
+    private void StopTimer()
+    {
+        timer?.Dispose();
+        (timer, round) = (null, round + 1);
+    }
+
     private static void Tell(string text) => MainThread.Post(() => Utils.showToast(text, RefusalSeconds));
+
+    private sealed record Wanted(byte[] Frame, double? Grade = null);
 }

@@ -29,6 +29,14 @@ public sealed class Tacx : BleProfile, IPowerDevice, ICadenceDevice, ISpeedDevic
     /// <summary>The last grade sent, limited to −5…15 %.</summary>
     private double _grade;
 
+    private double? riderWeight;
+
+    /// <summary>The weight the trainer was last given, in kg.</summary>
+    private double? sentWeight;
+
+    /// <summary>The command of the moment.</summary>
+    private Action? mode;
+
     public Tacx(BlePeripheralInfo peripheral, IBleWinHwInterface transport)
         : base(peripheral, transport, SensorType.Trainer) => Characteristics.AddRange(tacxFecNotify, tacxFecWrite);
 
@@ -38,23 +46,75 @@ public sealed class Tacx : BleProfile, IPowerDevice, ICadenceDevice, ISpeedDevic
 
     public double Speed { get => tacxFecNotify.Speed; set => throw Measured(); }
 
-    /// <summary>Kept only; <see cref="UpdateUserConfiguration"/> tells the trainer.</summary>
-    public double RiderWeight { get; set; }
+    /// <summary>
+    /// Told to the trainer when it changes and on every connection. Until it is set, the signed-in rider's weight stands;
+    /// 0 while no rider is known, when nothing is sent.
+    /// </summary>
+    public double RiderWeight
+    {
+        get => riderWeight ?? Riding.RiderWeight ?? 0;
+        set
+        {
+            if (value > 0)
+            {
+                riderWeight = value;
+                if (value != sentWeight)
+                {
+                    UpdateUserConfiguration(value);
+                }
+            }
+        }
+    }
 
-    public void SetErgMode(int targetPower)
+    public void SetErgMode(int targetPower) => Set(() =>
     {
         Log.Debug("目标功率1");
         if (Send(FecPages.TargetPower(targetPower)))
         {
             Log.Debug($"目标功率：{targetPower}");
         }
+    });
+
+    public void SetResistanceMode(double value) => Set(() => SendOnTheLevel(FecPages.BasicResistance(value)));
+
+    public void SetWindResistance(double? height = null) => Set(() => SendOnTheLevel(FecPages.WindResistance(WindResistance)));
+
+    public void SetTrackResistance(double grade) => Set(() => SendGrade(grade));
+
+    public void UpdateUserConfiguration(double weight)
+    {
+        if (Send(FecPages.UserConfiguration(weight)))
+        {
+            sentWeight = weight;
+        }
     }
 
-    public void SetResistanceMode(double value) => SendOnTheLevel(FecPages.BasicResistance(value));
+    /// <summary>A trainer that connects, or connects again, gets the rider's weight and the command of the moment at once.</summary>
+    protected override void SetUp(List<BleCharacteristicInfo> found)
+    {
+        Subscribe(found, Uuids.TacxFecRead);
+        if (found.FindLast(characteristic => characteristic.MatchGuid(Uuids.TacxFecWrite)) is { } write)
+        {
+            tacxFecWriteCharacteristic = write;
+            if (RiderWeight > 0)
+            {
+                UpdateUserConfiguration(RiderWeight);
+            }
 
-    public void SetWindResistance(double? height = null) => SendOnTheLevel(FecPages.WindResistance(WindResistance));
+            mode?.Invoke();
+        }
+    }
 
-    public void SetTrackResistance(double grade)
+    protected override bool Takes(ICharacteristic decoder, Guid characteristic) =>
+        base.Takes(decoder, characteristic) || otherGuids.Contains(characteristic);
+
+    private void Set(Action command)
+    {
+        mode = command;
+        command();
+    }
+
+    private void SendGrade(double grade)
     {
         if (Send(FecPages.TrackResistance(grade)))
         {
@@ -62,24 +122,12 @@ public sealed class Tacx : BleProfile, IPowerDevice, ICadenceDevice, ISpeedDevic
         }
     }
 
-    public void UpdateUserConfiguration(double weight) => Send(FecPages.UserConfiguration(weight));
-
-    protected override void SetUp(List<BleCharacteristicInfo> found)
-    {
-        Subscribe(found, Uuids.TacxFecRead);
-        tacxFecWriteCharacteristic =
-            found.FindLast(characteristic => characteristic.MatchGuid(Uuids.TacxFecWrite)) ?? tacxFecWriteCharacteristic;
-    }
-
-    protected override bool Takes(ICharacteristic decoder, Guid characteristic) =>
-        base.Takes(decoder, characteristic) || otherGuids.Contains(characteristic);
-
     /// <summary>Takes an uphill grade off first, which the trainer would otherwise add.</summary>
     private void SendOnTheLevel(byte[] page)
     {
         if (_grade > 0)
         {
-            SetTrackResistance(0);
+            SendGrade(0);
         }
 
         Send(page);
