@@ -46,6 +46,7 @@ public sealed partial class MainController
         {
             pendingReading = null;
             AskToJoin(invitation.Naming(room.Name));
+            Utils.CopyToClipboard("");
         }
     }
 
@@ -97,8 +98,8 @@ public sealed partial class MainController
 
         if (invitation.IsAmbiguous)
         {
-            // The room's name, which the session server gives, tells where the inviter's name ends.
-            Utils.CopyToClipboard("");
+            // The room's name, which the session server gives, tells where the inviter's name ends. Until the
+            // question is asked the invitation stays on the clipboard, for the next arrival if the room does not come.
             (pendingReading, unsure) = (invitation, invitation);
             MapUDPService.MessageListener = ListenerHandler;
             MapUDPService.SendQueryGameRoomList(UserId, 0, 1, FormattableString.Invariant($"{invitation.RoomId}"));
