@@ -109,6 +109,10 @@ public sealed class Dropdown : Selectable
         (List, blocker) = (null, null);
     }
 
+    internal override bool HoldsKeys => List is not null;
+
+    internal override bool Keeps(KeyPressed press) => (List is not null && press.Key is Key.Escape or Key.Enter) || base.Keeps(press);
+
     internal override void TakeKeys(InputEvent input)
     {
         switch (input)

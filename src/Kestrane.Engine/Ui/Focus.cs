@@ -42,10 +42,27 @@ public static class Focus
         if (input is KeyPressed { Key: Key.Tab } tab)
         {
             Advance(backwards: tab.Modifiers.HasFlag(KeyModifiers.Shift));
+            return;
         }
-        else if (input is KeyPressed or TextTyped or TextComposed && Current?.TryGet<Selectable>() is { IsUsable: true } control)
+
+        if (input is not (KeyPressed or TextTyped or TextComposed))
+        {
+            return;
+        }
+
+        // A control that a dialog has come over gets no keys: they are the dialog's now.
+        var control = Current?.TryGet<Selectable>() is { IsUsable: true } usable && (usable.HoldsKeys || IsReachable(usable.Node))
+            ? usable
+            : null;
+        var isKept = control is not null && input is KeyPressed press && control.Keeps(press);
+        if (control is not null)
         {
             Log.Guard(() => control.TakeKeys(input));
+        }
+
+        if (!isKept)
+        {
+            DialogKey.Answer(input);
         }
     }
 

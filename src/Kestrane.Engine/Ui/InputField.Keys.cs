@@ -11,6 +11,12 @@ public sealed partial class InputField
     /// <summary>Keeps a whole document pasted by mistake from stalling the program.</summary>
     private const int LongestText = 5000;
 
+    /// <summary>
+    /// Enter ends a line and Escape the editing, and both go on to the dialog; but within paragraphs Enter starts a
+    /// new one, and an input method keeps every key while it composes.
+    /// </summary>
+    internal override bool Keeps(KeyPressed press) => composing.Length > 0 || (press.Key == Key.Enter && Kind == FieldKind.Paragraphs);
+
     internal override void TakeKeys(InputEvent input)
     {
         switch (input)

@@ -15,6 +15,9 @@ public sealed class InputSurface : Selectable
 
     private protected override bool ShowsFocusRing => false;
 
+    /// <summary>Every key is the page's own, Enter and Escape too.</summary>
+    internal override bool Keeps(KeyPressed press) => true;
+
     internal override void TakeKeys(InputEvent input) => Received?.Invoke(input);
 
     protected internal override void OnFrame()

@@ -52,6 +52,12 @@ public abstract class Selectable : UiComponent, IEventHandler
         }
     }
 
+    /// <summary>Whether the control itself answers a key, which then presses no dialog's button (<see cref="DialogKey"/>).</summary>
+    internal virtual bool Keeps(KeyPressed press) => Focus.IsByKeyboard && press.Key is Key.Enter or Key.Space;
+
+    /// <summary>Keys reach it even where something lies over it, as over a dropdown its open list.</summary>
+    internal virtual bool HoldsKeys => false;
+
     internal virtual void TakeKeys(InputEvent input)
     {
         if (Focus.IsByKeyboard && input is KeyPressed { Key: Key.Enter or Key.Space })

@@ -11,8 +11,8 @@ internal sealed class AreaApi(Backend backend)
         api.Get("MapRouteArea/GetList", call => call.Page(backend.World.AreaGroups).Select(group => new
         {
             group.Id,
-            group.Name,
-            group.Description,
+            Name = call.Say(group.Name),
+            Description = call.Say(group.Description),
             CoverImage = backend.Url(group.CoverPath),
             areas = backend.World.Areas.Where(area => area.ParentId == group.Id).Select(area => Describe(call, area)),
         }));
@@ -52,7 +52,7 @@ internal sealed class AreaApi(Backend backend)
             area.Id,
             UserId = creator.Id,
             area.Name,
-            area.Description,
+            Description = call.Say(area.Description),
             CreateTime = creator.CreatedAt,
             UpdateTime = creator.CreatedAt,
             TotalNum = routes.Count,

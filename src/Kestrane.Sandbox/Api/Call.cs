@@ -24,6 +24,9 @@ internal sealed class Call(HttpContext http)
     public User User => SignedIn ?? throw new Refusal(Texts.SessionEnded) { Code = StatusCodes.Status401Unauthorized };
 
     public string Language => Http.Request.Headers["Language"].ToString();
+
+    /// <summary>One of the sandbox's own texts in the request's language; any other text as it is.</summary>
+    public string Say(string text) => Content.ContentTexts.In(text, Language);
     public int PageSize => Math.Clamp(OptionalInt("pageSize") ?? 20, 1, LargestPage);
 
     public async Task ReadAsync()

@@ -29,7 +29,7 @@ internal sealed class HomeApi(Backend backend, Releases releases)
         api.Get("Message/GetList", Mailbox);
         api.Post("Message/MarkRead", MarkRead);
         api.Post("Message/Delete", call => backend.Mails.Delete(OwnMail(call)));
-        api.Get("MapRouteActivityRecord/GetCurrentActivityList", _ => backend.Adverts.Select(Describe));
+        api.Get("MapRouteActivityRecord/GetCurrentActivityList", call => backend.Adverts.Select(advert => Describe(call, advert)));
         api.Post("MapRouteActivityRecord/Add", JoinActivity);
     }
 
@@ -54,11 +54,11 @@ internal sealed class HomeApi(Backend backend, Releases releases)
             card.AreaId,
             CompetitionId = card.RaceId,
             card.Type,
-            card.Title,
+            Title = call.Say(card.Title),
             CoverImage = backend.Url(card.CoverPath),
             Url = card.Advert is null ? "" : backend.Url(card.Advert.PagePath),
             ActivityId = card.Advert?.Id,
-            GlobeTitle = card.Title,
+            GlobeTitle = call.Say(card.Title),
         });
     }
 
@@ -76,8 +76,8 @@ internal sealed class HomeApi(Backend backend, Releases releases)
         call.Page(backend.Mails.Where(mail => mail.UserId == call.User.Id).Reverse()).Select(mail => new
         {
             mail.Id,
-            mail.Title,
-            Desc = mail.Text,
+            Title = call.Say(mail.Title),
+            Desc = call.Say(mail.Text),
             mail.IsRead,
             CreateTime = mail.SentAt,
             SendUserId = Accounts.OfficialId,
@@ -94,11 +94,11 @@ internal sealed class HomeApi(Backend backend, Releases releases)
     private Mail OwnMail(Call call) =>
         backend.Mails.Find(call.Int("id")) is { } mail && mail.UserId == call.User.Id ? mail : throw new Refusal(Texts.NotFound);
 
-    private object Describe(Advert advert) => new
+    private object Describe(Call call, Advert advert) => new
     {
         advert.Id,
-        advert.Title,
-        DetailUrl = backend.Url(PicturePaths.Poster(advert.Id, advert.Title)),
+        Title = call.Say(advert.Title),
+        DetailUrl = backend.Url(PicturePaths.Poster(advert.Id, call.Say(advert.Title))),
         Url = backend.Url(advert.PagePath),
         ActivityType = advert.RouteId == 0 ? 0 : 1,
         advert.RouteId,

@@ -67,7 +67,7 @@ internal sealed class RaceApi(Backend backend)
             CompetitionPreviewUrl = backend.Url($"Mine/MatchPreview?id={race.Id}"),
             CreateTime = race.StartApplyTime,
             CreateUser = Accounts.OfficialId,
-            Dec = race.Description,
+            Dec = call.Say(race.Description),
             IsOfficial = true,
             race.RouteId,
             race.Sponsor,

@@ -58,8 +58,8 @@ internal sealed class RankingApi(Backend backend)
         outing.Last.AverageHeartRate,
         outing.Last.ContinueMark,
         WeightKg = outing.WattsPerKilo,
-        outing.DeviceName,
-        DeviceType = outing.DeviceName,
+        DeviceName = call.Say(outing.DeviceName),
+        DeviceType = call.Say(outing.DeviceName),
         RowNumber = place,
         MySelf = outing.Rider == call.User,
         TripDistance = outing.Distance,
@@ -136,11 +136,11 @@ internal sealed class RankingApi(Backend backend)
             route.Distance,
             route.TotalClimb,
             MapRouteId = route.Id,
-            RoomRankingList = ranking.Select((outing, index) => RoomRow(outing, index + 1, ranking[0])),
+            RoomRankingList = ranking.Select((outing, index) => RoomRow(call, outing, index + 1, ranking[0])),
         };
     }
 
-    private object RoomRow(Outing outing, int place, Outing winner) => new
+    private object RoomRow(Call call, Outing outing, int place, Outing winner) => new
     {
         outing.Last.UserId,
         WxHeadImg = backend.AvatarUrl(outing.Rider),
@@ -151,9 +151,9 @@ internal sealed class RankingApi(Backend backend)
         Power = outing.AveragePower.ToString("0", CultureInfo.InvariantCulture),
         WeightKG = outing.WattsPerKilo.ToString("0.00", CultureInfo.InvariantCulture),
         Gap = outing.GapTo(winner),
-        Source = outing.DeviceName,
+        Source = call.Say(outing.DeviceName),
         IsDNF = !outing.IsCompleted,
         HeartRate = outing.Last.AverageHeartRate,
-        DeviceType = outing.DeviceName,
+        DeviceType = call.Say(outing.DeviceName),
     };
 }

@@ -28,7 +28,7 @@ internal sealed class RouteViews(Backend backend, Call call)
         {
             route.Id,
             route.Name,
-            Dec = route.Description,
+            Dec = call.Say(route.Description),
             Area = route.AreaId,
             UserId = state.OwnerId,
             IsOfficial = state.OwnerId == Accounts.OfficialId,
@@ -70,7 +70,7 @@ internal sealed class RouteViews(Backend backend, Call call)
             Id = ride.RecordId,
             RankingId = ride.Id,
             IsCompleted = ride.IsCompleted.ToString(),
-            ManufacturerName = outing.DeviceName,
+            ManufacturerName = call.Say(outing.DeviceName),
             MapCompetitionId = ride.RaceId,
             Progress = ProgressOf(outing, route),
             ride.RouteId,

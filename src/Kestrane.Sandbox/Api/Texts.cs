@@ -15,13 +15,13 @@ internal sealed record Phrase(string English, string Chinese, string Portuguese)
 internal static class Texts
 {
     public static readonly Phrase SessionEnded =
-        new("Your session has ended. Please sign in again.", "登录已失效，请重新登录。", "A sua sessão terminou. Entre novamente.");
+        new("Your session has ended. Please sign in again.", "登录已失效，请重新登录。", "Sua sessão expirou. Entre novamente.");
 
     public static readonly Phrase BadRequest =
-        new("The request could not be read.", "无法读取请求。", "Não foi possível ler o pedido.");
-    public static readonly Phrase NotFound = new("This no longer exists.", "内容不存在。", "Isto já não existe.");
+        new("The request could not be read.", "无法读取请求。", "Não foi possível ler a solicitação.");
+    public static readonly Phrase NotFound = new("This no longer exists.", "内容不存在。", "Isso não existe mais.");
     public static readonly Phrase NotYours =
-        new("This belongs to another rider.", "该内容属于其他骑手。", "Isto pertence a outro ciclista.");
+        new("This belongs to another rider.", "该内容属于其他骑手。", "Isso pertence a outro ciclista.");
 
     public static readonly Phrase BadLogin =
         new("Enter an e-mail address or a phone number.", "请输入邮箱或手机号。", "Digite um e-mail ou um número de telefone.");
@@ -32,7 +32,7 @@ internal static class Texts
     public static readonly Phrase WrongPassword = new("The password is wrong.", "密码错误。", "A senha está incorreta.");
 
     public static readonly Phrase ShortPassword =
-        new("The password needs at least 6 characters.", "密码至少需要6个字符。", "A senha precisa de pelo menos 6 caracteres.");
+        new("The password needs at least 6 characters.", "密码至少需要6个字符。", "A senha precisa ter pelo menos 6 caracteres.");
 
     public static readonly Phrase WrongCaptcha =
         new("The code is wrong or has expired.", "验证码错误或已过期。", "O código está incorreto ou expirou.");
@@ -46,13 +46,13 @@ internal static class Texts
     public static readonly Phrase BadNickname = new(
         "A nickname has 1 to 64 characters, without , | [ ] { } ;",
         "昵称需为1至64个字符，且不能包含 , | [ ] { } ;",
-        "O apelido tem de 1 a 64 caracteres, sem , | [ ] { } ;");
+        "O apelido deve ter de 1 a 64 caracteres, sem , | [ ] { } ;");
 
     public static readonly Phrase BadPicture =
         new("The picture could not be read.", "无法读取图片。", "Não foi possível ler a imagem.");
-    public static readonly Phrase NoSamples = new("The ride has no samples.", "骑行记录没有数据。", "O percurso não tem dados.");
+    public static readonly Phrase NoSamples = new("The ride has no samples.", "骑行记录没有数据。", "A pedalada não tem dados.");
     public static readonly Phrase EmptyFeedback =
-        new("Please write your feedback.", "请填写反馈内容。", "Escreva o seu comentário.");
+        new("Please write your feedback.", "请填写反馈内容。", "Escreva seu comentário.");
     public static readonly Phrase EntriesClosed =
         new("Registration is not open.", "当前不在报名时间。", "As inscrições não estão abertas.");
     public static readonly Phrase RaceFull = new("This race is full.", "比赛人数已满。", "Esta corrida está lotada.");
@@ -73,7 +73,7 @@ internal static class Texts
     public static readonly Phrase Welcome = new(
         "Welcome to Kestrane. Pair your trainer, pick a route and ride.",
         "欢迎使用 Kestrane。连接骑行台，选择路线，开始骑行。",
-        "Bem-vindo ao Kestrane. Conecte o seu rolo, escolha uma rota e pedale.");
+        "Boas-vindas ao Kestrane. Conecte seu rolo, escolha uma rota e pedale.");
 
     /// <summary>A format for a sample account's login and password.</summary>
     public static readonly Phrase HowToSignIn = new(
@@ -89,6 +89,6 @@ internal static class Texts
             "Mantenha o peso atualizado: ele decide a velocidade nas subidas."),
         new("Chase a shadow rider to pace a long climb.", "跟随影子骑手，把握长坡节奏。", "Siga um ciclista sombra para dosar uma subida longa."),
         new("An unfinished ride can be continued from your history.", "未完成的骑行可在历史记录中继续。",
-            "Um percurso inacabado pode ser retomado no histórico."),
+            "Uma pedalada inacabada pode ser retomada no histórico."),
     ];
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kestrane.Sandbox.Films;
 
 namespace Kestrane.Sandbox.World;
@@ -5,8 +6,14 @@ namespace Kestrane.Sandbox.World;
 /// <summary>A road of the sample world, with the figures that follow from its points.</summary>
 public sealed record WorldRoute(int Id, string Name, IReadOnlyList<RoutePoint> Points)
 {
-    /// <summary>What map rides ask for. No route is denser, so its descriptor and its profile give one distance.</summary>
+    /// <summary>What map rides ask for. Thinning at it leaves every route as it is, so its descriptor and its profile give one distance.</summary>
     public const int PointSpacing = 20;
+
+    /// <summary>Metres: how far a point left out may lie from the line that replaces it.</summary>
+    public const double ShapeTolerance = 0.25;
+
+    /// <summary>The share of its length that the line replacing some points may lose against the way through them.</summary>
+    public const double LengthTolerance = 0.0005;
 
     private readonly double[] _metres = RunningMetres(Points);
 
@@ -69,9 +76,18 @@ public sealed record WorldRoute(int Id, string Name, IReadOnlyList<RoutePoint> P
         return Points[next - 1].Towards(Points[next], (metres - _metres[next - 1]) / (_metres[next] - _metres[next - 1]));
     }
 
-    /// <summary>The same route with points at least <paramref name="metres"/> apart. Never adds a point; keeps both ends.</summary>
+    /// <summary>
+    /// The same route with points at least <paramref name="metres"/> apart. Never adds a point; keeps both ends. An
+    /// imported route keeps the points that its shape needs however close they are (<see cref="Simplified"/>), since
+    /// cutting its bends would shorten it; only a coarser spacing than a ride's thins it further.
+    /// </summary>
     public WorldRoute Thinned(int metres)
     {
+        if (IsImported && metres <= PointSpacing)
+        {
+            return this;
+        }
+
         var kept = new List<RoutePoint> { Points[0] };
         foreach (var point in Points.Skip(1).SkipLast(1))
         {
@@ -82,7 +98,76 @@ public sealed record WorldRoute(int Id, string Name, IReadOnlyList<RoutePoint> P
         }
 
         kept.Add(Points[^1]);
-        return kept.Count >= Points.Count ? this : new WorldRoute(Id, Name, kept)
+        return WithPoints(kept);
+    }
+
+    /// <summary>
+    /// The same route without the points that its shape does not need. A point is left out only while it lies less than
+    /// <paramref name="metres"/> from the point kept before it, and the straight line that then stands for it and for
+    /// those left out before it passes within <see cref="ShapeTolerance"/> of each of them, across and in height, and is
+    /// at most <see cref="LengthTolerance"/> shorter than the way through them. So the distance and the climb stay the
+    /// file's own. Keeps both ends.
+    /// </summary>
+    public WorldRoute Simplified(int metres)
+    {
+        var kept = new List<RoutePoint> { Points[0] };
+        var from = 0;
+        for (var i = 1; i < Points.Count - 1; i++)
+        {
+            if (Points[from].MetresTo(Points[i]) >= metres || !IsStraightEnough(from, i + 1))
+            {
+                kept.Add(Points[i]);
+                from = i;
+            }
+        }
+
+        kept.Add(Points[^1]);
+        return WithPoints(kept);
+    }
+
+    /// <summary>Whether the line from point <paramref name="from"/> to point <paramref name="to"/> may stand for those between.</summary>
+    private bool IsStraightEnough(int from, int to)
+    {
+        var (start, end) = (Points[from], Points[to]);
+        var chord = LocalMetres(start, end);
+        var way = 0.0;
+        for (var k = from + 1; k <= to; k++)
+        {
+            var step = LocalMetres(Points[k - 1], Points[k]);
+            way += step.Length();
+            if (k == to)
+            {
+                break;
+            }
+
+            // The nearest place on the line, across; and the line's height there against the point's.
+            var offset = LocalMetres(start, Points[k]);
+            var flat = new Vector2(chord.X, chord.Y);
+            var share = flat.LengthSquared() > 0
+                ? Math.Clamp(Vector2.Dot(new(offset.X, offset.Y), flat) / flat.LengthSquared(), 0, 1)
+                : 0;
+            var across = (new Vector2(offset.X, offset.Y) - flat * share).Length();
+            var height = Math.Abs(offset.Z - chord.Z * share);
+            if (across > ShapeTolerance || height > ShapeTolerance)
+            {
+                return false;
+            }
+        }
+
+        return way - chord.Length() <= way * LengthTolerance;
+    }
+
+    /// <summary>Metres east, north and up from one point to another close by.</summary>
+    private static Vector3 LocalMetres(RoutePoint from, RoutePoint to)
+    {
+        const double metresPerDegree = RoutePoint.EarthRadius * Math.PI / 180;
+        var north = (to.Latitude - from.Latitude) * metresPerDegree;
+        var east = (to.Longitude - from.Longitude) * metresPerDegree * Math.Cos(double.DegreesToRadians(from.Latitude));
+        return new((float)east, (float)north, (float)(to.Elevation - from.Elevation));
+    }
+
+    private WorldRoute WithPoints(List<RoutePoint> kept) =>
+        kept.Count >= Points.Count ? this : new WorldRoute(Id, Name, kept)
         {
             Description = Description,
             AreaId = AreaId,
@@ -93,7 +178,6 @@ public sealed record WorldRoute(int Id, string Name, IReadOnlyList<RoutePoint> P
             IsImported = IsImported,
             Film = Film,
         };
-    }
 
     private static double[] RunningMetres(IReadOnlyList<RoutePoint> points)
     {

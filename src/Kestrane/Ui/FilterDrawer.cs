@@ -1,4 +1,5 @@
 using Kestrane.Core;
+using Kestrane.Engine.Input;
 using static Kestrane.Ui.Pieces;
 
 namespace Kestrane.Ui;
@@ -21,7 +22,7 @@ public sealed class FilterDrawer : Component
         Box("MC", Color.Black.WithAlpha(0.45f)).Fill().Hidden(),
         Box("Top", Theme.Card).AlongLeft(Width, left: RestingX).PivotAt(Anchor.Left)
             .Column(8, (Theme.Margin, 12), [Label("Title", Font.Title, "Filter").Height(24), .. controls])
-            .With(IconButton("Return", "x", 24).At(Anchor.TopRight, 14, 12))
+            .With(IconButton("Return", "x", 24).At(Anchor.TopRight, 14, 12).PressedBy(Key.Escape))
             .With<FilterDrawer>().Hidden(),
     ];
 

@@ -1,4 +1,5 @@
 using Kestrane.Core;
+using Kestrane.Engine.Input;
 
 namespace Kestrane.Ui;
 
@@ -88,7 +89,7 @@ public static partial class Pieces
     public static Node Sheet(string name, string title, float width, float height, string close = "Exit") =>
         Card(name).Size(width, height).With(
             Label("Title", Font.Title, title).Ellipsis().AlongTop(24, Theme.Margin, 52, top: 14),
-            IconButton(close, "x", 24).At(Anchor.TopRight, 14, 14));
+            IconButton(close, "x", 24).At(Anchor.TopRight, 14, 14).PressedBy(Key.Escape));
 
     public static Insets SheetInsets => (Theme.Margin, 48, Theme.Margin, Theme.Margin);
 }

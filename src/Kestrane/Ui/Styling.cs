@@ -1,3 +1,5 @@
+using Kestrane.Engine.Input;
+
 namespace Kestrane.Ui;
 
 /// <summary>How templates vary a piece. Each call answers its node, so that they chain.</summary>
@@ -33,6 +35,12 @@ public static class Styling
         (node.TryGet<Graphic>() ?? node.Add(new Image { Color = Color.Clear, Radius = 6 })).BlocksPointer = true;
         return node.With<Button>();
     }
+
+    /// <summary>
+    /// Lets a key press this button of a dialog as a click would: Escape its close, Cancel or No, and Enter its main
+    /// answer. The frontmost dialog on screen answers the key.
+    /// </summary>
+    public static Node PressedBy(this Node button, Key key) => button.With(new DialogKey(key));
 
     public static Node Aligned(this Node label, Align align) => label.Change<Text>(text => text.Align = align);
 

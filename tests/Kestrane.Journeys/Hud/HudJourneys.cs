@@ -46,6 +46,35 @@ public sealed class HudJourneys
         await rider.UntilScene("MainScene");
     }
 
+    /// <summary>Before, the share buttons said that the network was down while the ride was still on its way up.</summary>
+    [Fact]
+    public async Task The_share_buttons_wait_for_the_upload_and_blame_the_network_only_when_it_fails()
+    {
+        await using var rider = await Journey.SignedIn();
+        await rider.Connect(trainer);
+        rider.ExpectError("SaveDataAysnc");
+        foreach (var (fault, upload, toast) in new (Func<IDisposable> Fault, string Upload, string Toast)[]
+        {
+            (() => rider.Server.Faults.Hold(Routes.LibrarySteps.UploadPath), "Saved on this computer. Uploading…",
+                "The ride is still uploading. It can be shared once it is up."),
+            (() => rider.Server.Faults.Fail(Routes.LibrarySteps.UploadPath), "Saved on this computer. Not uploaded.",
+                "Please check the network status!"),
+        })
+        {
+            using (fault())
+            {
+                await rider.StartSolo(FlatKilometreId);
+                rider.MapRide.playerController.StandAt(0.97);
+                await rider.Until("ResultPanel/Card/UploadState").Reads(upload);
+                await rider.Click("ResultPanel/WeChatButton");
+                await rider.UntilToast(toast);
+            }
+
+            await rider.Click("ResultPanel/CloseButton");
+            await rider.UntilScene(Journey.MainScene);
+        }
+    }
+
     [Fact]
     public async Task A_ride_saved_without_the_server_is_kept_and_opens_no_link()
     {

@@ -132,6 +132,20 @@ public sealed class RoomMenuJourneys
         Assert.Equal((0, CyclingModel.Single), (rider.MapRide.roomId, rider.MapRide.cyclingModel));
     }
 
+    /// <summary>Before, the inviter was taken to end at the first slash, so the question named "A" inviting to "B/A/B's Room".</summary>
+    [Fact]
+    public async Task An_invitation_from_a_rider_with_a_slash_in_the_name_is_read_whole()
+    {
+        await using var rider = await Journey.SignedIn();
+        var room = rider.Server.AddRoom("A/B's Room", Hill);
+        Utils.CopyToClipboard(EncrypHelper.Encrypt($"GameRoom/A/B/A/B's Room/{room.Id}"));
+        await rider.Load(Journey.MainScene);
+        await rider.Until("Confirm/Panel/Card/Content").Reads("A/B invite you to join in A/B's Room , are you accept the invitation?");
+        Assert.Equal("", Utils.GetClipboard());
+        await rider.ClickText("Yes");
+        await rider.Until("Slot2/me").IsShown();
+    }
+
     [Fact]
     public async Task Back_leaves_the_room_once_and_the_room_passes_on_when_its_owner_goes()
     {

@@ -188,13 +188,13 @@ public sealed class RouteListJourneys
         await rider.Until("NewRouteOverviewPanel").IsShown();
     }
 
-    /// <summary>As a GPS unit writes version 1.0: under a byte-order mark, a segment left empty and an elevation missing.</summary>
+    /// <summary>As a GPS unit writes version 1.0: under a byte-order mark and a line break, a segment left empty and an elevation missing.</summary>
     [Fact]
     public async Task A_route_file_from_a_GPS_unit_is_listed_and_ridden_to_its_end()
     {
         var points = Enumerable.Range(0, 12).Select(i => FormattableString.Invariant(
             $"""<trkpt lat="{46.2 + 0.0002 * i}" lon="7.1">{(i == 0 ? "" : $"<ele>{400 + i}</ele>")}<speed>4</speed></trkpt>"""));
-        var file = "\uFEFF" + $"""
+        var file = "\uFEFF\r\n" + $"""
             <?xml version="1.0"?>
             <gpx version="1.0" creator="unit" xmlns="http://www.topografix.com/GPX/1/0"><name>Dawn Patrol</name>
             <trk><trkseg>{string.Concat(points.Take(6))}</trkseg><trkseg/><trkseg>{string.Concat(points.Skip(6))}</trkseg></trk></gpx>

@@ -8,6 +8,9 @@ internal static class TestFolders
 
     public static string Failures { get; } = Path.Combine(Artifacts, "failures");
 
+    /// <summary>Pictures of the real window that a test keeps, to be looked at.</summary>
+    public static string Pictures { get; } = Path.Combine(Artifacts, "pictures");
+
     /// <summary>Tiles and films are slow to make, so all runs share them, until the code that makes them changes.</summary>
     public static string SandboxCache { get; } =
         Path.Combine(Artifacts, "sandbox-cache", typeof(SandboxHost).Module.ModuleVersionId.ToString("N"));

@@ -37,6 +37,27 @@ public sealed class SampleContentTests : SandboxTest
         Assert.Contains("Marta Keller", await browser.Text("Routes/101"));
     }
 
+    /// <summary>Before, the sandbox's own mail, adverts, collections, descriptions and devices came in English whatever was asked.</summary>
+    [Theory]
+    [InlineData("zh", "欢迎使用 Kestrane|登顶挑战|经典爬坡|穿过落叶松林，匀速爬升到开阔的垭口。|智能骑行台")]
+    [InlineData("portuguese", "Boas-vindas ao Kestrane|Desafio do Cume|Grandes Subidas|Uma subida constante entre os lariços até um colo aberto.|Rolo inteligente")]
+    [InlineData("en", "Welcome to Kestrane|Summit Challenge|Great Climbs|A steady climb through the larches to an open saddle.|Smart trainer")]
+    [InlineData("fr", "Welcome to Kestrane|Summit Challenge|Great Climbs|A steady climb through the larches to an open saddle.|Smart trainer")]
+    public async Task The_sandboxs_own_texts_come_in_the_language_asked_for(string language, string expected)
+    {
+        var rider = As(Host.Demo);
+        rider.Http.DefaultRequestHeaders.Add("Language", language);
+        string[] texts =
+        [
+            (await rider.Data("Message/GetList?pageIndex=0&pageSize=20"))[0].Show("Title"),
+            (await rider.Data("MapRouteActivityRecord/GetCurrentActivityList"))[0].Show("Title"),
+            (await rider.Data("MapRouteArea/GetList"))[0].Show("Name"),
+            (await rider.Data("Map/GetMapRouteById?id=101")).Show("Dec"),
+            (await rider.Data("MapRecord/v1/GetList?type=routes"))[0].Show("ManufacturerName"),
+        ];
+        Assert.Equal(expected, string.Join('|', texts));
+    }
+
     [Fact]
     public async Task There_are_always_races_of_every_status_one_about_to_start_and_an_open_room()
     {

@@ -66,9 +66,23 @@ public class MapServiceTests(WorldHost host) : IClassFixture<WorldHost>
     [InlineData("Demo Rider", "DR")]
     [InlineData("ana maria lopez", "AM")]
     [InlineData("12", "1")]
-    [InlineData("骑手", "-")]
-    public void AvatarsTellNumberedNamesApart(string name, string initials) =>
-        Assert.Equal($"pictures/avatar/1/{initials}.png", PicturePaths.Avatar(1, name));
+    [InlineData("骑手", "骑")]
+    [InlineData("林 伟", "林")]
+    [InlineData("김민준", "김")]
+    [InlineData("Ольга Петрова", "ОП")]
+    [InlineData("élodie  Ñúñez", "ÉÑ")]
+    [InlineData("…", "-")]
+    public void AvatarsShowInitialsInEveryScriptAndTellNumberedNamesApart(string name, string initials) =>
+        Assert.Equal($"pictures/avatar/1/{Uri.EscapeDataString(initials)}.png", PicturePaths.Avatar(1, name));
+
+    /// <summary>Before, a Chinese name drew the figure of nobody in particular.</summary>
+    [Fact]
+    public async Task A_chinese_initial_is_drawn_as_a_character()
+    {
+        using var initial = await Picture(PicturePaths.Avatar(2, "骑手"));
+        using var nobody = await Picture(PicturePaths.Avatar(2, "…"));
+        Assert.NotEqual(nobody.Pixels, initial.Pixels);
+    }
 
     [Theory]
     [InlineData("v4/mapbox.satellite/3/8/0.png", HttpStatusCode.NotFound)]

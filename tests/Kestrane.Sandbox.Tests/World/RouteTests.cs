@@ -57,7 +57,8 @@ public class RouteTests(WorldHost host) : IClassFixture<WorldHost>
     public void RouteFilesAreImportedThinnedAndBadOnesAreNamed()
     {
         Assert.Equal(
-            ["Planned", "Dense Track", "Lunch Ride", "Morning Loop"], _world.Routes.Where(route => route.IsImported).Select(route => route.Name));
+            ["Planned", "Dense Track", "Lunch Ride", "Morning Loop", "Switchbacks"],
+            _world.Routes.Where(route => route.IsImported).Select(route => route.Name));
         var unit = _world.Routes.Single(route => route.Name == "Morning Loop");
         Assert.Equal(("Out and back", 5), (unit.Description, unit.Points.Count));
         Assert.Equal([12.5, 12.5, 12.5, 14, 14], unit.Points.Select(point => point.Elevation));
@@ -66,9 +67,24 @@ public class RouteTests(WorldHost host) : IClassFixture<WorldHost>
         Assert.Equal(102, dense.Points.Count);
         Assert.Equal(new RoutePoint(51.02005, 20, 1900.25), dense.Points[^1]);
         Assert.Equal([7, 7], _world.Routes.Single(route => route.Name == "Planned").Points.Select(point => point.Elevation));
-        Assert.Collection(host.Warnings,
-            warning => Assert.Contains("empty.gpx", warning),
-            warning => Assert.Contains("off-the-globe.gpx", warning),
-            warning => Assert.Contains("torn.gpx", warning));
+        Assert.Equal(
+            [
+                "Skipped the route file empty.gpx: it holds no track or route of at least two points.",
+                "Skipped the route file off-the-globe.gpx: a point has the lat \"95\", which is off the globe.",
+                "Skipped the route file torn.gpx: it is not a whole GPX file (the text goes wrong on line 1).",
+            ],
+            host.Warnings);
+    }
+
+    /// <summary>Before, the points were thinned to 20 m, which cut every bend short: this track lost 5 % of its length.</summary>
+    [Fact]
+    public void AWindingRouteFileKeepsItsLengthAndClimb()
+    {
+        var route = _world.Routes.Single(route => route.Name == "Switchbacks");
+        var (metres, climb) = host.Switchbacks;
+        Assert.InRange(route.Distance * 1000 / metres, 0.999, 1);
+        Assert.InRange(route.TotalClimb / climb, 0.999, 1.001);
+        Assert.Same(route, route.Thinned(WorldRoute.PointSpacing));
+        Assert.InRange(route.Points.Count, 2, metres / 3 * 0.6);
     }
 }

@@ -12,6 +12,9 @@ public sealed class WorldHost : IAsyncLifetime
     private WebApplication _app = null!;
 
     public List<string> Warnings { get; } = [];
+
+    /// <summary>The metres and the climb of the winding track's own points.</summary>
+    public (double Metres, double Climb) Switchbacks { get; private set; }
     public SampleWorld World { get; private set; } = null!;
     public HttpClient Http { get; private set; } = null!;
 
@@ -26,6 +29,13 @@ public sealed class WorldHost : IAsyncLifetime
             FormattableString.Invariant($"""<trkpt lat="{51 + i * 0.00005m}" lon="20"><ele>{1800 + i * 0.25}</ele></trkpt>"""));
         Write("dense.GPX", Gpx($"<trk><name>Dense Track</name><trkseg>{string.Concat(dense)}</trkseg></trk>"));
         Write("Planned.gpx", Gpx("""<rte><rtept lat="10" lon="10"><ele>7</ele></rtept><rtept lat="10.001" lon="10"/></rte>"""));
+        // A mountain road: legs of 200 m joined by hairpins of 12 m radius, a point every 3 m, climbing 7 %.
+        var winding = WindingTrack().ToList();
+        Switchbacks = (winding.Zip(winding.Skip(1), (a, b) => a.MetresTo(b)).Sum(),
+            winding.Zip(winding.Skip(1), (a, b) => Math.Max(0, b.Elevation - a.Elevation)).Sum());
+        var windingPoints = winding.Select(point =>
+            FormattableString.Invariant($"""<trkpt lat="{point.Latitude:R}" lon="{point.Longitude:R}"><ele>{point.Elevation:R}</ele></trkpt>"""));
+        Write("winding.gpx", "\n  " + $"""<?xml version="1.0"?>{Gpx($"<trk><name>Switchbacks</name><trkseg>{string.Concat(windingPoints)}</trkseg></trk>")}""");
         Write("torn.gpx", "<gpx><trk>");
         Write("empty.gpx", Gpx(""));
         Write("off-the-globe.gpx", Gpx("""<rte><rtept lat="95" lon="10"/><rtept lat="96" lon="10"/></rte>"""));
@@ -56,6 +66,33 @@ public sealed class WorldHost : IAsyncLifetime
         _app.MapWorld(World);
         await _app.StartAsync();
         Http = new HttpClient { BaseAddress = new Uri(_app.Urls.First()), Timeout = TimeSpan.FromMinutes(5) };
+    }
+
+    private static IEnumerable<RoutePoint> WindingTrack()
+    {
+        const double step = 3, leg = 200, radius = 12, grade = 0.07;
+        var (east, north, heading, climbed) = (0.0, 0.0, 0.0, 0.0);
+        var origin = new RoutePoint(45.6, 7.3, 900);
+        yield return origin;
+        for (var turn = 0; turn < 9; turn++)
+        {
+            for (var along = step; along <= leg; along += step)
+            {
+                (east, north) = (east + step * Math.Sin(heading), north + step * Math.Cos(heading));
+                climbed += step * grade;
+                yield return origin.Moved(east, north) with { Elevation = origin.Elevation + climbed };
+            }
+
+            // Half a circle, to the right and to the left in turn.
+            var side = turn % 2 == 0 ? 1 : -1;
+            for (var arc = step; arc <= Math.PI * radius; arc += step)
+            {
+                heading += side * step / radius;
+                (east, north) = (east + step * Math.Sin(heading), north + step * Math.Cos(heading));
+                climbed += step * grade;
+                yield return origin.Moved(east, north) with { Elevation = origin.Elevation + climbed };
+            }
+        }
     }
 
     public async Task DisposeAsync()

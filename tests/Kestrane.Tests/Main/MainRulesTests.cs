@@ -44,17 +44,22 @@ public sealed class MainRulesTests
             Told(rider, "portuguese"));
     }
 
+    /// <summary>The room's own name, when it is known, tells where a nickname with a slash ends.</summary>
     [Theory]
-    [InlineData("GameRoom/Ann/Ann's Room/42", "Ann's Room", 42)]
-    [InlineData("GameRoom/Ann/a/7/42", "a/7", 42)]
-    [InlineData("GameRoom/Ann/42", null, null)]
-    [InlineData("GameRoom/Ann/Room/-1", null, null)]
-    [InlineData("GameRoom/Ann/Room/99999999999", null, null)]
-    [InlineData("", null, null)]
-    public void An_invitation_ends_in_the_room_id(string text, string? room, int? id)
+    [InlineData("GameRoom/Ann/Ann's Room/42", null, "Ann", "Ann's Room", 42)]
+    [InlineData("GameRoom/Ann/a/7/42", "a/7", "Ann", "a/7", 42)]
+    [InlineData("GameRoom/A/B/A/B's Room/42", "A/B's Room", "A/B", "A/B's Room", 42)]
+    [InlineData("GameRoom/A/B/Hill/7", "Hill", "A/B", "Hill", 7)]
+    [InlineData("GameRoom/A/B/Hill/7", "Elsewhere", "A", "B/Hill", 7)]
+    [InlineData("GameRoom/Ann/42", null, null, null, null)]
+    [InlineData("GameRoom/Ann/Room/-1", null, null, null, null)]
+    [InlineData("GameRoom/Ann/Room/99999999999", null, null, null, null)]
+    [InlineData("", null, null, null, null)]
+    public void An_invitation_ends_in_the_room_id(string text, string? roomName, string? inviter, string? room, int? id)
     {
-        var invitation = RoomInvitation.Parse(text);
-        Assert.Equal((room, id), (invitation?.RoomName, invitation?.RoomId));
+        var invitation = RoomInvitation.Parse(text)?.Naming(roomName);
+        Assert.Equal((inviter, room, id), (invitation?.Inviter, invitation?.RoomName, invitation?.RoomId));
+        Assert.Equal(invitation is null ? null : text, invitation?.ToString());
     }
 
     [Fact]

@@ -7,6 +7,9 @@ internal static class Drawing
 {
     private static readonly Lazy<SKTypeface> Lettering = new(() => SKTypeface.FromStream(WorldResources.Open("Inter-Bold.otf")));
 
+    /// <summary>Chinese, Japanese and Korean, which the lettering lacks.</summary>
+    private static readonly Lazy<SKTypeface> WideLettering = new(() => SKTypeface.FromStream(WorldResources.Open("Cjk.ttf")));
+
     public static byte[] Jpeg(int width, int height, Action<SKCanvas> draw) => Draw(width, height, draw, png: false);
 
     public static byte[] Png(int width, int height, Action<SKCanvas> draw) => Draw(width, height, draw, png: true);
@@ -57,6 +60,12 @@ internal static class Drawing
     public static void DrawCentred(this SKCanvas canvas, string text, SKPoint centre, float size, float widest)
     {
         using var font = new SKFont(Lettering.Value, size) { Subpixel = true };
+        if (!font.ContainsGlyphs(text))
+        {
+            using var wide = new SKFont(WideLettering.Value, size);
+            font.Typeface = wide.ContainsGlyphs(text) ? WideLettering.Value : font.Typeface;
+        }
+
         font.Size *= Math.Min(1, widest / Math.Max(1, font.MeasureText(text)));
         using var paint = Fill(SKColors.White);
         canvas.DrawText(text, centre.X, centre.Y + font.Metrics.CapHeight / 2, SKTextAlign.Center, font, paint);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using System.Xml;
 using System.Xml.Linq;
 
@@ -17,7 +18,7 @@ internal sealed record GpxFile(string? Name, string? Description, List<GpxPoint>
 
     public static GpxFile Read(Stream stream)
     {
-        using var xml = XmlReader.Create(stream, Settings);
+        using var xml = FromDeclaration(stream);
         var root = XDocument.Load(xml).Root!;
         if (root.Name.LocalName != "gpx")
         {
@@ -45,6 +46,31 @@ internal sealed record GpxFile(string? Name, string? Description, List<GpxPoint>
             Array.Find(names, name => !string.IsNullOrWhiteSpace(name)),
             Array.Find(descriptions, text => !string.IsNullOrWhiteSpace(text)),
             points);
+    }
+
+    /// <summary>
+    /// The file from its first mark on. Some programs write a line break, spaces or a second byte-order mark before the
+    /// XML declaration, before which XML allows nothing. A file in UTF-16 is read as text; any other keeps its bytes, so
+    /// that the declaration can still name their encoding.
+    /// </summary>
+    private static XmlReader FromDeclaration(Stream stream)
+    {
+        using var copy = new MemoryStream();
+        stream.CopyTo(copy);
+        var bytes = copy.ToArray();
+        if (bytes is [0xFF, 0xFE, ..] or [0xFE, 0xFF, ..])
+        {
+            var text = (bytes[0] == 0xFF ? Encoding.Unicode : Encoding.BigEndianUnicode).GetString(bytes, 2, bytes.Length - 2);
+            return XmlReader.Create(new StringReader(text.TrimStart('\uFEFF', ' ', '\t', '\r', '\n')), Settings);
+        }
+
+        var start = 0;
+        while (bytes.AsSpan(start) is [0xEF, 0xBB, 0xBF, ..] or [(byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n', ..])
+        {
+            start += bytes[start] == 0xEF ? 3 : 1;
+        }
+
+        return XmlReader.Create(new MemoryStream(bytes, start, bytes.Length - start, writable: false), Settings);
     }
 
     private static IEnumerable<XElement> Children(XElement parent, string name) =>

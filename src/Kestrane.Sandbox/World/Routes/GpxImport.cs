@@ -19,15 +19,24 @@ internal static class GpxImport
             {
                 routes.Add(Read(path, FreeId(Path.GetFileName(path), routes)));
             }
-            catch (Exception error) when (error is XmlException or IOException or InvalidDataException or ArgumentException
-                or FormatException or OverflowException or UnauthorizedAccessException)
+            catch (Exception error) when (Reason(error) is { } reason)
             {
-                warn($"Skipped the route file {Path.GetFileName(path)}: {error.Message}");
+                warn($"Skipped the route file {Path.GetFileName(path)}: {reason}");
             }
         }
 
         return routes;
     }
+
+    /// <summary>Why a file was skipped, in a rider's words rather than a parser's; null for a fault of our own.</summary>
+    private static string? Reason(Exception error) => error switch
+    {
+        InvalidDataException => error.Message,
+        XmlException xml => $"it is not a whole GPX file (the text goes wrong on line {xml.LineNumber}).",
+        IOException or UnauthorizedAccessException => "it could not be opened.",
+        ArgumentException or FormatException or OverflowException => "it is not a whole GPX file.",
+        _ => null,
+    };
 
     /// <summary>The id follows from the file's name, so that rides keep their route when other files come and go.</summary>
     private static int FreeId(string fileName, List<WorldRoute> taken)
@@ -54,7 +63,7 @@ internal static class GpxImport
         {
             Description = file.Description?.Trim() ?? "",
             IsImported = true,
-        }.Thinned(WorldRoute.PointSpacing);
+        }.Simplified(WorldRoute.PointSpacing);
         return route.Distance > 0 ? route : throw new InvalidDataException("its points are all in one place.");
     }
 

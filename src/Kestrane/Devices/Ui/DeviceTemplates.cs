@@ -1,3 +1,4 @@
+using Kestrane.Engine.Input;
 using Kestrane.Ui;
 using static Kestrane.Ui.Pieces;
 
@@ -14,7 +15,7 @@ internal static class DeviceTemplates
                 Label("Title", Font.Title, "Devices"),
                 Label("Hint", Font.Muted, "Wake your trainer and sensors, then choose each one. They reconnect by themselves next time."))
             .AlongTop(40, Theme.Margin, 60, top: 16),
-        IconButton("CloseBtn", "x", 30, Theme.Card).At(Anchor.TopRight, Theme.Margin, 16),
+        IconButton("CloseBtn", "x", 30, Theme.Card).At(Anchor.TopRight, Theme.Margin, 16).PressedBy(Key.Escape),
         Group("Tiles").Row(12, 0,
                 Tile("Trainer", SensorType.Trainer),
                 Tile("Power", SensorType.Power),
@@ -60,8 +61,8 @@ internal static class DeviceTemplates
         Label("Title", Font.Title).Size(240, 20).At(Anchor.Middle, -10, 120),
         Label("NoDevice", Font.Muted).Size(240, 14).At(Anchor.Middle, -10, 101),
         Icon("SearchIcon", "search", 14, Theme.Secondary).At(Anchor.Middle, 130, 114),
-        IconButton("CloseBtn", "x", 24).At(Anchor.Middle, 172, 122),
-        PrimaryPill("ConnectBtn", "CONNECT").Width(180).At(Anchor.Middle, 0, -116))
+        IconButton("CloseBtn", "x", 24).At(Anchor.Middle, 172, 122).PressedBy(Key.Escape),
+        PrimaryPill("ConnectBtn", "CONNECT").Width(180).At(Anchor.Middle, 0, -116).PressedBy(Key.Enter))
         .With<ConnectDeviceModal>();
 
     [Template(RowPath)]

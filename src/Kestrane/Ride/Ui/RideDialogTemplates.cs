@@ -1,3 +1,4 @@
+using Kestrane.Engine.Input;
 using Kestrane.Ride.Ui.Widgets;
 using Kestrane.Ui;
 using static Kestrane.Ui.Pieces;
@@ -28,17 +29,21 @@ public static class RideDialogTemplates
             .With(Symbol("Icon", Sprites.Icon("play", filled: true)).Size(32).At(Anchor.Middle, 2)),
         Glass("Caption").Height(24).At(Anchor.Middle, y: -62).Row(0, (14, 0), Label("Text", Font.Heading, "Paused"))).Hidden();
 
-    /// <summary>A question with a "CloseButton", whose answers share a row. They are children of the dialog itself.</summary>
+    /// <summary>
+    /// A question with a "CloseButton", whose answers share a row. They are children of the dialog itself. Escape closes
+    /// it, and Enter gives the last answer.
+    /// </summary>
     public static Node Question(string name, string title, string text, params Node[] answers)
     {
         const float Inner = Width - 2 * Theme.Margin;
         var width = (Inner + ButtonGap) / answers.Length - ButtonGap;
+        answers[^1].PressedBy(Key.Enter);
         return Modal(name,
         [
             Card("Card").Size(Width, Height).With(
                 Label("Title", Font.Title, title).AlongTop(24, Theme.Margin, 52, top: 14),
                 Label("Text", Font.Body with { Size = 12 }, text).Wrapped(2).AlongTop(40, Theme.Margin, Theme.Margin, top: 46)),
-            IconButton("CloseButton", "x", 24).At(Anchor.Middle, Width / 2 - 26, Height / 2 - 26),
+            IconButton("CloseButton", "x", 24).At(Anchor.Middle, Width / 2 - 26, Height / 2 - 26).PressedBy(Key.Escape),
             .. answers.Select((answer, place) =>
                 answer.Size(width, 32).At(Anchor.Middle, (width - Inner) / 2 + place * (width + ButtonGap), 36 - Height / 2)),
         ]).Hidden();

@@ -39,8 +39,10 @@ public abstract class RideResultPanel : Component
     {
         Find("ConFirmButton").OnClick(GoResult);
         Find("CloseButton").OnClick(Cancel);
-        ShareButtons.Bind(Find("ToolBarPanel"), () =>
-            RecordPage is { } page ? new SharedPage(page, cyclingController.mapRoute?.Name, cyclingController.mapRoute?.CoverImage) : null);
+        ShareButtons.Bind(
+            Find("ToolBarPanel"),
+            () => RecordPage is { } page ? new SharedPage(page, cyclingController.mapRoute?.Name, cyclingController.mapRoute?.CoverImage) : null,
+            () => cyclingController is { Upload: UploadState.Running });
     }
 
     protected override void OnFrame() => ShowUpload();

@@ -1,3 +1,4 @@
+using Kestrane.Engine.Input;
 using Kestrane.Ui;
 using static Kestrane.Ui.Pieces;
 
@@ -11,7 +12,7 @@ public static class RideResultTemplate
             Card("Card").Size(660, 316).With(
                 Label("Title", Font.Title, "Your ride").AlongTop(24, Theme.Margin, 52, top: 14),
                 Label("UploadState", Font.Muted).Aligned(Align.End).Ellipsis().Size(300, 14).At(Anchor.TopRight, 52, 20)),
-            IconButton("CloseButton", "x", 24).At(Anchor.Middle, 302, 132),
+            IconButton("CloseButton", "x", 24).At(Anchor.Middle, 302, 132).PressedBy(Key.Escape),
             Route().Size(224, 204).At(Anchor.Middle, -198, 8),
             Total("TimePanel", "Time", "Timer").With(Badge("NewRecord", "Finished").At(Anchor.TopRight, 8, 8))
                 .At(Anchor.Middle, 17, 78),

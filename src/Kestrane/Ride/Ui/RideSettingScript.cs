@@ -1,4 +1,5 @@
 using Kestrane.Core;
+using Kestrane.Engine.Input;
 using Kestrane.Ui;
 using static Kestrane.Ui.Pieces;
 
@@ -16,8 +17,9 @@ public sealed class RideSettingScript : Component
             .AlongTop(28, Theme.Margin, Theme.Margin, top: 42),
         Track("Sensitivity", 0, 100).AlongTop(20, 12, 72, top: 90)
             .With(Group("Button", Label("Text", Font.Figure(16)).Aligned(Align.End)).Size(52, 20).At(Anchor.Right, -52)),
-        Pill("CancelButton", "Cancel").Size(136, 30).At(Anchor.BottomLeft, Theme.Margin, Theme.Margin),
-        PrimaryPill("SaveButton", "Save").Size(136, 30).At(Anchor.BottomRight, Theme.Margin, Theme.Margin)).With<RideSettingScript>();
+        Pill("CancelButton", "Cancel").Size(136, 30).At(Anchor.BottomLeft, Theme.Margin, Theme.Margin).PressedBy(Key.Escape),
+        PrimaryPill("SaveButton", "Save").Size(136, 30).At(Anchor.BottomRight, Theme.Margin, Theme.Margin).PressedBy(Key.Enter))
+        .With<RideSettingScript>();
 
     public void Save()
     {

@@ -20,8 +20,9 @@ public static class ShareButtons
         Pill("GoogleButton", "Moments", icon: "users"),
         Pill("FaceBookButton", "Facebook", icon: "share-2"));
 
-    /// <param name="page">Answers null when there is no page, because the upload failed.</param>
-    public static void Bind(Node toolbar, Func<SharedPage?> page)
+    /// <param name="page">Answers null when there is no page yet, or because the upload failed.</param>
+    /// <param name="isUploading">Whether the page is still to come, as the ride is on its way to the back end.</param>
+    public static void Bind(Node toolbar, Func<SharedPage?> page, Func<bool>? isUploading = null)
     {
         On("WeChatButton", shared => ShareToWeChat(WeChatChat, shared));
         On("GoogleButton", shared => ShareToWeChat(WeChatTimeline, shared));
@@ -35,7 +36,9 @@ public static class ShareButtons
             }
             else
             {
-                Utils.showToast("Please check the network status!");
+                Utils.showToast(isUploading?.Invoke() == true
+                    ? "The ride is still uploading. It can be shared once it is up."
+                    : "Please check the network status!");
             }
         });
     }

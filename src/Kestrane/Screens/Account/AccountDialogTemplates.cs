@@ -1,3 +1,4 @@
+using Kestrane.Engine.Input;
 using Kestrane.Ui;
 using static Kestrane.Screens.Account.AccountPieces;
 using static Kestrane.Ui.Pieces;
@@ -25,6 +26,6 @@ internal static class AccountDialogTemplates
             Label("Title", Font.Title, "Delete account").Centered(),
             Label("Hint", Font.Muted, "This cannot be undone. Enter your password to go on.").Wrapped().Centered(),
             PasswordField("Password"),
-            Pill("Cancel", "Cancel").Width(126).At(Anchor.BottomLeft, 20, 20),
-            PrimaryPill("Delete", "Delete").Width(126).At(Anchor.BottomRight, 20, 20))).With<DeleteAccount>();
+            Pill("Cancel", "Cancel").Width(126).At(Anchor.BottomLeft, 20, 20).PressedBy(Key.Escape),
+            PrimaryPill("Delete", "Delete").Width(126).At(Anchor.BottomRight, 20, 20).PressedBy(Key.Enter))).With<DeleteAccount>();
 }

@@ -69,6 +69,9 @@ public sealed partial class LoginController
         LoginBg.LocalPosition = LoginBg.LocalPosition with { Y = 0 };
         scrollPanel.JumpTo(LoginPage);
         loginContainer.Find("returnQuick").IsActive = false;
+
+        // A rider new to this computer starts with the keyboard where the form starts.
+        Focus.Move(loginForm.email.Node, byKeyboard: true);
     }
 
     /// <summary>Back to the login page, giving up any provider's sign-in.</summary>

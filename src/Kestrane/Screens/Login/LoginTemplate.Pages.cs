@@ -18,7 +18,9 @@ internal static partial class LoginTemplate
     private static Node PageTitle(string name, string text, float top = 26) =>
         Label(name, Font.Title, text).Centered().AlongTop(Theme.ControlHeight, Side + 24, Side + 24, top);
 
+    // In reading order, which is the order of Tab.
     private static Node PasswordPage() => Group("FormContainer",
+        Back("returnQuick"),
         PageTitle("Title", "LOG IN"),
         LoginField("phone").Across(76),
         PasswordField("pwd").Across(118),
@@ -31,8 +33,7 @@ internal static partial class LoginTemplate
             Provider("Wechat", WeChatLogo),
             Provider("Google", GoogleLogo),
             Provider("Facebook", FacebookLogo),
-            Provider("Apple", AppleLogo)).Justify(Align.Center).Across(310),
-        Back("returnQuick"));
+            Provider("Apple", AppleLogo)).Justify(Align.Center).Across(310));
 
     /// <summary>Room for more providers, which slides up over the password page.</summary>
     private static Node ThirdPage() => Group("FormContainer-third").Size(LowCard.X, LowCard.Y).At(Anchor.Middle, y: HiddenThirdPageY);

@@ -23,7 +23,8 @@ internal static partial class LoginTemplate
     private static IEnumerable<Node> Build()
     {
         var canvas = SceneCanvas.Build("LoginCanvas", WidgetTemplates.MobileInfo(), Version(), Group("LoadingPanel").Hidden());
-        canvas.Find("Panel").With(Brand(), ToolBar(), CardWithPages());
+        // The card comes before the tool bar below it, so that Tab reaches the form first.
+        canvas.Find("Panel").With(Brand(), CardWithPages(), ToolBar());
 
         // Outside "Panel", which a required update hides.
         var background = Picture("Background", fallback: Scenery(Landscape.Dusk, seed: 3)).With(Shade(0, darkest: 0.45f));

@@ -14,14 +14,39 @@ public sealed partial class MainController
     private GameRoomModel? joinedRoom;
     private bool isOfferingRide;
 
-    /// <summary>Runs on the session link's receive thread. Only the room of an accepted invitation is of interest.</summary>
+    /// <summary>An invitation whose names hold a slash, waiting for its room's name to tell them apart.</summary>
+    private volatile RoomInvitation? unsure;
+    private GameRoomModel? unsureRoom;
+    private RoomInvitation? pendingReading;
+
+    /// <summary>
+    /// Runs on the session link's receive thread. Only the room of an accepted invitation is of interest, and that of one
+    /// to be read.
+    /// </summary>
     private void ListenerHandler(List<ReceiveMsgModel> batch)
     {
-        if (accepted is { } invitation
-            && batch.SelectMany(message => message.RoomList ?? []).FirstOrDefault(room => room.RoomId == invitation.RoomId) is { } room)
+        var rooms = batch.SelectMany(message => message.RoomList ?? []).ToList();
+        if (unsure is { } reading && rooms.Find(room => room.RoomId == reading.RoomId) is { } named)
+        {
+            unsure = null;
+            Volatile.Write(ref unsureRoom, named);
+        }
+
+        if (accepted is { } invitation && rooms.Find(room => room.RoomId == invitation.RoomId) is { } room)
         {
             accepted = null;
             Volatile.Write(ref joinedRoom, room);
+        }
+    }
+
+    /// <summary>Asks about an invitation once its room has told how to read it.</summary>
+    private void AskAboutNamedRoom()
+    {
+        if (Interlocked.Exchange(ref unsureRoom, null) is { } room && unsure is null && pendingReading is { } invitation)
+        {
+            pendingReading = null;
+            AskToJoin(invitation.Naming(room.Name));
+            Utils.CopyToClipboard("");
         }
     }
 
@@ -71,10 +96,25 @@ public sealed partial class MainController
             return;
         }
 
+        if (invitation.IsAmbiguous)
+        {
+            // The room's name, which the session server gives, tells where the inviter's name ends. Until the
+            // question is asked the invitation stays on the clipboard, for the next arrival if the room does not come.
+            (pendingReading, unsure) = (invitation, invitation);
+            MapUDPService.MessageListener = ListenerHandler;
+            MapUDPService.SendQueryGameRoomList(UserId, 0, 1, FormattableString.Invariant($"{invitation.RoomId}"));
+            return;
+        }
+
+        AskToJoin(invitation);
+        Utils.CopyToClipboard("");
+    }
+
+    private void AskToJoin(RoomInvitation invitation)
+    {
         var question = $"{invitation.Inviter} {App.GetLocalString("invite you to join in")} {invitation.RoomName} , "
             + App.GetLocalString("are you accept the invitation?");
         UIManager.ShowConfirm("Invitition", question, () => Accept(invitation), Confirm.YesNo);
-        Utils.CopyToClipboard("");
     }
 
     private void Accept(RoomInvitation invitation)

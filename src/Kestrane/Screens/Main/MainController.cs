@@ -60,6 +60,7 @@ public sealed partial class MainController : BaseScene
     {
         base.OnFrame();
         OpenJoinedRoom();
+        AskAboutNamedRoom();
     }
 
     protected override void OnDestroyed()

@@ -1,3 +1,4 @@
+using Kestrane.Engine.Input;
 using Kestrane.Screens.Routes;
 using Kestrane.Ui;
 using static Kestrane.Screens.Routes.LibraryPieces;
@@ -87,7 +88,7 @@ internal static class RaceTemplates
         Group("Main",
             Picture("Left", 8, Sprites.Load(RouteSprites.NoCover)).AlongLeft(270, 8, 8, 8),
             RaceCardTemplate.InModal().Fill((298, 18, Theme.Margin, Theme.Margin))),
-        IconButton("Exit", "x", 24).At(Anchor.TopRight, 14, 14))).With<RaceModalScript>();
+        IconButton("Exit", "x", 24).At(Anchor.TopRight, 14, 14).PressedBy(Key.Escape))).With<RaceModalScript>();
 
     [Sprite(Background)]
     private static Sprite Backdrop() => Sprites.Box(Theme.Background);

@@ -1,3 +1,4 @@
+using Kestrane.Engine.Input;
 using Kestrane.Ui.Kit;
 using static Kestrane.Ui.Pieces;
 
@@ -13,19 +14,20 @@ internal static class DialogTemplates
 
     [Template(UIManager.CommonFolder + "Alert")]
     private static Node Alert() => Frame("Alert",
-        Answer("Ok", KsUIButton.Type.Primary).Width(HalfWidth).At(Anchor.Bottom, 0, Theme.Margin),
-        IconButton("Cancel", "x", 22, color: Theme.Secondary).At(Anchor.TopRight, Gap, Gap)).With<AlertV1>();
+        Answer("Ok", KsUIButton.Type.Primary).Width(HalfWidth).At(Anchor.Bottom, 0, Theme.Margin).PressedBy(Key.Enter),
+        IconButton("Cancel", "x", 22, color: Theme.Secondary).At(Anchor.TopRight, Gap, Gap).PressedBy(Key.Escape)).With<AlertV1>();
 
     [Template(UIManager.CommonFolder + "Confirm")]
     private static Node Confirm() => Frame("Confirm",
-        Answer("Cancel").Width(HalfWidth).At(Anchor.BottomLeft, Theme.Margin, Theme.Margin),
-        Answer("Ok", KsUIButton.Type.Primary).Width(HalfWidth).At(Anchor.BottomRight, Theme.Margin, Theme.Margin)).With<Confirm>();
+        Answer("Cancel").Width(HalfWidth).At(Anchor.BottomLeft, Theme.Margin, Theme.Margin).PressedBy(Key.Escape),
+        Answer("Ok", KsUIButton.Type.Primary).Width(HalfWidth).At(Anchor.BottomRight, Theme.Margin, Theme.Margin).PressedBy(Key.Enter))
+        .With<Confirm>();
 
     [Template(UIManager.CommonFolder + "Confirm3")]
     private static Node Confirm3() => Frame("Confirm3", Group("Container").At(Anchor.Bottom, 0, Theme.Margin).Row(Gap, 0,
-        Answer("Cancel").Width(ThirdWidth),
+        Answer("Cancel").Width(ThirdWidth).PressedBy(Key.Escape),
         Answer("Discard").Width(ThirdWidth),
-        Answer("Save", KsUIButton.Type.Primary).Width(ThirdWidth))).With<Confirm3>();
+        Answer("Save", KsUIButton.Type.Primary).Width(ThirdWidth).PressedBy(Key.Enter))).With<Confirm3>();
 
     [Template(UIManager.CommonFolder + "Loading")]
     private static Node Loading() => Box("Loading", Color.Black.WithAlpha(0.4f))

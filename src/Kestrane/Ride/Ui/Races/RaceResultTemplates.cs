@@ -1,3 +1,4 @@
+using Kestrane.Engine.Input;
 using Kestrane.Ui;
 using static Kestrane.Ui.Pieces;
 
@@ -39,7 +40,8 @@ public static class RaceResultTemplates
         Scroll("ScrollView", gap: 4).Size(ListWidth, 226).At(Anchor.Middle, ListX, -4),
         Status("Waiting for the results", "timer").Size(ListWidth, 226).At(Anchor.Middle, ListX, -4),
         ShareButtons.Build().Size(400, 32).At(Anchor.Middle, -177, ButtonsY),
-        PrimaryPill("Close", "Close").Size(142, 32).At(Anchor.Middle, 306, ButtonsY)).With<ResultBoard>();
+        PrimaryPill("Close", "Close").Size(142, 32).At(Anchor.Middle, 306, ButtonsY).PressedBy(Key.Escape))
+        .With<ResultBoard>();
 
     [Template(Panel)]
     private static Node RacePanel() => Board("CompetitionResultPanel", "Race results")

@@ -1,3 +1,4 @@
+using Kestrane.Engine.Input;
 using Kestrane.Ui;
 using static Kestrane.Ui.Pieces;
 
@@ -8,7 +9,7 @@ internal static class ActivityTemplates
     [Template(UIManager.PanelFolder + "ActivityAdPanel")]
     private static Node Advert() => Modal("ActivityAdPanel",
         Picture("Image", Theme.Radius, Scenery(Landscape.Dusk)).Size(512, 288).Clickable(),
-        IconButton("Exit", "x", 28, Theme.Raised).At(Anchor.Middle, 280, 130)).With<ActivityAdController>();
+        IconButton("Exit", "x", 28, Theme.Raised).At(Anchor.Middle, 280, 130).PressedBy(Key.Escape)).With<ActivityAdController>();
 
     [Template(UIManager.PanelFolder + "ActivityPanel")]
     private static Node Page() => Box("ActivityPanel", Theme.Background).With(
@@ -16,7 +17,7 @@ internal static class ActivityTemplates
             .Change<RawImage>(page => (page.Fit, page.BlocksPointer) = (Fit.Stretch, true))
             .With(Label("Notice", Font.Muted).Centered().With<PassThrough>())
             .With<InputSurface>().With<WebPage>(),
-        IconButton("Exit", "x", 30, Theme.Card).At(Anchor.TopRight, Theme.Margin, 16)).With<ActivityController>();
+        IconButton("Exit", "x", 30, Theme.Card).At(Anchor.TopRight, Theme.Margin, 16).PressedBy(Key.Escape)).With<ActivityController>();
 
     [Template(UIManager.PanelFolder + "AddressPanel")]
     private static Node Address() => Modal("AddressPanel",
@@ -26,7 +27,7 @@ internal static class ActivityTemplates
             Entry("PN", Label("Label", Font.Caption, "Phone number")),
             Entry("Addr", Label("Label", Font.Caption, "Postal address")),
             Spacer(),
-            PrimaryPill("BtnJoin", "Save and join"))).With<AddressController>();
+            PrimaryPill("BtnJoin", "Save and join").PressedBy(Key.Enter))).With<AddressController>();
 
     private static Node Entry(string name, Node caption) => Group(name).Column(4, 0, caption.Height(10), Field("input"));
 }

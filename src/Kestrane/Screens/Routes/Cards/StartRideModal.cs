@@ -1,4 +1,5 @@
 using Kestrane.Core;
+using Kestrane.Engine.Input;
 using Kestrane.Net.Models;
 using Kestrane.Ui;
 using static Kestrane.Ui.Pieces;
@@ -43,6 +44,6 @@ public sealed class StartRideModal : KSUIPanel
             Group("Right",
                 Label("S2", Font.Title).Rich().Wrapped(4).Fill((0, 16, 0, 36)),
                 Pill("BtnClose", "Cancel").Width(92).At(Anchor.BottomLeft),
-                PrimaryPill("BtnRide", "Ride").Width(92).At(Anchor.BottomRight)).AlongRight(192, Theme.Margin, Theme.Margin, Theme.Margin),
-            IconButton("BtnClose", "x", 24).At(Anchor.TopRight, 10, 10))).With<StartRideModal>();
+                PrimaryPill("BtnRide", "Ride").Width(92).At(Anchor.BottomRight).PressedBy(Key.Enter)).AlongRight(192, Theme.Margin, Theme.Margin, Theme.Margin),
+            IconButton("BtnClose", "x", 24).At(Anchor.TopRight, 10, 10).PressedBy(Key.Escape))).With<StartRideModal>();
 }

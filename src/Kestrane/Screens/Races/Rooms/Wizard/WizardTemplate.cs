@@ -1,3 +1,4 @@
+using Kestrane.Engine.Input;
 using Kestrane.Screens.Routes;
 using Kestrane.Screens.Routes.Cards;
 using Kestrane.Ui;
@@ -23,7 +24,7 @@ internal static class WizardTemplate
             PrimaryPill("Next", "Next"), PrimaryPill("Create", "Create"), Pill("Cancel", "Cancel"), Pill("Previous", "Previous")),
         Routes().Fill(PageInsets),
         Settings().Fill(PageInsets),
-        IconButton("Close", "x", 24).At(Anchor.TopRight, 14, 18))).With<RoomWizard>().Hidden();
+        IconButton("Close", "x", 24).At(Anchor.TopRight, 14, 18).PressedBy(Key.Escape))).With<RoomWizard>().Hidden();
 
     /// <summary>The library's route card as a plain display, with an "AR" badge and no heart.</summary>
     public static Node Face()
