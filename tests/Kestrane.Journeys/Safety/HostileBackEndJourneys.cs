@@ -173,6 +173,10 @@ public sealed class HostileBackEndJourneys
 
         Assert.DoesNotContain(Complaint, rider.Toasts);
         rider.AssertUploadedOnce();
+
+        // What the log promised reaches its file, as one line a list, whose entries' values stay out.
+        var log = string.Concat(Directory.GetFiles(Kestrane.Core.KSConstants.LogFolder).Select(File.ReadAllText));
+        Assert.Matches(@"\[Warning\] Skipped 3 entries of a list of \w+ that cannot be read, at [^\r\n]*\[0\] \(JsonSerializationException\)", log);
     }
 
     [Fact]
