@@ -3,7 +3,11 @@ using SkiaSharp;
 
 namespace Kestrane.Engine.Ui;
 
-/// <summary>A picture made of pixels. Any thread may make one. The collector frees it; a disposed one draws nothing.</summary>
+/// <summary>
+/// A picture made of pixels. Any thread may make one. The collector frees it; a disposed one draws nothing. A texture
+/// owns its pixels unless it was made by <see cref="Borrowing"/>: then whoever lent them frees them, and disposing the
+/// texture leaves the others that show them drawing.
+/// </summary>
 public sealed class Texture(SKImage image) : Sprite, IDisposable
 {
     /// <summary>A small file can claim a size that would exhaust the memory.</summary>
@@ -21,6 +25,12 @@ public sealed class Texture(SKImage image) : Sprite, IDisposable
     public override Vector2 Size => new(Width, Height);
 
     public bool IsDisposed { get; private set; }
+
+    /// <summary>False for pixels that another keeps, such as a picture that a cache shares.</summary>
+    public bool OwnsImage { get; private init; } = true;
+
+    /// <summary>A texture over pixels that stay the lender's: disposing it does not free them.</summary>
+    public static Texture Borrowing(SKImage image) => new(image) { OwnsImage = false };
 
     /// <summary>Decodes a PNG, JPEG, WebP or GIF file at once; null when it is none.</summary>
     public static Texture? Decode(ReadOnlySpan<byte> file)
@@ -51,7 +61,10 @@ public sealed class Texture(SKImage image) : Sprite, IDisposable
     public void Dispose()
     {
         IsDisposed = true;
-        Image.Dispose();
+        if (OwnsImage)
+        {
+            Image.Dispose();
+        }
     }
 
     private protected override SKImage? PixelsFor(Vector2 size, float density) => IsDisposed ? null : Image;

@@ -37,7 +37,10 @@ internal sealed class RemotePicture : Component
         }
         else
         {
-            Utils.ShowImageWithTexture(target, arrived = new Texture(picture) { Name = url });
+            // The cache keeps the pixels and shares them with every element that shows this address.
+            arrived = Texture.Borrowing(picture);
+            arrived.Name = url;
+            Utils.ShowImageWithTexture(target, arrived);
         }
     }
 }
