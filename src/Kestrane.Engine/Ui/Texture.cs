@@ -10,9 +10,6 @@ namespace Kestrane.Engine.Ui;
 /// </summary>
 public sealed class Texture(SKImage image) : Sprite, IDisposable
 {
-    /// <summary>A small file can claim a size that would exhaust the memory.</summary>
-    private const long MostPixels = 64_000_000;
-
     private const float SpriteDensity = 4;
     private static readonly Vector2 ShapelessSize = new(256, 144);
 
@@ -32,15 +29,8 @@ public sealed class Texture(SKImage image) : Sprite, IDisposable
     /// <summary>A texture over pixels that stay the lender's: disposing it does not free them.</summary>
     public static Texture Borrowing(SKImage image) => new(image) { OwnsImage = false };
 
-    /// <summary>Decodes a PNG, JPEG, WebP or GIF file at once; null when it is none.</summary>
-    public static Texture? Decode(ReadOnlySpan<byte> file)
-    {
-        using var data = SKData.CreateCopy(file);
-        using var encoded = file.IsEmpty ? null : SKImage.FromEncodedData(data);
-        return encoded is not null && (long)encoded.Width * encoded.Height <= MostPixels && encoded.ToRasterImage(true) is { } pixels
-            ? new Texture(pixels)
-            : null;
-    }
+    /// <summary>Decodes a PNG, JPEG, WebP or GIF file at once, within the bounds of <see cref="PictureFile"/>; null when it is none.</summary>
+    public static Texture? Decode(ReadOnlySpan<byte> file) => PictureFile.Decode(file, out _) is { } pixels ? new Texture(pixels) : null;
 
     /// <summary>Turns a sprite into pixels, for a raw image or a 3D material. Keep the answer.</summary>
     public static Texture From(Sprite sprite) => sprite switch

@@ -1,4 +1,6 @@
 using System.Globalization;
+using Kestrane.Engine.Ui;
+using Kestrane.Journeys.Races;
 using Kestrane.Journeys.Rooms;
 using Kestrane.Journeys.Routes;
 using Kestrane.Net.Session;
@@ -28,6 +30,29 @@ public sealed class HostileBackEndJourneys
         Assert.True(rider.Server.Requests.Count > 2);
         await rider.Click("MapListPanel/Retry");
         await rider.Until(Target.Having("MapListPanel/MapItem-Mobile", "Larch Pass")).IsShown();
+    }
+
+    [Fact]
+    public async Task Pictures_that_declare_huge_sizes_are_refused_unread_asked_for_once_and_show_the_placeholder()
+    {
+        await using var rider = await Journey.SignedIn(new() { Arrange = r => r.Server.Faults.PictureBomb() });
+        await rider.Wait(1);
+        await rider.OpenRouteList();
+        await rider.Wait(1);
+        await rider.Load(Journey.MainScene);
+        await rider.OpenRaceHome();
+        await rider.Wait(1);
+
+        var pictures = rider.Server.Requests.Where(request => request.Path.StartsWith("pictures/", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(pictures);
+        var shown = Kestrane.Engine.Scenes.Scene.Root.InDescendants<RawImage>().Select(image => image.Texture).OfType<Texture>().ToList();
+        Assert.All(shown, texture => Assert.InRange(Math.Max(texture.Width, texture.Height), 1, PictureFile.LargestSide));
+        Assert.InRange(RemoteImages.BytesInMemory, 0, 1 << 20);
+
+        // Each address is fetched once and logged once, however often a screen asks for it.
+        Assert.Equal(pictures.Count, pictures.Select(request => request.Path).Distinct().Count());
+        var log = string.Concat(Directory.GetFiles(Kestrane.Core.KSConstants.LogFolder).Select(File.ReadAllText));
+        Assert.Equal(pictures.Count, log.Split("[Warning] A picture was refused, as it declares 8192 × 8192 pixels").Length - 1);
     }
 
     [Fact]

@@ -1,0 +1,71 @@
+using SkiaSharp;
+
+namespace Kestrane.Engine.Ui;
+
+/// <summary>
+/// Decodes a PNG, JPEG, WebP or GIF file after reading its header, so that a small file that claims a huge picture
+/// costs nothing: a picture costs at most what it shows. Any thread.
+/// </summary>
+public static class PictureFile
+{
+    /// <summary>Larger than any picture that a screen shows, such as a phone's photo.</summary>
+    public const int LargestFile = 16 << 20;
+
+    /// <summary>A phone's 4,032 × 3,024 photo fits; a picture that declares more is refused unread.</summary>
+    public const long MostPixels = 16_000_000;
+
+    /// <summary>No screen draws a picture larger: a larger one is decoded smaller, at once where its format allows.</summary>
+    public const int LargestSide = 2048;
+
+    /// <summary>The picture, or null for bytes that are none; <paramref name="refusal"/> says why a picture was refused.</summary>
+    public static SKImage? Decode(ReadOnlySpan<byte> file, out string? refusal)
+    {
+        refusal = null;
+        if (file.IsEmpty)
+        {
+            return null;
+        }
+
+        if (file.Length > LargestFile)
+        {
+            refusal = $"its file holds {file.Length} bytes, more than {LargestFile}";
+            return null;
+        }
+
+        using var data = SKData.CreateCopy(file);
+        using var codec = SKCodec.Create(data);
+        if (codec is null || codec.Info.Width <= 0 || codec.Info.Height <= 0)
+        {
+            return null;
+        }
+
+        var (width, height) = (codec.Info.Width, codec.Info.Height);
+        if ((long)width * height > MostPixels)
+        {
+            refusal = $"it declares {width} × {height} pixels, more than {MostPixels}";
+            return null;
+        }
+
+        var scale = Math.Min(1f, (float)LargestSide / Math.Max(width, height));
+
+        // JPEG and WebP decode straight at a smaller size; PNG and GIF only whole, and are made smaller after.
+        var size = scale < 1 ? codec.GetScaledDimensions(scale) : codec.Info.Size;
+        var alpha = codec.Info.AlphaType == SKAlphaType.Opaque ? SKAlphaType.Opaque : SKAlphaType.Premul;
+        var info = new SKImageInfo(size.Width, size.Height, SKImageInfo.PlatformColorType, alpha);
+        using var decoded = new SKBitmap(info);
+        if (decoded.GetPixels() == IntPtr.Zero || codec.GetPixels(info, decoded.GetPixels()) != SKCodecResult.Success)
+        {
+            return null;
+        }
+
+        if (Math.Max(size.Width, size.Height) <= LargestSide)
+        {
+            return SKImage.FromPixelCopy(decoded.PeekPixels());
+        }
+
+        var fitted = new SKImageInfo(
+            Math.Max(1, (int)Math.Round(width * scale)), Math.Max(1, (int)Math.Round(height * scale)), info.ColorType, alpha);
+        using var smaller = decoded.Resize(fitted, new SKSamplingOptions(SKCubicResampler.Mitchell));
+        return smaller is null ? null : SKImage.FromPixelCopy(smaller.PeekPixels());
+    }
+}
