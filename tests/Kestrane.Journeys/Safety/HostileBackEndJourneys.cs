@@ -59,9 +59,11 @@ public sealed class HostileBackEndJourneys
     public async Task A_room_name_full_of_separators_is_shown_whole_and_hides_no_room_and_adds_no_rider()
     {
         const string Hostile = "a;b|c,d{e}[f];l{5,999,1:1,0,0,0,0,0,0,0,0,0,0,0}";
+        const string Imitating = "Odd,detail{one][two";
         await using var rider = await Journey.SignedIn();
         rider.Server.AddRoom("Calm before", Journey.TestHill);
         rider.Server.AddRoom(Hostile, Journey.TestHill);
+        rider.Server.AddRoom(Imitating, Journey.TestHill);
         rider.Server.AddRoom("Calm after", Journey.TestHill);
         using (rider.Server.Faults.RawNames())
         {
@@ -71,6 +73,7 @@ public sealed class HostileBackEndJourneys
         }
 
         Assert.True(rider.Sees(RoomSteps.Row(Hostile)), "The room with the odd name is missing or misread.");
+        Assert.True(rider.Sees(RoomSteps.Row(Imitating)), "The room whose name imitates players and a break is missing.");
         Assert.True(rider.Sees(RoomSteps.Row("Calm after")));
         Assert.DoesNotContain(MapUDPService.GetAllOnlineUserList(), user => user.Id == 999);
         Assert.DoesNotContain(rider.Server.Requests, request => request.Items.Contains("999"));

@@ -106,6 +106,8 @@ public sealed class FrameTests : NetTest
     [InlineData("x][9,42,y")]
     [InlineData("},1,2,3,4,Hill,1,2,3,True,False,True,p,f,,g,0,,detail{}]}")]
     [InlineData(",30,8,5,Hill,12.5,300,2.4,True,false,True")]
+    [InlineData("a,detail{b][c")]
+    [InlineData(",detail{1,42,2024-05-01 10:00:00,1,50,True}][x")]
     [InlineData("")]
     public void Any_name_is_read_whole_and_hides_no_other_room_nor_adds_a_rider(string name)
     {
@@ -124,6 +126,19 @@ public sealed class FrameTests : NetTest
         // A room whose players belong to another is no room; the next one stays.
         var stray = Room(4, name, "5,42,2024-05-01 10:00:00,1,50,True");
         Assert.Equal([1, 3], FrameParser.Parse($"l{{{Rider(42)}}};g{{3l{Room(1)}{stray}{Room(3)}}}")[0].RoomList!.Select(room => room.RoomId));
+    }
+
+    [Theory]
+    [InlineData("Hill,detail{x][y")]
+    [InlineData("Hill,detail{2,42,2024-05-01 10:00:00,1,50,True}][[3,42,a")]
+    public void A_route_name_with_players_and_a_break_in_it_keeps_its_room(string route)
+    {
+        BackEnd.Answer("", 500);
+        var page = Room(1) + Room(2, "Mine", "2,42,2024-05-01 10:00:00,1,50,True", route) + Room(3);
+        var rooms = FrameParser.Parse($"l{{{Rider(42)}}};g{{3l{page}}}")[0].RoomList!;
+        Assert.Equal([1, 2, 3], rooms.Select(room => room.RoomId));
+        Assert.Equal(("Mine", route), (rooms[1].Name, rooms[1].MapRouteName));
+        Assert.Equal(42, Assert.Single(rooms[1].RoomPlayerList!).UserId);
     }
 
     [Fact]
