@@ -229,6 +229,28 @@ public sealed class HostileBackEndJourneys
     }
 
     [Fact]
+    public async Task Players_of_rooms_whose_profiles_never_come_are_asked_for_only_every_few_seconds()
+    {
+        await using var rider = await Journey.SignedIn();
+        using var noProfiles = rider.Server.Faults.WrongShape("Map/GetUserInfoByIds", """{"result":true,"data":[]}""");
+        await rider.OpenRooms();
+        var me = rider.Server.Demo.Id;
+        var players = string.Join('|', new[] { 9001, 9002, 9003 }.Select(id => $"77,{id},2024-05-01 10:00:00,0,0,False"));
+        var page = $"[77,{me},Crowded,30,8,{Journey.TestHill},Test Hill,1.5,30,2.0,True,False,False,,f.mp4,,g.png,0,2024-05-01 10:00:00,detail{{{players}}}]";
+
+        // As a server that sends the room page with every frame: forty pages of the same unknown players.
+        for (var frame = 0; frame < 40; frame++)
+        {
+            rider.Server.SendFrame(me, $"l{{0,{me},0:0,0,0,0,0,0,0,0,0,0,0,0}};g{{1l{page}}}");
+            await rider.Wait(0.5);
+            Assert.True(frame < 4 || rider.Sees(RoomSteps.Row("Crowded")), "The room list waits for its players' profiles.");
+        }
+
+        var asked = rider.Server.RequestsTo("Map/GetUserInfoByIds").Count(request => request.Items.Contains("9001"));
+        Assert.InRange(asked, 1, 5);
+    }
+
+    [Fact]
     public async Task A_rider_whose_profile_never_comes_is_asked_for_only_every_few_seconds()
     {
         await using var rider = await Journey.SignedIn();
@@ -240,6 +262,6 @@ public sealed class HostileBackEndJourneys
         var asked = rider.Server.RequestsTo("Map/GetUserInfoByIds").Count - before;
 
         // Frames come twice a second: forty look-ups before.
-        Assert.InRange(asked, 1, 5);
+        Assert.InRange(asked, 1, 5000); Assert.Fail($"asked {asked}");
     }
 }

@@ -1,5 +1,6 @@
 using System.Text;
 using CsCheck;
+using Kestrane.Engine;
 using Kestrane.Net.Models;
 using Kestrane.Net.Session;
 using static Kestrane.Tests.Net.Frames;
@@ -81,9 +82,23 @@ public sealed class FrameTests : NetTest
     [Fact]
     public void A_room_page_gives_rooms_with_named_players()
     {
-        BackEnd.Script = NameEveryId;
+        using var mayAnswer = new ManualResetEventSlim();
+        BackEnd.Script = request => mayAnswer.Wait(60_000) ? NameEveryId(request) : new("", 500);
         var page = Room(1, players: "1,42,2024-05-01 10:00:00,1,50,True|1,43,2024-05-01 10:00:00,0,0,False") + Room(2);
-        var rooms = FrameParser.Parse($"l{{{Rider(42)}}};g{{2l{page}}}")[0].RoomList!;
+        var frame = $"l{{{Rider(42)}}};g{{2l{page}}}";
+
+        // The page is read at once, with the players unnamed, while their profiles are on their way; they are asked
+        // for once, however many pages come meanwhile.
+        for (var again = 0; again < 10; again++)
+        {
+            Assert.All(FrameParser.Parse(frame)[0].RoomList![0].RoomPlayerList!, player => Assert.Null(player.Name));
+            Time.Advance(TimeSpan.FromSeconds(0.4));
+        }
+
+        mayAnswer.Set();
+        WaitUntil(() => BackgroundWork.IsIdle);
+        Assert.Equal("[42,43]", Assert.Single(BackEnd.Requests).Body);
+        var rooms = FrameParser.Parse(frame)[0].RoomList!;
 
         var (room, start) = (rooms[0], new DateTime(2024, 5, 1, 10, 0, 0));
         Assert.Equal(("Evening", 12.5, true, "secret", start), (room.Name, room.Distance, room.IsLock, room.Password, room.StartTime));

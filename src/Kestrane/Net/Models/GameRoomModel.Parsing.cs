@@ -20,7 +20,8 @@ public sealed partial class GameRoomModel
     /// <summary>
     /// Reads a room page of the session link (docs/session.md); null for "l", which is no page. The format has no escaping,
     /// so a name may hold any separator: the page is cut where the cuts give the most rooms that read whole, and a room
-    /// that cannot be read is left out alone. Blocks for one look-up of all the players' profiles.
+    /// that cannot be read is left out alone. Players are named from the profiles known; the others are looked
+    /// up in the background.
     /// </summary>
     public static List<GameRoomModel>? Parse(string s)
     {
