@@ -18,7 +18,8 @@ public static class PictureFile
     public const int LargestSide = 2048;
 
     /// <summary>The picture, or null for bytes that are none; <paramref name="refusal"/> says why a picture was refused.</summary>
-    public static SKImage? Decode(ReadOnlySpan<byte> file, out string? refusal)
+    /// <param name="largestSide">The most pixels a side of it is drawn at: a larger picture is made that small.</param>
+    public static SKImage? Decode(ReadOnlySpan<byte> file, out string? refusal, int largestSide = LargestSide)
     {
         refusal = null;
         if (file.IsEmpty)
@@ -46,7 +47,8 @@ public static class PictureFile
             return null;
         }
 
-        var scale = Math.Min(1f, (float)LargestSide / Math.Max(width, height));
+        largestSide = Math.Clamp(largestSide, 1, LargestSide);
+        var scale = Math.Min(1f, (float)largestSide / Math.Max(width, height));
 
         // JPEG and WebP decode straight at a smaller size; PNG and GIF only whole, and are made smaller after.
         var size = scale < 1 ? codec.GetScaledDimensions(scale) : codec.Info.Size;
@@ -58,7 +60,7 @@ public static class PictureFile
             return null;
         }
 
-        if (Math.Max(size.Width, size.Height) <= LargestSide)
+        if (Math.Max(size.Width, size.Height) <= largestSide)
         {
             return SKImage.FromPixelCopy(decoded.PeekPixels());
         }

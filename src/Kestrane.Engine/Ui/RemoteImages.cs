@@ -28,7 +28,7 @@ public static class RemoteImages
     private static readonly Lock Gate = new();
 
     /// <summary>Loads under way and finished, the least recently asked for first. Under <see cref="Gate"/>.</summary>
-    private static readonly OrderedDictionary<string, Task<SKImage?>> Loads = [];
+    private static readonly OrderedDictionary<string, Load> Loads = [];
 
     /// <summary>Addresses whose picture was refused. Under <see cref="Gate"/>.</summary>
     private static readonly HashSet<string> Refused = [];
@@ -37,10 +37,13 @@ public static class RemoteImages
 
     /// <summary>
     /// The picture, or null when it cannot be fetched or decoded; a later call tries again, unless it was refused. A
-    /// picture in memory comes as a completed task. Callers share the picture and must not dispose of it.
+    /// picture in memory comes as a completed task, also when it was decoded larger than asked for. Callers share the
+    /// picture and must not dispose of it.
     /// </summary>
-    public static Task<SKImage?> LoadAsync(string url, bool cacheOnDisk = false)
+    /// <param name="drawnSide">The most pixels a side of it is drawn at; it is decoded no larger.</param>
+    public static Task<SKImage?> LoadAsync(string url, bool cacheOnDisk = false, int drawnSide = PictureFile.LargestSide)
     {
+        drawnSide = Math.Clamp(drawnSide, 1, PictureFile.LargestSide);
         lock (Gate)
         {
             if (Refused.Contains(url))
@@ -48,14 +51,14 @@ public static class RemoteImages
                 return Task.FromResult<SKImage?>(null);
             }
 
-            if (!Loads.Remove(url, out var load) || load is { IsCompletedSuccessfully: true, Result: null })
+            if (!Loads.Remove(url, out var load) || load.Picture is { IsCompletedSuccessfully: true, Result: null } || !load.Serves(drawnSide))
             {
                 var cache = cacheOnDisk ? disk ??= OpenDiskCache() : null;
-                load = BackgroundWork.Run(() => Load(url, cache));
+                load = new Load(BackgroundWork.Run(() => Fetch(url, cache, drawnSide)), drawnSide);
             }
 
             Loads[url] = load;
-            return load;
+            return load.Picture;
         }
     }
 
@@ -84,12 +87,12 @@ public static class RemoteImages
     /// Decodes now, rather than at the first paint, a few at a time. Null for bytes that are no picture, or one that
     /// is refused, which is logged once for its address.
     /// </summary>
-    public static async Task<SKImage?> DecodeAsync(byte[] bytes, string url)
+    public static async Task<SKImage?> DecodeAsync(byte[] bytes, string url, int drawnSide = PictureFile.LargestSide)
     {
         await Decoders.WaitAsync().ConfigureAwait(false);
         try
         {
-            var picture = PictureFile.Decode(bytes, out var refusal);
+            var picture = PictureFile.Decode(bytes, out var refusal, drawnSide);
             if (refusal is not null)
             {
                 Refuse(url, refusal);
@@ -110,7 +113,7 @@ public static class RemoteImages
         {
             lock (Gate)
             {
-                return Loads.Values.Sum(SizeOf);
+                return Loads.Values.Sum(load => SizeOf(load.Picture));
             }
         }
     }
@@ -158,15 +161,16 @@ public static class RemoteImages
         Log.Notice($"A picture was refused, as {why}: {url}");
     }
 
-    private static async Task<SKImage?> Load(string url, DiskCache? cache)
+    private static async Task<SKImage?> Fetch(string url, DiskCache? cache, int drawnSide)
     {
-        if (cache?.Read(url) is { } stored && await DecodeAsync(stored, url).ConfigureAwait(false) is { } known)
+        if (cache?.Read(url) is { } stored && await DecodeAsync(stored, url, drawnSide).ConfigureAwait(false) is { } known)
         {
             MakeRoom(known.Info.BytesSize64);
             return known;
         }
 
-        if (await FetchAsync(url).ConfigureAwait(false) is not { } bytes || await DecodeAsync(bytes, url).ConfigureAwait(false) is not { } picture)
+        if (await FetchAsync(url).ConfigureAwait(false) is not { } bytes
+            || await DecodeAsync(bytes, url, drawnSide).ConfigureAwait(false) is not { } picture)
         {
             return null;
         }
@@ -191,10 +195,10 @@ public static class RemoteImages
     {
         lock (Gate)
         {
-            var held = Loads.Values.Sum(SizeOf);
+            var held = Loads.Values.Sum(load => SizeOf(load.Picture));
             for (var index = 0; held + bytes > MostBytesInMemory && index < Loads.Count;)
             {
-                if (SizeOf(Loads.GetAt(index).Value) is > 0 and var size)
+                if (SizeOf(Loads.GetAt(index).Value.Picture) is > 0 and var size)
                 {
                     held -= size;
                     Loads.RemoveAt(index);
@@ -223,4 +227,12 @@ public static class RemoteImages
     }
 
     private sealed class TooLargeException : Exception;
+
+    /// <param name="Side">The most pixels a side was decoded at.</param>
+    private sealed record Load(Task<SKImage?> Picture, int Side)
+    {
+        /// <summary>Whether it does for a picture drawn this large: it was decoded at least as large, or whole.</summary>
+        public bool Serves(int drawnSide) => drawnSide <= Side
+            || Picture is { IsCompletedSuccessfully: true, Result: { } whole } && Math.Max(whole.Width, whole.Height) < Side;
+    }
 }

@@ -86,6 +86,13 @@ public sealed class RemoteImageTests : EngineTest
             Assert.InRange(picture.PeekPixels().GetPixelColor(1000, 700).Blue, SKColors.Teal.Blue - 2, SKColors.Teal.Blue + 2);
         }
 
+        // Drawn small, it is decoded small; drawn larger, it is fetched again; drawn small again, the larger one does.
+        var photoUrl = Serve(jpeg, jpeg);
+        Assert.Equal(256, (await RemoteImages.LoadAsync(photoUrl, drawnSide: 256))!.Width);
+        var large = await RemoteImages.LoadAsync(photoUrl);
+        Assert.InRange(large!.Width, 1800, 2048);
+        Assert.Same(large, await RemoteImages.LoadAsync(photoUrl, drawnSide: 512));
+
         var url = Serve([.. Enumerable.Repeat(png, 16)]);
         for (var index = 0; index < 16; index++)
         {

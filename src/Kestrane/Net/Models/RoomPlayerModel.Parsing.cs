@@ -54,6 +54,28 @@ public sealed partial class RoomPlayerModel
         List<int> due;
         lock (MapUDPService.OnlineUserHelper.locker)
         {
+            var unknown = NameKnown(players);
+            var now = Clock.Provider.GetUtcNow();
+            if (askedAt.Count > MostRemembered)
+            {
+                askedAt.Where(asked => now - asked.Value >= AskAgainAfter).ToList().ForEach(asked => askedAt.Remove(asked.Key));
+            }
+
+            due = [.. unknown.Where(id => !askedAt.TryGetValue(id, out var asked) || now - asked >= AskAgainAfter)];
+            due.ForEach(id => askedAt[id] = now);
+        }
+
+        if (due.Count > 0)
+        {
+            BackgroundWork.Run(() => LookUp(due));
+        }
+    }
+
+    /// <summary>Names the players whose profiles are known, and answers the ids of the others.</summary>
+    internal static List<int> NameKnown(List<RoomPlayerModel> players)
+    {
+        lock (MapUDPService.OnlineUserHelper.locker)
+        {
             var profiles = App.userList.ToLookup(profile => profile.Id);
             foreach (var player in players)
             {
@@ -63,20 +85,7 @@ public sealed partial class RoomPlayerModel
                 }
             }
 
-            var now = Clock.Provider.GetUtcNow();
-            if (askedAt.Count > MostRemembered)
-            {
-                askedAt.Where(asked => now - asked.Value >= AskAgainAfter).ToList().ForEach(asked => askedAt.Remove(asked.Key));
-            }
-
-            due = [.. players.Select(player => player.UserId).Distinct()
-                .Where(id => !profiles.Contains(id) && (!askedAt.TryGetValue(id, out var asked) || now - asked >= AskAgainAfter))];
-            due.ForEach(id => askedAt[id] = now);
-        }
-
-        if (due.Count > 0)
-        {
-            BackgroundWork.Run(() => LookUp(due));
+            return [.. players.Select(player => player.UserId).Distinct().Where(id => !profiles.Contains(id))];
         }
     }
 
@@ -87,7 +96,13 @@ public sealed partial class RoomPlayerModel
             var found = new MapApi().GetOnlineUserInfo(ids)?.data ?? [];
             lock (MapUDPService.OnlineUserHelper.locker)
             {
-                App.userList.AddRange([.. found.ExceptBy(App.userList.Select(user => user.Id), user => user.Id)]);
+                found = [.. found.ExceptBy(App.userList.Select(user => user.Id), user => user.Id)];
+                App.userList.AddRange(found);
+            }
+
+            if (found.Count > 0)
+            {
+                MapUDPService.NameRoomPlayers();
             }
         }
         catch (Exception error)
