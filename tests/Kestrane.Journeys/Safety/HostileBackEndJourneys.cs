@@ -262,6 +262,6 @@ public sealed class HostileBackEndJourneys
         var asked = rider.Server.RequestsTo("Map/GetUserInfoByIds").Count - before;
 
         // Frames come twice a second: forty look-ups before.
-        Assert.InRange(asked, 1, 5000); Assert.Fail($"asked {asked}");
+        Assert.InRange(asked, 1, 5);
     }
 }
