@@ -17,9 +17,19 @@ public static class PictureFile
     /// <summary>No screen draws a picture larger: a larger one is decoded smaller, at once where its format allows.</summary>
     public const int LargestSide = 2048;
 
+    /// <summary>A picture of the rider's own, such as a camera's 48 M pixel photo, is read all the same, and made smaller.</summary>
+    public const long MostPixelsOfOwnFile = 64_000_000;
+
+    /// <summary>For a file of the rider's own, whose size nobody else chose.</summary>
+    public const long AnySize = long.MaxValue;
+
     /// <summary>The picture, or null for bytes that are none; <paramref name="refusal"/> says why a picture was refused.</summary>
     /// <param name="largestSide">The most pixels a side of it is drawn at: a larger picture is made that small.</param>
-    public static SKImage? Decode(ReadOnlySpan<byte> file, out string? refusal, int largestSide = LargestSide)
+    /// <param name="mostPixels">The most that its header may declare.</param>
+    /// <param name="largestFile">The most bytes that the file may hold.</param>
+    public static SKImage? Decode(
+        ReadOnlySpan<byte> file, out string? refusal, int largestSide = LargestSide, long mostPixels = MostPixels,
+        long largestFile = LargestFile)
     {
         refusal = null;
         if (file.IsEmpty)
@@ -27,9 +37,9 @@ public static class PictureFile
             return null;
         }
 
-        if (file.Length > LargestFile)
+        if (file.Length > largestFile)
         {
-            refusal = $"its file holds {file.Length} bytes, more than {LargestFile}";
+            refusal = $"its file holds {file.Length} bytes, more than {largestFile}";
             return null;
         }
 
@@ -41,9 +51,9 @@ public static class PictureFile
         }
 
         var (width, height) = (codec.Info.Width, codec.Info.Height);
-        if ((long)width * height > MostPixels)
+        if ((long)width * height > mostPixels)
         {
-            refusal = $"it declares {width} × {height} pixels, more than {MostPixels}";
+            refusal = $"it declares {width} × {height} pixels, more than {mostPixels}";
             return null;
         }
 

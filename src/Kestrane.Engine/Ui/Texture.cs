@@ -29,8 +29,13 @@ public sealed class Texture(SKImage image) : Sprite, IDisposable
     /// <summary>A texture over pixels that stay the lender's: disposing it does not free them.</summary>
     public static Texture Borrowing(SKImage image) => new(image) { OwnsImage = false };
 
-    /// <summary>Decodes a PNG, JPEG, WebP or GIF file at once, within the bounds of <see cref="PictureFile"/>; null when it is none.</summary>
-    public static Texture? Decode(ReadOnlySpan<byte> file) => PictureFile.Decode(file, out _) is { } pixels ? new Texture(pixels) : null;
+    /// <summary>
+    /// Decodes a PNG, JPEG, WebP or GIF file of the program's own or the rider's at once, at most
+    /// <see cref="PictureFile.LargestSide"/> pixels a side; null when it is none. Pictures from the back end go through
+    /// <see cref="RemoteImages"/>, which refuses more.
+    /// </summary>
+    public static Texture? Decode(ReadOnlySpan<byte> file) =>
+        PictureFile.Decode(file, out _, mostPixels: PictureFile.MostPixelsOfOwnFile, largestFile: PictureFile.AnySize) is { } pixels ? new Texture(pixels) : null;
 
     /// <summary>Turns a sprite into pixels, for a raw image or a 3D material. Keep the answer.</summary>
     public static Texture From(Sprite sprite) => sprite switch
