@@ -8,7 +8,8 @@ public enum LogLevel
     Exception,
 }
 
-public sealed record LogEntry(LogLevel Level, string Message, string StackTrace);
+/// <param name="IsKept">A warning that the error log keeps all the same, for it was promised to the reader of the log.</param>
+public sealed record LogEntry(LogLevel Level, string Message, string StackTrace, bool IsKept = false);
 
 /// <summary>The process-wide log. Any thread may write; listeners run on the writer's thread.</summary>
 public static class Log
@@ -23,6 +24,9 @@ public static class Log
     public static void Debug(string message) => Write(LogLevel.Debug, message, () => "");
 
     public static void Warning(string message) => Write(LogLevel.Warning, message, () => "");
+
+    /// <summary>A warning that reaches the error log whatever <see cref="MinimumLevel"/>: an expected failure, in one plain line.</summary>
+    public static void Notice(string message) => Write(LogLevel.Warning, message, () => "", isKept: true);
 
     public static void Error(string message) => Write(LogLevel.Error, message, () => Environment.StackTrace);
 
@@ -42,16 +46,16 @@ public static class Log
         }
     }
 
-    private static void Write(LogLevel level, string message, Func<string> stackTrace)
+    private static void Write(LogLevel level, string message, Func<string> stackTrace, bool isKept = false)
     {
         // A listener that fails, or logs, must not re-enter the log.
-        if (level < MinimumLevel || writing)
+        if ((level < MinimumLevel && !isKept) || writing)
         {
             return;
         }
 
         writing = true;
-        var entry = new LogEntry(level, message, stackTrace());
+        var entry = new LogEntry(level, message, stackTrace(), isKept);
         foreach (var listener in Delegate.EnumerateInvocationList(Written))
         {
             Guard(() => listener(entry));

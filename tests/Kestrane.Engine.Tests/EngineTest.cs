@@ -15,16 +15,25 @@ public abstract class EngineTest : IDisposable
         Catalog.Add(typeof(EngineTest).Assembly);
         DataFolder.Root = Directory.CreateTempSubdirectory("kestrane-").FullName;
         FrameLoop.Start(clock);
-        Log.Written += errors.Add;
+        Log.Written += Note;
     }
 
     public void Dispose()
     {
         FrameLoop.Stop();
-        Log.Written -= errors.Add;
+        Log.Written -= Note;
         Directory.Delete(DataFolder.Root, recursive: true);
         GC.SuppressFinalize(this);
         Assert.Empty(errors);
+    }
+
+    /// <summary>Warnings, also kept ones, are no failure.</summary>
+    private void Note(LogEntry entry)
+    {
+        if (entry.Level >= LogLevel.Error)
+        {
+            errors.Add(entry);
+        }
     }
 
     protected void Step(double seconds = 0.02)

@@ -117,6 +117,11 @@ public abstract class AppTest : IDisposable
 
     private void Note(LogEntry entry)
     {
+        if (entry.Level < LogLevel.Error)
+        {
+            return;
+        }
+
         lock (errors)
         {
             errors.Add(entry.Message);

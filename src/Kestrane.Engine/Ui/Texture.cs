@@ -3,12 +3,13 @@ using SkiaSharp;
 
 namespace Kestrane.Engine.Ui;
 
-/// <summary>A picture made of pixels. Any thread may make one. The collector frees it; a disposed one draws nothing.</summary>
+/// <summary>
+/// A picture made of pixels. Any thread may make one. The collector frees it; a disposed one draws nothing. A texture
+/// owns its pixels unless it was made by <see cref="Borrowing"/>: then whoever lent them frees them, and disposing the
+/// texture leaves the others that show them drawing.
+/// </summary>
 public sealed class Texture(SKImage image) : Sprite, IDisposable
 {
-    /// <summary>A small file can claim a size that would exhaust the memory.</summary>
-    private const long MostPixels = 64_000_000;
-
     private const float SpriteDensity = 4;
     private static readonly Vector2 ShapelessSize = new(256, 144);
 
@@ -22,15 +23,19 @@ public sealed class Texture(SKImage image) : Sprite, IDisposable
 
     public bool IsDisposed { get; private set; }
 
-    /// <summary>Decodes a PNG, JPEG, WebP or GIF file at once; null when it is none.</summary>
-    public static Texture? Decode(ReadOnlySpan<byte> file)
-    {
-        using var data = SKData.CreateCopy(file);
-        using var encoded = file.IsEmpty ? null : SKImage.FromEncodedData(data);
-        return encoded is not null && (long)encoded.Width * encoded.Height <= MostPixels && encoded.ToRasterImage(true) is { } pixels
-            ? new Texture(pixels)
-            : null;
-    }
+    /// <summary>False for pixels that another keeps, such as a picture that a cache shares.</summary>
+    public bool OwnsImage { get; private init; } = true;
+
+    /// <summary>A texture over pixels that stay the lender's: disposing it does not free them.</summary>
+    public static Texture Borrowing(SKImage image) => new(image) { OwnsImage = false };
+
+    /// <summary>
+    /// Decodes a PNG, JPEG, WebP or GIF file of the program's own or the rider's at once, at most
+    /// <see cref="PictureFile.LargestSide"/> pixels a side; null when it is none. Pictures from the back end go through
+    /// <see cref="RemoteImages"/>, which refuses more.
+    /// </summary>
+    public static Texture? Decode(ReadOnlySpan<byte> file) =>
+        PictureFile.Decode(file, out _, mostPixels: PictureFile.MostPixelsOfOwnFile, largestFile: PictureFile.AnySize) is { } pixels ? new Texture(pixels) : null;
 
     /// <summary>Turns a sprite into pixels, for a raw image or a 3D material. Keep the answer.</summary>
     public static Texture From(Sprite sprite) => sprite switch
@@ -51,7 +56,10 @@ public sealed class Texture(SKImage image) : Sprite, IDisposable
     public void Dispose()
     {
         IsDisposed = true;
-        Image.Dispose();
+        if (OwnsImage)
+        {
+            Image.Dispose();
+        }
     }
 
     private protected override SKImage? PixelsFor(Vector2 size, float density) => IsDisposed ? null : Image;

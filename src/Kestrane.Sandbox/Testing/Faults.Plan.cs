@@ -9,12 +9,12 @@ public sealed partial class Faults
 
     /// <summary>The kinds that <see cref="Apply"/> knows, with their argument.</summary>
     public const string PlanKinds =
-        "delay:SECONDS, hold, fail[:STATUS], rubbish, shape, empty, spoil, truncate, bomb[:GB], redirect:301|302|307|308, drop, "
-        + "reset; and for the session server silent, raw-names";
+        "delay:SECONDS, hold, fail[:STATUS], rubbish, shape, empty, spoil, truncate, bomb[:GB], picture-bomb[:SIDE], endless, "
+        + "redirect:301|302|307|308, drop, reset; and for the session server silent, raw-names";
 
     /// <summary>
     /// Sets up faults written as text, such as "delay:2@Map,bomb@User/GetNow,silent". Without "@PATH" a fault covers
-    /// every endpoint. Disposing the handle lifts them all.
+    /// every endpoint, but for "picture-bomb", which covers the pictures. Disposing the handle lifts them all.
     /// </summary>
     /// <exception cref="FormatException">An entry is not one of <see cref="PlanKinds"/>; the message names it.</exception>
     public IDisposable Apply(string plan)
@@ -54,6 +54,11 @@ public sealed partial class Faults
                 : Number(argument, out var size) && size is >= 1 and <= 64 && size % 1 == 0
                     ? () => Bomb(path, (int)size)
                     : throw Bad(entry, "a bomb's size is from 1 to 64 GB"),
+            "picture-bomb" => argument is null ? () => PictureBomb(PathOr(PicturesPath))
+                : Number(argument, out var side) && side is >= 1 and <= MostBombSide && side % 1 == 0
+                    ? () => PictureBomb(PathOr(PicturesPath), (int)side)
+                    : throw Bad(entry, $"a picture's side is from 1 to {MostBombSide}"),
+            "endless" => NoArgument(() => Endless(path)),
             "redirect" => Number(argument, out var code) && code is 301 or 302 or 307 or 308
                 ? () => Redirect(path, (int)code)
                 : throw Bad(entry, "a redirect is 301, 302, 307 or 308"),
@@ -63,6 +68,8 @@ public sealed partial class Faults
             "raw-names" => RawNames,
             _ => throw Bad(entry, $"the kinds are {PlanKinds}"),
         };
+
+        string PathOr(string fallback) => path.Length > 0 ? path : fallback;
 
         Func<IDisposable> NoArgument(Func<IDisposable> apply) =>
             argument is null ? apply : throw Bad(entry, $"\"{kind}\" takes no argument");

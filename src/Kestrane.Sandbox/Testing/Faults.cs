@@ -23,6 +23,12 @@ public sealed partial class Faults
 
     private static readonly byte[] TruncatedStart = """{"result":true,"code":null,"errMsg":null,"data":[{"Id":1,"Name":"Te"""u8.ToArray();
 
+    /// <summary>Where the pictures that answers point to are served.</summary>
+    internal const string PicturesPath = "pictures";
+
+    /// <summary>PNG allows more, but a bigger bomb proves nothing more.</summary>
+    private const int MostBombSide = 1 << 16;
+
     /// <summary>Marks a request whose answer <see cref="Spoil"/> has spoilt.</summary>
     internal const string SpoiledKey = "spoiled";
 
@@ -69,6 +75,35 @@ public sealed partial class Faults
 
     /// <summary>Answers with a gzip body of a few MB that inflates to this many GB of spaces.</summary>
     public IDisposable Bomb(string path, int gigabytes = 4) => Replace(path, http => GzipBomb.WriteAsync(http, gigabytes));
+
+    /// <summary>
+    /// Answers every picture with a small PNG file that declares <paramref name="side"/> × <paramref name="side"/>
+    /// pixels. Without a path it covers the pictures that the answers point to, and nothing else.
+    /// </summary>
+    public IDisposable PictureBomb(string path = PicturesPath, int side = 8192) => side is >= 1 and <= MostBombSide
+        ? Replace(path, http => PngBomb.WriteAsync(http, side))
+        : throw new ArgumentOutOfRangeException(nameof(side), side, $"A picture's side is from 1 to {MostBombSide}.");
+
+    /// <summary>
+    /// Answers a file without saying how long it is, and never ends it: status 200, chunked, zeros for as long as the
+    /// client reads.
+    /// </summary>
+    public IDisposable Endless(string path) => Replace(path, async http =>
+    {
+        http.Response.ContentType = "application/octet-stream";
+        var block = new byte[1 << 16];
+        try
+        {
+            while (!http.RequestAborted.IsCancellationRequested)
+            {
+                await http.Response.Body.WriteAsync(block, http.RequestAborted).ConfigureAwait(false);
+            }
+        }
+        catch (Exception error) when (error is OperationCanceledException or IOException)
+        {
+            // The client stopped reading, as it should.
+        }
+    });
 
     /// <summary>
     /// Answers 301, 302, 307 or 308, pointing at the same request below <see cref="MovedPrefix"/>, where the real

@@ -4,19 +4,29 @@ using Kestrane.Platform;
 namespace Kestrane.Core;
 
 /// <summary>
-/// Appends the errors of every thread to one file a day, and hands them to the crash reporter. A message that repeats
-/// is kept at most a few times a second; how many were left out is written once its second is over.
+/// Appends the errors of every thread, and the warnings marked to be kept, to one file a day, and hands them to the
+/// crash reporter. A message that repeats is kept at most a few times a second; how many were left out is written
+/// once its second is over, whether or not another entry comes.
 /// </summary>
 public static class ErrorLog
 {
     /// <summary>Entries of one message per <see cref="Window"/>.</summary>
     public const int MostPerWindow = 3;
 
-    private const int MostMessagesTracked = 256;
+    /// <summary>
+    /// Messages followed at once; past this the one seen least lately is closed early, so that any number of others
+    /// cannot lift the limit of one that goes on repeating.
+    /// </summary>
+    public const int MostMessagesTracked = 1024;
 
     private static readonly TimeSpan Window = TimeSpan.FromSeconds(1);
     private static readonly Lock FileGate = new();
-    private static readonly Dictionary<string, (DateTimeOffset Start, int Written, int Dropped)> Recent = [];
+
+    /// <summary>The open window of each message, the one seen least lately first.</summary>
+    private static readonly OrderedDictionary<string, Run> Recent = [];
+
+    /// <summary>Set while a count of left-out entries waits to be written.</summary>
+    private static ITimer? closing;
 
     /// <summary>Starts the capture for the rest of the run; a second time changes nothing.</summary>
     public static void Attach()
@@ -32,12 +42,14 @@ public static class ErrorLog
         lock (FileGate)
         {
             Recent.Clear();
+            closing?.Dispose();
+            closing = null;
         }
     }
 
     private static void Record(LogEntry entry)
     {
-        if (entry.Level < LogLevel.Error)
+        if (entry.Level < LogLevel.Error && !entry.IsKept)
         {
             return;
         }
@@ -45,25 +57,69 @@ public static class ErrorLog
         lock (FileGate)
         {
             var now = Clock.Provider.GetUtcNow();
-            foreach (var (message, left) in Recent.Where(recent => now - recent.Value.Start >= Window).ToList())
+            CloseWindows(now);
+            if (!Recent.Remove(entry.Message, out var run))
             {
-                Recent.Remove(message);
-                if (left.Dropped > 0)
+                if (Recent.Count >= MostMessagesTracked)
                 {
-                    Write(LogLevel.Error, $"{left.Dropped} more of this were left out: {message}", "");
+                    Close(0);
                 }
+
+                run = new Run(now, 0, 0);
             }
 
-            var (start, written, dropped) = Recent.GetValueOrDefault(entry.Message, (now, 0, 0));
-            if (written < MostPerWindow)
+            if (run.Written < MostPerWindow)
             {
                 Write(entry.Level, entry.Message, entry.StackTrace);
+                run = run with { Written = run.Written + 1 };
+            }
+            else
+            {
+                run = run with { Dropped = run.Dropped + 1 };
+                closing ??= Clock.Provider.CreateTimer(_ => CloseLater(), null, run.Start + Window - now, Timeout.InfiniteTimeSpan);
             }
 
-            if (Recent.Count < MostMessagesTracked || Recent.ContainsKey(entry.Message))
+            Recent[entry.Message] = run;
+        }
+    }
+
+    /// <summary>Writes the counts of windows that have ended, and waits for the next one that holds a count.</summary>
+    private static void CloseLater()
+    {
+        lock (FileGate)
+        {
+            closing?.Dispose();
+            closing = null;
+            var now = Clock.Provider.GetUtcNow();
+            Log.Guard(() => CloseWindows(now));
+            var waiting = Recent.Values.Where(run => run.Dropped > 0).ToList();
+            if (waiting.Count > 0)
             {
-                Recent[entry.Message] = written < MostPerWindow ? (start, written + 1, dropped) : (start, written, dropped + 1);
+                var due = waiting.Min(run => run.Start) + Window - now;
+                closing = Clock.Provider.CreateTimer(_ => CloseLater(), null, due, Timeout.InfiniteTimeSpan);
             }
+        }
+    }
+
+    /// <summary>Under the gate.</summary>
+    private static void CloseWindows(DateTimeOffset now)
+    {
+        for (var index = Recent.Count - 1; index >= 0; index--)
+        {
+            if (now - Recent.GetAt(index).Value.Start >= Window)
+            {
+                Close(index);
+            }
+        }
+    }
+
+    private static void Close(int index)
+    {
+        var (message, run) = Recent.GetAt(index);
+        Recent.RemoveAt(index);
+        if (run.Dropped > 0)
+        {
+            Write(LogLevel.Error, $"{run.Dropped} more of this were left out: {message}", "");
         }
     }
 
@@ -75,4 +131,6 @@ public static class ErrorLog
         Log.Guard(() => PlatformServices.CrashReporter?.Report(text));
         File.AppendAllText(KSConstants.LogFolder + now.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) + ".txt", text);
     }
+
+    private readonly record struct Run(DateTimeOffset Start, int Written, int Dropped);
 }

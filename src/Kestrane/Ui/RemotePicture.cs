@@ -1,8 +1,13 @@
+using System.Numerics;
+
 namespace Kestrane.Ui;
 
 /// <summary>Remembers which address an element was last asked to show, so that a late answer cannot replace a newer picture.</summary>
 internal sealed class RemotePicture : Component
 {
+    /// <summary>Small elements get a picture of this many pixels a side, which they may grow into.</summary>
+    private const int SmallestDrawnSide = 256;
+
     private string? wanted;
 
     /// <summary>The picture of <see cref="wanted"/>; null while it is on its way.</summary>
@@ -23,9 +28,20 @@ internal sealed class RemotePicture : Component
 
     public void Forget() => (wanted, arrived) = (null, null);
 
+    /// <summary>
+    /// The pixels of the element's longer side, rounded up to a power of two so that one picture does for the sizes
+    /// near it and for some growth; the largest that a picture is decoded at while the element has no size yet.
+    /// </summary>
+    private static int DrawnSide(Graphic target)
+    {
+        var size = target.Node.Rect.OnScreen.Size;
+        var side = Math.Max(size.X, size.Y);
+        return side < 1 ? PictureFile.LargestSide : Math.Clamp((int)BitOperations.RoundUpToPowerOf2((uint)Math.Ceiling(side)), SmallestDrawnSide, PictureFile.LargestSide);
+    }
+
     private async Task Fetch(Graphic target, string url, bool cacheOnDisk)
     {
-        var picture = await RemoteImages.LoadAsync(url, cacheOnDisk);
+        var picture = await RemoteImages.LoadAsync(url, cacheOnDisk, DrawnSide(target));
         if (url != wanted)
         {
             return;
@@ -37,7 +53,10 @@ internal sealed class RemotePicture : Component
         }
         else
         {
-            Utils.ShowImageWithTexture(target, arrived = new Texture(picture) { Name = url });
+            // The cache keeps the pixels and shares them with every element that shows this address.
+            arrived = Texture.Borrowing(picture);
+            arrived.Name = url;
+            Utils.ShowImageWithTexture(target, arrived);
         }
     }
 }

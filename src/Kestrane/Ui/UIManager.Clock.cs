@@ -20,8 +20,21 @@ public sealed partial class UIManager
     /// <summary>By the server's clock; negative for a time of the back end's that has passed.</summary>
     public static TimeSpan TimeUntil(DateTime moment) => moment.ToLocalTime().ToUniversalTime() - ServerNow.ToUniversalTime();
 
-    /// <summary>Starts asking the back end for its time. A failure is logged and leaves the clock as it was.</summary>
-    public static void InitNow() => MainThread.Run(async () => Now = new CustomDateTime(await ConfigHelper.userApi.GetNow()));
+    /// <summary>
+    /// Starts asking the back end for its time. A failure leaves the clock as it was; as the network fails at times, it
+    /// gets one plain line in the log rather than an exception's.
+    /// </summary>
+    public static void InitNow() => MainThread.Run(async () =>
+    {
+        try
+        {
+            Now = new CustomDateTime(await ConfigHelper.userApi.GetNow());
+        }
+        catch (Exception error) when (error is HttpRequestException or IOException or OperationCanceledException or FormatException)
+        {
+            Log.Notice($"The server's clock could not be read: {error.Message}");
+        }
+    });
 
     /// <summary>
     /// Fetches the races that the rider has joined, off the main thread. A failure leaves the list as it was; the answer

@@ -59,7 +59,8 @@ public static partial class Utils
     {
         var download = BackgroundWork.Run(async () =>
             await RemoteImages.FetchAsync(MediaUrl).ConfigureAwait(false) is { } bytes
-                ? (bytes, GetDownloadTexture(MediaUrl, bytes))
+                && await RemoteImages.DecodeAsync(bytes, MediaUrl).ConfigureAwait(false) is { } picture
+                ? (bytes, new Texture(picture) { Name = MediaUrl })
                 : default);
         yield return Wait.Until(() => download.IsCompleted);
         if (download.Result is ({ } file, { } texture) && !img.IsDestroyed)

@@ -42,6 +42,104 @@ public sealed class RemoteImageTests : EngineTest
         Assert.NotNull(await RemoteImages.LoadAsync(url, cacheOnDisk: true));
     }
 
+    [Fact]
+    public async Task A_picture_that_declares_too_many_pixels_or_too_large_a_file_is_refused_unread_and_logged_once()
+    {
+        var bomb = PngHeader(8192, 8192);
+        var huge = new byte[PictureFile.LargestFile + 1];
+        Picture.CopyTo(huge, 0);
+        var (bombUrl, hugeUrl) = (Serve(bomb, bomb), Serve(huge, huge));
+        List<LogEntry> logged = [];
+        Log.Written += logged.Add;
+        try
+        {
+            foreach (var url in new[] { bombUrl, bombUrl, hugeUrl, hugeUrl })
+            {
+                Assert.Null(await RemoteImages.LoadAsync(url));
+            }
+        }
+        finally
+        {
+            Log.Written -= logged.Add;
+        }
+
+        Assert.Collection(
+            logged,
+            entry => Assert.Contains("8192 × 8192 pixels", entry.Message),
+            entry => Assert.Contains("larger than 16777216 bytes", entry.Message));
+        Assert.All(logged, entry => Assert.True(entry.IsKept));
+        Assert.Null(PictureFile.Decode(PngHeader(4033, 4000), out var refusal));
+        Assert.NotNull(refusal);
+    }
+
+    [Fact]
+    public async Task A_large_picture_is_decoded_no_larger_than_it_is_drawn_and_the_cache_holds_its_budget_in_decoded_bytes()
+    {
+        using var photo = new SKBitmap(4032, 3024);
+        photo.Erase(SKColors.Teal);
+        var (jpeg, png) = (photo.Encode(SKEncodedImageFormat.Jpeg, 80).ToArray(), photo.Encode(SKEncodedImageFormat.Png, 100).ToArray());
+        foreach (var file in new[] { jpeg, png })
+        {
+            var picture = PictureFile.Decode(file, out _)!;
+            Assert.InRange(picture.Width, 1800, 2048);
+            Assert.Equal(picture.Width * 3 / 4, picture.Height);
+            Assert.InRange(picture.PeekPixels().GetPixelColor(1000, 700).Blue, SKColors.Teal.Blue - 2, SKColors.Teal.Blue + 2);
+        }
+
+        // Drawn small, it is decoded small; drawn larger, it is fetched again; drawn small again, the larger one does.
+        var photoUrl = Serve(jpeg, jpeg);
+        Assert.Equal(256, (await RemoteImages.LoadAsync(photoUrl, drawnSide: 256))!.Width);
+        var large = await RemoteImages.LoadAsync(photoUrl);
+        Assert.InRange(large!.Width, 1800, 2048);
+        Assert.Same(large, await RemoteImages.LoadAsync(photoUrl, drawnSide: 512));
+
+        var url = Serve([.. Enumerable.Repeat(png, 16)]);
+        for (var index = 0; index < 16; index++)
+        {
+            Assert.NotNull(await RemoteImages.LoadAsync($"{url}?{index}"));
+            Assert.InRange(RemoteImages.BytesInMemory, 1, 192 << 20);
+        }
+    }
+
+    /// <summary>A PNG file that declares the size and holds the first pixels only.</summary>
+    private static byte[] PngHeader(int width, int height)
+    {
+        byte[] header = [.. "IHDR"u8, 0, 0, 0, 0, 0, 0, 0, 0, 8, 6, 0, 0, 0];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), width);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(8), height);
+        using var packed = new MemoryStream();
+        using (var deflate = new System.IO.Compression.ZLibStream(packed, System.IO.Compression.CompressionLevel.SmallestSize))
+        {
+            deflate.Write(new byte[1 << 16]);
+        }
+
+        return [0x89, .. "PNG\r\n"u8, 0x1A, (byte)'\n', .. Chunk(header), .. Chunk([.. "IDAT"u8, .. packed.ToArray()]), .. Chunk([.. "IEND"u8])];
+
+        static byte[] Chunk(byte[] typed)
+        {
+            var chunk = new byte[typed.Length + 8];
+            System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(chunk, typed.Length - 4);
+            typed.CopyTo(chunk, 4);
+            System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(chunk.AsSpan(^4), Crc(typed));
+            return chunk;
+        }
+    }
+
+    private static uint Crc(ReadOnlySpan<byte> bytes)
+    {
+        var crc = 0xFFFFFFFFu;
+        foreach (var value in bytes)
+        {
+            crc ^= value;
+            for (var bit = 0; bit < 8; bit++)
+            {
+                crc = (crc & 1) != 0 ? 0xEDB88320u ^ (crc >> 1) : crc >> 1;
+            }
+        }
+
+        return ~crc;
+    }
+
     /// <summary>Answers one request with each body, then goes away.</summary>
     private static string Serve(params byte[][] bodies)
     {

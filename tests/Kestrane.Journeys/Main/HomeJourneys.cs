@@ -114,6 +114,23 @@ public sealed class HomeJourneys
         }
     }
 
+    [Fact]
+    public async Task The_carousel_fetches_each_cover_once_however_often_it_turns()
+    {
+        await using var rider = await Journey.SignedIn();
+        var count = (await ConfigHelper.mapApi.GetRecommendList(0, 100)).data!.Count;
+        var banner = rider.Find<BannerController>("Banner");
+        for (var turn = 0; turn < count * 2; turn++)
+        {
+            banner.Left();
+            await rider.Wait(0.5);
+        }
+
+        var covers = rider.Server.Requests.Where(request => request.Path.StartsWith("pictures/", StringComparison.Ordinal)).ToList();
+        Assert.InRange(covers.Count, count, count + 10);
+        Assert.Equal(covers.Select(request => request.Path).Distinct(), covers.Select(request => request.Path));
+    }
+
     /// <summary>The side cards and the backdrop are left unpainted where the middle card hides them, at rest and while it turns.</summary>
     [Fact]
     public async Task The_carousel_looks_the_same_without_what_its_middle_card_hides()

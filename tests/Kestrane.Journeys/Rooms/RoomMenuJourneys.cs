@@ -100,6 +100,9 @@ public sealed class RoomMenuJourneys
         room.Member(bo.UserId)!.IsReady = false;
         rider.Server.AddBot(new BotScript("Cy", Hill) { RoomId = room.Id });
         await rider.Until("Slot3/ready").IsShown();
+
+        // The lobby's page comes only when the room changes; the players are named once their profiles have come.
+        await rider.Until("Slot3/Player/Name").Reads("Cy");
         await rider.Click("startBtn");
         await rider.UntilToast("have to wait for all ready!");
 

@@ -1,4 +1,6 @@
 using System.Globalization;
+using Kestrane.Engine.Ui;
+using Kestrane.Journeys.Races;
 using Kestrane.Journeys.Rooms;
 using Kestrane.Journeys.Routes;
 using Kestrane.Net.Session;
@@ -31,12 +33,37 @@ public sealed class HostileBackEndJourneys
     }
 
     [Fact]
+    public async Task Pictures_that_declare_huge_sizes_are_refused_unread_asked_for_once_and_show_the_placeholder()
+    {
+        await using var rider = await Journey.SignedIn(new() { Arrange = r => r.Server.Faults.PictureBomb() });
+        await rider.Wait(1);
+        await rider.OpenRouteList();
+        await rider.Wait(1);
+        await rider.Load(Journey.MainScene);
+        await rider.OpenRaceHome();
+        await rider.Wait(1);
+
+        var pictures = rider.Server.Requests.Where(request => request.Path.StartsWith("pictures/", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(pictures);
+        var shown = Kestrane.Engine.Scenes.Scene.Root.InDescendants<RawImage>().Select(image => image.Texture).OfType<Texture>().ToList();
+        Assert.All(shown, texture => Assert.InRange(Math.Max(texture.Width, texture.Height), 1, PictureFile.LargestSide));
+        Assert.InRange(RemoteImages.BytesInMemory, 0, 1 << 20);
+
+        // Each address is fetched once and logged once, however often a screen asks for it.
+        Assert.Equal(pictures.Count, pictures.Select(request => request.Path).Distinct().Count());
+        var log = string.Concat(Directory.GetFiles(Kestrane.Core.KSConstants.LogFolder).Select(File.ReadAllText));
+        Assert.Equal(pictures.Count, log.Split("[Warning] A picture was refused, as it declares 8192 × 8192 pixels").Length - 1);
+    }
+
+    [Fact]
     public async Task A_room_name_full_of_separators_is_shown_whole_and_hides_no_room_and_adds_no_rider()
     {
         const string Hostile = "a;b|c,d{e}[f];l{5,999,1:1,0,0,0,0,0,0,0,0,0,0,0}";
+        const string Imitating = "Odd,detail{one][two";
         await using var rider = await Journey.SignedIn();
         rider.Server.AddRoom("Calm before", Journey.TestHill);
         rider.Server.AddRoom(Hostile, Journey.TestHill);
+        rider.Server.AddRoom(Imitating, Journey.TestHill);
         rider.Server.AddRoom("Calm after", Journey.TestHill);
         using (rider.Server.Faults.RawNames())
         {
@@ -46,6 +73,7 @@ public sealed class HostileBackEndJourneys
         }
 
         Assert.True(rider.Sees(RoomSteps.Row(Hostile)), "The room with the odd name is missing or misread.");
+        Assert.True(rider.Sees(RoomSteps.Row(Imitating)), "The room whose name imitates players and a break is missing.");
         Assert.True(rider.Sees(RoomSteps.Row("Calm after")));
         Assert.DoesNotContain(MapUDPService.GetAllOnlineUserList(), user => user.Id == 999);
         Assert.DoesNotContain(rider.Server.Requests, request => request.Items.Contains("999"));
@@ -173,6 +201,10 @@ public sealed class HostileBackEndJourneys
 
         Assert.DoesNotContain(Complaint, rider.Toasts);
         rider.AssertUploadedOnce();
+
+        // What the log promised reaches its file, as one line a list, whose entries' values stay out.
+        var log = string.Concat(Directory.GetFiles(Kestrane.Core.KSConstants.LogFolder).Select(File.ReadAllText));
+        Assert.Matches(@"\[Warning\] Skipped 3 entries of a list of \w+ that cannot be read, at [^\r\n]*\[0\] \(JsonSerializationException\)", log);
     }
 
     [Fact]
@@ -194,6 +226,28 @@ public sealed class HostileBackEndJourneys
         // The first minute at 150 W counts with the rest at 300 W.
         var average = double.Parse(rider.Server.LastUpload["RankingAveragePower"], CultureInfo.InvariantCulture);
         Assert.InRange(average, 160, 290);
+    }
+
+    [Fact]
+    public async Task Players_of_rooms_whose_profiles_never_come_are_asked_for_only_every_few_seconds()
+    {
+        await using var rider = await Journey.SignedIn();
+        using var noProfiles = rider.Server.Faults.WrongShape("Map/GetUserInfoByIds", """{"result":true,"data":[]}""");
+        await rider.OpenRooms();
+        var me = rider.Server.Demo.Id;
+        var players = string.Join('|', new[] { 9001, 9002, 9003 }.Select(id => $"77,{id},2024-05-01 10:00:00,0,0,False"));
+        var page = $"[77,{me},Crowded,30,8,{Journey.TestHill},Test Hill,1.5,30,2.0,True,False,False,,f.mp4,,g.png,0,2024-05-01 10:00:00,detail{{{players}}}]";
+
+        // As a server that sends the room page with every frame: forty pages of the same unknown players.
+        for (var frame = 0; frame < 40; frame++)
+        {
+            rider.Server.SendFrame(me, $"l{{0,{me},0:0,0,0,0,0,0,0,0,0,0,0,0}};g{{1l{page}}}");
+            await rider.Wait(0.5);
+            Assert.True(frame < 4 || rider.Sees(RoomSteps.Row("Crowded")), "The room list waits for its players' profiles.");
+        }
+
+        var asked = rider.Server.RequestsTo("Map/GetUserInfoByIds").Count(request => request.Items.Contains("9001"));
+        Assert.InRange(asked, 1, 5);
     }
 
     [Fact]

@@ -1,7 +1,9 @@
 using Kestrane.Core;
+using Kestrane.Engine;
 using Kestrane.Engine.Hosting;
 using Kestrane.Engine.Scenes;
 using Kestrane.Engine.Storage;
+using Kestrane.Journeys.Safety;
 using Kestrane.Journeys.Wire;
 using Kestrane.Net.Models;
 using Kestrane.Sandbox.Films;
@@ -83,6 +85,61 @@ public sealed class DownloaderTests : ContractTest
         Assert.Equal((true, false, 1), (downloader.Cancelled, downloader.Failed, Store.Requests.Count));
         Assert.Empty(Loom.DownloadStack);
         Assert.Empty(Cached());
+    }
+
+    [Fact]
+    public async Task A_file_without_a_length_stops_at_what_its_kind_allows_and_never_counts_as_downloaded()
+    {
+        var downloader = Loom.CreateARDownloader(await Route());
+        using var endless = Server.Faults.Endless(Files.VideoRoutePath);
+        List<string> errors = [];
+        Log.Written += Note;
+        try
+        {
+            for (var attempt = 0; attempt < 2; attempt++)
+            {
+                Assert.True(Check(downloader));
+                Download(downloader);
+                Assert.Equal((true, true, false), (downloader.Failed, downloader.IsARRouteNeedDownload, downloader.IsVideoNeedDownload));
+                Assert.DoesNotContain(Cached(), path => path.EndsWith(".part", StringComparison.Ordinal) || path.EndsWith("route-" + SampleWorld.TestFilmId + ".json", StringComparison.Ordinal));
+            }
+        }
+        finally
+        {
+            Log.Written -= Note;
+        }
+
+        Assert.Equal(2, errors.Count(error => error.Contains($"goes on past {64 << 20} bytes", StringComparison.Ordinal)));
+
+        void Note(LogEntry entry) => errors.Add(entry.Message);
+    }
+
+    [SmallDiskFact]
+    public async Task A_file_that_the_disk_has_no_room_for_stops_before_it_fills_the_disk()
+    {
+        using var disk = SmallDisk.Mount(megabytes: 32);
+        var route = await Route();
+        DataFolder.Root = Directory.CreateDirectory(Path.Combine(disk.Folder, "client")).FullName;
+        var downloader = new ARDownloader(route);
+        using var endless = Server.Faults.Endless(Files.VideoRoutePath);
+        List<string> errors = [];
+        Log.Written += Note;
+        try
+        {
+            Assert.True(Check(downloader));
+            Download(downloader);
+        }
+        finally
+        {
+            Log.Written -= Note;
+        }
+
+        // The film, whose length is known and fits, is in place; the route's data, which may take 64 MB, is not begun.
+        Assert.Equal((true, true, false), (downloader.Failed, downloader.IsARRouteNeedDownload, downloader.IsVideoNeedDownload));
+        Assert.Contains(errors, error => error.Contains("The disk has", StringComparison.Ordinal));
+        Assert.InRange(new DriveInfo(disk.Folder).AvailableFreeSpace, 28 << 20, 32 << 20);
+
+        void Note(LogEntry entry) => errors.Add(entry.Message);
     }
 
     [Fact]

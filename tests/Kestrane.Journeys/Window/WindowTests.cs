@@ -12,6 +12,9 @@ public sealed class WindowTests
     /// <summary>Seconds: far less than the back end holds its answers, and more than a busy machine needs to quit.</summary>
     private const double ClosingLimit = 10;
 
+    /// <summary>What the walk among picture bombs may hold at its peak, in MB.</summary>
+    private const long PictureWalkLimit = 900;
+
     /// <summary>A journey rehearses each step; the real window, worked by xdotool, must then come to look the same.</summary>
     [Fact]
     public async Task The_real_window_is_clicked_typed_into_scrolled_and_resized()
@@ -98,6 +101,15 @@ public sealed class WindowTests
         var (seconds, arrived) = await WindowClosing.SecondsToClose(stage);
         Assert.True(arrived, $"The {stage} did not come while the back end held its answers.");
         Assert.InRange(seconds, 0, ClosingLimit);
+    }
+
+    /// <summary>Before, such pictures on these screens took the program to 19 GB.</summary>
+    [Fact]
+    public async Task The_program_walks_home_routes_and_races_when_every_picture_declares_8192_by_8192_pixels()
+    {
+        var (peak, isAlive) = await WindowPictures.Walk();
+        Assert.True(isAlive, "The program ended during the walk.");
+        Assert.True(peak < PictureWalkLimit, $"The program held {peak} MB at its peak.");
     }
 
     /// <summary>Through the clipboard: cut, type the address's second half, and paste the first before it.</summary>

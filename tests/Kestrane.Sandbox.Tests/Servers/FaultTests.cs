@@ -37,6 +37,8 @@ public sealed class FaultTests : SandboxTest
     [InlineData("fail:200@Map", "400 to 599")]
     [InlineData("silent@Map", "neither")]
     [InlineData("bomb:x", "1 to 64")]
+    [InlineData("picture-bomb:0", "1 to 65536")]
+    [InlineData("endless:1", "no argument")]
     public void A_plan_that_cannot_be_read_says_which_entry_and_leaves_no_fault_behind(string plan, string rule)
     {
         var error = Assert.Throws<FormatException>(() => Host.Faults.Apply($"fail@Map, {plan}"));
@@ -65,6 +67,38 @@ public sealed class FaultTests : SandboxTest
         }
 
         Assert.Equal(1L << 30, inflated);
+    }
+
+    [Fact]
+    public async Task A_picture_bomb_is_a_small_true_png_that_declares_a_huge_picture_and_covers_only_pictures()
+    {
+        using var faults = Host.Faults.Apply("picture-bomb");
+        using var client = new HttpClient(new SocketsHttpHandler { UseProxy = false });
+        var picture = await client.GetByteArrayAsync(Host.BaseAddress + PicturePaths.Avatar(1, "Demo"));
+        Assert.InRange(picture.Length, 1_000, 200_000);
+        using (var codec = SkiaSharp.SKCodec.Create(new MemoryStream(picture)))
+        {
+            Assert.Equal((8192, 8192), (codec.Info.Width, codec.Info.Height));
+            using var whole = new SkiaSharp.SKBitmap(new SkiaSharp.SKImageInfo(8192, 8192, SkiaSharp.SKColorType.Gray8));
+            Assert.Equal(SkiaSharp.SKCodecResult.Success, codec.GetPixels(whole.Info, whole.GetPixels()));
+        }
+
+        Assert.DoesNotContain("PNG", await client.GetStringAsync(Host.BaseAddress + "NoAuth/GetNow"));
+    }
+
+    [Fact]
+    public async Task An_endless_file_says_no_length_and_goes_on_for_as_long_as_it_is_read()
+    {
+        using var faults = Host.Faults.Apply("endless@files");
+        using var client = new HttpClient(new SocketsHttpHandler { UseProxy = false });
+        using var response = await client.GetAsync(Host.BaseAddress + "files/film.mp4", HttpCompletionOption.ResponseHeadersRead);
+        Assert.Null(response.Content.Headers.ContentLength);
+        await using var body = await response.Content.ReadAsStreamAsync();
+        var (read, buffer) = (0L, new byte[1 << 16]);
+        while (read < 64 << 20)
+        {
+            read += await body.ReadAsync(buffer);
+        }
     }
 
     [Fact]

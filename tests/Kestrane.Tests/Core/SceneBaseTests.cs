@@ -61,6 +61,30 @@ public sealed class SceneBaseTests : AppTest
     }
 
     [Fact]
+    public void The_limit_holds_among_any_number_of_other_messages_and_its_count_comes_without_a_later_entry()
+    {
+        AddRoot();
+        Time.SetUtcNow(new DateTime(2024, 5, 3, 12, 0, 0, DateTimeKind.Local).ToUniversalTime());
+        for (var other = 0; other < ErrorLog.MostMessagesTracked * 3; other++)
+        {
+            Log.Error($"distinct {other}");
+            if (other % 100 == 0)
+            {
+                Log.Error("the same");
+            }
+        }
+
+        Log.Notice("a promised warning");
+        Time.Advance(TimeSpan.FromSeconds(1.5));
+        TakeErrors();
+        var heads = LogOf("2024-05-03").Split("\r\n").Where(line => line.StartsWith('[')).ToList();
+        Assert.Equal(3, heads.Count(line => line == "[Error] the same"));
+        Assert.Contains("[Error] 28 more of this were left out: the same", heads);
+        Assert.Equal(ErrorLog.MostMessagesTracked * 3, heads.Count(line => line.StartsWith("[Error] distinct ", StringComparison.Ordinal)));
+        Assert.Equal("[Warning] a promised warning", heads[^2]);
+    }
+
+    [Fact]
     public void A_log_that_cannot_be_written_stops_nothing()
     {
         AddRoot();
@@ -102,8 +126,14 @@ public sealed class SceneBaseTests : AppTest
         var known = UIManager.Now;
         BackEnd.Answer("down", status: 500);
         FrameLoop.SetPaused(false);
-        StepUntil(() => TakeErrors().Length > 0);
+        StepUntil(() => Logged().Contains("[Warning] The server's clock", StringComparison.Ordinal));
         Assert.Same(known, UIManager.Now);
+
+        // An expected failure of the network: one plain line, no exception and no stack.
+        Assert.Matches(@"^\[Warning\] The server's clock could not be read: [^\r\n]+\r\ntime:[^\r\n]+\r\nstack trace:\r\n$", Logged());
+        Assert.Empty(TakeErrors());
+
+        static string Logged() => string.Concat(Directory.GetFiles(KSConstants.LogFolder).Select(File.ReadAllText));
     }
 
     [Fact]

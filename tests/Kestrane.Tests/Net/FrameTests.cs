@@ -1,5 +1,6 @@
 using System.Text;
 using CsCheck;
+using Kestrane.Engine;
 using Kestrane.Net.Models;
 using Kestrane.Net.Session;
 using static Kestrane.Tests.Net.Frames;
@@ -81,9 +82,23 @@ public sealed class FrameTests : NetTest
     [Fact]
     public void A_room_page_gives_rooms_with_named_players()
     {
-        BackEnd.Script = NameEveryId;
+        using var mayAnswer = new ManualResetEventSlim();
+        BackEnd.Script = request => mayAnswer.Wait(60_000) ? NameEveryId(request) : new("", 500);
         var page = Room(1, players: "1,42,2024-05-01 10:00:00,1,50,True|1,43,2024-05-01 10:00:00,0,0,False") + Room(2);
-        var rooms = FrameParser.Parse($"l{{{Rider(42)}}};g{{2l{page}}}")[0].RoomList!;
+        var frame = $"l{{{Rider(42)}}};g{{2l{page}}}";
+
+        // The page is read at once, with the players unnamed, while their profiles are on their way; they are asked
+        // for once, however many pages come meanwhile.
+        for (var again = 0; again < 10; again++)
+        {
+            Assert.All(FrameParser.Parse(frame)[0].RoomList![0].RoomPlayerList!, player => Assert.Null(player.Name));
+            Time.Advance(TimeSpan.FromSeconds(0.4));
+        }
+
+        mayAnswer.Set();
+        WaitUntil(() => BackgroundWork.IsIdle);
+        Assert.Equal("[42,43]", Assert.Single(BackEnd.Requests).Body);
+        var rooms = FrameParser.Parse(frame)[0].RoomList!;
 
         var (room, start) = (rooms[0], new DateTime(2024, 5, 1, 10, 0, 0));
         Assert.Equal(("Evening", 12.5, true, "secret", start), (room.Name, room.Distance, room.IsLock, room.Password, room.StartTime));
@@ -106,6 +121,8 @@ public sealed class FrameTests : NetTest
     [InlineData("x][9,42,y")]
     [InlineData("},1,2,3,4,Hill,1,2,3,True,False,True,p,f,,g,0,,detail{}]}")]
     [InlineData(",30,8,5,Hill,12.5,300,2.4,True,false,True")]
+    [InlineData("a,detail{b][c")]
+    [InlineData(",detail{1,42,2024-05-01 10:00:00,1,50,True}][x")]
     [InlineData("")]
     public void Any_name_is_read_whole_and_hides_no_other_room_nor_adds_a_rider(string name)
     {
@@ -124,6 +141,19 @@ public sealed class FrameTests : NetTest
         // A room whose players belong to another is no room; the next one stays.
         var stray = Room(4, name, "5,42,2024-05-01 10:00:00,1,50,True");
         Assert.Equal([1, 3], FrameParser.Parse($"l{{{Rider(42)}}};g{{3l{Room(1)}{stray}{Room(3)}}}")[0].RoomList!.Select(room => room.RoomId));
+    }
+
+    [Theory]
+    [InlineData("Hill,detail{x][y")]
+    [InlineData("Hill,detail{2,42,2024-05-01 10:00:00,1,50,True}][[3,42,a")]
+    public void A_route_name_with_players_and_a_break_in_it_keeps_its_room(string route)
+    {
+        BackEnd.Answer("", 500);
+        var page = Room(1) + Room(2, "Mine", "2,42,2024-05-01 10:00:00,1,50,True", route) + Room(3);
+        var rooms = FrameParser.Parse($"l{{{Rider(42)}}};g{{3l{page}}}")[0].RoomList!;
+        Assert.Equal([1, 2, 3], rooms.Select(room => room.RoomId));
+        Assert.Equal(("Mine", route), (rooms[1].Name, rooms[1].MapRouteName));
+        Assert.Equal(42, Assert.Single(rooms[1].RoomPlayerList!).UserId);
     }
 
     [Fact]

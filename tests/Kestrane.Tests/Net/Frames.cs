@@ -9,8 +9,8 @@ internal static class Frames
     public static string Rider(int id, int route = 5, string point = "31.2:121.4", int race = 0, string km = "1.5") =>
         FormattableString.Invariant($"{route},{id},{point},0,30.25,1.25,{km},2.35,{race},0,200,140,90,600");
 
-    public static string Room(int id, string name = "Evening", string players = "") =>
-        $"[{id},42,{name},30,8,5,Hill,12.5,300,2.4,True,false,True,secret,f.mp4,,g.png,0,2024-05-01 10:00:00,detail{{{players}}}]";
+    public static string Room(int id, string name = "Evening", string players = "", string route = "Hill") =>
+        $"[{id},42,{name},30,8,5,{route},12.5,300,2.4,True,false,True,secret,f.mp4,,g.png,0,2024-05-01 10:00:00,detail{{{players}}}]";
 
     public static byte[] Gzip(byte[] text)
     {

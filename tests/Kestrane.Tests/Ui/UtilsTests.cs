@@ -91,6 +91,26 @@ public sealed class UtilsTests : AppTest
     }
 
     [Fact]
+    public void Disposing_one_element_s_picture_leaves_the_others_that_share_it_drawing()
+    {
+        using var red = new SKBitmap(2, 2);
+        red.Erase(SKColors.Red);
+        BackEnd.Script = _ => new WireAnswer(red.Encode(SKEncodedImageFormat.Png, 100).ToArray());
+        var (first, second) = (new Node("First").Add<RawImage>(), new Node("Second").Add<RawImage>());
+        OpenCanvas(first.Node, second.Node);
+        Utils.DisplayImage(first, BackEnd.Address);
+        Utils.DisplayImage(second, BackEnd.Address);
+        StepUntil(() => first.Texture?.Width == 2 && second.Texture?.Width == 2);
+        Assert.Same(first.Texture!.Image, second.Texture!.Image);
+
+        first.Texture.Dispose();
+        using var surface = SKSurface.Create(new SKImageInfo(2, 2));
+        surface.Canvas.DrawImage(second.Texture.Image, 0, 0, SKSamplingOptions.Default);
+        Assert.Equal(SKColors.Red, surface.Snapshot().PeekPixels().GetPixelColor(1, 1));
+        Assert.Single(BackEnd.Requests);
+    }
+
+    [Fact]
     public void A_picture_survives_the_preferences()
     {
         Utils.WriteTextureToPrefs("picture", Texture.Decode(Png(5).Body)!);

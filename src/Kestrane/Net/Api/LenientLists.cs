@@ -5,12 +5,16 @@ using Newtonsoft.Json.Linq;
 namespace Kestrane.Net.Api;
 
 /// <summary>
-/// Reads a list of records in an answer entry by entry: one that is null or does not read is skipped with a line in the
-/// log, and the others stay. Lists of numbers and texts stay strict, since their places mean something.
+/// Reads a list of records in an answer entry by entry: one that is null or does not read is skipped, and the others
+/// stay; the log gets one line a list, which names the places. Lists of numbers and texts stay strict, since their
+/// places mean something.
 /// </summary>
 internal sealed class LenientLists : JsonConverter
 {
     public static readonly LenientLists Instance = new();
+
+    /// <summary>A list of a million rubbish entries makes one line of the log, not a million.</summary>
+    private const int MostPlacesNamed = 8;
 
     public override bool CanWrite => false;
 
@@ -51,6 +55,7 @@ internal sealed class LenientLists : JsonConverter
     private static IList Read(IEnumerable<JToken?> entries, Type entryType, JsonSerializer serializer)
     {
         var list = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(entryType))!;
+        List<string> skipped = [];
         foreach (var entry in entries)
         {
             try
@@ -62,9 +67,15 @@ internal sealed class LenientLists : JsonConverter
             catch (Exception error) when (error is JsonException or FormatException or InvalidCastException or OverflowException
                 or ArgumentException)
             {
-                // The value stays out of the log: a room's entry holds its password.
-                Log.Warning($"Skipped an entry of a list of {entryType.Name} that cannot be read at {entry?.Path}: {error.GetType().Name}.");
+                skipped.Add($"{entry?.Path} ({error.GetType().Name})");
             }
+        }
+
+        if (skipped.Count > 0)
+        {
+            // The values stay out of the log: a room's entry holds its password.
+            var places = string.Join(", ", skipped.Take(MostPlacesNamed)) + (skipped.Count > MostPlacesNamed ? ", …" : "");
+            Log.Notice($"Skipped {skipped.Count} entries of a list of {entryType.Name} that cannot be read, at {places}.");
         }
 
         return list;

@@ -20,7 +20,8 @@ public sealed partial class GameRoomModel
     /// <summary>
     /// Reads a room page of the session link (docs/session.md); null for "l", which is no page. The format has no escaping,
     /// so a name may hold any separator: the page is cut where the cuts give the most rooms that read whole, and a room
-    /// that cannot be read is left out alone. Blocks for one look-up of all the players' profiles.
+    /// that cannot be read is left out alone. Players are named from the profiles known; the others are looked
+    /// up in the background.
     /// </summary>
     public static List<GameRoomModel>? Parse(string s)
     {
@@ -37,8 +38,9 @@ public sealed partial class GameRoomModel
 
     /// <summary>
     /// Of the ways to cut the page at "][", the one that reads the most rooms and leaves the fewest pieces unread; among
-    /// equals, the earliest cuts. No room runs on past a break after its players, so a room that cannot be read never
-    /// swallows the one after it.
+    /// equals, the earliest cuts. No room runs on past a break after its players where a room that reads starts, so a
+    /// room that cannot be read never swallows the one after it, and a name that imitates players and a break cannot
+    /// cut its own room short.
     /// </summary>
     private static List<GameRoomModel> Cut(string page)
     {
@@ -70,9 +72,10 @@ public sealed partial class GameRoomModel
                     best[index] = (rooms, unread, end + 1, room);
                 }
 
-                // Players end a room: a room runs on past a break only while none has come.
+                // Players end a room: it runs on past a break that follows players only where no room that reads
+                // starts after it, for a name may hold what looks like players and a break.
                 if (breaks[end] - starts[index] > LongestRoom
-                    || page.AsSpan(starts[index], breaks[end] - starts[index]).Contains(PlayersMark, StringComparison.Ordinal))
+                    || (best[end + 1].Room is not null && EndsWithPlayers(page[starts[index]..breaks[end]])))
                 {
                     break;
                 }
@@ -89,6 +92,14 @@ public sealed partial class GameRoomModel
         }
 
         return found;
+    }
+
+    /// <summary>Whether the text ends with a list of players that reads, of any room.</summary>
+    private static bool EndsWithPlayers(string text)
+    {
+        var mark = text.LastIndexOf(PlayersMark, StringComparison.Ordinal);
+        var players = mark < 0 ? "" : text[(mark + PlayersMark.Length)..];
+        return players.EndsWith('}') && TextFields.TryRead(players[..^1], _ => RoomPlayerModel.ReadAll(players[..^1]));
     }
 
     /// <summary>

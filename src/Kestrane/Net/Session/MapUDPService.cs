@@ -20,6 +20,12 @@ public static partial class MapUDPService
     private static ITimer? heartbeat;
     private static long lastActiveUtcTicks;
 
+    /// <summary>Keeps the listener from seeing a page again after a newer one.</summary>
+    private static readonly Lock Delivery = new();
+
+    /// <summary>The record that carried the latest room page; under <see cref="Delivery"/>.</summary>
+    private static ReceiveMsgModel? lastPage;
+
     /// <summary>The race that the next hello announces; 0 outside races.</summary>
     public static int Competitionid { get; set; }
 
@@ -99,9 +105,29 @@ public static partial class MapUDPService
             transport.Rest(RestAfterFailedUpdate);
         }
 
-        if (transport == _udpService)
+        lock (Delivery)
         {
-            MessageListener?.Invoke(batch);
+            if (transport == _udpService)
+            {
+                lastPage = batch.Find(record => record.RoomList is not null) ?? lastPage;
+                MessageListener?.Invoke(batch);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Once profiles of room players have come, hands the latest room page on again, alone in its batch and with the
+    /// players named, since a lobby's page comes only when the room changes. Any thread.
+    /// </summary>
+    internal static void NameRoomPlayers()
+    {
+        lock (Delivery)
+        {
+            if (lastPage is { RoomList: { } rooms } page && _udpService is not null)
+            {
+                RoomPlayerModel.NameKnown([.. rooms.SelectMany(room => room.RoomPlayerList ?? [])]);
+                MessageListener?.Invoke([page]);
+            }
         }
     }
 
@@ -132,6 +158,11 @@ public static partial class MapUDPService
         Interlocked.Exchange(ref heartbeat, null)?.Dispose();
         Interlocked.Exchange(ref _udpService, null)?.Close();
         _onlineUserHelper = null;
+        lock (Delivery)
+        {
+            lastPage = null;
+        }
+
         heldArrival = null;
     }
 

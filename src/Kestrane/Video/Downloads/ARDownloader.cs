@@ -1,3 +1,4 @@
+using Kestrane.Net.Api;
 using Kestrane.Net.Models;
 
 namespace Kestrane.Video.Downloads;
@@ -100,31 +101,31 @@ public sealed class ARDownloader
     public async Task DownLoadVideoAsync(Action<float> progress, CancellationTokenSource cancellation)
     {
         var path = _localVideoPath ?? throw new InvalidDataException($"\"{_route.FileName}\" is not a plain file name.");
-        await DownloadToFileAsync(_route.Url, path, progress, cancellation);
+        await DownloadToFileAsync(_route.Url, path, progress, cancellation, FileKind.Film);
         IsVideoNeedDownload = false;
     }
 
     public async Task DownLoadARRouteAsync(Action<float> progress, CancellationTokenSource cancellation)
     {
-        await DownloadToFileAsync(_route.VideoRoute, _localARRoutePath, progress, cancellation);
+        await DownloadToFileAsync(_route.VideoRoute, _localARRoutePath, progress, cancellation, FileKind.RouteData);
         IsARRouteNeedDownload = false;
     }
 
     public async Task DownLoadARDataAsync(Action<float> progress, CancellationTokenSource cancellation)
     {
-        await DownloadToFileAsync(_route.ARConfig, _localARDataPath, progress, cancellation);
+        await DownloadToFileAsync(_route.ARConfig, _localARDataPath, progress, cancellation, FileKind.RouteData);
         IsARDataNeedDownload = false;
     }
 
-    /// <summary>Reports on the main thread, about once a frame.</summary>
+    /// <summary>Reports on the main thread, about once a frame. The file may be as large as its kind allows.</summary>
     public async Task DownloadToFileAsync(
-        string? downloadUrl, string fullPath, Action<float> progress, CancellationTokenSource cancellation)
+        string? downloadUrl, string fullPath, Action<float> progress, CancellationTokenSource cancellation, FileKind kind)
     {
         cancellation.Token.ThrowIfCancellationRequested();
         Downloading = true;
         ObjectStoreClient.DeleteLeftovers(fullPath);
         var (share, changed) = (0f, NewSignal());
-        var transfer = ObjectStoreClient.DownloadAsync(downloadUrl, fullPath, Note, cancellation.Token);
+        var transfer = ObjectStoreClient.DownloadAsync(downloadUrl, fullPath, kind, Note, cancellation.Token);
         while (await Task.WhenAny(transfer, changed.Task) != transfer)
         {
             changed = NewSignal();

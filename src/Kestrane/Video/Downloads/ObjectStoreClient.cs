@@ -23,13 +23,14 @@ internal static class ObjectStoreClient
     });
 
     /// <summary>Replaces the copy only once the new one is whole. Reports shares of the file from another thread.</summary>
-    public static Task DownloadAsync(string? url, string path, Action<float> progress, CancellationToken cancellation) => Task.Run(
+    public static Task DownloadAsync(
+        string? url, string path, FileKind kind, Action<float> progress, CancellationToken cancellation) => Task.Run(
         async () =>
         {
             var partial = $"{path}.{Guid.NewGuid():N}.part";
             try
             {
-                var headers = await FileDownload.SaveAsync(url, partial, progress, cancellation);
+                var headers = await FileDownload.SaveAsync(url, partial, kind, progress, cancellation);
                 File.Move(partial, path, overwrite: true);
                 await File.WriteAllTextAsync(TagPath(path), ChecksumOf(headers), CancellationToken.None);
             }

@@ -113,7 +113,7 @@ public sealed class Package(string fileName, string versionKey)
         Delete();
         try
         {
-            await FileDownload.SaveAsync(url, Path + PartialEnding, share => Progress = share, cancellation);
+            await FileDownload.SaveAsync(url, Path + PartialEnding, FileKind.Package, share => Progress = share, cancellation);
             using var client = new HttpClient(HttpTransport.NewHandler())
             {
                 Timeout = HttpTransport.RequestLimit,
