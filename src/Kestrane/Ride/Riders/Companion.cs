@@ -38,7 +38,7 @@ public abstract class Companion : AbstractPlayer
     protected void BuildMarkers(string headTemplate, Color arrowColor)
     {
         arrow = Templates.Create(RiderTemplates.Arrow, mainController.ArrowList).Tinted(arrowColor).Hidden();
-        headPanel = Templates.Create(headTemplate, mainController.chartDataSourceScript.Node);
+        headPanel = Templates.Create(headTemplate, mainController.ChartHeads);
         headPanel.LocalScale = new Vector3(0.8f);
         Utils.DisplayHead(headPanel.Find<RawImage>("Head"), headUrl);
     }
