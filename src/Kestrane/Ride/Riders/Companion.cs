@@ -14,6 +14,9 @@ public abstract class Companion : AbstractPlayer
     private Node? infoPanel;
     private Tween? infoFade;
 
+    /// <summary>From the arrow's tip to the middle of the info panel as last shown, which a fading panel keeps.</summary>
+    private Vector2 infoOffset;
+
     public string? nickName { get; protected set; }
 
     public string? headUrl { get; set; }
@@ -66,15 +69,31 @@ public abstract class Companion : AbstractPlayer
         {
             ShowInfoPanel();
         }
+        else if (infoPanel is not null && !arrow.IsActive)
+        {
+            // A label is drawn only beside a rider that is drawn: one that left the screen takes its panel along at once.
+            DropInfoPanel();
+        }
         else if (infoPanel is { } panel && infoFade is null)
         {
             panel.Find("Line").IsActive = false;
             infoFade = panel.FadeTo(0, 1).OnComplete(() =>
             {
-                panel.Destroy();
-                (infoPanel, infoFade) = (null, null);
+                infoFade = null;
+                DropInfoPanel();
             });
         }
+        else if (infoPanel is { } fading)
+        {
+            fading.LocalPosition = arrow.LocalPosition + new Vector3(infoOffset, 0);
+        }
+    }
+
+    private void DropInfoPanel()
+    {
+        infoFade?.Kill();
+        infoPanel?.Destroy();
+        (infoPanel, infoFade) = (null, null);
     }
 
     private void ShowInfoPanel()
@@ -89,7 +108,7 @@ public abstract class Companion : AbstractPlayer
         (infoFade, infoPanel.Opacity) = (null, 1);
 
         // The rider behind gets the other side, so that two panels never cover each other.
-        var offset = ClearOfTheHud(infoPanel, diff < 0 ? InfoOffset with { X = -InfoOffset.X } : InfoOffset);
+        var offset = infoOffset = ClearOfTheHud(infoPanel, diff < 0 ? InfoOffset with { X = -InfoOffset.X } : InfoOffset);
         infoPanel.LocalPosition = arrow.LocalPosition + new Vector3(offset, 0);
         CreateInfoLine(infoPanel, offset);
         infoPanel.SetText("Name", nickName);
