@@ -5,11 +5,12 @@ using SkiaSharp;
 namespace Kestrane.Engine.Ui;
 
 /// <summary>
-/// Draws its node's children as stamps: the picture of each child is painted once into an atlas of this node's own,
-/// and all of them are drawn from it in one pass, each where its child is now. So a child that moves or fades costs no
-/// painting; one whose look changes is painted into its cell again, and one whose look changes at every paint, or that
-/// is too large for a cell, is painted straight through in its turn. For many small markers of one kind, such as
-/// riders' arrows: a thousand of them cost about what one picture of their size does. A stamp is drawn at whole pixels.
+/// Draws its node's children as stamps: the picture of each child is painted once into an atlas of this node's own, and
+/// all of them are drawn from it in one pass, each where its child is now. So a child that moves or hides costs no
+/// painting; one whose look changes is painted into its cell again, and one whose look changes at every paint, that is
+/// faded, or that is too large for a cell, is painted straight through in its turn. For many small markers of one kind,
+/// such as riders' arrows: a thousand of them cost about what one picture of their size does. A stamp is drawn at whole
+/// pixels.
 /// </summary>
 public sealed class Stamps : UiComponent
 {
@@ -28,7 +29,6 @@ public sealed class Stamps : UiComponent
     private readonly Stack<int> freeCells = [];
     private readonly List<SKRect> sprites = [];
     private readonly List<SKRotationScaleMatrix> places = [];
-    private readonly List<SKColor> fades = [];
 
     private readonly HashSet<(float X, float Y, float Width, float Height)> covered = [];
 
@@ -39,7 +39,7 @@ public sealed class Stamps : UiComponent
     private int columns, rows, usedCells, paints;
 
     /// <summary>
-    /// Whether a stamp is left out where a later one of the same size lies exactly over it at full opacity: for markers
+    /// Whether a stamp is left out where a later one of the same size lies exactly over it: for markers
     /// of one outline whose insides are opaque, which a crowd piles on the same pixels.
     /// </summary>
     public bool SkipsCovered { get; init; }
@@ -93,7 +93,8 @@ public sealed class Stamps : UiComponent
                 (stamp.ChangedAt, stamp.Look, stamp.IsPainted) = (paints, look, false);
             }
 
-            if (!stamp.IsPainted && (stamp.Busy >= BusyPaints || !TryPaint(surface, child, childSize, childMap, stamp)))
+            // A faded child is painted straight through, since its parts faded one by one look different where they overlap.
+            if (shown < 1 || (!stamp.IsPainted && (stamp.Busy >= BusyPaints || !TryPaint(surface, child, childSize, childMap, stamp))))
             {
                 Flush(surface);
                 Painter.Join(ref drawn, straight(child, childSize, childMap, visible, passed));
@@ -107,7 +108,6 @@ public sealed class Stamps : UiComponent
                 var (column, row) = (stamp.Cell % columns, stamp.Cell / columns);
                 sprites.Add(SKRect.Create(column * cell.Width, row * cell.Height, stamp.Reach.Width, stamp.Reach.Height));
                 places.Add(SKRotationScaleMatrix.CreateTranslation(corner.X, corner.Y));
-                fades.Add(new SKColor(255, 255, 255, (byte)MathF.Round(shown * 255)));
                 Painter.Join(ref drawn, area);
                 keep(child, area);
                 Stamped++;
@@ -137,31 +137,28 @@ public sealed class Stamps : UiComponent
         var saved = surface.Save();
         surface.ResetMatrix();
         using var paint = new SKPaint();
-        surface.DrawAtlas(picture, [.. sprites], [.. places], [.. fades], SKBlendMode.Modulate, SKSamplingOptions.Default, paint);
+        surface.DrawAtlas(picture, [.. sprites], [.. places], SKSamplingOptions.Default, paint);
         surface.RestoreToCount(saved);
         sprites.Clear();
         places.Clear();
-        fades.Clear();
     }
 
-    /// <summary>Takes out of the gathered stamps those that a later one covers exactly, so that each pixel is not paid for again and again.</summary>
+    /// <summary>Takes out of the gathered stamps those that a later one covers exactly, so that a pixel is not paid for again and again.</summary>
     private void LeaveOutCovered()
     {
         covered.Clear();
         var kept = sprites.Count;
         for (var i = sprites.Count - 1; i >= 0; i--)
         {
-            var key = (places[i].TX, places[i].TY, sprites[i].Width, sprites[i].Height);
-            if (fades[i].Alpha < 255 || covered.Add(key))
+            if (covered.Add((places[i].TX, places[i].TY, sprites[i].Width, sprites[i].Height)))
             {
                 kept--;
-                (sprites[kept], places[kept], fades[kept]) = (sprites[i], places[i], fades[i]);
+                (sprites[kept], places[kept]) = (sprites[i], places[i]);
             }
         }
 
         sprites.RemoveRange(0, kept);
         places.RemoveRange(0, kept);
-        fades.RemoveRange(0, kept);
     }
 
     /// <summary>Paints a child into its cell; false when it does not fit in one, or no atlas can be had.</summary>

@@ -17,6 +17,9 @@ public abstract class Companion : AbstractPlayer
     /// <summary>From the arrow's tip to the middle of the info panel as last shown, which a fading panel keeps.</summary>
     private Vector2 infoOffset;
 
+    /// <summary>Where the chart's marker was placed last, and on what framing of the chart.</summary>
+    private (double Place, (double, double, object?, (double, double)) Framing)? headPlaced;
+
     public string? nickName { get; protected set; }
 
     public string? headUrl { get; set; }
@@ -29,6 +32,9 @@ public abstract class Companion : AbstractPlayer
     protected Node headPanel { get; private set; } = null!;
 
     protected abstract bool ShowsArrow { get; }
+
+    /// <summary>The arrow was on the screen at the last frame.</summary>
+    protected bool IsArrowShown => arrow is not { IsActive: false };
 
     /// <summary>Watts per kilogram; null when unknown.</summary>
     protected abstract double? WeightKg { get; }
@@ -57,7 +63,14 @@ public abstract class Companion : AbstractPlayer
 
     protected override void AfterExcute()
     {
-        mainController.chartDataSourceScript.PlaceMarker(headPanel, ProfilePlace);
+        // A crowd's markers are placed again only when their riders or the chart moved, which is once a second.
+        var chart = mainController.chartDataSourceScript;
+        if (headPlaced != (ProfilePlace, chart.Framing))
+        {
+            headPlaced = (ProfilePlace, chart.Framing);
+            chart.PlaceMarker(headPanel, ProfilePlace);
+        }
+
         var tip = ShowsArrow ? mainController.mainCamera.WorldToScreen(Node.Position + ArrowLift * Vector3.UnitY) : -Vector3.One;
         arrow.IsActive = tip.Z > 0 && tip.X >= 0 && tip.Y >= 0 && tip.X <= Screen.Width && tip.Y <= Screen.Height;
         if (arrow.IsActive)

@@ -131,7 +131,8 @@ public static class RidePanelTemplate
 
     private static Node MiniMap() => KeptGlass("MiniMap").Size(RightWidth, MapHeight).At(Anchor.TopRight, Edge, Edge).With(
         Group("MiniMap", Box("arrow", Theme.Accent, Theme.Round).Size(9).Outlined(Color.White, 1.5f))
-            .With(new CameraView { CameraName = "MiniCamera", Radius = 7 }).With<Unkept>().With(new Stamps { SkipsCovered = true }).Fill((3, 3, 3, 18)),
+            .With(new CameraView { CameraName = "MiniCamera", Radius = 7 }).With<Unkept>().With(new Stamps { SkipsCovered = true }).With<PassThrough>()
+            .Fill((3, 3, 3, 18)),
         Box("Rail", Theme.Line, Theme.Round).AlongBottom(4, 10, 38, 7),
         FillBar("Process").AlongBottom(4, 10, 38, 7)
             .With(Label("Text", Font.Figure(10), "0%").Aligned(Align.End).Size(30, 14).At(Anchor.Right, -30)));
