@@ -82,7 +82,7 @@ public sealed partial class Node
         if (!stored.Equals(value))
         {
             stored = value;
-            InvalidatePaint();
+            InvalidatePaint(isPlacement: true);
         }
     }
 }

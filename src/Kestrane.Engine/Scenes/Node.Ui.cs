@@ -28,8 +28,18 @@ public sealed partial class Node
     /// <summary>Something that layout depends on changed at or below this node.</summary>
     internal bool IsLayoutDirty { get; set; } = true;
 
-    public void InvalidateLayout()
+    /// <summary>
+    /// Counts the changes of how this node and everything below it look, apart from where the node itself is, its size,
+    /// turn and opacity: what a picture of it painted elsewhere, such as a <see cref="Stamps"/> stamp, depends on.
+    /// </summary>
+    internal long LookChanges { get; private set; }
+
+    public void InvalidateLayout() => InvalidateLayout(isPlacement: false);
+
+    /// <param name="isPlacement">Only the node's own place, size or order among its siblings changed, not its look.</param>
+    internal void InvalidateLayout(bool isPlacement)
     {
+        TouchLooks(isPlacement);
         // A change of sizes that moves anything else says so from there, so the layers above an unkept part keep their picture.
         var isKept = true;
         for (var node = this; node is not null; node = node.Parent)
@@ -46,13 +56,15 @@ public sealed partial class Node
     }
 
     /// <summary>Says that what this node draws changed, and nothing that sizes depend on.</summary>
-    internal void InvalidatePaint()
+    /// <param name="isPlacement">Only the node's own place, turn, scale or opacity changed, not its look.</param>
+    internal void InvalidatePaint(bool isPlacement = false)
     {
         if (!IsLive)
         {
             return;
         }
 
+        TouchLooks(isPlacement);
         var isKept = true;
         for (var node = this; node is not null && isKept; node = node.Parent)
         {
@@ -60,6 +72,14 @@ public sealed partial class Node
         }
 
         Screen.Invalidate(this);
+    }
+
+    private void TouchLooks(bool isPlacement)
+    {
+        for (var node = isPlacement ? Parent : this; node is not null; node = node.Parent)
+        {
+            node.LookChanges++;
+        }
     }
 
     /// <summary>Tells the node's layer of a change below it, if the change shows in that layer's picture.</summary>

@@ -50,7 +50,7 @@ public sealed partial class Node(string name)
             {
                 parent.children.Remove(this);
                 parent.children.Insert(Math.Clamp(value, 0, parent.children.Count), this);
-                InvalidateLayout();
+                InvalidateLayout(isPlacement: true);
             }
         }
     }

@@ -29,6 +29,9 @@ internal sealed class Painter(SKCanvas surface)
     /// <summary>Set while this painter records a layer's content: layers within it paint straight through.</summary>
     private bool isRecording;
 
+    /// <summary>Set while this painter paints a child of a <see cref="Stamps"/> into its cell, away from its place on the screen.</summary>
+    private bool isStamping;
+
     /// <summary>Whether a recorded graphic showed a picture that changes by itself, which no layer may keep.</summary>
     private bool sawLivePicture;
 
@@ -140,6 +143,13 @@ internal sealed class Painter(SKCanvas surface)
         return (size, map, true);
     }
 
+    /// <summary>Where a node and everything below it draw with this map, in pixels.</summary>
+    internal static SKRect SubtreeBoundsOf(Node node, Vector2 size, Matrix3x2 map) => SubtreeBounds(node, size, map);
+
+    /// <summary>Paints a node and everything below it, at full opacity, into a stamp's cell.</summary>
+    internal static void PaintStamp(SKCanvas canvas, Node node, Vector2 size, Matrix3x2 map, SKRect visible) =>
+        new Painter(canvas) { isStamping = true }.Paint(node, size, map, visible, 1);
+
     private static SKRect SubtreeBounds(Node node, Vector2 size, Matrix3x2 map)
     {
         var bounds = OwnBounds(node, size, map);
@@ -169,7 +179,7 @@ internal sealed class Painter(SKCanvas surface)
         }
 
         // A faded layer is painted straight through, since children faded one by one look different where they overlap.
-        if (node.PaintLayer is { } layer && opacity >= 1 && !isRecording
+        if (node.PaintLayer is { } layer && opacity >= 1 && !isRecording && !isStamping
             && layer.TryDraw(surface, map, size, (canvas, whole) => Record(canvas, node, size, map, whole)) is { } kept)
         {
             var drawn = kept.Bounds;
@@ -215,7 +225,7 @@ internal sealed class Painter(SKCanvas surface)
 
     private SKRect Keep(Node node, SKRect drawn)
     {
-        if (keepsBounds)
+        if (keepsBounds && !isStamping)
         {
             node.PaintedBounds = drawn;
         }
@@ -225,7 +235,7 @@ internal sealed class Painter(SKCanvas surface)
 
     private SKRect PaintHere(Node node, Vector2 size, Matrix3x2 map, SKRect visible, float opacity)
     {
-        if (!isRecording && trims && node.TryGet<HiddenBehind>() is { Enabled: true, Front: { } front } hidden
+        if (!isRecording && !isStamping && trims && node.TryGet<HiddenBehind>() is { Enabled: true, Front: { } front } hidden
             && UnhiddenParts(Bounds(size, map, 0), front) is { } parts)
         {
             if (!hidden.TrimsChildren)
@@ -312,7 +322,11 @@ internal sealed class Painter(SKCanvas surface)
             drawn = bounds;
         }
 
-        if (node.TryGet<Mask>() is not { Enabled: true } mask)
+        if (node.TryGet<Stamps>() is { Enabled: true } stamps && !isRecording && !isStamping)
+        {
+            Join(ref drawn, stamps.Paint(surface, size, map, visible, opacity, Paint, (child, area) => Keep(child, area)));
+        }
+        else if (node.TryGet<Mask>() is not { Enabled: true } mask)
         {
             Join(ref drawn, PaintChildren(node, size, map, visible, opacity));
         }

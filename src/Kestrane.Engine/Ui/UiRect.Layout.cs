@@ -109,7 +109,7 @@ public sealed partial class UiRect
         if (sizeDelta != value)
         {
             sizeDelta = value;
-            node.InvalidatePaint();
+            node.InvalidatePaint(isPlacement: true);
         }
     }
 

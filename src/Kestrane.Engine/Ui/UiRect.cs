@@ -32,7 +32,7 @@ public sealed partial class UiRect
             if (!field.Equals(value))
             {
                 field = value;
-                node.InvalidatePaint();
+                node.InvalidatePaint(isPlacement: true);
             }
         }
     }
@@ -105,7 +105,7 @@ public sealed partial class UiRect
         if (!EqualityComparer<T>.Default.Equals(stored, value))
         {
             stored = value;
-            node.InvalidateLayout();
+            node.InvalidateLayout(isPlacement: true);
         }
     }
 }

@@ -26,6 +26,9 @@ public sealed partial class CyclingController
 
     public ChartDataSourceScript chartDataSourceScript => field ??= uipanel.Find<ChartDataSourceScript>("GraphChart");
 
+    /// <summary>The riders' markers on the altitude chart.</summary>
+    public Node ChartHeads => field ??= uipanel.Find("GraphChart/Heads");
+
     /// <summary>The layer of the other riders' arrows and info panels.</summary>
     public Node ArrowList => field ??= uipanel.Find("ArrowList");
 

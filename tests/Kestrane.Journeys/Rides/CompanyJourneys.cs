@@ -30,6 +30,29 @@ public sealed class CompanyJourneys
     }
 
     [Fact]
+    public async Task A_rider_passed_takes_the_info_panel_along_when_leaving_the_screen()
+    {
+        await using var rider = await Journey.SignedIn();
+        await rider.Connect(Simulated.Trainer(watts: 250));
+        rider.Server.AddBot(new("Ada", Journey.TestHill) { StartDistance = 0.12, Speed = 8 });
+        await rider.StartSolo(Journey.TestHill);
+
+        // Ahead on the screen, then level, then behind the camera; within reach the whole time, so her panel is asked for.
+        var (shown, alone) = (0, 0);
+        for (var frame = 0; frame < 60 * 50 && rider.MapRide.playerController.totalDistance < 0.3; frame++)
+        {
+            await rider.Frame();
+            var (arrow, panel) = (rider.Sees("ReviewArrow"), rider.Sees("OnlineInfoPanel"));
+            shown += arrow && panel ? 1 : 0;
+            alone += panel && !arrow ? 1 : 0;
+        }
+
+        Assert.True(shown > 100, $"{shown}");
+        Assert.Equal(0, alone);
+        Assert.Empty(rider.All("OnlineInfoPanel"));
+    }
+
+    [Fact]
     public async Task A_ride_outlasts_a_restart_of_the_session_server_and_a_second_ride_still_announces_newcomers()
     {
         await using var rider = await Journey.SignedIn();

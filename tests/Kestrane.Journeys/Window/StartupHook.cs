@@ -3,8 +3,9 @@ using Kestrane.Journeys.Window;
 /// <summary>
 /// Run by the runtime inside a real program that was started with <see cref="Variables"/>. The runtime looks for this
 /// name, outside any namespace. Once the trigger file appears, a thread that the program knows nothing of fails; or it
-/// times the window's frames (<see cref="WindowFrames"/>), or it leads to where the window is closed (<see cref="WindowClosing"/>), or walks
-/// among pictures (<see cref="WindowPictures"/>).
+/// times the window's frames (<see cref="WindowFrames"/>), or it leads to where the window is closed
+/// (<see cref="WindowClosing"/>), or walks among pictures (<see cref="WindowPictures"/>), or it weighs the heap before
+/// and after a crowd (<see cref="WindowCrowd"/>).
 /// </summary>
 internal static class StartupHook
 {
@@ -28,6 +29,10 @@ internal static class StartupHook
         else if (Environment.GetEnvironmentVariable(WindowPictures.FolderVariable) is { } walk)
         {
             WindowPictures.Start(walk);
+        }
+        else if (Environment.GetEnvironmentVariable(WindowCrowd.FolderVariable) is { } crowd)
+        {
+            WindowCrowd.Start(crowd);
         }
         else
         {

@@ -80,5 +80,23 @@ public sealed class RosterTests : NetTest
         Assert.Equal(2, GetNearRiderCount(0));
     }
 
+    [Fact]
+    public void The_riders_looked_up_are_bounded_forgetting_first_those_gone_longest()
+    {
+        const int Crowd = 4000;
+        for (var wave = 0; wave < 3; wave++)
+        {
+            // Each wave comes once the last has gone.
+            Time.Advance(TimeSpan.FromSeconds(5));
+            var ids = Enumerable.Range(1000 + wave * Crowd, Crowd);
+            Assert.True(Update($"l{{{string.Join('|', ids.Select(id => Rider(id)))}}}"));
+        }
+
+        var known = App.userList.Select(user => user.Id).ToList();
+        Assert.Equal(OnlineUserHelper.MostRidersKnown, known.Count);
+        Assert.Equal(Enumerable.Range(1000 + 3 * Crowd - known.Count, known.Count), known);
+        Assert.Equal(Crowd, GetAllOnlineUserCount());
+    }
+
     private static bool Update(string frame) => onlineUserHelper.SetOnlineUser(FrameParser.Parse(frame));
 }

@@ -19,6 +19,9 @@ public static partial class MapUDPService
         /// <summary>Past this many, the record of what was asked for forgets what is no longer recent.</summary>
         private const int MostRemembered = 4096;
 
+        /// <summary>Of the riders looked up, the cache keeps at most so many, forgetting first those seen first who are gone.</summary>
+        internal const int MostRidersKnown = 10_000;
+
         private readonly List<OnlineUser> onlineUsers = [];
 
         /// <summary>When each rider (true) or route (false) was last asked for; under the lock.</summary>
@@ -59,9 +62,21 @@ public static partial class MapUDPService
                 onlineUsers.AddRange(KnownNewcomers(records));
                 Refresh(records);
                 onlineUsers.RemoveAll(user => user.IsLost);
+                ForgetRidersGone();
             }
 
             return true;
+        }
+
+        /// <summary>Keeps the cache of riders looked up within its bound, the riders online aside. Under the lock.</summary>
+        private void ForgetRidersGone()
+        {
+            var excess = App.userList.Count - MostRidersKnown;
+            if (excess > 0)
+            {
+                var online = onlineUsers.Select(user => user.Id).ToHashSet();
+                App.userList.RemoveAll(user => excess > 0 && !online.Contains(user.Id) && excess-- > 0);
+            }
         }
 
         private void LookUpRiders(List<ReceiveMsgModel> records)

@@ -38,6 +38,9 @@ public abstract partial class AbstractPlayer
     /// <summary>A rider far out of sight is not placed, which would load the heights around it.</summary>
     protected virtual bool IsInSight => true;
 
+    /// <summary>Whether the glide places the node at this frame; a rider with nothing on the screen may be placed less often.</summary>
+    protected virtual bool IsPlacedNow => true;
+
     /// <summary>Finds the figure again after it was replaced.</summary>
     public void UpdateAnimator() => characterAnimator = Node.InDescendants<Cyclist>().FirstOrDefault();
 
@@ -98,7 +101,7 @@ public abstract partial class AbstractPlayer
     private void Glide()
     {
         glided = Math.Min(glided + Time.Delta, 1);
-        if (IsInSight)
+        if (IsInSight && IsPlacedNow)
         {
             Node.LocalRotation = Quaternion.Slerp(thisRotation, currentRotation, Math.Min(glided * TurnsPerSecond, 1));
             Place();

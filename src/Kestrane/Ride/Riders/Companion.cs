@@ -14,6 +14,12 @@ public abstract class Companion : AbstractPlayer
     private Node? infoPanel;
     private Tween? infoFade;
 
+    /// <summary>From the arrow's tip to the middle of the info panel as last shown, which a fading panel keeps.</summary>
+    private Vector2 infoOffset;
+
+    /// <summary>Where the chart's marker was placed last, and on what framing of the chart.</summary>
+    private (double Place, (double, double, object?, (double, double)) Framing)? headPlaced;
+
     public string? nickName { get; protected set; }
 
     public string? headUrl { get; set; }
@@ -27,6 +33,9 @@ public abstract class Companion : AbstractPlayer
 
     protected abstract bool ShowsArrow { get; }
 
+    /// <summary>The arrow was on the screen at the last frame.</summary>
+    protected bool IsArrowShown => arrow is not { IsActive: false };
+
     /// <summary>Watts per kilogram; null when unknown.</summary>
     protected abstract double? WeightKg { get; }
 
@@ -38,7 +47,7 @@ public abstract class Companion : AbstractPlayer
     protected void BuildMarkers(string headTemplate, Color arrowColor)
     {
         arrow = Templates.Create(RiderTemplates.Arrow, mainController.ArrowList).Tinted(arrowColor).Hidden();
-        headPanel = Templates.Create(headTemplate, mainController.chartDataSourceScript.Node);
+        headPanel = Templates.Create(headTemplate, mainController.ChartHeads);
         headPanel.LocalScale = new Vector3(0.8f);
         Utils.DisplayHead(headPanel.Find<RawImage>("Head"), headUrl);
     }
@@ -54,7 +63,14 @@ public abstract class Companion : AbstractPlayer
 
     protected override void AfterExcute()
     {
-        mainController.chartDataSourceScript.PlaceMarker(headPanel, ProfilePlace);
+        // A crowd's markers are placed again only when their riders or the chart moved, which is once a second.
+        var chart = mainController.chartDataSourceScript;
+        if (headPlaced != (ProfilePlace, chart.Framing))
+        {
+            headPlaced = (ProfilePlace, chart.Framing);
+            chart.PlaceMarker(headPanel, ProfilePlace);
+        }
+
         var tip = ShowsArrow ? mainController.mainCamera.WorldToScreen(Node.Position + ArrowLift * Vector3.UnitY) : -Vector3.One;
         arrow.IsActive = tip.Z > 0 && tip.X >= 0 && tip.Y >= 0 && tip.X <= Screen.Width && tip.Y <= Screen.Height;
         if (arrow.IsActive)
@@ -66,15 +82,31 @@ public abstract class Companion : AbstractPlayer
         {
             ShowInfoPanel();
         }
+        else if (infoPanel is not null && !arrow.IsActive)
+        {
+            // A label is drawn only beside a rider that is drawn: one that left the screen takes its panel along at once.
+            DropInfoPanel();
+        }
         else if (infoPanel is { } panel && infoFade is null)
         {
             panel.Find("Line").IsActive = false;
             infoFade = panel.FadeTo(0, 1).OnComplete(() =>
             {
-                panel.Destroy();
-                (infoPanel, infoFade) = (null, null);
+                infoFade = null;
+                DropInfoPanel();
             });
         }
+        else if (infoPanel is { } fading)
+        {
+            fading.LocalPosition = arrow.LocalPosition + new Vector3(infoOffset, 0);
+        }
+    }
+
+    private void DropInfoPanel()
+    {
+        infoFade?.Kill();
+        infoPanel?.Destroy();
+        (infoPanel, infoFade) = (null, null);
     }
 
     private void ShowInfoPanel()
@@ -89,7 +121,7 @@ public abstract class Companion : AbstractPlayer
         (infoFade, infoPanel.Opacity) = (null, 1);
 
         // The rider behind gets the other side, so that two panels never cover each other.
-        var offset = ClearOfTheHud(infoPanel, diff < 0 ? InfoOffset with { X = -InfoOffset.X } : InfoOffset);
+        var offset = infoOffset = ClearOfTheHud(infoPanel, diff < 0 ? InfoOffset with { X = -InfoOffset.X } : InfoOffset);
         infoPanel.LocalPosition = arrow.LocalPosition + new Vector3(offset, 0);
         CreateInfoLine(infoPanel, offset);
         infoPanel.SetText("Name", nickName);

@@ -10,6 +10,14 @@ public sealed class OnlinePlayerController : Companion
 {
     private const double ArrowRange = 2; // km
 
+    /// <summary>
+    /// A rider whose arrow is off the screen, and who has no figure, is placed every so many frames, each at a frame of
+    /// its own, to see whether it came back.
+    /// </summary>
+    private const int FramesUnseen = 8;
+
+    private int framesUnplaced;
+
     private double weightKg;
     private bool isNear;
     private bool? isMarkedAsFollowed;
@@ -17,6 +25,9 @@ public sealed class OnlinePlayerController : Companion
     protected override bool ShowsArrow => isNear && !IsFollowed;
 
     protected override bool IsInSight => isNear || IsFollowed;
+
+    protected override bool IsPlacedNow =>
+        IsArrowShown || IsFollowed || Node.Children.Count > 0 || (++framesUnplaced + (UserId & 0xFFFF)) % FramesUnseen == 0;
 
     protected override double? WeightKg => weightKg;
 

@@ -48,7 +48,7 @@ public partial class BaseUIManager : Component
     protected Node miniMap => uipanel.Find("MiniMap");
     protected Node toolbar => uipanel.Find("ToolBarPanel");
     protected Node graphChart => uipanel.Find("GraphChart");
-    protected Node headPanel => field ??= uipanel.Find("GraphChart/HeadPanel");
+    protected Node headPanel => field ??= uipanel.Find("GraphChart/Heads/HeadPanel");
     protected Node altitudeGraph => uipanel.Find("TitlePanel/AltitudeGraph");
     protected Text timerTxt => uipanel.Find<Text>("ComputerPanel/Timer");
     protected Text timerTxtTitle => uipanel.Find<Text>("ComputerPanel/TimerTitle");

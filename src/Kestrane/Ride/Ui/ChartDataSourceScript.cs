@@ -79,6 +79,10 @@ public sealed class ChartDataSourceScript : Component, IComparer<ChartPoint>
     public void Follow(double place) =>
         graph?.HorizontalScrolling = Math.Clamp(place - ViewSize * 0.5, 0, Math.Max(mData.Count - ViewSize, 0));
 
+    /// <summary>All that the places of markers on the line depend on, besides their places in the profile.</summary>
+    public (double Scrolling, double ViewSize, object? Points, (double, double) Range) Framing =>
+        graph is { } chart ? (chart.HorizontalScrolling, chart.HorizontalViewSize, chart.Points, chart.VerticalRange) : default;
+
     /// <summary>Stands a child of the chart on the line; it is unseen while the place is outside the window.</summary>
     public void PlaceMarker(Node marker, double place)
     {

@@ -58,7 +58,7 @@ public static class RidePanelTemplate
 
     [Template(Path)]
     private static Node Panel() => Box("Panel", Color.Clear).With<KSUIPanel>().With(
-        Group("ArrowList").With<PassThrough>(),
+        Group("ArrowList").With<PassThrough>().With(new Stamps { SkipsCovered = true }),
         Arrow(),
         Power(),
         Title(),
@@ -131,7 +131,8 @@ public static class RidePanelTemplate
 
     private static Node MiniMap() => KeptGlass("MiniMap").Size(RightWidth, MapHeight).At(Anchor.TopRight, Edge, Edge).With(
         Group("MiniMap", Box("arrow", Theme.Accent, Theme.Round).Size(9).Outlined(Color.White, 1.5f))
-            .With(new CameraView { CameraName = "MiniCamera", Radius = 7 }).With<Unkept>().Fill((3, 3, 3, 18)),
+            .With(new CameraView { CameraName = "MiniCamera", Radius = 7 }).With<Unkept>().With(new Stamps { SkipsCovered = true }).With<PassThrough>()
+            .Fill((3, 3, 3, 18)),
         Box("Rail", Theme.Line, Theme.Round).AlongBottom(4, 10, 38, 7),
         FillBar("Process").AlongBottom(4, 10, 38, 7)
             .With(Label("Text", Font.Figure(10), "0%").Aligned(Align.End).Size(30, 14).At(Anchor.Right, -30)));
@@ -162,7 +163,9 @@ public static class RidePanelTemplate
 
     private static Node Chart()
     {
-        var chart = Group("GraphChart", HeadMarker("HeadPanel", Theme.Accent))
+        // The riders' markers move every second, and are drawn over the kept picture of the line.
+        var heads = Group("Heads", HeadMarker("HeadPanel", Theme.Accent)).With<PassThrough>().With<Unkept>().With(new Stamps { SkipsCovered = true });
+        var chart = Group("GraphChart", heads)
             .With(new LineChart { Color = Theme.Accent, Backdrop = Theme.Glass, Radius = Theme.Radius }).With<ChartDataSourceScript>()
             .With<Layer>();
         StretchChart(chart.Rect, 0);

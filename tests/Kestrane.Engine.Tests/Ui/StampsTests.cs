@@ -1,0 +1,116 @@
+using System.Numerics;
+using Kestrane.Engine.Scenes;
+using Kestrane.Engine.Ui;
+using SkiaSharp;
+
+namespace Kestrane.Engine.Tests.Ui;
+
+/// <summary>Children drawn as stamps from an atlas, against the same children painted straight through beside them.</summary>
+public sealed class StampsTests : UiTest
+{
+    /// <summary>Units between the sheet and its twin; 800 pixels.</summary>
+    private const float Apart = 400;
+
+    private static readonly Color Red = new(1, 0, 0), Blue = new(0, 0, 1);
+
+    [Fact]
+    public void StampsShowEveryChangeAsAStraightPaintDoes()
+    {
+        var (stamped, straight) = (Show(Sheet(0).With(new Stamps { SkipsCovered = true })), Show(Sheet(Apart)));
+        Action<Node>[] changes =
+        [
+            sheet => sheet.Find("Box/Text").Get<Text>().Value = "12:34",
+            sheet => sheet.Children[2].Get<Image>().Color = Color.White,
+            sheet => sheet.Children[1].Opacity = 0.5f,
+            sheet => sheet.Children[0].Rect.AnchoredPosition += new Vector2(7, -2),
+            sheet => sheet.Children[2].IsActive = false,
+            sheet => sheet.Children[2].IsActive = true,
+            sheet => sheet.Children[1].LocalScale = new Vector3(1.5f),
+            sheet => sheet.With(Box(60, 60, 30, 20, Red)),
+            sheet => sheet.Children[3].Destroy(),
+            sheet => sheet.Children[^1].Rect.AnchoredPosition = new Vector2(100, -40),
+        ];
+
+        foreach (var change in changes)
+        {
+            change(stamped);
+            change(straight);
+            Step();
+            using var picture = Picture();
+            AssertAlike(picture);
+        }
+
+        Assert.True(stamped.Get<Stamps>().Stamped >= 3);
+    }
+
+    [Fact]
+    public void AStampIsPaintedOnceWhileItMovesAndAgainWhenItsLookChanges()
+    {
+        var counter = new CountingGraphic { Color = Blue };
+        var sheet = Show(Sized(300, 200).With<Stamps>().With(Box(5, 5, 30, 20).With(new Node("Inside").With(counter))));
+        var marker = sheet.Children[0];
+        Picture().Dispose();
+        var paints = counter.Paints;
+        for (var step = 1; step <= 10; step++)
+        {
+            marker.Rect.AnchoredPosition += new Vector2(3, -1);
+            marker.Opacity = step % 2 == 0 ? 1 : 0;
+            Step();
+            Picture().Dispose();
+        }
+
+        Assert.Equal(paints, counter.Paints);
+        counter.Color = Red;
+        Step();
+        using var changed = Picture();
+        Assert.Equal(paints + 1, counter.Paints);
+        var (x, y) = (2 * (5 + 30 + 15), 2 * (5 + 10 + 10));
+        Assert.Equal(SKColors.Red, changed.GetPixel(x, y));
+
+        marker.Destroy();
+        Step();
+        Picture().Dispose();
+        Assert.Equal(0, sheet.Get<Stamps>().Cells);
+    }
+
+    /// <summary>Two boxes, a label, a counter and two markers on the same place, the later covering the earlier.</summary>
+    private static Node Sheet(float x)
+    {
+        var sheet = Sized(300, 200);
+        sheet.Rect.AnchoredPosition = new Vector2(x, 0);
+        return sheet.With(
+            Box(5, 5, 30, 20, Red).With(Label("0")),
+            Box(50, 5, 30, 20).With(new CountingGraphic { Color = Blue }),
+            Box(100, 40, 20, 20, Blue),
+            Box(150, 40, 20, 20, Red),
+            Box(150, 40, 20, 20, Color.White));
+    }
+
+    private static void AssertAlike(SKBitmap picture)
+    {
+        const int Rounding = 3;
+        for (var y = 0; y < 400; y++)
+        {
+            for (var x = 0; x < 600; x++)
+            {
+                var (a, b) = (picture.GetPixel(x, y), picture.GetPixel(x + (int)(2 * Apart), y));
+                Assert.True(
+                    Math.Abs(a.Red - b.Red) <= Rounding && Math.Abs(a.Green - b.Green) <= Rounding && Math.Abs(a.Blue - b.Blue) <= Rounding,
+                    $"At ({x}, {y}) the stamp shows {a}, the straight paint {b}.");
+            }
+        }
+    }
+
+    private sealed class CountingGraphic : Graphic
+    {
+        public int Paints { get; private set; }
+
+        internal override bool KeepsToItsRectangle => true;
+
+        protected override void Paint(SKCanvas canvas, SKRect area)
+        {
+            Paints++;
+            canvas.DrawRect(area, Brush.Fill(Color));
+        }
+    }
+}

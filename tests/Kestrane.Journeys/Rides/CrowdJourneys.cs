@@ -1,0 +1,80 @@
+using Kestrane.Core;
+using Kestrane.Engine.Hosting;
+using Kestrane.Engine.Scenes;
+using Kestrane.Engine.Ui;
+using Kestrane.Net.Session;
+using Kestrane.Ride.Riders;
+using Kestrane.Sandbox.Bots;
+using Kestrane.Sandbox.Sensors;
+
+namespace Kestrane.Journeys.Rides;
+
+public sealed class CrowdJourneys
+{
+    private const int Crowd = 1000;
+
+    private static readonly string[] Sheets = ["ArrowList", "GraphChart/Heads", "MiniMap/MiniMap"];
+
+    [Fact]
+    public async Task A_thousand_riders_come_and_go_and_leave_nothing_behind()
+    {
+        await using var rider = await Journey.SignedIn();
+        await rider.Connect(Simulated.Trainer(watts: 200));
+        await rider.StartSolo(Journey.TestHill);
+        await rider.RideUntil(3);
+        Screen.Capture().Dispose();
+        var nodes = CountNodes(rider);
+        List<WeakReference<Node>> markers = [];
+
+        // Twice, as a crowd comes again.
+        for (var visit = 0; visit < 2; visit++)
+        {
+            List<Bot> crowd =
+            [
+                .. Enumerable.Range(0, Crowd).Select(index => rider.Server.AddBot(
+                    new BotScript($"Rider {visit}-{index}", Journey.TestHill) { StartDistance = 0.2 + index * 0.0004, Speed = 20 })),
+            ];
+            await rider.Until(() => rider.MapRide.Riders.OfType<OnlinePlayerController>().Count() == Crowd, within: 10);
+            await rider.Wait(2);
+            Screen.Capture().Dispose();
+
+            // Every rider has its three markers, and those on the screen are drawn as stamps, a few straight through.
+            Assert.Equal((Crowd, Crowd, Crowd), (rider.All("ReviewArrow").Count, rider.All("OnlineHeadPanel").Count, rider.All("MiniArrow").Count));
+            foreach (var sheet in Sheets)
+            {
+                var stamps = rider.MapRide.GetUIPanel().Find<Stamps>(sheet);
+                Assert.True(stamps.Stamped > Crowd / 10, $"{sheet}: {stamps.Stamped}");
+            }
+
+            markers.AddRange(rider.All("ReviewArrow").Concat(rider.All("OnlineHeadPanel")).Concat(rider.All("MiniArrow"))
+                .Concat(rider.MapRide.Riders.OfType<OnlinePlayerController>().Select(online => online.Node))
+                .Select(node => new WeakReference<Node>(node)));
+            crowd.ForEach(bot => bot.Leave());
+            await rider.Until(() => !rider.MapRide.Riders.OfType<OnlinePlayerController>().Any(), within: 10);
+            await rider.Wait(2);
+            Screen.Capture().Dispose();
+
+            Assert.Empty(rider.All("OnlineHeadPanel"));
+            Assert.Empty(rider.All("MiniArrow"));
+            Assert.Empty(rider.All("ReviewArrow"));
+            Assert.Equal(nodes, CountNodes(rider));
+            Assert.All(Sheets, sheet => Assert.True(rider.MapRide.GetUIPanel().Find<Stamps>(sheet).Cells <= 1, sheet));
+            Assert.Equal(1, MapUDPService.GetAllOnlineUserCount());
+            Assert.InRange(App.userList.Count, Crowd, MapUDPService.OnlineUserHelper.MostRidersKnown);
+        }
+
+        // Nothing holds on to the riders' nodes and markers: not the sheets of stamps, not the tweens, not the timers.
+        Collect();
+        Assert.Equal(8 * Crowd, markers.Count);
+        Assert.DoesNotContain(markers, marker => marker.TryGetTarget(out _));
+    }
+
+    private static int CountNodes(Journey rider) => rider.MapRide.Node.Descendants().Count() + rider.MapRide.GetUIPanel().Descendants().Count();
+
+    private static void Collect()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+    }
+}
