@@ -37,6 +37,15 @@ internal static class WorldScreens
         await rider.Wait(4);
     }
 
+    [Screenshot("world-test-hill-choice")]
+    private static async Task TestHillChoice(Journey rider)
+    {
+        await rider.Connect(Simulated.Trainer(watts: 150, cadence: 85));
+        await rider.OpenRoute(Journey.TestHill);
+        await rider.Until("SelectPanel/SingleButton").IsShown();
+        await rider.Wait(2);
+    }
+
     [Screenshot("world-film")]
     private static async Task Film(Journey rider)
     {
