@@ -54,7 +54,10 @@ internal sealed class Peloton(Backend backend, RoomDesk rooms)
         {
             Add(new BotScript($"Pacer {index + 1}", plan.Id)
             {
-                Power = plan.Power, StartDistance = plan.Km, Loops = true, LapDistance = BotScript.PacersLap,
+                Power = plan.Power,
+                StartDistance = plan.Km,
+                Loops = true,
+                LapDistance = BotScript.PacersLap,
             });
         }
     }
