@@ -44,6 +44,10 @@ internal static class WorldScreens
         await rider.OpenRoute(Journey.TestHill);
         await rider.Until("SelectPanel/SingleButton").IsShown();
         await rider.Wait(2);
+        var choice = rider.Find("SelectPanel");
+        choice.IsActive = false;
+        await rider.Snap("world-test-hill-choice-open");
+        choice.IsActive = true;
     }
 
     [Screenshot("world-film")]
