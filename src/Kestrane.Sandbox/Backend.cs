@@ -60,8 +60,16 @@ internal sealed class Backend : IDisposable
 
     public WorldRoute? FindRoute(int id) => RouteStates.Find(id) is { IsDeleted: true } ? null : World.Find(id);
 
-    public IEnumerable<WorldRoute> RoutesListedFor(User user) => World.Routes.Where(route =>
-        StateOf(route) is { IsDeleted: false } state && (state.IsPublic || state.OwnerId == user.Id));
+    /// <summary>Without a rider, the routes listed for everybody.</summary>
+    public IEnumerable<WorldRoute> RoutesListedFor(User? user) => World.Routes.Where(route =>
+        StateOf(route) is { IsDeleted: false } state && (state.IsPublic || state.OwnerId == user?.Id));
+
+    /// <summary>The routes that the home screen's carousel recommends, in its order: the first of the list, and a film.</summary>
+    public IEnumerable<WorldRoute> RoutesRecommendedTo(User? user)
+    {
+        var routes = RoutesListedFor(user).ToList();
+        return routes.Take(2).Concat(routes.Where(route => route.Id == SampleWorld.ScenicFilmId));
+    }
 
     public void Dispose() => Database.Dispose();
 }

@@ -35,12 +35,10 @@ internal sealed class HomeApi(Backend backend, Releases releases)
 
     private IEnumerable<object> Recommendations(Call call)
     {
-        var routes = backend.RoutesListedFor(call.User).ToList();
         var now = backend.Now;
         List<Recommendation> cards =
         [
-            .. routes.Take(2).Concat(routes.Where(route => route.Id == SampleWorld.ScenicFilmId))
-                .Select(route => new Recommendation(0, route.Name, route.CoverPath, RouteId: route.Id)),
+            .. backend.RoutesRecommendedTo(call.User).Select(route => new Recommendation(0, route.Name, route.CoverPath, RouteId: route.Id)),
             .. backend.World.Areas.Skip(1).Take(2).Select(area => new Recommendation(1, area.Name, area.CoverPath, AreaId: area.Id)),
             .. backend.Adverts.Where(advert => advert.RouteId == 0).Take(1)
                 .Select(advert => new Recommendation(2, advert.Title, PicturePaths.Scenery(advert.Id), Advert: advert)),

@@ -7,6 +7,9 @@ namespace Kestrane.Sandbox.Bots;
 /// <summary>What a bot does. In a race or a room it joins, and waits at the line for the start.</summary>
 public sealed record BotScript(string Name, int RouteId)
 {
+    /// <summary>Kilometres from a route's start after which the sandbox's pacers start again.</summary>
+    public const double PacersLap = 1.5;
+
     public double Power { get; init; } = 200;
 
     /// <summary>Km/h, whatever the slope; without it, the speed follows from the power.</summary>
@@ -20,6 +23,9 @@ public sealed record BotScript(string Name, int RouteId)
 
     /// <summary>Starts the route again after each finish, and records nothing.</summary>
     public bool Loops { get; init; }
+
+    /// <summary>Kilometres after which a bot that loops starts again, short of the route's end.</summary>
+    public double? LapDistance { get; init; }
 }
 
 /// <summary>A rider that lives in the server: in every broadcast, and with a stored ride once it has finished.</summary>
@@ -106,7 +112,7 @@ public sealed class Bot
     {
         _now = SteadyRide.Next(_route, _now, Power, _user.Weight + _user.BicycleWeight, Speed);
         _samples.Add(_now);
-        HasFinished = _now.Distance >= _route.Distance;
+        HasFinished = _now.Distance >= (_script is { Loops: true, LapDistance: { } lap } ? Math.Min(lap, _route.Distance) : _route.Distance);
         if (HasFinished && !_script.Loops)
         {
             var power = Math.Floor(_samples.Average(sample => sample.Power));

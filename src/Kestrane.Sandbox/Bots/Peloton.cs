@@ -1,5 +1,6 @@
 using Kestrane.Sandbox.Session;
 using Kestrane.Sandbox.Store;
+using Kestrane.Sandbox.World;
 
 namespace Kestrane.Sandbox.Bots;
 
@@ -38,14 +39,26 @@ internal sealed class Peloton(Backend backend, RoomDesk rooms)
 
     public bool IsBusy(string name) => _bots.Exists(bot => bot.Script.Name == name && !bot.HasLeft);
 
-    /// <summary>Two pacers on each of the first routes, near enough to the start to be met.</summary>
+    /// <summary>
+    /// Two pacers on each route that a new rider is likely to ride first: Test Hill, the routes that the home screen
+    /// recommends, and the first routes of the list. They ride laps of the route's first stretch, so that whenever a ride
+    /// begins they are near enough to be met.
+    /// </summary>
     public void AddPacers()
     {
-        var plans = backend.World.Routes.Take(3)
-            .SelectMany(route => new[] { (route.Id, Power: 130, Km: 0.05), (route.Id, Power: 190, Km: 0.3) });
+        var routes = new[] { SampleWorld.TestHillId }.Concat(backend.RoutesRecommendedTo(null).Select(route => route.Id))
+            .Concat(backend.World.Routes.Take(3).Select(route => route.Id)).Distinct()
+            .Where(id => backend.World.Find(id) is { Film: null });
+        var plans = routes.SelectMany(id => new[] { (Id: id, Power: 130, Km: 0.05), (Id: id, Power: 190, Km: 0.3) });
         foreach (var (index, plan) in plans.Index())
         {
-            Add(new BotScript($"Pacer {index + 1}", plan.Id) { Power = plan.Power, StartDistance = plan.Km, Loops = true });
+            Add(new BotScript($"Pacer {index + 1}", plan.Id)
+            {
+                Power = plan.Power,
+                StartDistance = plan.Km,
+                Loops = true,
+                LapDistance = BotScript.PacersLap,
+            });
         }
     }
 

@@ -37,7 +37,11 @@ public sealed class CameraBoom : Component
     private Node camera = null!;
     private TiledMap? map;
     private float? elevation;
+    private float tilt;
     private bool wasFlat;
+
+    /// <summary>Degrees by which the road behind the rider falls, which the camera's look is lowered by.</summary>
+    private float roadFall;
 
     protected override void OnCreated()
     {
@@ -57,11 +61,16 @@ public sealed class CameraBoom : Component
         current = float.Lerp(goal, current, MathF.Exp(-Time.Delta / (goal > current ? RiseLag : SinkLag)));
         (elevation, wasFlat) = (Math.Abs(current - goal) < 0.01f ? goal : current, isFlat);
 
+        // The camera comes lower on a climb, but looks as far down as on the level: the horizon stays where it was, and
+        // the road ahead rises against it, as steeply as it does in the world.
+        var tiltGoal = isFlat ? 0 : roadFall;
+        tilt = float.Lerp(tiltGoal, tilt, MathF.Exp(-Time.Delta / SinkLag));
+
         var across = Vector3.Cross(behind, Vector3.UnitY);
         var own = float.RadiansToDegrees(MathF.Asin(offset.Y / offset.Length()));
         Node.LocalRotation = swing * Rotations.About(across, elevation.Value - own);
         Node.LocalScale = new Vector3(isFlat ? FlatDistance : 1);
-        camera.LocalRotation = Rotations.Look(-offset) * Rotations.FromEuler(isFlat ? 0 : -LookAhead, 0, 0);
+        camera.LocalRotation = Rotations.Look(-offset) * Rotations.FromEuler(isFlat ? 0 : tilt - LookAhead, 0, 0);
     }
 
     private float TerrainElevation(Vector3 behind, float distance)
@@ -74,7 +83,8 @@ public sealed class CameraBoom : Component
         // and the road ahead rises in the picture as steeply as it does in the world.
         var near = distance * RoadShare;
         var fall = map!.GroundHeight(pivot + direction * near) - map.GroundHeight(pivot);
-        wanted += float.RadiansToDegrees(MathF.Atan2(fall, near));
+        roadFall = -float.RadiansToDegrees(MathF.Atan2(fall, near));
+        wanted -= roadFall;
         foreach (var share in (ReadOnlySpan<float>)[0.3f, 0.55f, 0.8f, 1])
         {
             var rise = map.GroundHeight(pivot + direction * (distance * share)) - pivot.Y;

@@ -22,6 +22,12 @@ public enum From
 public sealed class ScreenshotAttribute(string name, From from = From.Home) : ResourceAttribute(name)
 {
     public From From => from;
+
+    /// <summary>
+    /// A static method of the same class that gives GPX files by name for the sandbox's <c>routes</c> folder, from the
+    /// screen's name.
+    /// </summary>
+    public string? RouteFiles { get; set; }
 }
 
 /// <summary>Registers a <c>static Task&lt;double&gt; Measure()</c> for <c>./test bench</c>.</summary>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Kestrane.Journeys.Races;
 using Kestrane.Journeys.Video;
 using Kestrane.Sandbox.Sensors;
@@ -35,6 +36,46 @@ internal static class WorldScreens
         await rider.Snap("world-test-hill-start", afterSeconds: 2);
         rider.MapRide.playerController.StandAt(0.45);
         await rider.Wait(4);
+    }
+
+    [Screenshot("world-test-hill-choice")]
+    private static async Task TestHillChoice(Journey rider)
+    {
+        await rider.Connect(Simulated.Trainer(watts: 150, cadence: 85));
+        await rider.OpenRoute(Journey.TestHill);
+        await rider.Until("SelectPanel/SingleButton").IsShown();
+        await rider.Wait(2);
+        var choice = rider.Find("SelectPanel");
+        choice.IsActive = false;
+        await rider.Snap("world-test-hill-choice-open");
+        choice.IsActive = true;
+    }
+
+    /// <summary>The same kilometre due north, flat for 300 m and then rising at the grade that the screen's name gives.</summary>
+    [Screenshot("world-climb-0", RouteFiles = nameof(Climb))]
+    [Screenshot("world-climb-4.5", RouteFiles = nameof(Climb))]
+    [Screenshot("world-climb-9", RouteFiles = nameof(Climb))]
+    private static async Task ClimbAtItsGrade(Journey rider)
+    {
+        await rider.Connect(Simulated.Trainer(watts: 150, cadence: 85));
+        await rider.StartSolo(rider.Server.World.Routes.Single(route => route.IsImported).Id);
+        rider.MapRide.playerController.StandAt(0.45);
+        await rider.Wait(4);
+    }
+
+    private static Dictionary<string, string> Climb(string screen) =>
+        ClimbFiles(double.Parse(screen["world-climb-".Length..], CultureInfo.InvariantCulture));
+
+    /// <summary>A GPX file of a kilometre due north, flat for 300 m and then rising at so many percent.</summary>
+    internal static Dictionary<string, string> ClimbFiles(double percent)
+    {
+        var grade = percent / 100;
+        var points = Enumerable.Range(0, 51).Select(i => i * 20).Select(metres => string.Create(CultureInfo.InvariantCulture,
+            $"<trkpt lat=\"{46 + metres / 111_195.0:F6}\" lon=\"8.03\"><ele>{100 + grade * Math.Max(0, metres - 300):F2}</ele></trkpt>"));
+        return new()
+        {
+            ["climb.gpx"] = $"<?xml version=\"1.0\"?><gpx version=\"1.1\" xmlns=\"http://www.topografix.com/GPX/1/1\"><trk><name>Climb</name><trkseg>{string.Concat(points)}</trkseg></trk></gpx>",
+        };
     }
 
     [Screenshot("world-film")]

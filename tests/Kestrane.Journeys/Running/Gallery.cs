@@ -20,10 +20,17 @@ public sealed class Gallery
     {
         CurrentTestAttribute.Name = $"screen.{name}.{options.Language}";
         var show = Catalog.Find<ScreenshotAttribute, Func<Journey, Task>>(name)!;
+        var screen = show.Method.GetCustomAttributes<ScreenshotAttribute>().First(each => each.Path == name);
+        if (screen.RouteFiles is { } files)
+        {
+            var make = show.Method.DeclaringType!.GetMethod(files, BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public)!;
+            options = options with { RouteFiles = (IReadOnlyDictionary<string, string>)make.Invoke(null, [name])! };
+        }
+
         await using var rider = await Journey.Prepare(options with { SampleContent = true, Bots = true });
         rider.GalleryFolder = folder;
         rider.Server.SetAdverts();
-        await (show.Method.GetCustomAttributes<ScreenshotAttribute>().First(each => each.Path == name).From switch
+        await (screen.From switch
         {
             From.Home => rider.LaunchSignedIn(),
             From.Login => rider.Launch(),

@@ -43,6 +43,20 @@ public class MapServiceTests(WorldHost host) : IClassFixture<WorldHost>
     }
 
     [Fact]
+    public async Task TheRoadRunsOnBeforeTheStartAndALineCrossesItThere()
+    {
+        var start = host.World.Find(SampleWorld.TestHillId)!.Points[0].Moved(east: 2, north: 0);
+        SKColor[] pixels =
+        [
+            await PixelAt("mapbox.satellite", "png", 18, start.Moved(east: 0, north: -40)),
+            await PixelAt("mapbox.satellite", "png", 18, start),
+            await PixelAt("mapbox.satellite", "png", 18, start.Moved(east: 0, north: 6)),
+        ];
+        Assert.Equal([false, true, false], pixels.Select(pixel => pixel.Red > 200));
+        Assert.All(pixels, pixel => Assert.InRange(pixel.Green - pixel.Red, -3, 3));
+    }
+
+    [Fact]
     public async Task EveryKindOfPictureDecodes()
     {
         var (route, area) = (host.World.Routes[^1], host.World.Areas[0]);

@@ -18,6 +18,9 @@ internal static class Imagery
     private static readonly Vector3 Luminance = new(0.3f, 0.59f, 0.11f);
     private static readonly Vector3 Sunlight = new(0.52f, 0.49f, 0.42f), Skylight = new(0.50f, 0.53f, 0.58f);
     private static readonly Vector3 Shallows = Rgb(0x5BA9B0), Deep = Rgb(0x245C86), Beach = Rgb(0xC4BC98);
+    /// <summary>Metres.</summary>
+    private const float StartLineHalfWidth = 0.35f;
+
     private static readonly Vector3 Asphalt = Rgb(0x55555F), Gravel = Rgb(0xB5AE96), Paint = Rgb(0xEDEDE8), FarRoad = Rgb(0xE4DCC4);
 
     /// <summary>A square picture whose first pixel is centred on <paramref name="first"/>.</summary>
@@ -90,6 +93,9 @@ internal static class Imagery
         var dash = Cover(Math.Abs(along % 12 - 6), 2.5f, metres);
         var marked = Cover(Math.Abs(distance - (RoadHalfWidth - 0.45f)), 0.1f, metres * 1.4f)
             + dash * Cover(distance, 0.14f, metres * 1.4f);
-        return Vector3.Lerp(colour, Paint, marked);
+
+        // The start line, across the road where its metres begin.
+        marked += Cover(Math.Abs(along), StartLineHalfWidth, metres) * Cover(distance, RoadHalfWidth - 0.45f, metres);
+        return Vector3.Lerp(colour, Paint, Math.Min(marked, 1));
     }
 }

@@ -124,10 +124,16 @@ internal sealed class Ground
         foreach (var road in roads)
         {
             float along = 0, scale = (float)road.Points[0].Scale;
-            for (var i = 1; i < road.Points.Length; i++)
+            var (points, levels) = (road.Points, road.Elevations);
+
+            // The road goes on, level, through the open ground beyond its ends, so that a rider at the start line stands on it.
+            Lay(patch, beds, (LeadInFrom(points[0], points[1], scale), points[0]), (levels[0], levels[0]), scale, -LeadIn, bed + BankWidth);
+            for (var i = 1; i < points.Length; i++)
             {
-                along += Lay(patch, beds, road, i, scale, along, bed + BankWidth);
+                along += Lay(patch, beds, (points[i - 1], points[i]), (levels[i - 1], levels[i]), scale, along, bed + BankWidth);
             }
+
+            Lay(patch, beds, (points[^1], LeadInFrom(points[^1], points[^2], scale)), (levels[^1], levels[^1]), scale, along, bed + BankWidth);
         }
 
         for (var i = 0; i < beds.Length; i++)
@@ -185,16 +191,26 @@ internal sealed class Ground
         }
     }
 
-    /// <summary>Adds the segment that ends at point <paramref name="end"/> to the samples within reach; gives its length.</summary>
-    private static float Lay(GroundPatch patch, (float Sum, float Weights)[] beds, Road road, int end, float scale,
-        float along, float reach)
+    /// <summary>The point <see cref="LeadIn"/> metres beyond <paramref name="end"/>, straight on from <paramref name="before"/>.</summary>
+    private static MapPoint LeadInFrom(MapPoint end, MapPoint before, float scale)
+    {
+        var (dx, dy) = (end.X - before.X, end.Y - before.Y);
+        var length = Math.Sqrt(dx * dx + dy * dy);
+        var reach = length > 0 ? LeadIn / scale / length : 0;
+        return new MapPoint(end.X + dx * reach, end.Y + dy * reach);
+    }
+
+    /// <summary>Adds a piece of road, rising between the two levels, to the samples within reach; gives its length.</summary>
+    /// <param name="along">Metres along the road at the piece's start: below 0 before the start line.</param>
+    private static float Lay(GroundPatch patch, (float Sum, float Weights)[] beds, (MapPoint From, MapPoint To) piece,
+        (float From, float To) levels, float scale, float along, float reach)
     {
         var step = (float)patch.Step * scale;
-        var (from, to) = (road.Points[end - 1], road.Points[end]);
+        var (from, to) = piece;
         float x0 = (float)(from.X - patch.First.X) * scale, y0 = (float)(from.Y - patch.First.Y) * scale;
         float dx = (float)(to.X - from.X) * scale, dy = (float)(to.Y - from.Y) * scale;
         var length = Math.Max(0.01f, MathF.Sqrt(dx * dx + dy * dy));
-        var rise = road.Elevations[end] - road.Elevations[end - 1];
+        var rise = levels.To - levels.From;
 
         // Carrying the slope on a little past the ends keeps the verge from rippling at every point.
         var overrun = Math.Min(1, 25 / length);
@@ -216,7 +232,7 @@ internal sealed class Ground
 
                 var index = row * patch.Size + column;
                 var weight = (1 - squared / (reach * reach)) / (squared + 0.25f);
-                beds[index].Sum += weight * weight * (road.Elevations[end - 1] + rise * Math.Clamp(t, -overrun, 1 + overrun));
+                beds[index].Sum += weight * weight * (levels.From + rise * Math.Clamp(t, -overrun, 1 + overrun));
                 beds[index].Weights += weight * weight;
                 if (MathF.Sqrt(squared) < patch.RoadDistances[index])
                 {
