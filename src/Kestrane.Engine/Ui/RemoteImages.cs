@@ -16,6 +16,12 @@ public static class RemoteImages
     /// <summary>Pictures decoded at once: each may take <see cref="PictureFile.MostPixels"/> × 4 bytes while it decodes.</summary>
     private const int MostDecodingAtOnce = 2;
 
+    /// <summary>
+    /// Pictures fetched at once. A crowd of riders asks for a thousand faces together, and every fetch under way holds a
+    /// connection of its own, which the pool then keeps open, with its buffers, for a minute after.
+    /// </summary>
+    internal const int MostFetchingAtOnce = 6;
+
     /// <summary>Past this many, the refused addresses are forgotten, and logged again if asked for.</summary>
     private const int MostRefusalsRemembered = 4096;
 
@@ -25,6 +31,7 @@ public static class RemoteImages
     };
 
     private static readonly SemaphoreSlim Decoders = new(MostDecodingAtOnce);
+    private static readonly SemaphoreSlim Fetchers = new(MostFetchingAtOnce);
     private static readonly Lock Gate = new();
 
     /// <summary>Loads under way and finished, the least recently asked for first. Under <see cref="Gate"/>.</summary>
@@ -119,6 +126,20 @@ public static class RemoteImages
     }
 
     private static async Task<byte[]?> Bounded(Uri address)
+    {
+        // Waiting here rather than in the pool, so that the client's time-out runs from the request, not from the queue.
+        await Fetchers.WaitAsync().ConfigureAwait(false);
+        try
+        {
+            return await Read(address).ConfigureAwait(false);
+        }
+        finally
+        {
+            Fetchers.Release();
+        }
+    }
+
+    private static async Task<byte[]?> Read(Uri address)
     {
         using var response = await Client.GetAsync(address, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
         response.EnsureSuccessStatusCode();

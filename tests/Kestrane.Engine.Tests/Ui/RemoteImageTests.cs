@@ -141,6 +141,54 @@ public sealed class RemoteImageTests : EngineTest
     }
 
     /// <summary>Answers one request with each body, then goes away.</summary>
+    [Fact]
+    public async Task A_crowd_of_pictures_asked_for_together_is_fetched_a_few_at_a_time()
+    {
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        var (serving, most) = (0, 0);
+        var server = Task.Run(async () =>
+        {
+            using var open = listener;
+            List<Task> answers = [];
+            for (var count = 0; count < 40; count++)
+            {
+                var client = await listener.AcceptSocketAsync();
+                answers.Add(Task.Run(async () =>
+                {
+                    using var held = client;
+                    await client.ReceiveAsync(new byte[4096]);
+                    var now = Interlocked.Increment(ref serving);
+                    InterlockedMax(ref most, now);
+                    await Task.Delay(30);
+                    Interlocked.Decrement(ref serving);
+                    client.Send(Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nConnection: close\r\nContent-Length: {Picture.Length}\r\n\r\n"));
+                    client.Send(Picture);
+                }));
+            }
+
+            await Task.WhenAll(answers);
+        });
+
+        var fetched = await Task.WhenAll(
+            Enumerable.Range(0, 40).Select(index => RemoteImages.FetchAsync($"http://{listener.LocalEndpoint}/face/{index}")));
+        await server;
+
+        Assert.All(fetched, bytes => Assert.Equal(Picture, bytes));
+        Assert.InRange(most, 2, RemoteImages.MostFetchingAtOnce);
+    }
+
+    private static void InterlockedMax(ref int most, int value)
+    {
+        for (var seen = Volatile.Read(ref most); value > seen; seen = Volatile.Read(ref most))
+        {
+            if (Interlocked.CompareExchange(ref most, value, seen) == seen)
+            {
+                return;
+            }
+        }
+    }
+
     private static string Serve(params byte[][] bodies)
     {
         var listener = new TcpListener(IPAddress.Loopback, 0);

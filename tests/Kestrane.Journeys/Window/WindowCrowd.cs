@@ -34,8 +34,15 @@ internal static class WindowCrowd
         var folder = Directory.CreateTempSubdirectory("kestrane-").FullName;
         try
         {
+            // Without the pacers, so that the riders on the road are the crowd's alone, and can be counted to none again.
             await using var sandbox = await SandboxHost.StartAsync(
-                new SandboxOptions { DataFolder = folder, CacheFolder = TestFolders.SandboxCache, Log = _ => { } });
+                new SandboxOptions
+                {
+                    DataFolder = folder,
+                    CacheFolder = TestFolders.SandboxCache,
+                    Bots = false,
+                    Log = _ => { },
+                });
             using var window = new RealWindow(
                 [
                     "--size", "1280x592",
