@@ -19,15 +19,15 @@ public sealed class KeyboardWindowTests
     public async Task The_real_window_is_worked_with_the_keyboard(string language, string locale)
     {
         await using var twin = await Journey.Start(new() { Language = language });
-        List<(string Name, Action<RealWindow> Act, SKBitmap Result)> steps = [];
+        var rehearsal = new Rehearsal(twin);
 
-        await Rehearsed("notice", _ => { });
+        await rehearsal.Step("notice", _ => { });
         await twin.Press(Key.Escape);
-        await Rehearsed("notice-closed-by-escape", window => window.Press("Escape"));
+        await rehearsal.Step("notice-closed-by-escape", window => window.Press("Escape"));
         await twin.Input(new TextTyped(SandboxHost.DemoLogin));
         await twin.Press(Key.Tab);
         await twin.Input(new TextTyped(twin.Server.Options.Password));
-        await Rehearsed("signing-in", window =>
+        await rehearsal.Step("signing-in", window =>
         {
             window.Type(SandboxHost.DemoLogin);
             window.Press("Tab");
@@ -38,7 +38,7 @@ public sealed class KeyboardWindowTests
         await twin.UntilScene(Journey.MainScene);
         var avatar = PlaceOf("TodayData/Avatar");
         await twin.ClickAt(avatar);
-        await Rehearsed("signed-in-by-enter", window =>
+        await rehearsal.Step("signed-in-by-enter", window =>
         {
             window.Press("Return");
             window.Program.WaitUntil(() => twin.Server.Connections.Any(link => link.MemberId > 0), "the main scene");
@@ -47,15 +47,15 @@ public sealed class KeyboardWindowTests
 
         var switchAccount = PlaceOf("InfoPanel/SwitchAccountButton");
         await twin.ClickAt(switchAccount);
-        await Rehearsed("question", window => window.Click(switchAccount));
+        await rehearsal.Step("question", window => window.Click(switchAccount));
         await twin.Press(Key.Escape);
-        await Rehearsed("question-closed-by-escape", window => window.Press("Escape"));
+        await rehearsal.Step("question-closed-by-escape", window => window.Press("Escape"));
         await twin.ClickAt(switchAccount);
         await twin.Press(Key.Enter);
         await twin.UntilScene(Kestrane.Core.App.LoginScene);
         var power = PlaceOf("ToolContainer/Exit");
         await twin.ClickAt(power);
-        await Rehearsed("quit-question-after-logging-out-by-enter", window =>
+        await rehearsal.Step("quit-question-after-logging-out-by-enter", window =>
         {
             window.Click(switchAccount);
             window.Press("Return");
@@ -66,7 +66,7 @@ public sealed class KeyboardWindowTests
 
         using var window = RealWindow.Beside(twin, ("LANG", locale));
         Directory.CreateDirectory(TestFolders.Pictures);
-        foreach (var (index, (name, act, result)) in steps.Index())
+        foreach (var (index, (name, act, result)) in rehearsal.Steps.Index())
         {
             act(window);
             window.UntilLike(result, name);
@@ -79,13 +79,5 @@ public sealed class KeyboardWindowTests
         Assert.Equal(0, window.Program.WaitForExit());
 
         Vector2 PlaceOf(Target target) => twin.Find(target).Rect.OnScreen.Center;
-
-        async Task Rehearsed(string name, Action<RealWindow> act)
-        {
-            await twin.Wait(1.5);
-            var result = twin.Capture();
-            Assert.False(steps is [.., var last] && RealWindow.AreAlike(last.Result, result), $"Nothing would show {name}.");
-            steps.Add((name, act, result));
-        }
     }
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Kestrane.Engine.Input;
 using Kestrane.Sandbox;
-using SkiaSharp;
 
 namespace Kestrane.Journeys.Window;
 
@@ -20,18 +19,18 @@ public sealed class WindowTests
     public async Task The_real_window_is_clicked_typed_into_scrolled_and_resized()
     {
         await using var twin = await Journey.Start(new() { Language = "portuguese" });
-        List<(string Name, Action<RealWindow> Act, SKBitmap Result)> steps = [];
+        var rehearsal = new Rehearsal(twin);
 
-        await Rehearsed("the welcome note", _ => { });
+        await rehearsal.Step("the welcome note", _ => { });
         await Click("NewsModal/Exit");
         await Click("FormContainer-Login/phone");
         await twin.Input(new TextTyped(Scribble));
-        await Rehearsed("typed text", window => window.Type(Scribble));
+        await rehearsal.Step("typed text", window => window.Type(Scribble));
 
         await twin.SignIn();
         var avatar = PlaceOf("TodayData/Avatar");
         await twin.ClickAt(avatar);
-        await Rehearsed("the summary", window =>
+        await rehearsal.Step("the summary", window =>
         {
             SignIn(window);
             window.Program.WaitUntil(() => twin.Server.Connections.Any(link => link.MemberId > 0), "the main scene");
@@ -42,10 +41,10 @@ public sealed class WindowTests
         await Click("CountryDropdown");
         var list = PlaceOf("Dropdown List");
         await twin.WheelAt(list, 5);
-        await Rehearsed("a scrolled list", window => window.Wheel(list, 5));
+        await rehearsal.Step("a scrolled list", window => window.Wheel(list, 5));
         await twin.Press(Key.Escape);
         await twin.Resize(1200, 900);
-        await Rehearsed("a resized window", window =>
+        await rehearsal.Step("a resized window", window =>
         {
             window.Press("Escape");
             window.Resize(1200, 900);
@@ -54,7 +53,7 @@ public sealed class WindowTests
 
         using var window = RealWindow.Beside(twin, ("LANG", "pt_BR.UTF-8"));
         Assert.Equal(("Kestrane", (1600, 740)), (window.Title, window.Size));
-        foreach (var (name, act, result) in steps)
+        foreach (var (name, act, result) in rehearsal.Steps)
         {
             act(window);
             window.UntilLike(result, name);
@@ -69,15 +68,7 @@ public sealed class WindowTests
         {
             var pixel = PlaceOf(path);
             await twin.ClickAt(pixel);
-            await Rehearsed($"a click on {path}", window => window.Click(pixel));
-        }
-
-        async Task Rehearsed(string name, Action<RealWindow> act)
-        {
-            await twin.Wait(1.5);
-            var result = twin.Capture();
-            Assert.False(steps is [.., var last] && RealWindow.AreAlike(last.Result, result), $"Nothing would show {name}.");
-            steps.Add((name, act, result));
+            await rehearsal.Step($"a click on {path}", window => window.Click(pixel));
         }
     }
 
