@@ -4,7 +4,10 @@ using Kestrane.Sandbox.Sensors;
 
 namespace Kestrane.Desktop.Bluetooth;
 
-/// <summary>Lets Up and Down change the simulated rider's power, and says what it is for the window's title.</summary>
+/// <summary>
+/// Lets Up and Down change the simulated rider's power, and says what it is for the window's title. Keys that a dialog
+/// or a control took, such as a slider's, are not the rider's.
+/// </summary>
 internal sealed class SimulatedPowerKeys(SimulatedRider rider, Action<string> showInTitle) : Component
 {
     private const int WattsPerPress = 10;
@@ -13,7 +16,7 @@ internal sealed class SimulatedPowerKeys(SimulatedRider rider, Action<string> sh
 
     protected override void OnFrame()
     {
-        var presses = InputQueue.Events.OfType<KeyPressed>().Sum(press => press.Key switch { Key.Up => 1, Key.Down => -1, _ => 0 });
+        var presses = Keyboard.Unclaimed.Sum(press => press.Key switch { Key.Up => 1, Key.Down => -1, _ => 0 });
         if (presses != 0)
         {
             rider.Watts += presses * WattsPerPress;

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Kestrane.Engine.Scenes;
 
 namespace Kestrane.Engine.Input;
@@ -102,5 +103,22 @@ public static class Touchscreen
 
 public static class Keyboard
 {
+    private static readonly object Taken = new();
+    private static readonly ConditionalWeakTable<KeyPressed, object> Claimed = [];
+
+    /// <summary>
+    /// The presses that no control or dialog took: what a scene may answer itself, as a ride its power keys. A dialog
+    /// that has the focus takes every key.
+    /// </summary>
+    public static IEnumerable<KeyPressed> Unclaimed => InputQueue.Events.OfType<KeyPressed>().Where(press => !Claimed.TryGetValue(press, out _));
+
+    /// <summary>Pressed, and left to the scene: see <see cref="Unclaimed"/>.</summary>
+    public static bool WasUnclaimed(Key key) => Unclaimed.Any(press => press.Key == key);
+
     public static bool WasPressed(Key key) => InputQueue.Events.OfType<KeyPressed>().Any(press => press.Key == key);
+
+    internal static void Claim(KeyPressed press) => Claimed.AddOrUpdate(press, Taken);
+
+    [ResetAtStart]
+    private static void Reset() => Claimed.Clear();
 }

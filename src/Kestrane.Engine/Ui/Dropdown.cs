@@ -113,6 +113,8 @@ public sealed class Dropdown : Selectable
 
     internal override bool Keeps(KeyPressed press) => (List is not null && press.Key is Key.Escape or Key.Enter) || base.Keeps(press);
 
+    internal override bool Uses(KeyPressed press) => press.Key is Key.Up or Key.Down || base.Uses(press);
+
     internal override void TakeKeys(InputEvent input)
     {
         switch (input)

@@ -7,6 +7,14 @@ namespace Kestrane.Engine.Ui;
 /// <summary>The node that keys go to. A press or the Tab key moves it.</summary>
 public static class Focus
 {
+    /// <summary>The frontmost dialog when keys last came, and the focus of the screen beneath all dialogs.</summary>
+    private static KeyScope? lastFront;
+
+    private static (Node Node, bool ByKeyboard)? beneath;
+
+    /// <summary>The focus stands on the answer where a dialog put it, not yet shown by a ring.</summary>
+    private static bool isPlaced;
+
     public static Node? Current { get; private set; }
 
     /// <summary>The focus came by keyboard, so the control shows a ring and answers Enter and Space.</summary>
@@ -14,6 +22,7 @@ public static class Focus
 
     public static void Move(Node? node, bool byKeyboard = false)
     {
+        isPlaced = false;
         var before = Current;
         (Current, IsByKeyboard) = (node, byKeyboard);
         if (before == node)
@@ -39,14 +48,17 @@ public static class Focus
 
     internal static void Take(InputEvent input)
     {
-        if (input is KeyPressed { Key: Key.Tab } tab)
+        if (input is not (KeyPressed or TextTyped or TextComposed))
         {
-            Advance(backwards: tab.Modifiers.HasFlag(KeyModifiers.Shift));
             return;
         }
 
-        if (input is not (KeyPressed or TextTyped or TextComposed))
+        var scope = FollowDialogs();
+        if (input is KeyPressed { Key: Key.Tab } tab)
         {
+            Keyboard.Claim(tab);
+            Advance(scope, backwards: tab.Modifiers.HasFlag(KeyModifiers.Shift));
+            Remember(scope);
             return;
         }
 
@@ -54,22 +66,99 @@ public static class Focus
         var control = Current?.TryGet<Selectable>() is { IsUsable: true } usable && (usable.HoldsKeys || IsReachable(usable.Node))
             ? usable
             : null;
-        var isKept = control is not null && input is KeyPressed press && control.Keeps(press);
+        var press = input as KeyPressed;
+        var isKept = control is not null && press is not null && control.Keeps(press);
         if (control is not null)
         {
             Log.Guard(() => control.TakeKeys(input));
         }
 
-        if (!isKept)
+        var isAnswered = !isKept && DialogKey.Answer(input, scope);
+        if (press is not null && (scope is not null || isKept || isAnswered || control?.Uses(press) == true))
         {
-            DialogKey.Answer(input);
+            Keyboard.Claim(press);
+        }
+
+        Remember(scope);
+    }
+
+    /// <summary>
+    /// Keeps the focus within the dialog in front, each frame and before each key. A dialog that comes over another keeps
+    /// the covered one's focus for when it is in front again; when the last one goes, the screen gets back its own.
+    /// </summary>
+    internal static KeyScope? FollowDialogs()
+    {
+        var front = KeyScope.Frontmost();
+        var isNew = front != lastFront;
+        if (isNew)
+        {
+            Remember(lastFront);
+            lastFront = front;
+        }
+
+        if (front is null)
+        {
+            if (isNew && Current is null && beneath is { Node.IsLive: true } back)
+            {
+                Move(back.Node, back.ByKeyboard);
+            }
+
+            return null;
+        }
+
+        if (Current is { IsLive: true } && Current.IsWithin(front.Node))
+        {
+            Remember(front);
+            return front;
+        }
+
+        // The screen's own focus, given after the dialog came: it is the screen's again when the dialog goes.
+        if (Current is { IsLive: true } outside && !outside.SelfAndAncestors().Any(node => node.TryGet<KeyScope>() is not null))
+        {
+            beneath = (outside, IsByKeyboard);
+        }
+
+        if (front.Kept is { Node.IsLive: true } kept && kept.Node.IsWithin(front.Node))
+        {
+            Move(kept.Node, kept.ByKeyboard);
+        }
+        else
+        {
+            Move(front.Start);
+            isPlaced = Current is not null;
+        }
+
+        return front;
+    }
+
+    private static void Remember(KeyScope? within)
+    {
+        if (Current is not { IsLive: true } node)
+        {
+            return;
+        }
+
+        if (within is null)
+        {
+            beneath = (node, IsByKeyboard);
+        }
+        else if (within.IsAttached && node.IsWithin(within.Node))
+        {
+            within.Kept = (node, IsByKeyboard);
         }
     }
 
-    private static void Advance(bool backwards)
+    private static void Advance(KeyScope? within, bool backwards)
     {
+        // A dialog's first answer, where it put the focus, is where the first Tab shows it.
+        if (isPlaced && Current is not null)
+        {
+            Move(Current, byKeyboard: true);
+            return;
+        }
+
         // From a field, Tab goes to the next field: a form is filled in without stopping at the buttons within it.
-        var controls = Scene.Root.InDescendants<Selectable>(includeInactive: false)
+        var controls = (within?.Node ?? Scene.Root).InDescendants<Selectable>(includeInactive: false)
             .Where(control => control.Node == Current || (control.IsUsable && IsReachable(control.Node))).ToList();
         if (backwards)
         {
@@ -95,5 +184,5 @@ public static class Focus
     }
 
     [ResetAtStart]
-    private static void Reset() => (Current, IsByKeyboard) = (null, false);
+    private static void Reset() => (Current, IsByKeyboard, lastFront, beneath, isPlaced) = (null, false, null, null, false);
 }

@@ -17,6 +17,9 @@ public sealed partial class InputField
     /// </summary>
     internal override bool Keeps(KeyPressed press) => composing.Length > 0 || (press.Key == Key.Enter && Kind == FieldKind.Paragraphs);
 
+    /// <summary>A field edits with every key but those that it hands on to the dialog.</summary>
+    internal override bool Uses(KeyPressed press) => press.Key is not (Key.Enter or Key.Escape) || Keeps(press);
+
     internal override void TakeKeys(InputEvent input)
     {
         switch (input)

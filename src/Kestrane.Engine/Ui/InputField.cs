@@ -64,6 +64,9 @@ public sealed partial class InputField : Selectable
     /// <summary>In characters; 0 for no limit.</summary>
     public int MaxLength { get; set; }
 
+    /// <summary>Enter does not send the dialog around it while this is empty.</summary>
+    public bool IsRequired { get; set; }
+
     public Color SelectionColor { get; set; } = Color.Hex("#41A6FE70");
 
     public Text Label => field ??= Find<Text>("Text");

@@ -55,6 +55,9 @@ public abstract class Selectable : UiComponent, IEventHandler
     /// <summary>Whether the control itself answers a key, which then presses no dialog's button (<see cref="DialogKey"/>).</summary>
     internal virtual bool Keeps(KeyPressed press) => Focus.IsByKeyboard && press.Key is Key.Enter or Key.Space;
 
+    /// <summary>Whether the key means something to the control, so that the scene behind it must not answer it too.</summary>
+    internal virtual bool Uses(KeyPressed press) => Keeps(press);
+
     /// <summary>Keys reach it even where something lies over it, as over a dropdown its open list.</summary>
     internal virtual bool HoldsKeys => false;
 

@@ -48,12 +48,15 @@ public sealed class Slider : Selectable
 
     internal override void TakeKeys(InputEvent input)
     {
-        if (input is KeyPressed { Key: Key.Left or Key.Right } press)
+        if (input is KeyPressed { Key: Key.Left or Key.Right or Key.Up or Key.Down } press)
         {
             var step = Math.Max((Max - Min) / KeySteps, WholeNumbers ? 1 : 0);
-            Value += press.Key == Key.Left ? -step : step;
+            Value += press.Key is Key.Left or Key.Down ? -step : step;
         }
     }
+
+    /// <summary>Up and Down as well, so that they do not also reach the scene behind.</summary>
+    internal override bool Uses(KeyPressed press) => press.Key is Key.Left or Key.Right or Key.Up or Key.Down || base.Uses(press);
 
     protected override void OnCreated() => Store(current);
 

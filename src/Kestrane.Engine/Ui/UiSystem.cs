@@ -68,6 +68,7 @@ public static class UiSystem
     internal static void DispatchInput()
     {
         Focus.DropIfGone();
+        Focus.FollowDialogs();
         foreach (var input in InputQueue.Events)
         {
             LayOut();

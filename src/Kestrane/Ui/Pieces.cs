@@ -83,7 +83,9 @@ public static partial class Pieces
         .AlongTop(Theme.HeaderHeight, Theme.Margin, Theme.SideBarRoom);
 
     /// <summary>The root of a modal panel: it darkens the screen behind its content.</summary>
-    public static Node Modal(string name, params IEnumerable<Node?> content) => Box(name, Color.Black.WithAlpha(0.6f)).With(content);
+    /// <summary>Over a darkened screen, and the keys' alone while it is in front.</summary>
+    public static Node Modal(string name, params IEnumerable<Node?> content) =>
+        Box(name, Color.Black.WithAlpha(0.6f)).With<KeyScope>().With(content);
 
     /// <summary>The card of a modal, with its "Title" and a close button. Content goes within <see cref="SheetInsets"/>.</summary>
     public static Node Sheet(string name, string title, float width, float height, string close = "Exit") =>

@@ -42,6 +42,13 @@ public static class Styling
     /// </summary>
     public static Node PressedBy(this Node button, Key key) => button.With(new DialogKey(key));
 
+    /// <summary>A field that must be filled in before Enter sends its dialog.</summary>
+    public static Node Required(this Node field) => field.Change<InputField>(input => input.IsRequired = true);
+
+    /// <summary>Makes a dialog of the node for the keys (<see cref="KeyScope"/>), whose focus starts on the answer at a path below it.</summary>
+    public static Node FocusStartsOn(this Node dialog, string answer) =>
+        dialog.TryGet<KeyScope>() is { } scope ? dialog.Change<KeyScope>(_ => scope.First = answer) : dialog.With(new KeyScope { First = answer });
+
     public static Node Aligned(this Node label, Align align) => label.Change<Text>(text => text.Align = align);
 
     public static Node Centered(this Node label) => label.Aligned(Align.Center);

@@ -255,8 +255,8 @@ public sealed partial class ARTrainingController : ARLaneSceneObjectsController
     }
 
     private void SetUpVideoControlMode() => SetVideoControlMode(
-        Keyboard.WasPressed(Key.F) ? VideoPlayMode.Front
-        : Keyboard.WasPressed(Key.P) ? VideoPlayMode.AutoPanorama
-        : Keyboard.WasPressed(Key.B) ? VideoPlayMode.Rear
+        Keyboard.WasUnclaimed(Key.F) ? VideoPlayMode.Front
+        : Keyboard.WasUnclaimed(Key.P) ? VideoPlayMode.AutoPanorama
+        : Keyboard.WasUnclaimed(Key.B) ? VideoPlayMode.Rear
         : VideoControlMode);
 }

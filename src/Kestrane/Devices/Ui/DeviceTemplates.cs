@@ -63,7 +63,7 @@ internal static class DeviceTemplates
         Icon("SearchIcon", "search", 14, Theme.Secondary).At(Anchor.Middle, 130, 114),
         IconButton("CloseBtn", "x", 24).At(Anchor.Middle, 172, 122).PressedBy(Key.Escape),
         PrimaryPill("ConnectBtn", "CONNECT").Width(180).At(Anchor.Middle, 0, -116).PressedBy(Key.Enter))
-        .With<ConnectDeviceModal>();
+        .FocusStartsOn("ConnectBtn").With<ConnectDeviceModal>();
 
     [Template(RowPath)]
     private static Node DeviceRow() => Box("DeviceItem", Theme.Raised, 8).Height(32).Outlined(Theme.Accent).Clickable().Row(8, (12, 0),

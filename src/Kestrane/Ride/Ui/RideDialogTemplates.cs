@@ -16,12 +16,16 @@ public static class RideDialogTemplates
     /// <summary>A little below the middle, to stay clear of the ride computer.</summary>
     private const float ModesY = -12;
 
-    /// <summary>It does not cover the tool bar, so that the rider can pair a trainer first, or leave.</summary>
+    /// <summary>
+    /// It does not cover the tool bar, so that the rider can pair a trainer first, or leave; but the keys are its own
+    /// until a mode is chosen.
+    /// </summary>
     public static Node SelectPanel() => Group("SelectPanel",
         Box("Tray", Theme.Background, 2 * Theme.Radius).Size(380, 180).At(Anchor.Middle, y: ModesY),
-        Mode("SingleButton", "Single", "Ride at your own pace", HudSprites.ModePicture(Landscape.Day, 0, Color.White), x: -92),
+        Mode("SingleButton", "Single", "Ride at your own pace", HudSprites.ModePicture(Landscape.Day, 0, Color.White), x: -92)
+            .PressedBy(Key.Enter),
         Mode("ShadowButton", "Shadow", "Chase recorded rides", HudSprites.ModePicture(Landscape.Dusk, 2, Color.White), x: 92))
-        .Hidden();
+        .FocusStartsOn("SingleButton").Hidden();
 
     public static Node StartPanel() => Group("StartPanel",
         Symbol("Wave", null).Size(150).With<SpirteRenderScript>(),

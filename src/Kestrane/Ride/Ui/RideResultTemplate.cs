@@ -20,7 +20,7 @@ public static class RideResultTemplate
             Badge("DNF", "DNF", Theme.Disabled).Width(32).At(Anchor.Middle, 88, 95),
             Effort().Size(388, 132).At(Anchor.Middle, 116, -28),
             ShareButtons.Build().Size(400, 32).At(Anchor.Middle, -110, -124),
-            PrimaryPill("ConFirmButton", "View details").Size(142, 32).At(Anchor.Middle, 239, -124)).With<TPanel>().Hidden();
+            PrimaryPill("ConFirmButton", "View details").Size(142, 32).At(Anchor.Middle, 239, -124).PressedBy(Key.Enter)).With<TPanel>().Hidden();
 
     private static Node Route() => Box("MapPanel", Theme.Background, Theme.Radius).With(
         Label("MapName", Font.Heading).Ellipsis().AlongTop(18, 14, 14, top: 12),

@@ -1,3 +1,4 @@
+using Kestrane.Engine.Input;
 using Kestrane.Ui;
 using static Kestrane.Ui.Pieces;
 
@@ -24,7 +25,7 @@ public static class RouteBriefingTemplate
 
     /// <summary>Has a <see cref="RouteBriefing"/>. "Process", "ProcessText", "Cancel" and "RideNow" are the caller's to drive.</summary>
     public static Node Build(string name) =>
-        Box(name, Theme.Background).With([.. Hero(), .. Facts(), .. Ranking(), .. Actions()]).With<RouteBriefing>();
+        Box(name, Theme.Background).With<KeyScope>().With([.. Hero(), .. Facts(), .. Ranking(), .. Actions()]).With<RouteBriefing>();
 
     private static Node[] Hero()
     {
@@ -83,8 +84,8 @@ public static class RouteBriefingTemplate
     [
         ProgressBar("Process", 100).AlongBottom(4, Theme.Margin, Right + 148, ButtonsBottom + 14),
         Label("ProcessText", Font.Strong).Size(40, 20).At(Anchor.BottomRight, Right + 100, ButtonsBottom + 6).Hidden(),
-        Pill("Cancel", "Cancel").Size(100, ButtonHeight).At(Anchor.BottomRight, Theme.Margin + 150, ButtonsBottom),
-        PrimaryPill("RideNow", "Ride Now").Size(142, ButtonHeight).At(Anchor.BottomRight, Theme.Margin, ButtonsBottom),
+        Pill("Cancel", "Cancel").Size(100, ButtonHeight).At(Anchor.BottomRight, Theme.Margin + 150, ButtonsBottom).PressedBy(Key.Escape),
+        PrimaryPill("RideNow", "Ride Now").Size(142, ButtonHeight).At(Anchor.BottomRight, Theme.Margin, ButtonsBottom).PressedBy(Key.Enter),
     ];
 
     private static Node Named(string name, Node node)

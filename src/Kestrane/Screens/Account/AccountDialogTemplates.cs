@@ -25,7 +25,7 @@ internal static class AccountDialogTemplates
             Icon("Warning", "triangle-alert", 24, Theme.Accent).AlignSelf(Align.Center),
             Label("Title", Font.Title, "Delete account").Centered(),
             Label("Hint", Font.Muted, "This cannot be undone. Enter your password to go on.").Wrapped().Centered(),
-            PasswordField("Password"),
+            PasswordField("Password").Required(),
             Pill("Cancel", "Cancel").Width(126).At(Anchor.BottomLeft, 20, 20).PressedBy(Key.Escape),
             PrimaryPill("Delete", "Delete").Width(126).At(Anchor.BottomRight, 20, 20).PressedBy(Key.Enter))).With<DeleteAccount>();
 }

@@ -30,7 +30,7 @@ internal static class DialogTemplates
         Answer("Save", KsUIButton.Type.Primary).Width(ThirdWidth).PressedBy(Key.Enter))).With<Confirm3>();
 
     [Template(UIManager.CommonFolder + "Loading")]
-    private static Node Loading() => Box("Loading", Color.Black.WithAlpha(0.4f))
+    private static Node Loading() => Box("Loading", Color.Black.WithAlpha(0.4f)).With<KeyScope>()
         .With(Card("Plate").Size(64), Symbol("Ring", null).Size(32)).With<LoadingKs>();
 
     [Template(Toast.TemplatePath)]
@@ -39,7 +39,7 @@ internal static class DialogTemplates
         .With<PassThrough>().With<Toast>();
 
     /// <summary>The card grows with its text, above a strip that is kept for the buttons.</summary>
-    private static Node Frame(string name, params Node[] buttons) => Group(name, Box("Panel", Color.Black).With(
+    private static Node Frame(string name, params Node[] buttons) => Group(name).With<KeyScope>().With(Box("Panel", Color.Black).With(
         Card("Card").Width(CardWidth).At(Anchor.Middle)
             .Column(Gap, (Theme.Margin, Theme.Margin, Theme.Margin, Theme.ControlHeight + 2 * Theme.Margin),
                 Label("Title", Font.Title).Centered(),

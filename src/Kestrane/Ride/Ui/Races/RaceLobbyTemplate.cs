@@ -1,3 +1,4 @@
+using Kestrane.Engine.Input;
 using Kestrane.Ui;
 using static Kestrane.Ride.Ui.RouteBriefingTemplate;
 using static Kestrane.Ui.Pieces;
@@ -14,7 +15,7 @@ internal static class RaceLobbyTemplate
 
     /// <summary>The panel's own layout is the row of buttons, of which the race decides which there are.</summary>
     [Template(Path)]
-    private static Node Lobby() => Box("CompetitonPanel", Theme.Background)
+    private static Node Lobby() => Box("CompetitonPanel", Theme.Background).With<KeyScope>()
         .Row(8, (0, 0, Theme.Margin, ButtonsBottom), [.. Hero(), .. Facts(), .. Side(), .. Actions()])
         .Justify(Align.End).AlignItems(Align.End);
 
@@ -71,11 +72,11 @@ internal static class RaceLobbyTemplate
     [
         ProgressBar("Process", 100).Size(180, 4).At(Anchor.BottomLeft, Theme.Margin, ButtonsBottom + 14),
         Label("ProcessText", Font.Strong).Size(40, 20).At(Anchor.BottomLeft, Theme.Margin + 188, ButtonsBottom + 6).Hidden(),
-        Pill("Cancel", "Cancel").Size(100, ButtonHeight),
+        Pill("Cancel", "Cancel").Size(100, ButtonHeight).PressedBy(Key.Escape),
         Pill("Detail", "Detail", icon: "info").Height(ButtonHeight).Hidden(),
         Pill("CancelJoin", "Cancel Reservation").Height(ButtonHeight).Hidden(),
-        PrimaryPill("Apply", "Apply").Size(142, ButtonHeight).Hidden(),
-        Pill("Watch", "Watch", Theme.Blue, icon: "eye").Size(142, ButtonHeight).Hidden(),
-        PrimaryPill("RideNow", "Ride Now").Size(142, ButtonHeight).Hidden(),
+        PrimaryPill("Apply", "Apply").Size(142, ButtonHeight).PressedBy(Key.Enter).Hidden(),
+        Pill("Watch", "Watch", Theme.Blue, icon: "eye").Size(142, ButtonHeight).PressedBy(Key.Enter).Hidden(),
+        PrimaryPill("RideNow", "Ride Now").Size(142, ButtonHeight).PressedBy(Key.Enter).Hidden(),
     ];
 }

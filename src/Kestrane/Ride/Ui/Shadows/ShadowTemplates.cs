@@ -22,7 +22,8 @@ public static class ShadowTemplates
         Glass("ReviewArea").Size(RightWidth, 0).At(Anchor.Top).With(Scroll("ReviewScrollView", 0, (0, ListPadding))).Hidden())
         .Size(RightWidth, ListHeight(Slots)).At(Anchor.TopRight, Edge, RightTop).With<ReviewFactory>();
 
-    public static Node Picker() => Box("SelectPlayer", Color.White)
+    /// <summary>A dialog over the ride, whose Enter runs the search.</summary>
+    public static Node Picker() => Box("SelectPlayer", Color.White).With<KeyScope>()
         .With(new GradientBackGround
         {
             gradientColorNodeList = [new(0, Color.Black.WithAlpha(0.8f)), new(1, Color.Black.WithAlpha(0.45f))],

@@ -29,5 +29,5 @@ internal static class ActivityTemplates
             Spacer(),
             PrimaryPill("BtnJoin", "Save and join").PressedBy(Key.Enter))).With<AddressController>();
 
-    private static Node Entry(string name, Node caption) => Group(name).Column(4, 0, caption.Height(10), Field("input"));
+    private static Node Entry(string name, Node caption) => Group(name).Column(4, 0, caption.Height(10), Field("input").Required());
 }

@@ -21,7 +21,8 @@ internal static class WizardTemplate
             Step("Step1Btn", "1", "Select route"),
             Step("Step2Btn", "2", "Room settings"),
             Spacer(),
-            PrimaryPill("Next", "Next"), PrimaryPill("Create", "Create"), Pill("Cancel", "Cancel"), Pill("Previous", "Previous")),
+            PrimaryPill("Next", "Next"), PrimaryPill("Create", "Create").PressedBy(Key.Enter), Pill("Cancel", "Cancel"),
+            Pill("Previous", "Previous")),
         Routes().Fill(PageInsets),
         Settings().Fill(PageInsets),
         IconButton("Close", "x", 24).At(Anchor.TopRight, 14, 18).PressedBy(Key.Escape))).With<RoomWizard>().Hidden();
