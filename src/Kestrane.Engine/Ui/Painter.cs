@@ -26,6 +26,9 @@ internal sealed class Painter(SKCanvas surface)
     private readonly bool trims =
         !Screen.IsPaintingWindow || !surface.DeviceClipBounds.Contains(SKRectI.Create(Screen.Width, Screen.Height));
 
+    /// <summary>The pixels that this paint covers: the window's changed part, or all of a picture.</summary>
+    private readonly SKRect reach = surface.DeviceClipBounds;
+
     /// <summary>Set while this painter records a layer's content: layers within it paint straight through.</summary>
     private bool isRecording;
 
@@ -227,6 +230,14 @@ internal sealed class Painter(SKCanvas surface)
     {
         if (keepsBounds && !isStamping)
         {
+            // A paint of the changed part alone leaves the node's earlier pixels where it did not reach, and a node out of
+            // that part is not drawn at all: its old place still shows it, and must be painted over when it changes.
+            var before = node.PaintedBounds;
+            if (!before.IsEmpty && !reach.Contains(before))
+            {
+                Join(ref drawn, before);
+            }
+
             node.PaintedBounds = drawn;
         }
 

@@ -38,6 +38,7 @@ public sealed partial class Journey
             var started = Stopwatch.GetTimestamp();
             FrameLoop.Step();
             LastStep = Stopwatch.GetElapsedTime(started);
+            Host.PaintChanges();
             LongestStep = LastStep > LongestStep ? LastStep : LongestStep;
             AwaitQuiet();
         }
