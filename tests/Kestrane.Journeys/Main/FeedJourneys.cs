@@ -46,16 +46,22 @@ public sealed class FeedJourneys
         Assert.Empty(App.globalMessageQueue);
     }
 
+    /// <summary>Before, the line at rest was cut by its box with no ellipsis.</summary>
     [Fact]
-    public async Task A_long_message_slides_to_its_end_and_back()
+    public async Task A_long_message_slides_to_its_end_and_back_and_rests_with_an_ellipsis()
     {
         await using var rider = await Journey.SignedIn();
         Tell(new string('m', 50));
         await rider.Until("FeedMessage").IsShown();
         var line = rider.Find("FeedMessage/Content");
-        var end = 180 - line.Get<Text>().PreferredWidth;
+        var text = line.Get<Text>();
+        Assert.True(text.IsCut && line.Rect.Width <= 180, $"{line.Rect.Width}");
+        var end = 180 - text.PreferredWidth;
         await rider.Until(() => line.LocalPosition.X == end, within: 8);
+        Assert.False(text.IsCut);
         await rider.Until(() => line.LocalPosition.X == 0, within: 6);
+        await rider.Frame();
+        Assert.True(text.IsCut && line.Rect.Width <= 180, $"{line.Rect.Width}");
     }
 
     private static void Tell(params string[] texts) =>

@@ -1,6 +1,8 @@
 using Kestrane.Core;
 using Kestrane.Core.Codecs;
 using Kestrane.Engine.Input;
+using Kestrane.Engine.Ui;
+using Kestrane.Journeys.Login;
 using Kestrane.Journeys.Routes;
 using Kestrane.Ride.Modes;
 using Kestrane.Sandbox.Bots;
@@ -85,6 +87,32 @@ public sealed class RoomMenuJourneys
         Assert.Equal((Hill, "Pw", 2, 61), (room.RouteId, room.Password, room.MaxMembers, room.CloseTime));
     }
 
+    /// <summary>Before, the rider's slot kept the name under which the room list had first seen her.</summary>
+    [Fact]
+    public async Task The_lobby_names_a_rider_who_renamed_herself_by_her_new_name()
+    {
+        await using var rider = await Journey.SignedIn();
+        await rider.OpenRooms();
+        await rider.PickRoute("Test Hill");
+        await rider.Click("MapList/Create");
+        await rider.Until("Slot1/Player/Who/Name").Reads("Demo Rider");
+        await rider.Click("quitBtn");
+        await rider.UseBar("Home");
+
+        await rider.OpenEditor();
+        await rider.Type("NickName/input", "Dana");
+        await rider.Click("SaveButton");
+        await rider.UntilToast("Success");
+        await rider.Click("CancelButton");
+        UIManager.ShowHomePanel();
+        await rider.OpenRooms();
+        await rider.PickRoute("Test Hill");
+        await rider.Click("MapList/Create");
+        await rider.Until("Slot1/owner").IsShown();
+        await rider.Wait(2);
+        Assert.Equal("Dana", rider.Text("Slot1/Player/Who/Name"));
+    }
+
     [Fact]
     public async Task An_owner_invites_waits_for_all_to_be_ready_and_removes_a_member()
     {
@@ -95,6 +123,9 @@ public sealed class RoomMenuJourneys
         await rider.Click("Slot2/InviteBtn");
         var room = rider.Server.Rooms.Single();
         Assert.Equal($"GameRoom/Demo Rider/Demo Rider's Room/{room.Id}", EncrypHelper.Decrypt(Utils.GetClipboard()));
+
+        // Done, not a warning.
+        Assert.Same(Sprites.Load(CommonSprites.Right), rider.Find<Image>("ToastContainer/Image").Sprite);
 
         var bo = rider.Server.AddBot(new BotScript("Bo", Hill) { RoomId = room.Id });
         room.Member(bo.UserId)!.IsReady = false;

@@ -2,7 +2,10 @@ using Kestrane.Ui;
 
 namespace Kestrane.Screens.Main.Feed;
 
-/// <summary>A rider's picture, name and one line of text. A line too long for its box slides once to its end and back.</summary>
+/// <summary>
+/// A rider's picture, name and one line of text. A line too long for its box slides once to its end and back, and at
+/// rest ends in "…" where the box cuts it.
+/// </summary>
 public sealed class HomeMessageController : Component
 {
     public const float maxWidth = 180;
@@ -36,9 +39,19 @@ public sealed class HomeMessageController : Component
         Content.LocalPosition = Content.LocalPosition with { X = startX };
         isAnimated = false;
         textWidth = width;
+        ShowWhole(false);
     }
 
-    public void returnAni() => Content.MoveLocalXTo(startX, Playtime);
+    public void returnAni() => Content.MoveLocalXTo(startX, Playtime).OnComplete(() => ShowWhole(false));
+
+    /// <summary>The whole line while it slides; at rest, what the box holds of it.</summary>
+    private void ShowWhole(bool whole)
+    {
+        var rect = Content.Rect;
+        rect.WidthSizing = whole ? Sizing.Content : Sizing.Fixed;
+        rect.SizeDelta = rect.SizeDelta with { X = maxWidth };
+        Content.Get<Text>().Overflow = whole ? Overflow.Visible : Overflow.Ellipsis;
+    }
 
     protected override void OnCreated() => startX = Content.LocalPosition.X;
 
@@ -54,6 +67,7 @@ public sealed class HomeMessageController : Component
         if (textWidth > maxWidth && !isAnimated)
         {
             isAnimated = true;
+            ShowWhole(true);
             new Sequence(Content)
                 .Then(Content.MoveLocalXTo(startX - (textWidth - maxWidth), Playtime)).ThenWait(RestSeconds).Then(returnAni);
         }

@@ -5,6 +5,7 @@ using Kestrane.Net.Session;
 using Kestrane.Screens.Main;
 using Kestrane.Screens.Main.Navigation;
 using Kestrane.Ui;
+using Kestrane.Ui.Dialogs;
 using static Kestrane.Screens.Races.Rooms.GameRooms;
 
 namespace Kestrane.Screens.Races.Rooms.Lobby;
@@ -84,7 +85,7 @@ public sealed class GameRoomDetailController : RoomFollower
     {
         var invitation = new RoomInvitation(App.CurrentUser?.Nickname ?? "", GameRoom.Name ?? "", GameRoom.RoomId);
         Utils.CopyToClipboard(EncrypHelper.Encrypt(invitation.ToString()));
-        Utils.showToast(App.GetLocalString("copy to clipboard successfully!"));
+        Utils.showToast(App.GetLocalString("copy to clipboard successfully!"), type: Toast.Success);
     }
 
     protected override void OnCreated()

@@ -1,3 +1,4 @@
+using Kestrane.Core;
 using Kestrane.Net.Api;
 using Kestrane.Net.Models;
 using Kestrane.Ride.Figures;
@@ -35,7 +36,10 @@ public sealed class GameRoomPlayerPanel(int number) : Component
     {
         (UserId, IsOwner) = (member.UserId, member.IsOwner);
         ShowOnly("Player");
-        Node.SetText("Player/Who/Name", member.Name);
+        // The room names its players from the profiles that were looked up when they were first seen, so the rider's
+        // own may be older than a new name she has since given herself.
+        var isMe = member.UserId == GameRooms.OwnId;
+        Node.SetText("Player/Who/Name", isMe && App.CurrentUser?.Nickname is { Length: > 0 } nickname ? nickname : member.Name);
         Node.SetText("Player/Figures/Weight/Value", Wire.Text(member.Weight));
         Node.SetText("Player/Figures/FTP/Value", $"{member.FTP}");
         Find("Player/Who/me").IsActive = UserId == GameRooms.OwnId;
