@@ -23,9 +23,16 @@ public sealed class WindowTests
 
         await rehearsal.Step("the welcome note", _ => { });
         await Click("NewsModal/Exit");
-        await Click("FormContainer-Login/phone");
+
+        // The note gave the focus back to the field, so the click shows nothing new until the typing.
+        var phone = PlaceOf("FormContainer-Login/phone");
+        await twin.ClickAt(phone);
         await twin.Input(new TextTyped(Scribble));
-        await rehearsal.Step("typed text", window => window.Type(Scribble));
+        await rehearsal.Step("typed text", window =>
+        {
+            window.Click(phone);
+            window.Type(Scribble);
+        });
 
         await twin.SignIn();
         var avatar = PlaceOf("TodayData/Avatar");
