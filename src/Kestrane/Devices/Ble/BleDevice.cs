@@ -3,7 +3,10 @@ using Kestrane.Devices.Ble.Characteristics;
 
 namespace Kestrane.Devices.Ble;
 
-/// <summary>A Bluetooth LE device's connection: connecting, disconnecting, and one new attempt after a lost link.</summary>
+/// <summary>
+/// A Bluetooth LE device's connection: connecting, disconnecting, and a new attempt at once after a lost link. Further
+/// attempts are the adapter's, for a remembered device; only the rider's own attempt is answered with a message.
+/// </summary>
 public abstract class BleDevice : AbstractDevice, IDisposable
 {
     protected readonly IBleWinHwInterface hwInterface;
@@ -29,12 +32,28 @@ public abstract class BleDevice : AbstractDevice, IDisposable
 
     public string Address => peripheralInfo.Address;
 
+    /// <summary>Whether it has been connected since it was made: a remembered device that was is kept for its return.</summary>
+    public bool HasConnected { get; private set; }
+
+    /// <summary>A remembered device that was connected, which its adapter keeps however long it is away.</summary>
+    public bool IsAwaited => HasConnected && DeviceCache.Exist(this);
+
     private bool RadioIsOn => hwInterface.BleState == BleState.On;
 
     public override void Connect(Action<string>? callback = null)
     {
         connectCallBack = callback;
         if (RadioIsOn && State is (DeviceState.Disconnected or DeviceState.Connecting))
+        {
+            StartConnecting();
+        }
+    }
+
+    /// <summary>An attempt of the adapter's, which tells nobody if it fails.</summary>
+    public void Reconnect()
+    {
+        connectCallBack = null;
+        if (RadioIsOn && State == DeviceState.Disconnected)
         {
             StartConnecting();
         }
@@ -110,6 +129,7 @@ public abstract class BleDevice : AbstractDevice, IDisposable
         }
 
         OnConnected();
+        HasConnected = true;
         ErrorMsg = "";
         State = DeviceState.Connected;
         transport.DiscoverServices(peripheralInfo, OnServices);
@@ -167,6 +187,7 @@ public abstract class BleDevice : AbstractDevice, IDisposable
         // A lost link goes straight to Connecting: the purge, on its own thread, would drop a device it saw disconnected.
         if (!manual && RadioIsOn)
         {
+            connectCallBack = null;
             StartConnecting();
         }
         else
