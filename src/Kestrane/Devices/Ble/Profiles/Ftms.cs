@@ -71,6 +71,9 @@ public sealed class Ftms : BleProfile, IPowerDevice, ICadenceDevice, ISpeedDevic
     /// <summary>The grade of the last simulation written, for the words of its refusal.</summary>
     private double? sentGrade;
 
+    /// <summary>The command last written since control was granted, which need not be written twice in a row.</summary>
+    private byte[]? written;
+
     /// <summary>The one pending retry or answer timeout. Its round tells a timer that has been overtaken to do nothing.</summary>
     private ITimer? timer;
     private int round;
@@ -190,7 +193,12 @@ public sealed class Ftms : BleProfile, IPowerDevice, ICadenceDevice, ISpeedDevic
     {
         if (control == Control.Granted && State == DeviceState.Connected && controlPointCharacteristic is { } controlPoint)
         {
-            sentGrade = command.Grade;
+            if (written is not null && written.SequenceEqual(command.Frame))
+            {
+                return;
+            }
+
+            (sentGrade, written) = (command.Grade, command.Frame);
             hwInterface.WriteCharacteristic(controlPoint, command.Frame);
         }
         else
@@ -285,7 +293,7 @@ public sealed class Ftms : BleProfile, IPowerDevice, ICadenceDevice, ISpeedDevic
             if (opCode == RequestControl && result == FtmsResult.Success && control != Control.Granted)
             {
                 StopTimer();
-                (control, grantedAt, isTakenSinceGrant) = (Control.Granted, Clock.UtcNow, false);
+                (control, grantedAt, isTakenSinceGrant, written) = (Control.Granted, Clock.UtcNow, false, null);
 
                 // What holds now, not what was handed over last: the ride's grade may have changed while control was away.
                 if (wanted.Due is { } due)

@@ -36,6 +36,10 @@ public sealed class Tacx : BleProfile, IPowerDevice, ICadenceDevice, ISpeedDevic
 
     private readonly HeldCommand<Action> mode;
 
+    // The Windows transport sets a connection up on its worker while the ride sends from its own thread; under this lock
+    // the command given on connecting cannot overtake a newer one on the wire. Writes are only queued.
+    private readonly Lock sending = new();
+
     public Tacx(BlePeripheralInfo peripheral, IBleWinHwInterface transport)
         : base(peripheral, transport, SensorType.Trainer)
     {
@@ -99,12 +103,15 @@ public sealed class Tacx : BleProfile, IPowerDevice, ICadenceDevice, ISpeedDevic
         if (found.FindLast(characteristic => characteristic.MatchGuid(Uuids.TacxFecWrite)) is { } write)
         {
             tacxFecWriteCharacteristic = write;
-            if (RiderWeight > 0)
+            lock (sending)
             {
-                UpdateUserConfiguration(RiderWeight);
-            }
+                if (RiderWeight > 0)
+                {
+                    UpdateUserConfiguration(RiderWeight);
+                }
 
-            mode.Due?.Invoke();
+                mode.Due?.Invoke();
+            }
         }
     }
 
@@ -113,8 +120,11 @@ public sealed class Tacx : BleProfile, IPowerDevice, ICadenceDevice, ISpeedDevic
 
     private void Set(bool isGrade, Action command)
     {
-        mode.Keep(command, isGrade);
-        command();
+        lock (sending)
+        {
+            mode.Keep(command, isGrade);
+            command();
+        }
     }
 
     private void SendGrade(double grade)
