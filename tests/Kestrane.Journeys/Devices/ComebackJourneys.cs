@@ -155,6 +155,29 @@ public sealed class ComebackJourneys
         Assert.DoesNotContain(rider.Toasts, toast => toast.Contains(NoAnswer));
     }
 
+    [Screenshot("trainer-lost")]
+    private static async Task TrainerLost(Journey rider)
+    {
+        var trainer = await rider.Connect(Simulated.Trainer());
+        DeviceCache.Add(App.MainDeviceAdapter.GetDevices().Single(device => device.Name == trainer.Name));
+        await rider.StartSolo(Journey.TestHill);
+        rider.Radio.Remove(trainer);
+        await rider.UntilToast(Lost);
+        await rider.Wait(0.5);
+    }
+
+    [Screenshot("trainer-back")]
+    private static async Task TrainerBack(Journey rider)
+    {
+        var trainer = await rider.Connect(Simulated.Trainer());
+        rider.Radio.Remove(trainer);
+        await rider.UntilToast(Lost);
+        await rider.Wait(7);
+        rider.Radio.Add(trainer);
+        await rider.UntilToast(Back);
+        await rider.Wait(0.5);
+    }
+
     /// <summary>At full difficulty, up to the trainer's 4.5 %, and out of the ride halfway up.</summary>
     private static async Task ClimbTestHillAndLeave(Journey rider, Func<bool> isClimbing)
     {

@@ -27,8 +27,9 @@ public sealed partial class AntConnector
     }
 
     /// <summary>
-    /// Closing waits up to half a second on the stick, so it is done outside the lock, which the main thread takes to list
-    /// the devices. Until it is closed, the channel stays taken by a placeholder, so that nobody else is given it.
+    /// Closing waits up to half a second on the stick, so it is done on the pool, outside the lock that the main thread
+    /// takes to list the devices; the device is <see cref="DeviceState.Disconnecting"/> meanwhile. Until it is closed, the
+    /// channel stays taken by a placeholder, so that nobody else is given it.
     /// </summary>
     public void DisconnectDevice(AbstractAntDevice device, bool save)
     {
@@ -47,18 +48,26 @@ public sealed partial class AntConnector
             usedChannels.Add(closing);
         }
 
-        try
+        _ = Task.Run(() =>
         {
-            CloseChannel(channel);
-        }
-        finally
-        {
-            lock (_lock)
+            try
             {
-                usedChannels.Remove(closing);
-                device.State = DeviceState.Disconnected;
+                CloseChannel(channel);
             }
-        }
+            catch (Exception error) when (error is IOException or ObjectDisposedException or TimeoutException)
+            {
+                // A stick pulled meanwhile has closed every channel.
+                Log.Debug($"ANT channel {channel.Number} was not closed: {error.Message}");
+            }
+            finally
+            {
+                lock (_lock)
+                {
+                    usedChannels.Remove(closing);
+                    device.State = device.State == DeviceState.Disconnecting ? DeviceState.Disconnected : device.State;
+                }
+            }
+        });
     }
 
     public UserdChannel? ChannelOf(AbstractAntDevice device)
