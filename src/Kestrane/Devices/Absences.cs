@@ -1,5 +1,6 @@
 using Kestrane.Core;
 using Kestrane.Ui;
+using Kestrane.Ui.Dialogs;
 
 namespace Kestrane.Devices;
 
@@ -27,7 +28,7 @@ internal sealed class Absences
         {
             if (away.Remove(id, out var gone) && gone.IsTold)
             {
-                Tell("{0} is back.", device);
+                Tell("{0} is back.", device, Toast.Success);
             }
 
             present[id] = device;
@@ -49,11 +50,11 @@ internal sealed class Absences
             else if (!gone.IsTold && (gone.Device.State == DeviceState.Disconnected || now - gone.Since >= LostAfter))
             {
                 away[id] = gone with { IsTold = true };
-                Tell("{0} was lost. It connects again by itself once it is back.", gone.Device);
+                Tell("{0} was lost. It connects again by itself once it is back.", gone.Device, Toast.Failure);
             }
         }
     }
 
-    private static void Tell(string text, AbstractDevice device) =>
-        Utils.showToast(App.GetLocalString(text).Replace("{0}", device.Name), ToastSeconds);
+    private static void Tell(string text, AbstractDevice device, int type) =>
+        Utils.showToast(App.GetLocalString(text).Replace("{0}", device.Name), ToastSeconds, type);
 }

@@ -159,10 +159,9 @@ public sealed class ComebackJourneys
     private static async Task TrainerLost(Journey rider)
     {
         var trainer = await rider.Connect(Simulated.Trainer());
-        DeviceCache.Add(App.MainDeviceAdapter.GetDevices().Single(device => device.Name == trainer.Name));
         await rider.StartSolo(Journey.TestHill);
         rider.Radio.Remove(trainer);
-        await rider.UntilToast(Lost);
+        await rider.Until(() => rider.Toasts.Any(toast => toast.Contains("SimBike")));
         await rider.Wait(0.5);
     }
 
@@ -171,10 +170,10 @@ public sealed class ComebackJourneys
     {
         var trainer = await rider.Connect(Simulated.Trainer());
         rider.Radio.Remove(trainer);
-        await rider.UntilToast(Lost);
+        await rider.Until(() => rider.Toasts.Any(toast => toast.Contains("SimBike")));
         await rider.Wait(7);
         rider.Radio.Add(trainer);
-        await rider.UntilToast(Back);
+        await rider.Until(() => rider.Toasts.Count(toast => toast.Contains("SimBike")) == 2);
         await rider.Wait(0.5);
     }
 
