@@ -79,6 +79,24 @@ public sealed class ComebackJourneys
     }
 
     [Fact]
+    public async Task An_FE_C_trainer_that_drops_just_after_a_new_weight_and_difficulty_is_given_those_first()
+    {
+        await using var rider = await Journey.SignedIn(new() { Arrange = each => each.Server.Update(each.Server.Demo, user => user.Weight = 70) });
+        var trainer = await rider.Connect(Simulated.FecTrainer());
+        App.RideSetting.Sensitivity = 100;
+        await rider.StartSolo(Journey.TestHill);
+        await rider.Until(() => trainer.Grade == 4.5);
+
+        // Both change a moment before the link drops, before the ride's next second could hand them over.
+        var writes = trainer.Writes.Count;
+        (App.CurrentUser!.Weight, App.RideSetting.Sensitivity) = (77.5, 50);
+        trainer.DropLink();
+        await rider.Until(() => trainer.Writes.Count >= writes + 2, within: 2);
+        Assert.Equal(["37461EFF8F0C4600", "33FFFFFFFF014FFF"], trainer.Writes.Skip(writes).Take(2).Select(write => Convert.ToHexString(write.Data)[8..^2]));
+        Assert.Equal((77.5, 2.25), (trainer.RiderKilograms, trainer.Grade));
+    }
+
+    [Fact]
     public async Task A_trainer_paired_in_the_panel_comes_back_with_its_grade_after_3_s_refused_and_25_s_held_by_BlueZ()
     {
         using var bus = new PrivateBus();
