@@ -195,6 +195,17 @@ public sealed class ComebackJourneys
         await rider.Wait(0.5);
     }
 
+    [Screenshot("devices-trainer-away")]
+    private static async Task TrainerAway(Journey rider)
+    {
+        var trainer = await rider.Connect(Simulated.Trainer());
+        rider.Radio.Remove(trainer);
+        await rider.Until(() => rider.Toasts.Any(toast => toast.Contains("SimBike")));
+        await rider.Wait(8);
+        await rider.OpenDevices();
+        await rider.Wait(2);
+    }
+
     /// <summary>At full difficulty, up to the trainer's 4.5 %, and out of the ride halfway up.</summary>
     private static async Task ClimbTestHillAndLeave(Journey rider, Func<bool> isClimbing)
     {
