@@ -1,4 +1,5 @@
 using Kestrane.Core;
+using Kestrane.Devices.Ble;
 using Kestrane.Ui;
 using Kestrane.Ui.Dialogs;
 
@@ -34,10 +35,14 @@ internal sealed class Absences
             present[id] = device;
         }
 
+        // A Bluetooth device that was disconnected on purpose is not lost.
         foreach (var (id, device) in present.Where(entry => !connected.ContainsKey(entry.Key)).ToList())
         {
             present.Remove(id);
-            away[id] = (device, now, false);
+            if (device is not BleDevice { IsReleased: true })
+            {
+                away[id] = (device, now, false);
+            }
         }
 
         foreach (var (id, gone) in away.ToList())

@@ -199,11 +199,9 @@ public sealed class AntTests : IDisposable
         var heard = strangers.Select(stranger => Device<HeartRateDevice>(stranger)!).ToList();
 
         // They go silent and leave the list, while the power meter keeps the search channel busy.
-        pairedDevice.Disconnect();
-        Until(() => pairedDevice.State == DeviceState.Disconnected);
         Array.ForEach([paired, .. strangers], sensor => stick.Remove(sensor));
-        appTime.Advance(TimeSpan.FromSeconds(6));
-        Until(() => adapter.GetDevices().Count() == 1);
+        Until(() => pairedDevice.State == DeviceState.Disconnected);
+        Until(() => adapter.GetDevices().Count() == 1, eachTime: TimeSpan.FromSeconds(1));
 
         stick.Add([paired, .. strangers]);
         Until(() => adapter.GetDevices().Count() == 14);

@@ -35,14 +35,17 @@ public abstract class BleDevice : AbstractDevice, IDisposable
     /// <summary>Whether it has been connected since it was made: a remembered device that was is kept for its return.</summary>
     public bool HasConnected { get; private set; }
 
-    /// <summary>A remembered device that was connected, which its adapter keeps however long it is away.</summary>
-    public bool IsAwaited => HasConnected && DeviceCache.Exist(this);
+    /// <summary>Disconnected on purpose, and not connected again since: nobody waits for it to come back.</summary>
+    public bool IsReleased { get; private set; }
+
+    /// <summary>A remembered device that was connected and was not let go, which its adapter keeps however long it is away.</summary>
+    public bool IsAwaited => HasConnected && !IsReleased && DeviceCache.Exist(this);
 
     private bool RadioIsOn => hwInterface.BleState == BleState.On;
 
     public override void Connect(Action<string>? callback = null)
     {
-        connectCallBack = callback;
+        (connectCallBack, IsReleased) = (callback, false);
         if (RadioIsOn && State is (DeviceState.Disconnected or DeviceState.Connecting))
         {
             StartConnecting();
@@ -61,18 +64,15 @@ public abstract class BleDevice : AbstractDevice, IDisposable
 
     public override void Disconnect(bool save = true)
     {
-        if (State != DeviceState.Disconnected)
-        {
-            Log.Debug("断开设备" + Name);
-            hwInterface.DisconnectPeripheral(peripheralInfo, () => State = DeviceState.Disconnected);
-        }
+        IsReleased = true;
+        EndLink();
     }
 
     public void Dispose()
     {
         if (State == DeviceState.Connected)
         {
-            Disconnect();
+            EndLink();
         }
 
         Detach();
@@ -102,6 +102,16 @@ public abstract class BleDevice : AbstractDevice, IDisposable
     /// <summary>A connection begins: what held only for the previous one is to be forgotten.</summary>
     protected virtual void OnConnected()
     {
+    }
+
+    /// <summary>Ends the link without letting the device go: it may be connected again by itself.</summary>
+    private void EndLink()
+    {
+        if (State != DeviceState.Disconnected)
+        {
+            Log.Debug("断开设备" + Name);
+            hwInterface.DisconnectPeripheral(peripheralInfo, () => State = DeviceState.Disconnected);
+        }
     }
 
     private void StartConnecting()
@@ -162,7 +172,7 @@ public abstract class BleDevice : AbstractDevice, IDisposable
         }
         else
         {
-            Disconnect();
+            EndLink();
         }
     }
 
@@ -170,7 +180,7 @@ public abstract class BleDevice : AbstractDevice, IDisposable
     {
         if (state == BleState.Off)
         {
-            Disconnect();
+            EndLink();
             Detach();
         }
     }

@@ -68,7 +68,7 @@ public sealed class BleDeviceAdapter : DeviceAdapter
     public override void Watch()
     {
         var now = Clock.UtcNow;
-        foreach (var device in GetDevices().Where(DeviceCache.Exist))
+        foreach (var device in GetDevices().Where(device => !device.IsReleased && DeviceCache.Exist(device)))
         {
             if (device.State == DeviceState.Connected)
             {
@@ -212,7 +212,7 @@ public sealed class BleDeviceAdapter : DeviceAdapter
         {
             created.Connect();
         }
-        else if (Find(record.Peripheral.Address) is { State: DeviceState.Disconnected } known
+        else if (Find(record.Peripheral.Address) is { State: DeviceState.Disconnected, IsReleased: false } known
             && DeviceCache.Exist(known) && IsDue(known, Clock.UtcNow))
         {
             known.Reconnect();
