@@ -6,7 +6,8 @@ namespace Kestrane.Sandbox.Sensors;
 /// A trainer with the Fitness Machine service, and as strict as the standard allows: its control point takes only
 /// write requests, only while its indications are on, answers each with an indication, and takes commands only once
 /// control has been granted on this connection. It can be held by another program, can refuse grades beyond its range,
-/// can lose control in the middle of a ride, with or without saying so, and can leave Request Control unanswered.
+/// can lose control in the middle of a ride, with or without saying so, can leave Request Control unanswered or answer
+/// it late, and can grant control and then refuse every command, as when another program takes control back at once.
 /// </summary>
 public sealed class FtmsTrainer(string name, string address) : SimulatedTrainer(name, address)
 {
@@ -21,6 +22,7 @@ public sealed class FtmsTrainer(string name, string address) : SimulatedTrainer(
 
     private const byte ResponseCode = 0x80;
     private const byte ControlPermissionLost = 0xFF;
+    private const byte ResetStatus = 0x01;
 
     private readonly List<(byte OpCode, byte Result)> answers = [];
 
@@ -50,6 +52,12 @@ public sealed class FtmsTrainer(string name, string address) : SimulatedTrainer(
     /// <summary>False leaves every Request Control without an answer, and without control, as a busy trainer may.</summary>
     public bool AnswersRequestControl { get; set; } = true;
 
+    /// <summary>How long it takes to answer Request Control; null answers at once.</summary>
+    public TimeSpan? RequestControlDelay { get; set; }
+
+    /// <summary>Grants control and then answers every other command with "Control Not Permitted".</summary>
+    public bool RefusesCommands { get; set; }
+
     /// <summary>The grades it can simulate, in percent; a grade outside is an invalid parameter. Null takes any.</summary>
     public (double Lowest, double Highest)? GradeRange { get; set; }
 
@@ -78,6 +86,16 @@ public sealed class FtmsTrainer(string name, string address) : SimulatedTrainer(
             {
                 Send([ControlPermissionLost], Status);
             }
+        }
+    }
+
+    /// <summary>The trainer resets itself, as after a power glitch: it is level again, under nobody's control, and says so.</summary>
+    public void Reset()
+    {
+        lock (SimulatedRadio.Gate)
+        {
+            (IsControlled, Grade, TargetWatts) = (false, 0, null);
+            Send([ResetStatus], Status);
         }
     }
 
@@ -111,10 +129,34 @@ public sealed class FtmsTrainer(string name, string address) : SimulatedTrainer(
             return true;
         }
 
-        var result = Obey(data);
-        answers.Add((opCode, result));
-        Send([ResponseCode, opCode, result], ControlPoint);
+        if (data is [0x00] && RequestControlDelay is { } delay)
+        {
+            ITimer? late = null;
+            late = Time.CreateTimer(_ => AnswerLate(data, late), null, delay, Timeout.InfiniteTimeSpan);
+            return true;
+        }
+
+        Answer(data);
         return true;
+    }
+
+    private void AnswerLate(byte[] data, ITimer? timer)
+    {
+        lock (SimulatedRadio.Gate)
+        {
+            timer?.Dispose();
+            if (IsSubscribed(ControlPoint))
+            {
+                Answer(data);
+            }
+        }
+    }
+
+    private void Answer(byte[] data)
+    {
+        var result = Obey(data);
+        answers.Add((data[0], result));
+        Send([ResponseCode, data[0], result], ControlPoint);
     }
 
     protected override void OnDisconnected() => IsControlled = false;
@@ -126,7 +168,8 @@ public sealed class FtmsTrainer(string name, string address) : SimulatedTrainer(
             case [0x00]:
                 IsControlled = !IsHeldElsewhere;
                 return IsControlled ? Success : ControlNotPermitted;
-            case var _ when !IsControlled:
+            case var _ when !IsControlled || RefusesCommands:
+                IsControlled &= !RefusesCommands;
                 return ControlNotPermitted;
             case [0x04, _]:
                 return Success;

@@ -53,6 +53,9 @@ public abstract class SimulatedPeripheral(string name, string address)
 
     public bool IsConnected { get; private set; }
 
+    /// <summary>The clock of the radio that has it within reach.</summary>
+    public TimeProvider Time { get; internal set; } = TimeProvider.System;
+
     /// <summary>Only the main service is advertised; the others show after connecting.</summary>
     public virtual IReadOnlyList<Guid> AdvertisedServices => [OwnServices[0].Uuid];
 

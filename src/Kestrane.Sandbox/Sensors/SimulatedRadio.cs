@@ -15,7 +15,14 @@ public sealed class SimulatedRadio : IDisposable
     private readonly List<SimulatedPeripheral> peripherals = [];
     private readonly ITimer timer;
 
-    public SimulatedRadio(TimeProvider time) => timer = time.CreateTimer(_ => Tick(), null, Period, Period);
+    public SimulatedRadio(TimeProvider time)
+    {
+        Time = time;
+        timer = time.CreateTimer(_ => Tick(), null, Period, Period);
+    }
+
+    /// <summary>The clock of the radio and its fronts.</summary>
+    public TimeProvider Time { get; }
 
     public event Action<bool>? Switched;
 
@@ -64,6 +71,7 @@ public sealed class SimulatedRadio : IDisposable
             foreach (var peripheral in newcomers.Except(peripherals).ToList())
             {
                 peripherals.Add(peripheral);
+                peripheral.Time = Time;
                 peripheral.Notified += OnNotified;
                 peripheral.LinkDropped += OnLinkDropped;
             }

@@ -32,4 +32,9 @@ public abstract class DeviceAdapter : IDisposable
 
     /// <summary>Forgets the devices that are disconnected.</summary>
     public abstract void Refresh();
+
+    /// <summary>Called on the main thread every second: looks after the remembered devices that are gone.</summary>
+    public virtual void Watch()
+    {
+    }
 }

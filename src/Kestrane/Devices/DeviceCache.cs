@@ -33,6 +33,15 @@ public static class DeviceCache
         }
     }
 
+    /// <summary>The identities of the remembered devices, of every kind and radio.</summary>
+    public static List<string> Remembered()
+    {
+        lock (Gate)
+        {
+            return dict is null ? [] : [.. dict.Values];
+        }
+    }
+
     public static void Add(AbstractDevice device)
     {
         lock (Gate)

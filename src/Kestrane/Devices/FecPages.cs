@@ -37,10 +37,10 @@ public static class FecPages
         return [0x33, Unset, Unset, Unset, Unset, (byte)steps, (byte)(steps >> 8), Unset];
     }
 
-    /// <summary>Page 55: the rider's weight in steps of 0.01 kg, on a bicycle of 10 kg with wheels of 0.70 m.</summary>
+    /// <summary>Page 55: the rider's weight in steps of 0.01 kg, rounded as the grade is, on a bicycle of 10 kg with wheels of 0.70 m.</summary>
     public static byte[] UserConfiguration(double weight)
     {
-        var steps = (int)(weight * 100);
+        var steps = (int)Math.Clamp(Math.Round(weight * 100), 0, ushort.MaxValue - 1);
         return [0x37, (byte)steps, (byte)(steps >> 8), Unset, 0x8F, 0x0C, 0x46, 0x00];
     }
 

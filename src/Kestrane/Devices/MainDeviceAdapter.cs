@@ -7,14 +7,22 @@ namespace Kestrane.Devices;
 /// <summary>The device hub: the one door to all radios. Creating it starts the Bluetooth LE plug-in.</summary>
 public sealed class MainDeviceAdapter : IDisposable
 {
+    private static readonly TimeSpan WatchPeriod = TimeSpan.FromSeconds(1);
+
     private readonly List<DeviceAdapter> adapters;
+    private readonly Absences absences = new();
+    private readonly ITimer timer;
 
     public MainDeviceAdapter()
         : this(BleMobileInterface.GetInterface())
     {
     }
 
-    public MainDeviceAdapter(IBleWinHwInterface transport) => adapters = [new BleDeviceAdapter(transport)];
+    public MainDeviceAdapter(IBleWinHwInterface transport)
+    {
+        adapters = [new BleDeviceAdapter(transport)];
+        timer = Clock.Provider.CreateTimer(_ => MainThread.Post(() => absences.Look(GetDevices())), null, WatchPeriod, WatchPeriod);
+    }
 
     /// <summary>Adds the ANT+ stick, which is found within a second of being plugged in.</summary>
     public void CreateAntAdapter() => adapters.Add(new AntDeviceAdapter());
@@ -49,5 +57,9 @@ public sealed class MainDeviceAdapter : IDisposable
         Log.Debug($"{new string('-', 28)}\r\n{string.Concat(trainers)}{new string('-', 27)}\r\n");
     }
 
-    public void Dispose() => adapters.ForEach(adapter => adapter.Dispose());
+    public void Dispose()
+    {
+        timer.Dispose();
+        adapters.ForEach(adapter => adapter.Dispose());
+    }
 }

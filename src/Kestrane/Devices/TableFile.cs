@@ -19,6 +19,11 @@ public static class TableFile
         }
     }
 
-    public static void Write<T>(string path, Dictionary<string, T> table) =>
-        Log.Guard(() => File.WriteAllText(path, JsonConvert.SerializeObject(table)));
+    /// <summary>Replaces the file whole, so that a reader or a crash never meets it half written.</summary>
+    public static void Write<T>(string path, Dictionary<string, T> table) => Log.Guard(() =>
+    {
+        var written = path + ".new";
+        File.WriteAllText(written, JsonConvert.SerializeObject(table));
+        File.Move(written, path, overwrite: true);
+    });
 }

@@ -12,11 +12,12 @@ namespace Kestrane.Ride;
 /// </summary>
 public abstract class DeviceServiceMonoBase : BaseScene
 {
-    private double pregrade;
+    /// <summary>The grade each trainer was last given in this ride. One that is not here yet, on any radio, gets it at once.</summary>
+    private readonly Dictionary<AbstractDevice, double> given = [];
     private AbstractDevice? _device;
 
-    /// <summary>The trainer that <see cref="pregrade"/> went to. One that replaced it, on any radio, gets the grade at once.</summary>
-    private AbstractDevice? gradedTrainer;
+    /// <summary>The grade last handed over, which stands for the ride's grade until there is a rider with a slope.</summary>
+    private double handedGrade;
 
     /// <summary>Of an ANT+ device.</summary>
     public int? ManufacturerId { get; set; }
@@ -61,22 +62,24 @@ public abstract class DeviceServiceMonoBase : BaseScene
 
     public double UpDateSpeed() => First<ISpeedDevice>()?.Speed ?? 0;
 
-    /// <summary>Sends the trainer a grade in percent, unless that is the grade last sent to this same trainer.</summary>
+    /// <summary>
+    /// The grade that the ride wants of its trainers now: the slope under the rider at the difficulty of the moment. Read
+    /// also from the radios' threads, when a trainer connects again or is granted control.
+    /// </summary>
+    public double Grade => SlopeNow is { } percent ? percent * App.RideSetting.Sensitivity / 100 : handedGrade;
+
+    /// <summary>The road's slope under the rider, in percent; null while there is no rider.</summary>
+    protected virtual double? SlopeNow => null;
+
+    /// <summary>
+    /// Sends every connected trainer a grade in percent, unless it is the grade last sent to that trainer in this ride. A
+    /// trainer may hold the last ride's climb, so even a first grade of 0 is sent.
+    /// </summary>
     public void TrackResistance(double grade)
     {
-        if (CurrentTrainer is not ITrainerDevice trainer)
-        {
-            return;
-        }
-
-        // A ride begins on the level that a trainer starts on, so a first grade of 0 needs no sending.
-        var isReplaced = gradedTrainer is not null && _device != gradedTrainer;
-        gradedTrainer = _device;
-        if (grade != pregrade || isReplaced)
-        {
-            pregrade = grade;
-            trainer.SetTrackResistance(grade);
-        }
+        handedGrade = grade;
+        _ = CurrentTrainer;
+        GiveGrade(grade);
     }
 
     /// <summary>Whether a ride may start: a trainer or power meter is connected, on any radio, and the rider has an FTP.</summary>
@@ -94,15 +97,19 @@ public abstract class DeviceServiceMonoBase : BaseScene
         return Helper.GetFtp() > 0;
     }
 
+    /// <summary>The ride's command begins with the ride: a trainer that connects or is granted control again gets the grade of that moment.</summary>
     protected override void OnCreated()
     {
         base.OnCreated();
-        Riding.IsUnderway = true;
+        Riding.Begin(() => Grade);
+        GiveGrade(Grade);
     }
 
+    /// <summary>Nothing of the ride is kept to be replayed to a trainer after it.</summary>
     protected override void OnDestroyed()
     {
-        Riding.IsUnderway = false;
+        Riding.End();
+        given.Clear();
         base.OnDestroyed();
     }
 
@@ -119,6 +126,24 @@ public abstract class DeviceServiceMonoBase : BaseScene
         {
             DeviceNumber = $"{Helper.FormatMacAddress(ble.Address)},{ServiceUuids.GetBySensor(ble.Sensor)}";
             ManufacturerName = $"{ble.Name},{ble.Network},{ble.Sensor}";
+        }
+    }
+
+    private void GiveGrade(double grade)
+    {
+        foreach (var device in Connected().Where(IsTrainer))
+        {
+            // A trainer tells itself only of a weight it has not been given yet.
+            if (device is IRequiresRiderWeight weighed && Riding.RiderWeight is { } weight)
+            {
+                weighed.RiderWeight = weight;
+            }
+
+            if (device is ITrainerDevice trainer && (!given.TryGetValue(device, out var last) || last != grade))
+            {
+                given[device] = grade;
+                trainer.SetTrackResistance(grade);
+            }
         }
     }
 

@@ -189,6 +189,27 @@ public sealed class AntTests : IDisposable
     }
 
     [Fact]
+    public void Of_the_devices_that_went_the_paired_one_comes_back_as_itself_and_of_the_strangers_only_the_last_eight()
+    {
+        var (paired, present) = (new AntHeartRateStrap(1), new AntPowerMeter());
+        var strangers = Enumerable.Range(10, 12).Select(number => new AntHeartRateStrap(number)).ToList();
+        Start([paired, present, .. strangers]);
+        var pairedDevice = Pair<HeartRateDevice>(paired);
+        Until(() => strangers.All(stranger => Device<HeartRateDevice>(stranger) is not null));
+        var heard = strangers.Select(stranger => Device<HeartRateDevice>(stranger)!).ToList();
+
+        // They go silent and leave the list, while the power meter keeps the search channel busy.
+        Array.ForEach([paired, .. strangers], sensor => stick.Remove(sensor));
+        Until(() => pairedDevice.State == DeviceState.Disconnected);
+        Until(() => adapter.GetDevices().Count() == 1, eachTime: TimeSpan.FromSeconds(1));
+
+        stick.Add([paired, .. strangers]);
+        Until(() => adapter.GetDevices().Count() == 14);
+        Assert.Same(pairedDevice, Device<HeartRateDevice>(paired));
+        Assert.Equal(8, strangers.Count(stranger => heard.Contains(Device<HeartRateDevice>(stranger)!)));
+    }
+
+    [Fact]
     public void A_silent_power_meter_is_asked_to_zero_itself_five_times()
     {
         var meter = new AntPowerMeter { AnswersCalibration = false };

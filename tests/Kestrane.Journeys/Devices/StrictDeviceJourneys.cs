@@ -21,14 +21,16 @@ public sealed class StrictDeviceJourneys
         var trainer = Simulated.Trainer(watts: 200);
         trainer.IsHeldElsewhere = true;
         await rider.Connect(trainer);
-        await rider.StartSolo(Journey.TestHill);
         await rider.UntilToast(HeldElsewhere);
+        var toldAtHome = rider.Toasts.Count;
+        await rider.StartSolo(Journey.TestHill);
+        await rider.Until(() => rider.Toasts.Count > toldAtHome);
 
-        // Control is asked for again on the same connection and on the next, and refused again without a second word.
+        // Told once more in the ride; asked for again on the same connection and on the next, and refused without a word.
         await rider.Until(() => RequestsOfControl(trainer) >= 3 && rider.MapRide.playerController.currentSlope > 0);
         trainer.DropLink();
         await rider.Until(() => RequestsOfControl(trainer) >= 5);
-        Assert.Equal([HeldElsewhere], rider.Toasts.Where(toast => toast.Contains("SimBike")));
+        Assert.Equal([HeldElsewhere, HeldElsewhere], rider.Toasts.Where(toast => toast.Contains("SimBike")));
         Assert.Null(trainer.Grade);
         Assert.All(trainer.Writes, write => Assert.Equal([0], write.Data));
 
@@ -37,7 +39,7 @@ public sealed class StrictDeviceJourneys
         await rider.Until(() => trainer.Grade is not null, within: 11);
         Assert.Equal(RideGrade(rider), trainer.Grade);
         Assert.DoesNotContain(trainer.Answers, answer => answer.Result == FtmsTrainer.ControlNotPermitted && answer.OpCode != 0);
-        Assert.Single(rider.Toasts, toast => toast.Contains("SimBike"));
+        Assert.Equal(2, rider.Toasts.Count(toast => toast.Contains("SimBike")));
     }
 
     [Fact]
@@ -138,7 +140,7 @@ public sealed class StrictDeviceJourneys
         await rider.StartSolo(Journey.TestHill);
         await rider.UntilToast(words);
         Assert.Equal((0x00, FtmsTrainer.Success), trainer.Answers[0]);
-        Assert.Null(trainer.Grade);
+        Assert.Equal(simulatesSlopes ? 0 : null, trainer.Grade);
 
         // A grade within the range is obeyed by the trainer that simulates slopes; the other refuses every grade, untold.
         rider.MapRide.TrackResistance(1.5);

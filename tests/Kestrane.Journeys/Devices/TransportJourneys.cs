@@ -41,8 +41,11 @@ public sealed class TransportJourneys
         await rider.StartSolo(Journey.TestHill);
         await rider.Until("ResultPanel").IsShown();
 
-        await rider.UntilInRealTime(() => trainer.Writes.Count >= 4);
-        Assert.Equal(["00", "110000E1002836", "11000000002836", "1100001FFF2836"], trainer.Writes.Take(4).Select(write => Convert.ToHexString(write.Data)));
+        // The ride begins by putting the trainer on the level, which it may not be on after another ride.
+        await rider.UntilInRealTime(() => trainer.Writes.Count >= 5);
+        Assert.Equal(
+            ["00", "11000000002836", "110000E1002836", "11000000002836", "1100001FFF2836"],
+            trainer.Writes.Take(5).Select(write => Convert.ToHexString(write.Data)));
         Assert.Equal(142, rider.Server.LastUpload.Samples.Count);
     }
 

@@ -38,11 +38,11 @@ public sealed class MapRideJourneys
         var upload = rider.Server.LastUpload;
         AssertWholeRide(upload.SampleText);
 
-        // The control request, three grades, and level ground once the finish is passed.
+        // The control request, the ride's level, three grades, and level ground once the finish is passed.
         Assert.Equal(
-            ["00", "110000E1002836", "11000000002836", "1100001FFF2836", "11000000002836"],
+            ["00", "11000000002836", "110000E1002836", "11000000002836", "1100001FFF2836", "11000000002836"],
             trainer.Writes.Select(write => Convert.ToHexString(write.Data)));
-        Assert.Equal([39, 114, 127, 142], writtenAt);
+        Assert.Equal([39, 114, 127, 142], writtenAt.Skip(1));
         Assert.Equal(
             [142, 200, 0.8, 2.52, 28.4, 2.86, 1],
             new[] { "Ticks", "NormalizedPower", "IF", "Tss", "Kj", "WeightKg", "Progress" }.Select(field => double.Parse(upload[field])));

@@ -152,6 +152,40 @@ public sealed class HubTests : IDisposable
     }
 
     [Fact]
+    public void A_paired_device_that_was_lost_stays_listed_and_is_tried_again_after_a_growing_back_off_without_a_word()
+    {
+        DeviceCache.Init(folder.FullName);
+        var (complaints, strap) = (new List<string>(), Connected("AA", "180D", "2A37"));
+        DeviceCache.Add(strap);
+        strap.Connect(complaints.Add);
+        hub.StopScan();
+        var stopped = plugin.Calls.Count;
+
+        // The lost link's own attempt fails; the adapter tries again and again, however long the strap is away.
+        plugin.Say("DeviceStateChanged~0~AA", "ConnectionError~AA~gone");
+        var waits = new List<double>();
+        for (var attempt = 0; attempt < 7; attempt++)
+        {
+            waits.Add(UntilAsked("Connect", within: 20).TotalSeconds);
+            plugin.Say("ConnectionError~AA~gone");
+        }
+
+        // The panel's scan was stopped while the strap was there, and started again for it when it had gone.
+        Assert.Equal([1, 1, 2, 4, 8, 10, 10], waits);
+        Assert.Equal([strap], hub.GetDevices());
+        Assert.Empty(complaints);
+        Assert.Equal(["Scan"], plugin.Calls.Skip(stopped).Select(call => call.Split(' ')[0]).Where(call => call.EndsWith("Scan")));
+
+        // Once it is back, the scan that went on for it stops as the panel wanted.
+        UntilAsked("Connect", within: 20);
+        plugin.Say("ConnectedPeripheral~AA");
+        time.Advance(TimeSpan.FromSeconds(1));
+        plugin.Say();
+        Assert.Equal(DeviceState.Connected, strap.State);
+        Assert.Equal("StopScan", plugin.Calls.Last(call => call.StartsWith("StopScan") || call.StartsWith("Scan")));
+    }
+
+    [Fact]
     public void A_switched_off_radio_is_switched_on_but_not_by_a_hub_that_is_gone()
     {
         plugin.Say("Error~Bluetooth LE Not Enabled");
@@ -244,13 +278,13 @@ public sealed class HubTests : IDisposable
         trainer.SetResistanceMode(30);
         trainer.SetWindResistance();
         trainer.SetErgMode(250);
-        trainer.UpdateUserConfiguration(75);
+        trainer.UpdateUserConfiguration(70.1);
         trainer.SetTrackResistance(20);
 
         Assert.Equal("A4094F0533FFFFFFFF1450FF6F", plugin.Asked("Write")[0]);
         Assert.All(plugin.Asked("Write"), frame => Assert.StartsWith("A4094F05", frame));
         Assert.Equal(
-            ["33FFFFFFFF204EFF", "30FFFFFFFFFFFF3C", "32FFFFFFFF367FFF", "31FFFFFFFFFFE803", "374C1DFF8F0C4600", "33FFFFFFFFF055FF"],
+            ["33FFFFFFFF204EFF", "30FFFFFFFFFFFF3C", "32FFFFFFFF367FFF", "31FFFFFFFFFFE803", "37621BFF8F0C4600", "33FFFFFFFFF055FF"],
             plugin.Asked("Write").Skip(1).Select(frame => frame[8..^2]));
     }
 
@@ -316,6 +350,21 @@ public sealed class HubTests : IDisposable
 
         Gen.Select(Gen.OneOf(names), Gen.OneOf("AA", "2A37", "180D,", "1", "", "%", "AQ==", "99999999999").Array[0, 7])
             .Sample((name, fields) => plugin.Say(string.Join('~', [name, .. fields])), iter: 2000, threads: 1);
+    }
+
+    /// <summary>Steps the clock until the plug-in is asked that again, and answers how long that took.</summary>
+    private TimeSpan UntilAsked(string call, double within)
+    {
+        var (before, waited, step) = (plugin.Asked(call).Count, TimeSpan.Zero, TimeSpan.FromSeconds(0.25));
+        while (plugin.Asked(call).Count == before)
+        {
+            Assert.True(waited.TotalSeconds < within, $"{call} was not asked again within {within} s.");
+            time.Advance(step);
+            waited += step;
+            plugin.Say();
+        }
+
+        return waited;
     }
 
     /// <summary>Steps the clock until a new write of the frame, and answers how long that took.</summary>

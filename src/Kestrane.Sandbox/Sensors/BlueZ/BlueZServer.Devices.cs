@@ -3,14 +3,35 @@ using Tmds.DBus.Protocol;
 
 namespace Kestrane.Sandbox.Sensors.BlueZ;
 
+/// <summary>How the daemon meets a call of Connect for a device that it knows but that is out of reach.</summary>
+public enum AwayAnswer
+{
+    /// <summary>"Failed" at once.</summary>
+    Refuse,
+
+    /// <summary>The call waits, as the daemon's page timeout does, and connects if the device advertises meanwhile.</summary>
+    Hold,
+}
+
 // Connections, and the GATT objects that exist while one lasts.
 public sealed partial class BlueZServer
 {
+    /// <summary>How long a call of Connect for a device out of reach is held before it fails.</summary>
+    public static readonly TimeSpan AwayHold = TimeSpan.FromSeconds(20);
+
     /// <summary>Calls of Connect that the peripheral leaves unanswered, by device path.</summary>
     private readonly Dictionary<string, MethodContext> hangingCalls = [];
 
+    /// <summary>Calls of Connect held for a device out of reach, by device path, with the timer that fails them.</summary>
+    private readonly Dictionary<string, ITimer> awayCalls = [];
+
     /// <summary>Whether an attempt to connect is hanging.</summary>
     public bool IsKeepingACallWaiting => hangingCalls.Count > 0;
+
+    public AwayAnswer WhileAway { get; set; }
+
+    /// <summary>How many calls of Connect came for a device out of reach.</summary>
+    public int ConnectsWhileAway { get; private set; }
 
     private SimulatedPeripheral? PeripheralAt(string path) =>
         radio.IsOn ? radio.Peripherals.FirstOrDefault(each => path.StartsWith(PathOf(each), StringComparison.Ordinal)) : null;
@@ -26,6 +47,12 @@ public sealed partial class BlueZServer
         {
             hangingCalls[path] = call;
         }
+        else if (peripheral is null && WhileAway == AwayAnswer.Hold)
+        {
+            ConnectsWhileAway++;
+            hangingCalls[path] = call;
+            awayCalls[path] = radio.Time.CreateTimer(_ => GiveUp(path), null, AwayHold, Timeout.InfiniteTimeSpan);
+        }
         else if (peripheral?.TryConnect() == true)
         {
             // The call returns once the link is up, before the services are known.
@@ -35,12 +62,42 @@ public sealed partial class BlueZServer
         }
         else
         {
+            ConnectsWhileAway += peripheral is null ? 1 : 0;
             Answer(call, "Failed");
+        }
+    }
+
+    /// <summary>A device out of reach that advertises again is connected by the call that waits for it.</summary>
+    private void ConnectHeld(SimulatedPeripheral peripheral)
+    {
+        var path = PathOf(peripheral);
+        if (awayCalls.Remove(path, out var timer) && hangingCalls.Remove(path, out var call) && peripheral.TryConnect())
+        {
+            timer.Dispose();
+            objects.Set(path, "Connected", true);
+            Answer(call);
+            call.Dispose();
+            ResolveServices(peripheral, path);
+        }
+    }
+
+    private void GiveUp(string path)
+    {
+        lock (SimulatedRadio.Gate)
+        {
+            if (awayCalls.Remove(path, out var timer) && hangingCalls.Remove(path, out var call))
+            {
+                timer.Dispose();
+                Answer(call, "Failed");
+                call.Dispose();
+            }
         }
     }
 
     private void Disconnect(MethodContext call, string path)
     {
+        awayCalls.Remove(path, out var away);
+        away?.Dispose();
         if (hangingCalls.Remove(path, out var hanging))
         {
             Answer(hanging, "Failed");

@@ -94,6 +94,7 @@ public sealed partial class BlueZServer : IPathMethodHandler, IDisposable
             radio.Notified -= OnNotified;
             radio.LinkDropped -= ShowDisconnected;
             radio.Peripherals.ToList().ForEach(peripheral => peripheral.Disconnect());
+            awayCalls.Values.ToList().ForEach(timer => timer.Dispose());
         }
 
         connection.Dispose();
@@ -200,6 +201,7 @@ public sealed partial class BlueZServer : IPathMethodHandler, IDisposable
 
     private void OnAdvertised(SimulatedPeripheral peripheral)
     {
+        ConnectHeld(peripheral);
         if (!IsDiscovering || (discoveryFilter.Length > 0 && !peripheral.AdvertisedServices.Intersect(discoveryFilter).Any()))
         {
             return;

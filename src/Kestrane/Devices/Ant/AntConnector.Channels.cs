@@ -26,18 +26,48 @@ public sealed partial class AntConnector
         }
     }
 
+    /// <summary>
+    /// Closing waits up to half a second on the stick, so it is done on the pool, outside the lock that the main thread
+    /// takes to list the devices; the device is <see cref="DeviceState.Disconnecting"/> meanwhile. Until it is closed, the
+    /// channel stays taken by a placeholder, so that nobody else is given it.
+    /// </summary>
     public void DisconnectDevice(AbstractAntDevice device, bool save)
     {
+        AntChannel channel;
+        UserdChannel closing;
         lock (_lock)
         {
-            if (_antDevice is { } stick && ChannelOf(device) is { } used)
+            if (_antDevice is not { } stick || ChannelOf(device) is not { } used)
             {
-                device.State = DeviceState.Disconnecting;
-                CloseChannel(stick.Channels[used.Index]);
-                usedChannels.Remove(used);
-                device.State = DeviceState.Disconnected;
+                return;
             }
+
+            device.State = DeviceState.Disconnecting;
+            (channel, closing) = (stick.Channels[used.Index], UserdChannel.Closing(used.Index));
+            usedChannels.Remove(used);
+            usedChannels.Add(closing);
         }
+
+        _ = Task.Run(() =>
+        {
+            try
+            {
+                CloseChannel(channel);
+            }
+            catch (Exception error) when (error is IOException or ObjectDisposedException or TimeoutException)
+            {
+                // A stick pulled meanwhile has closed every channel.
+                Log.Debug($"ANT channel {channel.Number} was not closed: {error.Message}");
+            }
+            finally
+            {
+                lock (_lock)
+                {
+                    usedChannels.Remove(closing);
+                    device.State = device.State == DeviceState.Disconnecting ? DeviceState.Disconnected : device.State;
+                }
+            }
+        });
     }
 
     public UserdChannel? ChannelOf(AbstractAntDevice device)
@@ -61,6 +91,7 @@ public sealed partial class AntConnector
 
     private void DeviceResponse(ANTMessage response)
     {
+        AbstractAntDevice? lost = null;
         lock (_lock)
         {
             var used = usedChannels.Find(used => used.Index == response.Channel);
@@ -69,7 +100,7 @@ public sealed partial class AntConnector
             {
                 var name = response.Event == ChannelEvent.BackToSearch ? nameof(ChannelEvent.BackToSearch) : nameof(ChannelEvent.SearchTimedOut);
                 _log?.Invoke($"{name},  {string.Join(",", response.Data)}");
-                device?.Disconnect(save: false);
+                lost = device;
             }
             else if (response.HasPage && device?.State == DeviceState.Connecting)
             {
@@ -80,6 +111,8 @@ public sealed partial class AntConnector
                 device?.handleChannelResponse(response);
             }
         }
+
+        lost?.Disconnect(save: false);
     }
 }
 
@@ -87,6 +120,9 @@ public sealed partial class AntConnector
 public sealed record UserdChannel(string DeviceNumber, string DeviceTypeId, byte Index)
 {
     public static UserdChannel Search { get; } = new("scan", "", 0);
+
+    /// <summary>A channel that is being closed, which belongs to nobody.</summary>
+    public static UserdChannel Closing(byte index) => new("closing", "", index);
 
     public static UserdChannel For(AbstractAntDevice device, byte index) => new($"{device.DeviceNumber}", $"{device.DeviceType}", index);
 

@@ -26,12 +26,13 @@ public sealed partial class AntConnector
 
     public bool IsBackgroundScanning { get; private set; }
 
-    private void StartNextSearch(AntStick stick)
+    /// <summary>Under the lock; the caller opens the channel that it answers once it has let go.</summary>
+    private AntChannel StartNextSearch(AntStick stick)
     {
         searchChannel = stick.Channels[0];
         searchChannel.MessageReceived += antChannel_channelResponse_FeSearch;
         IsBackgroundScanning = true;
-        ReSearch(searchChannel);
+        return searchChannel;
     }
 
     private void ReSearch(AntChannel channel)

@@ -9,6 +9,9 @@ public sealed partial class AntConnector : IDisposable
     private const byte Network = 0;
     private const int FewestUsableChannels = 5;
 
+    /// <summary>How many departed devices that are not remembered are kept for their return.</summary>
+    private const int KeptStrangers = 8;
+
     private static readonly TimeSpan StatusPeriod = TimeSpan.FromSeconds(1);
     private static AntConnector? instance;
 
@@ -119,11 +122,22 @@ public sealed partial class AntConnector : IDisposable
         instance = null;
     }
 
+    /// <summary>
+    /// Keeps the device for its return. Of the devices that are not remembered, such as other riders' sensors passing by,
+    /// only the last few heard are kept.
+    /// </summary>
     private void Depart(AbstractAntDevice device)
     {
-        if (discoveredDevices.Remove(device))
+        if (!discoveredDevices.Remove(device))
         {
-            departedDevices[device.Id] = device;
+            return;
+        }
+
+        departedDevices[device.Id] = device;
+        var strangers = departedDevices.Values.Where(departed => !DeviceCache.Exist(departed)).ToList();
+        foreach (var stranger in strangers.OrderBy(departed => departed.LastActiveTime).Take(strangers.Count - KeptStrangers))
+        {
+            departedDevices.Remove(stranger.Id);
         }
     }
 
@@ -152,15 +166,17 @@ public sealed partial class AntConnector : IDisposable
         }
     }
 
+    /// <summary>What waits on the stick's answers is done outside the lock, which the main thread takes to list the devices.</summary>
     private void SetUp(AntStick stick)
     {
+        if (!stick.SetNetworkKey(Network, ANTPLUS_NETWORK_KEY))
+        {
+            throw new IOException("Failed to set network key");
+        }
+
+        AntChannel search;
         lock (_lock)
         {
-            if (!stick.SetNetworkKey(Network, ANTPLUS_NETWORK_KEY))
-            {
-                throw new IOException("Failed to set network key");
-            }
-
             if (isDisposed)
             {
                 return;
@@ -172,8 +188,10 @@ public sealed partial class AntConnector : IDisposable
             _channels.AddRange(stick.Channels.Skip(1));
             _channels.ForEach(channel => channel.MessageReceived += DeviceResponse);
             usedChannels.Add(UserdChannel.Search);
-            StartNextSearch(stick);
+            search = StartNextSearch(stick);
         }
+
+        ReSearch(search);
     }
 
     private void antDevice_serialError(AntStick sender, int error, bool isCritical)

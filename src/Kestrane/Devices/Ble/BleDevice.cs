@@ -3,7 +3,10 @@ using Kestrane.Devices.Ble.Characteristics;
 
 namespace Kestrane.Devices.Ble;
 
-/// <summary>A Bluetooth LE device's connection: connecting, disconnecting, and one new attempt after a lost link.</summary>
+/// <summary>
+/// A Bluetooth LE device's connection: connecting, disconnecting, and a new attempt at once after a lost link. Further
+/// attempts are the adapter's, for a remembered device; only the rider's own attempt is answered with a message.
+/// </summary>
 public abstract class BleDevice : AbstractDevice, IDisposable
 {
     protected readonly IBleWinHwInterface hwInterface;
@@ -29,12 +32,31 @@ public abstract class BleDevice : AbstractDevice, IDisposable
 
     public string Address => peripheralInfo.Address;
 
+    /// <summary>Whether it has been connected since it was made: a remembered device that was is kept for its return.</summary>
+    public bool HasConnected { get; private set; }
+
+    /// <summary>Disconnected on purpose, and not connected again since: nobody waits for it to come back.</summary>
+    public bool IsReleased { get; private set; }
+
+    /// <summary>A remembered device that was connected and was not let go, which its adapter keeps however long it is away.</summary>
+    public bool IsAwaited => HasConnected && !IsReleased && DeviceCache.Exist(this);
+
     private bool RadioIsOn => hwInterface.BleState == BleState.On;
 
     public override void Connect(Action<string>? callback = null)
     {
-        connectCallBack = callback;
+        (connectCallBack, IsReleased) = (callback, false);
         if (RadioIsOn && State is (DeviceState.Disconnected or DeviceState.Connecting))
+        {
+            StartConnecting();
+        }
+    }
+
+    /// <summary>An attempt of the adapter's, which tells nobody if it fails.</summary>
+    public void Reconnect()
+    {
+        connectCallBack = null;
+        if (RadioIsOn && State == DeviceState.Disconnected)
         {
             StartConnecting();
         }
@@ -42,18 +64,15 @@ public abstract class BleDevice : AbstractDevice, IDisposable
 
     public override void Disconnect(bool save = true)
     {
-        if (State != DeviceState.Disconnected)
-        {
-            Log.Debug("断开设备" + Name);
-            hwInterface.DisconnectPeripheral(peripheralInfo, () => State = DeviceState.Disconnected);
-        }
+        IsReleased = true;
+        EndLink();
     }
 
     public void Dispose()
     {
         if (State == DeviceState.Connected)
         {
-            Disconnect();
+            EndLink();
         }
 
         Detach();
@@ -85,6 +104,16 @@ public abstract class BleDevice : AbstractDevice, IDisposable
     {
     }
 
+    /// <summary>Ends the link without letting the device go: it may be connected again by itself.</summary>
+    private void EndLink()
+    {
+        if (State != DeviceState.Disconnected)
+        {
+            Log.Debug("断开设备" + Name);
+            hwInterface.DisconnectPeripheral(peripheralInfo, () => State = DeviceState.Disconnected);
+        }
+    }
+
     private void StartConnecting()
     {
         State = DeviceState.Connecting;
@@ -110,6 +139,7 @@ public abstract class BleDevice : AbstractDevice, IDisposable
         }
 
         OnConnected();
+        HasConnected = true;
         ErrorMsg = "";
         State = DeviceState.Connected;
         transport.DiscoverServices(peripheralInfo, OnServices);
@@ -142,7 +172,7 @@ public abstract class BleDevice : AbstractDevice, IDisposable
         }
         else
         {
-            Disconnect();
+            EndLink();
         }
     }
 
@@ -150,7 +180,7 @@ public abstract class BleDevice : AbstractDevice, IDisposable
     {
         if (state == BleState.Off)
         {
-            Disconnect();
+            EndLink();
             Detach();
         }
     }
@@ -167,6 +197,7 @@ public abstract class BleDevice : AbstractDevice, IDisposable
         // A lost link goes straight to Connecting: the purge, on its own thread, would drop a device it saw disconnected.
         if (!manual && RadioIsOn)
         {
+            connectCallBack = null;
             StartConnecting();
         }
         else

@@ -2,15 +2,29 @@ using Kestrane.Devices.Ble.Profiles;
 
 namespace Kestrane.Devices.Ble;
 
-/// <summary>Turns scan reports into devices, connects the remembered ones and forgets those that have gone.</summary>
+/// <summary>
+/// Turns scan reports into devices, connects the remembered ones and forgets those that have gone. A remembered device
+/// that has been connected is never forgotten: while it is away it is connected again after a back-off of 1, 2, 4, 8
+/// and then every 10 s, or at once when it is heard; and while any remembered device is away the scan goes on, whatever
+/// the device panel wants.
+/// </summary>
 public sealed class BleDeviceAdapter : DeviceAdapter
 {
+    private const int LongestBackOffSeconds = 10;
+
     private static readonly TimeSpan PurgePeriod = TimeSpan.FromSeconds(1);
     private static readonly TimeSpan LongestSilence = TimeSpan.FromSeconds(5);
 
     private readonly Lock tableLock = new();
     private readonly OrderedDictionary<string, BleDevice> discoveredDevices = [];
     private readonly ITimer timer;
+
+    /// <summary>Of the remembered devices that are away, by address: how many attempts failed, and when the next is due.</summary>
+    private readonly Dictionary<string, (int Failures, DateTime Due)> returns = [];
+
+    /// <summary>Whether the panel, or the radio coming on, wants a scan; the remembered devices may want one besides.</summary>
+    private bool isScanWanted;
+    private bool isScanning;
 
     public BleDeviceAdapter(IBleWinHwInterface transport)
     {
@@ -34,14 +48,53 @@ public sealed class BleDeviceAdapter : DeviceAdapter
         }
     }
 
-    public override void StartScan() => hwInterface.StartScan(OnDiscovered);
+    public override void StartScan()
+    {
+        isScanWanted = true;
+        Scan();
+    }
 
-    public override void StopScan() => hwInterface.StopScan();
+    public override void StopScan()
+    {
+        isScanWanted = false;
+        if (!IsAnyRememberedAway())
+        {
+            isScanning = false;
+            hwInterface.StopScan();
+        }
+    }
 
-    /// <summary>Drops the disconnected device of that address, or every disconnected one when it is blank.</summary>
+    /// <summary>Connects the remembered devices that are due, and keeps the scan going while any is away.</summary>
+    public override void Watch()
+    {
+        var now = Clock.UtcNow;
+        foreach (var device in GetDevices().Where(device => !device.IsReleased && DeviceCache.Exist(device)))
+        {
+            if (device.State == DeviceState.Connected)
+            {
+                returns.Remove(device.Address);
+            }
+            else if (device.State == DeviceState.Disconnected && IsDue(device, now))
+            {
+                device.Reconnect();
+            }
+        }
+
+        if (!isScanning && (isScanWanted || IsAnyRememberedAway()) && GetState() == DeviceAdapterState.On)
+        {
+            Scan();
+        }
+        else if (isScanning && !isScanWanted && !IsAnyRememberedAway())
+        {
+            StopScan();
+        }
+    }
+
+    /// <summary>Drops the disconnected device of that address, or when it is blank every disconnected one that is not awaited.</summary>
     public void ClearDevice(string? address)
     {
-        foreach (var device in RemoveDisconnected(device => string.IsNullOrWhiteSpace(address) || device.Address == address))
+        bool IsChosen(BleDevice device) => string.IsNullOrWhiteSpace(address) ? !device.IsAwaited : device.Address == address;
+        foreach (var device in RemoveDisconnected(IsChosen))
         {
             hwInterface.pCache.Remove(device.Address);
             device.Dispose();
@@ -64,7 +117,44 @@ public sealed class BleDeviceAdapter : DeviceAdapter
     private void Purge()
     {
         var now = Clock.Now;
-        RemoveDisconnected(device => now - device.LastActiveTime > LongestSilence).ForEach(device => device.Detach());
+        RemoveDisconnected(device => now - device.LastActiveTime > LongestSilence && !device.IsAwaited)
+            .ForEach(device => device.Detach());
+        MainThread.Post(Watch);
+    }
+
+    private BleDevice? Find(string address)
+    {
+        lock (tableLock)
+        {
+            return discoveredDevices.GetValueOrDefault(address);
+        }
+    }
+
+    private void Scan()
+    {
+        isScanning = true;
+        hwInterface.StartScan(OnDiscovered);
+    }
+
+    /// <summary>Whether some remembered device, of any radio, is not connected here.</summary>
+    private bool IsAnyRememberedAway()
+    {
+        var connected = GetDevices().Where(device => device.State == DeviceState.Connected).Select(device => device.Id).ToHashSet();
+        return DeviceCache.Remembered().Any(id => !connected.Contains(id));
+    }
+
+    /// <summary>Whether a remembered device that is away is to be tried now; if so, the next attempt waits longer.</summary>
+    private bool IsDue(BleDevice device, DateTime now)
+    {
+        var (failures, due) = returns.GetValueOrDefault(device.Address, (0, now));
+        if (now < due)
+        {
+            return false;
+        }
+
+        var wait = Math.Min(1 << Math.Min(failures, 4), LongestBackOffSeconds);
+        returns[device.Address] = (failures + 1, now + TimeSpan.FromSeconds(wait));
+        return true;
     }
 
     private List<BleDevice> RemoveDisconnected(Func<BleDevice, bool> isChosen)
@@ -92,6 +182,7 @@ public sealed class BleDeviceAdapter : DeviceAdapter
             discoveredDevices.Clear();
         }
 
+        isScanning = false;
         StopScan();
     }
 
@@ -116,9 +207,15 @@ public sealed class BleDeviceAdapter : DeviceAdapter
             Log.Debug($"设备{device.Name}信号量：{record.Rssi}");
         }
 
+        // A remembered device that is heard again is tried at once, unless an attempt failed a moment ago.
         if (created is not null && DeviceCache.Exist(created))
         {
             created.Connect();
+        }
+        else if (Find(record.Peripheral.Address) is { State: DeviceState.Disconnected, IsReleased: false } known
+            && DeviceCache.Exist(known) && IsDue(known, Clock.UtcNow))
+        {
+            known.Reconnect();
         }
     }
 

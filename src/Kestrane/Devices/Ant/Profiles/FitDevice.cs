@@ -4,8 +4,7 @@ using Kestrane.Devices.Ant.Stick;
 namespace Kestrane.Devices.Ant.Profiles;
 
 /// <summary>A smart trainer with the ANT+ fitness-equipment profile (FE-C).</summary>
-public sealed class FitDevice(string id) : AbstractAntDevice(id, "Ant+ Trainer", racerSportType.Unknown, SensorType.Trainer, priority: 0),
-    ISpeedDevice, IPowerDevice, ICadenceDevice, IRequiresRiderWeight, ITrainerDevice
+public sealed class FitDevice : AbstractAntDevice, ISpeedDevice, IPowerDevice, ICadenceDevice, IRequiresRiderWeight, ITrainerDevice
 {
     private const int WantsUserConfigurationBit = 6;
 
@@ -27,7 +26,11 @@ public sealed class FitDevice(string id) : AbstractAntDevice(id, "Ant+ Trainer",
     private double? sentWeight;
 
     /// <summary>The command of the moment, which a trainer that connects again is given at once.</summary>
-    private Action? mode;
+    private readonly HeldCommand<Action> mode;
+
+    public FitDevice(string id)
+        : base(id, "Ant+ Trainer", racerSportType.Unknown, SensorType.Trainer, priority: 0) =>
+        mode = new(grade => () => SendGrade(grade));
 
     public double Speed { get; set; }
 
@@ -36,18 +39,18 @@ public sealed class FitDevice(string id) : AbstractAntDevice(id, "Ant+ Trainer",
     public int Cadence { get; set => field = DeviceValueFilter.Cadence(value); }
 
     /// <summary>
-    /// Sent when it changes and when the trainer connects: a ride sets it on every frame while it waits to start. Until it
-    /// is set, the signed-in rider's weight stands, and the default only while no rider is known.
+    /// Sent when it changes and when the trainer connects: a ride sets it on every frame while it waits to start. The
+    /// signed-in rider's weight of the moment stands before the one set here, and the default only while neither is known.
     /// </summary>
     public double RiderWeight
     {
-        get => riderWeight ?? Riding.RiderWeight ?? DefaultRiderWeight;
+        get => Riding.RiderWeight ?? riderWeight ?? DefaultRiderWeight;
         set
         {
             if (value > 0)
             {
                 riderWeight = value;
-                if (value != sentWeight)
+                if (RiderWeight != sentWeight)
                 {
                     UpdateUserConfiguration();
                 }
@@ -70,7 +73,7 @@ public sealed class FitDevice(string id) : AbstractAntDevice(id, "Ant+ Trainer",
             {
                 Calibrate();
                 UpdateUserConfiguration();
-                mode?.Invoke();
+                mode.Due?.Invoke();
             }
         }
     }
@@ -125,12 +128,12 @@ public sealed class FitDevice(string id) : AbstractAntDevice(id, "Ant+ Trainer",
         }
     }
 
-    public void SetErgMode(int targetPower) => Set(() => CommandOnTheLevel(channel => new FecErgMode(channel, targetPower)));
+    public void SetErgMode(int targetPower) => Set(isGrade: false, () => CommandOnTheLevel(channel => new FecErgMode(channel, targetPower)));
 
     public void SetResistanceMode(double value)
     {
         Log.Debug($"阻力模式{value}");
-        Set(() => CommandOnTheLevel(channel => new PageMessage(channel, FecPages.BasicResistance(value))));
+        Set(isGrade: false, () => CommandOnTheLevel(channel => new PageMessage(channel, FecPages.BasicResistance(value))));
     }
 
     public void SetWindResistance(double? height = null)
@@ -138,14 +141,14 @@ public sealed class FitDevice(string id) : AbstractAntDevice(id, "Ant+ Trainer",
         var coefficient = height is { } metres ? Math.Min(AirDensity.GetAirDensity(metres) * DragArea, HighestWindCoefficient) : 0;
         var steps = (byte)Math.Round(Math.Round(coefficient, 2) / 0.01);
         Log.Debug($"自由骑{height} 风阻系数：{steps}");
-        Set(() => CommandOnTheLevel(channel => new PageMessage(channel, FecPages.WindResistance(steps, FecPages.Unset))));
+        Set(isGrade: false, () => CommandOnTheLevel(channel => new PageMessage(channel, FecPages.WindResistance(steps, FecPages.Unset))));
     }
 
-    public void SetTrackResistance(double grade) => Set(() => SendGrade(grade));
+    public void SetTrackResistance(double grade) => Set(isGrade: true, () => SendGrade(grade));
 
-    private void Set(Action command)
+    private void Set(bool isGrade, Action command)
     {
-        mode = command;
+        mode.Keep(command, isGrade);
         command();
     }
 

@@ -9,7 +9,8 @@ namespace Kestrane.Devices.Ble.Profiles;
 /// <summary>
 /// A smart trainer that offers the Fitness Machine service. Control is asked for on every connection and kept for the
 /// whole ride: whenever it is lost, refused or left unanswered it is asked for again, after a back-off that grows to ten
-/// seconds. No command goes out without control, and each grant is followed at once by the command of the moment.
+/// seconds. No command goes out without control, and each grant is followed at once by the command of the moment. Each
+/// cause of trouble is told once in a ride.
 /// </summary>
 public sealed class Ftms : BleProfile, IPowerDevice, ICadenceDevice, ISpeedDevice, ITrainerDevice, IRequiresRiderWeight
 {
@@ -35,13 +36,24 @@ public sealed class Ftms : BleProfile, IPowerDevice, ICadenceDevice, ISpeedDevic
     /// <summary>Control held this long starts the back-off afresh when it is lost; a trainer that is fought over does not.</summary>
     private static readonly TimeSpan KeptLongEnough = TimeSpan.FromSeconds(30);
 
+    /// <summary>
+    /// So many grants in a row whose commands were all answered "Control Not Permitted" mean that the trainer takes
+    /// nothing: another program takes control back after each grant, or the trainer obeys only one.
+    /// </summary>
+    private const int FruitlessGrants = 3;
+
     private readonly FtmsIndoorBikeData _ftmsIndoorBikeData = new();
 
-    // Answers come on the transport's thread, commands from the ride's, and the retries from the main thread.
+    // Answers come on the transport's thread, commands from the ride's, and the retries from the main thread. Frames
+    // are written under it too, so that the command sent after a grant cannot overtake a newer one on the wire.
     private readonly Lock gate = new();
 
-    /// <summary>The causes the rider has been told of. The two about control are told again after a grant.</summary>
+    /// <summary>The causes the rider has been told of in the ride of <see cref="toldIn"/>.</summary>
     private readonly HashSet<Refusal> told = [];
+
+    /// <summary>The command of the moment: the mode the ride has set, with its value.</summary>
+    private readonly HeldCommand<Wanted> wanted = new(grade => new(Simulation(grade), grade));
+    private int toldIn;
     private BleCharacteristicInfo? controlPointCharacteristic;
     private Control control;
 
@@ -49,12 +61,22 @@ public sealed class Ftms : BleProfile, IPowerDevice, ICadenceDevice, ISpeedDevic
     private int failedRequests;
     private DateTime grantedAt;
 
+    /// <summary>Grants in a row after which every command was refused as not permitted, none taken.</summary>
+    private int fruitlessGrants;
+    private bool isTakenSinceGrant;
+
+    /// <summary>The last Request Control went unanswered, and no late answer has come since.</summary>
+    private bool isUnanswered;
+
+    /// <summary>The grade of the last simulation written, for the words of its refusal.</summary>
+    private double? sentGrade;
+
+    /// <summary>The command last written since control was granted, which need not be written twice in a row.</summary>
+    private byte[]? written;
+
     /// <summary>The one pending retry or answer timeout. Its round tells a timer that has been overtaken to do nothing.</summary>
     private ITimer? timer;
     private int round;
-
-    /// <summary>The command of the moment: the mode the ride has set, with its value.</summary>
-    private Wanted? wanted;
 
     public Ftms(BlePeripheralInfo peripheral, IBleWinHwInterface transport)
         : base(peripheral, transport, SensorType.FtmsTrainer) => Characteristics.AddRange(
@@ -161,33 +183,34 @@ public sealed class Ftms : BleProfile, IPowerDevice, ICadenceDevice, ISpeedDevic
     {
         lock (gate)
         {
-            wanted = command;
+            wanted.Keep(command, command.Grade is not null);
+            Send(command);
         }
-
-        Send(command.Frame);
     }
 
-    private void Send(byte[] frame)
+    /// <summary>Under the gate. The transport only queues the write.</summary>
+    private void Send(Wanted command)
     {
-        BleCharacteristicInfo? controlPoint;
-        lock (gate)
+        if (control == Control.Granted && State == DeviceState.Connected && controlPointCharacteristic is { } controlPoint)
         {
-            controlPoint = control == Control.Granted && State == DeviceState.Connected ? controlPointCharacteristic : null;
-        }
+            if (written is not null && written.SequenceEqual(command.Frame))
+            {
+                return;
+            }
 
-        if (controlPoint is not null)
-        {
-            hwInterface.WriteCharacteristic(controlPoint, frame);
+            (sentGrade, written) = (command.Grade, command.Frame);
+            hwInterface.WriteCharacteristic(controlPoint, command.Frame);
         }
         else
         {
-            Log.Debug($"{Name}: not in control, so {Convert.ToHexString(frame)} waits");
+            Log.Debug($"{Name}: not in control, so {Convert.ToHexString(command.Frame)} waits");
         }
     }
 
     private void AskForControl()
     {
         BleCharacteristicInfo? controlPoint;
+        bool mustTell;
         lock (gate)
         {
             if (State != DeviceState.Connected || control == Control.Granted || controlPointCharacteristic is null)
@@ -195,16 +218,21 @@ public sealed class Ftms : BleProfile, IPowerDevice, ICadenceDevice, ISpeedDevic
                 return;
             }
 
+            // A trainer that answers a moment after the timeout has answered; one still silent when it is asked again has not.
+            mustTell = isUnanswered && MayTell(Refusal.NoAnswer);
             (controlPoint, control) = (controlPointCharacteristic, Control.Asking);
             After(AnswerTimeout, OnSilence);
         }
 
         hwInterface.WriteCharacteristic(controlPoint, [RequestControl]);
+        if (mustTell)
+        {
+            Tell(Words(Refusal.NoAnswer, RequestControl, null));
+        }
     }
 
     private void OnSilence()
     {
-        bool mustTell;
         lock (gate)
         {
             if (control != Control.Asking)
@@ -212,14 +240,21 @@ public sealed class Ftms : BleProfile, IPowerDevice, ICadenceDevice, ISpeedDevic
                 return;
             }
 
-            mustTell = told.Add(Refusal.NoAnswer);
+            isUnanswered = true;
             BackOff();
         }
+    }
 
-        if (mustTell)
+    /// <summary>Under the gate: whether the cause is yet to be told in this ride, which it now is.</summary>
+    private bool MayTell(Refusal cause)
+    {
+        if (toldIn != Riding.Ride)
         {
-            Tell(Words(Refusal.NoAnswer, RequestControl, null));
+            toldIn = Riding.Ride;
+            told.Clear();
         }
+
+        return told.Add(cause);
     }
 
     /// <summary>Control Permission Lost, a reset, or a command answered "Control Not Permitted".</summary>
@@ -250,17 +285,21 @@ public sealed class Ftms : BleProfile, IPowerDevice, ICadenceDevice, ISpeedDevic
     {
         Log.Debug($"{Name} answered {opCode:X2} with {result}");
         Refusal? cause = null;
-        byte[]? due = null;
         double? grade;
         bool isLost = false, mustTell;
         lock (gate)
         {
+            isUnanswered &= opCode != RequestControl;
             if (opCode == RequestControl && result == FtmsResult.Success && control != Control.Granted)
             {
                 StopTimer();
-                (control, grantedAt, due) = (Control.Granted, Clock.UtcNow, wanted?.Frame);
-                told.Remove(Refusal.HeldElsewhere);
-                told.Remove(Refusal.NoAnswer);
+                (control, grantedAt, isTakenSinceGrant, written) = (Control.Granted, Clock.UtcNow, false, null);
+
+                // What holds now, not what was handed over last: the ride's grade may have changed while control was away.
+                if (wanted.Due is { } due)
+                {
+                    Send(due);
+                }
             }
             else if (opCode == RequestControl && result != FtmsResult.Success)
             {
@@ -272,16 +311,23 @@ public sealed class Ftms : BleProfile, IPowerDevice, ICadenceDevice, ISpeedDevic
             }
             else if (result == FtmsResult.ControlNotPermitted)
             {
-                // The trainer has forgotten us, as after a reset of its own, or another program has taken it over.
+                // The trainer has forgotten us, as after a reset of its own, or another program has taken it over. Only
+                // when that follows grant after grant is the rider told, in the words of a trainer held elsewhere.
                 isLost = true;
+                fruitlessGrants = isTakenSinceGrant || control != Control.Granted ? fruitlessGrants : fruitlessGrants + 1;
+                cause = fruitlessGrants >= FruitlessGrants ? Refusal.HeldElsewhere : null;
             }
             else if (result != FtmsResult.Success)
             {
                 cause = CauseOf(result);
             }
+            else if (opCode != RequestControl)
+            {
+                (fruitlessGrants, isTakenSinceGrant) = (0, true);
+            }
 
-            grade = wanted?.Grade;
-            mustTell = cause is { } each && told.Add(each);
+            grade = sentGrade;
+            mustTell = cause is { } each && MayTell(each);
         }
 
         if (isLost)
@@ -292,11 +338,6 @@ public sealed class Ftms : BleProfile, IPowerDevice, ICadenceDevice, ISpeedDevic
         if (mustTell)
         {
             Tell(Words(cause!.Value, opCode, grade));
-        }
-
-        if (due is not null)
-        {
-            Send(due);
         }
     }
 

@@ -34,11 +34,18 @@ public sealed class Tacx : BleProfile, IPowerDevice, ICadenceDevice, ISpeedDevic
     /// <summary>The weight the trainer was last given, in kg.</summary>
     private double? sentWeight;
 
-    /// <summary>The command of the moment.</summary>
-    private Action? mode;
+    private readonly HeldCommand<Action> mode;
+
+    // The Windows transport sets a connection up on its worker while the ride sends from its own thread; under this lock
+    // the command given on connecting cannot overtake a newer one on the wire. Writes are only queued.
+    private readonly Lock sending = new();
 
     public Tacx(BlePeripheralInfo peripheral, IBleWinHwInterface transport)
-        : base(peripheral, transport, SensorType.Trainer) => Characteristics.AddRange(tacxFecNotify, tacxFecWrite);
+        : base(peripheral, transport, SensorType.Trainer)
+    {
+        mode = new(grade => () => SendGrade(grade));
+        Characteristics.AddRange(tacxFecNotify, tacxFecWrite);
+    }
 
     public int Power { get => tacxFecNotify._Power; set => throw Measured(); }
 
@@ -47,26 +54,26 @@ public sealed class Tacx : BleProfile, IPowerDevice, ICadenceDevice, ISpeedDevic
     public double Speed { get => tacxFecNotify.Speed; set => throw Measured(); }
 
     /// <summary>
-    /// Told to the trainer when it changes and on every connection. Until it is set, the signed-in rider's weight stands;
-    /// 0 while no rider is known, when nothing is sent.
+    /// Told to the trainer when it changes and on every connection. The signed-in rider's weight of the moment stands
+    /// before the one set here, which holds only while no rider is known; 0 while neither is, when nothing is sent.
     /// </summary>
     public double RiderWeight
     {
-        get => riderWeight ?? Riding.RiderWeight ?? 0;
+        get => Riding.RiderWeight ?? riderWeight ?? 0;
         set
         {
             if (value > 0)
             {
                 riderWeight = value;
-                if (value != sentWeight)
+                if (RiderWeight != sentWeight)
                 {
-                    UpdateUserConfiguration(value);
+                    UpdateUserConfiguration(RiderWeight);
                 }
             }
         }
     }
 
-    public void SetErgMode(int targetPower) => Set(() =>
+    public void SetErgMode(int targetPower) => Set(isGrade: false, () =>
     {
         Log.Debug("目标功率1");
         if (Send(FecPages.TargetPower(targetPower)))
@@ -75,11 +82,11 @@ public sealed class Tacx : BleProfile, IPowerDevice, ICadenceDevice, ISpeedDevic
         }
     });
 
-    public void SetResistanceMode(double value) => Set(() => SendOnTheLevel(FecPages.BasicResistance(value)));
+    public void SetResistanceMode(double value) => Set(isGrade: false, () => SendOnTheLevel(FecPages.BasicResistance(value)));
 
-    public void SetWindResistance(double? height = null) => Set(() => SendOnTheLevel(FecPages.WindResistance(WindResistance)));
+    public void SetWindResistance(double? height = null) => Set(isGrade: false, () => SendOnTheLevel(FecPages.WindResistance(WindResistance)));
 
-    public void SetTrackResistance(double grade) => Set(() => SendGrade(grade));
+    public void SetTrackResistance(double grade) => Set(isGrade: true, () => SendGrade(grade));
 
     public void UpdateUserConfiguration(double weight)
     {
@@ -96,22 +103,28 @@ public sealed class Tacx : BleProfile, IPowerDevice, ICadenceDevice, ISpeedDevic
         if (found.FindLast(characteristic => characteristic.MatchGuid(Uuids.TacxFecWrite)) is { } write)
         {
             tacxFecWriteCharacteristic = write;
-            if (RiderWeight > 0)
+            lock (sending)
             {
-                UpdateUserConfiguration(RiderWeight);
-            }
+                if (RiderWeight > 0)
+                {
+                    UpdateUserConfiguration(RiderWeight);
+                }
 
-            mode?.Invoke();
+                mode.Due?.Invoke();
+            }
         }
     }
 
     protected override bool Takes(ICharacteristic decoder, Guid characteristic) =>
         base.Takes(decoder, characteristic) || otherGuids.Contains(characteristic);
 
-    private void Set(Action command)
+    private void Set(bool isGrade, Action command)
     {
-        mode = command;
-        command();
+        lock (sending)
+        {
+            mode.Keep(command, isGrade);
+            command();
+        }
     }
 
     private void SendGrade(double grade)

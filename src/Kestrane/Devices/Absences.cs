@@ -1,0 +1,65 @@
+using Kestrane.Core;
+using Kestrane.Devices.Ble;
+using Kestrane.Ui;
+using Kestrane.Ui.Dialogs;
+
+namespace Kestrane.Devices;
+
+/// <summary>
+/// Tells the rider once that a remembered device was lost, when an attempt to connect it again has failed or it has been
+/// away for a few seconds, and once that it is back. A link that comes back at once is not worth a word. Used on the
+/// main thread.
+/// </summary>
+internal sealed class Absences
+{
+    private const int ToastSeconds = 6;
+
+    private static readonly TimeSpan LostAfter = TimeSpan.FromSeconds(3);
+
+    private readonly Dictionary<string, AbstractDevice> present = [];
+    private readonly Dictionary<string, (AbstractDevice Device, DateTime Since, bool IsTold)> away = [];
+
+    public void Look(IEnumerable<AbstractDevice> devices)
+    {
+        var now = Clock.UtcNow;
+        var connected = devices.Where(device => device.State == DeviceState.Connected && DeviceCache.Exist(device))
+            .DistinctBy(device => device.Id)
+            .ToDictionary(device => device.Id);
+        foreach (var (id, device) in connected)
+        {
+            if (away.Remove(id, out var gone) && gone.IsTold)
+            {
+                Tell("{0} is back.", device, Toast.Success);
+            }
+
+            present[id] = device;
+        }
+
+        // A Bluetooth device that was disconnected on purpose is not lost.
+        foreach (var (id, device) in present.Where(entry => !connected.ContainsKey(entry.Key)).ToList())
+        {
+            present.Remove(id);
+            if (device is not BleDevice { IsReleased: true })
+            {
+                away[id] = (device, now, false);
+            }
+        }
+
+        foreach (var (id, gone) in away.ToList())
+        {
+            // A device that the rider unpaired is no loss.
+            if (!DeviceCache.Exist(gone.Device))
+            {
+                away.Remove(id);
+            }
+            else if (!gone.IsTold && (gone.Device.State == DeviceState.Disconnected || now - gone.Since >= LostAfter))
+            {
+                away[id] = gone with { IsTold = true };
+                Tell("{0} was lost. It connects again by itself once it is back.", gone.Device, Toast.Failure);
+            }
+        }
+    }
+
+    private static void Tell(string text, AbstractDevice device, int type) =>
+        Utils.showToast(App.GetLocalString(text).Replace("{0}", device.Name), ToastSeconds, type);
+}
