@@ -36,6 +36,25 @@ internal static class RouteScreens
         await rider.Until("MapListPanel/MapItem-Mobile").Counts(2);
     }
 
+    /// <summary>Test Hill with its flag, beside the two routes of a GPS unit's log, which have no country and so no flag.</summary>
+    [Screenshot("routes-imported", RouteFiles = nameof(TestRideLog))]
+    private static async Task Imported(Journey rider)
+    {
+        await rider.OpenRouteList("BtnSearch");
+        await rider.Input(new TextTyped("Test"));
+        await rider.Press(Key.Enter);
+        await rider.Click("Top/Return");
+        await rider.Until("MapListPanel/MapItem-Mobile").Counts(4);
+    }
+
+    private static Dictionary<string, string> TestRideLog(string screen)
+    {
+        static string Track(string name, double latitude, int points) => $"<trk><name>{name}</name><trkseg>" + string.Concat(
+            Enumerable.Range(0, points).Select(i => FormattableString.Invariant(
+                $"""<trkpt lat="{latitude + 0.0005 * i}" lon="6.9"><ele>{700 + i}</ele></trkpt>"""))) + "</trkseg></trk>";
+        return new() { ["log.gpx"] = $"""<gpx version="1.1">{Track("Test Ride", 46.1, 21)}{Track("Test Ride, after lunch", 46.15, 11)}</gpx>""" };
+    }
+
     [Screenshot("routes-uploads")]
     private static async Task Uploads(Journey rider)
     {

@@ -56,7 +56,7 @@ public sealed class RouteBriefing : Component
             Find("UploadByHead").IsActive = true;
             Utils.DisplayImage(Find<RawImage>("UploadByHead"), uploader.HeadImage, cache: true);
             Find<RawImage>("UploadByCountry").Texture = Flags.GetCountryImageByName(uploader.Country);
-            Find<RawImage>("Country").Texture = Flags.GetCountryImage(route.CountryCode);
+            Flags.ShowRouteFlag(Find<RawImage>("Country"), route.CountryCode);
         }
     }
 

@@ -52,6 +52,18 @@ public sealed class LoginRegOptions
 
     public Texture GetCountryImageByName(string? name) => GetCountryImage(GetCountryIndexByName(name));
 
+    /// <summary>
+    /// A route's flag. A route without a country, as one read from a rider's file, shows none: the default country's
+    /// flag would say that it lies there.
+    /// </summary>
+    public void ShowRouteFlag(RawImage image, string? code)
+    {
+        var index = string.IsNullOrWhiteSpace(code) ? -1
+            : countryList.FindIndex(each => each.abbreviation.Equals(code, StringComparison.OrdinalIgnoreCase));
+        image.Texture = index >= 0 ? GetCountryImage(index) : null;
+        image.Node.IsActive = index >= 0;
+    }
+
     public int GetCountryIndexByCode(string? code) =>
         IndexOf(each => each.abbreviation.Equals(code, StringComparison.OrdinalIgnoreCase));
 
