@@ -1,4 +1,5 @@
 using Kestrane.Sandbox.Bots;
+using Kestrane.Sandbox.Content;
 using Kestrane.Sandbox.World;
 
 namespace Kestrane.Sandbox.Tests.World;
@@ -52,6 +53,14 @@ public class RouteTests(WorldHost host) : IClassFixture<WorldHost>
             (points[i - 1].MetresTo(points[i]) + points[i].MetresTo(points[i + 1])) / 2
                 / Math.Max(Math.Abs(Math.IEEERemainder(Heading(i) - Heading(i - 1), Math.Tau)), 1e-9));
     }
+
+    /// <summary>Before, Test Hill's and Flat Kilometre's stayed English, on the first ride that the README describes.</summary>
+    [Theory]
+    [InlineData("zh")]
+    [InlineData("portuguese")]
+    public void EveryRouteOfTheSandboxIsDescribedInTheRidersLanguage(string language) => Assert.All(
+        _world.Routes.Where(route => !route.IsImported && route.Description != ""),
+        route => Assert.NotEqual(route.Description, ContentTexts.In(route.Description, language)));
 
     [Fact]
     public void RouteFilesAreImportedThinnedAndBadOnesAreNamed()
