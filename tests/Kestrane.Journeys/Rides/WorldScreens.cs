@@ -1,3 +1,4 @@
+using Kestrane.Ride.Riders;
 using System.Globalization;
 using Kestrane.Journeys.Races;
 using Kestrane.Journeys.Video;
@@ -36,6 +37,18 @@ internal static class WorldScreens
         await rider.Snap("world-test-hill-start", afterSeconds: 2);
         rider.MapRide.playerController.StandAt(0.45);
         await rider.Wait(4);
+    }
+
+    /// <summary>A pacer at the top of Test Hill, where its lap ends, with its arrow and panel over it.</summary>
+    [Screenshot("world-test-hill-lap")]
+    private static async Task PacerAtTheTop(Journey rider)
+    {
+        await rider.Connect(Simulated.Trainer(watts: 0));
+        await rider.StartSolo(Journey.TestHill);
+        rider.MapRide.playerController.StandAt(0.92);
+        var top = rider.MapRide.mapData!.TotalDistance;
+        await rider.Until(() => rider.MapRide.Riders.OfType<OnlinePlayerController>().Any(pacer => pacer.totalDistance >= top), within: 300);
+        await rider.Wait(1.5);
     }
 
     [Screenshot("world-test-hill-choice")]
