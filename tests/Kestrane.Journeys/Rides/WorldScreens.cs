@@ -1,7 +1,7 @@
-using Kestrane.Ride.Riders;
 using System.Globalization;
 using Kestrane.Journeys.Races;
 using Kestrane.Journeys.Video;
+using Kestrane.Ride.Riders;
 using Kestrane.Sandbox.Sensors;
 using Kestrane.Sandbox.World;
 
