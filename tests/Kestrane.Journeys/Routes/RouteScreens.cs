@@ -36,7 +36,10 @@ internal static class RouteScreens
         await rider.Until("MapListPanel/MapItem-Mobile").Counts(2);
     }
 
-    /// <summary>Test Hill with its flag, beside the two routes of a GPS unit's log, which have no country and so no flag.</summary>
+    /// <summary>
+    /// Test Hill with its flag, beside the two routes of a GPS unit's log, which have no country and so no flag; then the
+    /// briefing of one of them.
+    /// </summary>
     [Screenshot("routes-imported", RouteFiles = nameof(TestRideLog))]
     private static async Task Imported(Journey rider)
     {
@@ -45,6 +48,10 @@ internal static class RouteScreens
         await rider.Press(Key.Enter);
         await rider.Click("Top/Return");
         await rider.Until("MapListPanel/MapItem-Mobile").Counts(4);
+        await rider.Snap("routes-imported-list");
+        await rider.Click(Target.Having("MapItem-Mobile", "Test Ride, after lunch").Then("Name"));
+        await rider.Until("LoadingCanvas/RideNow").IsShown();
+        await rider.Wait(2);
     }
 
     private static Dictionary<string, string> TestRideLog(string screen)
