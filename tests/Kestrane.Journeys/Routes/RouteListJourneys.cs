@@ -211,6 +211,7 @@ public sealed class RouteListJourneys
         await rider.Until("ResultPanel").IsShown();
         Assert.Equal(12, rider.MapRide.mapData!.List!.Count);
         Assert.Equal((401.0, "true"), (rider.MapRide.mapData.List[0].Elevation, rider.Server.LastUpload.Fields["IsCompleted"]));
+        Assert.False(rider.Sees("ResultPanel/MapPanel/Country"), "A route from a file has no country, and shows no flag.");
     }
 
     /// <summary>

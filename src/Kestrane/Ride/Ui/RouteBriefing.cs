@@ -17,9 +17,6 @@ public sealed class RouteBriefing : Component
     private const int NameWidth = 40, DescriptionWidth = 255;
     private const float TipSeconds = 0.5f;
 
-    /// <summary>From the flag's left to the route number's, in canvas units.</summary>
-    private const float FlagRoom = 20;
-
     private static LoginRegOptions Flags => UIManager.Instance!.loginRegOptions;
 
     /// <summary>Shows the route's own facts at once, and the rest as it arrives.</summary>
@@ -35,21 +32,12 @@ public sealed class RouteBriefing : Component
     {
         Node.SetText("MapName", route.Name.ToEllipsisString(NameWidth));
         Node.SetText("MapId", $"#{route.Id}");
-        ShowFlag(route);
+        Flags.ShowRouteFlag(Find<RawImage>("Country"), route.CountryCode, after: Find("MapId"));
         Node.SetText("level/Text", App.GetLocalString(route.Hard));
         ShowFigures(Node, route);
         Node.SetText("RideNum/Value", $"{route.TheHeat}");
         Node.SetText("MapDesc", route.Dec.ToEllipsisString(DescriptionWidth));
         Find("level").IsActive = !string.IsNullOrEmpty(route.Hard);
-    }
-
-    /// <summary>A route without a country has no flag, and its number takes the flag's place.</summary>
-    private void ShowFlag(MapRoute route)
-    {
-        var flag = Find<RawImage>("Country");
-        Flags.ShowRouteFlag(flag, route.CountryCode);
-        var number = Find("MapId").Rect;
-        number.AnchoredPosition = number.AnchoredPosition with { X = flag.Node.Rect.AnchoredPosition.X + (flag.Node.IsActive ? FlagRoom : 0) };
     }
 
     /// <summary>The length, climb, grade and profile, which a race's lobby shows as well.</summary>
