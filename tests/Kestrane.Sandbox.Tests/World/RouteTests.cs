@@ -66,7 +66,7 @@ public class RouteTests(WorldHost host) : IClassFixture<WorldHost>
     public void RouteFilesAreImportedThinnedAndBadOnesAreNamed()
     {
         Assert.Equal(
-            ["Planned", "Dense Track", "ACTIVE LOG", "ACTIVE LOG #3", "Noisy Climb", "Lunch Ride", "Morning Loop", "Switchbacks"],
+            ["Planned", "Dense Track", "ACTIVE LOG", "ACTIVE LOG #3", "Noisy Climb", "Lunch Ride", "Lost Fix", "Lost Fix (2)", "Morning Loop", "Switchbacks"],
             _world.Routes.Where(route => route.IsImported).Select(route => route.Name));
         var unit = _world.Routes.Single(route => route.Name == "Morning Loop");
         Assert.Equal(("Out and back", 5), (unit.Description, unit.Points.Count));

@@ -67,6 +67,8 @@ public sealed class WorldHost : IAsyncLifetime
         Write("noisy.gpx", Gpx($"<trk><name>Noisy Climb</name><trkseg>{Points(NoisyClimb)}</trkseg></trk>"));
         Write("log.gpx", Gpx(string.Concat(ActiveLogs.Select((track, i) =>
             $"<trk><name>ACTIVE LOG{(i == 0 ? "" : $" #{i + 1}")}</name><trkseg>{Points(track)}</trkseg></trk>"))));
+        // One track whose receiver lost its fix for 5 km: two segments far apart.
+        Write("twice.gpx", Gpx($"<trk><name>Lost Fix</name><trkseg>{Points(ActiveLogs[0])}</trkseg><trkseg>{Points(ActiveLogs[2])}</trkseg></trk>"));
         Write("blank.gpx", "");
         Write("page.gpx", "<!DOCTYPE html>\n<html lang=\"en\"><head><meta charset=\"utf-8\"><title>Route</title></head><body></body></html>");
         Write("doctype.gpx", """<?xml version="1.0"?><!DOCTYPE gpx [<!ENTITY a "aaaaaaaaaa">]><gpx version="1.1"><rte><rtept lat="1" lon="1"/><rtept lat="1.001" lon="1"/></rte></gpx>""");

@@ -82,12 +82,14 @@ internal static class GpxImport
         }
 
         var routes = new List<WorldRoute>();
+        var named = new Dictionary<string, int>();
         foreach (var (track, points) in pieces.Where(piece => piece.Points.Count >= 2))
         {
+            // Two pieces of one track, or two tracks of one name, are told apart by a number.
             var name = new[] { track.Name, file.Name, Path.GetFileNameWithoutExtension(path) }.First(each => !string.IsNullOrWhiteSpace(each))!.Trim();
-            var same = routes.Count(route => route.Name == name || route.Name.StartsWith(name + " ", StringComparison.Ordinal));
+            var same = named[name] = named.GetValueOrDefault(name) + 1;
             var id = FreeId(routes.Count == 0 ? fileName : $"{fileName}#{routes.Count + 1}", [.. taken, .. routes]);
-            var route = new WorldRoute(id, same > 0 ? $"{name} {same + 1}" : name, RoadHeights.Smoothed(points))
+            var route = new WorldRoute(id, same > 1 ? $"{name} ({same})" : name, RoadHeights.Smoothed(points))
             {
                 Description = (string.IsNullOrWhiteSpace(track.Description) ? file.Description : track.Description)?.Trim() ?? "",
                 IsImported = true,
