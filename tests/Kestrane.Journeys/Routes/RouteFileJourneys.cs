@@ -15,8 +15,7 @@ public sealed class RouteFileJourneys
     public async Task A_noisy_track_rides_no_steeper_than_its_heights_over_100_metres()
     {
         var track = NoisyTrack();
-        var file = $"<gpx version=\"1.1\"><trk><name>Noisy</name><trkseg>{string.Concat(track.Points.Select(point => string.Create(CultureInfo.InvariantCulture,
-            $"<trkpt lat=\"{point.Latitude:R}\" lon=\"{point.Longitude:R}\"><ele>{point.Elevation:F1}</ele></trkpt>")))}</trkseg></trk></gpx>";
+        var file = NoisyFile(track);
         var steepest = Enumerable.Range(0, (int)(track.Distance * 1000) - 100)
             .Max(metre => Math.Abs(track.PointAt((metre + 100) / 1000.0).Elevation - track.PointAt(metre / 1000.0).Elevation));
 
@@ -38,6 +37,22 @@ public sealed class RouteFileJourneys
         Assert.InRange(sent.Count, 100, 150);
         Assert.All(sent, grade => Assert.InRange(Math.Abs(grade), 0, steepest + 0.5));
     }
+
+    /// <summary>The noisy track's file, on a screen: the profile and the grade as a rider sees them, a kilometre and a half up.</summary>
+    [Screenshot("routes-noisy-track", RouteFiles = nameof(NoisyFiles))]
+    private static async Task RideTheNoisyTrack(Journey rider)
+    {
+        await rider.Connect(Simulated.Trainer(watts: 200, cadence: 85));
+        await rider.StartSolo(rider.Server.World.Routes.Single(route => route.IsImported).Id);
+        rider.MapRide.playerController.StandAt(1.5);
+        await rider.Wait(4);
+    }
+
+    private static Dictionary<string, string> NoisyFiles(string screen) => new() { ["noisy.gpx"] = NoisyFile(NoisyTrack()) };
+
+    private static string NoisyFile(WorldRoute track) =>
+        $"<gpx version=\"1.1\"><trk><name>Noisy</name><trkseg>{string.Concat(track.Points.Select(point => string.Create(CultureInfo.InvariantCulture,
+            $"<trkpt lat=\"{point.Latitude:R}\" lon=\"{point.Longitude:R}\"><ele>{point.Elevation:F1}</ele></trkpt>")))}</trkseg></trk></gpx>";
 
     /// <summary>A steady 3 % with two rollers, and what a receiver adds: jitter, drift, and now and then a jump.</summary>
     private static WorldRoute NoisyTrack()
