@@ -201,10 +201,7 @@ public sealed class RouteListJourneys
             """;
         await using var rider = await Journey.SignedIn(new() { RouteFiles = new Dictionary<string, string> { ["dawn.gpx"] = file } });
         await rider.Connect(Simulated.Trainer(watts: 250));
-        await rider.OpenRouteList("BtnSearch");
-        await rider.Type("SearchInput", "Dawn");
-        await rider.Press(Key.Enter);
-        await rider.Click("Top/Return");
+        await Search(rider, "Dawn");
         await rider.Click($"{Cards}/Name");
         await rider.PassLoadingScreen();
         await rider.Click("SelectPanel/SingleButton");
@@ -221,16 +218,9 @@ public sealed class RouteListJourneys
     [Fact]
     public async Task A_route_file_of_two_distant_tracks_gives_two_routes_of_their_own_lengths_without_a_flag()
     {
-        static string Track(string name, double latitude, int points) => $"<trk><name>{name}</name><trkseg>" + string.Concat(
-            Enumerable.Range(0, points).Select(i => FormattableString.Invariant(
-                $"""<trkpt lat="{latitude + 0.0005 * i}" lon="6.9"><ele>{700 + i}</ele></trkpt>"""))) + "</trkseg></trk>";
-        var file = $"""<gpx version="1.1" xmlns="http://www.topografix.com/GPX/1/1">{Track("ACTIVE LOG", 46.1, 21)}{Track("ACTIVE LOG #2", 46.15, 11)}</gpx>""";
-        await using var rider = await Journey.SignedIn(new() { RouteFiles = new Dictionary<string, string> { ["log.gpx"] = file } });
+        await using var rider = await Journey.SignedIn(new() { RouteFiles = TwoTracks("ACTIVE LOG", "ACTIVE LOG #2") });
         await rider.Connect(Simulated.Trainer(watts: 250));
-        await rider.OpenRouteList("BtnSearch");
-        await rider.Type("SearchInput", "ACTIVE");
-        await rider.Press(Key.Enter);
-        await rider.Click("Top/Return");
+        await Search(rider, "ACTIVE");
         await rider.Until(Cards).Counts(2);
 
         // 20 and 10 steps of 0.0005° of latitude: 1.11 and 0.56 km.
@@ -242,5 +232,22 @@ public sealed class RouteListJourneys
         await rider.PassLoadingScreen();
         Assert.Equal(0.55615, rider.MapRide.mapData!.TotalDistance, 0.0001);
         Assert.Equal(46.15, rider.MapRide.mapData.List![0].Point[0], 6);
+    }
+
+    /// <summary>A GPS unit's log of two rides 5 km apart, of 1.11 and 0.56 km due north.</summary>
+    internal static Dictionary<string, string> TwoTracks(string first, string second)
+    {
+        static string Track(string name, double latitude, int points) => $"<trk><name>{name}</name><trkseg>" + string.Concat(
+            Enumerable.Range(0, points).Select(i => FormattableString.Invariant(
+                $"""<trkpt lat="{latitude + 0.0005 * i}" lon="6.9"><ele>{700 + i}</ele></trkpt>"""))) + "</trkseg></trk>";
+        return new() { ["log.gpx"] = $"""<gpx version="1.1" xmlns="http://www.topografix.com/GPX/1/1">{Track(first, 46.1, 21)}{Track(second, 46.15, 11)}</gpx>""" };
+    }
+
+    private static async Task Search(Journey rider, string text)
+    {
+        await rider.OpenRouteList("BtnSearch");
+        await rider.Type("SearchInput", text);
+        await rider.Press(Key.Enter);
+        await rider.Click("Top/Return");
     }
 }

@@ -27,14 +27,7 @@ internal static class RouteScreens
 
     /// <summary>A route with a 3D map beside video routes, which have none.</summary>
     [Screenshot("routes-search")]
-    private static async Task Search(Journey rider)
-    {
-        await rider.OpenRouteList("BtnSearch");
-        await rider.Input(new TextTyped("Test"));
-        await rider.Press(Key.Enter);
-        await rider.Click("Top/Return");
-        await rider.Until("MapListPanel/MapItem-Mobile").Counts(2);
-    }
+    private static Task Search(Journey rider) => SearchForTest(rider, cards: 2);
 
     /// <summary>
     /// Test Hill with its flag, beside the two routes of a GPS unit's log, which have no country and so no flag; then the
@@ -43,23 +36,22 @@ internal static class RouteScreens
     [Screenshot("routes-imported", RouteFiles = nameof(TestRideLog))]
     private static async Task Imported(Journey rider)
     {
-        await rider.OpenRouteList("BtnSearch");
-        await rider.Input(new TextTyped("Test"));
-        await rider.Press(Key.Enter);
-        await rider.Click("Top/Return");
-        await rider.Until("MapListPanel/MapItem-Mobile").Counts(4);
+        await SearchForTest(rider, cards: 4);
         await rider.Snap("routes-imported-list");
         await rider.Click(Target.Having("MapItem-Mobile", "Test Ride, after lunch").Then("Name"));
         await rider.Until("LoadingCanvas/RideNow").IsShown();
         await rider.Wait(2);
     }
 
-    private static Dictionary<string, string> TestRideLog(string screen)
+    private static Dictionary<string, string> TestRideLog(string screen) => RouteListJourneys.TwoTracks("Test Ride", "Test Ride, after lunch");
+
+    private static async Task SearchForTest(Journey rider, int cards)
     {
-        static string Track(string name, double latitude, int points) => $"<trk><name>{name}</name><trkseg>" + string.Concat(
-            Enumerable.Range(0, points).Select(i => FormattableString.Invariant(
-                $"""<trkpt lat="{latitude + 0.0005 * i}" lon="6.9"><ele>{700 + i}</ele></trkpt>"""))) + "</trkseg></trk>";
-        return new() { ["log.gpx"] = $"""<gpx version="1.1">{Track("Test Ride", 46.1, 21)}{Track("Test Ride, after lunch", 46.15, 11)}</gpx>""" };
+        await rider.OpenRouteList("BtnSearch");
+        await rider.Input(new TextTyped("Test"));
+        await rider.Press(Key.Enter);
+        await rider.Click("Top/Return");
+        await rider.Until("MapListPanel/MapItem-Mobile").Counts(cards);
     }
 
     [Screenshot("routes-uploads")]
