@@ -10,6 +10,9 @@ public sealed record BotScript(string Name, int RouteId)
     /// <summary>Kilometres from a route's start after which the sandbox's pacers start again.</summary>
     public const double PacersLap = 1.5;
 
+    /// <summary>Seconds for which a bot that loops stands at the end of its lap, and then is off the road, before it starts again.</summary>
+    public const int LapRest = 3, LapAway = 6;
+
     public double Power { get; init; } = 200;
 
     /// <summary>Km/h, whatever the slope; without it, the speed follows from the power.</summary>
@@ -26,6 +29,9 @@ public sealed record BotScript(string Name, int RouteId)
 
     /// <summary>Kilometres after which a bot that loops starts again, short of the route's end.</summary>
     public double? LapDistance { get; init; }
+
+    /// <summary>Where a lap ends: at the lap's distance, or at the route's end when that comes first.</summary>
+    public double LapEnd(WorldRoute route) => Loops && LapDistance is { } lap ? Math.Min(lap, route.Distance) : route.Distance;
 }
 
 /// <summary>A rider that lives in the server: in every broadcast, and with a stored ride once it has finished.</summary>
@@ -60,6 +66,12 @@ public sealed class Bot
     public bool HasFinished { get; private set; }
     public bool HasLeft { get; private set; }
 
+    /// <summary>
+    /// Between two laps a bot that loops is off the road for a while, as a rider who ends a ride and another who begins
+    /// one: the next lap is a new ride from the start line, never a jump of the same rider back along the road.
+    /// </summary>
+    public bool IsAway { get; private set; }
+
     /// <summary>When set, this is broadcast in place of the bot's own record.</summary>
     public Position? Pose { get; set; }
 
@@ -75,7 +87,7 @@ public sealed class Bot
         HeartRate = _now.HeartRate,
         Cadence = _now.Cadence,
         TotalTicks = _now.Ticks,
-        IsCompleted = HasFinished,
+        IsCompleted = HasFinished && _now.Distance >= _route.Distance,
         Saved = HasFinished && !_script.Loops,
         EndDistance = Math.Round(_now.Distance, 6),
         PreDistance = Math.Round(_distanceBefore, 6),
@@ -112,7 +124,7 @@ public sealed class Bot
     {
         _now = SteadyRide.Next(_route, _now, Power, _user.Weight + _user.BicycleWeight, Speed);
         _samples.Add(_now);
-        HasFinished = _now.Distance >= (_script is { Loops: true, LapDistance: { } lap } ? Math.Min(lap, _route.Distance) : _route.Distance);
+        HasFinished = _now.Distance >= _script.LapEnd(_route);
         if (HasFinished && !_script.Loops)
         {
             var power = Math.Floor(_samples.Average(sample => sample.Power));
@@ -125,12 +137,17 @@ public sealed class Bot
     private void Rest()
     {
         _now = _now with { Speed = 0, Power = 0, Cadence = 0 };
+        ++_secondsSinceFinish;
         if (_script.Loops)
         {
-            (_now, _distanceBefore, HasFinished) = (SteadyRide.Standing(_route, 0), 0, false);
-            _samples.Clear();
+            IsAway = _secondsSinceFinish > BotScript.LapRest;
+            if (_secondsSinceFinish > BotScript.LapRest + BotScript.LapAway)
+            {
+                (_now, _distanceBefore, HasFinished, IsAway, _secondsSinceFinish) = (SteadyRide.Standing(_route, 0), 0, false, false, 0);
+                _samples.Clear();
+            }
         }
-        else if (++_secondsSinceFinish > Lingering && !OthersMayStillRide())
+        else if (_secondsSinceFinish > Lingering && !OthersMayStillRide())
         {
             Leave();
         }

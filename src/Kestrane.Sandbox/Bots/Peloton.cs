@@ -12,7 +12,7 @@ internal sealed class Peloton(Backend backend, RoomDesk rooms)
     private Room? _openRoom;
 
     /// <summary>A bot in a lobby is not on the road yet.</summary>
-    public IEnumerable<Position> Positions => _bots.Where(bot => !bot.HasLeft).Select(bot =>
+    public IEnumerable<Position> Positions => _bots.Where(bot => !bot.HasLeft && !bot.IsAway).Select(bot =>
         backend.Rooms.Find(bot.Script.RoomId) is { Status: RoomStatus.Waiting }
             ? new Position { MemberId = bot.UserId }
             : bot.Position);
@@ -41,8 +41,9 @@ internal sealed class Peloton(Backend backend, RoomDesk rooms)
 
     /// <summary>
     /// Two pacers on each route that a new rider is likely to ride first: Test Hill, the routes that the home screen
-    /// recommends, and the first routes of the list. They ride laps of the route's first stretch, so that whenever a ride
-    /// begins they are near enough to be met.
+    /// recommends, and the first routes of the list. They ride laps of the route's first stretch, or of the whole route
+    /// when it is shorter, so that whenever a ride begins they are near enough to be met. Each lap ends as a ride does,
+    /// and the next begins at the start line.
     /// </summary>
     public void AddPacers()
     {

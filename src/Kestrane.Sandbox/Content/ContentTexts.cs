@@ -82,6 +82,10 @@ internal static class ContentTexts
         new("Earn your bath on the far side.", "到了另一边，好好泡个温泉犒劳自己。", "Mereça seu banho do outro lado."),
         new("At its best in autumn.", "秋天最美。", "Fica mais bonita no outono."),
         new("Ridge after ridge, for as long as you last.", "一道山脊接一道山脊，骑到你骑不动为止。", "Crista após crista, enquanto você aguentar."),
+        new("One kilometre due north, over a single small hill.", "向正北骑一公里，翻过一座小山丘。", "Um quilômetro rumo ao norte, passando por uma única colina pequena."),
+        new("Exactly one kilometre, dead level, at sea level.", "整整一公里，完全平坦，位于海平面。", "Exatamente um quilômetro, totalmente plano, ao nível do mar."),
+        new("Ride into the film: two winding kilometres through woods and meadows under the peaks.", "骑进视频：在群峰之下穿过树林与草地，蜿蜒两公里。", "Pedale dentro do filme: dois quilômetros sinuosos por bosques e prados sob os picos."),
+        new("One filmed kilometre with numbered frames, for checking that riders match the picture.", "一公里实景视频，每帧都有编号，用来检查骑手与画面是否对得上。", "Um quilômetro filmado com quadros numerados, para conferir se os ciclistas acompanham a imagem."),
         new("A mass start: the first rider over the line wins.", "集体出发：第一个冲过终点线的骑手获胜。", "Largada em massa: vence quem cruzar a linha primeiro."),
     ];
 

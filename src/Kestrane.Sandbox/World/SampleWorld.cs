@@ -17,7 +17,7 @@ public sealed class SampleWorld
     public const int FallbackRouteId = 2633;
 
     /// <summary>Raise this when the ground or its colours change, to retire the cached tiles.</summary>
-    private const int TileEdition = 5;
+    private const int TileEdition = 6;
 
     private static readonly Region[] BuiltInRegions = [.. RouteCatalogue.Districts.Select(d => d.Region), .. TestRoutes.Regions];
     private static readonly Lazy<WorldRoute[]> BuiltInRoutes = new(BuildRoutes);

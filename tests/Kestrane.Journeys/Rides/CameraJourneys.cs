@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kestrane.Ride.Figures;
 using Kestrane.Sandbox.Sensors;
 
 namespace Kestrane.Journeys.Rides;
@@ -31,5 +32,33 @@ public sealed class CameraJourneys
         rider.MapRide.playerController.StandAt(0.15);
         await rider.Wait(5);
         Assert.True(above < rider.MapRide.mainCamera.Node.Position.Y - rider.MapRide.target.Position.Y);
+    }
+
+    /// <summary>
+    /// The ground beside a steady climb rises with the road, so that its first half looked like the level. The rider
+    /// climbs out of the saddle from the foot: before, only from 7 %.
+    /// </summary>
+    [Theory]
+    [InlineData(4.5, true)]
+    [InlineData(0, false)]
+    public async Task A_moderate_climb_shows_the_rider_at_work_from_its_foot(double grade, bool climbs)
+    {
+        await using var rider = await Journey.SignedIn(new() { RouteFiles = WorldScreens.ClimbFiles(grade) });
+        await rider.Connect(Simulated.Trainer(watts: 220));
+        await rider.StartSolo(rider.Server.World.Routes.Single(route => route.IsImported).Id);
+        var own = rider.MapRide.playerController;
+        own.StandAt(0.27);
+        var figure = own.Node.InDescendants<Cyclist>().Single();
+
+        // The foot is at 300 m; heights follow the road over 100 m, so the grade is whole 50 m on.
+        await rider.Until(() => own.totalDistance >= 0.35, within: 60);
+        var stood = false;
+        for (var second = 0.0; second < 4; second += 0.1)
+        {
+            await rider.Frame(0.1);
+            stood |= figure.Posture.Standing > 0.9f;
+        }
+
+        Assert.Equal(climbs, stood);
     }
 }

@@ -29,6 +29,31 @@ public sealed class CompanyJourneys
         await rider.Until(() => rider.MapRide.Riders.OfType<OnlinePlayerController>().Count() == 1, within: 7);
     }
 
+    /// <summary>A rider who begins again at the start line is drawn there at once; before, the figure and its arrow swept down the road.</summary>
+    [Fact]
+    public async Task A_rider_who_begins_again_far_back_is_drawn_there_at_once()
+    {
+        await using var rider = await Journey.SignedIn();
+        await rider.Connect(Simulated.Trainer(watts: 100));
+        var ada = rider.Server.AddBot(new("Ada", Journey.TestHill) { StartDistance = 0.55, Speed = 20 });
+        await rider.StartSolo(Journey.TestHill);
+        await rider.Wait(3);
+        var online = rider.MapRide.Riders.OfType<OnlinePlayerController>().Single();
+
+        // Test Hill runs due north: a degree of latitude is 111.23 km.
+        double DrawnAt() => (online.ShownPlace.Latitude - 46) * 111.23;
+        Assert.InRange(DrawnAt(), 0.55, 0.7);
+        ada.Pose = new() { RouteId = Journey.TestHill, Point = [46.00045, 8], PreDistance = 0.05, EndDistance = 0.05 };
+        for (var frame = 0; frame < 60; frame++)
+        {
+            await rider.Frame(0.05);
+            Assert.False(DrawnAt() is > 0.1 and < 0.5, $"Ada is drawn at {DrawnAt():f3} km, on her way back.");
+        }
+
+        Assert.Equal(0.05, DrawnAt(), 0.01);
+        Assert.Same(online, rider.MapRide.Riders.OfType<OnlinePlayerController>().Single());
+    }
+
     [Fact]
     public async Task A_rider_passed_takes_the_info_panel_along_when_leaving_the_screen()
     {

@@ -1,5 +1,7 @@
 using System.Globalization;
 using Kestrane.Core;
+using Kestrane.Ride;
+using Kestrane.Ride.Riders;
 using Kestrane.Sandbox.Bots;
 using Kestrane.Sandbox.Sensors;
 using Kestrane.Screens.Main.Home;
@@ -30,6 +32,50 @@ public sealed class PacerJourneys
         await rider.Click("SelectPanel/SingleButton");
         await rider.Until(() => rider.MapRide.isStart);
         await AssertTwoPacersNear(rider);
+    }
+
+    /// <summary>
+    /// Test Hill is shorter than a pacer's lap. Each lap ends at the top, where the pacer stands, and leaves; the next
+    /// begins at the start line as another ride. Before, the same rider came back to the start within a second, and its
+    /// arrow and panel crossed the hill in the glide or stood at the top while the gap said it was far behind.
+    /// </summary>
+    [Fact]
+    public async Task A_pacer_rides_laps_of_test_hill_within_its_length_drawn_where_it_is()
+    {
+        await using var rider = await Journey.SignedIn(new() { Bots = true });
+        await rider.Connect(Simulated.Trainer(watts: 90, cadence: 85));
+        await rider.StartSolo(Journey.TestHill);
+        var length = rider.MapRide.mapData!.TotalDistance;
+
+        OnlinePlayerController? pacer = null;
+        var (laps, furthest, seconds) = (0, 0.0, 0.0);
+        for (; laps < 3; seconds += 0.1)
+        {
+            Assert.True(seconds < 600, $"Pacer 2 rode {laps} laps in {seconds:f0} s.");
+            await rider.Frame(0.1);
+            var now = rider.MapRide.Riders.OfType<OnlinePlayerController>().FirstOrDefault(each => each.nickName == "Pacer 2");
+            if (now is null)
+            {
+                continue;
+            }
+
+            if (now != pacer)
+            {
+                if (pacer is not null)
+                {
+                    Assert.True(furthest >= length - 1e-6, $"A lap ended at {furthest:f4} km, short of the top at {length:f4} km.");
+                    Assert.InRange(now.totalDistance, 0, 0.03);
+                    laps++;
+                }
+
+                (pacer, furthest) = (now, now.totalDistance);
+            }
+
+            Assert.InRange(now.totalDistance, furthest - 1e-9, length);
+            furthest = now.totalDistance;
+            var drawnFrom = CyclingController.Distance(now.ShownPlace, rider.MapRide.Along(now.totalDistance)) * 1000;
+            Assert.True(drawnFrom < 20, $"Pacer 2 at {now.totalDistance:f4} km is drawn {drawnFrom:f0} m from there.");
+        }
     }
 
     private static async Task AssertTwoPacersNear(Journey rider)

@@ -1,6 +1,9 @@
 using System.Globalization;
+using Kestrane.Core;
 using Kestrane.Journeys.Races;
 using Kestrane.Journeys.Video;
+using Kestrane.Ride;
+using Kestrane.Ride.Riders;
 using Kestrane.Sandbox.Sensors;
 using Kestrane.Sandbox.World;
 
@@ -36,6 +39,29 @@ internal static class WorldScreens
         await rider.Snap("world-test-hill-start", afterSeconds: 2);
         rider.MapRide.playerController.StandAt(0.45);
         await rider.Wait(4);
+    }
+
+    /// <summary>Test Hill's briefing, as the README's first ride shows it: its description in the rider's language.</summary>
+    [Screenshot("world-test-hill-briefing")]
+    private static async Task TestHillBriefing(Journey rider)
+    {
+        App.RouteIdParam = Journey.TestHill;
+        await rider.Load(CyclingController.SceneName);
+        await rider.UntilScene(CyclingController.SceneName);
+        await rider.Until("LoadingCanvas/RideNow").IsShown();
+        await rider.Wait(2);
+    }
+
+    /// <summary>A pacer at the top of Test Hill, where its lap ends, with its arrow and panel over it.</summary>
+    [Screenshot("world-test-hill-lap")]
+    private static async Task PacerAtTheTop(Journey rider)
+    {
+        await rider.Connect(Simulated.Trainer(watts: 0));
+        await rider.StartSolo(Journey.TestHill);
+        rider.MapRide.playerController.StandAt(0.92);
+        var top = rider.MapRide.mapData!.TotalDistance;
+        await rider.Until(() => rider.MapRide.Riders.OfType<OnlinePlayerController>().Any(pacer => pacer.totalDistance >= top), within: 300);
+        await rider.Wait(1.5);
     }
 
     [Screenshot("world-test-hill-choice")]

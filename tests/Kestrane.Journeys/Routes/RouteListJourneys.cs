@@ -201,15 +201,53 @@ public sealed class RouteListJourneys
             """;
         await using var rider = await Journey.SignedIn(new() { RouteFiles = new Dictionary<string, string> { ["dawn.gpx"] = file } });
         await rider.Connect(Simulated.Trainer(watts: 250));
-        await rider.OpenRouteList("BtnSearch");
-        await rider.Type("SearchInput", "Dawn");
-        await rider.Press(Key.Enter);
-        await rider.Click("Top/Return");
+        await Search(rider, "Dawn");
         await rider.Click($"{Cards}/Name");
         await rider.PassLoadingScreen();
         await rider.Click("SelectPanel/SingleButton");
         await rider.Until("ResultPanel").IsShown();
         Assert.Equal(12, rider.MapRide.mapData!.List!.Count);
         Assert.Equal((401.0, "true"), (rider.MapRide.mapData.List[0].Elevation, rider.Server.LastUpload.Fields["IsCompleted"]));
+        Assert.False(rider.Sees("ResultPanel/MapPanel/Country"), "A route from a file has no country, and shows no flag.");
+    }
+
+    /// <summary>
+    /// A GPS unit's log of two rides 5 km apart. Before, the two tracks were one route with a straight road between them,
+    /// and every route read from a file flew the first flag of the list, China's.
+    /// </summary>
+    [Fact]
+    public async Task A_route_file_of_two_distant_tracks_gives_two_routes_of_their_own_lengths_without_a_flag()
+    {
+        await using var rider = await Journey.SignedIn(new() { RouteFiles = TwoTracks("ACTIVE LOG", "ACTIVE LOG #2") });
+        await rider.Connect(Simulated.Trainer(watts: 250));
+        await Search(rider, "ACTIVE");
+        await rider.Until(Cards).Counts(2);
+
+        // 20 and 10 steps of 0.0005° of latitude: 1.11 and 0.56 km.
+        Assert.Equal(["ACTIVE LOG", "ACTIVE LOG #2"], rider.Texts($"{Cards}/Name").Order());
+        Assert.Equal(["0.56KM", "1.11KM"], rider.Texts($"{Cards}/Props/DistanceText").Order());
+        Assert.False(rider.Sees($"{Cards}/TabContainer/Country"));
+
+        await rider.Click(Target.Having("MapItem-Mobile", "ACTIVE LOG #2").Then("Name"));
+        await rider.PassLoadingScreen();
+        Assert.Equal(0.55615, rider.MapRide.mapData!.TotalDistance, 0.0001);
+        Assert.Equal(46.15, rider.MapRide.mapData.List![0].Point[0], 6);
+    }
+
+    /// <summary>A GPS unit's log of two rides 5 km apart, of 1.11 and 0.56 km due north.</summary>
+    internal static Dictionary<string, string> TwoTracks(string first, string second)
+    {
+        static string Track(string name, double latitude, int points) => $"<trk><name>{name}</name><trkseg>" + string.Concat(
+            Enumerable.Range(0, points).Select(i => FormattableString.Invariant(
+                $"""<trkpt lat="{latitude + 0.0005 * i}" lon="6.9"><ele>{700 + i}</ele></trkpt>"""))) + "</trkseg></trk>";
+        return new() { ["log.gpx"] = $"""<gpx version="1.1" xmlns="http://www.topografix.com/GPX/1/1">{Track(first, 46.1, 21)}{Track(second, 46.15, 11)}</gpx>""" };
+    }
+
+    private static async Task Search(Journey rider, string text)
+    {
+        await rider.OpenRouteList("BtnSearch");
+        await rider.Type("SearchInput", text);
+        await rider.Press(Key.Enter);
+        await rider.Click("Top/Return");
     }
 }

@@ -27,13 +27,31 @@ internal static class RouteScreens
 
     /// <summary>A route with a 3D map beside video routes, which have none.</summary>
     [Screenshot("routes-search")]
-    private static async Task Search(Journey rider)
+    private static Task Search(Journey rider) => SearchForTest(rider, cards: 2);
+
+    /// <summary>
+    /// Test Hill with its flag, beside the two routes of a GPS unit's log, which have no country and so no flag; then the
+    /// briefing of one of them.
+    /// </summary>
+    [Screenshot("routes-imported", RouteFiles = nameof(TestRideLog))]
+    private static async Task Imported(Journey rider)
+    {
+        await SearchForTest(rider, cards: 4);
+        await rider.Snap("routes-imported-list");
+        await rider.Click(Target.Having("MapItem-Mobile", "Test Ride, after lunch").Then("Name"));
+        await rider.Until("LoadingCanvas/RideNow").IsShown();
+        await rider.Wait(2);
+    }
+
+    private static Dictionary<string, string> TestRideLog(string screen) => RouteListJourneys.TwoTracks("Test Ride", "Test Ride, after lunch");
+
+    private static async Task SearchForTest(Journey rider, int cards)
     {
         await rider.OpenRouteList("BtnSearch");
         await rider.Input(new TextTyped("Test"));
         await rider.Press(Key.Enter);
         await rider.Click("Top/Return");
-        await rider.Until("MapListPanel/MapItem-Mobile").Counts(2);
+        await rider.Until("MapListPanel/MapItem-Mobile").Counts(cards);
     }
 
     [Screenshot("routes-uploads")]

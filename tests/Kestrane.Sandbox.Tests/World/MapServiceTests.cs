@@ -56,6 +56,19 @@ public class MapServiceTests(WorldHost host) : IClassFixture<WorldHost>
         Assert.All(pixels, pixel => Assert.InRange(pixel.Green - pixel.Red, -3, 3));
     }
 
+    /// <summary>Before, the clearing took the place of the wood and showed the field under it: bare brown earth by the start line.</summary>
+    [Fact]
+    public async Task TheClearingBeforeTheStartIsGrassLikeTheGroundAround()
+    {
+        var start = host.World.Find(SampleWorld.TestHillId)!.Points[0];
+        var spots = from north in new[] { -10.0, -35, -60, -85 } from east in new[] { -26.0, -16, -9, 9, 16, 26 } select (east, north);
+        foreach (var (east, north) in spots)
+        {
+            var pixel = await PixelAt("mapbox.satellite", "png", 18, start.Moved(east, north));
+            Assert.True(pixel.Green > pixel.Red + 10 && pixel.Green > pixel.Blue, $"{pixel} at {east} m east and {north} m north of the start");
+        }
+    }
+
     [Fact]
     public async Task EveryKindOfPictureDecodes()
     {

@@ -1,4 +1,5 @@
 using Kestrane.Sandbox.Bots;
+using Kestrane.Sandbox.Content;
 using Kestrane.Sandbox.World;
 
 namespace Kestrane.Sandbox.Tests.World;
@@ -53,24 +54,37 @@ public class RouteTests(WorldHost host) : IClassFixture<WorldHost>
                 / Math.Max(Math.Abs(Math.IEEERemainder(Heading(i) - Heading(i - 1), Math.Tau)), 1e-9));
     }
 
+    /// <summary>Before, Test Hill's and Flat Kilometre's stayed English, on the first ride that the README describes.</summary>
+    [Theory]
+    [InlineData("zh")]
+    [InlineData("portuguese")]
+    public void EveryRouteOfTheSandboxIsDescribedInTheRidersLanguage(string language) => Assert.All(
+        _world.Routes.Where(route => !route.IsImported && route.Description != ""),
+        route => Assert.NotEqual(route.Description, ContentTexts.In(route.Description, language)));
+
     [Fact]
     public void RouteFilesAreImportedThinnedAndBadOnesAreNamed()
     {
         Assert.Equal(
-            ["Planned", "Dense Track", "Lunch Ride", "Morning Loop", "Switchbacks"],
+            ["Planned", "Dense Track", "ACTIVE LOG", "ACTIVE LOG #3", "Noisy Climb", "Lunch Ride", "Lost Fix", "Lost Fix (2)", "Morning Loop", "Switchbacks"],
             _world.Routes.Where(route => route.IsImported).Select(route => route.Name));
         var unit = _world.Routes.Single(route => route.Name == "Morning Loop");
         Assert.Equal(("Out and back", 5), (unit.Description, unit.Points.Count));
-        Assert.Equal([12.5, 12.5, 12.5, 14, 14], unit.Points.Select(point => point.Elevation));
-        Assert.Equal(new RoutePoint(20.0008, 30.0001, 14), unit.Points[^1]);
+        // The first points had no height and take the first one known, before the heights follow the road.
+        Assert.Equal((12.5, 14, 1.5), (unit.Points[0].Elevation, unit.Points[^1].Elevation, unit.TotalClimb));
+        Assert.Equal(unit.Points.Select(point => point.Elevation).Order(), unit.Points.Select(point => point.Elevation));
+        Assert.Equal((20.0008, 30.0001), (unit.Points[^1].Latitude, unit.Points[^1].Longitude));
         var dense = _world.Routes.Single(route => route.Name == "Dense Track");
         Assert.Equal(102, dense.Points.Count);
         Assert.Equal(new RoutePoint(51.02005, 20, 1900.25), dense.Points[^1]);
         Assert.Equal([7, 7], _world.Routes.Single(route => route.Name == "Planned").Points.Select(point => point.Elevation));
         Assert.Equal(
             [
+                "Skipped the route file blank.gpx: it is empty.",
+                "Skipped the route file doctype.gpx: it declares a document type (<!DOCTYPE …>), which GPX files do not have, so it was not read.",
                 "Skipped the route file empty.gpx: it holds no track or route of at least two points.",
                 "Skipped the route file off-the-globe.gpx: a point has the lat \"95\", which is off the globe.",
+                "Skipped the route file page.gpx: it is a web page, not a GPX file.",
                 "Skipped the route file torn.gpx: it is not a whole GPX file (the text goes wrong on line 1).",
             ],
             host.Warnings);
@@ -87,4 +101,52 @@ public class RouteTests(WorldHost host) : IClassFixture<WorldHost>
         Assert.Same(route, route.Thinned(WorldRoute.PointSpacing));
         Assert.InRange(route.Points.Count, 2, metres / 3 * 0.6);
     }
+
+    /// <summary>Before, the three tracks were one road, with a straight leg of 5 km from the second to the third.</summary>
+    [Fact]
+    public void TracksOfAFileThatLieApartAreRoutesOfTheirOwnAndThoseThatGoOnAreJoined()
+    {
+        var logs = _world.Routes.Where(route => route.Name.StartsWith("ACTIVE LOG", StringComparison.Ordinal)).ToList();
+        var tracks = host.ActiveLogs.Select(Metres).ToList();
+        var gap = host.ActiveLogs[0][^1].MetresTo(host.ActiveLogs[1][0]);
+        Assert.Equal(2, logs.Count);
+        Assert.Equal(tracks[0] + gap + tracks[1], logs[0].Distance * 1000, 0.5);
+        Assert.Equal(tracks[2], logs[1].Distance * 1000, 0.5);
+        Assert.Equal(host.ActiveLogs[2][0].Latitude, logs[1].Points[0].Latitude);
+        Assert.NotEqual(logs[0].Id, logs[1].Id);
+        Assert.All(logs, route => Assert.Equal("", route.CountryCode));
+    }
+
+    /// <summary>
+    /// Before, every point kept the receiver's height, and the grade between two points a few metres apart swung by
+    /// tens of percent. Now no grade is steeper than the file's heights say over 100 m, and the climb is theirs.
+    /// </summary>
+    [Fact]
+    public void ANoisyTrackRidesAtTheGradesThatItsHeightsGiveOver100Metres()
+    {
+        var route = _world.Routes.Single(route => route.Name == "Noisy Climb");
+        var file = new WorldRoute(0, "file", host.NoisyClimb);
+        Assert.True(Grades(file).Count(grade => Math.Abs(grade) >= 15) > 50, "The file's own grades are noisy.");
+
+        var steepest = Steepest100(file);
+        Assert.InRange(Steepest100(route), 0, steepest);
+        Assert.All(Grades(route), grade => Assert.InRange(Math.Abs(grade), 0, steepest + 0.5));
+        Assert.Equal(file.Distance, route.Distance, 0.003);
+        Assert.InRange(route.TotalClimb / ClimbAt100(file), 0.95, 1.05);
+    }
+
+    private static double Metres(List<RoutePoint> points) => points.Zip(points.Skip(1), (a, b) => a.MetresTo(b)).Sum();
+
+    /// <summary>Percent, as a ride reckons each segment's grade.</summary>
+    private static IEnumerable<double> Grades(WorldRoute route) => route.Points.Zip(route.Points.Skip(1), (a, b) =>
+        (b.Elevation - a.Elevation) / Math.Max(0.01, a.MetresTo(b)) * 100);
+
+    /// <summary>Percent: the steepest rise or fall over any 100 m of the route, taken a metre apart.</summary>
+    private static double Steepest100(WorldRoute route) => Enumerable.Range(0, (int)(route.Distance * 1000) - 100)
+        .Max(metre => Math.Abs(route.PointAt((metre + 100) / 1000.0).Elevation - route.PointAt(metre / 1000.0).Elevation));
+
+    /// <summary>Metres: the climb of the route's heights taken 100 m apart.</summary>
+    private static double ClimbAt100(WorldRoute route) => Enumerable.Range(0, (int)(route.Distance * 10) + 1)
+        .Select(step => route.PointAt(Math.Min(step / 10.0, route.Distance)).Elevation)
+        .ToList() is var heights ? heights.Zip(heights.Skip(1), (from, to) => Math.Max(0, to - from)).Sum() : 0;
 }

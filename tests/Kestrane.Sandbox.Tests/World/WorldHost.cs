@@ -15,6 +15,12 @@ public sealed class WorldHost : IAsyncLifetime
 
     /// <summary>The metres and the climb of the winding track's own points.</summary>
     public (double Metres, double Climb) Switchbacks { get; private set; }
+
+    /// <summary>The points of a climb as a GPS unit records it: a metre or so of noise on every height, a point every few metres.</summary>
+    public List<RoutePoint> NoisyClimb { get; } = [.. NoisyTrack()];
+
+    /// <summary>The points of the three tracks of a GPS unit's log: the second goes on from the first, the third lies 5 km off.</summary>
+    public List<RoutePoint>[] ActiveLogs { get; } = [.. ActiveLogTracks()];
     public SampleWorld World { get; private set; } = null!;
     public HttpClient Http { get; private set; } = null!;
 
@@ -56,6 +62,16 @@ public sealed class WorldHost : IAsyncLifetime
               </trkseg></trk>
             </gpx>
             """, new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+        static string Points(IEnumerable<RoutePoint> points, string tag = "trkpt") => string.Concat(points.Select(point =>
+            FormattableString.Invariant($"""<{tag} lat="{point.Latitude:R}" lon="{point.Longitude:R}"><ele>{point.Elevation:R}</ele></{tag}>""")));
+        Write("noisy.gpx", Gpx($"<trk><name>Noisy Climb</name><trkseg>{Points(NoisyClimb)}</trkseg></trk>"));
+        Write("log.gpx", Gpx(string.Concat(ActiveLogs.Select((track, i) =>
+            $"<trk><name>ACTIVE LOG{(i == 0 ? "" : $" #{i + 1}")}</name><trkseg>{Points(track)}</trkseg></trk>"))));
+        // One track whose receiver lost its fix for 5 km: two segments far apart.
+        Write("twice.gpx", Gpx($"<trk><name>Lost Fix</name><trkseg>{Points(ActiveLogs[0])}</trkseg><trkseg>{Points(ActiveLogs[2])}</trkseg></trk>"));
+        Write("blank.gpx", "");
+        Write("page.gpx", "<!DOCTYPE html>\n<html lang=\"en\"><head><meta charset=\"utf-8\"><title>Route</title></head><body></body></html>");
+        Write("doctype.gpx", """<?xml version="1.0"?><!DOCTYPE gpx [<!ENTITY a "aaaaaaaaaa">]><gpx version="1.1"><rte><rtept lat="1" lon="1"/><rtept lat="1.001" lon="1"/></rte></gpx>""");
         Write("planner.gpx", """<gpx version="1.0"><rte><name> Lunch Ride </name><rtept lat="-33" lon="151"/><rtept lat="-33.001" lon="151"/></rte></gpx>""");
         World = new SampleWorld(_folder.FullName, warn: Warnings.Add);
 
@@ -66,6 +82,32 @@ public sealed class WorldHost : IAsyncLifetime
         _app.MapWorld(World);
         await _app.StartAsync();
         Http = new HttpClient { BaseAddress = new Uri(_app.Urls.First()), Timeout = TimeSpan.FromMinutes(5) };
+    }
+
+    /// <summary>Six kilometres of rolling climb, with what a receiver adds to it: jitter, drift, and now and then a jump.</summary>
+    private static IEnumerable<RoutePoint> NoisyTrack()
+    {
+        var random = new Random(40);
+        var (origin, along, drift) = (new RoutePoint(47.1, 9.2, 420), 0.0, 0.0);
+        while (along < 6000)
+        {
+            var road = 420 + 0.02 * along + 15 * Math.Sin(along / 2000 * Math.Tau) + 4 * Math.Sin(along / 600 * Math.Tau);
+            drift += (random.NextDouble() - 0.5) * 0.1;
+            var jitter = (random.NextDouble() + random.NextDouble() + random.NextDouble() - 1.5) * 2 + (random.Next(100) == 0 ? 4 : 0);
+            var bend = 300 * Math.Sin(along / 1500);
+            yield return origin.Moved(bend, along) with { Elevation = Math.Round(road + drift + jitter, 1) };
+            along += 3 + random.NextDouble() * 3;
+        }
+    }
+
+    private static IEnumerable<List<RoutePoint>> ActiveLogTracks()
+    {
+        static List<RoutePoint> Track(RoutePoint from, int points) =>
+            [.. Enumerable.Range(0, points).Select(i => from.Moved(i * 9, i * 4) with { Elevation = from.Elevation + i * 0.3 })];
+        var first = Track(new RoutePoint(46.5, 7.5, 600), 120);
+        yield return first;
+        yield return Track(first[^1].Moved(8, 5), 80);
+        yield return Track(first[^1].Moved(-3000, 4000), 60);
     }
 
     private static IEnumerable<RoutePoint> WindingTrack()

@@ -14,6 +14,9 @@ public sealed class CyclistTests
     [InlineData(28, 0, 200, 0, 0, 0)]
     [InlineData(52, -6, 200, 1, 0, 0)]
     [InlineData(11, 9, 260, 0, 1, 0)]
+    [InlineData(14, 4.5, 200, 0, 1, 0)]
+    [InlineData(14, 4.5, 120, 0, 0, 0)]
+    [InlineData(24, 2, 200, 0, 0, 0)]
     [InlineData(45, 0, 700, 0, 1, 0)]
     public void TheStanceFollowsTheRideAndTheBodyStaysInOnePiece(
         float speed, float grade, float power, float tuck, float standing, float resting)
@@ -44,5 +47,31 @@ public sealed class CyclistTests
         }
 
         Assert.Equal((tuck, standing, resting), (cyclist.Posture.Tuck, cyclist.Posture.Standing, cyclist.Posture.Resting));
+    }
+
+    /// <summary>On a moderate grade the rider climbs out of the saddle from the foot for a while, then sits, and rises again.</summary>
+    [Fact]
+    public void OnAModerateClimbTheRiderRisesFromTheFootAndInBouts()
+    {
+        var clock = new FakeTimeProvider();
+        using var host = new HeadlessHost(clock, 100, 100);
+        var cyclist = Scene.Add(Cyclist.Build("Rider", female: false)).Get<Cyclist>();
+        (float Grade, float Seconds)[] road = [(0, 5), (4.5f, 2), (4.5f, 6), (4.5f, 8), (0, 3)];
+        var stood = new List<bool>();
+        cyclist.SetFloat("speed", 15);
+        cyclist.SetFloat("power", 220);
+        foreach (var (grade, seconds) in road)
+        {
+            cyclist.SetFloat("grade", grade);
+            for (var time = 0f; time < seconds; time += 0.05f)
+            {
+                clock.Advance(TimeSpan.FromSeconds(0.05));
+                FrameLoop.Step();
+            }
+
+            stood.Add(cyclist.Posture.Standing > 0.9f);
+        }
+
+        Assert.Equal([false, true, false, true, false], stood);
     }
 }

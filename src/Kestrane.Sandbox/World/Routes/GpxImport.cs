@@ -8,6 +8,13 @@ internal static class GpxImport
 {
     private const int FirstId = 100_000, IdCount = 900_000;
 
+    /// <summary>
+    /// Metres: a track that begins within this of where the one before it ended goes on from it, as a GPS unit's tracks
+    /// do when it was paused or lost its fix for a moment. Farther apart, the road between them is unknown, and each is a
+    /// route of its own.
+    /// </summary>
+    public const double Continues = 50;
+
     public static List<WorldRoute> ReadFolder(string folder, Action<string> warn)
     {
         var routes = new List<WorldRoute>();
@@ -17,7 +24,7 @@ internal static class GpxImport
         {
             try
             {
-                routes.Add(Read(path, FreeId(Path.GetFileName(path), routes)));
+                routes.AddRange(Read(path, routes));
             }
             catch (Exception error) when (Reason(error) is { } reason)
             {
@@ -32,7 +39,8 @@ internal static class GpxImport
     private static string? Reason(Exception error) => error switch
     {
         InvalidDataException => error.Message,
-        XmlException xml => $"it is not a whole GPX file (the text goes wrong on line {xml.LineNumber}).",
+        XmlException { LineNumber: > 0 } xml => $"it is not a whole GPX file (the text goes wrong on line {xml.LineNumber}).",
+        XmlException => "it is not a whole GPX file.",
         IOException or UnauthorizedAccessException => "it could not be opened.",
         ArgumentException or FormatException or OverflowException => "it is not a whole GPX file.",
         _ => null,
@@ -50,21 +58,50 @@ internal static class GpxImport
         return id;
     }
 
-    private static WorldRoute Read(string path, int id)
+    /// <summary>The routes of one file: its tracks, those that go on from the one before joined to it.</summary>
+    private static List<WorldRoute> Read(string path, List<WorldRoute> taken)
     {
         using var stream = File.OpenRead(path);
         var file = GpxFile.Read(stream);
+        var fileName = Path.GetFileName(path);
 
         // A point without an elevation keeps the last one known.
-        var elevation = file.Points.Find(point => point.Elevation.HasValue).Elevation ?? 0;
-        var points = file.Points.ConvertAll(point => new RoutePoint(point.Latitude, point.Longitude, elevation = point.Elevation ?? elevation));
-        var name = string.IsNullOrWhiteSpace(file.Name) ? Path.GetFileNameWithoutExtension(path) : file.Name;
-        var route = new WorldRoute(id, name.Trim(), points)
+        var elevation = file.Tracks.SelectMany(track => track.Points).FirstOrDefault(point => point.Elevation.HasValue).Elevation ?? 0;
+        var pieces = new List<(GpxTrack Track, List<RoutePoint> Points)>();
+        foreach (var track in file.Tracks.Where(track => track.Points.Count > 0))
         {
-            Description = file.Description?.Trim() ?? "",
-            IsImported = true,
-        }.Simplified(WorldRoute.PointSpacing);
-        return route.Distance > 0 ? route : throw new InvalidDataException("its points are all in one place.");
+            var points = track.Points.ConvertAll(point => new RoutePoint(point.Latitude, point.Longitude, elevation = point.Elevation ?? elevation));
+            if (pieces.Count > 0 && pieces[^1].Points[^1].MetresTo(points[0]) <= Continues)
+            {
+                pieces[^1].Points.AddRange(points);
+            }
+            else
+            {
+                pieces.Add((track, points));
+            }
+        }
+
+        var routes = new List<WorldRoute>();
+        var named = new Dictionary<string, int>();
+        foreach (var (track, points) in pieces.Where(piece => piece.Points.Count >= 2))
+        {
+            // Two pieces of one track, or two tracks of one name, are told apart by a number.
+            var name = new[] { track.Name, file.Name, Path.GetFileNameWithoutExtension(path) }.First(each => !string.IsNullOrWhiteSpace(each))!.Trim();
+            var same = named[name] = named.GetValueOrDefault(name) + 1;
+            var id = FreeId(routes.Count == 0 ? fileName : $"{fileName}#{routes.Count + 1}", [.. taken, .. routes]);
+            var route = new WorldRoute(id, same > 1 ? $"{name} ({same})" : name, RoadHeights.Smoothed(points))
+            {
+                Description = (string.IsNullOrWhiteSpace(track.Description) ? file.Description : track.Description)?.Trim() ?? "",
+                IsImported = true,
+            }.Simplified(WorldRoute.PointSpacing);
+            if (route.Distance > 0)
+            {
+                routes.Add(route);
+            }
+        }
+
+        return routes.Count > 0 ? routes : throw new InvalidDataException(
+            pieces.Exists(piece => piece.Points.Count >= 2) ? "its points are all in one place." : "it holds no track or route of at least two points.");
     }
 
     /// <summary>Country that suits a route which was not built on our ground: about as high and as hilly as the route.</summary>

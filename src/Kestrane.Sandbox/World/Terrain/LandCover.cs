@@ -41,13 +41,6 @@ internal static class LandCover
         var uphill = (spot.Height - spot.Form.Floor) / spot.Form.Relief;
         var fertile = spot.Form.Farms * 1.3f - 0.5f - 0.5f * uphill + 0.3f * Layered(spot.X, spot.Y, 2600, 1, 120, spot.Pixel);
         var farmed = Ease(0.34f, 0.22f, spot.Slope) * Ease(-150, -300, aboveTrees) * Ease(-0.04f, 0.04f, fertile);
-        if (farmed > 0)
-        {
-            colour = Vector3.Lerp(colour, Field(spot), farmed * Ease(6, 10, spot.RoadDistance) * (1 - 0.6f * spot.Form.Dryness));
-        }
-
-        var tufts = spot.Pixel < 2 ? Layered(spot.X, spot.Y, 4.5f, 4, 115, spot.Pixel, 0.95f) : 0;
-        colour *= Vector3.One + new Vector3(0.035f * grain) + tufts * new Vector3(0.075f, 0.055f, 0.04f);
         var bare = Ease(0.72f, 1.05f,
             spot.Slope + 0.12f * patches + 0.05f * grain + 0.22f * spot.Form.Dryness + 0.55f * Ease(0, 520, aboveTrees));
         var forests = Layered(spot.X, spot.Y, 70_000, 6, 125, spot.Pixel, 0.85f);
@@ -55,6 +48,17 @@ internal static class LandCover
         var wooded = spot.Form.Woods - 0.55f + 0.3f * patches + 0.2f * forests + 0.17f * copses
             + 0.4f * Math.Min(spot.Slope, 0.5f) - 0.15f * farmed
             - Ease(-160, 160, aboveTrees) - 0.6f * bare - 0.35f * spot.Form.Dryness * Ease(0.1f, 0.3f, spot.Slope);
+        if (farmed > 0)
+        {
+            // Where the clearing at a road's end takes the place of a wood, it is the wood's own grass, not the fields
+            // that the wood covered, which would stand out as bare earth with straight edges.
+            var cleared = Ease(TreeClearance + 8, TreeClearance, spot.OpenDistance) * Ease(-0.1f, 0.05f, wooded);
+            colour = Vector3.Lerp(colour, Field(spot),
+                farmed * Ease(6, 10, spot.RoadDistance) * (1 - 0.6f * spot.Form.Dryness) * (1 - cleared));
+        }
+
+        var tufts = spot.Pixel < 2 ? Layered(spot.X, spot.Y, 4.5f, 4, 115, spot.Pixel, 0.95f) : 0;
+        colour *= Vector3.One + new Vector3(0.035f * grain) + tufts * new Vector3(0.075f, 0.055f, 0.04f);
         colour = Vector3.Lerp(colour, Rock(spot, patches, grain), bare * Ease(8, 30, spot.RoadDistance));
         colour = Woods(spot, colour, wooded, patches);
         var snow = Ease(600, 700, aboveTrees - 330 * Ease(0.5f, 1.3f, spot.Slope) + 18 * grain);

@@ -18,6 +18,19 @@ public sealed class Cyclist(bool female) : Figure
     /// <summary>Radians in a frame; any faster and the wheel would seem to turn backwards.</summary>
     private const float FastestWheelStep = 0.55f;
 
+    /// <summary>
+    /// Percent from which a rider climbs, and from which one stays out of the saddle. In between, a rider who pushes
+    /// climbs out of the saddle for a while of every <see cref="ClimbingRound"/> seconds, beginning at the foot: a steady
+    /// grade looks in the picture much like the level, as the ground beside the road rises with it, and a rider at work
+    /// says from the first metres that the road goes up.
+    /// </summary>
+    private const float ClimbingGrade = 3, SteepGrade = 7;
+
+    /// <summary>Seconds.</summary>
+    private const float ClimbingRound = 15, OutOfTheSaddle = 5;
+
+    private const float ClimbingPower = 150;
+
     private static readonly Dictionary<(bool Female, bool Coarse), Mesh> Meshes = [];
     private static readonly SKColor[] Jerseys =
         [new(0xFF41A6FE), new(0xFFE3D427), new(0xFF27DFE3), new(0xFF6F55EF), new(0xFFFF8A3D), new(0xFF3DCB7A)];
@@ -27,6 +40,9 @@ public sealed class Cyclist(bool female) : Figure
     private float grade;
     private float power;
     private float? cadence;
+
+    /// <summary>Seconds since the rider began the climb, on a grade between the two above.</summary>
+    private float climbing;
 
     /// <summary>The local rider's colour.</summary>
     public static SKColor OwnJersey { get; } = new(0xFFF93086);
@@ -101,7 +117,10 @@ public sealed class Cyclist(bool female) : Figure
     protected override void OnFrame()
     {
         var isRolling = speed > SlowestRoll;
-        var isStanding = isRolling && (power >= 450 || (grade >= 7 && power >= 150));
+        var isClimbing = isRolling && grade >= ClimbingGrade && power >= ClimbingPower;
+        climbing = isClimbing ? climbing + Time.Delta : 0;
+        var isStanding = isRolling && (power >= 450
+            || (isClimbing && (grade >= SteepGrade || climbing % ClimbingRound < OutOfTheSaddle)));
         var isTucked = !isStanding && isRolling && (speed >= 38 || (grade <= -3 && speed >= 25));
         var revolutions = (cadence ?? UsualCadence * PlaybackSpeed) / 60 * Time.Delta;
         var rolled = Math.Clamp(speed / 3.6f * Time.Delta / Anatomy.WheelRadius, 0, FastestWheelStep);

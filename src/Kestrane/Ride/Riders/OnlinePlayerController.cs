@@ -10,6 +10,9 @@ public sealed class OnlinePlayerController : Companion
 {
     private const double ArrowRange = 2; // km
 
+    /// <summary>Km: farther than a rider goes in a second, or in the seconds before a silent rider is given up.</summary>
+    private const double Leap = 0.1;
+
     /// <summary>
     /// A rider whose arrow is off the screen, and who has no figure, is placed every so many frames, each at a frame of
     /// its own, to see whether it came back.
@@ -37,9 +40,18 @@ public sealed class OnlinePlayerController : Companion
 
     private bool IsRace => mainController.cyclingModel == CyclingModel.Competition;
 
-    /// <summary>Takes the roster's latest report. Between reports the rider goes on at the same pace.</summary>
+    /// <summary>
+    /// Takes the roster's latest report. Between reports the rider goes on at the same pace. A report farther from the
+    /// rider than anyone rides in a second, as a new ride from the start line, places the rider there at once: its arrow
+    /// and panel would otherwise sweep along the road to it, or stand where it was.
+    /// </summary>
     public void SetDataSource(OnlineRiderModel rider)
     {
+        if (Math.Abs(rider.PreDistance - totalDistance) > Leap)
+        {
+            StandAt(rider.PreDistance);
+        }
+
         totalDistance = rider.PreDistance;
         distance = rider.EndDistance - rider.PreDistance;
         speed = distance * 3600;

@@ -25,7 +25,7 @@ public abstract class RideResultPanel : Component
         Node.SetText("MapPanel/Level/Text", App.GetLocalString(route.Hard));
         Node.SetText("MapPanel/MapName", route.Name);
         Node.SetText("MapPanel/Distance", $"{record.EndDistance:f1}KM");
-        Find<RawImage>("MapPanel/Country").Texture = UIManager.Instance?.loginRegOptions.GetCountryImage(route.CountryCode);
+        UIManager.Instance?.loginRegOptions.ShowRouteFlag(Find<RawImage>("MapPanel/Country"), route.CountryCode, after: Find("MapPanel/Distance"));
         Utils.DisplayImage(Find<RawImage>("MapPanel/AltudeGraph"), route.AltitudeGraph, cache: true);
         Node.SetText("TimePanel/Timer", Helper.FormatTicks(record.RiderDatas.Count));
         Node.SetText("DistancePanel/Distance", $"{Math.Max(0, record.EndDistance - record.CurrentRouteStartDistance):f1}KM");

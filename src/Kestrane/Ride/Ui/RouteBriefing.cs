@@ -32,6 +32,7 @@ public sealed class RouteBriefing : Component
     {
         Node.SetText("MapName", route.Name.ToEllipsisString(NameWidth));
         Node.SetText("MapId", $"#{route.Id}");
+        Flags.ShowRouteFlag(Find<RawImage>("Country"), route.CountryCode, after: Find("MapId"));
         Node.SetText("level/Text", App.GetLocalString(route.Hard));
         ShowFigures(Node, route);
         Node.SetText("RideNum/Value", $"{route.TheHeat}");
@@ -56,7 +57,6 @@ public sealed class RouteBriefing : Component
             Find("UploadByHead").IsActive = true;
             Utils.DisplayImage(Find<RawImage>("UploadByHead"), uploader.HeadImage, cache: true);
             Find<RawImage>("UploadByCountry").Texture = Flags.GetCountryImageByName(uploader.Country);
-            Find<RawImage>("Country").Texture = Flags.GetCountryImage(route.CountryCode);
         }
     }
 

@@ -19,6 +19,9 @@ public sealed class LoginRegOptions
     private const int FirstYear = 1970;
     private const int LastYear = 2021;
 
+    /// <summary>From a flag's left to the left of the text after it, in canvas units.</summary>
+    private const float FlagRoom = 20;
+
     public LoginRegOptions()
     {
         var alphabet = StringComparer.Create(CultureInfo.GetCultureInfo(App.language == Languages.Chinese ? "zh-CN" : "en"), false);
@@ -51,6 +54,22 @@ public sealed class LoginRegOptions
     public Texture GetCountryImage(string? code) => GetCountryImage(GetCountryIndexByCode(code));
 
     public Texture GetCountryImageByName(string? name) => GetCountryImage(GetCountryIndexByName(name));
+
+    /// <summary>
+    /// A route's flag. A route without a country, as one read from a rider's file, shows none: the default country's
+    /// flag would say that it lies there. The text placed after the flag, if any, then takes the flag's place.
+    /// </summary>
+    public void ShowRouteFlag(RawImage image, string? code, Node? after = null)
+    {
+        var index = string.IsNullOrWhiteSpace(code) ? -1
+            : countryList.FindIndex(each => each.abbreviation.Equals(code, StringComparison.OrdinalIgnoreCase));
+        image.Texture = index >= 0 ? GetCountryImage(index) : null;
+        image.Node.IsActive = index >= 0;
+        if (after?.Rect is { } text)
+        {
+            text.AnchoredPosition = text.AnchoredPosition with { X = image.Node.Rect.AnchoredPosition.X + (index >= 0 ? FlagRoom : 0) };
+        }
+    }
 
     public int GetCountryIndexByCode(string? code) =>
         IndexOf(each => each.abbreviation.Equals(code, StringComparison.OrdinalIgnoreCase));

@@ -128,7 +128,7 @@ public sealed partial class MapItem : Component
         Find("TabContainer/3d").IsActive = map.Enable3D;
         Find("TimesContainer").IsActive = map.MineCount > 0;
         Find("Hot").IsActive = map.IsFire;
-        Find<RawImage>("TabContainer/Country").Texture = UIManager.Instance?.loginRegOptions.GetCountryImage(map.CountryCode);
+        UIManager.Instance?.loginRegOptions.ShowRouteFlag(Find<RawImage>("TabContainer/Country"), map.CountryCode);
     }
 
     private void Start(int routeId)

@@ -1,0 +1,102 @@
+namespace Kestrane.Sandbox.World.Routes;
+
+/// <summary>
+/// Heights of a recorded track as the road has them. A GPS unit's heights jump by a metre or two from one point to the
+/// next, a few metres apart, so that the grade between two points says more of the receiver than of the road; a rider's
+/// trainer would follow every jump. Along the road, each height becomes that of the straight line which fits the file's
+/// heights best over <see cref="Window"/> metres around it. In the middle of a road that is their mean over the window,
+/// so every grade is one that the file's heights give over the window, and the climb is what they give taken that far
+/// apart. Within half a window of an end, the heights lie on the line of the first or last window, which keeps a steady
+/// grade steady up to the last point; it is not drawn on past the heights that the window holds, so that a step at the
+/// end of a short track is not overshot.
+/// Only heights change: where each point lies, and so the length, stays the file's.
+/// </summary>
+internal static class RoadHeights
+{
+    /// <summary>Metres.</summary>
+    public const double Window = 100;
+
+    /// <summary>Metres between the samples of the file's heights over which the lines are fitted.</summary>
+    private const double Spacing = 1;
+
+    public static List<RoutePoint> Smoothed(IReadOnlyList<RoutePoint> points)
+    {
+        var along = new double[points.Count];
+        for (var i = 1; i < points.Count; i++)
+        {
+            along[i] = along[i - 1] + points[i - 1].MetresTo(points[i]);
+        }
+
+        var length = along[^1];
+        if (length <= 0)
+        {
+            return [.. points];
+        }
+
+        // Running sums over the samples, so that each window's line takes the same few steps however wide it is.
+        var count = (int)Math.Ceiling(length / Spacing) + 1;
+        var step = length / (count - 1);
+        var heights = new double[count];
+        var (sumX, sumY, sumXX, sumXY) = (new double[count + 1], new double[count + 1], new double[count + 1], new double[count + 1]);
+        var segment = 0;
+        for (var k = 0; k < count; k++)
+        {
+            var x = k * step;
+            while (segment < points.Count - 2 && along[segment + 1] < x)
+            {
+                segment++;
+            }
+
+            var run = along[segment + 1] - along[segment];
+            var share = run > 0 ? Math.Clamp((x - along[segment]) / run, 0, 1) : 1;
+            var y = heights[k] = double.Lerp(points[segment].Elevation, points[segment + 1].Elevation, share);
+            (sumX[k + 1], sumY[k + 1]) = (sumX[k] + x, sumY[k] + y);
+            (sumXX[k + 1], sumXY[k + 1]) = (sumXX[k] + x * x, sumXY[k] + x * y);
+        }
+
+        var smoothed = new List<RoutePoint>(points.Count);
+        for (var i = 0; i < points.Count; i++)
+        {
+            var from = Math.Clamp(along[i] - Window / 2, 0, Math.Max(0, length - Window));
+            var first = Math.Max(0, (int)Math.Ceiling(from / step - 1e-9));
+            var last = Math.Min(count - 1, (int)Math.Floor((from + Window) / step + 1e-9));
+            var n = last - first + 1;
+            var meanX = (sumX[last + 1] - sumX[first]) / n;
+            var meanY = (sumY[last + 1] - sumY[first]) / n;
+            var spread = (sumXX[last + 1] - sumXX[first]) / n - meanX * meanX;
+            var grade = spread > 1e-9 ? ((sumXY[last + 1] - sumXY[first]) / n - meanX * meanY) / spread : 0;
+            var height = meanY + grade * (along[i] - meanX);
+            if (Math.Abs(along[i] - Window / 2 - from) > 1e-9)
+            {
+                var window = heights.AsSpan(first, n);
+                height = Math.Clamp(height, Min(window), Max(window));
+            }
+
+            smoothed.Add(points[i] with { Elevation = Math.Round(height, 2) });
+        }
+
+        return smoothed;
+    }
+
+    private static double Min(ReadOnlySpan<double> values)
+    {
+        var least = double.MaxValue;
+        foreach (var value in values)
+        {
+            least = Math.Min(least, value);
+        }
+
+        return least;
+    }
+
+    private static double Max(ReadOnlySpan<double> values)
+    {
+        var most = double.MinValue;
+        foreach (var value in values)
+        {
+            most = Math.Max(most, value);
+        }
+
+        return most;
+    }
+}
