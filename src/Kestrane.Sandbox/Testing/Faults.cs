@@ -109,6 +109,9 @@ public sealed partial class Faults
     /// </summary>
     public IDisposable Trickle(string path, TimeSpan every) => Replace(path, async http =>
     {
+        // Counted as slowed, so that a journey lets the time pass in real time beside it.
+        Interlocked.Increment(ref _slowed);
+        using var counted = new Lift(this, () => Interlocked.Decrement(ref _slowed));
         var file = PngBomb.Of(TricklingSide);
         http.Response.ContentType = "image/png";
         http.Response.ContentLength = file.Length;
