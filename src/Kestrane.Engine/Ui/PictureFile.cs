@@ -49,8 +49,9 @@ public static class PictureFile
         var decoded = scale < 1 ? codec.GetScaledDimensions(scale) : codec.Info.Size;
         var fitted = (long)Math.Max(1, Math.Round(width * scale)) * Math.Max(1, (int)Math.Round(height * scale)) * 4;
 
-        // The file's copy, the pixels decoded, what the format's decoder keeps beside them, and the picture fitted and copied.
-        var peak = fileBytes + (long)decoded.Width * decoded.Height * 4 + BesideDecoder(start, codec.EncodedFormat, width, height)
+        // The file and the decoder's copy, the pixels decoded, what the format's decoder keeps beside them, and the picture
+        // fitted and copied.
+        var peak = (2 * fileBytes) + ((long)decoded.Width * decoded.Height * 4) + BesideDecoder(start, codec.EncodedFormat, width, height)
             + (Math.Max(decoded.Width, decoded.Height) > largestSide ? 2 * fitted : fitted);
         return new PictureHeader(width, height, peak);
     }

@@ -16,7 +16,8 @@ public static class RemoteImages
 
     /// <summary>
     /// Files read and waiting for a decoder, and what decoding them takes at its peak: the largest picture that the caps
-    /// allow, PNG of 16 M pixels, takes some 112 MB, and one that would take more is refused from its header.
+    /// allow, a PNG file of 16 MB and 16 M pixels, takes some 128 MB, and one that would take more is refused from its
+    /// header.
     /// </summary>
     public const long MostBytesAtWork = 160 << 20;
 
@@ -348,8 +349,8 @@ public static class RemoteImages
                 await CopyBounded(body, file, dropped).ConfigureAwait(false);
             }
 
-            // A file of no announced length was lent for as the largest one.
-            lease.ShrinkTo(header.PeakBytes - (length ?? PictureFile.LargestFile) + file.Length);
+            // A file of no announced length was lent for as the largest one, twice: the file and the decoder's copy.
+            lease.ShrinkTo(header.PeakBytes - (2 * ((length ?? PictureFile.LargestFile) - file.Length)));
             return (file.ToArray(), lease);
         }
         catch

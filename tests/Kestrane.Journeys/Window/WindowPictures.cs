@@ -15,7 +15,8 @@ namespace Kestrane.Journeys.Window;
 /// <summary>
 /// Runs inside a real program, through <see cref="StartupHook"/>: signs the demo rider in and walks the home screen, the
 /// route areas and list, the race home and a list of game rooms, resting on each while its pictures come, and turns the
-/// list's pages. Then it writes "done" into its folder, or what failed, and "frame" with its longest frame at rest.
+/// list's pages. Then it writes "done" into its folder, or what failed, and "frame" with its longest frame at rest and
+/// its longest update.
 /// </summary>
 internal static class WindowPictures
 {
@@ -46,6 +47,7 @@ internal static class WindowPictures
     private static readonly TimeSpan Opening = TimeSpan.FromSeconds(1);
 
     private static long longestTicks;
+    private static long longestStepTicks;
     private static volatile bool isTiming;
 
     public static (string, string)[] Variables(string folder) =>
@@ -54,9 +56,10 @@ internal static class WindowPictures
     /// <summary>
     /// Starts the real program against a sandbox whose pictures are as the plan of faults says, with a crowd of rooms,
     /// walks it, and answers the most memory that it held at once (its peak resident set, in MB), its longest frame
-    /// while it rested on a screen (ms), and whether it is still running.
+    /// while it rested on a screen, from input to swap, and the longest input and update of one (ms), and whether it is
+    /// still running.
     /// </summary>
-    public static async Task<(long PeakMegabytes, double LongestFrame, bool IsAlive)> Walk(string plan = Bombs)
+    public static async Task<(long PeakMegabytes, double LongestFrame, double LongestStep, bool IsAlive)> Walk(string plan = Bombs)
     {
         var folder = Directory.CreateTempSubdirectory("kestrane-").FullName;
         try
@@ -92,8 +95,9 @@ internal static class WindowPictures
             Assert.Contains(sandbox.Requests, request => request.Path.StartsWith("pictures/", StringComparison.Ordinal));
             var peak = File.ReadLines($"/proc/{window.Program.Id}/status").First(line => line.StartsWith("VmHWM:", StringComparison.Ordinal));
             var kilobytes = long.Parse(peak.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture);
-            var frame = double.Parse(await File.ReadAllTextAsync(Path.Combine(signals, "frame")), CultureInfo.InvariantCulture);
-            return (kilobytes >> 10, frame, !window.Program.HasExited);
+            var frames = (await File.ReadAllTextAsync(Path.Combine(signals, "frame"))).Split(' ')
+                .Select(text => double.Parse(text, CultureInfo.InvariantCulture)).ToList();
+            return (kilobytes >> 10, frames[0], frames[1], !window.Program.HasExited);
         }
         finally
         {
@@ -106,6 +110,9 @@ internal static class WindowPictures
 
     [Benchmark("window.frame.hostile-pictures.longest", "ms")]
     private static async Task<double> LongestFrameAmongHostilePictures() => (await Walk(Mixed)).LongestFrame;
+
+    [Benchmark("window.frame.hostile-pictures.longest-update", "ms")]
+    private static async Task<double> LongestUpdateAmongHostilePictures() => (await Walk(Mixed)).LongestStep;
 
     /// <summary>Presses the button, or first closes the advert that may cover it; answers false.</summary>
     private static bool Press(string button) =>
@@ -132,6 +139,7 @@ internal static class WindowPictures
         try
         {
             WindowHost.Painted += Time;
+            WindowHost.Stepped += TimeStep;
             Until(() => Scene.Find("FormContainer-Login") is { } form && SignIn(form));
             Until(() => Scene.Name == App.MainScene && App.currentPageIsHome);
             RestOnScreen(folder);
@@ -156,9 +164,11 @@ internal static class WindowPictures
             }
 
             WindowHost.Painted -= Time;
+            WindowHost.Stepped -= TimeStep;
             File.WriteAllText(
                 Path.Combine(folder, "frame"),
-                TimeSpan.FromTicks(Interlocked.Read(ref longestTicks)).TotalMilliseconds.ToString(CultureInfo.InvariantCulture));
+                $"{TimeSpan.FromTicks(Interlocked.Read(ref longestTicks)).TotalMilliseconds.ToString(CultureInfo.InvariantCulture)} "
+                + TimeSpan.FromTicks(Interlocked.Read(ref longestStepTicks)).TotalMilliseconds.ToString(CultureInfo.InvariantCulture));
             File.WriteAllText(Path.Combine(folder, "done"), "");
         }
         catch (Exception error)
@@ -179,11 +189,16 @@ internal static class WindowPictures
         isTiming = false;
     }
 
-    private static void Time(TimeSpan frame)
+    private static void Time(TimeSpan frame) => Longest(ref longestTicks, frame);
+
+    private static void TimeStep(TimeSpan step) => Longest(ref longestStepTicks, step);
+
+    /// <summary>On the main thread.</summary>
+    private static void Longest(ref long longest, TimeSpan frame)
     {
-        if (isTiming && frame.Ticks > Interlocked.Read(ref longestTicks))
+        if (isTiming && frame.Ticks > longest)
         {
-            Interlocked.Exchange(ref longestTicks, frame.Ticks);
+            longest = frame.Ticks;
         }
     }
 }
