@@ -74,6 +74,9 @@ public static class RemoteImages
     /// <summary>The decoded bytes of the pictures kept in <see cref="Loads"/>. Under <see cref="Gate"/>.</summary>
     private static long held;
 
+    /// <summary>The decoded bytes of pictures dropped from the cache since the collector was last asked to run.</summary>
+    private static long forgotten;
+
     private static DiskCache? disk;
 
     /// <summary>What was written to the disk cache since it was last trimmed.</summary>
@@ -282,11 +285,6 @@ public static class RemoteImages
             if (refusal is not null)
             {
                 Refuse(url, refusal);
-            }
-
-            if (picture is not null)
-            {
-                NativeWeight.Of(picture);
             }
 
             return picture;
@@ -517,12 +515,20 @@ public static class RemoteImages
             if (Loads.GetAt(index).Value is { Bytes: > 0 } kept)
             {
                 held -= kept.Bytes;
+                forgotten += kept.Bytes;
                 Loads.RemoveAt(index);
             }
             else
             {
                 index++;
             }
+        }
+
+        // Their pixels are native memory, which the collector does not feel: it is asked to free them at a quiet moment.
+        if (forgotten >= MostBytesInMemory / 2)
+        {
+            forgotten = 0;
+            UnusedAssets.RequestRelease();
         }
     }
 
@@ -536,7 +542,7 @@ public static class RemoteImages
         {
             Loads.Clear();
             Troubles.Clear();
-            held = 0;
+            held = forgotten = 0;
         }
 
         disk = null;

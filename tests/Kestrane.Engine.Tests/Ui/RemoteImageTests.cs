@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using System.Runtime.InteropServices;
 using System.Text;
 using Kestrane.Engine.Hosting;
 using Kestrane.Engine.Storage;
@@ -65,11 +66,12 @@ public sealed class RemoteImageTests : EngineTest
     [Fact]
     public async Task Answers_that_stall_or_trickle_give_up_their_slot_within_seconds_and_the_other_pictures_come()
     {
-        var stalling = Stalling(byteEvery: null);
-        var trickling = Stalling(byteEvery: TimeSpan.FromSeconds(1));
+        var (stalling, stalled) = Stalling(byteEvery: null);
+        var (trickling, trickled) = Stalling(byteEvery: TimeSpan.FromSeconds(1));
         var started = System.Diagnostics.Stopwatch.StartNew();
         var slow = Enumerable.Range(0, RemoteImages.MostFetchingAtOnce)
             .Select(index => RemoteImages.LoadAsync($"{(index % 2 == 0 ? stalling : trickling)}/{index}")).ToList();
+        SpinWait.SpinUntil(() => stalled() + trickled() == RemoteImages.MostFetchingAtOnce, TimeSpan.FromSeconds(5));
         var good = RemoteImages.LoadAsync(Serve(Picture));
         Assert.NotNull(await good.WaitAsync(TimeSpan.FromSeconds(15)));
         Assert.InRange(started.Elapsed, RemoteImages.IdleLimit * 0.9, RemoteImages.IdleLimit * 2.5);
@@ -79,9 +81,10 @@ public sealed class RemoteImageTests : EngineTest
     [Fact]
     public async Task A_load_that_nobody_wants_any_more_is_dropped_before_it_fetches()
     {
-        var stalling = Stalling(byteEvery: null);
+        var (stalling, stalled) = Stalling(byteEvery: null);
         using var gone = new CancellationTokenSource();
         var busy = Enumerable.Range(0, RemoteImages.MostFetchingAtOnce).Select(index => RemoteImages.LoadAsync($"{stalling}/{index}")).ToList();
+        SpinWait.SpinUntil(() => stalled() == RemoteImages.MostFetchingAtOnce, TimeSpan.FromSeconds(5));
         var (requests, url) = Counted(Picture);
         var dropped = RemoteImages.LoadAsync(url, wanted: gone.Token);
         await gone.CancelAsync();
@@ -170,6 +173,29 @@ public sealed class RemoteImageTests : EngineTest
             Assert.NotNull(await RemoteImages.LoadAsync($"{url}?{index}"));
             Assert.InRange(RemoteImages.BytesInMemory, 1, 192 << 20);
         }
+    }
+
+    /// <summary>Before, the cache was trimmed only when first opened, and grew by 320 MB in three minutes of a run.</summary>
+    [Fact]
+    public async Task The_disk_cache_keeps_its_bound_during_the_run()
+    {
+        // Noise, which no compression makes smaller: some 12 MB a file.
+        using var noise = new SKBitmap(new SKImageInfo(2000, 2000, SKColorType.Rgba8888, SKAlphaType.Opaque));
+        var pixels = new byte[noise.ByteCount];
+        new Random(7).NextBytes(pixels);
+        Marshal.Copy(pixels, 0, noise.GetPixels(), pixels.Length);
+        var file = noise.Encode(SKEncodedImageFormat.Png, 0).ToArray();
+        Assert.InRange(file.Length, 10 << 20, PictureFile.LargestFile);
+
+        var count = (int)(RemoteImages.MostBytesOnDisk / file.Length) + 4;
+        var url = Serve([.. Enumerable.Repeat(file, count)]);
+        for (var index = 0; index < count; index++)
+        {
+            Assert.NotNull(await RemoteImages.LoadAsync($"{url}?{index}", cacheOnDisk: true, drawnSide: 256));
+        }
+
+        var stored = new DirectoryInfo(DataFolder.PathOf("Cache", "Images")).EnumerateFiles().Sum(entry => entry.Length);
+        Assert.InRange(stored, RemoteImages.MostBytesOnDisk / 2, RemoteImages.MostBytesOnDisk);
     }
 
     /// <summary>A PNG file of RGBA that declares the size and holds the first pixels only.</summary>
@@ -261,10 +287,11 @@ public sealed class RemoteImageTests : EngineTest
     }
 
     /// <summary>Answers each request with headers that announce a picture, then one byte now and then, or nothing.</summary>
-    private static string Stalling(TimeSpan? byteEvery)
+    private static (string Url, Func<int> Answered) Stalling(TimeSpan? byteEvery)
     {
         var listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();
+        var answered = 0;
         _ = Task.Run(async () =>
         {
             using var open = listener;
@@ -277,6 +304,7 @@ public sealed class RemoteImageTests : EngineTest
                     using var held = client;
                     await client.ReceiveAsync(new byte[4096]);
                     client.Send(Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nContent-Type: image/png\r\nContent-Length: {Picture.Length}\r\n\r\n"));
+                    Interlocked.Increment(ref answered);
                     for (var index = 0; index < Picture.Length - 1 && !ending.IsCancellationRequested; index++)
                     {
                         await Task.Delay(byteEvery ?? RemoteImages.BodyLimit * 2, ending.Token).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
@@ -285,7 +313,7 @@ public sealed class RemoteImageTests : EngineTest
                 });
             }
         });
-        return $"http://{listener.LocalEndpoint}/slow";
+        return ($"http://{listener.LocalEndpoint}/slow", () => Volatile.Read(ref answered));
     }
 
     /// <summary>Serves the bodies in turn and counts the requests.</summary>

@@ -84,6 +84,34 @@ public sealed class HostilePictureJourneys
         Assert.InRange(RemoteImages.BytesInMemory, 0, 1 << 20);
     }
 
+    /// <summary>Before, it was read under the limits of the rider's own files: 8000² pixels took the login page to 985 MB.</summary>
+    [Fact]
+    public async Task The_login_map_is_read_under_the_limits_of_the_back_ends_pictures()
+    {
+        // The login page keeps no log file of its own.
+        var logged = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        void Note(Kestrane.Engine.LogEntry entry) => logged.Enqueue(entry.Message);
+        Kestrane.Engine.Log.Written += Note;
+        try
+        {
+            await using var rider = await Journey.Start(new()
+            {
+                Settings = new() { Latitude = 46.5, Longitude = 8.4 },
+                Arrange = r => r.Server.Faults.PictureBomb("styles", side: 8000),
+            });
+            await rider.Until(() => rider.Server.Requests.Any(request => request.Path.Contains("/static/", StringComparison.Ordinal)), within: 5);
+            await rider.Wait(2);
+            Assert.False(App.TextureCache.ContainsKey("rotateImage"));
+        }
+        finally
+        {
+            Kestrane.Engine.Log.Written -= Note;
+        }
+
+        var refusal = Assert.Single(logged, message => message.Contains("it declares 8000 × 8000 pixels", StringComparison.Ordinal));
+        Assert.DoesNotContain("access_token", refusal);
+    }
+
     /// <summary>Before, the clock was taken, and its overflow logged with its stack every second.</summary>
     [Fact]
     public async Task A_server_clock_in_the_year_9999_is_refused_and_the_countdowns_go_by_this_computer()

@@ -72,11 +72,14 @@ public sealed partial class UserApi : ApiBase
 
     public Task<JsonResult<SummaryResultModel>> GetSummary() => GetAsync<JsonResult<SummaryResultModel>>("User/GetSummary");
 
-    /// <summary>Further than this from the computer's clock, the server's is wrong, or the answer is not its time.</summary>
-    public static readonly TimeSpan FarthestServerClock = TimeSpan.FromDays(366);
+    /// <summary>
+    /// Further than a century from the computer's clock, the answer is no clock: a computer's may be years wrong, and
+    /// the server's is what the countdowns go by.
+    /// </summary>
+    public static readonly TimeSpan FarthestServerClock = TimeSpan.FromDays(36525);
 
     /// <summary>The server's clock, as a local time.</summary>
-    /// <exception cref="FormatException">The answer is no time, or one more than a year from the computer's.</exception>
+    /// <exception cref="FormatException">The answer is no time, or one more than a century from the computer's.</exception>
     public async Task<DateTime> GetNow()
     {
         var text = Decode(await GetAsync("NoAuth/GetNow").ConfigureAwait(false));
