@@ -26,7 +26,7 @@ public static class ErrorLog
     public const int MostEntriesPerDay = 20_000;
 
     /// <summary>Bytes in a day's file, for entries with long stacks.</summary>
-    public const long MostBytesPerDay = 64 << 20;
+    public const long MostBytesPerDay = 128 << 20;
 
     /// <summary>What an entry of an earlier run takes, about, when its file is counted by its size.</summary>
     private const int EntryBytes = 200;
