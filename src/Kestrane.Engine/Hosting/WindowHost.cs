@@ -54,6 +54,9 @@ public sealed unsafe partial class WindowHost : Host, IDisposable
     /// <summary>Raised after each frame that was painted, with how long it took from its input to the swap.</summary>
     public static event Action<TimeSpan>? Painted;
 
+    /// <summary>Raised after each frame's input and update, before any painting, with how long they took.</summary>
+    public static event Action<TimeSpan>? Stepped;
+
     public override Gpu Gpu => gpu;
 
     internal override bool PaintsChangesAlone => true;
@@ -75,6 +78,7 @@ public sealed unsafe partial class WindowHost : Host, IDisposable
             var started = Stopwatch.GetTimestamp();
             PollEvents();
             FrameLoop.Step();
+            Stepped?.Invoke(Stopwatch.GetElapsedTime(started));
             if (!isMinimised && Screen.TakePaintRequest())
             {
                 Paint();

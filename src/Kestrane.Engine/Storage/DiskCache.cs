@@ -13,9 +13,17 @@ public sealed class DiskCache(string folder)
         return content;
     }
 
+    /// <summary>The entry to read, or null.</summary>
+    public Stream? OpenRead(string key)
+    {
+        Stream? content = null;
+        Try(() => content = File.Exists(PathOf(key)) ? File.OpenRead(PathOf(key)) : null);
+        return content;
+    }
+
     public void Write(string key, byte[] content) => Try(() => AtomicFile.Write(PathOf(key), content));
 
-    /// <summary>Deletes the oldest entries until the rest fit.</summary>
+    /// <summary>Deletes the oldest entries until the rest fit. Entries may be read and written meanwhile.</summary>
     public void Trim(long mostBytes) => Try(() =>
     {
         foreach (var file in new DirectoryInfo(folder).EnumerateFiles().OrderByDescending(file => file.LastWriteTimeUtc))
@@ -23,7 +31,7 @@ public sealed class DiskCache(string folder)
             mostBytes -= file.Length;
             if (mostBytes < 0)
             {
-                file.Delete();
+                Try(file.Delete);
             }
         }
     });

@@ -23,6 +23,84 @@ public static class PictureFile
     /// <summary>For a file of the rider's own, whose size nobody else chose.</summary>
     public const long AnySize = long.MaxValue;
 
+    /// <summary>The formats' headers come first; a file whose header is not within this many bytes is taken for none.</summary>
+    public const int HeaderBytes = 256 << 10;
+
+    /// <summary>
+    /// What the start of a file declares, and what decoding it to be drawn at <paramref name="largestSide"/> takes at
+    /// its peak; null when the start is of no picture, or too short to tell.
+    /// </summary>
+    public static PictureHeader? Inspect(ReadOnlySpan<byte> start, long fileBytes, int largestSide = LargestSide)
+    {
+        if (start.IsEmpty)
+        {
+            return null;
+        }
+
+        using var data = SKData.CreateCopy(start);
+        using var codec = SKCodec.Create(data);
+        if (codec is null || codec.Info.Width <= 0 || codec.Info.Height <= 0)
+        {
+            return null;
+        }
+
+        var (width, height) = (codec.Info.Width, codec.Info.Height);
+        var scale = Math.Min(1f, (float)Math.Clamp(largestSide, 1, LargestSide) / Math.Max(width, height));
+        var decoded = scale < 1 ? codec.GetScaledDimensions(scale) : codec.Info.Size;
+        var fitted = (long)Math.Max(1, Math.Round(width * scale)) * Math.Max(1, (int)Math.Round(height * scale)) * 4;
+
+        // The file and the decoder's copy, the pixels decoded, what the format's decoder keeps beside them, and the picture
+        // fitted and copied.
+        var peak = (2 * fileBytes) + ((long)decoded.Width * decoded.Height * 4) + BesideDecoder(start, codec.EncodedFormat, width, height)
+            + (Math.Max(decoded.Width, decoded.Height) > largestSide ? 2 * fitted : fitted);
+        return new PictureHeader(width, height, peak);
+    }
+
+    /// <summary>
+    /// The decoders' own buffers, which grow with the whole picture whatever size it is decoded at: an interlaced PNG
+    /// is held whole at its own depth (8 bytes a pixel at 16 bits of RGBA), a progressive JPEG keeps every coefficient,
+    /// a lossless or animated WebP and a GIF keep a whole canvas.
+    /// </summary>
+    private static long BesideDecoder(ReadOnlySpan<byte> start, SKEncodedImageFormat format, int width, int height)
+    {
+        var pixels = (long)width * height;
+        return format switch
+        {
+            SKEncodedImageFormat.Png when start.Length >= 29 && start[28] == 1 => RowBytes(width, start[24], start[25]) * height,
+            SKEncodedImageFormat.Jpeg when IsProgressive(start) => pixels * 3 * sizeof(short),
+            SKEncodedImageFormat.Webp when start.Length >= 16 && start.Slice(12, 4) is var chunk && !chunk.SequenceEqual("VP8 "u8) => pixels * 4,
+            SKEncodedImageFormat.Gif => pixels * 4,
+            _ => 0,
+        };
+
+        // Bit depth and colour type from the header: grey, RGB, palette, grey and alpha, RGBA.
+        static long RowBytes(int width, byte depth, byte colour) =>
+            ((long)width * depth * (colour switch { 2 => 3, 4 => 2, 6 => 4, _ => 1 }) + 7) / 8;
+    }
+
+    /// <summary>Whether the first frame header among the markers is SOF2, or another progressive one.</summary>
+    private static bool IsProgressive(ReadOnlySpan<byte> file)
+    {
+        for (var at = 2; at + 4 <= file.Length && file[at] == 0xFF;)
+        {
+            var marker = file[at + 1];
+            if (marker is 0xC2 or 0xC6 or 0xCA or 0xCE)
+            {
+                return true;
+            }
+
+            if (marker is >= 0xC0 and <= 0xCF and not 0xC4 and not 0xC8 and not 0xCC)
+            {
+                return false;
+            }
+
+            at += 2 + ((file[at + 2] << 8) | file[at + 3]);
+        }
+
+        // Too little to tell: the worse of the two.
+        return true;
+    }
+
     /// <summary>The picture, or null for bytes that are none; <paramref name="refusal"/> says why a picture was refused.</summary>
     /// <param name="largestSide">The most pixels a side of it is drawn at: a larger picture is made that small.</param>
     /// <param name="mostPixels">The most that its header may declare.</param>
@@ -80,4 +158,10 @@ public static class PictureFile
         using var smaller = decoded.Resize(fitted, new SKSamplingOptions(SKCubicResampler.Mitchell));
         return smaller is null ? null : SKImage.FromPixelCopy(smaller.PeekPixels());
     }
+}
+
+/// <param name="PeakBytes">The most memory that decoding it takes at once, the file's own bytes included.</param>
+public sealed record PictureHeader(int Width, int Height, long PeakBytes)
+{
+    public long Pixels => (long)Width * Height;
 }

@@ -31,7 +31,7 @@ internal static class FrameText
         $"g{{{pageCount}l{(rooms.Count == 0 ? "[" : string.Concat(rooms))}}}";
 
     /// <param name="isRaw">Whether names go out with their separators, as only a faulty server sends them.</param>
-    public static string Room(Room room, WorldRoute route, string root, bool isRaw = false)
+    public static string Room(Room room, WorldRoute route, string root, bool isRaw = false, string pictureQuery = "")
     {
         var clean = isRaw ? (Func<string, string>)(text => text) : Clean;
         var isLoading = room.StartTime is null;
@@ -40,7 +40,7 @@ internal static class FrameText
                 player.UserId == room.OwnerId));
         var fields = Fields(room.Id, room.OwnerId, clean(room.Name), room.CloseTime, room.MaxMembers, route.Id, clean(route.Name),
             route.Distance, route.TotalClimb, route.AverageGrade, route.Enable3D, route.Film is not null, room.Password.Length > 0,
-            room.Password, route.Film?.FileName, route.Film is { } film ? root + film.VideoPath : "", root + route.AltitudeGraphPath,
+            room.Password, route.Film?.FileName, route.Film is { } film ? root + film.VideoPath : "", root + route.AltitudeGraphPath + pictureQuery,
             (int)room.Status, Time(room.StartTime));
         return $"[{fields},{PlayersMark}{{{string.Join('|', players)}}}]";
     }

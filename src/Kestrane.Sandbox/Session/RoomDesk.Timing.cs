@@ -22,6 +22,7 @@ internal sealed partial class RoomDesk
 
     public void Tick(TimeSpan elapsed)
     {
+        RepeatCrowdedPages();
         foreach (var room in backend.Rooms.Where(room => room.Status != RoomStatus.Finished).ToList())
         {
             foreach (var player in room.Players.Where(player => !player.HasLeft).ToList())

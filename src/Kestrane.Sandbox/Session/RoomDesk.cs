@@ -174,6 +174,13 @@ internal sealed partial class RoomDesk(Backend backend, Roster roster)
         var found = rooms.Where(room => backend.World.Find(room.RouteId) is not null)
             .OrderByDescending(room => room.Id == id).ThenByDescending(room => room.Id).ToList();
         var page = found.Chunk(size).ElementAtOrDefault(query.PageIndex) ?? [];
+        if (backend.Faults.CrowdedRooms is > 0 and var crowd && size > 1)
+        {
+            _listQueries[connection] = query;
+            page = [.. found, .. Crowd(crowd)];
+            found = [.. page];
+        }
+
         Roster.SendRoomPage(connection, FrameText.RoomPage((found.Count + size - 1) / size, [.. page.Select(Describe)]));
     }
 
@@ -197,6 +204,8 @@ internal sealed partial class RoomDesk(Backend backend, Roster roster)
         }
     }
 
-    private string Describe(Room room) =>
-        FrameText.Room(room, backend.World.Find(room.RouteId)!, backend.Root, isRaw: backend.Faults.SendsRawNames);
+    /// <summary>A made-up room's profile has a picture of its own, which the picture faults cover.</summary>
+    private string Describe(Room room) => FrameText.Room(
+        room, backend.World.Find(room.RouteId)!, backend.Root, isRaw: backend.Faults.SendsRawNames,
+        pictureQuery: room.Id > CrowdIds ? $"?room={room.Id}" : "");
 }

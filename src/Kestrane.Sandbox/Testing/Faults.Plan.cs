@@ -9,12 +9,13 @@ public sealed partial class Faults
 
     /// <summary>The kinds that <see cref="Apply"/> knows, with their argument.</summary>
     public const string PlanKinds =
-        "delay:SECONDS, hold, fail[:STATUS], rubbish, shape, empty, spoil, truncate, bomb[:GB], picture-bomb[:SIDE], endless, "
-        + "redirect:301|302|307|308, drop, reset; and for the session server silent, raw-names";
+        "delay:SECONDS, hold, fail[:STATUS], rubbish, shape, empty, spoil, truncate, bomb[:GB], picture-bomb[:SIDE], "
+        + "deep-interlaced[:SIDE], trickle[:SECONDS], endless, redirect:301|302|307|308, drop, reset, far-clock; "
+        + "and for the session server silent, raw-names, crowded-rooms[:COUNT]";
 
     /// <summary>
     /// Sets up faults written as text, such as "delay:2@Map,bomb@User/GetNow,silent". Without "@PATH" a fault covers
-    /// every endpoint, but for "picture-bomb", which covers the pictures. Disposing the handle lifts them all.
+    /// every endpoint, but for "picture-bomb", "deep-interlaced" and "trickle", which cover the pictures. Disposing the handle lifts them all.
     /// </summary>
     /// <exception cref="FormatException">An entry is not one of <see cref="PlanKinds"/>; the message names it.</exception>
     public IDisposable Apply(string plan)
@@ -29,8 +30,8 @@ public sealed partial class Faults
     {
         var (fault, path) = entry.Split('@', 2) is [var head, var tail] ? (head, tail.Trim()) : (entry, "");
         var (kind, argument) = fault.Split(':', 2) is [var name, var value] ? (name.Trim(), value.Trim()) : (fault.Trim(), null);
-        var isSession = kind is "silent" or "raw-names";
-        if (isSession && (argument is not null || path.Length > 0))
+        var isSession = kind is "silent" or "raw-names" or "crowded-rooms";
+        if (isSession && (path.Length > 0 || (argument is not null && kind != "crowded-rooms")))
         {
             throw Bad(entry, $"\"{kind}\" takes neither an argument nor a path");
         }
@@ -58,6 +59,19 @@ public sealed partial class Faults
                 : Number(argument, out var side) && side is >= 1 and <= MostBombSide && side % 1 == 0
                     ? () => PictureBomb(PathOr(PicturesPath), (int)side)
                     : throw Bad(entry, $"a picture's side is from 1 to {MostBombSide}"),
+            "deep-interlaced" => argument is null ? () => DeepInterlaced(PathOr(PicturesPath))
+                : Number(argument, out var deep) && deep is >= 1 and <= MostDeepSide && deep % 1 == 0
+                    ? () => DeepInterlaced(PathOr(PicturesPath), (int)deep)
+                    : throw Bad(entry, $"a picture's side is from 1 to {MostDeepSide}"),
+            "trickle" => argument is null ? () => Trickle(PathOr(PicturesPath), TimeSpan.FromSeconds(1))
+                : Number(argument, out var every) && every is > 0 and <= 3600
+                    ? () => Trickle(PathOr(PicturesPath), TimeSpan.FromSeconds(every))
+                    : throw Bad(entry, "a trickle's pause is from 0 to 3600 seconds a byte"),
+            "far-clock" => path.Length > 0 ? throw Bad(entry, "\"far-clock\" takes no path") : NoArgument(FarClock),
+            "crowded-rooms" => argument is null ? () => CrowdRooms()
+                : Number(argument, out var rooms) && rooms is >= 1 and <= MostCrowdedRooms && rooms % 1 == 0
+                    ? () => CrowdRooms((int)rooms)
+                    : throw Bad(entry, $"a crowd is from 1 to {MostCrowdedRooms} rooms"),
             "endless" => NoArgument(() => Endless(path)),
             "redirect" => Number(argument, out var code) && code is 301 or 302 or 307 or 308
                 ? () => Redirect(path, (int)code)

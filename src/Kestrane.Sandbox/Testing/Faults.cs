@@ -38,6 +38,17 @@ public sealed partial class Faults
     private int _silenced;
     private int _rawNames;
     private ImmutableList<Lift> _lifts = [];
+    private int _crowdedRooms;
+    private int _crowdLifts;
+
+    /// <summary>The endpoint of the server's time.</summary>
+    internal const string ServerTimePath = "NoAuth/GetNow";
+
+    private const int MostDeepSide = 8192;
+    private const int MostCrowdedRooms = 5000;
+
+    /// <summary>The picture that <see cref="Trickle"/> sends, some 600 bytes.</summary>
+    private const int TricklingSide = 256;
 
     /// <summary>How many requests <see cref="Slow"/> is delaying now.</summary>
     public int Slowed => Volatile.Read(ref _slowed);
@@ -83,6 +94,58 @@ public sealed partial class Faults
     public IDisposable PictureBomb(string path = PicturesPath, int side = 8192) => side is >= 1 and <= MostBombSide
         ? Replace(path, http => PngBomb.WriteAsync(http, side))
         : throw new ArgumentOutOfRangeException(nameof(side), side, $"A picture's side is from 1 to {MostBombSide}.");
+
+    /// <summary>
+    /// Answers every picture with a whole PNG file of <paramref name="side"/> × <paramref name="side"/> pixels at 16 bits
+    /// of RGBA, interlaced: some 120 KB for 4000, which a decoder keeps whole at 8 bytes a pixel.
+    /// </summary>
+    public IDisposable DeepInterlaced(string path = PicturesPath, int side = 4000) => side is >= 1 and <= MostDeepSide
+        ? Replace(path, http => PngBomb.WriteAsync(http, PngBomb.DeepInterlaced(side)))
+        : throw new ArgumentOutOfRangeException(nameof(side), side, $"A picture's side is from 1 to {MostDeepSide}.");
+
+    /// <summary>
+    /// Announces a picture, a small true PNG, and sends it a byte every <paramref name="every"/>, or none at all with
+    /// <see cref="Timeout.InfiniteTimeSpan"/>, until the client goes.
+    /// </summary>
+    public IDisposable Trickle(string path, TimeSpan every) => Replace(path, async http =>
+    {
+        // Counted as slowed, so that a journey lets the time pass in real time beside it.
+        Interlocked.Increment(ref _slowed);
+        using var counted = new Lift(this, () => Interlocked.Decrement(ref _slowed));
+        var file = PngBomb.Of(TricklingSide);
+        http.Response.ContentType = "image/png";
+        http.Response.ContentLength = file.Length;
+        await http.Response.StartAsync(http.RequestAborted).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+        await http.Response.Body.FlushAsync(http.RequestAborted).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+        for (var index = 0; index < file.Length && !http.RequestAborted.IsCancellationRequested; index++)
+        {
+            await Task.Delay(every, http.RequestAborted).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+            await http.Response.Body.WriteAsync(file.AsMemory(index, 1), http.RequestAborted).AsTask()
+                .ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+            await http.Response.Body.FlushAsync(http.RequestAborted).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+        }
+    });
+
+    /// <summary>Answers the server's time as the last second of the year 9999.</summary>
+    public IDisposable FarClock() => Replace(ServerTimePath, Results.Text("9999-12-31T23:59:59.0000000Z").ExecuteAsync);
+
+    /// <summary>
+    /// Every room page of the session server carries this many made-up rooms beside the real ones, in one page whatever
+    /// size was asked for, and comes again with every broadcast. Their players are nobody the back end knows, and each
+    /// room's profile picture has an address of its own.
+    /// </summary>
+    public IDisposable CrowdRooms(int count = 500) => count is >= 1 and <= MostCrowdedRooms
+        ? SetCrowd(count)
+        : throw new ArgumentOutOfRangeException(nameof(count), count, $"A crowd is from 1 to {MostCrowdedRooms} rooms.");
+
+    /// <summary>How many made-up rooms the room pages carry; 0 without <see cref="CrowdRooms"/>.</summary>
+    public int CrowdedRooms => Volatile.Read(ref _crowdedRooms);
+
+    private IDisposable SetCrowd(int count)
+    {
+        var before = Interlocked.Exchange(ref _crowdedRooms, count);
+        return Count(ref _crowdLifts, () => Interlocked.Exchange(ref _crowdedRooms, before));
+    }
 
     /// <summary>
     /// Answers a file without saying how long it is, and never ends it: status 200, chunked, zeros for as long as the

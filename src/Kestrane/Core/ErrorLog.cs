@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Kestrane.Platform;
 
 namespace Kestrane.Core;
@@ -6,7 +7,9 @@ namespace Kestrane.Core;
 /// <summary>
 /// Appends the errors of every thread, and the warnings marked to be kept, to one file a day, and hands them to the
 /// crash reporter. A message that repeats is kept at most a few times a second; how many were left out is written
-/// once its second is over, whether or not another entry comes.
+/// once its second is over, whether or not another entry comes. A day's file holds at most
+/// <see cref="MostEntriesPerDay"/> entries and <see cref="MostBytesPerDay"/>: past that, one line says that the rest of the day is left out, and the crash reporter
+/// hears no more that day either.
 /// </summary>
 public static class ErrorLog
 {
@@ -19,7 +22,19 @@ public static class ErrorLog
     /// </summary>
     public const int MostMessagesTracked = 1024;
 
+    /// <summary>Entries in a day's file: more says nothing that the first did not.</summary>
+    public const int MostEntriesPerDay = 20_000;
+
+    /// <summary>Bytes in a day's file, for entries with long stacks.</summary>
+    public const long MostBytesPerDay = 128 << 20;
+
+    /// <summary>What an entry of an earlier run takes, about, when its file is counted by its size.</summary>
+    private const int EntryBytes = 200;
+
     private static readonly TimeSpan Window = TimeSpan.FromSeconds(1);
+
+    /// <summary>The day whose file is written, and what it holds; under <see cref="FileGate"/>.</summary>
+    private static (string Day, int Entries, long Bytes) today = ("", 0, 0);
     private static readonly Lock FileGate = new();
 
     /// <summary>The open window of each message, the one seen least lately first.</summary>
@@ -42,6 +57,7 @@ public static class ErrorLog
         lock (FileGate)
         {
             Recent.Clear();
+            today = ("", 0, 0);
             closing?.Dispose();
             closing = null;
         }
@@ -123,13 +139,37 @@ public static class ErrorLog
         }
     }
 
+    /// <summary>Under the gate.</summary>
     private static void Write(LogLevel level, string message, string? stackTrace)
     {
         var now = Clock.Now;
         var time = now.ToString("M/d/yyyy h:mm:ss tt", CultureInfo.InvariantCulture);
         var text = $"[{level}] {message}\r\ntime:{time}\r\nstack trace:{stackTrace}\r\n";
+        var day = now.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+        var path = KSConstants.LogFolder + day + ".txt";
+        if (today.Day != day)
+        {
+            // A file of an earlier run of the same day counts, by its size.
+            var length = File.Exists(path) ? new FileInfo(path).Length : 0;
+            today = (day, (int)Math.Min(MostEntriesPerDay, length / EntryBytes), length);
+        }
+
+        if (today.Entries >= MostEntriesPerDay || today.Bytes >= MostBytesPerDay)
+        {
+            return;
+        }
+
+        var bytes = (long)Encoding.UTF8.GetByteCount(text);
+        if (today.Entries + 1 >= MostEntriesPerDay || today.Bytes + bytes > MostBytesPerDay)
+        {
+            text = $"[Error] The log of this day is full ({MostEntriesPerDay} entries or {MostBytesPerDay} bytes): "
+                + $"every later entry of the day is left out.\r\ntime:{time}\r\nstack trace:\r\n";
+            (today.Entries, bytes) = (MostEntriesPerDay, MostBytesPerDay);
+        }
+
+        today = (day, today.Entries + 1, today.Bytes + bytes);
         Log.Guard(() => PlatformServices.CrashReporter?.Report(text));
-        File.AppendAllText(KSConstants.LogFolder + now.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) + ".txt", text);
+        File.AppendAllText(path, text);
     }
 
     private readonly record struct Run(DateTimeOffset Start, int Written, int Dropped);

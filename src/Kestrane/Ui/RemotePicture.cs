@@ -2,23 +2,41 @@ using System.Numerics;
 
 namespace Kestrane.Ui;
 
-/// <summary>Remembers which address an element was last asked to show, so that a late answer cannot replace a newer picture.</summary>
+/// <summary>
+/// Remembers which address an element was last asked to show, so that a late answer cannot replace a newer picture;
+/// gives up its load once the element goes or wants another; and has the picture decoded again once the element is
+/// drawn larger than it was decoded.
+/// </summary>
 internal sealed class RemotePicture : Component
 {
     /// <summary>Small elements get a picture of this many pixels a side, which they may grow into.</summary>
     private const int SmallestDrawnSide = 256;
 
+    /// <summary>How often a picture that arrived looks at its element's size.</summary>
+    private const float GrowthCheckSeconds = 0.5f;
+
     private string? wanted;
+    private bool cacheOnDisk;
+    private Graphic? shownOn;
 
     /// <summary>The picture of <see cref="wanted"/>; null while it is on its way.</summary>
     private Texture? arrived;
+
+    /// <summary>The most pixels a side that <see cref="arrived"/> was asked for at.</summary>
+    private int decodedSide;
+
+    /// <summary>Cancelled once <see cref="wanted"/> is no longer.</summary>
+    private CancellationTokenSource? wanting;
+
+    private float sinceGrowthCheck;
 
     public void Load(Graphic target, string url, bool cacheOnDisk)
     {
         if (url != wanted)
         {
-            (wanted, arrived) = (url, null);
-            Run(() => Fetch(target, url, cacheOnDisk));
+            Forget();
+            (wanted, this.cacheOnDisk, shownOn) = (url, cacheOnDisk, target);
+            Fetch(target, url, DrawnSide(target));
         }
         else if (arrived is not null)
         {
@@ -26,7 +44,32 @@ internal sealed class RemotePicture : Component
         }
     }
 
-    public void Forget() => (wanted, arrived) = (null, null);
+    public void Forget()
+    {
+        (wanted, arrived, decodedSide) = (null, null, 0);
+        wanting?.Cancel();
+        wanting?.Dispose();
+        wanting = null;
+    }
+
+    protected override void OnFrame()
+    {
+        if (arrived is null || shownOn is null || wanted is null || (sinceGrowthCheck += Time.Delta) < GrowthCheckSeconds)
+        {
+            return;
+        }
+
+        sinceGrowthCheck = 0;
+        var side = DrawnSide(shownOn);
+        var isWhole = Math.Max(arrived.Width, arrived.Height) < decodedSide;
+        if (side > decodedSide && !isWhole)
+        {
+            // The smaller picture stays up until the larger one comes.
+            Fetch(shownOn, wanted, side);
+        }
+    }
+
+    protected override void OnDestroyed() => Forget();
 
     /// <summary>
     /// The pixels of the element's longer side, rounded up to a power of two so that one picture does for the sizes
@@ -39,24 +82,33 @@ internal sealed class RemotePicture : Component
         return side < 1 ? PictureFile.LargestSide : Math.Clamp((int)BitOperations.RoundUpToPowerOf2((uint)Math.Ceiling(side)), SmallestDrawnSide, PictureFile.LargestSide);
     }
 
-    private async Task Fetch(Graphic target, string url, bool cacheOnDisk)
+    private void Fetch(Graphic target, string url, int side)
     {
-        var picture = await RemoteImages.LoadAsync(url, cacheOnDisk, DrawnSide(target));
-        if (url != wanted)
+        decodedSide = side;
+        wanting ??= new CancellationTokenSource();
+        var token = wanting.Token;
+        Run(async () =>
         {
-            return;
-        }
+            var picture = await RemoteImages.LoadAsync(url, cacheOnDisk, side, token);
+            if (url != wanted || side != decodedSide || token.IsCancellationRequested)
+            {
+                return;
+            }
 
-        if (picture is null)
-        {
-            Forget();
-        }
-        else
-        {
-            // The cache keeps the pixels and shares them with every element that shows this address.
-            arrived = Texture.Borrowing(picture);
-            arrived.Name = url;
-            Utils.ShowImageWithTexture(target, arrived);
-        }
+            if (picture is null)
+            {
+                if (arrived is null)
+                {
+                    Forget();
+                }
+            }
+            else
+            {
+                // The cache keeps the pixels and shares them with every element that shows this address.
+                arrived = Texture.Borrowing(picture);
+                arrived.Name = url;
+                Utils.ShowImageWithTexture(target, arrived);
+            }
+        });
     }
 }

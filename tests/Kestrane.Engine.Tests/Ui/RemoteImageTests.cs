@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using System.Runtime.InteropServices;
 using System.Text;
 using Kestrane.Engine.Hosting;
 using Kestrane.Engine.Storage;
@@ -29,17 +30,70 @@ public sealed class RemoteImageTests : EngineTest
     }
 
     [Fact]
-    public async Task Failures_give_no_picture_and_are_not_remembered()
+    public async Task A_failed_picture_is_not_asked_for_again_for_a_minute_and_longer_after_each_failure()
     {
-        var url = Serve([], "<html>"u8.ToArray(), Picture);
+        var (requests, url) = Counted([], "<html>"u8.ToArray(), "<html>"u8.ToArray(), Picture);
         File.WriteAllBytes(DataFolder.PathOf("local.png"), Picture);
-
         foreach (var bad in new[] { url, url, "no address", DataFolder.PathOf("local.png") })
         {
             Assert.Null(await RemoteImages.LoadAsync(bad, cacheOnDisk: true));
         }
 
+        Assert.Equal(1, requests());
+        Step(RemoteImages.FirstRest.TotalSeconds);
+        Assert.Null(await RemoteImages.LoadAsync(url));
+        Assert.Equal(2, requests());
+
+        // Failed twice, it rests twice as long; thrice, four times.
+        Step(RemoteImages.FirstRest.TotalSeconds * 1.5);
+        Assert.Null(await RemoteImages.LoadAsync(url));
+        Step(RemoteImages.FirstRest.TotalSeconds * 0.5);
+        Assert.Null(await RemoteImages.LoadAsync(url));
+        Assert.Equal(3, requests());
+        Step(RemoteImages.FirstRest.TotalSeconds * 4);
         Assert.NotNull(await RemoteImages.LoadAsync(url, cacheOnDisk: true));
+        Assert.Equal(4, requests());
+
+        // Only the pictures kept stay in the table, and the failures remembered have a bound.
+        for (var index = 0; index < 5000; index++)
+        {
+            Assert.Null(await RemoteImages.LoadAsync($"nowhere:{index}"));
+        }
+
+        Assert.Equal((1, 4096), RemoteImages.Remembered);
+    }
+
+    [Fact]
+    public async Task Answers_that_stall_or_trickle_give_up_their_slot_within_seconds_and_the_other_pictures_come()
+    {
+        var (stalling, stalled) = Stalling(byteEvery: null);
+        var (trickling, trickled) = Stalling(byteEvery: TimeSpan.FromSeconds(1));
+        var started = System.Diagnostics.Stopwatch.StartNew();
+        var slow = Enumerable.Range(0, RemoteImages.MostFetchingAtOnce)
+            .Select(index => RemoteImages.LoadAsync($"{(index % 2 == 0 ? stalling : trickling)}/{index}")).ToList();
+        SpinWait.SpinUntil(() => stalled() + trickled() == RemoteImages.MostFetchingAtOnce, TimeSpan.FromSeconds(5));
+        var good = RemoteImages.LoadAsync(Serve(Picture));
+        Assert.NotNull(await good.WaitAsync(TimeSpan.FromSeconds(15)));
+        Assert.InRange(started.Elapsed, RemoteImages.IdleLimit * 0.9, RemoteImages.IdleLimit * 2.5);
+        Assert.All(await Task.WhenAll(slow).WaitAsync(RemoteImages.BodyLimit * 1.5), Assert.Null);
+    }
+
+    [Fact]
+    public async Task A_load_that_nobody_wants_any_more_is_dropped_before_it_fetches()
+    {
+        var (stalling, stalled) = Stalling(byteEvery: null);
+        using var gone = new CancellationTokenSource();
+        var busy = Enumerable.Range(0, RemoteImages.MostFetchingAtOnce).Select(index => RemoteImages.LoadAsync($"{stalling}/{index}")).ToList();
+        SpinWait.SpinUntil(() => stalled() == RemoteImages.MostFetchingAtOnce, TimeSpan.FromSeconds(5));
+        var (requests, url) = Counted(Picture);
+        var dropped = RemoteImages.LoadAsync(url, wanted: gone.Token);
+        await gone.CancelAsync();
+        Assert.Null(await dropped.WaitAsync(TimeSpan.FromSeconds(2)));
+        await Task.WhenAll(busy);
+        Assert.Equal(0, requests());
+
+        // Not a failure: asked for again, it comes.
+        Assert.NotNull(await RemoteImages.LoadAsync(url));
     }
 
     [Fact]
@@ -72,6 +126,26 @@ public sealed class RemoteImageTests : EngineTest
         Assert.NotNull(refusal);
     }
 
+    /// <summary>An interlaced PNG is kept whole at its own depth while it decodes: 8 bytes a pixel at 16 bits of RGBA.</summary>
+    [Fact]
+    public async Task A_picture_whose_decoding_would_take_more_than_the_work_may_is_refused_from_its_header()
+    {
+        var plain = PictureFile.Inspect(PngHeader(4000, 4000), 1 << 20, 256)!;
+        var interlaced = PictureFile.Inspect(PngHeader(4000, 4000, depth: 16, interlaced: true), 1 << 20, 256)!;
+        Assert.InRange(plain.PeakBytes, 64_000_000, 70_000_000);
+        Assert.InRange(interlaced.PeakBytes - plain.PeakBytes, 128_000_000, 128_000_000);
+
+        var bomb = PngHeader(4000, 4000, depth: 16, interlaced: true);
+        var (requests, url) = Counted(bomb, bomb);
+        Assert.Null(await RemoteImages.LoadAsync(url));
+        Assert.Null(await RemoteImages.LoadAsync(url));
+        Assert.Equal(1, requests());
+        Assert.Equal(0, RemoteImages.BytesAtWork);
+
+        var fits = PngHeader(2000, 2000, depth: 16, interlaced: true);
+        Assert.InRange(PictureFile.Inspect(fits, fits.Length)!.PeakBytes, 48_000_000, RemoteImages.MostBytesAtWork);
+    }
+
     [Fact]
     public async Task A_large_picture_is_decoded_no_larger_than_it_is_drawn_and_the_cache_holds_its_budget_in_decoded_bytes()
     {
@@ -101,10 +175,33 @@ public sealed class RemoteImageTests : EngineTest
         }
     }
 
-    /// <summary>A PNG file that declares the size and holds the first pixels only.</summary>
-    private static byte[] PngHeader(int width, int height)
+    /// <summary>Before, the cache was trimmed only when first opened, and grew by 320 MB in three minutes of a run.</summary>
+    [Fact]
+    public async Task The_disk_cache_keeps_its_bound_during_the_run()
     {
-        byte[] header = [.. "IHDR"u8, 0, 0, 0, 0, 0, 0, 0, 0, 8, 6, 0, 0, 0];
+        // Noise, which no compression makes smaller: some 12 MB a file.
+        using var noise = new SKBitmap(new SKImageInfo(2000, 2000, SKColorType.Rgba8888, SKAlphaType.Opaque));
+        var pixels = new byte[noise.ByteCount];
+        new Random(7).NextBytes(pixels);
+        Marshal.Copy(pixels, 0, noise.GetPixels(), pixels.Length);
+        var file = noise.Encode(SKEncodedImageFormat.Png, 0).ToArray();
+        Assert.InRange(file.Length, 10 << 20, PictureFile.LargestFile);
+
+        var count = (int)(RemoteImages.MostBytesOnDisk / file.Length) + 4;
+        var url = Serve([.. Enumerable.Repeat(file, count)]);
+        for (var index = 0; index < count; index++)
+        {
+            Assert.NotNull(await RemoteImages.LoadAsync($"{url}?{index}", cacheOnDisk: true, drawnSide: 256));
+        }
+
+        var stored = new DirectoryInfo(DataFolder.PathOf("Cache", "Images")).EnumerateFiles().Sum(entry => entry.Length);
+        Assert.InRange(stored, RemoteImages.MostBytesOnDisk / 2, RemoteImages.MostBytesOnDisk);
+    }
+
+    /// <summary>A PNG file of RGBA that declares the size and holds the first pixels only.</summary>
+    private static byte[] PngHeader(int width, int height, byte depth = 8, bool interlaced = false)
+    {
+        byte[] header = [.. "IHDR"u8, 0, 0, 0, 0, 0, 0, 0, 0, depth, 6, 0, 0, interlaced ? (byte)1 : (byte)0];
         System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), width);
         System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(8), height);
         using var packed = new MemoryStream();
@@ -187,6 +284,58 @@ public sealed class RemoteImageTests : EngineTest
                 return;
             }
         }
+    }
+
+    /// <summary>Answers each request with headers that announce a picture, then one byte now and then, or nothing.</summary>
+    private static (string Url, Func<int> Answered) Stalling(TimeSpan? byteEvery)
+    {
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        var answered = 0;
+        _ = Task.Run(async () =>
+        {
+            using var open = listener;
+            using var ending = new CancellationTokenSource(RemoteImages.BodyLimit * 2);
+            while (!ending.IsCancellationRequested)
+            {
+                var client = await listener.AcceptSocketAsync(ending.Token);
+                _ = Task.Run(async () =>
+                {
+                    using var held = client;
+                    await client.ReceiveAsync(new byte[4096]);
+                    client.Send(Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nContent-Type: image/png\r\nContent-Length: {Picture.Length}\r\n\r\n"));
+                    Interlocked.Increment(ref answered);
+                    for (var index = 0; index < Picture.Length - 1 && !ending.IsCancellationRequested; index++)
+                    {
+                        await Task.Delay(byteEvery ?? RemoteImages.BodyLimit * 2, ending.Token).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+                        await ((Task)client.SendAsync(Picture.AsMemory(index, 1)).AsTask()).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+                    }
+                });
+            }
+        });
+        return ($"http://{listener.LocalEndpoint}/slow", () => Volatile.Read(ref answered));
+    }
+
+    /// <summary>Serves the bodies in turn and counts the requests.</summary>
+    private static (Func<int> Requests, string Url) Counted(params byte[][] bodies)
+    {
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        var count = 0;
+        _ = Task.Run(async () =>
+        {
+            using var open = listener;
+            foreach (var body in bodies)
+            {
+                using var client = await listener.AcceptSocketAsync();
+                await client.ReceiveAsync(new byte[4096]);
+                Interlocked.Increment(ref count);
+                var status = body.Length == 0 ? "404 Not Found" : "200 OK";
+                client.Send(Encoding.ASCII.GetBytes($"HTTP/1.1 {status}\r\nConnection: close\r\nContent-Length: {body.Length}\r\n\r\n"));
+                client.Send(body);
+            }
+        });
+        return (() => Volatile.Read(ref count), $"http://{listener.LocalEndpoint}/picture?token=secret");
     }
 
     private static string Serve(params byte[][] bodies)

@@ -36,6 +36,18 @@ internal static class RoomScreens
         await rider.Click("GameRoomInProgress/Quit");
     }
 
+    /// <summary>A server that sends 500 rooms in every page: the list shows them six at a time.</summary>
+    [Screenshot("rooms-crowded")]
+    private static async Task Crowded(Journey rider)
+    {
+        using var crowd = rider.Server.Faults.CrowdRooms();
+        await rider.OpenRooms();
+        await rider.Until(Row("Crowd 1")).IsShown();
+        await rider.Click("Pager/Next");
+        await rider.Until(Row("Crowd 7")).IsShown();
+        await rider.Wait(1);
+    }
+
     [Screenshot("rooms-lobby")]
     private static async Task Wizard(Journey rider)
     {

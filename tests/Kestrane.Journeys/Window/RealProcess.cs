@@ -53,11 +53,12 @@ public sealed class RealProcess : IDisposable
         new("dotnet", [Path.Combine(AppContext.BaseDirectory, "Kestrane.Desktop.dll"), .. arguments], display, variables);
 
     /// <summary>Waits in real time, and fails if the process ends first.</summary>
-    public void WaitUntil(Func<bool> condition, string what)
+    /// <param name="patience">Ninety seconds if null.</param>
+    public void WaitUntil(Func<bool> condition, string what, TimeSpan? patience = null)
     {
         for (var watch = Stopwatch.StartNew(); !condition(); Thread.Sleep(20))
         {
-            if (process.HasExited || watch.Elapsed > Patience)
+            if (process.HasExited || watch.Elapsed > (patience ?? Patience))
             {
                 throw new JourneyException($"Waited in vain for {what}. The program said:\n{Output}");
             }

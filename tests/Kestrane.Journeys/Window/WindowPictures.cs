@@ -1,42 +1,73 @@
+using System.Globalization;
 using Kestrane.Core;
+using Kestrane.Engine.Hosting;
 using Kestrane.Engine.Input;
 using Kestrane.Engine.Scenes;
 using Kestrane.Journeys.Running;
 using Kestrane.Sandbox;
 using Kestrane.Screens.Races;
 using Kestrane.Ui;
+using Kestrane.Ui.Kit;
 using static Kestrane.Journeys.Window.WindowFrames;
 
 namespace Kestrane.Journeys.Window;
 
 /// <summary>
 /// Runs inside a real program, through <see cref="StartupHook"/>: signs the demo rider in and walks the home screen, the
-/// route areas and list, and the race home, resting on each while its pictures come. Then it writes "done" into its
-/// folder, or what failed.
+/// route areas and list, the race home and a list of game rooms, resting on each while its pictures come, and turns the
+/// list's pages. Then it writes "done" into its folder, or what failed, and "frame" with its longest frame at rest and
+/// its longest update.
 /// </summary>
 internal static class WindowPictures
 {
     public const string FolderVariable = "WINDOW_PICTURES_FOLDER";
 
+    /// <summary>Every picture declares 8192 × 8192 pixels.</summary>
+    public const string Bombs = "picture-bomb";
+
+    /// <summary>
+    /// Every kind of picture hostile in its own way: 16-bit interlaced faces, covers that trickle, profiles that answer
+    /// 404, landscapes that declare 8192² pixels, and the rest 4000² grey pictures within the caps, each 64 MB decoded.
+    /// </summary>
+    public const string Mixed = "deep-interlaced@pictures/avatar, trickle:2@pictures/cover, fail:404@pictures/altitude, "
+        + "picture-bomb@pictures/scenery, picture-bomb:4000@pictures";
+
+    private const string RoomList = "GameRoomListPanel(Clone)";
+
+    /// <summary>The rooms that the list is offered, in one page whatever it asks for.</summary>
+    private const int Rooms = 500;
+
     /// <summary>Long enough for every picture of a screen to be fetched and decoded.</summary>
     private static readonly TimeSpan Rest = TimeSpan.FromSeconds(6);
+
+    /// <summary>Signing in, six screens and three pages, on a busy machine.</summary>
+    private static readonly TimeSpan Walking = TimeSpan.FromMinutes(4);
+
+    /// <summary>A screen's opening, before its frames count.</summary>
+    private static readonly TimeSpan Opening = TimeSpan.FromSeconds(1);
+
+    private static long longestTicks;
+    private static long longestStepTicks;
+    private static volatile bool isTiming;
 
     public static (string, string)[] Variables(string folder) =>
         [("DOTNET_STARTUP_HOOKS", typeof(StartupHook).Assembly.Location), (FolderVariable, folder)];
 
     /// <summary>
-    /// Starts the real program against a sandbox whose every picture is a PNG file that declares 8192 × 8192 pixels,
-    /// walks it, and answers the most memory that it held at once (its peak resident set, in MB) and whether it is
+    /// Starts the real program against a sandbox whose pictures are as the plan of faults says, with a crowd of rooms,
+    /// walks it, and answers the most memory that it held at once (its peak resident set, in MB), its longest frame
+    /// while it rested on a screen, from input to swap, and the longest input and update of one (ms), and whether it is
     /// still running.
     /// </summary>
-    public static async Task<(long PeakMegabytes, bool IsAlive)> Walk()
+    public static async Task<(long PeakMegabytes, double LongestFrame, double LongestStep, bool IsAlive)> Walk(string plan = Bombs)
     {
         var folder = Directory.CreateTempSubdirectory("kestrane-").FullName;
         try
         {
             await using var sandbox = await SandboxHost.StartAsync(
                 new SandboxOptions { DataFolder = folder, CacheFolder = TestFolders.SandboxCache, Log = _ => { } });
-            using var bombs = sandbox.Faults.PictureBomb();
+            using var hostile = sandbox.Faults.Apply(plan);
+            using var crowd = sandbox.Faults.CrowdRooms(Rooms);
 
             // No notice over the home screen.
             using var noNotice = sandbox.Faults.Fail("Home/GetNotify");
@@ -45,7 +76,10 @@ internal static class WindowPictures
                 ["--sandbox-port", $"{sandbox.BaseAddress.Port}", "--sandbox-session-port", $"{sandbox.SessionEndPoint.Port}"],
                 Variables(signals));
             var done = Path.Combine(signals, "done");
-            window.Program.WaitUntil(() => File.Exists(done), "the walk over home, routes and races");
+            var stage = Path.Combine(signals, "stage");
+            window.Program.WaitUntil(
+                () => File.Exists(done), $"the walk over home, routes, races and rooms, at {(File.Exists(stage) ? File.ReadAllText(stage) : "its start")}",
+                Walking);
             if (await File.ReadAllTextAsync(done) is { Length: > 0 } failure)
             {
                 throw new JourneyException(failure);
@@ -60,14 +94,25 @@ internal static class WindowPictures
 
             Assert.Contains(sandbox.Requests, request => request.Path.StartsWith("pictures/", StringComparison.Ordinal));
             var peak = File.ReadLines($"/proc/{window.Program.Id}/status").First(line => line.StartsWith("VmHWM:", StringComparison.Ordinal));
-            var kilobytes = long.Parse(peak.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], System.Globalization.CultureInfo.InvariantCulture);
-            return (kilobytes >> 10, !window.Program.HasExited);
+            var kilobytes = long.Parse(peak.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture);
+            var frames = (await File.ReadAllTextAsync(Path.Combine(signals, "frame"))).Split(' ')
+                .Select(text => double.Parse(text, CultureInfo.InvariantCulture)).ToList();
+            return (kilobytes >> 10, frames[0], frames[1], !window.Program.HasExited);
         }
         finally
         {
             TestFolders.Delete(folder);
         }
     }
+
+    [Benchmark("window.memory.hostile-pictures.peak", "MB")]
+    private static async Task<double> PeakAmongHostilePictures() => (await Walk(Mixed)).PeakMegabytes;
+
+    [Benchmark("window.frame.hostile-pictures.longest", "ms")]
+    private static async Task<double> LongestFrameAmongHostilePictures() => (await Walk(Mixed)).LongestFrame;
+
+    [Benchmark("window.frame.hostile-pictures.longest-update", "ms")]
+    private static async Task<double> LongestUpdateAmongHostilePictures() => (await Walk(Mixed)).LongestStep;
 
     /// <summary>Presses the button, or first closes the advert that may cover it; answers false.</summary>
     private static bool Press(string button) =>
@@ -93,23 +138,67 @@ internal static class WindowPictures
     {
         try
         {
+            WindowHost.Painted += Time;
+            WindowHost.Stepped += TimeStep;
             Until(() => Scene.Find("FormContainer-Login") is { } form && SignIn(form));
             Until(() => Scene.Name == App.MainScene && App.currentPageIsHome);
-            Thread.Sleep(Rest);
+            RestOnScreen(folder);
             Until(() => Scene.Find("AllRoutes") is { IsLive: true } || Press("BtnRide"));
-            Thread.Sleep(Rest);
+            RestOnScreen(folder);
             Until(() => Scene.Find("MapListPanel(Clone)") is { IsLive: true } || Press("AllRoutes"));
-            Thread.Sleep(Rest);
+            RestOnScreen(folder);
             OnMainThread(() => Scene.Load(App.MainScene));
             Until(() => Scene.Name == App.MainScene && UIManager.Instance?.MainPanel is not null);
-            Thread.Sleep(Rest);
+            RestOnScreen(folder);
             Until(() => Scene.Find(RaceHomeScript.PanelName + "(Clone)") is { IsLive: true } || Press("BtnMatch"));
-            Thread.Sleep(Rest);
+            RestOnScreen(folder);
+            OnMainThread(() => Scene.Load(App.MainScene));
+            Until(() => Scene.Name == App.MainScene && UIManager.Instance?.MainPanel is not null);
+            Until(() => Scene.Find(RoomList)?.Find("Rooms/Viewport/Content") is { IsLive: true, Children.Count: > 0 } || Press("BtnGameRoom"));
+            RestOnScreen(folder);
+            for (var page = 1; page <= 3; page++)
+            {
+                var turned = page;
+                Until(() => Pager()?.PageIndex >= turned || ClickAny("Next"));
+                RestOnScreen(folder);
+            }
+
+            WindowHost.Painted -= Time;
+            WindowHost.Stepped -= TimeStep;
+            File.WriteAllText(
+                Path.Combine(folder, "frame"),
+                $"{TimeSpan.FromTicks(Interlocked.Read(ref longestTicks)).TotalMilliseconds.ToString(CultureInfo.InvariantCulture)} "
+                + TimeSpan.FromTicks(Interlocked.Read(ref longestStepTicks)).TotalMilliseconds.ToString(CultureInfo.InvariantCulture));
             File.WriteAllText(Path.Combine(folder, "done"), "");
         }
         catch (Exception error)
         {
             File.WriteAllText(Path.Combine(folder, "done"), $"failed: {error}");
+        }
+    }
+
+    private static KSUIPageHelper? Pager() => Scene.Find(RoomList)?.Find<KSUIPageHelper>("Pager");
+
+    /// <summary>Rests on a screen, timing its frames once it has opened.</summary>
+    private static void RestOnScreen(string folder, [System.Runtime.CompilerServices.CallerLineNumber] int line = 0)
+    {
+        File.WriteAllText(Path.Combine(folder, "stage"), $"line {line}");
+        Thread.Sleep(Opening);
+        isTiming = true;
+        Thread.Sleep(Rest);
+        isTiming = false;
+    }
+
+    private static void Time(TimeSpan frame) => Longest(ref longestTicks, frame);
+
+    private static void TimeStep(TimeSpan step) => Longest(ref longestStepTicks, step);
+
+    /// <summary>On the main thread.</summary>
+    private static void Longest(ref long longest, TimeSpan frame)
+    {
+        if (isTiming && frame.Ticks > longest)
+        {
+            longest = frame.Ticks;
         }
     }
 }

@@ -14,6 +14,9 @@ public sealed class WindowTests
     /// <summary>What the walk among picture bombs may hold at its peak, in MB.</summary>
     private const long PictureWalkLimit = 900;
 
+    /// <summary>The longest update of a frame of the walk while it rests on a screen, in ms.</summary>
+    private const double FrameLimit = 100;
+
     /// <summary>A journey rehearses each step; the real window, worked by xdotool, must then come to look the same.</summary>
     [Fact]
     public async Task The_real_window_is_clicked_typed_into_scrolled_and_resized()
@@ -101,13 +104,21 @@ public sealed class WindowTests
         Assert.InRange(seconds, 0, ClosingLimit);
     }
 
-    /// <summary>Before, such pictures on these screens took the program to 19 GB.</summary>
-    [Fact]
-    public async Task The_program_walks_home_routes_and_races_when_every_picture_declares_8192_by_8192_pixels()
+    /// <summary>
+    /// Before, picture bombs on these screens took the program to 19 GB; 16-bit interlaced pictures to 1,098 MB; six
+    /// that trickled stopped every other picture; and a list of 500 rooms froze the window for seconds.
+    /// </summary>
+    [Theory]
+    [InlineData(WindowPictures.Bombs)]
+    [InlineData(WindowPictures.Mixed)]
+    public async Task The_program_walks_home_routes_races_and_500_rooms_within_its_memory_and_frames_whatever_the_pictures(string plan)
     {
-        var (peak, isAlive) = await WindowPictures.Walk();
+        var (peak, frame, step, isAlive) = await WindowPictures.Walk(plan);
         Assert.True(isAlive, "The program ended during the walk.");
         Assert.True(peak < PictureWalkLimit, $"The program held {peak} MB at its peak.");
+
+        // The update is the program's own; the painting is shared with whatever else the software renderer serves now.
+        Assert.True(step < FrameLimit, $"A frame's update took {step:F0} ms; the longest frame took {frame:F0} ms.");
     }
 
     /// <summary>Through the clipboard: cut, type the address's second half, and paste the first before it.</summary>

@@ -31,6 +31,8 @@ public sealed class SessionContractTests : ContractTest
         MapUDPService.Send(Hill, me, [46.001, 8], endDistance: 0.1, speed: 31.5, totalTicks: 12);
         Broadcast();
 
+        // The second rider's profile is looked up beside the link.
+        WaitUntil(() => MapUDPService.GetAllOnlineUserList().Count > 0);
         var seen = Assert.Single(MapUDPService.GetAllOnlineUserList());
         Assert.Equal(
             (Server.Second.Nickname, "Test Hill", 0.2, 750, true),

@@ -39,6 +39,11 @@ public sealed class FaultTests : SandboxTest
     [InlineData("bomb:x", "1 to 64")]
     [InlineData("picture-bomb:0", "1 to 65536")]
     [InlineData("endless:1", "no argument")]
+    [InlineData("deep-interlaced:9000", "1 to 8192")]
+    [InlineData("trickle:0", "0 to 3600")]
+    [InlineData("far-clock@Map", "no path")]
+    [InlineData("crowded-rooms:0", "1 to 5000")]
+    [InlineData("crowded-rooms@Map", "neither")]
     public void A_plan_that_cannot_be_read_says_which_entry_and_leaves_no_fault_behind(string plan, string rule)
     {
         var error = Assert.Throws<FormatException>(() => Host.Faults.Apply($"fail@Map, {plan}"));
@@ -84,6 +89,33 @@ public sealed class FaultTests : SandboxTest
         }
 
         Assert.DoesNotContain("PNG", await client.GetStringAsync(Host.BaseAddress + "NoAuth/GetNow"));
+    }
+
+    /// <summary>A 16-bit interlaced picture, whole and true; one that trickles; and the year 9999.</summary>
+    [Fact]
+    public async Task Deep_interlaced_and_trickling_pictures_and_a_far_clock_are_what_they_say()
+    {
+        using var client = new HttpClient(new SocketsHttpHandler { UseProxy = false });
+        using (Host.Faults.Apply("deep-interlaced:600, far-clock"))
+        {
+            var picture = await client.GetByteArrayAsync(Host.BaseAddress + PicturePaths.Avatar(1, "Demo"));
+            Assert.Equal((16, 6, 1), (picture[24], picture[25], picture[28]));
+            using var codec = SkiaSharp.SKCodec.Create(new MemoryStream(picture));
+            using var whole = new SkiaSharp.SKBitmap(600, 600);
+            Assert.Equal(SkiaSharp.SKCodecResult.Success, codec.GetPixels(whole.Info, whole.GetPixels()));
+            Assert.StartsWith("9999-12-31T23:59:59", await client.GetStringAsync(Host.BaseAddress + "NoAuth/GetNow"));
+        }
+
+        using (Host.Faults.Apply("trickle:0.2"))
+        {
+            using var response = await client.GetAsync(Host.BaseAddress + PicturePaths.Avatar(1, "Demo"), HttpCompletionOption.ResponseHeadersRead);
+            await using var body = await response.Content.ReadAsStreamAsync();
+            var started = System.Diagnostics.Stopwatch.StartNew();
+            var bytes = new byte[16];
+            await body.ReadExactlyAsync(bytes);
+            Assert.InRange(started.Elapsed.TotalSeconds, 2.5, 10);
+            Assert.True(response.Content.Headers.ContentLength > 16);
+        }
     }
 
     [Fact]

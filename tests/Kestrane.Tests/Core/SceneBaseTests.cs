@@ -84,6 +84,38 @@ public sealed class SceneBaseTests : AppTest
         Assert.Equal("[Warning] a promised warning", heads[^2]);
     }
 
+    /// <summary>Before, distinct refused pictures wrote 4.3 MB in a minute, and would have gone on all day.</summary>
+    [Fact]
+    public void A_day_of_the_log_keeps_its_bound_and_says_once_that_the_rest_is_left_out()
+    {
+        AddRoot();
+        Time.SetUtcNow(new DateTime(2024, 5, 3, 12, 0, 0, DateTimeKind.Local).ToUniversalTime());
+        Directory.CreateDirectory(KSConstants.LogFolder);
+        File.WriteAllText(KSConstants.LogFolder + "2024-05-03.txt", new string('x', (200 * 1000) - 2) + "\r\n");
+        for (var wave = 0; wave < 2; wave++)
+        {
+            for (var other = 0; other < ErrorLog.MostEntriesPerDay; other++)
+            {
+                Log.Notice($"A picture was refused, as it declares too many pixels: https://pictures.test/face/{wave}/{other}.png");
+            }
+
+            Time.Advance(TimeSpan.FromSeconds(2));
+        }
+
+        var log = LogOf("2024-05-03");
+        var heads = log.Split("\r\n").Where(line => line.StartsWith('[')).ToList();
+        Assert.Equal(ErrorLog.MostEntriesPerDay - 1000, heads.Count);
+        Assert.Single(heads, line => line.Contains("every later entry of the day is left out", StringComparison.Ordinal));
+        Assert.EndsWith("stack trace:\r\n", log);
+        var reports = Machine.Reports.Count;
+
+        Time.Advance(TimeSpan.FromDays(1));
+        Log.Notice("the next day");
+        Assert.StartsWith("[Warning] the next day", LogOf("2024-05-04"));
+        Assert.Equal(reports + 1, Machine.Reports.Count);
+        TakeErrors();
+    }
+
     [Fact]
     public void A_log_that_cannot_be_written_stops_nothing()
     {

@@ -129,19 +129,25 @@ public sealed class LinkTests : NetTest
     }
 
     [Fact]
-    public void A_failed_look_up_rests_the_link_without_holding_up_a_stepped_clock()
+    public void A_look_up_leaves_the_link_hearing_frames_and_a_failed_one_rests_it_without_holding_up_a_stepped_clock()
     {
         var heard = 0;
         MessageListener = _ => Interlocked.Increment(ref heard);
-        BackEnd.Answer("", 500);
+        using var held = new ManualResetEventSlim();
+        BackEnd.Script = _ => held.Wait(TimeSpan.FromSeconds(10)) ? new("", 500) : new("", 500);
         Init();
         using var peer = Accept();
         Write(peer, Pack($"l{{{Rider(1)}}}"));
+        Write(peer, Pack($"l{{{Rider(1)}}}"));
+        WaitUntil(() => Volatile.Read(ref heard) == 2);
 
+        held.Set();
+        WaitUntil(() => BackgroundWork.IsIdle);
+        Write(peer, Pack($"l{{{Rider(1)}}}"));
         WaitUntil(() => IsResting && BackgroundWork.IsIdle);
-        Assert.Equal(0, heard);
+        Assert.Equal(2, heard);
         Time.Advance(TimeSpan.FromSeconds(3));
-        WaitUntil(() => Volatile.Read(ref heard) == 1);
+        WaitUntil(() => Volatile.Read(ref heard) == 3);
     }
 
     [Fact]
@@ -242,7 +248,7 @@ public sealed class LinkTests : NetTest
     private static void Write(TcpClient peer, string wire, int frames = 0)
     {
         peer.GetStream().Write(Encoding.ASCII.GetBytes(wire));
-        WaitUntil(() => Traffic?.FramesHandled >= frames);
+        WaitUntil(() => Traffic?.FramesHandled >= frames && BackgroundWork.IsIdle);
     }
 
     /// <summary>The next connection, which must open with the hello.</summary>

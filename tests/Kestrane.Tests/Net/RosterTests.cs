@@ -1,4 +1,5 @@
 using Kestrane.Core;
+using Kestrane.Engine;
 using Kestrane.Net.Session;
 using static Kestrane.Net.Session.MapUDPService;
 using static Kestrane.Tests.Net.Frames;
@@ -35,6 +36,7 @@ public sealed class RosterTests : NetTest
         string answer, bool isRead)
     {
         BackEnd.Answer(answer);
+        Assert.True(Update($"l{{{Rider(43)}|{Rider(44)}}}"));
         Assert.Equal(isRead, Update($"l{{{Rider(43)}|{Rider(44)}}}"));
         Assert.Equal(isRead && answer.Contains("44"), GetAllOnlineUserList().Any(user => user.Id == 44));
         BackEnd.Script = NameEveryId;
@@ -98,5 +100,11 @@ public sealed class RosterTests : NetTest
         Assert.Equal(Crowd, GetAllOnlineUserCount());
     }
 
-    private static bool Update(string frame) => onlineUserHelper.SetOnlineUser(FrameParser.Parse(frame));
+    /// <summary>Takes in a frame, and waits for the look-ups that it started: their riders join with the next frame.</summary>
+    private static bool Update(string frame)
+    {
+        var isTaken = onlineUserHelper.SetOnlineUser(FrameParser.Parse(frame));
+        WaitUntil(() => BackgroundWork.IsIdle);
+        return isTaken;
+    }
 }

@@ -7,6 +7,9 @@ namespace Kestrane.Net.Api;
 public sealed class ThirdPartApi : ApiBase
 {
     /// <summary>A square map around the position. After a failure the stream holds text, which decodes as no picture.</summary>
+    /// <summary>Where the map pictures come from, without the place or the token, to name them in the log.</summary>
+    public string MapImageName => $"{App.MapServiceUrl}styles/v1/{App.MapStyle}/static/";
+
     public Task<Stream> GetMapImage(double latitude, double longitude) => GetThirdPartStreamAsync(
         $"{App.MapServiceUrl}styles/v1/{App.MapStyle}/static/"
         + Wire.Query($"{longitude},{latitude},12,0/1280x1280?access_token={App.MapStyleToken}"));

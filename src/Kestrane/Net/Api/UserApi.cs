@@ -72,11 +72,24 @@ public sealed partial class UserApi : ApiBase
 
     public Task<JsonResult<SummaryResultModel>> GetSummary() => GetAsync<JsonResult<SummaryResultModel>>("User/GetSummary");
 
+    /// <summary>
+    /// Further than a century from the computer's clock, the answer is no clock: a computer's may be years wrong, and
+    /// the server's is what the countdowns go by.
+    /// </summary>
+    public static readonly TimeSpan FarthestServerClock = TimeSpan.FromDays(36525);
+
     /// <summary>The server's clock, as a local time.</summary>
+    /// <exception cref="FormatException">The answer is no time, or one more than a century from the computer's.</exception>
     public async Task<DateTime> GetNow()
     {
         var text = Decode(await GetAsync("NoAuth/GetNow").ConfigureAwait(false));
-        return DateTime.Parse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal);
+        var now = DateTime.Parse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal);
+
+        // Counting on from a time near the ends of the calendar would overflow at once, and with it every countdown.
+        var offset = now.ToUniversalTime() - Clock.UtcNow;
+        return offset.Duration() <= FarthestServerClock
+            ? now
+            : throw new FormatException($"The server's clock reads {now.ToUniversalTime():yyyy-MM-dd HH:mm} UTC, {offset.TotalDays:F0} days from this computer's.");
     }
 
     public Task<JsonResult<JObject>> GetNotify() => GetAsync<JsonResult<JObject>>("/Home/GetNotify");

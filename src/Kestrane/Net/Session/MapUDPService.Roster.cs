@@ -24,6 +24,9 @@ public static partial class MapUDPService
 
         private readonly List<OnlineUser> onlineUsers = [];
 
+        /// <summary>Look-ups that failed since the last update.</summary>
+        private int failedLookUps;
+
         /// <summary>When each rider (true) or route (false) was last asked for; under the lock.</summary>
         private readonly Dictionary<(bool IsRider, int Id), DateTimeOffset> askedAt = [];
 
@@ -38,22 +41,32 @@ public static partial class MapUDPService
             [.. batch.DistinctBy(record => record.MemberId)];
 
         /// <summary>
-        /// Takes in a frame's riders and ages out the lost. Blocks, outside the lock, to look up unknown riders and routes;
-        /// when that fails the roster stays as it was and the answer is false.
+        /// Takes in a frame's riders and ages out the lost. Unknown riders and routes are looked up in the background,
+        /// so that the link goes on hearing frames meanwhile: a rider joins the roster with the first frame after their
+        /// profile came. After a look-up failed, the next update is dropped and the answer is false.
         /// </summary>
         public bool SetOnlineUser(List<ReceiveMsgModel> batch)
         {
+            if (Interlocked.Exchange(ref failedLookUps, 0) > 0)
+            {
+                return false;
+            }
+
             var records = RemoveExceptionData(batch);
             Rooms = records.FirstOrDefault()?.RoomList ?? Rooms;
-            try
+            // Routes once the riders are known, since the routes that riders are on need no look-up.
+            if (LookUpRiders(records) is { } riders)
             {
-                LookUpRiders(records);
-                LookUpRoutes(records);
+                InBackground(() =>
+                {
+                    riders();
+                    LookUpRoutes(records)?.Invoke();
+                    Welcome(records);
+                });
             }
-            catch (Exception error)
+            else if (LookUpRoutes(records) is { } routes)
             {
-                Log.Debug($"The roster was not updated: {error.Message}");
-                return false;
+                InBackground(routes);
             }
 
             // One step, or the timer could age out a newcomer between joining the roster and getting a first record.
@@ -68,6 +81,18 @@ public static partial class MapUDPService
             return true;
         }
 
+        /// <summary>The riders of a frame whose profiles have just come join at once, with that frame's records.</summary>
+        private void Welcome(List<ReceiveMsgModel> records)
+        {
+            lock (locker)
+            {
+                var newcomers = KnownNewcomers(records);
+                onlineUsers.AddRange(newcomers);
+                Refresh(records, newcomers);
+                ForgetRidersGone();
+            }
+        }
+
         /// <summary>Keeps the cache of riders looked up within its bound, the riders online aside. Under the lock.</summary>
         private void ForgetRidersGone()
         {
@@ -79,29 +104,37 @@ public static partial class MapUDPService
             }
         }
 
-        private void LookUpRiders(List<ReceiveMsgModel> records)
+        /// <summary>The look-up of the riders not known, or null.</summary>
+        private Action? LookUpRiders(List<ReceiveMsgModel> records)
         {
             var unknown = Locked(() =>
                 Due(records.Select(record => record.MemberId).Except(App.userList.Select(user => user.Id)), isRider: true));
-            if (unknown.Count > 0)
-            {
-                Remember(new MapApi().GetOnlineUserInfo(unknown), App.userList, user => user.Id);
-            }
+            return unknown.Count > 0 ? () => Remember(new MapApi().GetOnlineUserInfo(unknown), App.userList, user => user.Id) : null;
         }
 
         /// <summary>A route that a rider is already on was asked for before; so was 0, on which every profile starts.</summary>
-        private void LookUpRoutes(List<ReceiveMsgModel> records)
+        private Action? LookUpRoutes(List<ReceiveMsgModel> records)
         {
             var unknown = Locked(() => Due(
                 records.Select(record => record.RouteId)
                     .Except(App.RouteList.Select(route => route.Id))
                     .Except(onlineUsers.Concat(KnownNewcomers(records)).Select(user => user.RouteId)),
                 isRider: false));
-            if (unknown.Count > 0)
-            {
-                Remember(new MapApi().GetMapRouteInfo(unknown), App.RouteList, route => route.Id);
-            }
+            return unknown.Count > 0 ? () => Remember(new MapApi().GetMapRouteInfo(unknown), App.RouteList, route => route.Id) : null;
         }
+
+        private void InBackground(Action lookUp) => BackgroundWork.Run(() =>
+        {
+            try
+            {
+                lookUp();
+            }
+            catch (Exception error)
+            {
+                Log.Debug($"The roster was not updated: {error.Message}");
+                Interlocked.Increment(ref failedLookUps);
+            }
+        });
 
         /// <summary>The ids not asked for lately, now marked as asked for. Under the lock.</summary>
         private List<int> Due(IEnumerable<int> ids, bool isRider)
@@ -132,11 +165,11 @@ public static partial class MapUDPService
             return [.. newcomers.Join(App.userList, id => id, user => user.Id, (_, user) => user)];
         }
 
-        private void Refresh(List<ReceiveMsgModel> records)
+        private void Refresh(List<ReceiveMsgModel> records, List<OnlineUser>? only = null)
         {
             var byRider = records.ToDictionary(record => record.MemberId);
             (string? Text, List<int> Ids) watchers = (null, []);
-            foreach (var user in onlineUsers)
+            foreach (var user in only ?? onlineUsers)
             {
                 if (!byRider.TryGetValue(user.Id, out var record))
                 {

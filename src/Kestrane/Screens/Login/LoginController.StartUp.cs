@@ -89,8 +89,12 @@ public sealed partial class LoginController
     {
         (App.latitude, App.longitude) = (latitude, longitude);
         var file = await ConfigHelper.thirdPartApi.GetMapImage(latitude, longitude);
-        if (await BackgroundWork.Run(() => Texture.Decode(Utils.StreamToBytes(file))) is { } picture)
+
+        // The map service's picture is read under the limits of the back end's, not those of the rider's own files.
+        var bytes = await BackgroundWork.Run(() => Utils.StreamToBytes(file));
+        if (await RemoteImages.DecodeAsync(bytes, ConfigHelper.thirdPartApi.MapImageName) is { } pixels)
         {
+            var picture = new Texture(pixels) { Name = RotateImageKey };
             App.TextureCache[RotateImageKey] = picture;
             Utils.WriteTextureToPrefs(RotateImageKey, picture);
         }

@@ -5,6 +5,7 @@ using Kestrane.Screens.Main.Navigation;
 using Kestrane.Screens.Races.Rooms.Wizard;
 using Kestrane.Ui;
 using Kestrane.Ui.Kit;
+using Newtonsoft.Json;
 
 namespace Kestrane.Screens.Races.Rooms;
 
@@ -17,6 +18,12 @@ public sealed partial class GameRoomListController : KSUIPanel
     private const float AnswerSeconds = 8;
 
     private string seachName = "";
+
+    /// <summary>The rooms that the rows show, as text, to tell whether a page that came changes them.</summary>
+    private string? shownPage;
+
+    /// <summary>The pages and the page that the pager was last built for.</summary>
+    private (int Total, int Index)? pagerShown;
     private DelayedCall? awaitingAnswer;
 
     // Written on the session link's receive thread: first the data, then its flag.
@@ -73,19 +80,46 @@ public sealed partial class GameRoomListController : KSUIPanel
         }
     }
 
+    /// <summary>
+    /// Shows the page that came, unless it shows just what is up already: a page may come with every frame. A server
+    /// that sends more rooms than a page holds has them shown a page at a time, as if it had paged them itself.
+    /// </summary>
     public void RefreshGameRoomList()
     {
-        var rooms = list ?? [];
+        var (rooms, total) = PageOf(list ?? [], Total, pageHelper.PageIndex, pageHelper.PageSize);
         awaitingAnswer?.Cancel();
-        Rows.DestroyChildren();
-        pageHelper.Total = Total;
-        pageHelper.Build();
-        pageHelper.Node.IsActive = Total > 0;
+        var shown = JsonConvert.SerializeObject(rooms);
+        if ((total, pageHelper.PageIndex) != pagerShown || pageHelper.Node.IsActive != total > 0)
+        {
+            pagerShown = (pageHelper.Total = total, pageHelper.PageIndex);
+            pageHelper.Build();
+            pageHelper.Node.IsActive = total > 0;
+        }
+
         Status.ShowLoaded(rooms.Count);
+        if (shown == shownPage && Rows.Children.Count == rooms.Count)
+        {
+            return;
+        }
+
+        shownPage = shown;
+        Rows.DestroyChildren();
         foreach (var room in rooms)
         {
             Templates.Create<GameRoomCell>(RoomListTemplate.Row, Rows).ConfigureCell(room);
         }
+    }
+
+    /// <summary>The rooms of the page asked for, and the number of pages.</summary>
+    internal static (List<GameRoomModel> Rooms, int Pages) PageOf(List<GameRoomModel> rooms, int pages, int index, int size)
+    {
+        if (rooms.Count <= size)
+        {
+            return (rooms, pages);
+        }
+
+        var whole = (rooms.Count + size - 1) / size;
+        return ([.. rooms.Skip(Math.Clamp(index, 0, whole - 1) * size).Take(size)], Math.Max(pages, whole));
     }
 
     protected override void OnCreated()

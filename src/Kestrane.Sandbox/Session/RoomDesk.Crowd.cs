@@ -1,0 +1,63 @@
+using Kestrane.Sandbox.Store;
+using Kestrane.Sandbox.World;
+
+namespace Kestrane.Sandbox.Session;
+
+/// <summary>
+/// A careless server's room list: while <see cref="Testing.Faults.CrowdRooms"/> holds, every page carries that many
+/// made-up rooms beside the real ones, whatever page size was asked for, and comes again with every broadcast.
+/// </summary>
+internal sealed partial class RoomDesk
+{
+    /// <summary>The made-up rooms' ids, and their players', which no user has: their profiles are not found.</summary>
+    private const int CrowdIds = 900_000;
+
+    /// <summary>The latest list query of each connection, answered again while the crowd is in.</summary>
+    private readonly Dictionary<Connection, RoomCommand> _listQueries = [];
+
+    private List<Room> _crowd = [];
+
+    private IEnumerable<Room> Crowd(int count)
+    {
+        if (_crowd.Count != count)
+        {
+            _crowd = [.. Enumerable.Range(1, count).Select(index => new Room
+            {
+                Id = CrowdIds + index,
+                Name = $"Crowd {index}",
+                RouteId = SampleWorld.TestHillId,
+                OwnerId = CrowdIds + index,
+                MaxMembers = 6,
+                Players = [.. Enumerable.Range(0, 1 + (index % 3)).Select(other => new RoomPlayer
+                {
+                    UserId = CrowdIds + index + (other * count),
+                    JoinedAt = backend.Now,
+                })],
+            })];
+        }
+
+        return _crowd;
+    }
+
+    /// <summary>Sends every connection its latest page again, as often as the riders' frames go.</summary>
+    private void RepeatCrowdedPages()
+    {
+        if (backend.Faults.CrowdedRooms == 0)
+        {
+            _listQueries.Clear();
+            return;
+        }
+
+        foreach (var (connection, query) in _listQueries.ToList())
+        {
+            if (connection.Position is null)
+            {
+                _listQueries.Remove(connection);
+            }
+            else
+            {
+                List(connection, query);
+            }
+        }
+    }
+}
