@@ -31,6 +31,36 @@ public sealed class PointerTests : UiTest
         Assert.Equal(2, cardHeard.Count);
     }
 
+    /// <summary>
+    /// A slow frame takes in both clicks at once. The first unfolds a centred column, which puts a new button where
+    /// the folded column had another; the second must find the new one, as the next picture shows it.
+    /// </summary>
+    [Fact]
+    public void AClickThatFollowsInTheSameFrameOneThatUnfoldedAColumnFindsItAsItIsNow()
+    {
+        var (home, menu) = (Sized(20, 20).With(new Image()), Sized(20, 20).With(new Image()));
+        Node[] unfolded = [Sized(20, 20).With(new Image()), Sized(20, 20).With(new Image()), Sized(20, 20).With(new Image())];
+        Show(Sized(20, 200).With(new ColumnLayout { Justify = Align.Center }).With([home, unfolded[0], unfolded[1], menu, unfolded[2]]));
+        Array.ForEach(unfolded, button => button.IsActive = false);
+        Step();
+        menu.GetOrAdd<EventTrigger>().Add(EventKind.Click, _ =>
+        {
+            menu.IsActive = false;
+            Array.ForEach(unfolded, button => button.IsActive = true);
+        });
+        var (homeHeard, deviceHeard) = (Listen(home, EventKind.Click), Listen(unfolded[0], EventKind.Click));
+        Assert.Equal((80, 100), (PlaceOf(home).Y, PlaceOf(menu).Y));
+
+        Send(
+            new MouseButtonChanged(MouseButton.Left, IsDown: true, Pixel(10, 110)),
+            new MouseButtonChanged(MouseButton.Left, IsDown: false, Pixel(10, 110)),
+            new MouseButtonChanged(MouseButton.Left, IsDown: true, Pixel(10, 90)),
+            new MouseButtonChanged(MouseButton.Left, IsDown: false, Pixel(10, 90)));
+
+        Assert.Equal((0, 1), (homeHeard.Count, deviceHeard.Count));
+        Assert.Equal(80, PlaceOf(unfolded[0]).Y);
+    }
+
     [Theory]
     [InlineData(true, true, 1)]
     [InlineData(true, false, 0)]
