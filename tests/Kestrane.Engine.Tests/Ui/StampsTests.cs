@@ -73,6 +73,82 @@ public sealed class StampsTests : UiTest
         Assert.Equal(0, sheet.Get<Stamps>().Cells);
     }
 
+    [Fact]
+    public void AMarkerThatChangedAtEveryPaintIsStampedAgainOnceItHoldsStill()
+    {
+        var counter = new CountingGraphic { Color = Blue };
+        var sheet = Show(Sized(300, 200).With<Stamps>().With(Box(5, 5, 30, 20).With(new Node("Inside").With(counter))));
+        var marker = sheet.Children[0];
+        for (var step = 1; step <= 6; step++)
+        {
+            marker.LocalScale = new Vector3(1 + step / 20f);
+            Step();
+            Picture().Dispose();
+        }
+
+        Assert.Equal(0, sheet.Get<Stamps>().Stamped);
+        Step();
+        Picture().Dispose();
+        var paints = counter.Paints;
+        for (var step = 0; step < 5; step++)
+        {
+            marker.Rect.AnchoredPosition += new Vector2(2, 0);
+            Step();
+            Picture().Dispose();
+        }
+
+        Assert.Equal(1, sheet.Get<Stamps>().Stamped);
+        Assert.Equal(paints, counter.Paints);
+    }
+
+    /// <summary>
+    /// Far more markers than one atlas of their size holds, with one larger among them for a while: all are stamped, and
+    /// the atlases give their memory back as the markers go.
+    /// </summary>
+    [Fact]
+    public void ACrowdOfMarkersIsStampedWhateverItsSizeAndLeavesNoAtlasBehind()
+    {
+        const int Crowd = 6000;
+        var sheet = Show(Sized(400, 300).With<Stamps>());
+        var stamps = sheet.Get<Stamps>();
+        for (var index = 0; index < Crowd; index++)
+        {
+            sheet.With(Box(index % 20 * 19, index / 20 % 13 * 20, 18, 26, index % 2 == 0 ? Red : Blue));
+        }
+
+        sheet.Children[0].LocalScale = new Vector3(1.5f);
+        Step();
+        Picture().Dispose();
+        Assert.Equal(Crowd, stamps.Stamped);
+        var crowded = stamps.AtlasBytes;
+
+        sheet.Children[0].Destroy();
+        Step();
+        using (var picture = Picture())
+        {
+            Assert.Equal(Crowd - 1, stamps.Stamped);
+            // The last of the markers piled on each place is on top.
+            Assert.Equal((SKColors.Red, SKColors.Blue), (picture.GetPixel(2 * 5, 2 * 5), picture.GetPixel(2 * (19 + 5), 2 * 5)));
+        }
+
+        foreach (var gone in sheet.Children.Skip(10).ToList())
+        {
+            gone.Destroy();
+        }
+
+        Step();
+        Picture().Dispose();
+        Step();
+        Picture().Dispose();
+        Assert.Equal(10, stamps.Stamped);
+        Assert.InRange(stamps.AtlasBytes, 1, crowded / 20);
+
+        sheet.DestroyChildren();
+        Step();
+        Picture().Dispose();
+        Assert.Equal((0, 0L), (stamps.Cells, stamps.AtlasBytes));
+    }
+
     /// <summary>Two boxes, a label, a counter and two markers on the same place, the later covering the earlier.</summary>
     private static Node Sheet(float x)
     {
