@@ -2,6 +2,7 @@ using Kestrane.Core;
 using Kestrane.Engine.Hosting;
 using Kestrane.Engine.Scenes;
 using Kestrane.Engine.Ui;
+using Kestrane.Journeys.Races;
 using Kestrane.Net.Session;
 using Kestrane.Ride.Riders;
 using Kestrane.Sandbox.Bots;
@@ -12,6 +13,9 @@ namespace Kestrane.Journeys.Rides;
 public sealed class CrowdJourneys
 {
     private const int Crowd = 1000;
+
+    /// <summary>What the atlas of the rider's own marker may hold: a strip of a few rows.</summary>
+    private const long AtlasLeft = 1 << 20;
 
     private static readonly string[] Sheets = ["ArrowList", "GraphChart/Heads", "MiniMap/MiniMap"];
 
@@ -59,6 +63,7 @@ public sealed class CrowdJourneys
             Assert.Empty(rider.All("ReviewArrow"));
             Assert.Equal(nodes, CountNodes(rider));
             Assert.All(Sheets, sheet => Assert.True(rider.MapRide.GetUIPanel().Find<Stamps>(sheet).Cells <= 1, sheet));
+            Assert.All(Sheets, sheet => Assert.InRange(rider.MapRide.GetUIPanel().Find<Stamps>(sheet).AtlasBytes, 0, AtlasLeft));
             Assert.Equal(1, MapUDPService.GetAllOnlineUserCount());
             Assert.InRange(App.userList.Count, Crowd, MapUDPService.OnlineUserHelper.MostRidersKnown);
         }
@@ -67,6 +72,52 @@ public sealed class CrowdJourneys
         Collect();
         Assert.Equal(8 * Crowd, markers.Count);
         Assert.DoesNotContain(markers, marker => marker.TryGetTarget(out _));
+    }
+
+    [Fact]
+    public async Task A_crowd_that_comes_and_goes_a_minute_before_a_race_alert_is_told_of_once_and_the_alert_comes_at_its_time()
+    {
+        await using var rider = await Journey.SignedIn();
+        await rider.Connect(Simulated.Trainer(watts: 200));
+        var race = rider.AddRace(startsInSeconds: 7 * 60, registered: true);
+        var due = race.StartTime - TimeSpan.FromMinutes(5);
+        await rider.RefreshJoinedRaces();
+
+        // One rider on the road before us, so that those who come after are told of.
+        rider.Server.AddBot(new BotScript("Early", Journey.TestHill) { StartDistance = 0.1, Speed = 20 });
+        await rider.StartSolo(Journey.TestHill);
+        await rider.Until(() => rider.MapRide.Riders.OfType<OnlinePlayerController>().Any());
+        await rider.Until(() => rider.Server.Now >= due - TimeSpan.FromMinutes(1), within: 120);
+
+        // Every notice shown while the crowd comes and goes, and until the alert.
+        List<string> notices = [];
+        Task Until(Func<bool> condition) => rider.Until(
+            () =>
+            {
+                var notice = $"{rider.Text("MessagePanel/Name")} {rider.Text("MessagePanel/Text")}";
+                if (notices.LastOrDefault() != notice && rider.MapRide.GetUIPanel().Find("MessagePanel").Opacity > 0)
+                {
+                    notices.Add(notice);
+                }
+
+                return condition();
+            },
+            within: 90);
+
+        List<Bot> crowd =
+        [
+            .. Enumerable.Range(0, Crowd).Select(index => rider.Server.AddBot(
+                new BotScript($"Rider {index}", Journey.TestHill) { StartDistance = 0.2 + index * 0.0004, Speed = 20 })),
+        ];
+        await Until(() => rider.MapRide.Riders.OfType<OnlinePlayerController>().Count() == Crowd + 1);
+        var arrived = rider.Server.Now;
+        await Until(() => rider.Server.Now >= arrived + TimeSpan.FromSeconds(10));
+        crowd.ForEach(bot => bot.Leave());
+        await Until(() => rider.MapRide.Riders.OfType<OnlinePlayerController>().Count() == 1);
+        await Until(() => rider.All("RaceAlertPanel").Count > 0);
+
+        Assert.InRange(rider.Server.Now, due, due + TimeSpan.FromSeconds(2));
+        Assert.Equal([$"{Crowd} riders have joined the ride"], notices);
     }
 
     private static int CountNodes(Journey rider) => rider.MapRide.Node.Descendants().Count() + rider.MapRide.GetUIPanel().Descendants().Count();
