@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Kestrane.Engine.Scenes;
 using SkiaSharp;
@@ -30,6 +31,15 @@ public sealed class Stamps : UiComponent
     /// <summary>How much larger than a stamp's own a cell may be: stamps within it share an atlas.</summary>
     private const int Waste = 2;
 
+    /// <summary>
+    /// Painting cells stops for a paint after so long, once a few were painted: the others show their old pictures, or
+    /// wait unseen, until the next frames. So a crowd that comes at once, or whose pictures all arrive together, is
+    /// painted over a few frames instead of in one long one.
+    /// </summary>
+    private static readonly TimeSpan CellTime = TimeSpan.FromMilliseconds(6);
+
+    private const int FewestCellsPainted = 8;
+
     private readonly Dictionary<Node, Stamp> stamps = [];
     private readonly List<StampAtlas> atlases = [];
     private readonly List<SKRect> sprites = [];
@@ -42,6 +52,9 @@ public sealed class Stamps : UiComponent
 
     private GRRecordingContext? context;
     private int paints;
+
+    /// <summary>Some children waited for their cells at the last paint, so the next frame paints again.</summary>
+    private bool isBehind;
 
     /// <summary>
     /// Whether a stamp is left out where a later one of the same size lies exactly over it: for markers
@@ -74,6 +87,7 @@ public sealed class Stamps : UiComponent
 
         paints++;
         Stamped = 0;
+        var (started, cellsPainted) = (Stopwatch.GetTimestamp(), 0);
         var drawn = SKRect.Empty;
         var children = Node.Children;
         for (var i = 0; i < children.Count; i++)
@@ -106,13 +120,23 @@ public sealed class Stamps : UiComponent
                 stamp.Busy = 0;
             }
 
+            var waits = !stamp.IsPainted && shown >= 1 && stamp.Busy < BusyPaints && cellsPainted >= FewestCellsPainted
+                && Stopwatch.GetElapsedTime(started) > CellTime;
+            if (waits && stamp.Atlas is null)
+            {
+                isBehind = true;
+                continue;
+            }
+
             // A faded child is painted straight through, since its parts faded one by one look different where they overlap.
-            if (shown < 1 || (!stamp.IsPainted && (stamp.Busy >= BusyPaints || !TryPaint(child, childSize, childMap, stamp))))
+            if (!waits && (shown < 1 || (!stamp.IsPainted && (stamp.Busy >= BusyPaints || !TryPaint(child, childSize, childMap, stamp, ref cellsPainted)))))
             {
                 Flush(surface);
                 Painter.Join(ref drawn, straight(child, childSize, childMap, visible, passed));
                 continue;
             }
+
+            isBehind |= waits;
 
             var corner = new SKPointI((int)MathF.Round(childMap.M31) + stamp.Reach.Left, (int)MathF.Round(childMap.M32) + stamp.Reach.Top);
             var area = SKRect.Create(corner.X, corner.Y, stamp.Reach.Width, stamp.Reach.Height);
@@ -137,6 +161,15 @@ public sealed class Stamps : UiComponent
         FreeUnseen();
         LetGoOfSparse();
         return drawn;
+    }
+
+    protected internal override void OnFrame()
+    {
+        if (isBehind)
+        {
+            isBehind = false;
+            Node.InvalidatePaint(isPlacement: true);
+        }
     }
 
     protected override void OnDisabled() => Forget();
@@ -181,7 +214,7 @@ public sealed class Stamps : UiComponent
     }
 
     /// <summary>Paints a child into its cell; false when it does not fit in one, or no atlas can be had.</summary>
-    private bool TryPaint(Node child, Vector2 size, Matrix3x2 map, Stamp stamp)
+    private bool TryPaint(Node child, Vector2 size, Matrix3x2 map, Stamp stamp, ref int painted)
     {
         var turn = map with { M31 = 0, M32 = 0 };
         var bounds = Painter.SubtreeBoundsOf(child, size, turn);
@@ -218,6 +251,7 @@ public sealed class Stamps : UiComponent
         Painter.PaintStamp(canvas, child, size, here, area);
         canvas.RestoreToCount(saved);
         (stamp.Reach, stamp.IsPainted) = (reach, true);
+        painted++;
         return true;
     }
 

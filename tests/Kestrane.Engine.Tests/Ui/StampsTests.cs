@@ -116,10 +116,12 @@ public sealed class StampsTests : UiTest
             sheet.With(Box(index % 20 * 19, index / 20 % 13 * 20, 18, 26, index % 2 == 0 ? Red : Blue));
         }
 
+        // A paint takes only so many new cells; the others wait for the next frames.
         sheet.Children[0].LocalScale = new Vector3(1.5f);
         Step();
         Picture().Dispose();
-        Assert.Equal(Crowd, stamps.Stamped);
+        Assert.InRange(stamps.Stamped, 8, Crowd - 1);
+        PaintUntil(() => stamps.Stamped == Crowd);
         var crowded = stamps.AtlasBytes;
 
         sheet.Children[0].Destroy();
@@ -127,6 +129,7 @@ public sealed class StampsTests : UiTest
         using (var picture = Picture())
         {
             Assert.Equal(Crowd - 1, stamps.Stamped);
+
             // The last of the markers piled on each place is on top.
             Assert.Equal((SKColors.Red, SKColors.Blue), (picture.GetPixel(2 * 5, 2 * 5), picture.GetPixel(2 * (19 + 5), 2 * 5)));
         }
@@ -136,17 +139,24 @@ public sealed class StampsTests : UiTest
             gone.Destroy();
         }
 
-        Step();
-        Picture().Dispose();
-        Step();
-        Picture().Dispose();
-        Assert.Equal(10, stamps.Stamped);
+        PaintUntil(() => stamps.Stamped == 10 && stamps.Cells == 10);
         Assert.InRange(stamps.AtlasBytes, 1, crowded / 20);
 
         sheet.DestroyChildren();
         Step();
         Picture().Dispose();
         Assert.Equal((0, 0L), (stamps.Cells, stamps.AtlasBytes));
+    }
+
+    private void PaintUntil(Func<bool> condition)
+    {
+        for (var frame = 0; frame < 1000 && !condition(); frame++)
+        {
+            Step();
+            Picture().Dispose();
+        }
+
+        Assert.True(condition());
     }
 
     /// <summary>Two boxes, a label, a counter and two markers on the same place, the later covering the earlier.</summary>

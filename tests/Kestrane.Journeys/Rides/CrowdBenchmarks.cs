@@ -81,6 +81,36 @@ internal static class CrowdBenchmarks
     [Benchmark("race.frame.1000-late-entrants.99th-ratio", "x")]
     private static Task<double> LateSlowestRatio() => Ratio(Kind.LateRace, 0.99);
 
+    /// <summary>
+    /// The longest frame, painted, from when a thousand riders come onto the road near the rider at once until their
+    /// faces have all come and been drawn.
+    /// </summary>
+    [Benchmark("ride.frame.1000-arriving.longest", "ms")]
+    private static async Task<double> Arriving()
+    {
+        await using var rider = await RidingAmong(0);
+        Renderer.WaitForScenery(TimeSpan.FromMinutes(1));
+        rider.Capture().Dispose();
+        for (var index = 0; index < Crowd; index++)
+        {
+            rider.Server.AddBot(new($"Arriving {index}", MountainRoute) { StartDistance = Place(index, Crowd) });
+        }
+
+        var longest = 0.0;
+        for (var frame = 0; frame < 30 * 30 && rider.MapRide.Riders.Count() <= Crowd; frame++)
+        {
+            longest = Math.Max(longest, (await rider.TimeFrames(1, 1 / 30.0))[0]);
+        }
+
+        if (rider.MapRide.Riders.Count() <= Crowd)
+        {
+            throw new JourneyException($"Fewer than {Crowd} riders came.");
+        }
+
+        // The faces come off the main thread, each drawn into its marker when it has.
+        return Math.Max(longest, (await rider.TimeFrames(10 * 30, 1 / 30.0)).Max());
+    }
+
     private enum Kind
     {
         Ride,

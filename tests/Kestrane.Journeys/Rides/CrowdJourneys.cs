@@ -40,7 +40,13 @@ public sealed class CrowdJourneys
             ];
             await rider.Until(() => rider.MapRide.Riders.OfType<OnlinePlayerController>().Count() == Crowd, within: 10);
             await rider.Wait(2);
-            Screen.Capture().Dispose();
+
+            // A paint takes so many new stamps: the window paints every frame.
+            for (var frame = 0; frame < 30; frame++)
+            {
+                await rider.Frame();
+                Screen.Capture().Dispose();
+            }
 
             // Every rider has its three markers, and those on the screen are drawn as stamps, a few straight through.
             Assert.Equal((Crowd, Crowd, Crowd), (rider.All("ReviewArrow").Count, rider.All("OnlineHeadPanel").Count, rider.All("MiniArrow").Count));
