@@ -126,6 +126,31 @@ public sealed class CrowdJourneys
         Assert.Equal([$"{Crowd} riders have joined the ride"], notices);
     }
 
+    [Fact]
+    public async Task In_a_race_the_chart_shows_the_rider_s_head_alone_also_among_entrants_who_come_after_the_start()
+    {
+        await using var rider = await Journey.SignedIn();
+        await rider.Connect(Simulated.Trainer(watts: 200));
+        var race = rider.AddRace(startsInSeconds: 5, registered: true);
+        await rider.OpenLobby(race);
+        await rider.LeaveLobby("RideNow");
+        await rider.Until(() => rider.MapRide.isStart, within: 30);
+        await rider.Wait(2);
+        Screen.Capture().Dispose();
+
+        Enumerable.Range(0, 5).ToList().ForEach(index => rider.AddRacer(race, $"Late {index}", speed: 30, from: 0.01 * index));
+        await rider.Until(() => rider.MapRide.Riders.OfType<OnlinePlayerController>().Count() == 5);
+        for (var frame = 0; frame < 60; frame++)
+        {
+            await rider.Frame(1 / 30.0);
+            Screen.Capture().Dispose();
+        }
+
+        Assert.Equal(5, rider.All("OnlineHeadPanel").Count);
+        Assert.All(rider.All("OnlineHeadPanel"), head => Assert.Equal(0, head.Opacity));
+        Assert.Equal(1, rider.MapRide.GetUIPanel().Find<Stamps>("GraphChart/Heads").Stamped);
+    }
+
     private static int CountNodes(Journey rider) => rider.MapRide.Node.Descendants().Count() + rider.MapRide.GetUIPanel().Descendants().Count();
 
     private static void Collect()
