@@ -29,8 +29,11 @@ internal sealed class StampAtlas(SKSizeI cell) : IDisposable
 
     public long Bytes => surface is null ? 0 : 4L * Width * Height;
 
-    /// <summary>Nothing in it, or so little that a smaller one would do.</summary>
-    public bool IsSparse => Live == 0 || (Capacity > Columns * FirstRows && Live * SparseShare <= Capacity);
+    /// <summary>So little in it, after it has grown, that a smaller one would do.</summary>
+    public bool IsSparse => Capacity > Columns * FirstRows && Live * SparseShare <= Capacity;
+
+    /// <summary>Takes no new stamps, and goes once the last has left.</summary>
+    public bool IsRetiring { get; set; }
 
     /// <summary>What the cells hold now; good until a cell is painted.</summary>
     public SKImage Picture => picture ??= surface!.Snapshot();

@@ -226,7 +226,7 @@ public sealed class Stamps : UiComponent
             return false;
         }
 
-        if (stamp.Atlas is { } had && !Suits(had.Cell, reach.Size))
+        if (stamp.Atlas is { } had && (had.IsRetiring || !Suits(had.Cell, reach.Size)))
         {
             had.Free(stamp.Cell);
             (stamp.Atlas, stamp.Cell) = (null, -1);
@@ -258,7 +258,7 @@ public sealed class Stamps : UiComponent
     /// <summary>A cell in the tightest atlas that suits the size and has room, or in a new one.</summary>
     private (StampAtlas Atlas, int Cell)? TakeCell(SKSizeI size)
     {
-        foreach (var atlas in atlases.Where(atlas => Suits(atlas.Cell, size)).OrderBy(atlas => atlas.Cell.Width * atlas.Cell.Height))
+        foreach (var atlas in atlases.Where(atlas => !atlas.IsRetiring && Suits(atlas.Cell, size)).OrderBy(atlas => atlas.Cell.Width * atlas.Cell.Height))
         {
             if (atlas.Take(context) is { } cell)
             {
@@ -298,30 +298,28 @@ public sealed class Stamps : UiComponent
     }
 
     /// <summary>
-    /// Lets go of the atlases that are empty, and of those whose cells are mostly free, once a crowd has gone; the few
-    /// stamps left in one are painted again into a smaller atlas when next drawn.
+    /// Lets go of the atlases that are empty. One whose cells are mostly free, once a crowd has gone, takes no new
+    /// stamps: those left in it are painted again into a smaller atlas, showing their old pictures until their turn.
     /// </summary>
     private void LetGoOfSparse()
     {
         for (var i = atlases.Count - 1; i >= 0; i--)
         {
             var atlas = atlases[i];
-            if (!atlas.IsSparse)
+            if (atlas.Live == 0)
             {
-                continue;
+                atlas.Dispose();
+                atlases.RemoveAt(i);
+                gathered = gathered == atlas ? null : gathered;
             }
-
-            if (atlas.Live > 0)
+            else if (atlas.IsSparse && !atlas.IsRetiring)
             {
+                atlas.IsRetiring = true;
                 foreach (var stamp in stamps.Values.Where(stamp => stamp.Atlas == atlas))
                 {
-                    (stamp.Atlas, stamp.Cell, stamp.IsPainted) = (null, -1, false);
+                    stamp.IsPainted = false;
                 }
             }
-
-            atlas.Dispose();
-            atlases.RemoveAt(i);
-            gathered = gathered == atlas ? null : gathered;
         }
     }
 

@@ -108,20 +108,21 @@ public sealed class StampsTests : UiTest
     [Fact]
     public void ACrowdOfMarkersIsStampedWhateverItsSizeAndLeavesNoAtlasBehind()
     {
-        const int Crowd = 6000;
+        const int Crowd = 1500;
         var sheet = Show(Sized(400, 300).With<Stamps>());
         var stamps = sheet.Get<Stamps>();
         for (var index = 0; index < Crowd; index++)
         {
-            sheet.With(Box(index % 20 * 19, index / 20 % 13 * 20, 18, 26, index % 2 == 0 ? Red : Blue));
+            sheet.With(Box(index % 7 * 52, index / 7 % 4 * 52, 50, 50, index % 2 == 0 ? Red : Blue));
         }
 
         // A paint takes only so many new cells; the others wait for the next frames.
-        sheet.Children[0].LocalScale = new Vector3(1.5f);
+        sheet.Children[0].LocalScale = new Vector3(1.1f);
         Step();
         Picture().Dispose();
         Assert.InRange(stamps.Stamped, 8, Crowd - 1);
-        PaintUntil(() => stamps.Stamped == Crowd);
+        PaintUntil(() => stamps.Stamped == Crowd, isSettled: false);
+
         var crowded = stamps.AtlasBytes;
 
         sheet.Children[0].Destroy();
@@ -129,9 +130,7 @@ public sealed class StampsTests : UiTest
         using (var picture = Picture())
         {
             Assert.Equal(Crowd - 1, stamps.Stamped);
-
-            // The last of the markers piled on each place is on top.
-            Assert.Equal((SKColors.Red, SKColors.Blue), (picture.GetPixel(2 * 5, 2 * 5), picture.GetPixel(2 * (19 + 5), 2 * 5)));
+            AssertTopmost(picture, fewLeft: false);
         }
 
         foreach (var gone in sheet.Children.Skip(10).ToList())
@@ -139,8 +138,9 @@ public sealed class StampsTests : UiTest
             gone.Destroy();
         }
 
-        PaintUntil(() => stamps.Stamped == 10 && stamps.Cells == 10);
-        Assert.InRange(stamps.AtlasBytes, 1, crowded / 20);
+        // The few left move to a smaller atlas, and are drawn all the while.
+        PaintUntil(() => stamps.Stamped == 10 && stamps.AtlasBytes <= crowded / 20, isSettled: true, fewLeft: true);
+        Assert.Equal(10, stamps.Cells);
 
         sheet.DestroyChildren();
         Step();
@@ -148,16 +148,27 @@ public sealed class StampsTests : UiTest
         Assert.Equal((0, 0L), (stamps.Cells, stamps.AtlasBytes));
     }
 
-    private void PaintUntil(Func<bool> condition)
+    /// <param name="isSettled">Every marker has had its cell, so the last of those piled on each place is on top.</param>
+    /// <param name="fewLeft">Only the markers from the second to the eleventh are left, one on each of the first places but the first.</param>
+    private void PaintUntil(Func<bool> condition, bool isSettled = true, bool fewLeft = false)
     {
         for (var frame = 0; frame < 1000 && !condition(); frame++)
         {
             Step();
-            Picture().Dispose();
+            using var picture = Picture();
+            if (isSettled)
+            {
+                AssertTopmost(picture, fewLeft);
+            }
         }
 
-        Assert.True(condition());
+        Assert.True(condition(), Root.Descendants().Select(node => node.TryGet<Stamps>()).OfType<Stamps>()
+            .Select(stamps => $"{stamps.Stamped} stamped, {stamps.Cells} cells, {stamps.AtlasBytes} bytes").FirstOrDefault());
     }
+
+    private static void AssertTopmost(SKBitmap picture, bool fewLeft) => Assert.Equal(
+        fewLeft ? (SKColors.Black, SKColors.Blue, SKColors.Red) : (SKColors.Red, SKColors.Blue, SKColors.Red),
+        (picture.GetPixel(2 * 5, 2 * 5), picture.GetPixel(2 * (52 + 5), 2 * 5), picture.GetPixel(2 * (104 + 5), 2 * 5)));
 
     /// <summary>Two boxes, a label, a counter and two markers on the same place, the later covering the earlier.</summary>
     private static Node Sheet(float x)
