@@ -60,23 +60,37 @@ internal static class EnduranceBenchmarks
 
     /// <summary>
     /// How much a ride alone's live heap, after full collections, grows over the second half of an hour: the painted
-    /// map and display at two frames a second, with every step and sample of the hour (MB).
+    /// map and display at two frames a second, with every step and sample of the hour (MB). The map's caches of tiles
+    /// fill and empty as the road goes on, so the figure compares the medians of the heap weighed every two minutes,
+    /// over the first third of that half hour and over its last third.
     /// </summary>
     [Benchmark("ride.memory.hour.last-half-hour", "MB")]
     private static async Task<double> LastHalfHour()
     {
+        const int Weighings = 5, Apart = 120;
         await using var rider = await Journey.SignedIn(SmallWindow);
         await rider.Connect(Simulated.Trainer(watts: 150));
         await rider.StartSolo(LongRoute);
-        await RidePainted(rider, Hour / 2);
-        var half = LiveHeap();
-        await RidePainted(rider, Hour);
+        async Task<double> MedianFrom(int second)
+        {
+            var weighed = new List<long>();
+            for (var weighing = 0; weighing < Weighings; weighing++)
+            {
+                await RidePainted(rider, second + weighing * Apart);
+                weighed.Add(LiveHeap());
+            }
+
+            return weighed.Order().ElementAt(Weighings / 2);
+        }
+
+        var early = await MedianFrom(Hour / 2);
+        var late = await MedianFrom(Hour - (Weighings - 1) * Apart);
         if (rider.MapRide.playerController.ticks < Hour)
         {
             throw new JourneyException($"The ride ended after {rider.MapRide.playerController.ticks} s.");
         }
 
-        return (LiveHeap() - half) / Megabyte;
+        return (late - early) / Megabyte;
     }
 
     private static async Task RidePainted(Journey rider, int untilSecond)
