@@ -41,12 +41,7 @@ public sealed class CrowdJourneys
             await rider.Until(() => rider.MapRide.Riders.OfType<OnlinePlayerController>().Count() == Crowd, within: 10);
             await rider.Wait(2);
 
-            // A paint takes so many new stamps: the window paints every frame.
-            for (var frame = 0; frame < 30; frame++)
-            {
-                await rider.Frame();
-                Screen.Capture().Dispose();
-            }
+            await PaintFrames(rider);
 
             // Every rider has its three markers, and those on the screen are drawn as stamps, a few straight through.
             Assert.Equal((Crowd, Crowd, Crowd), (rider.All("ReviewArrow").Count, rider.All("OnlineHeadPanel").Count, rider.All("MiniArrow").Count));
@@ -62,7 +57,7 @@ public sealed class CrowdJourneys
             crowd.ForEach(bot => bot.Leave());
             await rider.Until(() => !rider.MapRide.Riders.OfType<OnlinePlayerController>().Any(), within: 10);
             await rider.Wait(2);
-            Screen.Capture().Dispose();
+            await PaintFrames(rider);
 
             Assert.Empty(rider.All("OnlineHeadPanel"));
             Assert.Empty(rider.All("MiniArrow"));
@@ -149,6 +144,16 @@ public sealed class CrowdJourneys
         Assert.Equal(5, rider.All("OnlineHeadPanel").Count);
         Assert.All(rider.All("OnlineHeadPanel"), head => Assert.Equal(0, head.Opacity));
         Assert.Equal(1, rider.MapRide.GetUIPanel().Find<Stamps>("GraphChart/Heads").Stamped);
+    }
+
+    /// <summary>Paints as the window does, at every frame: a paint takes so many new stamps, and moves those left in a sparse atlas.</summary>
+    private static async Task PaintFrames(Journey rider)
+    {
+        for (var frame = 0; frame < 30; frame++)
+        {
+            await rider.Frame();
+            Screen.Capture().Dispose();
+        }
     }
 
     private static int CountNodes(Journey rider) => rider.MapRide.Node.Descendants().Count() + rider.MapRide.GetUIPanel().Descendants().Count();
