@@ -14,7 +14,7 @@ internal sealed class StampAtlas(SKSizeI cell) : IDisposable
 
     private const int StripWidth = Largest / 4, FirstRows = 4;
 
-    /// <summary>An atlas that has grown is let go of once no more than one of so many cells is used.</summary>
+    /// <summary>An atlas that has grown takes no new stamps once no more than one of so many cells is used.</summary>
     private const int SparseShare = 8;
 
     private readonly Stack<int> free = [];
