@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Kestrane.Engine.Scenes;
 using SkiaSharp;
@@ -5,13 +6,17 @@ using SkiaSharp;
 namespace Kestrane.Engine.Ui;
 
 /// <summary>
-/// Draws its node's children as stamps: the picture of each child is painted once into an atlas of this node's own, and
-/// all of them are drawn from it in one pass, each where its child is now. So a child that moves or hides costs no
-/// painting; one whose look changes is painted into its cell again, and one whose look changes at every paint, that is
-/// faded, or that is too large for a cell, is painted straight through in its turn. For many small markers of one kind,
-/// such as riders' arrows: a thousand of them cost about what one picture of their size does. A stamp is drawn at whole
-/// pixels.
+/// Draws its node's children as stamps: the picture of each child is painted once into a cell of an atlas of this
+/// node's own, and all of them are drawn from there in one pass, each where its child is now. So a child that moves or
+/// hides costs no painting; one whose look changes is painted into its cell again, and one whose look changes at every
+/// paint, that is faded, or that is too large for a cell is painted straight through in its turn, until it holds still.
+/// For many small markers of one kind, such as riders' arrows: a thousand of them cost about what one picture of their
+/// size does. A stamp is drawn at whole pixels.
 /// </summary>
+/// <remarks>
+/// Stamps of about one size share an atlas, which grows with them and is let go of once few of them are left, so that
+/// neither one larger stamp nor a crowd that came and went costs the others room or memory for good.
+/// </remarks>
 public sealed class Stamps : UiComponent
 {
     /// <summary>A look that changed at so many paints in a row is painted straight through until it holds still.</summary>
@@ -23,20 +28,33 @@ public sealed class Stamps : UiComponent
     /// <summary>Pixels around a picture's rectangle that its antialiased edges may take.</summary>
     private const int Margin = 2;
 
-    private const int LargestAtlas = 4096;
+    /// <summary>How much larger than a stamp's own a cell may be: stamps within it share an atlas.</summary>
+    private const int Waste = 2;
+
+    /// <summary>
+    /// Painting cells stops for a paint after so long, once a few were painted: the others show their old pictures, or
+    /// wait unseen, until the next frames. So a crowd that comes at once, or whose pictures all arrive together, is
+    /// painted over a few frames instead of in one long one.
+    /// </summary>
+    private static readonly TimeSpan CellTime = TimeSpan.FromMilliseconds(6);
+
+    private const int FewestCellsPainted = 8;
 
     private readonly Dictionary<Node, Stamp> stamps = [];
-    private readonly Stack<int> freeCells = [];
+    private readonly List<StampAtlas> atlases = [];
     private readonly List<SKRect> sprites = [];
     private readonly List<SKRotationScaleMatrix> places = [];
 
     private readonly HashSet<(float X, float Y, float Width, float Height)> covered = [];
 
-    private SKSurface? atlas;
-    private SKImage? picture;
+    /// <summary>The atlas that the gathered sprites come from.</summary>
+    private StampAtlas? gathered;
+
     private GRRecordingContext? context;
-    private SKSizeI cell;
-    private int columns, rows, usedCells, paints;
+    private int paints;
+
+    /// <summary>Some children waited for their cells at the last paint, so the next frame paints again.</summary>
+    private bool isBehind;
 
     /// <summary>
     /// Whether a stamp is left out where a later one of the same size lies exactly over it: for markers
@@ -47,8 +65,11 @@ public sealed class Stamps : UiComponent
     /// <summary>The children drawn as stamps at the last paint, for tests and benchmarks.</summary>
     public int Stamped { get; private set; }
 
-    /// <summary>The children that have a cell in the atlas.</summary>
-    public int Cells => usedCells - freeCells.Count;
+    /// <summary>The children that have a cell in an atlas.</summary>
+    public int Cells => atlases.Sum(atlas => atlas.Live);
+
+    /// <summary>What the atlases hold, in bytes of pixels.</summary>
+    public long AtlasBytes => atlases.Sum(atlas => atlas.Bytes);
 
     /// <summary>Paints the node's children, as stamps where it can and otherwise through <paramref name="straight"/>.</summary>
     /// <param name="straight">Paints a child with its size, its map to the surface's pixels, the visible part and its opacity.</param>
@@ -66,6 +87,7 @@ public sealed class Stamps : UiComponent
 
         paints++;
         Stamped = 0;
+        var (started, cellsPainted) = (Stopwatch.GetTimestamp(), 0);
         var drawn = SKRect.Empty;
         var children = Node.Children;
         for (var i = 0; i < children.Count; i++)
@@ -92,21 +114,42 @@ public sealed class Stamps : UiComponent
                 stamp.Busy = stamp.ChangedAt == paints - 1 ? stamp.Busy + 1 : 1;
                 (stamp.ChangedAt, stamp.Look, stamp.IsPainted) = (paints, look, false);
             }
+            else
+            {
+                // It held still for a paint, whatever it did before: it is stamped again.
+                stamp.Busy = 0;
+            }
+
+            var waits = !stamp.IsPainted && shown >= 1 && stamp.Busy < BusyPaints && cellsPainted >= FewestCellsPainted
+                && Stopwatch.GetElapsedTime(started) > CellTime;
+            if (waits && stamp.Atlas is null)
+            {
+                isBehind = true;
+                continue;
+            }
 
             // A faded child is painted straight through, since its parts faded one by one look different where they overlap.
-            if (shown < 1 || (!stamp.IsPainted && (stamp.Busy >= BusyPaints || !TryPaint(surface, child, childSize, childMap, stamp))))
+            if (!waits && (shown < 1 || (!stamp.IsPainted && (stamp.Busy >= BusyPaints || !TryPaint(child, childSize, childMap, stamp, ref cellsPainted)))))
             {
                 Flush(surface);
                 Painter.Join(ref drawn, straight(child, childSize, childMap, visible, passed));
                 continue;
             }
 
+            isBehind |= waits;
+
             var corner = new SKPointI((int)MathF.Round(childMap.M31) + stamp.Reach.Left, (int)MathF.Round(childMap.M32) + stamp.Reach.Top);
             var area = SKRect.Create(corner.X, corner.Y, stamp.Reach.Width, stamp.Reach.Height);
             if (area.IntersectsWith(visible))
             {
-                var (column, row) = (stamp.Cell % columns, stamp.Cell / columns);
-                sprites.Add(SKRect.Create(column * cell.Width, row * cell.Height, stamp.Reach.Width, stamp.Reach.Height));
+                if (gathered != stamp.Atlas)
+                {
+                    Flush(surface);
+                    gathered = stamp.Atlas;
+                }
+
+                var cell = stamp.Atlas!.CellAt(stamp.Cell);
+                sprites.Add(SKRect.Create(cell.Left, cell.Top, stamp.Reach.Width, stamp.Reach.Height));
                 places.Add(SKRotationScaleMatrix.CreateTranslation(corner.X, corner.Y));
                 Painter.Join(ref drawn, area);
                 keep(child, area);
@@ -116,7 +159,17 @@ public sealed class Stamps : UiComponent
 
         Flush(surface);
         FreeUnseen();
+        LetGoOfSparse();
         return drawn;
+    }
+
+    protected internal override void OnFrame()
+    {
+        if (isBehind)
+        {
+            isBehind = false;
+            Node.InvalidatePaint(isPlacement: true);
+        }
     }
 
     protected override void OnDisabled() => Forget();
@@ -133,11 +186,10 @@ public sealed class Stamps : UiComponent
             LeaveOutCovered();
         }
 
-        picture ??= atlas!.Snapshot();
         var saved = surface.Save();
         surface.ResetMatrix();
         using var paint = new SKPaint();
-        surface.DrawAtlas(picture, [.. sprites], [.. places], SKSamplingOptions.Default, paint);
+        surface.DrawAtlas(gathered!.Picture, [.. sprites], [.. places], SKSamplingOptions.Default, paint);
         surface.RestoreToCount(saved);
         sprites.Clear();
         places.Clear();
@@ -162,34 +214,36 @@ public sealed class Stamps : UiComponent
     }
 
     /// <summary>Paints a child into its cell; false when it does not fit in one, or no atlas can be had.</summary>
-    private bool TryPaint(SKCanvas surface, Node child, Vector2 size, Matrix3x2 map, Stamp stamp)
+    private bool TryPaint(Node child, Vector2 size, Matrix3x2 map, Stamp stamp, ref int painted)
     {
         var turn = map with { M31 = 0, M32 = 0 };
         var bounds = Painter.SubtreeBoundsOf(child, size, turn);
         var reach = SKRectI.Create(
             (int)MathF.Floor(bounds.Left) - Margin, (int)MathF.Floor(bounds.Top) - Margin,
             (int)MathF.Ceiling(bounds.Width) + 2 * Margin + 1, (int)MathF.Ceiling(bounds.Height) + 2 * Margin + 1);
-        if (bounds.IsEmpty || reach.Width > LargestCell || reach.Height > LargestCell || !Fit(surface, reach.Size))
+        if (bounds.IsEmpty || reach.Width > LargestCell || reach.Height > LargestCell)
         {
             return false;
         }
 
-        if (stamp.Cell < 0)
+        if (stamp.Atlas is { } had && (had.IsRetiring || !Suits(had.Cell, reach.Size)))
         {
-            if (TakeCell(surface) is not { } taken)
+            had.Free(stamp.Cell);
+            (stamp.Atlas, stamp.Cell) = (null, -1);
+        }
+
+        if (stamp.Atlas is null)
+        {
+            if (TakeCell(reach.Size) is not var (atlas, taken))
             {
                 return false;
             }
 
-            stamp.Cell = taken;
+            (stamp.Atlas, stamp.Cell) = (atlas, taken);
         }
 
-        // Let go of the snapshot first, or the surface would copy all of itself to keep it as it was.
-        picture?.Dispose();
-        picture = null;
-        var canvas = atlas!.Canvas;
-        var (column, row) = (stamp.Cell % columns, stamp.Cell / columns);
-        var area = SKRect.Create(column * cell.Width, row * cell.Height, cell.Width, cell.Height);
+        var canvas = stamp.Atlas.Open();
+        var area = stamp.Atlas.CellAt(stamp.Cell);
         var saved = canvas.Save();
         canvas.ClipRect(area);
         canvas.Clear(SKColors.Transparent);
@@ -197,68 +251,29 @@ public sealed class Stamps : UiComponent
         Painter.PaintStamp(canvas, child, size, here, area);
         canvas.RestoreToCount(saved);
         (stamp.Reach, stamp.IsPainted) = (reach, true);
+        painted++;
         return true;
     }
 
-    /// <summary>Makes the cells large enough for a stamp of this size, which paints all stamps again when they grow.</summary>
-    private bool Fit(SKCanvas surface, SKSizeI size)
+    /// <summary>A cell in the tightest atlas that suits the size and has room, or in a new one.</summary>
+    private (StampAtlas Atlas, int Cell)? TakeCell(SKSizeI size)
     {
-        if (size.Width <= cell.Width && size.Height <= cell.Height)
+        foreach (var atlas in atlases.Where(atlas => !atlas.IsRetiring && Suits(atlas.Cell, size)).OrderBy(atlas => atlas.Cell.Width * atlas.Cell.Height))
         {
-            return true;
+            if (atlas.Take(context) is { } cell)
+            {
+                return (atlas, cell);
+            }
         }
 
-        // What is gathered comes from the old cells.
-        Flush(surface);
-        var wanted = new SKSizeI(Round(Math.Max(size.Width, cell.Width)), Round(Math.Max(size.Height, cell.Height)));
-        LetGo();
-        cell = wanted;
-        return true;
-    }
-
-    private int? TakeCell(SKCanvas surface)
-    {
-        if (freeCells.TryPop(out var free))
+        var made = new StampAtlas(new SKSizeI(Round(size.Width), Round(size.Height)));
+        if (made.Take(context) is not { } first)
         {
-            return free;
+            return null;
         }
 
-        if (atlas is null || usedCells >= columns * rows)
-        {
-            Grow(surface);
-        }
-
-        return atlas is null || usedCells >= columns * rows ? null : usedCells++;
-    }
-
-    /// <summary>A new atlas twice as tall, which takes over the cells of the old one as they are.</summary>
-    private void Grow(SKCanvas surface)
-    {
-        Flush(surface);
-        columns = Math.Max(LargestAtlas / 4 / cell.Width, 1);
-        var height = atlas is null ? cell.Height * 4 : Math.Min(rows * cell.Height * 2, LargestAtlas / cell.Height * cell.Height);
-        if (height <= rows * cell.Height && atlas is not null)
-        {
-            return;
-        }
-
-        var format = new SKImageInfo(columns * cell.Width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        var grown = context is GRContext gpu ? SKSurface.Create(gpu, true, format) : SKSurface.Create(format);
-        if (grown is null)
-        {
-            return;
-        }
-
-        grown.Canvas.Clear(SKColors.Transparent);
-        if (atlas is not null)
-        {
-            using var old = atlas.Snapshot();
-            grown.Canvas.DrawImage(old, 0, 0, SKSamplingOptions.Default);
-        }
-
-        picture?.Dispose();
-        atlas?.Dispose();
-        (atlas, picture, rows) = (grown, null, height / cell.Height);
+        atlases.Add(made);
+        return (made, first);
     }
 
     /// <summary>Gives back the cells of the children that were not drawn at this paint: those gone, hidden or moved elsewhere.</summary>
@@ -275,36 +290,50 @@ public sealed class Stamps : UiComponent
             if (stamp.SeenAt != paints && (child.IsDestroyed || child.Parent != Node))
             {
                 (gone ??= []).Add(child);
-                if (stamp.Cell >= 0)
-                {
-                    freeCells.Push(stamp.Cell);
-                }
+                stamp.Atlas?.Free(stamp.Cell);
             }
         }
 
         gone?.ForEach(child => stamps.Remove(child));
     }
 
-    /// <summary>Lets go of the atlas and of the children it knew.</summary>
-    private void Forget()
+    /// <summary>
+    /// Lets go of the atlases that are empty. One whose cells are mostly free, once a crowd has gone, takes no new
+    /// stamps: those left in it are painted again into a smaller atlas, showing their old pictures until their turn.
+    /// </summary>
+    private void LetGoOfSparse()
     {
-        LetGo();
-        stamps.Clear();
-        cell = default;
-    }
-
-    /// <summary>Lets go of the atlas; every stamp is painted again when next drawn.</summary>
-    private void LetGo()
-    {
-        picture?.Dispose();
-        atlas?.Dispose();
-        (picture, atlas, columns, rows, usedCells) = (null, null, 0, 0, 0);
-        freeCells.Clear();
-        foreach (var stamp in stamps.Values)
+        for (var i = atlases.Count - 1; i >= 0; i--)
         {
-            (stamp.Cell, stamp.IsPainted) = (-1, false);
+            var atlas = atlases[i];
+            if (atlas.Live == 0)
+            {
+                atlas.Dispose();
+                atlases.RemoveAt(i);
+                gathered = gathered == atlas ? null : gathered;
+            }
+            else if (atlas.IsSparse && !atlas.IsRetiring)
+            {
+                atlas.IsRetiring = true;
+                foreach (var stamp in stamps.Values.Where(stamp => stamp.Atlas == atlas))
+                {
+                    stamp.IsPainted = false;
+                }
+            }
         }
     }
+
+    /// <summary>Lets go of the atlases and of the children they knew.</summary>
+    private void Forget()
+    {
+        atlases.ForEach(atlas => atlas.Dispose());
+        atlases.Clear();
+        stamps.Clear();
+        gathered = null;
+    }
+
+    private static bool Suits(SKSizeI cell, SKSizeI size) =>
+        size.Width <= cell.Width && size.Height <= cell.Height && cell.Width * cell.Height <= Waste * Round(size.Width) * Round(size.Height);
 
     private static int Round(int pixels) => (pixels + Step - 1) / Step * Step;
 
@@ -314,6 +343,9 @@ public sealed class Stamps : UiComponent
     private sealed class Stamp
     {
         public Look? Look { get; set; }
+
+        /// <summary>Where its picture is; null while it has no cell.</summary>
+        public StampAtlas? Atlas { get; set; }
 
         public int Cell { get; set; } = -1;
 

@@ -11,7 +11,19 @@ public sealed partial class CyclingController
     private const double InfoRange = 0.25; // km
     private const int WatchersShown = 5;
 
+    /// <summary>
+    /// A crowd that comes at once is made so many riders a frame, so that no frame pays for all of them: a thousand
+    /// come within a third of a second.
+    /// </summary>
+    private const int ArrivalsPerFrame = 100;
+
     private readonly Dictionary<int, OnlinePlayerController> onlinePlayers = [];
+
+    /// <summary>Riders listed but not yet made, by their ids, in the order they came.</summary>
+    private readonly OrderedDictionary<int, OnlineRiderModel> arriving = [];
+
+    private int arrivedThisFrame;
+    private long arrivalFrame;
 
     /// <summary>The steps in which anybody was listed. Those of the first such step were there before us, and are not announced.</summary>
     private int messageIndex;
@@ -65,16 +77,40 @@ public sealed partial class CyclingController
             {
                 known.SetDataSource(rider);
             }
-            else
+            else if (!arriving.TryAdd(rider.UserId, rider))
             {
-                CreateOnlinePlayer(rider);
+                // The latest report of one still waiting to be made.
+                arriving[rider.UserId] = rider;
+            }
+            else if (messageIndex >= 1)
+            {
+                // Told of as they are listed, so that a crowd listed together is told of in one notice.
+                AnnounceJoining(rider);
             }
         }
 
         messageIndex += listed.Count > 0 ? 1 : 0;
         RemoveOfflineUsers(listed);
+        MakeArrivals();
         HandleWatcherView(listed);
         ShowNearPlayerInfo();
+    }
+
+    /// <summary>Makes the riders who came, as many as a frame takes.</summary>
+    private void MakeArrivals()
+    {
+        if (arrivalFrame != Time.FrameCount)
+        {
+            (arrivalFrame, arrivedThisFrame) = (Time.FrameCount, 0);
+        }
+
+        while (arriving.Count > 0 && arrivedThisFrame < ArrivalsPerFrame)
+        {
+            var rider = arriving.GetAt(0).Value;
+            arriving.RemoveAt(0);
+            arrivedThisFrame++;
+            CreateOnlinePlayer(rider);
+        }
     }
 
     private void CreateOnlinePlayer(OnlineRiderModel rider)
@@ -89,19 +125,20 @@ public sealed partial class CyclingController
         {
             AddMiniMapMarker(online);
         }
-
-        if (messageIndex >= 1)
-        {
-            AnnounceJoining(rider);
-        }
     }
 
     private void RemoveOfflineUsers(List<BaseRider> listed)
     {
-        foreach (var userId in onlinePlayers.Keys.Except(listed.Select(rider => rider.UserId)).ToList())
+        var listedIds = listed.Select(rider => rider.UserId).ToHashSet();
+        foreach (var userId in onlinePlayers.Keys.Where(userId => !listedIds.Contains(userId)).ToList())
         {
             onlinePlayers.Remove(userId, out var gone);
             gone!.RemoveSelf();
+        }
+
+        foreach (var userId in arriving.Keys.Where(userId => !listedIds.Contains(userId)).ToList())
+        {
+            arriving.Remove(userId);
         }
     }
 

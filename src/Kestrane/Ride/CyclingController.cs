@@ -106,6 +106,7 @@ public sealed partial class CyclingController : RideRoot
         base.OnFrame();
         HandleTouch();
         StartOnceReady();
+        MakeArrivals();
         timer -= Time.Delta;
         if (timer <= 0)
         {

@@ -73,6 +73,103 @@ public sealed class StampsTests : UiTest
         Assert.Equal(0, sheet.Get<Stamps>().Cells);
     }
 
+    [Fact]
+    public void AMarkerThatChangedAtEveryPaintIsStampedAgainOnceItHoldsStill()
+    {
+        var counter = new CountingGraphic { Color = Blue };
+        var sheet = Show(Sized(300, 200).With<Stamps>().With(Box(5, 5, 30, 20).With(new Node("Inside").With(counter))));
+        var marker = sheet.Children[0];
+        for (var step = 1; step <= 6; step++)
+        {
+            marker.LocalScale = new Vector3(1 + step / 20f);
+            Step();
+            Picture().Dispose();
+        }
+
+        Assert.Equal(0, sheet.Get<Stamps>().Stamped);
+        Step();
+        Picture().Dispose();
+        var paints = counter.Paints;
+        for (var step = 0; step < 5; step++)
+        {
+            marker.Rect.AnchoredPosition += new Vector2(2, 0);
+            Step();
+            Picture().Dispose();
+        }
+
+        Assert.Equal(1, sheet.Get<Stamps>().Stamped);
+        Assert.Equal(paints, counter.Paints);
+    }
+
+    /// <summary>
+    /// Far more markers than one atlas of their size holds, with one larger among them for a while: all are stamped, and
+    /// the atlases give their memory back as the markers go.
+    /// </summary>
+    [Fact]
+    public void ACrowdOfMarkersIsStampedWhateverItsSizeAndLeavesNoAtlasBehind()
+    {
+        const int Crowd = 1500;
+        var sheet = Show(Sized(400, 300).With<Stamps>());
+        var stamps = sheet.Get<Stamps>();
+        for (var index = 0; index < Crowd; index++)
+        {
+            sheet.With(Box(index % 7 * 52, index / 7 % 4 * 52, 50, 50, index % 2 == 0 ? Red : Blue));
+        }
+
+        // A paint takes only so many new cells; the others wait for the next frames.
+        sheet.Children[0].LocalScale = new Vector3(1.1f);
+        Step();
+        Picture().Dispose();
+        Assert.InRange(stamps.Stamped, 8, Crowd - 1);
+        PaintUntil(() => stamps.Stamped == Crowd, isSettled: false);
+
+        var crowded = stamps.AtlasBytes;
+
+        sheet.Children[0].Destroy();
+        Step();
+        using (var picture = Picture())
+        {
+            Assert.Equal(Crowd - 1, stamps.Stamped);
+            AssertTopmost(picture, fewLeft: false);
+        }
+
+        foreach (var gone in sheet.Children.Skip(10).ToList())
+        {
+            gone.Destroy();
+        }
+
+        // The few left move to a smaller atlas, and are drawn all the while.
+        PaintUntil(() => stamps.Stamped == 10 && stamps.AtlasBytes <= crowded / 20, isSettled: true, fewLeft: true);
+        Assert.Equal(10, stamps.Cells);
+
+        sheet.DestroyChildren();
+        Step();
+        Picture().Dispose();
+        Assert.Equal((0, 0L), (stamps.Cells, stamps.AtlasBytes));
+    }
+
+    /// <param name="isSettled">Every marker has had its cell, so the last of those piled on each place is on top.</param>
+    /// <param name="fewLeft">Only the markers from the second to the eleventh are left, one on each of the first places but the first.</param>
+    private void PaintUntil(Func<bool> condition, bool isSettled = true, bool fewLeft = false)
+    {
+        for (var frame = 0; frame < 1000 && !condition(); frame++)
+        {
+            Step();
+            using var picture = Picture();
+            if (isSettled)
+            {
+                AssertTopmost(picture, fewLeft);
+            }
+        }
+
+        Assert.True(condition(), Root.Descendants().Select(node => node.TryGet<Stamps>()).OfType<Stamps>()
+            .Select(stamps => $"{stamps.Stamped} stamped, {stamps.Cells} cells, {stamps.AtlasBytes} bytes").FirstOrDefault());
+    }
+
+    private static void AssertTopmost(SKBitmap picture, bool fewLeft) => Assert.Equal(
+        fewLeft ? (SKColors.Black, SKColors.Blue, SKColors.Red) : (SKColors.Red, SKColors.Blue, SKColors.Red),
+        (picture.GetPixel(2 * 5, 2 * 5), picture.GetPixel(2 * (52 + 5), 2 * 5), picture.GetPixel(2 * (104 + 5), 2 * 5)));
+
     /// <summary>Two boxes, a label, a counter and two markers on the same place, the later covering the earlier.</summary>
     private static Node Sheet(float x)
     {

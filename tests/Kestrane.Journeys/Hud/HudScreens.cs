@@ -45,6 +45,24 @@ internal static class HudScreens
     }
 
     /// <summary>A route without terrain and without rides to chase.</summary>
+    /// <summary>A crowd that comes at once, told of in one notice.</summary>
+    [Screenshot("hud-crowd-joined")]
+    private static async Task CrowdJoins(Journey rider)
+    {
+        await rider.Connect(Simulated.Trainer(watts: 243));
+        rider.Server.AddBot(new BotScript("Mei Lin", MountainRoute) { StartDistance = 0.05, Power = 243 });
+        await rider.StartSolo(MountainRoute);
+        await rider.RideUntil(5);
+        var here = rider.MapRide.playerController.totalDistance;
+        for (var index = 0; index < 300; index++)
+        {
+            rider.Server.AddBot(new BotScript($"Rider {index}", MountainRoute) { StartDistance = here - 0.15 + index * 0.001, Power = 243 });
+        }
+
+        await rider.Until(() => rider.Text("MessagePanel/Name").StartsWith("300 ", StringComparison.Ordinal), within: 10);
+        await rider.Wait(2);
+    }
+
     [Screenshot("hud-no-shadows")]
     private static async Task Lonely(Journey rider)
     {

@@ -7,8 +7,9 @@ using Kestrane.Sandbox.Sensors;
 namespace Kestrane.Journeys.Rides;
 
 /// <summary>
-/// A mountain ride and a race on it, at 1280×592 and thirty frames a second, among a thousand riders within half a
-/// kilometre of the rider; and the same ride alone, in the same process, for the ratio.
+/// A mountain ride and a race on it, at 1280×592 and thirty frames a second, among a thousand riders (and in a ride
+/// also two and five thousand) within half a kilometre of the rider; and the same ride alone, in the same process, for
+/// the ratio.
 /// </summary>
 internal static class CrowdBenchmarks
 {
@@ -30,6 +31,31 @@ internal static class CrowdBenchmarks
     [Benchmark("ride.frame.1000-riders.99th-ratio", "x")]
     private static Task<double> RideSlowestRatio() => Ratio(Kind.Ride, 0.99);
 
+    /// <summary>Past a thousand: more than a sheet's first atlas holds.</summary>
+    [Benchmark("ride.frame.2000-riders.median", "ms")]
+    private static Task<double> Ride2000Median() => Frames(Kind.Ride, 2000, 0.5);
+
+    [Benchmark("ride.frame.2000-riders.99th", "ms")]
+    private static Task<double> Ride2000Slowest() => Frames(Kind.Ride, 2000, 0.99);
+
+    [Benchmark("ride.frame.2000-riders.ratio", "x")]
+    private static Task<double> Ride2000Ratio() => Ratio(Kind.Ride, 0.5, 2000);
+
+    [Benchmark("ride.frame.2000-riders.99th-ratio", "x")]
+    private static Task<double> Ride2000SlowestRatio() => Ratio(Kind.Ride, 0.99, 2000);
+
+    [Benchmark("ride.frame.5000-riders.median", "ms")]
+    private static Task<double> Ride5000Median() => Frames(Kind.Ride, 5000, 0.5);
+
+    [Benchmark("ride.frame.5000-riders.99th", "ms")]
+    private static Task<double> Ride5000Slowest() => Frames(Kind.Ride, 5000, 0.99);
+
+    [Benchmark("ride.frame.5000-riders.ratio", "x")]
+    private static Task<double> Ride5000Ratio() => Ratio(Kind.Ride, 0.5, 5000);
+
+    [Benchmark("ride.frame.5000-riders.99th-ratio", "x")]
+    private static Task<double> Ride5000SlowestRatio() => Ratio(Kind.Ride, 0.99, 5000);
+
     [Benchmark("race.frame.1000-entrants.median", "ms")]
     private static Task<double> RaceMedian() => Frames(Kind.Race, Crowd, 0.5);
 
@@ -42,21 +68,69 @@ internal static class CrowdBenchmarks
     [Benchmark("race.frame.1000-entrants.99th-ratio", "x")]
     private static Task<double> RaceSlowestRatio() => Ratio(Kind.Race, 0.99);
 
+    /// <summary>A race whose entrants all come after its start, when the rider's display is up.</summary>
+    [Benchmark("race.frame.1000-late-entrants.median", "ms")]
+    private static Task<double> LateMedian() => Frames(Kind.LateRace, Crowd, 0.5);
+
+    [Benchmark("race.frame.1000-late-entrants.99th", "ms")]
+    private static Task<double> LateSlowest() => Frames(Kind.LateRace, Crowd, 0.99);
+
+    [Benchmark("race.frame.1000-late-entrants.ratio", "x")]
+    private static Task<double> LateRatio() => Ratio(Kind.LateRace, 0.5);
+
+    [Benchmark("race.frame.1000-late-entrants.99th-ratio", "x")]
+    private static Task<double> LateSlowestRatio() => Ratio(Kind.LateRace, 0.99);
+
+    /// <summary>
+    /// The longest frame, painted, from when a thousand riders come onto the road near the rider at once until their
+    /// faces have all come and been drawn.
+    /// </summary>
+    [Benchmark("ride.frame.1000-arriving.longest", "ms")]
+    private static async Task<double> Arriving()
+    {
+        await using var rider = await RidingAmong(0);
+        Renderer.WaitForScenery(TimeSpan.FromMinutes(1));
+        rider.Capture().Dispose();
+        for (var index = 0; index < Crowd; index++)
+        {
+            rider.Server.AddBot(new($"Arriving {index}", MountainRoute) { StartDistance = Place(index, Crowd) });
+        }
+
+        var longest = 0.0;
+        for (var frame = 0; frame < 30 * 30 && rider.MapRide.Riders.Count() <= Crowd; frame++)
+        {
+            longest = Math.Max(longest, (await rider.TimeFrames(1, 1 / 30.0))[0]);
+        }
+
+        if (rider.MapRide.Riders.Count() <= Crowd)
+        {
+            throw new JourneyException($"Fewer than {Crowd} riders came.");
+        }
+
+        // The faces come off the main thread, each drawn into its marker when it has.
+        return Math.Max(longest, (await rider.TimeFrames(10 * 30, 1 / 30.0)).Max());
+    }
+
     private enum Kind
     {
         Ride,
         Race,
+        LateRace,
     }
 
-    private static async Task<double> Ratio(Kind kind, double share) =>
-        await Frames(kind, Crowd, share) / await Frames(kind, 0, share);
+    private static async Task<double> Ratio(Kind kind, double share, int riders = Crowd) =>
+        await Frames(kind, riders, share) / await Frames(kind, 0, share);
 
     private static Task<double> Frames(Kind kind, int riders, double share) =>
         FrameShares.Of($"{kind}, {riders} riders, painted", share, () => Measure(kind, riders));
 
     private static async Task<List<double>> Measure(Kind kind, int riders)
     {
-        await using var rider = kind == Kind.Ride ? await RidingAmong(riders) : await RacingAmong(riders);
+        await using var rider = kind switch
+        {
+            Kind.Ride => await RidingAmong(riders),
+            _ => await RacingAmong(riders, late: kind == Kind.LateRace),
+        };
         Renderer.WaitForScenery(TimeSpan.FromMinutes(1));
         return await rider.TimeFrames(FramesMeasured, 1 / 30.0);
     }
@@ -87,8 +161,11 @@ internal static class CrowdBenchmarks
         }
     }
 
-    /// <summary>A race under way on the mountain route, whose entrants wait at their places until its start.</summary>
-    private static async Task<Journey> RacingAmong(int riders)
+    /// <summary>
+    /// A race under way on the mountain route, whose entrants wait at their places until its start; or, when late, come
+    /// after it, all in one step, and ride from their places.
+    /// </summary>
+    private static async Task<Journey> RacingAmong(int riders, bool late)
     {
         var rider = await Journey.SignedIn(new() { Size = (1280, 592) });
         try
@@ -96,13 +173,21 @@ internal static class CrowdBenchmarks
             await rider.Connect(Simulated.Trainer(watts: 250));
             var race = rider.Server.AddRace("Crowded Classic", MountainRoute, TimeSpan.FromSeconds(20),
                 race => race.Entrants = [rider.Server.Demo.Id]);
-            for (var index = 0; index < riders; index++)
+            void Enter()
             {
-                rider.Server.AddBot(new BotScript($"Racer {index}", MountainRoute)
+                for (var index = 0; index < riders; index++)
                 {
-                    RaceId = race.Id,
-                    StartDistance = Place(index, riders),
-                });
+                    rider.Server.AddBot(new BotScript($"Racer {index}", MountainRoute)
+                    {
+                        RaceId = race.Id,
+                        StartDistance = Place(index, riders),
+                    });
+                }
+            }
+
+            if (!late)
+            {
+                Enter();
             }
 
             await rider.OpenLobby(race);
@@ -110,6 +195,24 @@ internal static class CrowdBenchmarks
             await rider.Until(() => rider.MapRide.isStart, within: 60);
             rider.MapRide.playerController.StandAt(Standing);
             await rider.RideUntil(5);
+            if (late)
+            {
+                // Painted at every frame, as the window is, while they arrive and settle.
+                rider.Capture().Dispose();
+                Enter();
+                for (var frame = 0; frame < 30 * 30 && rider.MapRide.Riders.Count() <= riders; frame++)
+                {
+                    await rider.TimeFrames(1, 1 / 30.0);
+                }
+
+                if (rider.MapRide.Riders.Count() <= riders)
+                {
+                    throw new JourneyException($"Fewer than {riders} entrants came.");
+                }
+
+                await rider.TimeFrames(90, 1 / 30.0);
+            }
+
             return rider;
         }
         catch

@@ -2,6 +2,7 @@ using Kestrane.Core;
 using Kestrane.Engine.Hosting;
 using Kestrane.Engine.Scenes;
 using Kestrane.Engine.Ui;
+using Kestrane.Journeys.Races;
 using Kestrane.Net.Session;
 using Kestrane.Ride.Riders;
 using Kestrane.Sandbox.Bots;
@@ -12,6 +13,9 @@ namespace Kestrane.Journeys.Rides;
 public sealed class CrowdJourneys
 {
     private const int Crowd = 1000;
+
+    /// <summary>What the atlas of the rider's own marker may hold: a strip of a few rows.</summary>
+    private const long AtlasLeft = 1 << 20;
 
     private static readonly string[] Sheets = ["ArrowList", "GraphChart/Heads", "MiniMap/MiniMap"];
 
@@ -36,7 +40,8 @@ public sealed class CrowdJourneys
             ];
             await rider.Until(() => rider.MapRide.Riders.OfType<OnlinePlayerController>().Count() == Crowd, within: 10);
             await rider.Wait(2);
-            Screen.Capture().Dispose();
+
+            await PaintFrames(rider);
 
             // Every rider has its three markers, and those on the screen are drawn as stamps, a few straight through.
             Assert.Equal((Crowd, Crowd, Crowd), (rider.All("ReviewArrow").Count, rider.All("OnlineHeadPanel").Count, rider.All("MiniArrow").Count));
@@ -52,13 +57,14 @@ public sealed class CrowdJourneys
             crowd.ForEach(bot => bot.Leave());
             await rider.Until(() => !rider.MapRide.Riders.OfType<OnlinePlayerController>().Any(), within: 10);
             await rider.Wait(2);
-            Screen.Capture().Dispose();
+            await PaintFrames(rider);
 
             Assert.Empty(rider.All("OnlineHeadPanel"));
             Assert.Empty(rider.All("MiniArrow"));
             Assert.Empty(rider.All("ReviewArrow"));
             Assert.Equal(nodes, CountNodes(rider));
             Assert.All(Sheets, sheet => Assert.True(rider.MapRide.GetUIPanel().Find<Stamps>(sheet).Cells <= 1, sheet));
+            Assert.All(Sheets, sheet => Assert.InRange(rider.MapRide.GetUIPanel().Find<Stamps>(sheet).AtlasBytes, 0, AtlasLeft));
             Assert.Equal(1, MapUDPService.GetAllOnlineUserCount());
             Assert.InRange(App.userList.Count, Crowd, MapUDPService.OnlineUserHelper.MostRidersKnown);
         }
@@ -67,6 +73,87 @@ public sealed class CrowdJourneys
         Collect();
         Assert.Equal(8 * Crowd, markers.Count);
         Assert.DoesNotContain(markers, marker => marker.TryGetTarget(out _));
+    }
+
+    [Fact]
+    public async Task A_crowd_that_comes_and_goes_a_minute_before_a_race_alert_is_told_of_once_and_the_alert_comes_at_its_time()
+    {
+        await using var rider = await Journey.SignedIn();
+        await rider.Connect(Simulated.Trainer(watts: 200));
+        var race = rider.AddRace(startsInSeconds: 7 * 60, registered: true);
+        var due = race.StartTime - TimeSpan.FromMinutes(5);
+        await rider.RefreshJoinedRaces();
+
+        // One rider on the road before us, so that those who come after are told of.
+        rider.Server.AddBot(new BotScript("Early", Journey.TestHill) { StartDistance = 0.1, Speed = 20 });
+        await rider.StartSolo(Journey.TestHill);
+        await rider.Until(() => rider.MapRide.Riders.OfType<OnlinePlayerController>().Any());
+        await rider.Until(() => rider.Server.Now >= due - TimeSpan.FromMinutes(1), within: 120);
+
+        // Every notice shown while the crowd comes and goes, and until the alert.
+        List<string> notices = [];
+        Task Until(Func<bool> condition) => rider.Until(
+            () =>
+            {
+                var notice = $"{rider.Text("MessagePanel/Name")} {rider.Text("MessagePanel/Text")}";
+                if (notices.LastOrDefault() != notice && rider.MapRide.GetUIPanel().Find("MessagePanel").Opacity > 0)
+                {
+                    notices.Add(notice);
+                }
+
+                return condition();
+            },
+            within: 90);
+
+        List<Bot> crowd =
+        [
+            .. Enumerable.Range(0, Crowd).Select(index => rider.Server.AddBot(
+                new BotScript($"Rider {index}", Journey.TestHill) { StartDistance = 0.2 + index * 0.0004, Speed = 20 })),
+        ];
+        await Until(() => rider.MapRide.Riders.OfType<OnlinePlayerController>().Count() == Crowd + 1);
+        var arrived = rider.Server.Now;
+        await Until(() => rider.Server.Now >= arrived + TimeSpan.FromSeconds(10));
+        crowd.ForEach(bot => bot.Leave());
+        await Until(() => rider.MapRide.Riders.OfType<OnlinePlayerController>().Count() == 1);
+        await Until(() => rider.All("RaceAlertPanel").Count > 0);
+
+        Assert.InRange(rider.Server.Now, due, due + TimeSpan.FromSeconds(2));
+        Assert.Equal([$"{Crowd} riders have joined the ride"], notices);
+    }
+
+    [Fact]
+    public async Task In_a_race_the_chart_shows_the_rider_s_head_alone_also_among_entrants_who_come_after_the_start()
+    {
+        await using var rider = await Journey.SignedIn();
+        await rider.Connect(Simulated.Trainer(watts: 200));
+        var race = rider.AddRace(startsInSeconds: 5, registered: true);
+        await rider.OpenLobby(race);
+        await rider.LeaveLobby("RideNow");
+        await rider.Until(() => rider.MapRide.isStart, within: 30);
+        await rider.Wait(2);
+        Screen.Capture().Dispose();
+
+        Enumerable.Range(0, 5).ToList().ForEach(index => rider.AddRacer(race, $"Late {index}", speed: 30, from: 0.01 * index));
+        await rider.Until(() => rider.MapRide.Riders.OfType<OnlinePlayerController>().Count() == 5);
+        for (var frame = 0; frame < 60; frame++)
+        {
+            await rider.Frame(1 / 30.0);
+            Screen.Capture().Dispose();
+        }
+
+        Assert.Equal(5, rider.All("OnlineHeadPanel").Count);
+        Assert.All(rider.All("OnlineHeadPanel"), head => Assert.Equal(0, head.Opacity));
+        Assert.Equal(1, rider.MapRide.GetUIPanel().Find<Stamps>("GraphChart/Heads").Stamped);
+    }
+
+    /// <summary>Paints as the window does, at every frame: a paint takes so many new stamps, and moves those left in a sparse atlas.</summary>
+    private static async Task PaintFrames(Journey rider)
+    {
+        for (var frame = 0; frame < 30; frame++)
+        {
+            await rider.Frame();
+            Screen.Capture().Dispose();
+        }
     }
 
     private static int CountNodes(Journey rider) => rider.MapRide.Node.Descendants().Count() + rider.MapRide.GetUIPanel().Descendants().Count();

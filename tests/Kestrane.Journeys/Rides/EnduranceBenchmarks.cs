@@ -11,6 +11,9 @@ namespace Kestrane.Journeys.Rides;
 internal static class EnduranceBenchmarks
 {
     private const int MountainRoute = 101;
+
+    /// <summary>A loop of 46 km, which takes more than an hour at the watts below.</summary>
+    private const int LongRoute = 119;
     private const int Hour = 3600;
     private const int RidesRepeated = 20;
 
@@ -53,6 +56,59 @@ internal static class EnduranceBenchmarks
     {
         var megabytes = await MemoryInRides(RidesRepeated + 2);
         return 100 * (megabytes[^1] / megabytes[1] - 1);
+    }
+
+    /// <summary>
+    /// How much a ride alone's live heap, after full collections, grows over the second half of an hour: the painted
+    /// map and display at two frames a second, with every step and sample of the hour (MB). The map's caches of tiles
+    /// fill and empty as the road goes on, so the figure compares the medians of the heap weighed every two minutes,
+    /// over the first third of that half hour and over its last third.
+    /// </summary>
+    [Benchmark("ride.memory.hour.last-half-hour", "MB")]
+    private static async Task<double> LastHalfHour()
+    {
+        const int Weighings = 5, Apart = 120;
+        await using var rider = await Journey.SignedIn(SmallWindow);
+        await rider.Connect(Simulated.Trainer(watts: 150));
+        await rider.StartSolo(LongRoute);
+        async Task<double> MedianFrom(int second)
+        {
+            var weighed = new List<long>();
+            for (var weighing = 0; weighing < Weighings; weighing++)
+            {
+                await RidePainted(rider, second + weighing * Apart);
+                weighed.Add(LiveHeap());
+            }
+
+            return weighed.Order().ElementAt(Weighings / 2);
+        }
+
+        var early = await MedianFrom(Hour / 2);
+        var late = await MedianFrom(Hour - (Weighings - 1) * Apart);
+        if (rider.MapRide.playerController.ticks < Hour)
+        {
+            throw new JourneyException($"The ride ended after {rider.MapRide.playerController.ticks} s.");
+        }
+
+        return (late - early) / Megabyte;
+    }
+
+    private static async Task RidePainted(Journey rider, int untilSecond)
+    {
+        // Frames enough for the seconds at half the pace, should the rider stop.
+        for (var frame = 0; rider.MapRide.playerController.ticks < untilSecond && frame < 4 * untilSecond; frame++)
+        {
+            await rider.Frame(0.5);
+            Screen.Capture().Dispose();
+        }
+    }
+
+    private static long LiveHeap()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        return GC.GetTotalMemory(forceFullCollection: true);
     }
 
     private static async Task<double> FromCard(Func<Journey, SKBitmap> paint)

@@ -51,6 +51,36 @@ public sealed class EventBusTests : AppTest
     }
 
     [Fact]
+    public void Riders_who_join_together_make_one_notice_that_gives_way_to_any_other()
+    {
+        AddListener<Notice>(First);
+        AddListener<JoinMessageEvent>(joined => heard.Add($"{joined.count} joined, last {joined.name}"));
+        Play(3);
+        QueueEvent(new JoinMessageEvent("Alone", null));
+        Step();
+        for (var index = 1; index <= 1000; index++)
+        {
+            QueueEvent(new JoinMessageEvent($"Rider {index}", null));
+            if (index == 500)
+            {
+                QueueEventOnce(new Notice("alert"), "alert");
+            }
+        }
+
+        Step();
+        Play(10);
+        QueueEvent(new JoinMessageEvent("Late", null));
+        QueueEvent(new Notice("after"));
+        Step();
+        Step();
+        Play(1.9);
+
+        Assert.Equal(["1 joined, last Alone", "first alert", "1000 joined, last Rider 1000", "first after"], heard);
+        Play(2);
+        Assert.Equal("1 joined, last Late", heard[^1]);
+    }
+
+    [Fact]
     public void A_destroyed_bus_is_not_made_again()
     {
         EventQueueSystem.Instance!.Node.Destroy();

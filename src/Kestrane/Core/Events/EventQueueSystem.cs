@@ -2,16 +2,20 @@ namespace Kestrane.Core.Events;
 
 /// <summary>
 /// The event bus, for the main thread only. Listeners get events of exactly their type. Queued events go out one
-/// every two seconds, so that notices follow each other instead of piling up.
+/// every two seconds, so that notices follow each other instead of piling up. Slight ones (<see cref="GameEvent.IsSlight"/>)
+/// give way to the others, and one queued while another of its type waits may be folded into it, so that they stay
+/// few however many come.
 /// </summary>
 public sealed class EventQueueSystem : ComponentSingleton<EventQueueSystem>
 {
     private const float SecondsBetweenDeliveries = 2;
 
     private readonly List<Subscription> subscriptions = [];
-    private readonly Queue<GameEvent> eventQueue = [];
+    private readonly List<GameEvent> eventQueue = [];
     private readonly HashSet<string> keyList = [];
-    private float timer;
+
+    /// <summary>Seconds since any queued event went out, and since one that is not slight did.</summary>
+    private float timer, firmTimer;
 
     /// <summary>Does nothing while the type has any listener: one screen at a time owns each kind of notice.</summary>
     public static void AddListener<T>(EventDelegate<T> listener)
@@ -43,12 +47,17 @@ public sealed class EventQueueSystem : ComponentSingleton<EventQueueSystem>
 
     public static void TriggerEvent(GameEvent e) => Instance?.Deliver(e);
 
-    /// <summary>An event that nobody listens for now is dropped.</summary>
+    /// <summary>An event that nobody listens for now is dropped; one that a waiting event of its type absorbs goes out with it.</summary>
     public static void QueueEvent(GameEvent e)
     {
-        if (Instance is { } bus && bus.IsHeard(e.GetType()))
+        if (Instance is not { } bus || !bus.IsHeard(e.GetType()))
         {
-            bus.eventQueue.Enqueue(e);
+            return;
+        }
+
+        if (bus.eventQueue.FindLast(waiting => waiting.GetType() == e.GetType()) is not { } waiting || !waiting.Absorb(e))
+        {
+            bus.eventQueue.Add(e);
         }
     }
 
@@ -57,7 +66,7 @@ public sealed class EventQueueSystem : ComponentSingleton<EventQueueSystem>
     {
         if (Instance is { } bus && bus.IsHeard(e.GetType()) && bus.keyList.Add(key))
         {
-            bus.eventQueue.Enqueue(e);
+            bus.eventQueue.Add(e);
         }
     }
 
@@ -67,10 +76,14 @@ public sealed class EventQueueSystem : ComponentSingleton<EventQueueSystem>
 
     protected override void OnFrame()
     {
-        timer += Time.Delta;
-        if (timer >= SecondsBetweenDeliveries && eventQueue.TryDequeue(out var next))
+        (timer, firmTimer) = (timer + Time.Delta, firmTimer + Time.Delta);
+        var next = firmTimer >= SecondsBetweenDeliveries ? eventQueue.Find(waiting => !waiting.IsSlight) : null;
+        next ??= timer >= SecondsBetweenDeliveries ? eventQueue.Find(waiting => waiting.IsSlight) : null;
+        if (next is not null)
         {
+            eventQueue.Remove(next);
             timer = 0;
+            firmTimer = next.IsSlight ? firmTimer : 0;
             Deliver(next);
         }
     }

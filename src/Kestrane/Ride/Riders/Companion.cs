@@ -44,6 +44,9 @@ public abstract class Companion : AbstractPlayer
 
     protected virtual string InfoTemplate => RiderTemplates.InfoPanel;
 
+    /// <summary>Whether the chart shows its marker while the marker is within the chart's window.</summary>
+    protected virtual bool ShowsHead => true;
+
     protected void BuildMarkers(string headTemplate, Color arrowColor)
     {
         arrow = Templates.Create(RiderTemplates.Arrow, mainController.ArrowList).Tinted(arrowColor).Hidden();
@@ -51,6 +54,9 @@ public abstract class Companion : AbstractPlayer
         headPanel.LocalScale = new Vector3(0.8f);
         Utils.DisplayHead(headPanel.Find<RawImage>("Head"), headUrl);
     }
+
+    /// <summary>Places the chart's marker at the next frame, whether or not it moved.</summary>
+    protected void PlaceHeadAgain() => headPlaced = null;
 
     protected void MeasureGapTo(AbstractPlayer rider) => diff = Math.Round((totalDistance - rider.totalDistance) * 1000);
 
@@ -68,7 +74,7 @@ public abstract class Companion : AbstractPlayer
         if (headPlaced != (ProfilePlace, chart.Framing))
         {
             headPlaced = (ProfilePlace, chart.Framing);
-            chart.PlaceMarker(headPanel, ProfilePlace);
+            chart.PlaceMarker(headPanel, ProfilePlace, ShowsHead);
         }
 
         var tip = ShowsArrow ? mainController.mainCamera.WorldToScreen(Node.Position + ArrowLift * Vector3.UnitY) : -Vector3.One;

@@ -34,6 +34,8 @@ public sealed class OnlinePlayerController : Companion
 
     protected override double? WeightKg => weightKg;
 
+    protected override bool ShowsHead => !IsRace || IsFollowed;
+
     protected override string InfoTemplate => IsRace ? RiderTemplates.RaceInfoPanel : RiderTemplates.InfoPanel;
 
     private bool IsFollowed => mainController.currentPlayer == this;
@@ -101,7 +103,7 @@ public sealed class OnlinePlayerController : Companion
     private void MoveGraghHead4Race()
     {
         headPanel.ScaleTo(new Vector3(IsFollowed ? 1.2f : 1), 0.5f);
-        headPanel.Opacity = IsFollowed ? 1 : 0;
+        PlaceHeadAgain();
         if (IsFollowed)
         {
             headPanel.MoveToFront();

@@ -84,12 +84,12 @@ public sealed class ChartDataSourceScript : Component, IComparer<ChartPoint>
         graph is { } chart ? (chart.HorizontalScrolling, chart.HorizontalViewSize, chart.Points, chart.VerticalRange) : default;
 
     /// <summary>Stands a child of the chart on the line; it is unseen while the place is outside the window.</summary>
-    public void PlaceMarker(Node marker, double place)
+    public void PlaceMarker(Node marker, double place, bool isShown = true)
     {
         if (graph is not null && mData.Count > 0)
         {
             var share = graph.ShareAt(Math.Min(place, mData.Count - 1));
-            marker.Opacity = share.X is >= 0 and <= 1 ? 1 : 0;
+            marker.Opacity = isShown && share.X is >= 0 and <= 1 ? 1 : 0;
             marker.Rect.AnchorMin = marker.Rect.AnchorMax = share;
         }
     }

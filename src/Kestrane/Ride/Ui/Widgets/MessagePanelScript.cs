@@ -1,10 +1,15 @@
+using System.Globalization;
+using Kestrane.Core;
 using Kestrane.Core.Events;
 using Kestrane.Ui;
 using static Kestrane.Ui.Pieces;
 
 namespace Kestrane.Ride.Ui.Widgets;
 
-/// <summary>Announces a rider who has joined the route. Of several who join within one step, the last is shown.</summary>
+/// <summary>
+/// Announces a rider who has joined the route, or how many did when several joined within one step; the last of them
+/// shows the face.
+/// </summary>
 public sealed class MessagePanelScript : Component
 {
     private const float StepSeconds = 2;
@@ -16,7 +21,13 @@ public sealed class MessagePanelScript : Component
         Label("Name", Font.Strong with { Size = 11, Color = Theme.Accent }).Ellipsis().FitWidth(most: 160),
         Label("Text", Font.Body with { Size = 11 }, "joined the ride")).With<PassThrough>().With<MessagePanelScript>();
 
-    public void JoinHandler(JoinMessageEvent joined) => pending = joined;
+    public void JoinHandler(JoinMessageEvent joined)
+    {
+        if (pending?.Absorb(joined) != true)
+        {
+            pending = joined;
+        }
+    }
 
     protected override void OnCreated()
     {
@@ -31,7 +42,9 @@ public sealed class MessagePanelScript : Component
         var isNews = !string.IsNullOrEmpty(pending?.name);
         if (isNews)
         {
-            Node.SetText("Name", pending!.name);
+            var (many, count) = (pending!.count > 1, pending.count);
+            Node.SetText("Name", many ? string.Format(CultureInfo.InvariantCulture, App.GetLocalString("{0} riders"), count) : pending.name);
+            Node.SetText("Text", App.GetLocalString(many ? "have joined the ride" : "joined the ride"));
             Utils.DisplayHead(Find<RawImage>("RawImage"), pending.url);
         }
 
