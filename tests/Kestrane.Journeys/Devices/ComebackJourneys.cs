@@ -195,6 +195,23 @@ public sealed class ComebackJourneys
         await rider.Wait(0.5);
     }
 
+    [Fact]
+    public async Task The_device_panel_shows_a_paired_trainer_that_is_away_as_on_its_way_back()
+    {
+        await using var rider = await Journey.SignedIn();
+        var trainer = await rider.Connect(Simulated.Trainer());
+        rider.Radio.Remove(trainer);
+        await rider.Until(() => rider.Toasts.Contains(Lost));
+        await rider.Wait(8);
+        await rider.OpenDevices();
+        await rider.Until("Tiles/Trainer/SearchState").Reads("Connecting...");
+        Assert.Equal("SimBike", rider.Text("Tiles/Trainer/NoDevice"));
+
+        rider.Radio.Add(trainer);
+        await rider.Until(() => rider.Toasts.Contains(Back));
+        await rider.Until("Tiles/Trainer/ConnectionPanel").IsShown();
+    }
+
     [Screenshot("devices-trainer-away")]
     private static async Task TrainerAway(Journey rider)
     {

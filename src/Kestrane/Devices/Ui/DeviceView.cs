@@ -27,7 +27,7 @@ public sealed class DeviceView(SensorType kind) : Component
     public void Main()
     {
         var devices = App.MainDeviceAdapter.GetDevices();
-        var device = pairing.Current(devices) ?? pairing.StandIn(devices);
+        var device = pairing.Current(devices) ?? pairing.Awaited(devices) ?? pairing.StandIn(devices);
         var isConnected = device?.State == DeviceState.Connected;
         noDevice.Value = device is null ? "" : device.Network == NetworkType.BLE ? device.Name : $"{device.Name} {device.DeviceNumber}";
         noDevice.Color = isConnected ? Theme.Text : Theme.Secondary;

@@ -13,6 +13,10 @@ public sealed class Pairing(SensorType kind)
     public AbstractDevice? Current(IEnumerable<AbstractDevice> devices) =>
         devices.FirstOrDefault(device => IsOfKind(device) && device.State is (DeviceState.Connecting or DeviceState.Connected));
 
+    /// <summary>A paired device of this kind that is away, which is connected again by itself when it comes back.</summary>
+    public AbstractDevice? Awaited(IEnumerable<AbstractDevice> devices) =>
+        devices.FirstOrDefault(device => IsOfKind(device) && device is Ble.BleDevice { IsAwaited: true });
+
     /// <summary>A connected device of any kind that measures the same, such as a trainer in place of a power meter.</summary>
     public AbstractDevice? StandIn(IEnumerable<AbstractDevice> devices) => devices.FirstOrDefault(StandsIn);
 
