@@ -62,6 +62,9 @@ public sealed class SessionContractTests : ContractTest
         var theirs = Server.AddRoom("Theirs", Hill).Id;
         MapUDPService.SendJoinGameRoom(theirs, me.Id, Clock.UtcNow);
         var player = RoomNamed("Theirs").RoomPlayerList!.Single(player => player.UserId == me.Id);
+
+        // The player's name comes with the profile, which is looked up beside the link; the page is handed on again then.
+        WaitUntil(() => (player = page!.Single(room => room.Name == "Theirs").RoomPlayerList!.Single(player => player.UserId == me.Id)).Name is not null);
         Assert.Equal((me.Nickname, Clock.Now.Date, false), (player.Name, player.JoinAt.Date, player.IsOwner));
         MapUDPService.SendGameRoomKick(theirs, me.Id, me.Id);
         Assert.Single(RoomNamed("Theirs").RoomPlayerList!);
