@@ -38,16 +38,18 @@ public static class PictureFile
         }
 
         using var data = SKData.CreateCopy(start);
-        using var codec = SKCodec.Create(data);
-        if (codec is null || codec.Info.Width <= 0 || codec.Info.Height <= 0)
+        using var codec = OpenCodec(data);
+        if (codec is null)
         {
             return null;
         }
 
         var (width, height) = (codec.Info.Width, codec.Info.Height);
-        var scale = Math.Min(1f, (float)Math.Clamp(largestSide, 1, LargestSide) / Math.Max(width, height));
+        largestSide = Math.Clamp(largestSide, 1, LargestSide);
+        var scale = ScaleFor(largestSide, width, height);
         var decoded = scale < 1 ? codec.GetScaledDimensions(scale) : codec.Info.Size;
-        var fitted = (long)Math.Max(1, Math.Round(width * scale)) * Math.Max(1, (int)Math.Round(height * scale)) * 4;
+        var fittedSize = Fitted(width, height, scale);
+        var fitted = (long)fittedSize.Width * fittedSize.Height * 4;
 
         // The file and the decoder's copy, the pixels decoded, what the format's decoder keeps beside them, and the picture
         // fitted and copied.
@@ -122,8 +124,8 @@ public static class PictureFile
         }
 
         using var data = SKData.CreateCopy(file);
-        using var codec = SKCodec.Create(data);
-        if (codec is null || codec.Info.Width <= 0 || codec.Info.Height <= 0)
+        using var codec = OpenCodec(data);
+        if (codec is null)
         {
             return null;
         }
@@ -136,7 +138,7 @@ public static class PictureFile
         }
 
         largestSide = Math.Clamp(largestSide, 1, LargestSide);
-        var scale = Math.Min(1f, (float)largestSide / Math.Max(width, height));
+        var scale = ScaleFor(largestSide, width, height);
 
         // JPEG and WebP decode straight at a smaller size; PNG and GIF only whole, and are made smaller after.
         var size = scale < 1 ? codec.GetScaledDimensions(scale) : codec.Info.Size;
@@ -153,11 +155,31 @@ public static class PictureFile
             return SKImage.FromPixelCopy(decoded.PeekPixels());
         }
 
-        var fitted = new SKImageInfo(
-            Math.Max(1, (int)Math.Round(width * scale)), Math.Max(1, (int)Math.Round(height * scale)), info.ColorType, alpha);
+        var fittedSize = Fitted(width, height, scale);
+        var fitted = new SKImageInfo(fittedSize.Width, fittedSize.Height, info.ColorType, alpha);
         using var smaller = decoded.Resize(fitted, new SKSamplingOptions(SKCubicResampler.Mitchell));
         return smaller is null ? null : SKImage.FromPixelCopy(smaller.PeekPixels());
     }
+
+    /// <summary>A decoder for bytes that declare a picture of some size, or null; it reads from <paramref name="data"/>, which must outlive it.</summary>
+    private static SKCodec? OpenCodec(SKData data)
+    {
+        var codec = SKCodec.Create(data);
+        if (codec is not null && (codec.Info.Width <= 0 || codec.Info.Height <= 0))
+        {
+            codec.Dispose();
+            return null;
+        }
+
+        return codec;
+    }
+
+    /// <summary>How much smaller a picture is drawn so that no side is longer than <paramref name="largestSide"/>.</summary>
+    private static float ScaleFor(int largestSide, int width, int height) => Math.Min(1f, (float)largestSide / Math.Max(width, height));
+
+    /// <summary>The size of a picture made smaller by <paramref name="scale"/>, a pixel at least each way.</summary>
+    private static SKSizeI Fitted(int width, int height, float scale) =>
+        new(Math.Max(1, (int)Math.Round(width * scale)), Math.Max(1, (int)Math.Round(height * scale)));
 }
 
 /// <param name="PeakBytes">The most memory that decoding it takes at once, the file's own bytes included.</param>
