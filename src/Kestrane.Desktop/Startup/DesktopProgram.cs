@@ -78,13 +78,15 @@ internal static class DesktopProgram
             DataFolder.Root = folder;
             return new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.None);
         }
-        catch (IOException) when (File.Exists(path))
-        {
-            throw new StartupException($"Another Kestrane is using {folder}. Give this one its own folder with --data DIR.");
-        }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
-            throw new StartupException($"{folder} cannot be used as the data folder: {error.Message}");
+            throw new StartupException(DiskTrouble.Of(error) switch
+            {
+                DiskProblem.InUse => $"Another Kestrane is using {folder}. Give this one its own folder with --data DIR.",
+                DiskProblem.ReadOnly => $"{folder} is read-only, so no ride could be kept there. Make it writable, or give Kestrane another folder with --data DIR.",
+                DiskProblem.Full => $"The disk of {folder} is full, so no ride could be kept there. Make room, or give Kestrane another folder with --data DIR.",
+                _ => $"{folder} cannot be used as the data folder: {error.Message}",
+            });
         }
     }
 

@@ -1,14 +1,21 @@
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Kestrane.Engine.Storage;
 
-/// <summary>Writes files so that a crash or a power cut leaves the old content or the new, never a mixture.</summary>
-public static class AtomicFile
+/// <summary>
+/// Writes files so that a crash or a power cut leaves the old content or the new, never a mixture: a draft, flushed to
+/// the disk, renamed over the file, and then the folder flushed too, which is what makes the rename itself last.
+/// </summary>
+public static partial class AtomicFile
 {
     private const string DraftEnding = ".tmp";
 
     /// <summary>The length of a draft's mark: a <see cref="Guid"/> in the format "N".</summary>
     private const int MarkLength = 32;
+
+    /// <summary>open(2)'s O_RDONLY, which is all a folder needs to be flushed.</summary>
+    private const int ReadOnly = 0;
 
     public static void WriteText(string path, string text) => Write(path, Encoding.UTF8.GetBytes(text));
 
@@ -39,6 +46,38 @@ public static class AtomicFile
         {
             File.Delete(draft);
         }
+
+        SyncFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
+    }
+
+    /// <summary>
+    /// Flushes a folder's list of names to the disk, after a file in it was renamed, created or deleted. Windows offers no
+    /// such call on a folder, and its renames are written through by the file system.
+    /// </summary>
+    public static void SyncFolder(string folder)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        var descriptor = open(folder, ReadOnly);
+        if (descriptor < 0)
+        {
+            throw new IOException($"The folder {folder} could not be opened to be flushed.", Marshal.GetLastPInvokeError());
+        }
+
+        try
+        {
+            if (fsync(descriptor) != 0)
+            {
+                throw new IOException($"The folder {folder} could not be flushed.", Marshal.GetLastPInvokeError());
+            }
+        }
+        finally
+        {
+            _ = close(descriptor);
+        }
     }
 
     /// <summary>
@@ -59,6 +98,15 @@ public static class AtomicFile
             Log.Warning($"The unfinished files in {folder} could not be deleted: {error.Message}");
         }
     }
+
+    [LibraryImport("libc", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int open(string path, int flags);
+
+    [LibraryImport("libc", SetLastError = true)]
+    private static partial int fsync(int descriptor);
+
+    [LibraryImport("libc")]
+    private static partial int close(int descriptor);
 
     /// <summary>A name, a dot, the mark of <see cref="Write"/> and the draft's ending.</summary>
     private static bool IsDraft(string name)

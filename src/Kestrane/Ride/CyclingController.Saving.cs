@@ -37,33 +37,38 @@ public sealed partial class CyclingController
         }
     }
 
-    /// <summary>For a ride that is given up. Saving needs no such call: it deletes the snapshots once the record is safe.</summary>
+    /// <summary>
+    /// For a ride that is given up, or left. Saving needs no such call: the snapshot goes once the record is safe, and
+    /// stays while the ride waits to be saved.
+    /// </summary>
     public void ClearTempFile()
     {
-        if (!keepsSnapshot)
+        if (!keepsSnapshot && cyclingController?.recorderData is { } recorder)
         {
-            Log.Guard(RideSnapshots.Clear);
+            DeleteSnapshot(recorder);
         }
+        else if (!keepsSnapshot && App.tempRecordData?.File is { } offered)
+        {
+            Log.Guard(() => RideSnapshots.Delete(offered));
+        }
+
+        App.tempRecordData = null;
     }
 
     /// <summary>Ends the ride at a distance in kilometres, writes and uploads its record, and shows the result. Only once.</summary>
     public void Save(double totalDistance)
     {
-        if (cyclingController?.recorderData is not { Saved: false } recorder)
+        if (cyclingController?.recorderData is not { IsEnded: false } recorder)
         {
             return;
         }
 
         try
         {
-            BeforeSave(recorder, totalDistance);
-            SaveRecord(recorder, TakeCover);
-            if (keepsSnapshot)
-            {
-                // What stopped the record may let the snapshot through, and then not even the last minute is lost.
-                Log.Guard(() => WriteSnapshot(recorder));
-            }
-
+            SetQuit();
+            CompleteRecorder(recorder, totalDistance);
+            recorder.PauseSeconds = _pauseSeconds;
+            SaveRecord(recorder, TakeCover, roomId, _pauseSeconds);
             if (cyclingModel is not (CyclingModel.Competition or CyclingModel.GameRoom))
             {
                 ShowResult(recorder);
@@ -77,19 +82,6 @@ public sealed partial class CyclingController
     }
 
     private void WriteSnapshot(RecorderDataModel recorder) => WriteSnapshot(recorder, roomId, _pauseSeconds);
-
-    private void BeforeSave(RecorderDataModel recorder, double totalDistance)
-    {
-        SetQuit();
-        keepsSnapshot = recorder.RiderDatas.Count > 0;
-        recorder.Stored += () =>
-        {
-            keepsSnapshot = false;
-            ClearTempFile();
-        };
-        CompleteRecorder(recorder, totalDistance);
-        recorder.PauseSeconds = _pauseSeconds;
-    }
 
     private byte[] TakeCover() => Helper.CaptureCameraReturnByte(mainCamera, Screen.Size * CoverScale);
 
@@ -113,6 +105,7 @@ public sealed partial class CyclingController
         }
 
         App.tempRecordData = null;
+        recorder.ResumedFrom = snapshot.File;
         recorder.PreDistance = recorder.EndDistance = snapshot.EndDistance;
         recorder.StartTime = startTime = snapshot.StartTime;
         recorder.RiderDatas = snapshot.RiderDatas ?? [];

@@ -4,6 +4,7 @@ using Kestrane.Net.Models;
 using Kestrane.Net.Session;
 using Kestrane.Ride.Geometry;
 using Kestrane.Ride.Modes;
+using Kestrane.Ride.Recording;
 using Kestrane.Ride.Riders;
 using Kestrane.Ui;
 
@@ -123,10 +124,7 @@ public sealed partial class CyclingController : RideRoot
     protected override void OnDestroyed()
     {
         // A save that failed on a full disk leaves the ride in memory; the rider may have made room since.
-        if (keepsSnapshot && cyclingController?.recorderData is { } recorder)
-        {
-            Log.Guard(() => WriteSnapshot(recorder));
-        }
+        UnsavedRides.TryAgain();
 
         // When the program closes or the rider is signed out, the snapshot is all that will be left of the ride.
         if (Scene.Successor is not (null or App.LoginScene))

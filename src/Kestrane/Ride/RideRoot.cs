@@ -110,30 +110,56 @@ public abstract class RideRoot : DeviceServiceMonoBase
     /// <summary>
     /// Writes the record folder, and then uploads it in the background, which sets <see cref="RankingId"/> and
     /// <see cref="Upload"/>. A ride without samples leaves no folder, and one whose cover cannot be taken is saved without
-    /// it. The rider is told when it could not be written, or did not reach the back end.
+    /// it. A folder that cannot be written is tried again by itself until it is (<see cref="UnsavedRides"/>), and the
+    /// rider is told so, and again when the ride did not reach the back end.
     /// </summary>
     /// <param name="takeCover">Answers the cover as JPEG data.</param>
-    protected void SaveRecord(RecorderDataModel recorder, Func<byte[]> takeCover)
+    protected void SaveRecord(RecorderDataModel recorder, Func<byte[]> takeCover, int roomId, double pauseSeconds)
     {
         var folder = Path.Combine(KSConstants.MapWorkoutRecordFolder, recordId);
-        var cover = "";
+        byte[]? cover = null;
         if (recorder.RiderDatas.Count > 0)
         {
-            Log.Guard(() => cover = CreateSnapShotImage(folder, takeCover()));
+            Log.Guard(() => cover = takeCover());
         }
 
         RankingId = RecorderDataModel.NotUploaded;
-        var upload = recorder.SaveWithLocalRecordAysnc(cyclingModel, selectParamModel, cover, recordId, folder);
-        if (!recorder.IsStored)
+        recorder.FinalSnapshot = NewSnapshot(recorder, roomId, pauseSeconds);
+        recorder.Stored += () =>
         {
-            if (recorder.RiderDatas.Count > 0)
+            if (!IsDestroyed)
             {
-                Utils.showToast("The ride could not be saved. The disk may be full or read-only.", WarningSeconds);
+                FollowUpload(recorder);
             }
+        };
+        if (!recorder.SaveWithLocalRecordAysnc(cyclingModel, selectParamModel, cover, recordId, folder) && recorder.RiderDatas.Count > 0)
+        {
+            Upload = UploadState.Unsaved;
+            Utils.showToast("The ride is not saved yet. It is kept, and saved as soon as the disk takes it.", WarningSeconds);
+        }
+    }
 
+    /// <summary>Writes the snapshot from which the main scene offers to resume the ride, with all the samples so far.</summary>
+    protected void WriteSnapshot(RecorderDataModel recorder, int roomId, double pauseSeconds) =>
+        recorder.SnapshotFile = RideSnapshots.Write(
+            NewSnapshot(recorder, roomId, pauseSeconds), recorder.ContinueMark, recordId, recorder.SnapshotSamples, recorder.ResumedFrom);
+
+    /// <summary>This ride's snapshot, unless the ride waits to be saved and it is all there is of it on the disk.</summary>
+    protected static void DeleteSnapshot(RecorderDataModel recorder)
+    {
+        if (recorder is { IsEnded: true, Saved: false } && recorder.RiderDatas.Count > 0)
+        {
             return;
         }
 
+        foreach (var file in new[] { recorder.SnapshotFile, recorder.ResumedFrom }.OfType<string>())
+        {
+            Log.Guard(() => RideSnapshots.Delete(file));
+        }
+    }
+
+    private void FollowUpload(RecorderDataModel recorder)
+    {
         Upload = UploadState.Running;
         var ended = new TaskCompletionSource();
         UploadEnded = ended.Task;
@@ -141,7 +167,7 @@ public abstract class RideRoot : DeviceServiceMonoBase
         {
             try
             {
-                RankingId = await upload;
+                RankingId = await recorder.Uploaded;
                 Upload = RankingId == RecorderDataModel.NotUploaded ? UploadState.Failed : UploadState.Done;
                 if (Upload == UploadState.Failed)
                 {
@@ -155,33 +181,20 @@ public abstract class RideRoot : DeviceServiceMonoBase
         });
     }
 
-    /// <summary>Writes the snapshot from which the main scene offers to resume the ride, with all the samples so far.</summary>
-    protected void WriteSnapshot(RecorderDataModel recorder, int roomId, double pauseSeconds)
+    private TempRecordData NewSnapshot(RecorderDataModel recorder, int roomId, double pauseSeconds) => new()
     {
-        var snapshot = new TempRecordData
-        {
-            RiderDatas = recorder.RiderDatas,
-            selectParam = recorder.selectParam,
-            UserId = recorder.BelongUserId,
-            RouteId = recorder.CurrentRoute.RouteInstance.Id,
-            CompetitionId = recorder.Competitionid,
-            StartTime = startTime,
-            ManufacturerId = recorder.ManufacturerId,
-            ManufacturerName = recorder.ManufacturerName,
-            Mode = cyclingModel.ToString(),
-            EndDistance = recorder.EndDistance,
-            RoomId = roomId,
-            LastTime = RideClock.Now,
-            PauseSeconds = pauseSeconds,
-        };
-        RideSnapshots.Write(snapshot, recorder.ContinueMark, recordId, recorder.SnapshotSamples);
-    }
-
-    /// <summary>The back end and the ride history know the cover by the ending ".png", though it holds JPEG data.</summary>
-    private static string CreateSnapShotImage(string folder, byte[] jpeg)
-    {
-        var file = Path.Combine(Helper.CreateDirectoryIfNotExsit(folder), Guid.NewGuid() + ".png");
-        File.WriteAllBytes(file, jpeg);
-        return file;
-    }
+        RiderDatas = recorder.RiderDatas,
+        selectParam = recorder.selectParam,
+        UserId = recorder.BelongUserId,
+        RouteId = recorder.CurrentRoute.RouteInstance.Id,
+        CompetitionId = recorder.Competitionid,
+        StartTime = startTime,
+        ManufacturerId = recorder.ManufacturerId,
+        ManufacturerName = recorder.ManufacturerName,
+        Mode = cyclingModel.ToString(),
+        EndDistance = recorder.EndDistance,
+        RoomId = roomId,
+        LastTime = RideClock.Now,
+        PauseSeconds = pauseSeconds,
+    };
 }

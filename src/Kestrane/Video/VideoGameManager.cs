@@ -7,6 +7,7 @@ using Kestrane.Net.Models;
 using Kestrane.Ride;
 using Kestrane.Ride.Geometry;
 using Kestrane.Ride.Modes;
+using Kestrane.Ride.Recording;
 using Kestrane.Ui;
 using Kestrane.Video.Loading;
 using Kestrane.Video.Ui;
@@ -114,11 +115,11 @@ public sealed partial class VideoGameManager : RideRoot
 
     /// <summary>
     /// Ends the ride at that many kilometres, writes it and uploads it. Only the first call does anything. A ride whose
-    /// folder cannot be written is kept as a snapshot, from which the main scene offers to take it up again.
+    /// folder cannot be written is kept, and written as soon as the disk takes it.
     /// </summary>
     public void SaveData(double totalDistance)
     {
-        if (cyclingController?.recorderData is not { Saved: false } recorder)
+        if (cyclingController?.recorderData is not { IsEnded: false } recorder)
         {
             return;
         }
@@ -126,12 +127,7 @@ public sealed partial class VideoGameManager : RideRoot
         Quit();
         CompleteRecorder(recorder, totalDistance);
         recorder.LastFrame = GetCurrentFrame();
-        SaveRecord(recorder, () => Helper.CaptureCameraReturnByte(_trainingController.SceneCamera, Screen.Size));
-        keepsSnapshot = !recorder.IsStored && recorder.RiderDatas.Count > 0;
-        if (keepsSnapshot)
-        {
-            Log.Guard(() => WriteSnapshot(recorder, recorder.RoomId, recorder.PauseSeconds ?? 0));
-        }
+        SaveRecord(recorder, () => Helper.CaptureCameraReturnByte(_trainingController.SceneCamera, Screen.Size), recorder.RoomId, recorder.PauseSeconds ?? 0);
     }
 
     /// <summary>The route's ten best of the "day", "week" or "month"; null when they cannot be fetched.</summary>
@@ -196,11 +192,7 @@ public sealed partial class VideoGameManager : RideRoot
     protected override void OnDestroyed()
     {
         // The rider may have made room on the disk since the save failed.
-        if (keepsSnapshot && cyclingController?.recorderData is { } recorder)
-        {
-            Log.Guard(() => WriteSnapshot(recorder, recorder.RoomId, recorder.PauseSeconds ?? 0));
-        }
-
+        UnsavedRides.TryAgain();
         (App.gameRoomDetail, App.routeResult) = (null, null);
         base.OnDestroyed();
     }

@@ -8,27 +8,28 @@ namespace Kestrane.Journeys.Safety;
 /// <summary>Access rights do not bind the root user, so a file where a folder must be stands for a full or read-only disk.</summary>
 public sealed class DiskJourneys
 {
-    private const string NotSaved = "The ride could not be saved.";
+    private const string NotSaved = "The ride is not saved yet.", SavedNow = "The ride is saved on this computer now.";
 
     [Fact]
-    public async Task A_ride_whose_record_cannot_be_written_is_offered_again_whole()
+    public async Task A_ride_whose_record_cannot_be_written_says_so_and_is_saved_whole_by_itself_once_it_can_be()
     {
         await using var rider = await Journey.SignedIn();
         var obstacle = Block(KSConstants.MapWorkoutRecordFolder);
         rider.ExpectError("MapWorkoutRecords");
         await rider.StartTestHill();
         await rider.UntilToast(NotSaved);
+        await rider.Until("ResultPanel/Card/UploadState").Contains("Not saved yet");
+        await rider.Wait(5);
         Assert.Empty(rider.Server.RequestsTo(LibrarySteps.UploadPath));
 
-        await rider.Click("ResultPanel/CloseButton");
         File.Delete(obstacle);
-        await rider.Resume();
-        await rider.Until("ResultPanel").IsShown();
+        await rider.UntilToast(SavedNow);
+        await rider.Until("ResultPanel/Card/UploadState").Reads("Uploaded");
         rider.AssertUploadedOnce();
     }
 
     [Fact]
-    public async Task A_video_ride_whose_record_cannot_be_written_is_offered_again_whole()
+    public async Task A_video_ride_whose_record_cannot_be_written_is_saved_whole_once_the_rider_has_made_room()
     {
         await using var rider = await Journey.SignedIn();
         await rider.Connect(Simulated.Trainer(watts: 200));
@@ -42,15 +43,15 @@ public sealed class DiskJourneys
         Assert.Empty(rider.Server.RequestsTo(LibrarySteps.UploadPath));
 
         await rider.Click("ResultPanel/CloseButton");
+        await rider.Until(() => rider.CanClick("HomePanel/BtnRide"), within: 5);
+        Assert.Empty(rider.Server.RequestsTo(LibrarySteps.UploadPath));
         File.Delete(obstacle);
-        await rider.Resume();
-        await rider.Click("ExitButton");
-        await rider.Click("QuitPanel/SaveButton");
-        await rider.Until("ResultPanel").IsShown();
+        await rider.UntilToast(SavedNow);
+        await rider.VisitHistory();
         var ticks = rider.Server.LastUpload.SampleText.Split("\r\n", StringSplitOptions.RemoveEmptyEntries)
             .Select(line => int.Parse(line.Split(',')[0]));
         Assert.InRange(ridden, 15, 25);
-        Assert.Equal(Enumerable.Range(1, ridden), ticks.Take(ridden));
+        Assert.Equal(Enumerable.Range(1, ridden), ticks);
     }
 
     [Fact]

@@ -120,7 +120,7 @@ public abstract class BaseCycling
         preDistance: recorderData.PreDistance,
         weightKg: App.CurrentUser is { Weight: > 0 } user ? Math.Round(last._Power / user.Weight, 2) : 0,
         competitionId: recorderData.Competitionid,
-        saved: recorderData.Saved,
+        saved: recorderData.IsEnded,
         power: last._Power,
         cadence: last._Cadence,
         totalTicks: last.Ticks,

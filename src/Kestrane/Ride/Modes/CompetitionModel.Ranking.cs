@@ -26,7 +26,7 @@ public sealed partial class CompetitionModel
         }
 
         List<CompetitionRankingSortModel> rows = [.. roster.Select(LiveRow)];
-        var showsResults = recorderData.IsCompleted || recorderData.Saved || CanShowResult || CanShowTopList;
+        var showsResults = recorderData.IsCompleted || recorderData.IsEnded || CanShowResult || CanShowTopList;
         var results = showsResults ? OfficialResults(roster, rows) : [];
         competitionRankingModel = new CompetitionRankingModel
         {

@@ -47,7 +47,7 @@ public sealed class GameModel : BaseCycling
             FirstUserId = first.Id;
         }
 
-        if (roster.Count == 0 || !(recorderData.IsCompleted || recorderData.Saved))
+        if (roster.Count == 0 || !(recorderData.IsCompleted || recorderData.IsEnded))
         {
             return;
         }

@@ -19,52 +19,140 @@ public sealed partial class RecorderDataModel
 
     private const int SecondsPerHour = 3600;
 
-    /// <summary>Raised when the record folder is complete, before the upload: from here on a crash loses nothing.</summary>
+    /// <summary>Raised on the main thread when the record folder is complete, before the upload: from here on a crash loses nothing.</summary>
     public event Action? Stored;
 
     /// <summary>The record folder was written, whatever became of the upload.</summary>
-    public bool IsStored { get; private set; }
+    public bool IsStored => Saved;
+
+    /// <summary>Why the latest try to write the record folder failed; null before the save and once it is written.</summary>
+    public DiskProblem? Unwritten { get; private set; }
+
+    private readonly TaskCompletionSource<int> upload = new();
+
+    /// <summary>The upload's ranking id, or <see cref="NotUploaded"/>; it begins once the folder is written, and ends on the main thread.</summary>
+    public Task<int> Uploaded => upload.Task;
+
+    /// <summary>This ride's snapshot file, once one was written; it goes once the record is on the disk.</summary>
+    internal string? SnapshotFile { get; set; }
+
+    /// <summary>The snapshot that this ride was taken up from, which it replaces.</summary>
+    public string? ResumedFrom { get; set; }
+
+    /// <summary>The snapshot of the finished ride, written in place of the record while that cannot be, and which holds it.</summary>
+    internal TempRecordData? FinalSnapshot { get; set; }
+
+    private bool isFinalSnapshotWritten;
+    private (MapInterruptRecord Record, string Folder, string SampleFile, string Samples, byte[]? Cover)? unwritten;
 
     /// <summary>
-    /// Writes the record folder <paramref name="path"/> on the calling thread, and then uploads it in the background.
-    /// Without samples it writes nothing.
+    /// Ends the ride and writes its record folder <paramref name="path"/> on the calling thread, and then uploads it in the
+    /// background. Without samples it writes nothing. A folder that cannot be written is tried again by itself
+    /// (<see cref="UnsavedRides"/>) until it is, the samples kept in memory meanwhile and the snapshot on the disk.
     /// </summary>
-    /// <param name="imageName">The path of the cover picture; empty when there is none.</param>
-    /// <returns>
-    /// The upload's ranking id, or <see cref="NotUploaded"/>; it ends on the main thread. The folder is on the disk when
-    /// <see cref="IsStored"/> is true on return.
-    /// </returns>
-    public Task<int> SaveWithLocalRecordAysnc(
-        CyclingModel cyclingModel, RouteResultParam? selectParam, string? imageName, string recordId, string path)
+    /// <param name="cover">The cover picture, JPEG; null when there is none.</param>
+    /// <returns>Whether the folder is on the disk. <see cref="Uploaded"/> then tells how the upload ends.</returns>
+    public bool SaveWithLocalRecordAysnc(
+        CyclingModel cyclingModel, RouteResultParam? selectParam, byte[]? cover, string recordId, string path)
     {
-        Saved = true;
+        IsEnded = true;
         if (RiderDatas.Count == 0)
         {
-            return Task.FromResult(NotUploaded);
+            return false;
         }
 
-        MapInterruptRecord? record = null;
-        var sampleFile = Path.Combine(path, Guid.NewGuid() + ".txt");
+        var sampleFile = Guid.NewGuid() + ".txt";
+        var record = NewRecord(cyclingModel, selectParam, recordId, sampleFile);
+        unwritten = (record, path, sampleFile, string.Concat(RiderDatas.Select(sample => sample.Write() + "\r\n")), cover);
+        if (TryStore())
+        {
+            return true;
+        }
+
+        UnsavedRides.Add(this);
+        return false;
+    }
+
+    /// <summary>Writes the record folder if it is still to be written; answers whether it is on the disk. On the main thread.</summary>
+    internal bool TryStore()
+    {
+        if (unwritten is not { } save)
+        {
+            return Saved;
+        }
+
+        var files = new List<string> { Path.Combine(save.Folder, save.SampleFile) };
         try
         {
-            record = NewRecord(cyclingModel, selectParam, recordId, Path.GetFileName(sampleFile));
-
-            // The record comes last and whole, and both are on the disk before the snapshot goes.
-            AtomicFile.WriteText(sampleFile, string.Concat(RiderDatas.Select(sample => sample.Write() + "\r\n")));
-            AtomicFile.WriteText(Path.Combine(path, RecordFile), JsonConvert.SerializeObject(record));
+            WriteFolder(save.Folder, save.Record, save.Samples, save.Cover, files);
         }
-        catch (Exception error)
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"SaveWithLocalRecordAysnc ERROR:{error.Message} data:{JsonConvert.SerializeObject(record)}");
+            var first = Unwritten is null;
+            Unwritten = DiskTrouble.Of(error);
+            if (first)
+            {
+                Log.Notice($"The ride {save.Record.Id} could not be saved, and is tried again: {error.Message}");
+            }
 
-            // The snapshot keeps the ride; a folder without its record would lie there for ever.
-            Log.Guard(() => Helper.DeleteDir(path));
-            return Task.FromResult(NotUploaded);
+            // A folder without its record would lie there for ever; the samples are in memory, and the snapshot on the disk.
+            Log.Guard(() => Helper.DeleteDir(save.Folder));
+            WriteFinalSnapshot();
+            return false;
         }
 
-        IsStored = true;
+        (unwritten, Saved, Unwritten) = (null, true, null);
         Log.Guard(() => Stored?.Invoke());
-        return SaveDataAysnc(new LocalRecord(path, record, string.IsNullOrEmpty(imageName) ? [sampleFile] : [sampleFile, imageName]));
+        foreach (var snapshot in new[] { SnapshotFile, ResumedFrom }.OfType<string>())
+        {
+            Log.Guard(() => RideSnapshots.Delete(snapshot));
+        }
+
+        _ = SendAfterSave(new LocalRecord(save.Folder, save.Record, files));
+        return true;
+    }
+
+    private async Task SendAfterSave(LocalRecord local) => upload.SetResult(await SaveDataAysnc(local));
+
+    /// <summary>
+    /// Writes a record folder whole: the samples, the cover, and the record last, so that a folder with its record is
+    /// complete. A folder that was begun and not finished goes.
+    /// </summary>
+    /// <param name="files">Receives the cover's path, after the sample file's, which is given.</param>
+    internal static void WriteFolder(string folder, MapInterruptRecord record, string samples, byte[]? cover, List<string> files)
+    {
+        Directory.CreateDirectory(folder);
+        AtomicFile.WriteText(Path.Combine(folder, record.RecordFileName!), samples);
+        if (cover is not null)
+        {
+            // The back end and the ride history know the cover by the ending ".png", though it holds JPEG data.
+            var picture = Path.Combine(folder, Guid.NewGuid() + ".png");
+            AtomicFile.Write(picture, cover);
+            files.Add(picture);
+        }
+
+        AtomicFile.WriteText(Path.Combine(folder, RecordFile), JsonConvert.SerializeObject(record));
+        AtomicFile.SyncFolder(Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder)))!);
+    }
+
+    /// <summary>The finished ride's snapshot holds its record, so that the next start saves it even if this run cannot.</summary>
+    private void WriteFinalSnapshot()
+    {
+        if (isFinalSnapshotWritten || FinalSnapshot is not { } snapshot || unwritten is not { } save)
+        {
+            return;
+        }
+
+        snapshot.Record = save.Record;
+        try
+        {
+            SnapshotFile = RideSnapshots.Write(snapshot, ContinueMark, save.Record.Id!, SnapshotSamples, ResumedFrom);
+            isFinalSnapshotWritten = true;
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            // The disk refuses the snapshot as well; the next try of the record tries it again.
+        }
     }
 
     /// <summary>
@@ -140,33 +228,29 @@ public sealed partial class RecorderDataModel
             RankingMaxHeartRate = RankingMaxHeartRate,
             PauseSeconds = PauseSeconds,
         };
-        SummarisePower(record, App.CurrentUser ?? CurrentUser ?? new UserResultModel());
-        SummariseCadenceAndHeart(record);
+        Summarise(record, RiderDatas, App.CurrentUser ?? CurrentUser ?? new UserResultModel());
         return record;
     }
 
-    private void SummarisePower(MapInterruptRecord record, UserResultModel user)
+    /// <summary>The record's figures from its samples, with the rider's FTP and weights as <paramref name="user"/> gives them.</summary>
+    internal static void Summarise(MapInterruptRecord record, List<TargetData> samples, UserResultModel user)
     {
-        var normalized = Helper.GetNP(RiderDatas);
-        var average = Helper.AveragePower(RiderDatas);
+        var normalized = Helper.GetNP(samples);
+        var average = Helper.AveragePower(samples);
         record.Ftp = user.FTP;
         record.Weight = user.Weight;
         record.BicycleWeight = user.BicycleWeight;
         record.NormalizedPower = Math.Floor(normalized);
         record.AveragePower = average;
-        record.MaxPower = RiderDatas.Max(sample => sample._Power);
-        record.Kj = RiderDatas.Sum(sample => sample._Power) / 1000;
+        record.MaxPower = samples.Max(sample => sample._Power);
+        record.Kj = samples.Sum(sample => sample._Power) / 1000;
         record.IF = Ratio(normalized, user.FTP);
-        record.Tss = Ratio(100 * (normalized / user.FTP) * normalized * RiderDatas.Count, user.FTP * SecondsPerHour);
+        record.Tss = Ratio(100 * (normalized / user.FTP) * normalized * samples.Count, user.FTP * SecondsPerHour);
         record.WeightKg = Ratio(average, user.Weight);
-    }
-
-    private void SummariseCadenceAndHeart(MapInterruptRecord record)
-    {
-        var pedalling = RiderDatas.Where(sample => sample._Cadence > 0).Average(sample => sample._Cadence);
+        var pedalling = samples.Where(sample => sample._Cadence > 0).Average(sample => sample._Cadence);
         record.AverageCadence = pedalling is { } cadence ? Math.Round(cadence) : null;
-        record.MaxCadence = Math.Round(RiderDatas.Max(sample => sample._Cadence ?? 0));
-        record.AverageHeartRate = Math.Round(RiderDatas.Average(sample => sample._HeartRate ?? 0));
-        record.MaxHeartRate = RiderDatas.Max(sample => sample._HeartRate ?? 0);
+        record.MaxCadence = Math.Round(samples.Max(sample => sample._Cadence ?? 0));
+        record.AverageHeartRate = Math.Round(samples.Average(sample => sample._HeartRate ?? 0));
+        record.MaxHeartRate = samples.Max(sample => sample._HeartRate ?? 0);
     }
 }

@@ -65,8 +65,11 @@ public sealed partial class RecorderDataModel
 
     public int RoomId { get; set; }
 
-    /// <summary>Saving has begun. It says nothing of the outcome, and is never cleared.</summary>
-    public bool Saved { get; set; }
+    /// <summary>The record folder is on the disk. Until then the ride is kept in memory and tried again.</summary>
+    public bool Saved { get; private set; }
+
+    /// <summary>The ride is over and its save has begun, whatever became of it. Never cleared: a ride ends once.</summary>
+    public bool IsEnded { get; private set; }
 
     public int GlobalCyclingId { get; set; }
     public double? PauseSeconds { get; set; }

@@ -11,22 +11,35 @@ public static class RideSnapshots
     private const int LongestName = 128;
     private const string EmptySamples = "\"RiderDatas\":[]";
 
-    /// <summary>Replaces the folder's content with this snapshot, so that a crash at any moment leaves a whole one.</summary>
+    /// <summary>
+    /// Rewrites this ride's snapshot, so that a crash at any moment leaves a whole one. Each ride has its own file, and
+    /// leaves those of other rides alone: one of them may be all that is left of a ride not yet saved.
+    /// </summary>
     /// <param name="continueMark">Names the file. It comes from outside, so <paramref name="recordId"/> stands in for an odd one.</param>
     /// <param name="samples">The recorder's text of the samples written so far.</param>
-    internal static void Write(TempRecordData snapshot, string continueMark, string recordId, SnapshotSamples samples)
+    /// <param name="replaces">The snapshot that the ride was taken up from, which goes once this one is on the disk.</param>
+    /// <returns>The file written.</returns>
+    internal static string Write(TempRecordData snapshot, string continueMark, string recordId, SnapshotSamples samples, string? replaces)
     {
         var folder = KSConstants.MapWorkoutRecordTempFolder;
-        var name = (IsPlainName(continueMark) ? continueMark : recordId) + ".txt";
+        var path = Path.Combine(folder, (IsPlainName(continueMark) ? continueMark : recordId) + ".txt");
 
         // The draft lies outside the folder, because whatever is in it is taken for a snapshot.
-        var json = ToJson(snapshot, samples);
-        AtomicFile.Write(Path.Combine(folder, name), json, draftFolder: DataFolder.Root);
-
-        // Only the first file is ever offered, and a ride can come back from a snapshot under a new mark.
-        foreach (var older in Directory.GetFiles(folder).Where(file => Path.GetFileName(file) != name))
+        AtomicFile.Write(path, ToJson(snapshot, samples), draftFolder: DataFolder.Root);
+        if (replaces is not null && Path.GetFullPath(replaces) != Path.GetFullPath(path))
         {
-            File.Delete(older);
+            Delete(replaces);
+        }
+
+        return path;
+    }
+
+    public static void Delete(string file)
+    {
+        if (File.Exists(file))
+        {
+            File.Delete(file);
+            AtomicFile.SyncFolder(Path.GetDirectoryName(Path.GetFullPath(file))!);
         }
     }
 
@@ -60,12 +73,6 @@ public static class RideSnapshots
         middle.CopyTo(json.AsSpan(head.Length));
         tail.CopyTo(json, head.Length + middle.Length);
         return json;
-    }
-
-    public static void Clear()
-    {
-        Helper.DeleteDir(KSConstants.MapWorkoutRecordTempFolder);
-        App.tempRecordData = null;
     }
 
     private static bool IsPlainName(string mark) =>

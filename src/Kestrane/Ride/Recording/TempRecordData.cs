@@ -1,10 +1,13 @@
 using Kestrane.Net.Models;
+using Newtonsoft.Json;
 
 namespace Kestrane.Ride.Recording;
 
 /// <summary>The snapshot from which an interrupted ride is resumed. The members' names are the file's JSON keys.</summary>
+/// <remarks>The samples come last in the file, so that one cut short still says whose ride it is and where.</remarks>
 public sealed class TempRecordData
 {
+    [JsonProperty(Order = 1)]
     public List<TargetData> RiderDatas = [];
 
     public int RoomId { get; set; }
@@ -30,4 +33,11 @@ public sealed class TempRecordData
     public DateTime? LastTime { get; set; }
 
     public double? PauseSeconds { get; set; }
+
+    /// <summary>The record of a finished ride whose folder could not be written: the next start writes it. Null while riding.</summary>
+    public MapInterruptRecord? Record { get; set; }
+
+    /// <summary>The file that this was read from; null for one not read from a file.</summary>
+    [JsonIgnore]
+    public string? File { get; set; }
 }

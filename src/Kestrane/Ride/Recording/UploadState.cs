@@ -6,6 +6,9 @@ public enum UploadState
     /// <summary>Not saved, or saved without a folder.</summary>
     None,
 
+    /// <summary>Over, and not on the disk yet: it is tried again by itself.</summary>
+    Unsaved,
+
     /// <summary>On the disk, and on its way to the back end.</summary>
     Running,
 

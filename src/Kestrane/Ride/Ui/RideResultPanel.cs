@@ -1,4 +1,5 @@
 using Kestrane.Core;
+using Kestrane.Engine.Storage;
 using Kestrane.Net.Api;
 using Kestrane.Ride.Recording;
 using Kestrane.Ui;
@@ -50,11 +51,17 @@ public abstract class RideResultPanel : Component
     /// <summary>Says whether the ride is safe on this computer, and how its upload stands.</summary>
     private void ShowUpload()
     {
-        if (cyclingController is { Upload: var upload } && upload != shownUpload)
+        if (cyclingController is { Upload: var upload } && (upload != shownUpload || upload == UploadState.Unsaved))
         {
             shownUpload = upload;
             Node.SetText("Card/UploadState", upload switch
             {
+                UploadState.Unsaved => App.GetLocalString(cyclingController.cyclingController?.recorderData.Unwritten switch
+                {
+                    DiskProblem.Full => "Not saved yet: the disk is full. It is saved by itself once there is room.",
+                    DiskProblem.ReadOnly => "Not saved yet: the disk is read-only. It is saved by itself once it can be written.",
+                    _ => "Not saved yet: the disk cannot be written. It is tried again by itself.",
+                }),
                 UploadState.Running => App.GetLocalString("Saved on this computer. Uploading…"),
                 UploadState.Done => App.GetLocalString("Uploaded"),
                 UploadState.Failed => App.GetLocalString("Saved on this computer. Not uploaded."),

@@ -2,6 +2,7 @@ using Kestrane.Core;
 using Kestrane.Core.Codecs;
 using Kestrane.Net.Models;
 using Kestrane.Net.Session;
+using Kestrane.Ride.Recording;
 using Kestrane.Ui;
 using Kestrane.Ui.Dialogs;
 
@@ -62,6 +63,11 @@ public sealed partial class MainController
     private void LastRide()
     {
         var rides = new InterruptedRides(KSConstants.MapWorkoutRecordTempFolder, UserId);
+
+        // Finished rides that their own run could not save come first, and the rider's saved rides are looked over,
+        // so that damage to any of them is told on arrival rather than found in the history.
+        rides.SaveFinished();
+        _ = LocalRecord.AllOf(UserId);
         if (rides.Newest() is not { } snapshot)
         {
             return;

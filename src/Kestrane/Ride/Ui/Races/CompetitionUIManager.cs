@@ -72,12 +72,12 @@ public sealed class CompetitionUIManager : GroupUIManager
             mainController.SetStart();
         }
 
-        if (race.EndCountDown.Left <= 0 && !race.recorderData.Saved && !isWatch)
+        if (race.EndCountDown.Left <= 0 && !race.recorderData.IsEnded && !isWatch)
         {
             SaveRide();
         }
 
-        if (race.CanShowResult || race.recorderData.Saved || (isWatch && race.CanQuit))
+        if (race.CanShowResult || race.recorderData.IsEnded || (isWatch && race.CanQuit))
         {
             ShowResultList();
         }

@@ -26,7 +26,7 @@ public sealed class CountDownFactory : Component
             return;
         }
 
-        var isSaved = race.recorderData.Saved;
+        var isSaved = race.recorderData.IsEnded;
         if (race.StartCountdown is >= 0 and var untilStart && !isSaved)
         {
             Show(untilStart, App.GetLocalString("Get Ready!"), Theme.Accent);
