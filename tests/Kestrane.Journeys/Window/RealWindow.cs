@@ -28,7 +28,14 @@ public sealed class RealWindow : IDisposable
 
     /// <param name="prepare">Given the data folder before the program first starts.</param>
     public RealWindow(IEnumerable<string> arguments, Action<string> prepare, params (string Name, string Value)[] variables)
+        : this(null, arguments, prepare, variables)
     {
+    }
+
+    /// <param name="folder">The data folder, such as one on a disk of its own; a new one in the temporary folder if null.</param>
+    public RealWindow(string? folder, IEnumerable<string> arguments, Action<string> prepare, params (string Name, string Value)[] variables)
+    {
+        Folder = folder ?? Directory.CreateTempSubdirectory("kestrane-").FullName;
         (this.arguments, this.variables) = ([.. arguments], variables);
         try
         {
@@ -42,7 +49,7 @@ public sealed class RealWindow : IDisposable
         }
     }
 
-    public string Folder { get; } = Directory.CreateTempSubdirectory("kestrane-").FullName;
+    public string Folder { get; }
 
     /// <summary>The program's folder of the user's settings, which holds the remembered sign-ins' key.</summary>
     public string SettingsHome { get; } = Directory.CreateTempSubdirectory("kestrane-config-").FullName;
@@ -77,10 +84,19 @@ public sealed class RealWindow : IDisposable
     /// <summary>Kills the program with SIGKILL, which leaves it no last step, and starts it again on the same data folder.</summary>
     public void KillAndRestart()
     {
-        Program.Dispose();
-        SpinWait.SpinUntil(() => Run("xdotool", "search", "--name", "^Kestrane") == "", TimeSpan.FromSeconds(5));
+        Kill();
         Launch();
     }
+
+    /// <summary>Kills the program with SIGKILL, and waits for its window to go.</summary>
+    public void Kill()
+    {
+        Program.Dispose();
+        SpinWait.SpinUntil(() => Run("xdotool", "search", "--name", "^Kestrane") == "", TimeSpan.FromSeconds(5));
+    }
+
+    /// <summary>Starts the program again, after <see cref="Kill"/>.</summary>
+    public void Restart() => Launch();
 
     /// <summary>The same, apart from as little as a caret and a clock.</summary>
     public static bool AreAlike(SKBitmap first, SKBitmap second) => first.Info.Size == second.Info.Size

@@ -115,6 +115,8 @@ public sealed class InterruptedRides(string folder, int userId)
             return null;
         }
 
+        // The ride goes on from its last sample that was kept, not from where the snapshot said it was.
+        kept.EndDistance = kept.RiderDatas[^1]._Distance;
         try
         {
             // The damaged one is kept beside the rider's other damaged files, in case more of it can be had by hand.
