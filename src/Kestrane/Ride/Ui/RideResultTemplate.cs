@@ -11,7 +11,7 @@ public static class RideResultTemplate
         where TPanel : RideResultPanel, new() => Modal("ResultPanel",
             Card("Card").Size(660, 316).With(
                 Label("Title", Font.Title, "Your ride").AlongTop(24, Theme.Margin, 52, top: 14),
-                Label("UploadState", Font.Muted).Aligned(Align.End).Ellipsis().Size(300, 14).At(Anchor.TopRight, 52, 20)),
+                Label("UploadState", Font.Muted).Aligned(Align.End).Wrapped(2).Size(420, 26).At(Anchor.TopRight, 52, 14)),
             IconButton("CloseButton", "x", 24).At(Anchor.Middle, 302, 132).PressedBy(Key.Escape),
             Route().Size(224, 204).At(Anchor.Middle, -198, 8),
             Total("TimePanel", "Time", "Timer").With(Badge("NewRecord", "Finished").At(Anchor.TopRight, 8, 8))
