@@ -22,7 +22,9 @@ public static partial class AtomicFile
     /// <summary>Creates the file's folder when it is missing.</summary>
     /// <param name="ownerOnly">Keeps other users out. On Windows the user's profile folder does that already.</param>
     /// <param name="draftFolder">Where the unfinished file lies, when it must not be seen beside the finished one.</param>
-    public static void Write(string path, ReadOnlySpan<byte> content, bool ownerOnly = false, string? draftFolder = null)
+    /// <param name="isDurable">False for what can be had again, such as a cache: the folder is then not flushed.</param>
+    public static void Write(
+        string path, ReadOnlySpan<byte> content, bool ownerOnly = false, string? draftFolder = null, bool isDurable = true)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         var draft = $"{(draftFolder is null ? path : Path.Combine(draftFolder, Path.GetFileName(path)))}.{Guid.NewGuid():N}{DraftEnding}";
@@ -47,7 +49,10 @@ public static partial class AtomicFile
             File.Delete(draft);
         }
 
-        SyncFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        if (isDurable)
+        {
+            SyncFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        }
     }
 
     /// <summary>

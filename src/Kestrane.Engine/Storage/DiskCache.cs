@@ -21,7 +21,7 @@ public sealed class DiskCache(string folder)
         return content;
     }
 
-    public void Write(string key, byte[] content) => Try(() => AtomicFile.Write(PathOf(key), content));
+    public void Write(string key, byte[] content) => Try(() => AtomicFile.Write(PathOf(key), content, isDurable: false));
 
     /// <summary>Deletes the oldest entries until the rest fit. Entries may be read and written meanwhile.</summary>
     public void Trim(long mostBytes) => Try(() =>

@@ -2,6 +2,7 @@ using Kestrane.Journeys.Running;
 using Kestrane.Journeys.Window;
 using Kestrane.Ride.Recording;
 using Kestrane.Sandbox;
+using Xunit.Abstractions;
 
 namespace Kestrane.Journeys.Safety;
 
@@ -9,7 +10,7 @@ namespace Kestrane.Journeys.Safety;
 /// The real program, riding Test Hill through <see cref="RideKeeping"/> on a clock ten times as fast, on a data folder
 /// that fills, turns read-only or whose files are spoilt by hand, and killed with SIGKILL and started again on it.
 /// </summary>
-public sealed class RealSavingTests
+public sealed class RealSavingTests(ITestOutputHelper output)
 {
     private const double TimeRate = 10;
     private const string UploadPath = "MapRecord/AddMapInterruptRecord";
@@ -137,6 +138,8 @@ public sealed class RealSavingTests
         run.Window.Program.WaitUntil(
             () => File.Exists(Path.Combine(run.Signals, RideKeeping.Stopped)), "the last ride and its upload", TimeSpan.FromMinutes(2));
         var finished = Directory.GetFiles(run.Signals, "result-*").Length;
+        output.WriteLine($"{kills} kills: {finished} result panels, {run.Rides.Count} rides on the back end, "
+            + $"{string.Join(", ", run.Rides.Select(ride => run.Sandbox.SamplesOf(ride).Count))} seconds each.");
         Assert.True(run.Rides.Count >= finished, $"{finished} rides were finished, and {run.Rides.Count} reached the back end.");
         Assert.True(finished > 0);
         run.AssertWhole(run.Rides.Count);
