@@ -5,8 +5,7 @@ namespace Kestrane.Engine.Pictures;
 /// <summary>
 /// Memory for a picture's file or pixels, taken from the system by itself rather than from the C library's heaps: it
 /// goes back whole the moment it is freed, and pages that are never written cost nothing, so a buffer may be taken at
-/// the most that a file may hold before its length is known. The collector is told of its weight while it lives, so
-/// that pictures that nothing shows any more are finalised soon. Any thread.
+/// the most that a file may hold before its length is known. Any thread.
 /// </summary>
 internal sealed unsafe partial class NativeBuffer : IDisposable
 {
@@ -32,7 +31,6 @@ internal sealed unsafe partial class NativeBuffer : IDisposable
             throw new OutOfMemoryException($"No {length} bytes for a picture.");
         }
 
-        GC.AddMemoryPressure(length);
         Interlocked.Add(ref live, length);
     }
 
@@ -71,7 +69,6 @@ internal sealed unsafe partial class NativeBuffer : IDisposable
             NativeMemory.Free((void*)freed);
         }
 
-        GC.RemoveMemoryPressure(Length);
         Interlocked.Add(ref live, -Length);
     }
 
