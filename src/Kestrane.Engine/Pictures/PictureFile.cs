@@ -130,9 +130,8 @@ public static class PictureFile
         }
 
         var (width, height) = (codec.Info.Width, codec.Info.Height);
-        if ((long)width * height > mostPixels)
+        if ((refusal = PictureRules.OfPixels(width, height, mostPixels)) is not null)
         {
-            refusal = $"it declares {width} × {height} pixels, more than {mostPixels}";
             return null;
         }
 

@@ -29,12 +29,16 @@ public static class PictureRules
     public static string? OfFile(long bytes, long largestFile = LargestFile) =>
         bytes > largestFile ? $"its file is larger than {largestFile} bytes" : null;
 
+    /// <summary>A picture that declares more pixels than <paramref name="mostPixels"/>.</summary>
+    public static string? OfPixels(int width, int height, long mostPixels = MostPixels) =>
+        (long)width * height > mostPixels ? $"it declares {width} × {height} pixels, more than {mostPixels}" : null;
+
     /// <summary>A header that declares too many pixels, or a picture whose decoding would take more than the work's budget.</summary>
     public static string? OfHeader(PictureHeader header, long mostPixels = MostPixels, long mostAtWork = MostBytesAtWork) =>
-        header.Pixels > mostPixels ? $"it declares {header.Width} × {header.Height} pixels, more than {mostPixels}"
-        : header.PeakBytes > mostAtWork
+        OfPixels(header.Width, header.Height, mostPixels)
+        ?? (header.PeakBytes > mostAtWork
             ? $"decoding its {header.Width} × {header.Height} pixels would take {header.PeakBytes >> 20} MB, more than {mostAtWork >> 20}"
-            : null;
+            : null);
 }
 
 /// <summary>A picture that one of <see cref="PictureRules"/> refuses.</summary>
