@@ -11,37 +11,11 @@ public static partial class UnusedAssets
 {
     private const double MinimumIntervalSeconds = 30;
 
-    /// <summary>glibc's M_MMAP_THRESHOLD; set, it no longer rises with the blocks freed.</summary>
-    private const int MmapThreshold = -3;
-
-    /// <summary>Its first value: a 256-pixel face is larger.</summary>
-    private const int LargeBlock = 128 << 10;
-
     private static bool isRequested;
     private static double lastRelease;
     private static bool canTrim = OperatingSystem.IsLinux();
 
     public static void RequestRelease() => isRequested = true;
-
-    /// <summary>
-    /// Has the C library give every large block of memory back as soon as it is freed. Otherwise, once a picture's
-    /// pixels were freed, it takes blocks of that size from its heaps, where pictures freed in another order leave
-    /// holes that it cannot give back: a crowd's faces, come and gone, stayed with the process as hundreds of MB.
-    /// </summary>
-    public static void ReturnLargeBlocks()
-    {
-        if (canTrim)
-        {
-            try
-            {
-                _ = mallopt(MmapThreshold, LargeBlock);
-            }
-            catch (Exception error) when (error is DllNotFoundException or EntryPointNotFoundException)
-            {
-                canTrim = false;
-            }
-        }
-    }
 
     internal static void ServeRequest()
     {
@@ -76,9 +50,6 @@ public static partial class UnusedAssets
 
     [LibraryImport("libc")]
     private static partial int malloc_trim(nuint pad);
-
-    [LibraryImport("libc")]
-    private static partial int mallopt(int parameter, int value);
 
     [ResetAtStart]
     private static void Reset() => (isRequested, lastRelease) = (false, 0);

@@ -23,6 +23,18 @@ public sealed class DiskCache(string folder)
 
     public void Write(string key, byte[] content) => Try(() => AtomicFile.Write(PathOf(key), content, isDurable: false));
 
+    public void Write(string key, ReadOnlySpan<byte> content)
+    {
+        try
+        {
+            AtomicFile.Write(PathOf(key), content);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The disk cache failed: {error.Message}");
+        }
+    }
+
     /// <summary>Deletes the oldest entries until the rest fit. Entries may be read and written meanwhile.</summary>
     public void Trim(long mostBytes) => Try(() =>
     {

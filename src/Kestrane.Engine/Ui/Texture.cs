@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kestrane.Engine.Pictures;
 using SkiaSharp;
 
 namespace Kestrane.Engine.Ui;
@@ -35,7 +36,7 @@ public sealed class Texture(SKImage image) : Sprite, IDisposable
     /// <see cref="RemoteImages"/>, which refuses more.
     /// </summary>
     public static Texture? Decode(ReadOnlySpan<byte> file) =>
-        PictureFile.Decode(file, out _, mostPixels: PictureFile.MostPixelsOfOwnFile, largestFile: PictureFile.AnySize) is { } pixels ? new Texture(pixels) : null;
+        PictureFile.Decode(file, out _, mostPixels: PictureRules.MostPixelsOfOwnFile, largestFile: PictureRules.AnySize) is { } pixels ? new Texture(pixels) : null;
 
     /// <summary>Turns a sprite into pixels, for a raw image or a 3D material. Keep the answer.</summary>
     public static Texture From(Sprite sprite) => sprite switch

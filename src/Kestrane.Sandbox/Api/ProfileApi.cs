@@ -53,7 +53,9 @@ internal sealed class ProfileApi(Backend backend)
             Results.Redirect(backend.Url(PicturePaths.Flag(Countries.CodeOf(backend.Users.Find(call.Int("userid"))?.Country)))));
 
         // Open, because a refusal would stall the session link's receive thread, which makes this look-up.
-        api.OpenPost("Map/GetUserInfoByIds", call => Call.Ids(call.Items).Select(backend.Users.Find).OfType<User>().Select(Introduce));
+        api.OpenPost("Map/GetUserInfoByIds", call => Call.Ids(call.Items)
+            .Select(id => backend.Users.Find(id) is { } user ? Introduce(user) : backend.Faults.AreFacesChanging && id >= RoomDesk.CrowdIds ? Stranger(id) : null)
+            .OfType<object>());
     }
 
     public static object Describe(Backend backend, User user)
@@ -102,6 +104,18 @@ internal sealed class ProfileApi(Backend backend)
             GoogleUserId = IdAt(Provider.Google),
         };
     }
+
+    /// <summary>A player of a crowd whose faces change: a new face, at an address of its own, for every one.</summary>
+    private object Stranger(int id) => new
+    {
+        Id = id,
+        Name = $"Face {id - RoomDesk.CrowdIds}",
+        HeadImage = backend.Url($"pictures/avatar/crowd/{id}.png"),
+        Sex = 1,
+        Weight = 70,
+        FTP = 200,
+        Country = "GB",
+    };
 
     /// <summary>What other riders learn. Clients read it straight into their roster, so it must hold nothing more.</summary>
     private object Introduce(User user) => new

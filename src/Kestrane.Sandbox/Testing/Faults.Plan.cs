@@ -10,12 +10,12 @@ public sealed partial class Faults
     /// <summary>The kinds that <see cref="Apply"/> knows, with their argument.</summary>
     public const string PlanKinds =
         "delay:SECONDS, hold, fail[:STATUS], rubbish, shape, empty, spoil, truncate, bomb[:GB], picture-bomb[:SIDE], "
-        + "deep-interlaced[:SIDE], trickle[:SECONDS], endless, redirect:301|302|307|308, drop, reset, far-clock; "
-        + "and for the session server silent, raw-names, crowded-rooms[:COUNT]";
+        + "deep-interlaced[:SIDE], heavy[:png|jpeg], trickle[:SECONDS], endless, redirect:301|302|307|308, drop, reset, far-clock; "
+        + "and for the session server silent, raw-names, crowded-rooms[:COUNT], changing-faces";
 
     /// <summary>
     /// Sets up faults written as text, such as "delay:2@Map,bomb@User/GetNow,silent". Without "@PATH" a fault covers
-    /// every endpoint, but for "picture-bomb", "deep-interlaced" and "trickle", which cover the pictures. Disposing the handle lifts them all.
+    /// every endpoint, but for "picture-bomb", "deep-interlaced", "heavy" and "trickle", which cover the pictures. Disposing the handle lifts them all.
     /// </summary>
     /// <exception cref="FormatException">An entry is not one of <see cref="PlanKinds"/>; the message names it.</exception>
     public IDisposable Apply(string plan)
@@ -30,7 +30,7 @@ public sealed partial class Faults
     {
         var (fault, path) = entry.Split('@', 2) is [var head, var tail] ? (head, tail.Trim()) : (entry, "");
         var (kind, argument) = fault.Split(':', 2) is [var name, var value] ? (name.Trim(), value.Trim()) : (fault.Trim(), null);
-        var isSession = kind is "silent" or "raw-names" or "crowded-rooms";
+        var isSession = kind is "silent" or "raw-names" or "crowded-rooms" or "changing-faces";
         if (isSession && (path.Length > 0 || (argument is not null && kind != "crowded-rooms")))
         {
             throw Bad(entry, $"\"{kind}\" takes neither an argument nor a path");
@@ -63,6 +63,9 @@ public sealed partial class Faults
                 : Number(argument, out var deep) && deep is >= 1 and <= MostDeepSide && deep % 1 == 0
                     ? () => DeepInterlaced(PathOr(PicturesPath), (int)deep)
                     : throw Bad(entry, $"a picture's side is from 1 to {MostDeepSide}"),
+            "heavy" => argument is null or HeavyPicture.Png or HeavyPicture.Jpeg
+                ? () => Heavy(PathOr(PicturesPath), argument ?? HeavyPicture.Png)
+                : throw Bad(entry, "a heavy picture is a png or a jpeg"),
             "trickle" => argument is null ? () => Trickle(PathOr(PicturesPath), TimeSpan.FromSeconds(1))
                 : Number(argument, out var every) && every is > 0 and <= 3600
                     ? () => Trickle(PathOr(PicturesPath), TimeSpan.FromSeconds(every))
@@ -79,6 +82,7 @@ public sealed partial class Faults
             "drop" => NoArgument(() => Drop(path)),
             "reset" => NoArgument(() => Reset(path)),
             "silent" => Silence,
+            "changing-faces" => ChangingFaces,
             "raw-names" => RawNames,
             _ => throw Bad(entry, $"the kinds are {PlanKinds}"),
         };

@@ -40,6 +40,7 @@ public sealed partial class Faults
     private ImmutableList<Lift> _lifts = [];
     private int _crowdedRooms;
     private int _crowdLifts;
+    private int _changingFaces;
 
     /// <summary>The endpoint of the server's time.</summary>
     internal const string ServerTimePath = "NoAuth/GetNow";
@@ -104,6 +105,14 @@ public sealed partial class Faults
         : throw new ArgumentOutOfRangeException(nameof(side), side, $"A picture's side is from 1 to {MostDeepSide}.");
 
     /// <summary>
+    /// Answers every picture with a true picture within every cap whose file weighs some 12 MB: a 2048 × 2048 PNG, or a
+    /// 4000 × 3000 JPEG.
+    /// </summary>
+    public IDisposable Heavy(string path = PicturesPath, string kind = HeavyPicture.Png) => kind is HeavyPicture.Png or HeavyPicture.Jpeg
+        ? Replace(path, http => HeavyPicture.WriteAsync(http, kind))
+        : throw new ArgumentOutOfRangeException(nameof(kind), kind, "A heavy picture is a png or a jpeg.");
+
+    /// <summary>
     /// Announces a picture, a small true PNG, and sends it a byte every <paramref name="every"/>, or none at all with
     /// <see cref="Timeout.InfiniteTimeSpan"/>, until the client goes.
     /// </summary>
@@ -137,6 +146,15 @@ public sealed partial class Faults
     public IDisposable CrowdRooms(int count = 500) => count is >= 1 and <= MostCrowdedRooms
         ? SetCrowd(count)
         : throw new ArgumentOutOfRangeException(nameof(count), count, $"A crowd is from 1 to {MostCrowdedRooms} rooms.");
+
+    /// <summary>
+    /// The players of the made-up rooms of <see cref="CrowdRooms"/> are new ones at every broadcast, whom the back end
+    /// knows, each with a face of an address of its own.
+    /// </summary>
+    public IDisposable ChangingFaces() => Count(ref _changingFaces, () => Interlocked.Decrement(ref _changingFaces));
+
+    /// <summary>Whether the crowd's players change at every broadcast.</summary>
+    public bool AreFacesChanging => Volatile.Read(ref _changingFaces) > 0;
 
     /// <summary>How many made-up rooms the room pages carry; 0 without <see cref="CrowdRooms"/>.</summary>
     public int CrowdedRooms => Volatile.Read(ref _crowdedRooms);

@@ -94,7 +94,7 @@ internal static class PngBomb
         return file.ToArray();
     }
 
-    private static void Chunk(Stream file, string type, byte[] data)
+    public static void Chunk(Stream file, string type, byte[] data)
     {
         Span<byte> number = stackalloc byte[4];
         BinaryPrimitives.WriteInt32BigEndian(number, data.Length);

@@ -4,8 +4,9 @@ namespace Kestrane.Ui;
 
 /// <summary>
 /// Remembers which address an element was last asked to show, so that a late answer cannot replace a newer picture;
-/// gives up its load once the element goes or wants another; and has the picture decoded again once the element is
-/// drawn larger than it was decoded.
+/// gives up its load once the element goes or wants another; has the picture decoded again once the element is drawn
+/// larger than it was decoded; and asks again for a picture that failed once its rest is over, for as long as the
+/// element is shown.
 /// </summary>
 internal sealed class RemotePicture : Component
 {
@@ -30,6 +31,9 @@ internal sealed class RemotePicture : Component
 
     private float sinceGrowthCheck;
 
+    /// <summary>When <see cref="wanted"/>, which failed, may be asked for again; null while it is not resting.</summary>
+    private DateTimeOffset? askAgainAt;
+
     public void Load(Graphic target, string url, bool cacheOnDisk)
     {
         if (url != wanted)
@@ -46,7 +50,7 @@ internal sealed class RemotePicture : Component
 
     public void Forget()
     {
-        (wanted, arrived, decodedSide) = (null, null, 0);
+        (wanted, arrived, decodedSide, askAgainAt) = (null, null, 0, null);
         wanting?.Cancel();
         wanting?.Dispose();
         wanting = null;
@@ -54,12 +58,28 @@ internal sealed class RemotePicture : Component
 
     protected override void OnFrame()
     {
-        if (arrived is null || shownOn is null || wanted is null || (sinceGrowthCheck += Time.Delta) < GrowthCheckSeconds)
+        if (shownOn is null || wanted is null || (sinceGrowthCheck += Time.Delta) < GrowthCheckSeconds)
         {
             return;
         }
 
         sinceGrowthCheck = 0;
+        if (askAgainAt is { } due)
+        {
+            if (Clock.Provider.GetUtcNow() >= due && shownOn.Node.IsLive)
+            {
+                askAgainAt = null;
+                Fetch(shownOn, wanted, decodedSide);
+            }
+
+            return;
+        }
+
+        if (arrived is null)
+        {
+            return;
+        }
+
         var side = DrawnSide(shownOn);
         var isWhole = Math.Max(arrived.Width, arrived.Height) < decodedSide;
         if (side > decodedSide && !isWhole)
@@ -97,7 +117,9 @@ internal sealed class RemotePicture : Component
 
             if (picture is null)
             {
-                if (arrived is null)
+                // A picture that failed is asked for again after its rest; one that was refused is not.
+                askAgainAt = arrived is null ? RemoteImages.AskAgainAt(url) : null;
+                if (arrived is null && askAgainAt is null)
                 {
                     Forget();
                 }

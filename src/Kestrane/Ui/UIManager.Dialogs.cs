@@ -101,7 +101,7 @@ public sealed partial class UIManager
 
     public static void SwitchAccount() => ShowConfirm("Logout", "Do you want to log out and change accounts?", LogOut, Confirm.YesNo);
 
-    private static void LogOut()
+    internal static void LogOut()
     {
         // The link said hello as this rider; the main scene starts a new one for the next.
         MapUDPService.Dispose();

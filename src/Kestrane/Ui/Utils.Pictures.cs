@@ -50,33 +50,28 @@ public static partial class Utils
         }
     }
 
-    /// <summary>Fetches a picture afresh; <paramref name="action"/> runs once it shows.</summary>
-    public static void DisplayImageAsync(RoutineStarter starter, RawImage img, string? url, Action<string, RawImage>? action = null) =>
-        starter(DownloadImage(img, url ?? "", _ => action?.Invoke(url!, img)));
-
-    public static IEnumerator DownloadImage(
-        Graphic img, string MediaUrl, Action<Texture>? action = null, Action<byte[]>? callback = null)
-    {
-        var download = BackgroundWork.Run(async () =>
-            await RemoteImages.FetchAsync(MediaUrl).ConfigureAwait(false) is { } bytes
-                && await RemoteImages.DecodeAsync(bytes, MediaUrl).ConfigureAwait(false) is { } picture
-                ? (bytes, new Texture(picture) { Name = MediaUrl })
-                : default);
-        yield return Wait.Until(() => download.IsCompleted);
-        if (download.Result is ({ } file, { } texture) && !img.IsDestroyed)
-        {
-            ShowImageWithTexture(img, texture);
-            action?.Invoke(texture);
-            callback?.Invoke(file);
-        }
-    }
-
-    /// <summary>Calls back with the file's bytes, or with null when it cannot be fetched.</summary>
-    public static void GetImageBytes(string? url, Action<byte[]?> p)
+    /// <summary>
+    /// Loads a picture into a raw image by a routine of the caller's, as every other picture comes: within the bounds of
+    /// the pictures' memory, and resting after a failure. <paramref name="action"/> runs once it shows.
+    /// </summary>
+    public static void DisplayImageAsync(RoutineStarter starter, RawImage img, string? url, Action<string, RawImage>? action = null)
     {
         if (!string.IsNullOrEmpty(url))
         {
-            UIManager.Instance?.Run(async () => p(await RemoteImages.FetchAsync(url)));
+            starter(ShowOnceLoaded(img, url, action));
+        }
+    }
+
+    private static IEnumerator ShowOnceLoaded(RawImage img, string url, Action<string, RawImage>? action)
+    {
+        var load = RemoteImages.LoadAsync(url);
+        yield return Wait.Until(() => load.IsCompleted);
+        if (load.Result is { } picture && !img.IsDestroyed)
+        {
+            var texture = Texture.Borrowing(picture);
+            texture.Name = url;
+            img.Texture = texture;
+            action?.Invoke(url, img);
         }
     }
 

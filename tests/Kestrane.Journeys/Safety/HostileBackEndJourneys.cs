@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kestrane.Engine.Pictures;
 using Kestrane.Engine.Ui;
 using Kestrane.Journeys.Races;
 using Kestrane.Journeys.Rooms;

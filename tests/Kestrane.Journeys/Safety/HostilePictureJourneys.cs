@@ -1,4 +1,5 @@
 using Kestrane.Core;
+using Kestrane.Engine.Pictures;
 using Kestrane.Engine.Ui;
 using Kestrane.Journeys.Races;
 using Kestrane.Journeys.Rooms;
@@ -160,6 +161,92 @@ public sealed class HostilePictureJourneys
         await rider.Wait(2);
         Assert.True(((Texture)image.Texture!).Width > small, $"The cover stayed {small} pixels wide.");
     }
+
+    /// <summary>Before, an element whose picture failed forgot its address: 24 faces that answered 404 for 30 s never came.</summary>
+    [Fact]
+    public async Task Faces_that_failed_for_a_while_come_within_their_rest_while_the_list_stays_open()
+    {
+        await using var rider = await Journey.SignedIn();
+        for (var room = 0; room < 12; room++)
+        {
+            var added = rider.Server.AddRoom($"Faces {room:D2}", Journey.TestHill);
+            for (var guest = 0; guest < 3; guest++)
+            {
+                rider.Server.AddBot(new Kestrane.Sandbox.Bots.BotScript($"Guest {(char)('A' + room)}{(char)('A' + guest)}", Journey.TestHill) { RoomId = added.Id });
+            }
+        }
+
+        await rider.Wait(5);
+        for (var page = 0; page < 2; page++)
+        {
+            using (rider.Server.Faults.Fail("pictures/avatar", 404))
+            {
+                if (page == 0)
+                {
+                    await rider.OpenRooms();
+                }
+                else
+                {
+                    await rider.Click("Pager/Next");
+                }
+
+                await rider.Until(() => Faces(rider).Count == 24, within: 10);
+                await rider.Wait(30);
+                Assert.DoesNotContain(Faces(rider), face => face.Contains("pictures/avatar", StringComparison.Ordinal));
+            }
+
+            // Their rest is a minute from their failure.
+            await rider.Until(() => Faces(rider).Count(face => face.Contains("pictures/avatar", StringComparison.Ordinal)) == 24, within: 32);
+        }
+    }
+
+    /// <summary>Before, past 4,096 failing addresses nothing rested: 10,000 distinct 404s were all fetched at every pass.</summary>
+    [Fact]
+    public async Task Ten_thousand_distinct_failing_addresses_rest_and_are_not_fetched_at_every_pass()
+    {
+        const int Addresses = 10_000;
+        await using var rider = await Journey.SignedIn();
+        using var broken = rider.Server.Faults.Fail("pictures/many", 404);
+        var (fetched, level) = (0, Kestrane.Engine.Log.MinimumLevel);
+        void Count(Kestrane.Engine.LogEntry entry)
+        {
+            if (entry.Message.StartsWith("A picture failed", StringComparison.Ordinal) && entry.Message.Contains("/pictures/many/", StringComparison.Ordinal))
+            {
+                Interlocked.Increment(ref fetched);
+            }
+        }
+
+        async Task<int> Pass(int count = Addresses)
+        {
+            var before = Volatile.Read(ref fetched);
+            await Task.WhenAll(Enumerable.Range(0, count).Select(index => RemoteImages.LoadAsync($"{rider.Server.BaseAddress}pictures/many/{index}.png")));
+            return Volatile.Read(ref fetched) - before;
+        }
+
+        Kestrane.Engine.Log.MinimumLevel = Kestrane.Engine.LogLevel.Warning;
+        Kestrane.Engine.Log.Written += Count;
+        try
+        {
+            Assert.Equal(Addresses, await Pass());
+            Assert.Equal(0, await Pass());
+            Assert.Equal(0, await Pass());
+
+            // Once their minute is over, they are asked again, once each.
+            await rider.Wait(61);
+            Assert.Equal(100, await Pass(100));
+            Assert.Equal(0, await Pass(100));
+        }
+        finally
+        {
+            Kestrane.Engine.Log.Written -= Count;
+            Kestrane.Engine.Log.MinimumLevel = level;
+        }
+    }
+
+    /// <summary>The pictures shown in the room list's rows: the names of their textures.</summary>
+    private static List<string> Faces(Journey rider) => [.. Kestrane.Engine.Scenes.Scene.Root.InDescendants<RawImage>()
+        .Where(image => image.IsRunning && image.Node.Name == "Head" && image.Node.Path.Contains("Rooms/Viewport/Content", StringComparison.Ordinal))
+        .Select(image => image.Texture is Texture { Name: { } name } ? name : "")];
 
     private const int RemoteImagesSlots = 6;
 

@@ -22,6 +22,9 @@ internal static class WindowPictures
 {
     public const string FolderVariable = "WINDOW_PICTURES_FOLDER";
 
+    /// <summary>Set for the walk among a crowd of faces in place of the walk over every screen.</summary>
+    public const string FacesVariable = "WINDOW_PICTURES_FACES";
+
     /// <summary>Every picture declares 8192 × 8192 pixels.</summary>
     public const string Bombs = "picture-bomb";
 
@@ -32,10 +35,24 @@ internal static class WindowPictures
     public const string Mixed = "deep-interlaced@pictures/avatar, trickle:2@pictures/cover, fail:404@pictures/altitude, "
         + "picture-bomb@pictures/scenery, picture-bomb:4000@pictures";
 
+    /// <summary>Every picture a true 2048 × 2048 PNG within the caps, whose file weighs some 12 MB.</summary>
+    public const string Heavy = "heavy";
+
+    /// <summary>Every picture a true 4000 × 3000 JPEG within the caps, whose file weighs some 12 MB.</summary>
+    public const string HeavyJpeg = "heavy:jpeg";
+
     private const string RoomList = "GameRoomListPanel(Clone)";
 
     /// <summary>The rooms that the list is offered, in one page whatever it asks for.</summary>
     private const int Rooms = 500;
+
+    /// <summary>The rooms of the crowd whose faces change at every broadcast: one page.</summary>
+    private const int FacesRooms = 6;
+
+    /// <summary>How long the walk among faces rests on the room list, and then on the login page once signed out.</summary>
+    private static readonly TimeSpan AmongFaces = TimeSpan.FromSeconds(60);
+
+    private static readonly TimeSpan SignedOut = TimeSpan.FromSeconds(40);
 
     /// <summary>Long enough for every picture of a screen to be fetched and decoded.</summary>
     private static readonly TimeSpan Rest = TimeSpan.FromSeconds(6);
@@ -50,8 +67,8 @@ internal static class WindowPictures
     private static long longestStepTicks;
     private static volatile bool isTiming;
 
-    public static (string, string)[] Variables(string folder) =>
-        [("DOTNET_STARTUP_HOOKS", typeof(StartupHook).Assembly.Location), (FolderVariable, folder)];
+    public static (string, string)[] Variables(string folder, bool amongFaces = false) =>
+        [("DOTNET_STARTUP_HOOKS", typeof(StartupHook).Assembly.Location), (FolderVariable, folder), (FacesVariable, amongFaces ? "1" : "")];
 
     /// <summary>
     /// Starts the real program against a sandbox whose pictures are as the plan of faults says, with a crowd of rooms,
@@ -59,7 +76,19 @@ internal static class WindowPictures
     /// while it rested on a screen, from input to swap, and the longest input and update of one (ms), and whether it is
     /// still running.
     /// </summary>
-    public static async Task<(long PeakMegabytes, double LongestFrame, double LongestStep, bool IsAlive)> Walk(string plan = Bombs)
+    public static async Task<(long PeakMegabytes, double LongestFrame, double LongestStep, bool IsAlive)> Walk(string plan = Bombs) =>
+        (await Walk(plan, amongFaces: false)) is var walk ? (walk.PeakMegabytes, walk.LongestFrame, walk.LongestStep, walk.IsAlive) : default;
+
+    /// <summary>
+    /// Starts the real program against a sandbox whose pictures are as the plan says, with one page of rooms whose
+    /// players are new ones, with new faces, at every broadcast; signs in, rests on the room list, signs out and rests
+    /// on the login page. Answers the peak resident set (MB), and the resident set at the end, signed out.
+    /// </summary>
+    public static async Task<(long PeakMegabytes, long SignedOutMegabytes)> WalkAmongFaces(string plan = Heavy) =>
+        (await Walk(plan, amongFaces: true)) is var walk ? (walk.PeakMegabytes, walk.SignedOutMegabytes) : default;
+
+    private static async Task<(long PeakMegabytes, double LongestFrame, double LongestStep, bool IsAlive, long SignedOutMegabytes)> Walk(
+        string plan, bool amongFaces)
     {
         var folder = Directory.CreateTempSubdirectory("kestrane-").FullName;
         try
@@ -67,14 +96,15 @@ internal static class WindowPictures
             await using var sandbox = await SandboxHost.StartAsync(
                 new SandboxOptions { DataFolder = folder, CacheFolder = TestFolders.SandboxCache, Log = _ => { } });
             using var hostile = sandbox.Faults.Apply(plan);
-            using var crowd = sandbox.Faults.CrowdRooms(Rooms);
+            using var crowd = sandbox.Faults.CrowdRooms(amongFaces ? FacesRooms : Rooms);
+            using var changing = amongFaces ? sandbox.Faults.ChangingFaces() : null;
 
             // No notice over the home screen.
             using var noNotice = sandbox.Faults.Fail("Home/GetNotify");
             var signals = Directory.CreateDirectory(Path.Combine(folder, "signals")).FullName;
             using var window = new RealWindow(
                 ["--sandbox-port", $"{sandbox.BaseAddress.Port}", "--sandbox-session-port", $"{sandbox.SessionEndPoint.Port}"],
-                Variables(signals));
+                Variables(signals, amongFaces));
             var done = Path.Combine(signals, "done");
             var stage = Path.Combine(signals, "stage");
             window.Program.WaitUntil(
@@ -97,7 +127,10 @@ internal static class WindowPictures
             var kilobytes = long.Parse(peak.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture);
             var frames = (await File.ReadAllTextAsync(Path.Combine(signals, "frame"))).Split(' ')
                 .Select(text => double.Parse(text, CultureInfo.InvariantCulture)).ToList();
-            return (kilobytes >> 10, frames[0], frames[1], !window.Program.HasExited);
+            var signedOut = File.Exists(Path.Combine(signals, "resident"))
+                ? long.Parse(await File.ReadAllTextAsync(Path.Combine(signals, "resident")), CultureInfo.InvariantCulture) >> 10
+                : 0;
+            return (kilobytes >> 10, frames[0], frames[1], !window.Program.HasExited, signedOut);
         }
         finally
         {
@@ -142,6 +175,12 @@ internal static class WindowPictures
             WindowHost.Stepped += TimeStep;
             Until(() => Scene.Find("FormContainer-Login") is { } form && SignIn(form));
             Until(() => Scene.Name == App.MainScene && App.currentPageIsHome);
+            if (Environment.GetEnvironmentVariable(FacesVariable) is { Length: > 0 })
+            {
+                RestAmongFaces(folder);
+                return;
+            }
+
             RestOnScreen(folder);
             Until(() => Scene.Find("AllRoutes") is { IsLive: true } || Press("BtnRide"));
             RestOnScreen(folder);
@@ -175,6 +214,24 @@ internal static class WindowPictures
         {
             File.WriteAllText(Path.Combine(folder, "done"), $"failed: {error}");
         }
+    }
+
+    /// <summary>Rests on the room list among faces that change, signs out, and rests on the login page.</summary>
+    private static void RestAmongFaces(string folder)
+    {
+        Until(() => Scene.Find(RoomList)?.Find("Rooms/Viewport/Content") is { IsLive: true, Children.Count: > 0 } || Press("BtnGameRoom"));
+        File.WriteAllText(Path.Combine(folder, "stage"), "among the faces");
+        Thread.Sleep(AmongFaces);
+        OnMainThread(UIManager.LogOut);
+        Until(() => Scene.Find("FormContainer-Login") is { IsLive: true });
+        File.WriteAllText(Path.Combine(folder, "stage"), "signed out");
+        Thread.Sleep(SignedOut);
+        var resident = File.ReadLines("/proc/self/status").First(line => line.StartsWith("VmRSS:", StringComparison.Ordinal));
+        File.WriteAllText(Path.Combine(folder, "resident"), resident.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]);
+        WindowHost.Painted -= Time;
+        WindowHost.Stepped -= TimeStep;
+        File.WriteAllText(Path.Combine(folder, "frame"), "0 0");
+        File.WriteAllText(Path.Combine(folder, "done"), "");
     }
 
     private static KSUIPageHelper? Pager() => Scene.Find(RoomList)?.Find<KSUIPageHelper>("Pager");

@@ -111,6 +111,7 @@ public sealed class WindowTests
     [Theory]
     [InlineData(WindowPictures.Bombs)]
     [InlineData(WindowPictures.Mixed)]
+    [InlineData(WindowPictures.Heavy)]
     public async Task The_program_walks_home_routes_races_and_500_rooms_within_its_memory_and_frames_whatever_the_pictures(string plan)
     {
         var (peak, frame, step, isAlive) = await WindowPictures.Walk(plan);

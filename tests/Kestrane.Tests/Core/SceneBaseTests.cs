@@ -91,7 +91,10 @@ public sealed class SceneBaseTests : AppTest
         AddRoot();
         Time.SetUtcNow(new DateTime(2024, 5, 3, 12, 0, 0, DateTimeKind.Local).ToUniversalTime());
         Directory.CreateDirectory(KSConstants.LogFolder);
-        File.WriteAllText(KSConstants.LogFolder + "2024-05-03.txt", new string('x', (200 * 1000) - 2) + "\r\n");
+        // An earlier run of the day wrote a thousand short entries.
+        File.WriteAllText(
+            KSConstants.LogFolder + "2024-05-03.txt",
+            string.Concat(Enumerable.Range(0, 1000).Select(entry => $"[Error] earlier {entry}\r\ntime:5/3/2024 8:00:00 AM\r\nstack trace:\r\n")));
         for (var wave = 0; wave < 2; wave++)
         {
             for (var other = 0; other < ErrorLog.MostEntriesPerDay; other++)
@@ -104,14 +107,14 @@ public sealed class SceneBaseTests : AppTest
 
         var log = LogOf("2024-05-03");
         var heads = log.Split("\r\n").Where(line => line.StartsWith('[')).ToList();
-        Assert.Equal(ErrorLog.MostEntriesPerDay - 1000, heads.Count);
+        Assert.Equal(ErrorLog.MostEntriesPerDay, heads.Count);
         Assert.Single(heads, line => line.Contains("every later entry of the day is left out", StringComparison.Ordinal));
         Assert.EndsWith("stack trace:\r\n", log);
         var reports = Machine.Reports.Count;
 
         Time.Advance(TimeSpan.FromDays(1));
-        Log.Notice("the next day");
-        Assert.StartsWith("[Warning] the next day", LogOf("2024-05-04"));
+        Log.Error("the next day");
+        Assert.StartsWith("[Error] the next day", LogOf("2024-05-04"));
         Assert.Equal(reports + 1, Machine.Reports.Count);
         TakeErrors();
     }

@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Kestrane.Engine.Ui;
+namespace Kestrane.Engine.Pictures;
 
 /// <summary>
 /// Decodes a PNG, JPEG, WebP or GIF file after reading its header, so that a small file that claims a huge picture
@@ -8,20 +8,8 @@ namespace Kestrane.Engine.Ui;
 /// </summary>
 public static class PictureFile
 {
-    /// <summary>Larger than any picture that a screen shows, such as a phone's photo.</summary>
-    public const int LargestFile = 16 << 20;
-
-    /// <summary>A phone's 4,032 × 3,024 photo fits; a picture that declares more is refused unread.</summary>
-    public const long MostPixels = 16_000_000;
-
     /// <summary>No screen draws a picture larger: a larger one is decoded smaller, at once where its format allows.</summary>
     public const int LargestSide = 2048;
-
-    /// <summary>A picture of the rider's own, such as a camera's 48 M pixel photo, is read all the same, and made smaller.</summary>
-    public const long MostPixelsOfOwnFile = 64_000_000;
-
-    /// <summary>For a file of the rider's own, whose size nobody else chose.</summary>
-    public const long AnySize = long.MaxValue;
 
     /// <summary>The formats' headers come first; a file whose header is not within this many bytes is taken for none.</summary>
     public const int HeaderBytes = 256 << 10;
@@ -51,10 +39,10 @@ public static class PictureFile
         var fittedSize = Fitted(width, height, scale);
         var fitted = (long)fittedSize.Width * fittedSize.Height * 4;
 
-        // The file and the decoder's copy, the pixels decoded, what the format's decoder keeps beside them, and the picture
-        // fitted and copied.
-        var peak = (2 * fileBytes) + ((long)decoded.Width * decoded.Height * 4) + BesideDecoder(start, codec.EncodedFormat, width, height)
-            + (Math.Max(decoded.Width, decoded.Height) > largestSide ? 2 * fitted : fitted);
+        // The file, which the decoder reads where it lies, the pixels decoded, which the picture keeps, what the format's
+        // decoder keeps beside them, and the picture fitted when it is made smaller.
+        var peak = fileBytes + ((long)decoded.Width * decoded.Height * 4) + BesideDecoder(start, codec.EncodedFormat, width, height)
+            + (Math.Max(decoded.Width, decoded.Height) > largestSide ? fitted : 0);
         return new PictureHeader(width, height, peak);
     }
 
@@ -107,23 +95,34 @@ public static class PictureFile
     /// <param name="largestSide">The most pixels a side of it is drawn at: a larger picture is made that small.</param>
     /// <param name="mostPixels">The most that its header may declare.</param>
     /// <param name="largestFile">The most bytes that the file may hold.</param>
-    public static SKImage? Decode(
-        ReadOnlySpan<byte> file, out string? refusal, int largestSide = LargestSide, long mostPixels = MostPixels,
-        long largestFile = LargestFile)
+    public static unsafe SKImage? Decode(
+        ReadOnlySpan<byte> file, out string? refusal, int largestSide = LargestSide, long mostPixels = PictureRules.MostPixels,
+        long largestFile = PictureRules.LargestFile)
+    {
+        refusal = PictureRules.OfFile(file.Length, largestFile);
+        if (file.IsEmpty || refusal is not null)
+        {
+            return null;
+        }
+
+        fixed (byte* bytes = file)
+        {
+            return Decode((nint)bytes, file.Length, out refusal, largestSide, mostPixels);
+        }
+    }
+
+    /// <summary>The picture of a file read into native memory, which it does not keep.</summary>
+    internal static SKImage? Decode(NativeBuffer file, int length, out string? refusal, int largestSide = LargestSide) =>
+        Decode(file.Address, length, out refusal, largestSide, PictureRules.MostPixels);
+
+    /// <summary>
+    /// Decodes the file where it lies, into pixels of their own memory that the picture keeps, and that go back to the
+    /// system as soon as the picture is disposed of or collected.
+    /// </summary>
+    private static SKImage? Decode(nint file, int length, out string? refusal, int largestSide, long mostPixels)
     {
         refusal = null;
-        if (file.IsEmpty)
-        {
-            return null;
-        }
-
-        if (file.Length > largestFile)
-        {
-            refusal = $"its file holds {file.Length} bytes, more than {largestFile}";
-            return null;
-        }
-
-        using var data = SKData.CreateCopy(file);
+        using var data = SKData.Create(file, length);
         using var codec = OpenCodec(data);
         if (codec is null)
         {
@@ -131,9 +130,8 @@ public static class PictureFile
         }
 
         var (width, height) = (codec.Info.Width, codec.Info.Height);
-        if ((long)width * height > mostPixels)
+        if ((refusal = PictureRules.OfPixels(width, height, mostPixels)) is not null)
         {
-            refusal = $"it declares {width} × {height} pixels, more than {mostPixels}";
             return null;
         }
 
@@ -144,21 +142,50 @@ public static class PictureFile
         var size = scale < 1 ? codec.GetScaledDimensions(scale) : codec.Info.Size;
         var alpha = codec.Info.AlphaType == SKAlphaType.Opaque ? SKAlphaType.Opaque : SKAlphaType.Premul;
         var info = new SKImageInfo(size.Width, size.Height, SKImageInfo.PlatformColorType, alpha);
-        using var decoded = new SKBitmap(info);
-        if (decoded.GetPixels() == IntPtr.Zero || codec.GetPixels(info, decoded.GetPixels()) != SKCodecResult.Success)
+        var decoded = new NativeBuffer(Math.Max(1, info.BytesSize64));
+        try
         {
-            return null;
+            if (codec.GetPixels(info, decoded.Address) != SKCodecResult.Success)
+            {
+                return null;
+            }
+
+            if (Math.Max(size.Width, size.Height) <= largestSide)
+            {
+                return Keeping(info, ref decoded);
+            }
+
+            var fittedSize = Fitted(width, height, scale);
+            var fitted = new SKImageInfo(fittedSize.Width, fittedSize.Height, info.ColorType, alpha);
+            var smaller = new NativeBuffer(fitted.BytesSize64);
+            try
+            {
+                using var from = new SKPixmap(info, decoded.Address);
+                using var into = new SKPixmap(fitted, smaller.Address);
+                return from.ScalePixels(into, new SKSamplingOptions(SKCubicResampler.Mitchell)) ? Keeping(fitted, ref smaller) : null;
+            }
+            finally
+            {
+                smaller?.Dispose();
+            }
+        }
+        finally
+        {
+            decoded?.Dispose();
+        }
+    }
+
+    /// <summary>A picture over the pixels, which it frees when it goes; the buffer is then the picture's, and null here.</summary>
+    private static SKImage? Keeping(SKImageInfo info, ref NativeBuffer? pixels)
+    {
+        using var pixmap = new SKPixmap(info, pixels!.Address);
+        var picture = SKImage.FromPixels(pixmap, static (_, kept) => ((NativeBuffer)kept).Dispose(), pixels);
+        if (picture is not null)
+        {
+            pixels = null;
         }
 
-        if (Math.Max(size.Width, size.Height) <= largestSide)
-        {
-            return SKImage.FromPixelCopy(decoded.PeekPixels());
-        }
-
-        var fittedSize = Fitted(width, height, scale);
-        var fitted = new SKImageInfo(fittedSize.Width, fittedSize.Height, info.ColorType, alpha);
-        using var smaller = decoded.Resize(fitted, new SKSamplingOptions(SKCubicResampler.Mitchell));
-        return smaller is null ? null : SKImage.FromPixelCopy(smaller.PeekPixels());
+        return picture;
     }
 
     /// <summary>A decoder for bytes that declare a picture of some size, or null; it reads from <paramref name="data"/>, which must outlive it.</summary>

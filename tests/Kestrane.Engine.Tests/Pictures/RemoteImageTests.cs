@@ -3,11 +3,11 @@ using System.Net.Sockets;
 using System.Runtime.InteropServices;
 using System.Text;
 using Kestrane.Engine.Hosting;
+using Kestrane.Engine.Pictures;
 using Kestrane.Engine.Storage;
-using Kestrane.Engine.Ui;
 using SkiaSharp;
 
-namespace Kestrane.Engine.Tests.Ui;
+namespace Kestrane.Engine.Tests.Pictures;
 
 public sealed class RemoteImageTests : EngineTest
 {
@@ -54,13 +54,14 @@ public sealed class RemoteImageTests : EngineTest
         Assert.NotNull(await RemoteImages.LoadAsync(url, cacheOnDisk: true));
         Assert.Equal(4, requests());
 
-        // Only the pictures kept stay in the table, and the failures remembered have a bound.
-        for (var index = 0; index < 5000; index++)
+        // Only the pictures kept stay in the table, and the failures remembered, whole or by their hash, have a bound.
+        const int Bound = PictureTroubles.MostRemembered + PictureTroubles.MostRecorded;
+        for (var index = 0; index < Bound + 1000; index++)
         {
             Assert.Null(await RemoteImages.LoadAsync($"nowhere:{index}"));
         }
 
-        Assert.Equal((1, 4096), RemoteImages.Remembered);
+        Assert.Equal((1, Bound), RemoteImages.Remembered);
     }
 
     [Fact]
@@ -100,7 +101,7 @@ public sealed class RemoteImageTests : EngineTest
     public async Task A_picture_that_declares_too_many_pixels_or_too_large_a_file_is_refused_unread_and_logged_once()
     {
         var bomb = PngHeader(8192, 8192);
-        var huge = new byte[PictureFile.LargestFile + 1];
+        var huge = new byte[PictureRules.LargestFile + 1];
         Picture.CopyTo(huge, 0);
         var (bombUrl, hugeUrl) = (Serve(bomb, bomb), Serve(huge, huge));
         List<LogEntry> logged = [];
@@ -185,7 +186,7 @@ public sealed class RemoteImageTests : EngineTest
         new Random(7).NextBytes(pixels);
         Marshal.Copy(pixels, 0, noise.GetPixels(), pixels.Length);
         var file = noise.Encode(SKEncodedImageFormat.Png, 0).ToArray();
-        Assert.InRange(file.Length, 10 << 20, PictureFile.LargestFile);
+        Assert.InRange(file.Length, 10 << 20, PictureRules.LargestFile);
 
         var count = (int)(RemoteImages.MostBytesOnDisk / file.Length) + 4;
         var url = Serve([.. Enumerable.Repeat(file, count)]);

@@ -1,4 +1,4 @@
-namespace Kestrane.Engine.Ui;
+namespace Kestrane.Engine.Pictures;
 
 /// <summary>
 /// Bytes lent in leases, in the order they were asked for, never more than the whole at once: a lease is taken whole,
