@@ -13,6 +13,15 @@ public sealed unsafe class Gpu : IDisposable
 {
     internal const int StencilBits = 8;
 
+    /// <summary>
+    /// What Skia may keep of textures and buffers that no picture holds, to use again: its own default of 256 MB,
+    /// which on a software renderer is the process's memory, filled over an hour's ride with textures of sizes used once.
+    /// </summary>
+    internal const long KeptBytes = 64 << 20;
+
+    /// <summary>Skia lets go of what it kept once unused for so long.</summary>
+    internal const long KeptMilliseconds = 10_000;
+
     private readonly SDL_GLContextState* context;
     private readonly GRGlInterface functions;
 
@@ -32,6 +41,7 @@ public sealed unsafe class Gpu : IDisposable
         // GLX answers with an address for any name, and Skia would call the EGL ones.
         functions = GRGlInterface.Create(name => name.StartsWith("egl", StringComparison.Ordinal) ? 0 : SDL_GL_GetProcAddress(name));
         Skia = GRContext.CreateGl(functions) ?? throw new DisplayException("This display's OpenGL driver cannot be used.");
+        Skia.SetResourceCacheLimit(KeptBytes);
     }
 
     /// <summary>The running host's context. Null in a headless run without a display, where nothing 3D is drawn.</summary>

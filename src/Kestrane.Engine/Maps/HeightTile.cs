@@ -23,6 +23,8 @@ internal sealed class HeightTile
 
     public int Zoom { get; }
 
+    public long Bytes => 4L * metres.Length;
+
     /// <summary>At shares of the side from the north-west corner.</summary>
     public float At(float east, float south)
     {

@@ -4,14 +4,18 @@ using Kestrane.Engine.Scenes;
 namespace Kestrane.Engine.Maps;
 
 /// <summary>
-/// Loads what is asked for, a few at a time off the main thread, and keeps what was asked for last. A load that gives
-/// nothing counts as settled, and is tried again later.
+/// Loads what is asked for, a few at a time off the main thread, and keeps what was asked for last, within
+/// <paramref name="bytes"/> as <paramref name="weigh"/> counts them. A load that gives nothing counts as settled, and is
+/// tried again later.
 /// </summary>
-internal sealed class TileCache<TKey, TValue>(int capacity, int atOnce, Func<TKey, Task<TValue?>> load)
+internal sealed class TileCache<TKey, TValue>(long bytes, int atOnce, Func<TKey, Task<TValue?>> load, Func<TValue, long> weigh)
     where TKey : notnull
     where TValue : class
 {
     private const double RetrySeconds = 20;
+
+    /// <summary>What an entry is counted at besides its value: its key, its record and its place in the table.</summary>
+    private const long EntryBytes = 200;
 
     /// <summary>A wish that is not repeated for so many frames lapses.</summary>
     private const int PatienceFrames = 10;
@@ -24,6 +28,9 @@ internal sealed class TileCache<TKey, TValue>(int capacity, int atOnce, Func<TKe
     public bool IsIdle => running == 0 && waiting.Count == 0;
 
     public int Count => entries.Count;
+
+    /// <summary>What the entries weigh now.</summary>
+    public long Bytes { get; private set; }
 
     /// <summary>What is there, without asking for it.</summary>
     public TValue? Peek(TKey key)
@@ -42,7 +49,8 @@ internal sealed class TileCache<TKey, TValue>(int capacity, int atOnce, Func<TKe
     {
         if (!entries.TryGetValue(key, out var entry))
         {
-            entries[key] = entry = new Entry(key);
+            entries[key] = entry = new Entry(key) { Bytes = EntryBytes };
+            Bytes += EntryBytes;
         }
 
         (entry.LastWanted, entry.Rank, value) = (Time.FrameCount, rank, entry.Value);
@@ -64,6 +72,11 @@ internal sealed class TileCache<TKey, TValue>(int capacity, int atOnce, Func<TKe
             var entry = arrival.Entry;
             (entry.Value, entry.IsSettled, entry.IsQueued, entry.RetryAt) = (arrival.Value, true, false, Time.Elapsed + RetrySeconds);
             running--;
+            if (entries.GetValueOrDefault(entry.Key) == entry)
+            {
+                var weight = EntryBytes + (arrival.Value is { } value ? weigh(value) : 0);
+                (Bytes, entry.Bytes) = (Bytes - entry.Bytes + weight, weight);
+            }
         }
 
         var anyFinished = running < before;
@@ -96,16 +109,22 @@ internal sealed class TileCache<TKey, TValue>(int capacity, int atOnce, Func<TKe
 
     private void Trim()
     {
-        if (entries.Count <= capacity)
+        if (Bytes <= bytes)
         {
             return;
         }
 
-        // What is on screen stays even beyond the capacity; dropping it would only load it again.
+        // What is on screen stays even beyond the bound; dropping it would only load it again.
         var unused = entries.Values.Where(entry => !entry.IsQueued && Time.FrameCount - entry.LastWanted > 1);
-        foreach (var entry in unused.OrderBy(entry => entry.LastWanted).Take(entries.Count - capacity * 9 / 10).ToList())
+        foreach (var entry in unused.OrderBy(entry => entry.LastWanted).ToList())
         {
+            if (Bytes <= bytes * 9 / 10)
+            {
+                break;
+            }
+
             entries.Remove(entry.Key);
+            Bytes -= entry.Bytes;
         }
     }
 
@@ -124,5 +143,7 @@ internal sealed class TileCache<TKey, TValue>(int capacity, int atOnce, Func<TKe
         public long LastWanted { get; set; }
 
         public double RetryAt { get; set; }
+
+        public long Bytes { get; set; }
     }
 }

@@ -68,7 +68,9 @@ public sealed partial class TiledMap
             .Set("toClip", view.ViewProjectionFromEye).Set("toSun", pass.Lighting.ToSun)
             .Set("haze", sky is null ? Vector2.Zero : new Vector2(1 / sky.HazeDistance, 1 / view.Camera.Far))
             .Set("hazeColor", sky?.Haze ?? default).Set("horizon", sky?.Horizon ?? default).Set("zenith", sky?.Zenith ?? default);
-        foreach (var patch in Choose(view).OrderBy(patch => patch.Distance))
+        var patches = Choose(view);
+        patches.Sort(NearestFirst);
+        foreach (var patch in patches)
         {
             var (picture, zoom) = BestPicture(patch.Tile);
             var (left, top, share) = patch.Tile.Within(zoom);
@@ -90,10 +92,11 @@ public sealed partial class TiledMap
             .Set("size", new Vector3(side, Exaggeration * UnitsPerMetre, side));
     }
 
-    /// <summary>The tiles that cover a view now. Those that would cover it better are asked for.</summary>
+    /// <summary>The tiles that cover a view now, in a list that the next call fills again. Those that would cover it better are asked for.</summary>
     internal List<Patch> Choose(View view)
     {
-        var patches = new List<Patch>();
+        var patches = chosen;
+        patches.Clear();
         var reach = view.Camera.IsOrthographic
             ? new Vector2(1 / view.Projection.M11, 1 / view.Projection.M22).Length()
             : view.Camera.Far;
@@ -123,14 +126,13 @@ public sealed partial class TiledMap
         if (tile.Zoom < FinestZoom && side * view.ShareOfHeight(distance) * Math.Min(view.Height, SharpestHeight) > WidestTile)
         {
             // All four quarters must be ready, seen or not, or a turn of the camera would bring the whole coarse tile back.
-            GroundMesh?[] quarters = [.. Enumerable.Range(0, 4).Select(tile.Child).Select(GroundOf)];
-            if (Array.IndexOf(quarters, null) < 0)
+            var (first, second, third, fourth) = (GroundOf(tile.Child(0)), GroundOf(tile.Child(1)), GroundOf(tile.Child(2)), GroundOf(tile.Child(3)));
+            if (first is not null && second is not null && third is not null && fourth is not null)
             {
-                for (var quarter = 0; quarter < quarters.Length; quarter++)
-                {
-                    Choose(view, tile.Child(quarter), quarters[quarter]!, patches);
-                }
-
+                Choose(view, tile.Child(0), first, patches);
+                Choose(view, tile.Child(1), second, patches);
+                Choose(view, tile.Child(2), third, patches);
+                Choose(view, tile.Child(3), fourth, patches);
                 return;
             }
         }
@@ -182,6 +184,10 @@ public sealed partial class TiledMap
 
         return (null, tile.Zoom);
     }
+
+    private static int NearestFirst(Patch one, Patch other) => one.Distance.CompareTo(other.Distance) is var order and not 0
+        ? order
+        : (one.Tile.Zoom, one.Tile.X, one.Tile.Y).CompareTo((other.Tile.Zoom, other.Tile.X, other.Tile.Y));
 
     internal readonly record struct Patch(TileId Tile, GroundMesh Ground, Box Bounds, float Distance);
 }

@@ -39,7 +39,7 @@ public sealed partial class TiledMap
         """);
 
     private readonly TileCache<(TileId Tile, Pixels Picture, HeightTile Heights), Grove> groves =
-        new(capacity: 60, atOnce: 3, key => Task.FromResult<Grove?>(Grove.Grow(key.Tile, key.Picture, key.Heights)));
+        new(GroveBytes, atOnce: 3, key => Task.FromResult<Grove?>(Grove.Grow(key.Tile, key.Picture, key.Heights)), grove => grove.Fine.Bytes + grove.Coarse.Bytes);
 
     private void DrawTrees(RenderPass pass)
     {

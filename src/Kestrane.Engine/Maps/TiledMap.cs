@@ -26,18 +26,28 @@ public sealed partial class TiledMap : Visual, IShadowGround
     /// <summary><see cref="Finished"/> waits no longer for a slow service.</summary>
     private const double LongestLoad = 10;
 
+    /// <summary>
+    /// What the caches keep, in bytes of the managed heap: the heights of 128 tiles of 256² pixels, the pictures of 256
+    /// such tiles (more than twice what a view draws), the ground of some thousand, and the trees near the eye.
+    /// </summary>
+    internal const long HeightBytes = 32 << 20, PictureBytes = 64 << 20, MeshBytes = 48 << 20, GroveBytes = 16 << 20;
+
     private readonly TileCache<TileId, HeightTile> heights;
     private readonly TileCache<(string Style, TileId Tile), Pixels> pictures;
     private readonly TileCache<(TileId Tile, HeightTile Source), GroundMesh> meshes;
+
+    /// <summary>Filled by <see cref="Choose(View)"/> at every frame.</summary>
+    private readonly List<Patch> chosen = [];
     private MapPoint centre = MapPoint.Of(0, 0);
     private (double Time, long Frame)? loadingSince;
     private bool hasNews;
 
     public TiledMap()
     {
-        heights = new(capacity: 160, atOnce: 4, async tile => Source is null ? null : await Source.HeightsAsync(tile));
-        pictures = new(capacity: 500, atOnce: 5, async key => Source is null ? null : await Source.PictureAsync(key.Style, key.Tile));
-        meshes = new(capacity: 1200, atOnce: 24, key => Task.FromResult<GroundMesh?>(GroundMesh.Build(key.Tile, key.Source)));
+        heights = new(HeightBytes, atOnce: 4, async tile => Source is null ? null : await Source.HeightsAsync(tile), tile => tile.Bytes);
+        pictures = new(
+            PictureBytes, atOnce: 5, async key => Source is null ? null : await Source.PictureAsync(key.Style, key.Tile), picture => picture.Bytes.Length);
+        meshes = new(MeshBytes, atOnce: 24, key => Task.FromResult<GroundMesh?>(GroundMesh.Build(key.Tile, key.Source)), ground => ground.Mesh.Bytes);
     }
 
     /// <summary>Raised by <see cref="Initialize"/>, or at the first frame when nothing has called that.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using SkiaSharp;
 
@@ -16,6 +17,9 @@ public sealed class Mesh(Vertex[] vertices, int[] indices)
     public static readonly Mesh Square = new MeshBuilder().Surface(1, 1, (u, v) => new Vector3(u, 0, 1 - v)).Build();
 
     public ReadOnlySpan<Vertex> Vertices => vertices;
+
+    /// <summary>What its arrays take of the managed heap.</summary>
+    public long Bytes => (long)vertices.Length * Unsafe.SizeOf<Vertex>() + 4L * indices.Length;
 
     /// <summary>Three for each triangle.</summary>
     public ReadOnlySpan<int> Indices => indices;

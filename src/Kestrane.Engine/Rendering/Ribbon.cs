@@ -34,6 +34,11 @@ public abstract class Ribbon : Visual
         }
         """);
 
+    /// <summary>The triangles last made, kept with what they were made of while that holds: a route's line is drawn at every frame.</summary>
+    private readonly List<Vertex> triangles = [];
+
+    private (IReadOnlyList<Vector3> Path, int Count, Vector3 First, Vector3 Last, float Width, Vector3 Facing)? outlined;
+
     public float Width { get; set => Change(ref field, value); } = 1;
 
     public SKColor Color { get; set => Change(ref field, value); } = SKColors.White;
@@ -48,11 +53,21 @@ public abstract class Ribbon : Visual
 
     private protected abstract IReadOnlyList<Vector3> Path { get; }
 
+    /// <summary>The band's opacity changes with time, so its triangles are made again at every frame.</summary>
+    private protected virtual bool Fades => false;
+
     internal override void Draw(RenderPass pass)
     {
         var view = pass.View;
-        var triangles = new List<Vertex>(24 * Path.Count + 48);
-        Outline(triangles, FacesCamera ? -view.Camera.Node.Forward : Vector3.UnitY);
+        var facing = FacesCamera ? -view.Camera.Node.Forward : Vector3.UnitY;
+        var made = Path is [var first, .., var last] ? (Path, Path.Count, first, last, Width, facing) : default;
+        if (Fades || outlined != made)
+        {
+            triangles.Clear();
+            Outline(triangles, facing);
+            outlined = made;
+        }
+
         pass.Use(Shader, Blending.Over, IsOnTop ? Depth.Ignore : Depth.Test)
             .Set("toClip", view.ViewProjection).Set("eye", view.Eye).Set("tint", Color)
             .Set("pull", view.Camera.IsOrthographic || FacesCamera ? 0 : 0.08f);
@@ -143,7 +158,12 @@ public abstract class Ribbon : Visual
             Vertex Middle((Vector3 At, SKColor Color) point) => new(point.At, facing, Vector2.Zero, point.Color);
             Vertex Edge((Vector3 At, SKColor Color) point, Vector3 offset) =>
                 new(point.At + offset, facing, new Vector2(Vector3.Dot(offset, side), 0), point.Color);
-            into.AddRange([Middle(from), Edge(from, start), Edge(to, end), Middle(from), Edge(to, end), Middle(to)]);
+            into.Add(Middle(from));
+            into.Add(Edge(from, start));
+            into.Add(Edge(to, end));
+            into.Add(Middle(from));
+            into.Add(Edge(to, end));
+            into.Add(Middle(to));
         }
 
         // A slice of a disc round a point, from the offset 'start' towards 'towards' and as far as the angle.
@@ -161,7 +181,9 @@ public abstract class Ribbon : Visual
 
             for (var step = 0; step < steps; step++)
             {
-                into.AddRange([middle, At(step), At(step + 1)]);
+                into.Add(middle);
+                into.Add(At(step));
+                into.Add(At(step + 1));
             }
         }
     }

@@ -23,6 +23,8 @@ public sealed class TrailRenderer : Ribbon
 
     private protected override IReadOnlyList<Vector3> Path => points;
 
+    private protected override bool Fades => true;
+
     public void Clear() => Forget(points.Count);
 
     protected internal override void OnLateFrame()

@@ -9,16 +9,27 @@ namespace Kestrane.Engine.Scenes;
 /// </summary>
 public sealed partial class Node(string name)
 {
+    /// <summary>What a child that left puts in its place, until the list closes up before it is next read.</summary>
+    private static readonly Node Departed = new("") { isActive = false };
+
+    /// <summary>In order, with gaps where children left since it was last read: read it through <see cref="Kids"/>.</summary>
     private readonly List<Node> children = [];
+
     private bool isActive = true;
     private bool isRoot;
+
+    /// <summary>How many children left <see cref="children"/> since it was last closed up.</summary>
+    private int gaps;
+
+    /// <summary>The index in the parent's <see cref="children"/>, gaps included, so that leaving takes no search.</summary>
+    private int place;
 
     public string Name { get; set; } = name;
 
     public Node? Parent { get; private set; }
 
     /// <summary>The live list: copy it before destroying or moving children in a loop.</summary>
-    public IReadOnlyList<Node> Children => children;
+    public IReadOnlyList<Node> Children => Kids;
 
     public bool IsDestroyed { get; private set; }
 
@@ -43,13 +54,20 @@ public sealed partial class Node(string name)
     /// <summary>The place among the siblings; later siblings are drawn on top. Values out of range are clamped.</summary>
     public int SiblingIndex
     {
-        get => Parent?.children.IndexOf(this) ?? 0;
+        get
+        {
+            _ = Parent?.Kids;
+            return Parent is null ? 0 : place;
+        }
+
         set
         {
             if (Parent is { } parent && !IsDestroyed && value != SiblingIndex)
             {
-                parent.children.Remove(this);
-                parent.children.Insert(Math.Clamp(value, 0, parent.children.Count), this);
+                var kids = parent.Kids;
+                kids.RemoveAt(place);
+                kids.Insert(Math.Clamp(value, 0, kids.Count), this);
+                parent.Renumber();
                 InvalidateLayout(isPlacement: true);
             }
         }
@@ -96,6 +114,7 @@ public sealed partial class Node(string name)
         var (position, rotation) = keepWorldPose ? (Position, Rotation) : default;
         Detach();
         Parent = parent;
+        place = parent.children.Count;
         parent.children.Add(this);
         if (keepWorldPose)
         {
@@ -106,7 +125,7 @@ public sealed partial class Node(string name)
         RefreshLiveness();
     }
 
-    public void MoveToFront() => SiblingIndex = (Parent?.children.Count ?? 1) - 1;
+    public void MoveToFront() => SiblingIndex = (Parent?.Kids.Count ?? 1) - 1;
 
     /// <summary>The descendant at a path of names such as "Bar/Close", active or not.</summary>
     public Node Find(string path) => TryFind(path) ?? throw new InvalidOperationException($"No child \"{path}\" in {Describe()}.");
@@ -116,15 +135,16 @@ public sealed partial class Node(string name)
     /// <summary>All nodes below this one, parents before their children.</summary>
     public IEnumerable<Node> Descendants(bool includeInactive = true)
     {
-        var pending = new Stack<Node>(Enumerable.Reverse(children));
+        var pending = new Stack<Node>(Enumerable.Reverse(Kids));
         while (pending.TryPop(out var node))
         {
             if (includeInactive || node.isActive)
             {
                 yield return node;
-                for (var i = node.children.Count - 1; i >= 0; i--)
+                var kids = node.Kids;
+                for (var i = kids.Count - 1; i >= 0; i--)
                 {
-                    pending.Push(node.children[i]);
+                    pending.Push(kids[i]);
                 }
             }
         }
@@ -162,7 +182,7 @@ public sealed partial class Node(string name)
 
     public void DestroyChildren()
     {
-        foreach (var child in children.ToArray())
+        foreach (var child in Kids.ToArray())
         {
             child.Destroy();
         }
@@ -182,6 +202,7 @@ public sealed partial class Node(string name)
         foreach (var node in nodes)
         {
             node.Parent = this;
+            node.place = children.Count;
             children.Add(node);
             node.MarkLiveness(affected);
         }
@@ -194,7 +215,7 @@ public sealed partial class Node(string name)
     {
         var slash = path.IndexOf('/');
         var first = slash < 0 ? path : path[..slash];
-        foreach (var child in children)
+        foreach (var child in Kids)
         {
             if (first.SequenceEqual(child.Name) && (slash < 0 ? child : child.TryFind(path[(slash + 1)..])) is { } found)
             {
@@ -210,11 +231,40 @@ public sealed partial class Node(string name)
             ? $"\"{Path}\" (template \"{root.TemplatePath}\")"
             : $"\"{Path}\"";
 
+    /// <summary>The children, closed up first where any left.</summary>
+    private List<Node> Kids
+    {
+        get
+        {
+            if (gaps > 0)
+            {
+                children.RemoveAll(child => child == Departed);
+                Renumber();
+            }
+
+            return children;
+        }
+    }
+
+    private void Renumber()
+    {
+        gaps = 0;
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].place = i;
+        }
+    }
+
+    /// <summary>In constant time: a crowd's thousands of markers leave one list together, which closes up once after.</summary>
     private void Detach()
     {
-        Parent?.children.Remove(this);
-        Parent?.InvalidateLayout();
-        Parent = null;
+        if (Parent is { } parent)
+        {
+            parent.children[place] = Departed;
+            parent.gaps++;
+            parent.InvalidateLayout();
+            Parent = null;
+        }
     }
 
     private void RefreshLiveness()
@@ -231,7 +281,7 @@ public sealed partial class Node(string name)
         if (live != IsLive)
         {
             IsLive = live;
-            children.ForEach(child => child.MarkLiveness(affected));
+            Kids.ForEach(child => child.MarkLiveness(affected));
             affected.AddRange(components);
         }
     }

@@ -3,16 +3,17 @@ using SkiaSharp;
 namespace Kestrane.Engine.Ui;
 
 /// <summary>
-/// Cells of one size for <see cref="Stamps"/>, in one picture. It starts as a strip of four rows, grows twice as tall
-/// until it is as tall as it may be, then a strip wider at a time, each time taking over the old cells where they
-/// were; so a cell keeps its place as the atlas grows.
+/// Cells of one size for <see cref="Stamps"/>, in one picture: a strip 1,024 pixels wide. It starts four rows tall, or
+/// as tall as it may be when <paramref name="isFull"/>, and grows four times as tall until it is, each time taking over
+/// the old cells where they were; so a cell keeps its place as the atlas grows. More cells than that take another atlas,
+/// and a growth never copies more than a quarter of the tallest strip.
 /// </summary>
-internal sealed class StampAtlas(SKSizeI cell) : IDisposable
+internal sealed class StampAtlas(SKSizeI cell, bool isFull = false) : IDisposable
 {
-    /// <summary>The widest and tallest atlas, in pixels: a texture that any graphics card takes.</summary>
+    /// <summary>The tallest atlas, in pixels: a texture that any graphics card takes.</summary>
     private const int Largest = 4096;
 
-    private const int StripWidth = Largest / 4, FirstRows = 4;
+    private const int StripWidth = Largest / 4, FirstRows = 4, Growth = 4;
 
     /// <summary>An atlas that has grown takes no new stamps once no more than one of so many cells is used.</summary>
     private const int SparseShare = 8;
@@ -20,7 +21,7 @@ internal sealed class StampAtlas(SKSizeI cell) : IDisposable
     private readonly Stack<int> free = [];
     private SKSurface? surface;
     private SKImage? picture;
-    private int rows, strips, used;
+    private int rows, used, mostLive;
 
     public SKSizeI Cell => cell;
 
@@ -29,8 +30,8 @@ internal sealed class StampAtlas(SKSizeI cell) : IDisposable
 
     public long Bytes => surface is null ? 0 : 4L * Width * Height;
 
-    /// <summary>So little in it, after it has grown, that a smaller one would do.</summary>
-    public bool IsSparse => Capacity > Columns * FirstRows && Live * SparseShare <= Capacity;
+    /// <summary>So little in it, after it has grown or been fuller, that a smaller one would do.</summary>
+    public bool IsSparse => Capacity > Columns * FirstRows && Live * SparseShare <= Capacity && mostLive * SparseShare > Capacity;
 
     /// <summary>Takes no new stamps, and goes once the last has left.</summary>
     public bool IsRetiring { get; set; }
@@ -42,28 +43,31 @@ internal sealed class StampAtlas(SKSizeI cell) : IDisposable
 
     private int TallestRows => Largest / cell.Height;
 
-    private int Capacity => strips <= 1 ? Columns * rows : Columns * TallestRows * strips;
+    private int Capacity => Columns * rows;
 
-    private int Width => strips * StripWidth;
+    private int Width => StripWidth;
 
-    private int Height => (strips <= 1 ? rows : TallestRows) * cell.Height;
+    private int Height => rows * cell.Height;
 
-    public SKRect CellAt(int index)
-    {
-        var perStrip = Columns * TallestRows;
-        var (strip, within) = (index / perStrip, index % perStrip);
-        return SKRect.Create(strip * StripWidth + within % Columns * cell.Width, within / Columns * cell.Height, cell.Width, cell.Height);
-    }
+    public SKRect CellAt(int index) => SKRect.Create(index % Columns * cell.Width, index / Columns * cell.Height, cell.Width, cell.Height);
 
     /// <summary>A free cell, growing the atlas for it; null when it is as large as it may be, or no picture can be had.</summary>
     public int? Take(GRRecordingContext? context)
     {
         if (free.TryPop(out var reused))
         {
+            mostLive = Math.Max(mostLive, Live);
             return reused;
         }
 
-        return used < Capacity || Grow(context) ? used++ : null;
+        if (used < Capacity || Grow(context))
+        {
+            used++;
+            mostLive = Math.Max(mostLive, Live);
+            return used - 1;
+        }
+
+        return null;
     }
 
     public void Free(int index) => free.Push(index);
@@ -86,29 +90,19 @@ internal sealed class StampAtlas(SKSizeI cell) : IDisposable
 
     private bool Grow(GRRecordingContext? context)
     {
-        var (wasRows, wasStrips) = (rows, strips);
-        if (strips == 0)
-        {
-            (rows, strips) = (Math.Min(FirstRows, TallestRows), 1);
-        }
-        else if (strips == 1 && rows < TallestRows)
-        {
-            rows = Math.Min(rows * 2, TallestRows);
-        }
-        else if (strips < Largest / StripWidth)
-        {
-            strips++;
-        }
-        else
+        var wasRows = rows;
+        if (rows >= TallestRows)
         {
             return false;
         }
+
+        rows = Math.Min(rows > 0 ? rows * Growth : isFull ? TallestRows : FirstRows, TallestRows);
 
         var format = new SKImageInfo(Width, Height, SKColorType.Rgba8888, SKAlphaType.Premul);
         var grown = context is GRContext gpu ? SKSurface.Create(gpu, true, format) : SKSurface.Create(format);
         if (grown is null)
         {
-            (rows, strips) = (wasRows, wasStrips);
+            rows = wasRows;
             return false;
         }
 

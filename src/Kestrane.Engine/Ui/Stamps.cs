@@ -266,7 +266,9 @@ public sealed class Stamps : UiComponent
             }
         }
 
-        var made = new StampAtlas(new SKSizeI(Round(size.Width), Round(size.Height)));
+        // Beside a full one of its size, since the crowd that filled it is still coming: so it need not grow.
+        var cellSize = new SKSizeI(Round(size.Width), Round(size.Height));
+        var made = new StampAtlas(cellSize, isFull: atlases.Exists(atlas => atlas.Cell == cellSize && !atlas.IsRetiring));
         if (made.Take(context) is not { } first)
         {
             return null;
@@ -291,6 +293,12 @@ public sealed class Stamps : UiComponent
             {
                 (gone ??= []).Add(child);
                 stamp.Atlas?.Free(stamp.Cell);
+            }
+            else if (stamp.SeenAt != paints && stamp.Atlas is { IsRetiring: true } retiring)
+            {
+                // A hidden child would otherwise keep a retiring atlas for as long as it hides: it is painted anew when it shows.
+                retiring.Free(stamp.Cell);
+                (stamp.Atlas, stamp.Cell, stamp.IsPainted) = (null, -1, false);
             }
         }
 

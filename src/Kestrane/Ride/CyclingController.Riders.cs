@@ -12,17 +12,20 @@ public sealed partial class CyclingController
     private const int WatchersShown = 5;
 
     /// <summary>
-    /// A crowd that comes at once is made so many riders a frame, so that no frame pays for all of them: a thousand
-    /// come within a third of a second.
+    /// A crowd that comes or goes at once is made or taken away so many riders a frame, so that no frame pays for all
+    /// of them: a thousand come or go within a third of a second.
     /// </summary>
-    private const int ArrivalsPerFrame = 100;
+    private const int ChangesPerFrame = 100;
 
     private readonly Dictionary<int, OnlinePlayerController> onlinePlayers = [];
 
     /// <summary>Riders listed but not yet made, by their ids, in the order they came.</summary>
     private readonly OrderedDictionary<int, OnlineRiderModel> arriving = [];
 
-    private int arrivedThisFrame;
+    /// <summary>Riders no longer listed but still on the road, by their ids; the last to go is taken away first.</summary>
+    private readonly OrderedDictionary<int, OnlinePlayerController> leaving = [];
+
+    private int changedThisFrame;
     private long arrivalFrame;
 
     /// <summary>The steps in which anybody was listed. Those of the first such step were there before us, and are not announced.</summary>
@@ -77,6 +80,12 @@ public sealed partial class CyclingController
             {
                 known.SetDataSource(rider);
             }
+            else if (leaving.Remove(rider.UserId, out var back))
+            {
+                // Listed again before its turn to go came.
+                onlinePlayers[rider.UserId] = back;
+                back.SetDataSource(rider);
+            }
             else if (!arriving.TryAdd(rider.UserId, rider))
             {
                 // The latest report of one still waiting to be made.
@@ -96,19 +105,25 @@ public sealed partial class CyclingController
         ShowNearPlayerInfo();
     }
 
-    /// <summary>Makes the riders who came, as many as a frame takes.</summary>
+    /// <summary>Takes away the riders who went, and then makes those who came, as many in all as a frame takes.</summary>
     private void MakeArrivals()
     {
         if (arrivalFrame != Time.FrameCount)
         {
-            (arrivalFrame, arrivedThisFrame) = (Time.FrameCount, 0);
+            (arrivalFrame, changedThisFrame) = (Time.FrameCount, 0);
         }
 
-        while (arriving.Count > 0 && arrivedThisFrame < ArrivalsPerFrame)
+        for (; leaving.Count > 0 && changedThisFrame < ChangesPerFrame; changedThisFrame++)
+        {
+            var gone = leaving.GetAt(leaving.Count - 1).Value;
+            leaving.RemoveAt(leaving.Count - 1);
+            gone.RemoveSelf();
+        }
+
+        for (; arriving.Count > 0 && changedThisFrame < ChangesPerFrame; changedThisFrame++)
         {
             var rider = arriving.GetAt(0).Value;
             arriving.RemoveAt(0);
-            arrivedThisFrame++;
             CreateOnlinePlayer(rider);
         }
     }
@@ -133,7 +148,15 @@ public sealed partial class CyclingController
         foreach (var userId in onlinePlayers.Keys.Where(userId => !listedIds.Contains(userId)).ToList())
         {
             onlinePlayers.Remove(userId, out var gone);
-            gone!.RemoveSelf();
+            if (gone == currentPlayer)
+            {
+                // A spectator's view goes on to another rider at once.
+                gone!.RemoveSelf();
+            }
+            else
+            {
+                leaving[userId] = gone!;
+            }
         }
 
         foreach (var userId in arriving.Keys.Where(userId => !listedIds.Contains(userId)).ToList())

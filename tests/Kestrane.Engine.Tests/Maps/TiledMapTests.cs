@@ -115,19 +115,22 @@ public sealed class TiledMapTests : EngineTest
     }
 
     [Fact]
-    public void TheCacheForgetsWhatWasWantedLongestAgo()
+    public void TheCacheForgetsWhatWasWantedLongestAgoWithinItsBytes()
     {
-        var cache = new TileCache<int, string>(capacity: 10, atOnce: 4, key => Task.FromResult<string?>($"{key}"));
+        // Ten values of 1,000 bytes, with what each entry costs besides.
+        const long Bound = 10 * 1200;
+        var cache = new TileCache<int, string>(Bound, atOnce: 4, key => Task.FromResult<string?>($"{key}".PadRight(1000)), value => value.Length);
         for (var key = 1; key <= 50; key++)
         {
             cache.Want(0, 0, out _);
             cache.Want(key, 0, out _);
             cache.Pump();
             Settle(frames: 1);
+            Assert.InRange(cache.Bytes, 0, Bound + 2 * 1200);
         }
 
         Assert.InRange(cache.Count, 2, 10);
-        Assert.Equal(("0", null, "49"), (cache.Peek(0), cache.Peek(1), cache.Peek(49)));
+        Assert.Equal(("0", null, "49"), (cache.Peek(0)?.Trim(), cache.Peek(1), cache.Peek(49)?.Trim()));
     }
 
     [Fact]

@@ -148,6 +148,40 @@ public sealed class StampsTests : UiTest
         Assert.Equal((0, 0L), (stamps.Cells, stamps.AtlasBytes));
     }
 
+    /// <summary>
+    /// A crowd goes but for a few, one of which hides: the atlas they shared goes too, and the hidden one is painted into
+    /// the smaller atlas when it shows again.
+    /// </summary>
+    [Fact]
+    public void AHiddenMarkerDoesNotKeepARetiringAtlas()
+    {
+        const int Crowd = 1500;
+        var sheet = Show(Sized(400, 300).With<Stamps>());
+        var stamps = sheet.Get<Stamps>();
+        for (var index = 0; index < Crowd; index++)
+        {
+            sheet.With(Box(index % 7 * 52, index / 7 % 4 * 52, 50, 50, index % 2 == 0 ? Red : Blue));
+        }
+
+        PaintUntil(() => stamps.Stamped == Crowd, isSettled: false);
+        var crowded = stamps.AtlasBytes;
+        sheet.Children.Skip(10).ToList().ForEach(gone => gone.Destroy());
+        var hidden = sheet.Children[3];
+        hidden.IsActive = false;
+        PaintUntil(() => stamps.Stamped == 9 && stamps.AtlasBytes <= crowded / 20, isSettled: false);
+        var place = (2 * (3 * 52 + 5), 2 * 5);
+        using (var picture = Picture())
+        {
+            Assert.Equal(SKColors.Black, picture.GetPixel(place.Item1, place.Item2));
+        }
+
+        hidden.IsActive = true;
+        PaintUntil(() => stamps.Stamped == 10 && stamps.Cells == 10, isSettled: false);
+        Assert.InRange(stamps.AtlasBytes, 1, crowded / 20);
+        using var shown = Picture();
+        Assert.Equal(SKColors.Blue, shown.GetPixel(place.Item1, place.Item2));
+    }
+
     /// <param name="isSettled">Every marker has had its cell, so the last of those piled on each place is on top.</param>
     /// <param name="fewLeft">Only the markers from the second to the eleventh are left, one on each of the first places but the first.</param>
     private void PaintUntil(Func<bool> condition, bool isSettled = true, bool fewLeft = false)

@@ -146,6 +146,64 @@ public sealed class CrowdJourneys
         Assert.Equal(1, rider.MapRide.GetUIPanel().Find<Stamps>("GraphChart/Heads").Stamped);
     }
 
+    /// <summary>
+    /// Five thousand riders, listed together and then gone together from one session frame, are made and taken away over
+    /// a few frames, none of which takes much longer than those of the ride among them.
+    /// </summary>
+    [Fact]
+    public async Task Five_thousand_riders_who_come_and_go_in_one_frame_stall_no_frame()
+    {
+        const int Many = 5000;
+        await using var rider = await Journey.SignedIn(new() { Size = (1280, 592) });
+        await rider.Connect(Simulated.Trainer(watts: 200));
+        await rider.StartSolo(Journey.TestHill);
+        await rider.RideUntil(3);
+        var alone = await TimedFrames(rider, 90);
+
+        List<Bot> crowd =
+        [
+            .. Enumerable.Range(0, Many).Select(index => rider.Server.AddBot(
+                new BotScript($"Rider {index}", Journey.TestHill) { StartDistance = 0.2 + index * 0.0001, Speed = 20 })),
+        ];
+        var coming = await TimedFrames(rider, 0, until: Many);
+        var among = await TimedFrames(rider, 90);
+        crowd.ForEach(bot => bot.Leave());
+        var going = await TimedFrames(rider, 30, until: 0);
+
+        var figures = $"alone {alone}, coming {coming}, among them {among}, going {going}";
+        Assert.True(coming.MostChanged <= 100 && going.MostChanged <= 100, figures);
+        Assert.True(going.Step <= 2 * among.Step, figures);
+    }
+
+    /// <summary>
+    /// The longest of the painted frames (ms), of their steps, and the most riders who came or went in one of them, until
+    /// the number of other riders is that, and then over so many more.
+    /// </summary>
+    private static async Task<Longest> TimedFrames(Journey rider, int count, int? until = null)
+    {
+        var longest = new Longest(0, 0, 0);
+        int Riders() => rider.MapRide.Riders.OfType<OnlinePlayerController>().Count();
+        async Task Time()
+        {
+            var before = Riders();
+            var frame = (await rider.TimeFrames(1, 1 / 30.0))[0];
+            longest = longest.With(frame, rider.LastStep.TotalMilliseconds, Math.Abs(Riders() - before));
+        }
+
+        for (var frames = 0; until is { } riders && Riders() != riders; frames++)
+        {
+            Assert.True(frames < 30 * 20, $"{Riders()} riders, not {riders}.");
+            await Time();
+        }
+
+        for (var frame = 0; frame < count; frame++)
+        {
+            await Time();
+        }
+
+        return longest;
+    }
+
     /// <summary>Paints as the window does, at every frame: a paint takes so many new stamps, and moves those left in a sparse atlas.</summary>
     private static async Task PaintFrames(Journey rider)
     {
@@ -163,5 +221,14 @@ public sealed class CrowdJourneys
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
+    }
+
+    private sealed record Longest(double Frame, double Step, int MostChanged)
+    {
+        public Longest With(double frame, double step, int changed) =>
+            new(Math.Max(Frame, frame), Math.Max(Step, step), Math.Max(MostChanged, changed));
+
+        public override string ToString() =>
+            FormattableString.Invariant($"{Frame:F0} ms ({Step:F0} ms of step, at most {MostChanged} riders changed)");
     }
 }

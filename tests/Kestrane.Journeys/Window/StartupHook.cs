@@ -5,7 +5,8 @@ using Kestrane.Journeys.Window;
 /// name, outside any namespace. Once the trigger file appears, a thread that the program knows nothing of fails; or it
 /// times the window's frames (<see cref="WindowFrames"/>), or it leads to where the window is closed
 /// (<see cref="WindowClosing"/>), or walks among pictures (<see cref="WindowPictures"/>), or it weighs the heap before
-/// and after a crowd (<see cref="WindowCrowd"/>), or rides and saves (<see cref="Kestrane.Journeys.Safety.RideKeeping"/>).
+/// and after a crowd (<see cref="WindowCrowd"/>), or through an hour's ride (<see cref="WindowMemory"/>), or rides and
+/// saves (<see cref="Kestrane.Journeys.Safety.RideKeeping"/>).
 /// </summary>
 internal static class StartupHook
 {
@@ -37,6 +38,10 @@ internal static class StartupHook
         else if (Environment.GetEnvironmentVariable(Kestrane.Journeys.Safety.RideKeeping.FolderVariable) is { } keeping)
         {
             Kestrane.Journeys.Safety.RideKeeping.Start(keeping);
+        }
+        else if (Environment.GetEnvironmentVariable(WindowMemory.FolderVariable) is { } hour)
+        {
+            WindowMemory.Start(hour);
         }
         else
         {

@@ -41,11 +41,15 @@ internal sealed class Device
     public static Device Of(Gpu gpu) => Devices.GetValue(gpu, key => new Device(key));
 
     public T Get<T>(object original, Func<GL, T> make)
+        where T : IDisposable => Get(original, make, static (gl, make) => make(gl));
+
+    /// <summary>The same, for a draw of every frame: a static <paramref name="make"/> with its state allocates nothing.</summary>
+    public T Get<T, TState>(object original, TState state, Func<GL, TState, T> make)
         where T : IDisposable
     {
         if (!copies.TryGetValue(original, out var copy))
         {
-            copies[original] = copy = new Copy(make(Gl));
+            copies[original] = copy = new Copy(make(Gl, state));
         }
 
         copy.LastUsed = frame;
@@ -59,6 +63,7 @@ internal sealed class Device
             return;
         }
 
+        gpu.Skia.PurgeUnusedResources(Gpu.KeptMilliseconds);
         var idle = copies.Where(pair => frame - pair.Value.LastUsed > IdleFramesKept && pair.Key is not Shader).ToList();
         if (idle.Count > 0)
         {

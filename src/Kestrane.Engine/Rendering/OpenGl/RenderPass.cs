@@ -53,7 +53,7 @@ internal sealed class RenderPass(Device device, View view)
         Switch(EnableCap.DepthTest, depth != Depth.Ignore);
         Switch(EnableCap.CullFace, frontOnly);
         Gl.DepthMask(depth == Depth.TestAndWrite);
-        var program = device.Get(shader, gl => new ShaderProgram(gl, shader));
+        var program = device.Get(shader, shader, static (gl, shader) => new ShaderProgram(gl, shader));
         Gl.UseProgram(program.Handle);
         return program;
     }
@@ -62,20 +62,20 @@ internal sealed class RenderPass(Device device, View view)
     public void Bind(Pixels? picture, bool repeats = false)
     {
         picture ??= White;
-        device.Get(picture, _ => TextureBuffer.Of(device, picture, repeats)).Bind();
+        device.Get(picture, (device, picture, repeats), static (_, made) => TextureBuffer.Of(made.device, made.picture, made.repeats)).Bind();
     }
 
     public void Bind(SKImage picture) =>
-        device.Get(picture, _ => TextureBuffer.Of(device, Pixels.Of(picture), repeats: false)).Bind();
+        device.Get(picture, (device, picture), static (_, made) => TextureBuffer.Of(made.device, Pixels.Of(made.picture), repeats: false)).Bind();
 
-    public void Draw(Mesh mesh) => device.Get(mesh, gl => new MeshBuffer(gl, mesh)).Draw();
+    public void Draw(Mesh mesh) => device.Get(mesh, mesh, static (gl, mesh) => new MeshBuffer(gl, mesh)).Draw();
 
     /// <summary>Draws vertices that change from frame to frame, three to a triangle.</summary>
     public void DrawTriangles(List<Vertex> triangles)
     {
         if (triangles.Count > 0)
         {
-            device.Get(Scratch, gl => new MeshBuffer(gl, Scratch)).DrawTriangles(CollectionsMarshal.AsSpan(triangles));
+            device.Get(Scratch, Scratch, static (gl, scratch) => new MeshBuffer(gl, scratch)).DrawTriangles(CollectionsMarshal.AsSpan(triangles));
         }
     }
 

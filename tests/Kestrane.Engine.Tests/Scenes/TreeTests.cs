@@ -1,0 +1,57 @@
+using System.Diagnostics;
+using Kestrane.Engine.Scenes;
+
+namespace Kestrane.Engine.Tests.Scenes;
+
+public sealed class TreeTests : EngineTest
+{
+    /// <summary>Children leave in any order, and are moved and added between: the rest keep their order and their indices.</summary>
+    [Fact]
+    public void ChildrenThatLeaveLeaveTheOthersInOrder()
+    {
+        var parent = Scene.Add(new Node("parent"));
+        var kids = Enumerable.Range(0, 10).Select(index => new Node($"{index}")).ToList();
+        kids.ForEach(kid => kid.SetParent(parent));
+
+        kids[3].Destroy();
+        kids[0].Destroy();
+        kids[9].SetParent(Scene.Add(new Node("elsewhere")));
+        Assert.Equal(["1", "2", "4", "5", "6", "7", "8"], Names(parent));
+        Assert.Equal(2, kids[4].SiblingIndex);
+
+        kids[7].Destroy();
+        kids[5].SiblingIndex = 0;
+        new Node("new").SetParent(parent);
+        kids[1].Destroy();
+        Assert.Equal(["5", "2", "4", "6", "8", "new"], Names(parent));
+        Assert.Equal([0, 1, 2, 3, 4, 5], parent.Children.Select(kid => kid.SiblingIndex));
+        Assert.Same(kids[8], parent.Find("8"));
+        Assert.Null(parent.TryFind("7"));
+
+        kids[2].MoveToFront();
+        kids[6].Destroy();
+        Assert.Equal(["5", "4", "8", "new", "2"], Names(parent));
+        Assert.Equal(["5", "4", "8", "new", "2"], parent.Descendants().Select(kid => kid.Name));
+        parent.DestroyChildren();
+        Assert.Empty(parent.Children);
+    }
+
+    /// <summary>A crowd's markers leave one parent together: in time that grows with their number, not with its square.</summary>
+    [Fact]
+    public void AHundredThousandChildrenLeaveAtOnceInLittleTime()
+    {
+        const int Crowd = 100_000;
+        var parent = Scene.Add(new Node("parent"));
+        var kids = Enumerable.Range(0, Crowd).Select(index => new Node($"{index}")).ToList();
+        kids.ForEach(kid => kid.SetParent(parent));
+
+        // From the last, so that a search from the first would cross them all, and from the first, so that a shift would.
+        var watch = Stopwatch.StartNew();
+        kids[(Crowd / 2)..].AsEnumerable().Reverse().ToList().ForEach(kid => kid.Destroy());
+        kids[..(Crowd / 2)].ForEach(kid => kid.Destroy());
+        Assert.Empty(parent.Children);
+        Assert.InRange(watch.Elapsed.TotalSeconds, 0, 1);
+    }
+
+    private static List<string> Names(Node parent) => [.. parent.Children.Select(kid => kid.Name)];
+}
