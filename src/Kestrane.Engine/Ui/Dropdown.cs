@@ -104,6 +104,8 @@ public sealed class Dropdown : Selectable
 
     public void Close()
     {
+        // The list is painted in a turn of its own, outside the control: its place must be painted again.
+        List?.InvalidatePaint();
         List?.Destroy();
         blocker?.Destroy();
         (List, blocker) = (null, null);

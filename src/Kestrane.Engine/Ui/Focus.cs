@@ -12,8 +12,8 @@ public static class Focus
 
     private static (Node Node, bool ByKeyboard)? beneath;
 
-    /// <summary>The focus stands on the answer where a dialog put it, not yet shown by a ring.</summary>
-    private static bool isPlaced;
+    /// <summary>Where a dialog put the focus, until something else moves it.</summary>
+    private static Node? placed;
 
     public static Node? Current { get; private set; }
 
@@ -22,7 +22,7 @@ public static class Focus
 
     public static void Move(Node? node, bool byKeyboard = false)
     {
-        isPlaced = false;
+        placed = null;
         var before = Current;
         (Current, IsByKeyboard) = (node, byKeyboard);
         if (before == node)
@@ -62,8 +62,10 @@ public static class Focus
             return;
         }
 
-        // A control that a dialog has come over gets no keys: they are the dialog's now.
-        var control = Current?.TryGet<Selectable>() is { IsUsable: true } usable && (usable.HoldsKeys || IsReachable(usable.Node))
+        // A control that a dialog has come over gets no keys: they are the dialog's now. One within the dialog in front
+        // gets them even while it slides into place.
+        var control = Current?.TryGet<Selectable>() is { IsUsable: true } usable
+            && (usable.HoldsKeys || (scope is not null && usable.Node.IsWithin(scope.Node)) || IsReachable(usable.Node))
             ? usable
             : null;
         var press = input as KeyPressed;
@@ -108,6 +110,12 @@ public static class Focus
 
         if (Current is { IsLive: true } && Current.IsWithin(front.Node))
         {
+            // The answer that a dialog starts on may come to be usable only after the dialog opened.
+            if (Current == placed && Opening(front) is { } opening && opening != Current)
+            {
+                Place(opening);
+            }
+
             Remember(front);
             return front;
         }
@@ -124,12 +132,20 @@ public static class Focus
         }
         else
         {
-            Move(front.Start);
-            isPlaced = Current is not null;
+            Place(Opening(front));
         }
 
         return front;
     }
+
+    /// <summary>The answer that a dialog starts on shows its ring at once, so that the rider sees where the keys go.</summary>
+    private static void Place(Node? opening)
+    {
+        Move(opening, byKeyboard: opening is not null);
+        placed = opening;
+    }
+
+    private static Node? Opening(KeyScope scope) => scope.Start ?? FirstAnswer(scope);
 
     private static void Remember(KeyScope? within)
     {
@@ -148,15 +164,22 @@ public static class Focus
         }
     }
 
+    /// <summary>
+    /// Without a named start, a form's first field, the button that Enter presses, the one that Escape does, or else the
+    /// first control; never an area whose keys are another's, such as a web page, which keeps Escape too.
+    /// </summary>
+    private static Node? FirstAnswer(KeyScope scope)
+    {
+        var controls = scope.Node.InDescendants<Selectable>(includeInactive: false)
+            .Where(control => control is { IsUsable: true } and not InputSurface).ToList();
+        return (controls.OfType<InputField>().FirstOrDefault()
+            ?? controls.FirstOrDefault(control => control.Node.TryGet<DialogKey>() is { Key: Key.Enter })
+            ?? controls.FirstOrDefault(control => control.Node.TryGet<DialogKey>() is { Key: Key.Escape })
+            ?? controls.FirstOrDefault())?.Node;
+    }
+
     private static void Advance(KeyScope? within, bool backwards)
     {
-        // A dialog's first answer, where it put the focus, is where the first Tab shows it.
-        if (isPlaced && Current is not null)
-        {
-            Move(Current, byKeyboard: true);
-            return;
-        }
-
         // From a field, Tab goes to the next field: a form is filled in without stopping at the buttons within it.
         var controls = (within?.Node ?? Scene.Root).InDescendants<Selectable>(includeInactive: false)
             .Where(control => control.Node == Current || (control.IsUsable && IsReachable(control.Node))).ToList();
@@ -184,5 +207,5 @@ public static class Focus
     }
 
     [ResetAtStart]
-    private static void Reset() => (Current, IsByKeyboard, lastFront, beneath, isPlaced) = (null, false, null, null, false);
+    private static void Reset() => (Current, IsByKeyboard, lastFront, beneath, placed) = (null, false, null, null, null);
 }

@@ -91,6 +91,28 @@ internal static class ContentTexts
 
     private static readonly Dictionary<string, Phrase> ByEnglish = Phrases.ToDictionary(phrase => phrase.English);
 
-    /// <summary>The text in <paramref name="language"/> when it is one of the sandbox's own; otherwise as it is.</summary>
-    public static string In(string text, string language) => ByEnglish.TryGetValue(text, out var phrase) ? phrase.In(language) : text;
+    /// <summary>
+    /// The text in <paramref name="language"/> when it is one of the sandbox's own, or made of them one after another,
+    /// as a race's description is of its own and its route's; otherwise as it is.
+    /// </summary>
+    public static string In(string text, string language) =>
+        ByEnglish.TryGetValue(text, out var phrase) ? phrase.In(language) : Joined(text, language) ?? text;
+
+    /// <summary>Phrases joined by spaces, each said in the language; null unless every part is one of them.</summary>
+    private static string? Joined(string text, string language)
+    {
+        foreach (var phrase in Phrases.Where(each => text.Length > each.English.Length && text.StartsWith(each.English + " ", StringComparison.Ordinal))
+            .OrderByDescending(each => each.English.Length))
+        {
+            var rest = text[(phrase.English.Length + 1)..];
+            if ((ByEnglish.TryGetValue(rest, out var last) ? last.In(language) : Joined(rest, language)) is { } said)
+            {
+                var first = phrase.In(language);
+                // Chinese sentences follow each other without a space.
+                return first[^1] >= '\u3000' ? first + said : $"{first} {said}";
+            }
+        }
+
+        return null;
+    }
 }

@@ -4,7 +4,10 @@ using static Kestrane.Ui.Pieces;
 
 namespace Kestrane.Ui;
 
-/// <summary>The drawer "Top" that slides in from the left with a list's filters, over the backdrop "MC".</summary>
+/// <summary>
+/// The drawer "Top" that slides in from the left with a list's filters, over the backdrop "MC". While it is open the keys
+/// are its own, and Escape closes it.
+/// </summary>
 public sealed class FilterDrawer : Component
 {
     public const float Width = 250;
@@ -23,7 +26,7 @@ public sealed class FilterDrawer : Component
         Box("Top", Theme.Card).AlongLeft(Width, left: RestingX).PivotAt(Anchor.Left)
             .Column(8, (Theme.Margin, 12), [Label("Title", Font.Title, "Filter").Height(24), .. controls])
             .With(IconButton("Return", "x", 24).At(Anchor.TopRight, 14, 12).PressedBy(Key.Escape))
-            .With<FilterDrawer>().Hidden(),
+            .With<KeyScope>().With<FilterDrawer>().Hidden(),
     ];
 
     public void Open()

@@ -43,6 +43,12 @@ public sealed partial class UIManager
 
         if ((modal ? manager.ModalsPanel : parent) is { } layer)
         {
+            // Whatever is laid over everything holds the keys while it is in front.
+            if (modal)
+            {
+                panel.Node.GetOrAdd<KeyScope>();
+            }
+
             layer.Node.IsActive = true;
             Place(panel, layer.Node, stretch: modal);
         }

@@ -51,6 +51,12 @@ public static partial class Utils
         var toast = Templates.Create<Toast>(Toast.TemplatePath, layer);
         toast.Node.Name = ToastName;
         toast.Node.SiblingIndex = isLowest ? 0 : int.MaxValue;
+        if (!isLowest)
+        {
+            // Painted in a turn of its own, over every dialog and list that comes after it too.
+            toast.Node.With(new Canvas { ReferenceSize = null, SortOrder = Toast.PaintOrder });
+        }
+
         toast.showToast(new ToastParams(text ?? "", duration, type, showSeconds, stopFunc, endCallback));
     }
 

@@ -50,10 +50,11 @@ public sealed class CameraJourneys
         own.StandAt(0.27);
         var figure = own.Node.InDescendants<Cyclist>().Single();
 
-        // The foot is at 300 m; heights follow the road over 100 m, so the grade is whole 50 m on.
-        await rider.Until(() => own.totalDistance >= 0.35, within: 60);
+        // The foot is at 300 m; heights follow the road over 100 m, so the grade comes in the 50 m on either side of it,
+        // and the rider rises where it reaches a climb's, wherever the route's points fall on that stretch.
+        await rider.Until(() => own.totalDistance >= 0.3, within: 60);
         var stood = false;
-        for (var second = 0.0; second < 4; second += 0.1)
+        for (var frame = 0; own.totalDistance < 0.4 && frame < 600; frame++)
         {
             await rider.Frame(0.1);
             stood |= figure.Posture.Standing > 0.9f;

@@ -87,7 +87,7 @@ public sealed class RoomMenuJourneys
         Assert.Equal((Hill, "Pw", 2, 61), (room.RouteId, room.Password, room.MaxMembers, room.CloseTime));
     }
 
-    /// <summary>Before, the rider's slot kept the name under which the room list had first seen her.</summary>
+    /// <summary>Before, the rider's slot kept the name under which the room list had first seen her, and then its initials.</summary>
     [Fact]
     public async Task The_lobby_names_a_rider_who_renamed_herself_by_her_new_name()
     {
@@ -111,6 +111,7 @@ public sealed class RoomMenuJourneys
         await rider.Until("Slot1/owner").IsShown();
         await rider.Wait(2);
         Assert.Equal("Dana", rider.Text("Slot1/Player/Who/Name"));
+        await rider.Until(() => rider.Find<RawImage>("Slot1/Player/Who/Head").Texture?.Name?.EndsWith("/D.png", StringComparison.Ordinal) == true);
     }
 
     [Fact]

@@ -26,13 +26,14 @@ public sealed class DialogKeyJourneys
         var rideKeys = RideKeys();
         await rider.OpenRoute(Journey.TestHill);
         await rider.Until("SelectPanel/SingleButton").IsShown();
-        Assert.Equal(
-            ["SingleButton", "ShadowButton", "SingleButton", "ShadowButton"], await Tabs(rider, 4));
+        await ShowsFocus(rider, "SingleButton");
+        Assert.Equal(["ShadowButton", "SingleButton", "ShadowButton", "SingleButton"], await Tabs(rider, 4));
         await rider.Press(Key.Up);
 
         // The tool bar beside the modes still takes clicks: the settings come over the modes.
         await rider.Click("ToolBarPanel/SettingButton");
         await rider.Until("SettingPanel").IsShown();
+        await ShowsFocus(rider, "SaveButton");
         Assert.Equal(["Sensitivity", "CancelButton", "SaveButton", "Sensitivity"], await Tabs(rider, 4));
         var sensitivity = rider.Find<Slider>("SettingPanel/Card/Sensitivity");
         var before = sensitivity.Value;
@@ -45,8 +46,7 @@ public sealed class DialogKeyJourneys
         Assert.Empty(rideKeys);
 
         // Back where it was among the modes.
-        Assert.Equal("ShadowButton", Focus.Current?.Name);
-        Assert.Equal(["SingleButton"], await Tabs(rider, 1));
+        Assert.Equal("SingleButton", Focus.Current?.Name);
         await rider.Press(Key.Enter);
         await rider.Until(() => rider.MapRide.isStart);
         Assert.False(rider.Sees("SelectPlayer"));
@@ -114,7 +114,7 @@ public sealed class DialogKeyJourneys
 
         await rider.Press(Key.Enter);
         await rider.Until(Target.Having("DeviceItem", trainer.Name)).IsShown();
-        Assert.Equal(["ConnectBtn"], await Tabs(rider, 1));
+        await ShowsFocus(rider, "ConnectBtn");
         await rider.Press(Key.Enter);
         await rider.Until(() => trainer.IsMeasuring);
         await rider.Until("ConnectDeviceModal").IsGone();
@@ -177,6 +177,9 @@ public sealed class DialogKeyJourneys
 
         return names;
     }
+
+    /// <summary>Before, the first Tab showed where a dialog had put the focus. A dialog that comes as another fades has it once that one is gone.</summary>
+    private static Task ShowsFocus(Journey rider, string name) => rider.Until(() => Focus.Current?.Name == name && Focus.IsByKeyboard, within: 1);
 
     private static string? FocusWithin(Journey rider, string dialog)
     {

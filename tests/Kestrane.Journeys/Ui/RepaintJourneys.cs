@@ -1,5 +1,8 @@
 using Kestrane.Engine.Hosting;
+using Kestrane.Engine.Input;
 using Kestrane.Engine.Scenes;
+using Kestrane.Engine.Ui;
+using Kestrane.Journeys.Routes;
 using SkiaSharp;
 
 namespace Kestrane.Journeys.Ui;
@@ -27,6 +30,27 @@ public sealed class RepaintJourneys
             Assert.True(rider.Sees("MainNav-mobile/KS"));
             AssertLeftNothing(rider.Host, unfolded);
         }
+    }
+
+    /// <summary>
+    /// Before, the list painted in its own turn was not painted over when Escape closed it: the distances stood over the
+    /// difficulties for seconds, and a click on them chose nothing.
+    /// </summary>
+    [Fact]
+    public async Task A_list_closed_by_escape_leaves_nothing_behind()
+    {
+        await using var rider = await Journey.SignedIn();
+        rider.Host.KeepsPicture = true;
+        await rider.OpenRouteList();
+        await rider.Click("BtnDrawer");
+        await rider.Wait(1);
+        await rider.Click("MapListPanel/Top/distanceOptions");
+        var distances = rider.Find<Dropdown>("MapListPanel/Top/distanceOptions");
+        var list = Area(distances.List!);
+        await rider.Press(Key.Escape);
+        Assert.Null(distances.List);
+        Assert.True(rider.Sees("MapListPanel/Top"));
+        AssertLeftNothing(rider.Host, list);
     }
 
     /// <summary>Where a node is drawn, in pixels from the upper left.</summary>

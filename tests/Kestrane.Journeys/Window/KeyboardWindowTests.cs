@@ -80,4 +80,116 @@ public sealed class KeyboardWindowTests
 
         Vector2 PlaceOf(Target target) => twin.Find(target).Rect.OnScreen.Center;
     }
+
+    /// <summary>
+    /// From the folded side bar to the devices with the keys alone; "Test Hill" typed on the route list's search after
+    /// Tab; the distances' list closed by Escape, leaving nothing painted. Before, Enter on ☰ sent the focus to the page,
+    /// the letters typed on the search were lost and its space opened the drawer, and the list stayed drawn. Its
+    /// pictures are kept.
+    /// </summary>
+    [Theory]
+    [InlineData("en", "en_GB.UTF-8")]
+    [InlineData("zh", "zh_CN.UTF-8")]
+    [InlineData("portuguese", "pt_BR.UTF-8")]
+    public async Task The_real_window_walks_the_side_bar_and_the_route_list_by_keys(string language, string locale)
+    {
+        await using var twin = await Journey.Start(new() { Language = language });
+        var rehearsal = new Rehearsal(twin);
+        await rehearsal.Step("notice", _ => { });
+        await twin.Press(Key.Escape);
+        await twin.Input(new TextTyped(SandboxHost.DemoLogin));
+        await twin.Press(Key.Tab);
+        await twin.Input(new TextTyped(twin.Server.Options.Password));
+        await twin.Press(Key.Enter);
+        await twin.UntilScene(Journey.MainScene);
+        await twin.Wait(6);
+        var toMenu = await TabTo(twin, "KS", backwards: true);
+        await rehearsal.Step("focus-on-the-folded-bar", window =>
+        {
+            window.Press("Escape");
+            window.Type(SandboxHost.DemoLogin);
+            window.Press("Tab");
+            window.Type(SandboxOptions.DefaultPassword);
+            window.Press("Return");
+            window.Program.WaitUntil(() => twin.Server.Connections.Any(link => link.MemberId > 0), "the main scene");
+            Thread.Sleep(TimeSpan.FromSeconds(6));
+            window.Press([.. Enumerable.Repeat("shift+Tab", toMenu)]);
+        });
+
+        await twin.Press(Key.Enter);
+        var toDevices = await TabTo(twin, "Device", backwards: true);
+        await rehearsal.Step("bar-opened-by-enter-and-walked-to-bluetooth", window =>
+        {
+            window.Press("Return");
+            window.Press([.. Enumerable.Repeat("shift+Tab", toDevices)]);
+        });
+        await twin.Press(Key.Enter);
+        await twin.Until("DevicePanel").IsShown();
+        await rehearsal.Step("devices-by-enter", window => window.Press("Return"));
+        await twin.Press(Key.Escape);
+        await twin.Until("DevicePanel").IsGone();
+
+        var ride = PlaceOf("HomePanel/BtnRide");
+        await twin.ClickAt(ride);
+        var allRoutes = PlaceOf("AllRoutes");
+        await twin.ClickAt(allRoutes);
+        await twin.Until("MapListPanel/MapItem-Mobile").IsShown();
+        await twin.Wait(2);
+        var toSearch = await TabTo(twin, "BtnFilter");
+        await rehearsal.Step("on-the-search-after-tab", window =>
+        {
+            window.Press("Escape");
+            window.Click(ride);
+            Thread.Sleep(TimeSpan.FromSeconds(1));
+            window.Click(allRoutes);
+            Thread.Sleep(TimeSpan.FromSeconds(3));
+            window.Press([.. Enumerable.Repeat("Tab", toSearch)]);
+        });
+        await twin.Input([.. "Test Hill".SelectMany<char, InputEvent>(letter =>
+            letter == ' ' ? [new KeyPressed(Key.Space), new TextTyped(" ")] : [new TextTyped(letter.ToString())])]);
+        await twin.Press(Key.Enter);
+        await twin.Until("MapListPanel/MapItem-Mobile").Counts(1);
+        await rehearsal.Step("test-hill-typed-after-tab", window =>
+        {
+            window.Type("Test Hill");
+            window.Press("Return");
+        });
+
+        var distances = PlaceOf("MapListPanel/Top/distanceOptions");
+        await twin.ClickAt(distances);
+        await rehearsal.Step("distances", window => window.Click(distances));
+        await twin.Press(Key.Escape);
+        await rehearsal.Step("distances-closed-by-escape", window => window.Press("Escape"));
+        await twin.Press(Key.Escape);
+        await rehearsal.Step("drawer-closed-by-escape", window => window.Press("Escape"));
+        twin.Quit();
+
+        using var window = RealWindow.Beside(twin, ("LANG", locale));
+        Directory.CreateDirectory(TestFolders.Pictures);
+        foreach (var (index, (name, act, result)) in rehearsal.Steps.Index())
+        {
+            act(window);
+            window.UntilLike(result, name);
+            using var picture = window.Capture();
+            using var file = File.Create(Path.Combine(TestFolders.Pictures, $"keys.{language}.{index + 1}-{name}.png"));
+            picture.Encode(file, SKEncodedImageFormat.Png, 100);
+        }
+
+        Assert.Equal(0, window.Program.Stop());
+
+        Vector2 PlaceOf(Target target) => twin.Find(target).Rect.OnScreen.Center;
+    }
+
+    /// <summary>How many presses of Tab, or of Shift+Tab, bring the focus to a control.</summary>
+    private static async Task<int> TabTo(Journey twin, string name, bool backwards = false)
+    {
+        var presses = 0;
+        while (Kestrane.Engine.Ui.Focus.Current?.Name != name)
+        {
+            Assert.InRange(++presses, 1, 40);
+            await twin.Press(Key.Tab, backwards ? KeyModifiers.Shift : KeyModifiers.None);
+        }
+
+        return presses;
+    }
 }

@@ -18,6 +18,18 @@ public sealed partial class TextTests
         Assert.DoesNotContain(phrases.Select(phrase => phrase.Portuguese), text => EuropeanForm().IsMatch(text));
     }
 
+    /// <summary>Before, a race's description, its own phrase and its route's joined, stayed English.</summary>
+    [Theory]
+    [InlineData("zh", "")]
+    [InlineData("portuguese", " ")]
+    public void Phrases_joined_into_one_text_are_said_in_the_riders_language(string language, string between)
+    {
+        var start = ContentTexts.Phrases.Single(phrase => phrase.English.StartsWith("A mass start", StringComparison.Ordinal));
+        Assert.All(ContentTexts.Phrases.Where(phrase => phrase.English.EndsWith('.')), phrase => Assert.Equal(
+            start.In(language) + between + phrase.In(language), ContentTexts.In($"{start.English} {phrase.English}", language)));
+        Assert.Equal("A mass start: a text of no table.", ContentTexts.In("A mass start: a text of no table.", language));
+    }
+
     [GeneratedRegex(@"\b([Aa] sua|[Oo] seu|[Oo]s seus|[Aa]s suas|[Ii]sto|percurso|pedido|ecrã|utilizador|telemóvel|registo|guardar|palavra-passe|ficheiro|contacto|est(á|ão) a \w+r)\b")]
     private static partial Regex EuropeanForm();
 }

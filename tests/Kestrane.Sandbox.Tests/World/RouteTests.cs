@@ -66,7 +66,10 @@ public class RouteTests(WorldHost host) : IClassFixture<WorldHost>
     public void RouteFilesAreImportedThinnedAndBadOnesAreNamed()
     {
         Assert.Equal(
-            ["Planned", "Dense Track", "ACTIVE LOG", "ACTIVE LOG #3", "Noisy Climb", "Lunch Ride", "Lost Fix", "Lost Fix (2)", "Morning Loop", "Switchbacks"],
+            [
+                "Planned", "Dense Track", "ACTIVE LOG", "ACTIVE LOG #3", "Noisy Climb", "Lunch Ride", "Sparse 1", "Sparse 2", "Spike",
+                "Lost Fix", "Lost Fix (2)", "Morning Loop", "Switchbacks",
+            ],
             _world.Routes.Where(route => route.IsImported).Select(route => route.Name));
         var unit = _world.Routes.Single(route => route.Name == "Morning Loop");
         Assert.Equal(("Out and back", 5), (unit.Description, unit.Points.Count));
@@ -77,7 +80,7 @@ public class RouteTests(WorldHost host) : IClassFixture<WorldHost>
         var dense = _world.Routes.Single(route => route.Name == "Dense Track");
         Assert.Equal(102, dense.Points.Count);
         Assert.Equal(new RoutePoint(51.02005, 20, 1900.25), dense.Points[^1]);
-        Assert.Equal([7, 7], _world.Routes.Single(route => route.Name == "Planned").Points.Select(point => point.Elevation));
+        Assert.All(_world.Routes.Single(route => route.Name == "Planned").Points, point => Assert.Equal(7, point.Elevation));
         Assert.Equal(
             [
                 "Skipped the route file blank.gpx: it is empty.",
@@ -85,6 +88,8 @@ public class RouteTests(WorldHost host) : IClassFixture<WorldHost>
                 "Skipped the route file empty.gpx: it holds no track or route of at least two points.",
                 "Skipped the route file off-the-globe.gpx: a point has the lat \"95\", which is off the globe.",
                 "Skipped the route file page.gpx: it is a web page, not a GPX file.",
+                "Skipped the route file short.gpx: its road is 30 m long, too short to ride.",
+                "Left out a height of the route file spike.gpx that leaps far from the road around it.",
                 "Skipped the route file torn.gpx: it is not a whole GPX file (the text goes wrong on line 1).",
             ],
             host.Warnings);
@@ -133,6 +138,67 @@ public class RouteTests(WorldHost host) : IClassFixture<WorldHost>
         Assert.All(Grades(route), grade => Assert.InRange(Math.Abs(grade), 0, steepest + 0.5));
         Assert.Equal(file.Distance, route.Distance, 0.003);
         Assert.InRange(route.TotalClimb / ClimbAt100(file), 0.95, 1.05);
+    }
+
+    /// <summary>
+    /// Before, the height 9,000 m too high was ridden: the route climbed 988 m where its road climbs 90, at ±4,500 % on
+    /// either side of it.
+    /// </summary>
+    [Fact]
+    public void AHeightThatLeapsFromTheRoadIsLeftOutOfItsRoute()
+    {
+        var route = _world.Routes.Single(route => route.Name == "Spike");
+        var road = new WorldRoute(0, "road", host.SpikedRoad);
+        Assert.InRange(route.Distance / road.Distance, 0.99, 1.01);
+        Assert.InRange(route.TotalClimb / road.TotalClimb, 0.95, 1.05);
+        Assert.All(Grades(route), grade => Assert.InRange(grade, 0, 9.5));
+    }
+
+    /// <summary>
+    /// Before, the grade between two points 59 m apart was the chord of the line fitted over 100 m, which holds two or
+    /// three of them, and a mountain track's points lie up to 250 m apart: both rode steeper than their heights over
+    /// 100 m, by up to ten points. Now each stretch rides at the grade that the file's heights give over the 100 m around
+    /// it, the first and last window at their ends.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void ASparseTrackRidesAtTheGradesOfItsHeights100MetresApart(int track)
+    {
+        var file = new WorldRoute(0, "file", host.SparseTracks[track]);
+        var route = _world.Routes.Single(route => route.Name == $"Sparse {track + 1}");
+        var metres = (int)(file.Distance * 1000);
+        var (segment, along, deviations, steep) = (0, RunningMetres(route), new List<double>(), (File: 0, Ridden: 0));
+        for (var metre = 0; metre < metres; metre++)
+        {
+            while (along[segment + 1] <= metre && segment < along.Length - 2)
+            {
+                segment++;
+            }
+
+            var start = Math.Clamp(metre - 50, 0, metres - 100);
+            var over100 = file.PointAt((start + 100) / 1000.0).Elevation - file.PointAt(start / 1000.0).Elevation;
+            var ridden = (route.Points[segment + 1].Elevation - route.Points[segment].Elevation) / (along[segment + 1] - along[segment]) * 100;
+            deviations.Add(Math.Abs(ridden - over100));
+            steep = (steep.File + (over100 >= 15 ? 1 : 0), steep.Ridden + (ridden >= 15 ? 1 : 0));
+        }
+
+        Assert.InRange(deviations.Average(), 0, 1);
+        Assert.InRange(deviations.Max(), 0, 5);
+        Assert.InRange((steep.Ridden - steep.File) / (double)metres, -0.05, 0.05);
+        Assert.InRange(route.Distance / file.Distance, 0.99, 1.01);
+        Assert.InRange(route.TotalClimb / file.TotalClimb, 0.95, 1.05);
+    }
+
+    private static double[] RunningMetres(WorldRoute route)
+    {
+        var along = new double[route.Points.Count];
+        for (var i = 1; i < along.Length; i++)
+        {
+            along[i] = along[i - 1] + route.Points[i - 1].MetresTo(route.Points[i]);
+        }
+
+        return along;
     }
 
     private static double Metres(List<RoutePoint> points) => points.Zip(points.Skip(1), (a, b) => a.MetresTo(b)).Sum();

@@ -19,6 +19,16 @@ public sealed class WorldHost : IAsyncLifetime
     /// <summary>The points of a climb as a GPS unit records it: a metre or so of noise on every height, a point every few metres.</summary>
     public List<RoutePoint> NoisyClimb { get; } = [.. NoisyTrack()];
 
+    /// <summary>A kilometre of road climbing 9 %, a point every 10 m, as the file's own road has it; the file writes one 9,000 m too high.</summary>
+    public List<RoutePoint> SpikedRoad { get; } = [.. Leg(new RoutePoint(46.1, 8.1, 300), Enumerable.Repeat(0.09, 100), 10)];
+
+    /// <summary>Tracks with points 59 m apart and 60 to 250 m apart, whose grade changes from one point to the next.</summary>
+    public List<RoutePoint>[] SparseTracks { get; } =
+    [
+        [.. Leg(new RoutePoint(45.9, 6.9, 1200), [0.22, 0.06, 0.27, 0.1, 0.31, 0.04, 0.24], 59), new RoutePoint(45.9, 6.9, 1200).Moved(0, 435) with { Elevation = 1200 + (59 * 1.24) + (22 * 0.2) }],
+        [.. MountainTrack()],
+    ];
+
     /// <summary>The points of the three tracks of a GPS unit's log: the second goes on from the first, the third lies 5 km off.</summary>
     public List<RoutePoint>[] ActiveLogs { get; } = [.. ActiveLogTracks()];
     public SampleWorld World { get; private set; } = null!;
@@ -69,6 +79,10 @@ public sealed class WorldHost : IAsyncLifetime
             $"<trk><name>ACTIVE LOG{(i == 0 ? "" : $" #{i + 1}")}</name><trkseg>{Points(track)}</trkseg></trk>"))));
         // One track whose receiver lost its fix for 5 km: two segments far apart.
         Write("twice.gpx", Gpx($"<trk><name>Lost Fix</name><trkseg>{Points(ActiveLogs[0])}</trkseg><trkseg>{Points(ActiveLogs[2])}</trkseg></trk>"));
+        var spiked = SpikedRoad.Select((point, i) => i == 40 ? point with { Elevation = point.Elevation + 9000 } : point);
+        Write("spike.gpx", Gpx($"<trk><name>Spike</name><trkseg>{Points(spiked)}</trkseg></trk>"));
+        Write("short.gpx", Gpx("""<trk><name>Short</name><trkseg><trkpt lat="44" lon="5"><ele>300</ele></trkpt><trkpt lat="44.00027" lon="5"><ele>337</ele></trkpt></trkseg></trk>"""));
+        Write("sparse.gpx", Gpx(string.Concat(SparseTracks.Select((track, i) => $"<trk><name>Sparse {i + 1}</name><trkseg>{Points(track)}</trkseg></trk>"))));
         Write("blank.gpx", "");
         Write("page.gpx", "<!DOCTYPE html>\n<html lang=\"en\"><head><meta charset=\"utf-8\"><title>Route</title></head><body></body></html>");
         Write("doctype.gpx", """<?xml version="1.0"?><!DOCTYPE gpx [<!ENTITY a "aaaaaaaaaa">]><gpx version="1.1"><rte><rtept lat="1" lon="1"/><rtept lat="1.001" lon="1"/></rte></gpx>""");
@@ -108,6 +122,34 @@ public sealed class WorldHost : IAsyncLifetime
         yield return first;
         yield return Track(first[^1].Moved(8, 5), 80);
         yield return Track(first[^1].Moved(-3000, 4000), 60);
+    }
+
+    /// <summary>Points so many metres apart northwards, each leg at its grade.</summary>
+    private static IEnumerable<RoutePoint> Leg(RoutePoint from, IEnumerable<double> grades, double metres)
+    {
+        var (along, height) = (0.0, from.Elevation);
+        yield return from;
+        foreach (var grade in grades)
+        {
+            (along, height) = (along + metres, height + metres * grade);
+            yield return from.Moved(0, along) with { Elevation = height };
+        }
+    }
+
+    /// <summary>Eight kilometres of mountain road as a planner draws it: a point every 60 to 250 m, steep and steeper.</summary>
+    private static IEnumerable<RoutePoint> MountainTrack()
+    {
+        var random = new Random(254);
+        var (point, along) = (new RoutePoint(46.6, 10.4, 1500), 0.0);
+        yield return point;
+        while (along < 8000)
+        {
+            var run = 60 + random.NextDouble() * 190;
+            var grade = 0.12 + 0.06 * Math.Sin(along / 900 * Math.Tau) + (random.NextDouble() - 0.5) * 0.1;
+            along += run;
+            point = point.Moved(run * Math.Sin(along / 1500), run * Math.Cos(along / 1500)) with { Elevation = point.Elevation + run * grade };
+            yield return point;
+        }
     }
 
     private static IEnumerable<RoutePoint> WindingTrack()

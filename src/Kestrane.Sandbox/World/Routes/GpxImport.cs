@@ -15,6 +15,9 @@ internal static class GpxImport
     /// </summary>
     public const double Continues = 50;
 
+    /// <summary>Metres: a road shorter than this is over in a few seconds, before its grade could be told, and is not ridden.</summary>
+    public const double Shortest = 50;
+
     public static List<WorldRoute> ReadFolder(string folder, Action<string> warn)
     {
         var routes = new List<WorldRoute>();
@@ -24,7 +27,7 @@ internal static class GpxImport
         {
             try
             {
-                routes.AddRange(Read(path, routes));
+                routes.AddRange(Read(path, routes, warn));
             }
             catch (Exception error) when (Reason(error) is { } reason)
             {
@@ -59,7 +62,7 @@ internal static class GpxImport
     }
 
     /// <summary>The routes of one file: its tracks, those that go on from the one before joined to it.</summary>
-    private static List<WorldRoute> Read(string path, List<WorldRoute> taken)
+    private static List<WorldRoute> Read(string path, List<WorldRoute> taken, Action<string> warn)
     {
         using var stream = File.OpenRead(path);
         var file = GpxFile.Read(stream);
@@ -83,25 +86,51 @@ internal static class GpxImport
 
         var routes = new List<WorldRoute>();
         var named = new Dictionary<string, int>();
+        var (leaps, longestShort, skipped) = (0, 0.0, new List<string>());
         foreach (var (track, points) in pieces.Where(piece => piece.Points.Count >= 2))
         {
             // Two pieces of one track, or two tracks of one name, are told apart by a number.
             var name = new[] { track.Name, file.Name, Path.GetFileNameWithoutExtension(path) }.First(each => !string.IsNullOrWhiteSpace(each))!.Trim();
+            var length = RoadHeights.Along(points)[^1];
+            if (length < Shortest)
+            {
+                longestShort = Math.Max(longestShort, length);
+                if (length > 0)
+                {
+                    skipped.Add($"Skipped {name} of the route file {fileName}: its road is {length:0} m long, too short to ride.");
+                }
+
+                continue;
+            }
+
+            leaps += RoadHeights.WithoutLeaps(points);
             var same = named[name] = named.GetValueOrDefault(name) + 1;
             var id = FreeId(routes.Count == 0 ? fileName : $"{fileName}#{routes.Count + 1}", [.. taken, .. routes]);
-            var route = new WorldRoute(id, same > 1 ? $"{name} ({same})" : name, RoadHeights.Smoothed(points))
+            var route = new WorldRoute(id, same > 1 ? $"{name} ({same})" : name, RoadHeights.Smoothed(RoadHeights.Dense(points)))
             {
                 Description = (string.IsNullOrWhiteSpace(track.Description) ? file.Description : track.Description)?.Trim() ?? "",
                 IsImported = true,
             }.Simplified(WorldRoute.PointSpacing);
-            if (route.Distance > 0)
-            {
-                routes.Add(route);
-            }
+            routes.Add(route);
+        }
+
+        // A file that gives no route is skipped whole, with one reason.
+        if (routes.Count > 0)
+        {
+            skipped.ForEach(warn);
+        }
+
+        if (leaps > 0)
+        {
+            warn(leaps == 1
+                ? $"Left out a height of the route file {fileName} that leaps far from the road around it."
+                : $"Left out {leaps} heights of the route file {fileName} that leap far from the road around them.");
         }
 
         return routes.Count > 0 ? routes : throw new InvalidDataException(
-            pieces.Exists(piece => piece.Points.Count >= 2) ? "its points are all in one place." : "it holds no track or route of at least two points.");
+            !pieces.Exists(piece => piece.Points.Count >= 2) ? "it holds no track or route of at least two points."
+            : longestShort > 0 ? $"its road is {longestShort:0} m long, too short to ride."
+            : "its points are all in one place.");
     }
 
     /// <summary>Country that suits a route which was not built on our ground: about as high and as hilly as the route.</summary>

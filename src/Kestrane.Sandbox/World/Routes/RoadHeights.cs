@@ -10,16 +10,95 @@ namespace Kestrane.Sandbox.World.Routes;
 /// grade steady up to the last point; it is not drawn on past the heights that the window holds, so that a step at the
 /// end of a short track is not overshot.
 /// Only heights change: where each point lies, and so the length, stays the file's.
+/// Two faults of a file are mended first. A height that leaps far from those around it, hundreds of metres within a few
+/// metres of road, is the receiver's or the planner's and no road's: it is left out, and the point takes the height
+/// between its neighbours (<see cref="WithoutLeaps"/>). And where the file's points lie far apart, the road is given a
+/// point every <see cref="MostApart"/> metres on the straight line between them (<see cref="Dense"/>), so that the grade
+/// between two points is that of the window's line rather than a chord over two or three of the file's points.
 /// </summary>
 internal static class RoadHeights
 {
     /// <summary>Metres.</summary>
     public const double Window = 100;
 
+    /// <summary>Metres: the farthest apart that the smoothed heights are given along the road.</summary>
+    public const double MostApart = 5;
+
     /// <summary>Metres between the samples of the file's heights over which the lines are fitted.</summary>
     private const double Spacing = 1;
 
-    public static List<RoutePoint> Smoothed(IReadOnlyList<RoutePoint> points)
+    /// <summary>Metres by which any two heights of a road may differ, whatever lies between them.</summary>
+    private const double Slack = 50;
+
+    /// <summary>The rise per metre of road that no road has, beyond <see cref="Slack"/>.</summary>
+    private const double Steepest = 0.4;
+
+    /// <summary>The points on each side against which a height is weighed.</summary>
+    private const int Neighbours = 8;
+
+    /// <summary>
+    /// The points with each height that leaps from more than half of its neighbours, farther than any road could rise
+    /// between them, replaced by the height along the road between the nearest sound ones. How many were replaced.
+    /// </summary>
+    public static int WithoutLeaps(List<RoutePoint> points)
+    {
+        var along = Along(points);
+        var isFault = new bool[points.Count];
+        for (var i = 0; i < points.Count; i++)
+        {
+            var (weighed, leaps) = (0, 0);
+            for (var j = Math.Max(0, i - Neighbours); j <= Math.Min(points.Count - 1, i + Neighbours); j++)
+            {
+                if (j != i)
+                {
+                    weighed++;
+                    leaps += Math.Abs(points[i].Elevation - points[j].Elevation) > Slack + Steepest * Math.Abs(along[i] - along[j]) ? 1 : 0;
+                }
+            }
+
+            isFault[i] = weighed > 0 && 2 * leaps > weighed;
+        }
+
+        var sound = Enumerable.Range(0, points.Count).Where(i => !isFault[i]).ToList();
+        if (sound.Count == 0 || sound.Count == points.Count)
+        {
+            return 0;
+        }
+
+        for (var i = 0; i < points.Count; i++)
+        {
+            if (isFault[i])
+            {
+                var after = sound.FindIndex(index => index > i);
+                var (from, to) = (after > 0 ? sound[after - 1] : after < 0 ? sound[^1] : sound[0], after >= 0 ? sound[after] : sound[^1]);
+                var share = along[to] > along[from] ? (along[i] - along[from]) / (along[to] - along[from]) : 0;
+                points[i] = points[i] with { Elevation = double.Lerp(points[from].Elevation, points[to].Elevation, Math.Clamp(share, 0, 1)) };
+            }
+        }
+
+        return points.Count - sound.Count;
+    }
+
+    /// <summary>The points, with more on the straight line between two that lie over <see cref="MostApart"/> apart.</summary>
+    public static List<RoutePoint> Dense(IReadOnlyList<RoutePoint> points)
+    {
+        var dense = new List<RoutePoint>(points.Count) { points[0] };
+        for (var i = 1; i < points.Count; i++)
+        {
+            var steps = (int)Math.Ceiling(points[i - 1].MetresTo(points[i]) / MostApart);
+            for (var step = 1; step < steps; step++)
+            {
+                dense.Add(points[i - 1].Towards(points[i], (double)step / steps));
+            }
+
+            dense.Add(points[i]);
+        }
+
+        return dense;
+    }
+
+    /// <summary>Metres along the road to each point.</summary>
+    public static double[] Along(IReadOnlyList<RoutePoint> points)
     {
         var along = new double[points.Count];
         for (var i = 1; i < points.Count; i++)
@@ -27,6 +106,12 @@ internal static class RoadHeights
             along[i] = along[i - 1] + points[i - 1].MetresTo(points[i]);
         }
 
+        return along;
+    }
+
+    public static List<RoutePoint> Smoothed(IReadOnlyList<RoutePoint> points)
+    {
+        var along = Along(points);
         var length = along[^1];
         if (length <= 0)
         {

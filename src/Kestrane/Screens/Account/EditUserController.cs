@@ -85,7 +85,7 @@ public sealed class EditUserController : KSUIPanel
         form = new ProfileForm(panel, App.CurrentUser?.Country);
         Node.OnClick("Panel/Btn1", () => setMobilePanelPosition(true));
         Node.OnClick("Panel/Btn2", () => setMobilePanelPosition(false));
-        Node.OnClick("BackButton", UIManager.ShowPrePanel);
+        Node.OnBack("BackButton");
         Node.OnClick("CancelButton", UIManager.ShowPrePanel);
         Node.OnClick("SaveButton", Save);
         Node.OnClick("ChangeAvatar", () => ImageSelectorController.Instance.Select(Node.Name));

@@ -1,3 +1,4 @@
+using Kestrane.Engine.Input;
 using Kestrane.Screens.Account;
 using Kestrane.Ui;
 using static Kestrane.Screens.Account.AccountPieces;
@@ -13,7 +14,8 @@ internal static partial class LoginTemplate
     private static readonly Insets FormInsets = (Side, 76, Side, 30);
 
     /// <summary>The back button of a page, in its upper left corner.</summary>
-    private static Node Back(string name, float top = 26) => IconButton(name, "chevron-left").At(Anchor.TopLeft, Side - 8, top);
+    private static Node Back(string name, float top = 26) =>
+        IconButton(name, "chevron-left").At(Anchor.TopLeft, Side - 8, top).PressedBy(Key.Escape);
 
     private static Node PageTitle(string name, string text, float top = 26) =>
         Label(name, Font.Title, text).Centered().AlongTop(Theme.ControlHeight, Side + 24, Side + 24, top);

@@ -53,7 +53,7 @@ internal static class RaceTemplates
     private static Node List() => Group("RaceListPanel",
     [
         Group("SwitchMode").AlongTop(Theme.HeaderHeight, Theme.Margin, Theme.SideBarRoom + 64).Row(8, 0,
-            IconButton("BtnReturn", "chevron-left", 22),
+            IconButton("BtnReturn", "chevron-left", 22).PressedBy(Key.Escape),
             Label("Title", Font.Title, "All races").Grow(),
             PrimaryPill("BtnFilter", "Filter", "sliders-horizontal").Height(ToolHeight)),
         Box("Dir", Theme.Card, Theme.Round).Size(ToolHeight).At(Anchor.TopRight, Theme.SideBarRoom + 32, ToolsTop).Clickable()

@@ -32,7 +32,8 @@ internal static class LibraryPieces
     }
 
     /// <summary>A button that looks like a search field and leads to one.</summary>
-    public static Node SearchButton(string name) => Box(name, Theme.Card, Theme.Round).Height(24).Clickable().Row(6, (10, 0),
+    public static Node SearchButton(string name) => Box(name, Theme.Card, Theme.Round).Height(24).Clickable()
+        .Change<Button>(button => button.OpensField = true).Row(6, (10, 0),
         Icon("Icon", "search", 12, Theme.Secondary),
         Label("Text", Font.Muted, "Search").Ellipsis().Grow());
 

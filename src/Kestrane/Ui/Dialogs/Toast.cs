@@ -13,6 +13,9 @@ public sealed class Toast : Component
     public const int Failure = 0;
     public const int Success = 1;
 
+    /// <summary>Above the open list of a dropdown, which is above everything else.</summary>
+    public const int PaintOrder = 40_000;
+
     private const float FadeSeconds = 0.5f;
 
     /// <summary>Stepped by hand, because a routine would end for good if the layer were hidden for a moment.</summary>

@@ -1,12 +1,16 @@
 using System.Numerics;
 using Kestrane.Core;
+using Kestrane.Engine.Input;
 using Kestrane.Screens.Races.Rooms;
 using Kestrane.Ui;
 using static Kestrane.Ui.Pieces;
 
 namespace Kestrane.Ride.Ui.Races;
 
-/// <summary>Reminds the rider of a race that is about to start. It stays until it is answered, and blocks nothing around it.</summary>
+/// <summary>
+/// Reminds the rider of a race that is about to start. It stays until it is answered, and blocks no click around it; but
+/// while it is the frontmost dialog the keys are its own: Escape stays, Enter goes.
+/// </summary>
 public sealed class RaceAlertController : KSUIPanel
 {
     private const int TitleWidth = 10;
@@ -93,6 +97,6 @@ public sealed class RaceAlertController : KSUIPanel
             Icon("Icon", "flag", 14, Theme.Accent),
             Label("Content", Font.Strong with { Size = 11 }).Rich(),
             Label("Timer", Font.Figure(14), "--:--:--").Centered().Width(70),
-            Pill("Stay", "Stay"),
-            PrimaryPill("Go", "Go"))).With<RaceAlertController>();
+            Pill("Stay", "Stay").PressedBy(Key.Escape),
+            PrimaryPill("Go", "Go").PressedBy(Key.Enter))).With<KeyScope>().With<RaceAlertController>();
 }

@@ -45,11 +45,18 @@ public sealed class NewMainNav : NavBar, INavigationBar
 
     public void SetExpand(bool flag)
     {
+        var focused = Focus.Current is { } focus && focus.IsWithin(Node) ? focus : null;
         isExpanded = flag;
         closeTime = IdleSeconds;
         foreach (var child in Node.Children)
         {
             child.IsActive = IsVisible(child.Name);
+        }
+
+        // The keys stay on the bar: on the button that takes the place of ☰ or of the fold, or on ☰ when it folds.
+        if (focused is { IsLive: false })
+        {
+            Focus.Move(Find(flag ? "Down" : "KS"), Focus.IsByKeyboard);
         }
 
         // The picture may have been changed, in the profile editor, since the bar was made.
@@ -80,7 +87,7 @@ public sealed class NewMainNav : NavBar, INavigationBar
 
     protected override void OnFrame()
     {
-        if (Touchscreen.Fingers.Count > 0 || Mouse.IsDown() || Mouse.WentDown() || Mouse.Wheel != 0 || IsPointedAt())
+        if (Touchscreen.Fingers.Count > 0 || Mouse.IsDown() || Mouse.WentDown() || Mouse.Wheel != 0 || IsPointedAt() || IsKeyedOn())
         {
             isTouch = true;
             closeTime = IdleSeconds;
@@ -101,6 +108,9 @@ public sealed class NewMainNav : NavBar, INavigationBar
             SetExpand(false);
         }
     }
+
+    /// <summary>Keys that walk through the bar use it, as a hand does.</summary>
+    private bool IsKeyedOn() => Focus.Current is { } focus && focus.IsWithin(Node) && InputQueue.Events.OfType<KeyPressed>().Any();
 
     /// <summary>A mouse that moves over the bar is about to use it; one that was left lying there is not.</summary>
     private bool IsPointedAt() => InputQueue.Events.OfType<MouseMoved>().Any(move => Node.Rect.OnScreen.Contains(move.Position));

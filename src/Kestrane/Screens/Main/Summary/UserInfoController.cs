@@ -38,7 +38,7 @@ public sealed class UserInfoController : KSUIPanel
 
     protected override void OnCreated()
     {
-        Find("InfoPanel/Button").OnClick(UIManager.ShowPrePanel);
+        Node.OnBack("InfoPanel/Button");
         Find("InfoPanel/SwitchAccountButton").OnClick(UIManager.SwitchAccount);
         Find("InfoPanel/LogoutButton").OnClick(UIManager.ShowDeleteAccount);
         Find("InfoButton").OnClick(() => UIManager.ShowAppleInfoModal(Load));

@@ -134,7 +134,7 @@ public sealed partial class GameRoomListController : KSUIPanel
         Node.OnClick("Avatar", UIManager.ShowUserInfoPanel);
         Node.OnClick("Header/DownloadButton", UIManager.ShowVideoDownloadPanel);
         Node.OnClick("SwitchMode/GoList", Find<RoomWizard>("MapList").CreateGameRoom);
-        Node.OnClick("Header/Back", UIManager.ShowPrePanel);
+        Node.OnBack("Header/Back");
         Find<RoomWizard>("MapList").Created += AwaitOwnRoom;
 
         var bar = Find<NewMainNav>("MainNav-mobile");

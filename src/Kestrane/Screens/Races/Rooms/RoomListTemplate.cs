@@ -1,3 +1,4 @@
+using Kestrane.Engine.Input;
 using Kestrane.Screens.Main.Navigation;
 using Kestrane.Screens.Races.Rooms.Downloads;
 using Kestrane.Screens.Races.Rooms.Wizard;
@@ -74,6 +75,6 @@ internal static class RoomListTemplate
             Field("Password", "Password", FieldKind.Password, icon: "lock"),
             Spacer(),
             Group("Buttons").Height(Theme.ControlHeight).Row(8, 0,
-                Pill("backBtn", "Back").Grow(), PrimaryPill("enterBtn", "Enter").Grow()))))
+                Pill("backBtn", "Back").Grow(), PrimaryPill("enterBtn", "Enter").Grow().PressedBy(Key.Enter)))))
         .With<GameRoomPassword>().Hidden();
 }

@@ -66,7 +66,7 @@ public sealed class NewRouteDetailController : KSUIPanel
             Pull = PullToRefresh.Never,
         });
         LibraryPieces.SetUpBar(this, NewMainNav.Back);
-        Node.OnClick("Header/Back", UIManager.ShowPrePanel);
+        Node.OnBack("Header/Back");
         Left.OnClick("Fav", () => Run(ToggleFavourite));
         BindHeadImage();
     }

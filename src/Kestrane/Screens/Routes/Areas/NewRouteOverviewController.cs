@@ -1,4 +1,5 @@
 using Kestrane.Core;
+using Kestrane.Engine.Input;
 using Kestrane.Net.Models;
 using Kestrane.Screens.Main.Navigation;
 using Kestrane.Ui;
@@ -56,6 +57,7 @@ public sealed class NewRouteOverviewController : KSUIPanel
         LibraryPieces.SetUpBar(this, NewMainNav.Home, new CustomButton(Sprites.Load(RouteSprites.MapMode), GoGlobe));
         Node.OnClick("SwitchMode/GoList", GoGlobe);
         Node.OnClick("Header/Back", UIManager.ShowHomePanel);
+        Find("Header/Back").PressedBy(Key.Escape);
         Node.OnClick("Container/BtnSearch", GoSearch);
         foreach (var (name, type, _) in AreaTemplates.Menu)
         {

@@ -28,7 +28,7 @@ public sealed class MapDetailController : KSUIPanel
     protected override void OnCreated()
     {
         Node.OnClick("BtnGoRide", GoRide);
-        Node.OnClick("BtnReturn", UIManager.ShowPrePanel);
+        Node.OnBack("BtnReturn");
     }
 
     [Template(UIManager.PanelFolder + "MapDetailPanel")]

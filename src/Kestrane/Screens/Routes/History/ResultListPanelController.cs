@@ -13,7 +13,7 @@ public sealed class ResultListPanelController : KSUIPanel
 
     protected override void OnCreated()
     {
-        Node.OnClick("LTPanel/Button", UIManager.ShowPrePanel);
+        Node.OnBack("LTPanel/Button");
         Node.OnClick("LTPanel/SwitchAccountButton", UIManager.SwitchAccount);
     }
 }

@@ -50,7 +50,7 @@ public sealed partial class MapListController : KSUIPanel
     {
         pager = Find("Panel/Panel/Scroll View").Add(new ListPager<MapRoute> { Fetch = GetList, Display = DisplayMaps });
         LibraryPieces.SetUpBar(this, NewMainNav.Back, new CustomButton(Sprites.Load(RouteSprites.Filter), () => OpenFilter(false)));
-        Node.OnClick("Back", UIManager.ShowPrePanel);
+        Node.OnBack("Back");
         Node.OnClick("BtnQuit", UIManager.ShowHomePanel);
         Node.OnClick("Upload", ShowUploadHint);
         Node.OnClick("Upload/Delete", SwitchDeleteMode);

@@ -1,3 +1,4 @@
+using Kestrane.Engine.Input;
 using Kestrane.Ui;
 using static Kestrane.Ui.Pieces;
 
@@ -10,13 +11,13 @@ internal static class DownloadTemplates
     public static Node Panel() => Modal("DownloadPanel", Sheet("Modal", "Download", 340, 176, close: "Close").With(
         Step("step1",
             [Label("Text", Font.Muted, "This room rides a video route. Download it to join.").Wrapped(2)],
-            Pill("backBtn", "Back").Grow(), PrimaryPill("downloadBtn", "Download", icon: "download").Grow()),
+            Pill("backBtn", "Back").Grow(), PrimaryPill("downloadBtn", "Download", icon: "download").Grow().PressedBy(Key.Enter)),
         Step("step2",
             [ProgressBar("downloadSlider"), Label("Percent", Font.Muted)],
-            Pill("cancelBtn", "Cancel").Width(100), PrimaryPill("runInbackBtn", "Run in background").Grow()).Hidden(),
+            Pill("cancelBtn", "Cancel").Width(100), PrimaryPill("runInbackBtn", "Run in background").Grow().PressedBy(Key.Enter)).Hidden(),
         Step("step3",
             [Label("Text", Font.Muted, "The route is downloaded.").Wrapped(2)],
-            PrimaryPill("enterBtn", "Enter").Grow()).Hidden())).With<GameRoomDownLoad>().Hidden();
+            PrimaryPill("enterBtn", "Enter").Grow().PressedBy(Key.Enter)).Hidden())).With<GameRoomDownLoad>().Hidden();
 
     public static Node BackgroundList() =>
         Group("downLoadList").Width(210).At(Anchor.BottomRight, Theme.SideBarRoom, 6).Column(4, 0).Hidden();

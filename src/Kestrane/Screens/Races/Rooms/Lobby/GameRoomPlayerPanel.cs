@@ -28,7 +28,9 @@ public sealed class GameRoomPlayerPanel(int number) : Component
     public void Init(RoomPlayerModel member)
     {
         UpdatePlayer(member);
-        Utils.DisplayHead(Find<RawImage>("Player/Who/Head"), member.WxHeadImage);
+        var isMe = member.UserId == GameRooms.OwnId;
+        Utils.DisplayHead(
+            Find<RawImage>("Player/Who/Head"), isMe && App.CurrentUser?.WxHeadImg is { Length: > 0 } own ? own : member.WxHeadImage);
         ShowFigure(member);
     }
 
@@ -37,7 +39,7 @@ public sealed class GameRoomPlayerPanel(int number) : Component
         (UserId, IsOwner) = (member.UserId, member.IsOwner);
         ShowOnly("Player");
         // The room names its players from the profiles that were looked up when they were first seen, so the rider's
-        // own may be older than a new name she has since given herself.
+        // own may be older than a new name, and the picture with its initials, that she has since given herself.
         var isMe = member.UserId == GameRooms.OwnId;
         Node.SetText("Player/Who/Name", isMe && App.CurrentUser?.Nickname is { Length: > 0 } nickname ? nickname : member.Name);
         Node.SetText("Player/Figures/Weight/Value", Wire.Text(member.Weight));

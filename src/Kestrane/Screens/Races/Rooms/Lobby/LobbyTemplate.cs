@@ -1,3 +1,4 @@
+using Kestrane.Engine.Input;
 using Kestrane.Engine.Rendering;
 using Kestrane.Ride.Figures;
 using Kestrane.Screens.Main.Navigation;
@@ -57,8 +58,9 @@ internal static class LobbyTemplate
         Box("notInUseModal", Theme.Background.WithAlpha(0.7f), Theme.Radius).With(Icon("Icon", "lock", 18, Theme.Line)).Hidden(),
         Glass("kickModal").Fill().Column(12, 12,
             Label("Text", Font.Strong, "Remove this rider from the room?").Wrapped(3).Centered(),
-            Group("Buttons").Height(Theme.ControlHeight).Row(6, 0, Pill("cancelBtn", "No").Grow(), PrimaryPill("kickBtn", "Yes").Grow()))
-            .Justify(Align.Center).Hidden()).With(new GameRoomPlayerPanel(number));
+            Group("Buttons").Height(Theme.ControlHeight).Row(6, 0,
+                Pill("cancelBtn", "No").Grow().PressedBy(Key.Escape), PrimaryPill("kickBtn", "Yes").Grow().PressedBy(Key.Enter)))
+            .Justify(Align.Center).With<KeyScope>().Hidden()).With(new GameRoomPlayerPanel(number));
 
     private static Node Player(int number) => Group("Player",
         Group("View").With<CameraView>().With(new FigureView(LayerBase + number)).Fill((48, 34, 2, 4)),
