@@ -1,5 +1,6 @@
 using Kestrane.Core;
 using Kestrane.Engine.Input;
+using Kestrane.Ride.Recording;
 using Kestrane.Sandbox.Sensors;
 
 namespace Kestrane.Journeys.Routes;
@@ -10,7 +11,7 @@ public sealed class HistoryJourneys
     private const string Local = "LocalRouteItem-Mobile";
 
     [Fact]
-    public async Task A_ride_that_ended_offline_is_uploaded_once_and_other_folders_stay()
+    public async Task A_ride_that_ended_offline_is_uploaded_once_and_other_folders_stay_or_are_set_aside()
     {
         await using var rider = await Journey.SignedIn();
         await rider.Connect(Simulated.Trainer(200));
@@ -39,7 +40,11 @@ public sealed class HistoryJourneys
         Assert.False(rider.Sees(Local) || Directory.Exists(own));
         Assert.Single(rider.Server.RequestsTo(LibrarySteps.UploadPath));
         Assert.Equal(142, rider.Server.LastUpload.Samples.Count);
-        Assert.All(others, folder => Assert.True(File.Exists(Path.Combine(folder, "samples.txt"))));
+        Assert.True(File.Exists(Path.Combine(others[0], "samples.txt")));
+
+        // A record that says nothing of whose ride it is cannot be mended: it is set aside with its samples, and told.
+        Assert.True(File.Exists(Path.Combine(DamagedRides.Folder, "corrupt", "samples.txt")));
+        Assert.Single(rider.Toasts, toast => toast.StartsWith("A saved ride could not be read.", StringComparison.Ordinal));
 
         // A save that was cut short leaves a folder without its record, and the snapshot still holds that ride.
         Assert.False(Directory.Exists(headless));

@@ -83,7 +83,7 @@ public sealed record LocalRecord(string Folder, MapInterruptRecord Record, List<
             return null;
         }
 
-        record.Id = Path.GetFileName(folder);
+        record.Id ??= Path.GetFileName(folder);
         record.RecordFileName = Path.GetFileName(sampleFile);
         if (isRecordDamaged || isCut || record.Ticks != samples[^1].Ticks)
         {

@@ -116,7 +116,7 @@ public sealed partial class RecorderDataModel
 
     /// <summary>
     /// Writes a record folder whole: the samples, the cover, and the record last, so that a folder with its record is
-    /// complete. A folder that was begun and not finished goes.
+    /// complete; then the records' folder is flushed, which keeps the new folder's name.
     /// </summary>
     /// <param name="files">Receives the cover's path, after the sample file's, which is given.</param>
     internal static void WriteFolder(string folder, MapInterruptRecord record, string samples, byte[]? cover, List<string> files)
