@@ -5,7 +5,7 @@ public sealed class WindowPictureTests
 {
     private const long PeakLimit = 900;
 
-    /// <summary>It keeps some 530 MB there now; room is left for what the other load of a shared machine moves.</summary>
+    /// <summary>On the login page after signing out it keeps some 530 MB now; room is left for what other load moves.</summary>
     private const long SignedOutLimit = 700;
 
     /// <summary>
