@@ -190,9 +190,14 @@ public sealed class RemoteImageTests : EngineTest
 
         var count = (int)(RemoteImages.MostBytesOnDisk / file.Length) + 4;
         var url = Serve([.. Enumerable.Repeat(file, count)]);
+        var before = RemoteImages.NativeBytes;
         for (var index = 0; index < count; index++)
         {
             Assert.NotNull(await RemoteImages.LoadAsync($"{url}?{index}", cacheOnDisk: true, drawnSide: 256));
+
+            // Each 12 MB file and its 16 MB of pixels decoded whole go back once it is decoded: only the pictures kept stay.
+            Assert.Equal(0, RemoteImages.BytesAtWork);
+            Assert.InRange(RemoteImages.NativeBytes - before, long.MinValue, RemoteImages.BytesInMemory);
         }
 
         var stored = new DirectoryInfo(DataFolder.PathOf("Cache", "Images")).EnumerateFiles().Sum(entry => entry.Length);

@@ -219,7 +219,10 @@ internal static class WindowPictures
     /// <summary>Rests on the room list among faces that change, signs out, and rests on the login page.</summary>
     private static void RestAmongFaces(string folder)
     {
-        Until(() => Scene.Find(RoomList)?.Find("Rooms/Viewport/Content") is { IsLive: true, Children.Count: > 0 } || Press("BtnGameRoom"));
+        RestOnScreen(folder);
+        OnMainThread(() => Scene.Load(App.MainScene));
+        Until(() => Scene.Name == App.MainScene && UIManager.Instance?.MainPanel is not null);
+        Until(() => Scene.Find(RoomList) is { IsLive: true } || Press("BtnGameRoom"));
         File.WriteAllText(Path.Combine(folder, "stage"), "among the faces");
         Thread.Sleep(AmongFaces);
         OnMainThread(UIManager.LogOut);
