@@ -1,3 +1,4 @@
+using Kestrane.Engine.Hosting;
 using Kestrane.Engine.Rendering;
 using Kestrane.Sandbox.Sensors;
 
@@ -28,5 +29,40 @@ public sealed class MemoryJourneys
         await rider.TimeFrames(Frames, 1 / 60.0);
         var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / Frames / 1024.0;
         Assert.InRange(perFrame, 0, 200);
+    }
+
+    /// <summary>
+    /// What a ride held, its map's tiles and the GPU's copies of them among it, goes once the rider is back at home, where
+    /// nothing 3D is drawn any more.
+    /// </summary>
+    [Fact]
+    public async Task The_memory_of_a_ride_goes_back_when_it_ends()
+    {
+        await using var rider = await Journey.SignedIn(new() { Size = (1280, 592) });
+        await rider.Wait(5);
+        var atHome = LiveHeap();
+        await rider.Connect(Simulated.Trainer(watts: 200));
+        await rider.StartSolo(LongRoute);
+        for (var frame = 0; frame < 600; frame++)
+        {
+            await rider.Frame(0.2);
+            Screen.Capture().Dispose();
+        }
+
+        var riding = LiveHeap();
+        await rider.Load(Journey.MainScene);
+        Screen.Capture().Dispose();
+        await rider.Wait(60);
+        Screen.Capture().Dispose();
+        var after = LiveHeap();
+        Assert.True(after - atHome < 20 << 20, $"{atHome >> 20} MB at home, {riding >> 20} MB riding, {after >> 20} MB after");
+    }
+
+    private static long LiveHeap()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        return GC.GetTotalMemory(forceFullCollection: true);
     }
 }
