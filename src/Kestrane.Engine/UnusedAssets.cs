@@ -22,6 +22,7 @@ public static partial class UnusedAssets
         if (isRequested && BackgroundWork.IsIdle && Time.HasReached(lastRelease + MinimumIntervalSeconds))
         {
             (isRequested, lastRelease) = (false, Time.Elapsed);
+            Rendering.Renderer.ForgetUnused();
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
             if (canTrim)
             {

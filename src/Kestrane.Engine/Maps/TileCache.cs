@@ -5,10 +5,10 @@ namespace Kestrane.Engine.Maps;
 
 /// <summary>
 /// Loads what is asked for, a few at a time off the main thread, and keeps what was asked for last, within
-/// <paramref name="bytes"/> as <paramref name="weigh"/> counts them. A load that gives nothing counts as settled, and is
-/// tried again later.
+/// <paramref name="bytes"/> as <paramref name="weigh"/> counts them: a value and its key, which may hold what the value
+/// was made of. A load that gives nothing counts as settled, and is tried again later.
 /// </summary>
-internal sealed class TileCache<TKey, TValue>(long bytes, int atOnce, Func<TKey, Task<TValue?>> load, Func<TValue, long> weigh)
+internal sealed class TileCache<TKey, TValue>(long bytes, int atOnce, Func<TKey, Task<TValue?>> load, Func<TKey, TValue, long> weigh)
     where TKey : notnull
     where TValue : class
 {
@@ -74,7 +74,7 @@ internal sealed class TileCache<TKey, TValue>(long bytes, int atOnce, Func<TKey,
             running--;
             if (entries.GetValueOrDefault(entry.Key) == entry)
             {
-                var weight = EntryBytes + (arrival.Value is { } value ? weigh(value) : 0);
+                var weight = EntryBytes + (arrival.Value is { } value ? weigh(entry.Key, value) : 0);
                 (Bytes, entry.Bytes) = (Bytes - entry.Bytes + weight, weight);
             }
         }

@@ -39,7 +39,11 @@ public sealed partial class TiledMap
         """);
 
     private readonly TileCache<(TileId Tile, Pixels Picture, HeightTile Heights), Grove> groves =
-        new(GroveBytes, atOnce: 3, key => Task.FromResult<Grove?>(Grove.Grow(key.Tile, key.Picture, key.Heights)), grove => grove.Fine.Bytes + grove.Coarse.Bytes);
+        new(
+            GroveBytes,
+            atOnce: 3,
+            key => Task.FromResult<Grove?>(Grove.Grow(key.Tile, key.Picture, key.Heights)),
+            (key, grove) => grove.Fine.Bytes + grove.Coarse.Bytes + key.Picture.Bytes.Length + key.Heights.Bytes / SharedHeights);
 
     private void DrawTrees(RenderPass pass)
     {

@@ -28,9 +28,14 @@ public sealed partial class TiledMap : Visual, IShadowGround
 
     /// <summary>
     /// What the caches keep, in bytes of the managed heap: the heights of 128 tiles of 256² pixels, the pictures of 256
-    /// such tiles (more than twice what a view draws), the ground of some thousand, and the trees near the eye.
+    /// such tiles (more than twice what a view draws), the ground of some thousand, and the trees near the eye. A mesh
+    /// and a grove keep what they were made of, which is counted with them: the picture under a grove whole, and a share
+    /// of the heights.
     /// </summary>
-    internal const long HeightBytes = 32 << 20, PictureBytes = 64 << 20, MeshBytes = 48 << 20, GroveBytes = 16 << 20;
+    internal const long HeightBytes = 32 << 20, PictureBytes = 64 << 20, MeshBytes = 48 << 20, GroveBytes = 32 << 20;
+
+    /// <summary>A mesh or a grove is counted with a share of the heights it keeps, as if so many shared them.</summary>
+    private const int SharedHeights = 16;
 
     private readonly TileCache<TileId, HeightTile> heights;
     private readonly TileCache<(string Style, TileId Tile), Pixels> pictures;
@@ -44,10 +49,19 @@ public sealed partial class TiledMap : Visual, IShadowGround
 
     public TiledMap()
     {
-        heights = new(HeightBytes, atOnce: 4, async tile => Source is null ? null : await Source.HeightsAsync(tile), tile => tile.Bytes);
+        heights = new(HeightBytes, atOnce: 4, async tile => Source is null ? null : await Source.HeightsAsync(tile), (_, heights) => heights.Bytes);
         pictures = new(
-            PictureBytes, atOnce: 5, async key => Source is null ? null : await Source.PictureAsync(key.Style, key.Tile), picture => picture.Bytes.Length);
-        meshes = new(MeshBytes, atOnce: 24, key => Task.FromResult<GroundMesh?>(GroundMesh.Build(key.Tile, key.Source)), ground => ground.Mesh.Bytes);
+            PictureBytes,
+            atOnce: 5,
+            async key => Source is null ? null : await Source.PictureAsync(key.Style, key.Tile),
+            (_, picture) => picture.Bytes.Length);
+
+        // A mesh keeps the heights it was made of, which those of up to 64 finer tiles share.
+        meshes = new(
+            MeshBytes,
+            atOnce: 24,
+            key => Task.FromResult<GroundMesh?>(GroundMesh.Build(key.Tile, key.Source)),
+            (key, ground) => ground.Mesh.Bytes + key.Source.Bytes / SharedHeights);
     }
 
     /// <summary>Raised by <see cref="Initialize"/>, or at the first frame when nothing has called that.</summary>

@@ -58,6 +58,15 @@ public static class Renderer
         }
     }
 
+    /// <summary>Lets go of the GPU's copies that the last paint did not draw.</summary>
+    internal static void ForgetUnused()
+    {
+        if (Gpu.Current is { } current)
+        {
+            Device.Of(current).ForgetUnused();
+        }
+    }
+
     /// <summary>Draws a camera's target. The picture lives on the GPU, and holds until the target is drawn again.</summary>
     internal static SKImage? DrawTarget(Camera camera) =>
         Gpu.Current is { } gpu && camera.Target is { } target ? Draw(gpu, target, [camera], target.Width, target.Height) : null;

@@ -119,7 +119,7 @@ public sealed class TiledMapTests : EngineTest
     {
         // Ten values of 1,000 bytes, with what each entry costs besides.
         const long Bound = 10 * 1200;
-        var cache = new TileCache<int, string>(Bound, atOnce: 4, key => Task.FromResult<string?>($"{key}".PadRight(1000)), value => value.Length);
+        var cache = new TileCache<int, string>(Bound, atOnce: 4, key => Task.FromResult<string?>($"{key}".PadRight(1000)), (_, value) => value.Length);
         for (var key = 1; key <= 50; key++)
         {
             cache.Want(0, 0, out _);

@@ -230,10 +230,12 @@ internal static class WindowMemory
         var (heap, textures) = (0L, 0L);
         OnMainThread(() =>
         {
+            // Aggressive, so that the collector gives back what it holds free: the resident set then counts what the
+            // program keeps, not how much of its heap's peaks the collector happens to hold on to.
             GC.Collect();
             GC.WaitForPendingFinalizers();
-            GC.Collect();
-            heap = GC.GetTotalMemory(forceFullCollection: true);
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            heap = GC.GetTotalMemory(forceFullCollection: false);
             Kestrane.Engine.Hosting.Gpu.Current?.Skia.GetResourceCacheUsage(out _, out textures);
         });
         var committed = GC.GetGCMemoryInfo().TotalCommittedBytes;

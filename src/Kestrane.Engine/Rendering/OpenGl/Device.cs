@@ -56,15 +56,29 @@ internal sealed class Device
         return (T)copy.Resource;
     }
 
+    /// <summary>Ends a paint, with or without 3D; every so often lets go of the copies that were not drawn for as many paints.</summary>
     public void EndFrame()
     {
-        if (++frame % IdleFramesKept != 0)
+        if (++frame % IdleFramesKept == 0)
         {
-            return;
+            gpu.Skia.PurgeUnusedResources(Gpu.KeptMilliseconds);
+            Forget(IdleFramesKept);
         }
+    }
 
-        gpu.Skia.PurgeUnusedResources(Gpu.KeptMilliseconds);
-        var idle = copies.Where(pair => frame - pair.Value.LastUsed > IdleFramesKept && pair.Key is not Shader).ToList();
+    /// <summary>
+    /// Lets go at once of the copies that the last paint did not draw, and of what Skia keeps unused: once a scene has
+    /// ended, a screen that draws nothing 3D, or paints seldom, would otherwise keep a ride's tiles and their pictures.
+    /// </summary>
+    public void ForgetUnused()
+    {
+        gpu.Skia.PurgeUnusedResources(0);
+        Forget(1);
+    }
+
+    private void Forget(int idleFrames)
+    {
+        var idle = copies.Where(pair => frame - pair.Value.LastUsed > idleFrames && pair.Key is not Shader).ToList();
         if (idle.Count > 0)
         {
             gpu.Use(_ => idle.ForEach(pair =>
