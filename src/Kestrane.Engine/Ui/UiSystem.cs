@@ -84,7 +84,9 @@ public static class UiSystem
     {
         Host.Current.Cursor = pointer.Cursor;
         SKRect? area = null;
-        if (Focus.Current?.TryGet<Selectable>() is InputField { IsEditing: true } or Dropdown { List: not null } or InputSurface)
+        // A button that stands for a field takes text too: its first letter opens the field, which takes the rest.
+        if (Focus.Current?.TryGet<Selectable>() is InputField { IsEditing: true } or Dropdown { List: not null } or InputSurface
+            or Button { OpensField: true })
         {
             var (min, max) = Focus.Current.Rect.OnScreen;
             area = new SKRect(min.X, Screen.Height - max.Y, max.X, Screen.Height - min.Y);

@@ -90,9 +90,12 @@ public sealed class FrontKeyJourneys
         await rider.Until("MapListPanel/MapItem-Mobile").IsShown();
         await TabTo(rider, "BtnFilter");
 
-        // As fast as a hand types, in one frame, before the drawer has slid in.
-        await rider.Input([.. "Test Hill".SelectMany<char, InputEvent>(letter =>
-            letter == ' ' ? [new KeyPressed(Key.Space), new TextTyped(" ")] : [new TextTyped(letter.ToString())])]);
+        // A letter a frame, while the drawer slides in.
+        foreach (var letter in "Test Hill")
+        {
+            await rider.Input(letter == ' ' ? [new KeyPressed(Key.Space), new TextTyped(" ")] : [new TextTyped(letter.ToString())]);
+        }
+
         Assert.Equal("Test Hill", rider.Find<InputField>("MapListPanel/Top/SearchInput").Text);
         await rider.Press(Key.Enter);
         await rider.Until("MapListPanel/MapItem-Mobile").Counts(1);

@@ -134,7 +134,10 @@ public sealed class KeyboardWindowTests
         var allRoutes = PlaceOf("AllRoutes");
         await twin.ClickAt(allRoutes);
         await twin.Until("MapListPanel/MapItem-Mobile").IsShown();
-        await twin.Wait(2);
+
+        // Long enough for the bar to dim itself, which it does after 5 to 10 s as the click that opened the page
+        // counts for it or not, as it will have in the window by then.
+        await twin.Wait(11);
         var toSearch = await TabTo(twin, "BtnFilter");
         await rehearsal.Step("on-the-search-after-tab", window =>
         {
@@ -142,7 +145,7 @@ public sealed class KeyboardWindowTests
             window.Click(ride);
             Thread.Sleep(TimeSpan.FromSeconds(1));
             window.Click(allRoutes);
-            Thread.Sleep(TimeSpan.FromSeconds(3));
+            Thread.Sleep(TimeSpan.FromSeconds(12));
             window.Press([.. Enumerable.Repeat("Tab", toSearch)]);
         });
         await twin.Input([.. "Test Hill".SelectMany<char, InputEvent>(letter =>
