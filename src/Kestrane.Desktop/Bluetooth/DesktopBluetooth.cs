@@ -32,12 +32,6 @@ internal sealed class DesktopBluetooth : IDisposable
     {
         var hub = windowsRadios is [] ? new MainDeviceAdapter() : new(BleWinHwInterface.GetInterface(new NatBleLibrary([.. windowsRadios])));
         hub.CreateAntAdapter();
-        if (windowsRadios is not [])
-        {
-            // Its worker may have reported the radio before the hub listened, and that report is what starts a scan.
-            hub.StartScan();
-        }
-
         return hub;
     }
 

@@ -19,6 +19,9 @@ public class TextMessageRadio
 
     public event Action<string>? Message;
 
+    /// <summary>Whether the client has a scan running.</summary>
+    public bool IsScanning => scanFilter is not null;
+
     public void Initialize(bool asCentral, bool asPeripheral) => Say(radio.IsOn ? "Initialized" : "Error~Bluetooth LE Not Enabled");
 
     public void Enable(bool enable) => radio.IsOn = enable;

@@ -52,13 +52,20 @@ internal sealed class Absences
             {
                 away.Remove(id);
             }
-            else if (!gone.IsTold && (gone.Device.State == DeviceState.Disconnected || now - gone.Since >= LostAfter))
+            else if (!gone.IsTold && (HasFailed(gone.Device) || now - gone.Since >= LostAfter))
             {
                 away[id] = gone with { IsTold = true };
                 Tell("{0} was lost. It connects again by itself once it is back.", gone.Device, Toast.Failure);
             }
         }
     }
+
+    /// <summary>
+    /// Whether an attempt to connect it again has failed. A Bluetooth device counts its failures, since the next attempt
+    /// may already be under way when this looks.
+    /// </summary>
+    private static bool HasFailed(AbstractDevice device) =>
+        device.State == DeviceState.Disconnected || device is BleDevice { FailedAttempts: > 0 };
 
     private static void Tell(string text, AbstractDevice device, int type) =>
         Utils.showToast(App.GetLocalString(text).Replace("{0}", device.Name), ToastSeconds, type);

@@ -59,9 +59,6 @@ public sealed partial class CyclingController : RideRoot
 
     public PlayerController playerController { get; private set; } = null!;
 
-    /// <summary>Null until the rider is made.</summary>
-    protected override double? SlopeNow => playerController?.currentSlope;
-
     /// <summary>The rider whom the view follows: the local one, or the one a spectator watches.</summary>
     public AbstractPlayer currentPlayer { get; private set; } = null!;
 

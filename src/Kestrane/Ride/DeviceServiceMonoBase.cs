@@ -16,8 +16,8 @@ public abstract class DeviceServiceMonoBase : BaseScene
     private readonly Dictionary<AbstractDevice, double> given = [];
     private AbstractDevice? _device;
 
-    /// <summary>The grade last handed over, which stands for the ride's grade until there is a rider with a slope.</summary>
-    private double handedGrade;
+    /// <summary>The route's slope under the rider in percent, as the ride's last second found it; 0 before the first.</summary>
+    private double slope;
 
     /// <summary>Of an ANT+ device.</summary>
     public int? ManufacturerId { get; set; }
@@ -63,23 +63,22 @@ public abstract class DeviceServiceMonoBase : BaseScene
     public double UpDateSpeed() => First<ISpeedDevice>()?.Speed ?? 0;
 
     /// <summary>
-    /// The grade that the ride wants of its trainers now: the slope under the rider at the difficulty of the moment. Read
-    /// also from the radios' threads, when a trainer connects again or is granted control.
+    /// The grade that the ride wants of its trainers now, in percent: the route's slope under the rider at the difficulty
+    /// of the moment. This is the one place where it is worked out, for the ride's second and for a trainer that connects
+    /// again or is granted control, on a radio's thread, between two seconds.
     /// </summary>
-    public double Grade => SlopeNow is { } percent ? percent * App.RideSetting.Sensitivity / 100 : handedGrade;
-
-    /// <summary>The road's slope under the rider, in percent; null while there is no rider.</summary>
-    protected virtual double? SlopeNow => null;
+    public double Grade => Volatile.Read(ref slope) * App.RideSetting.Sensitivity / 100;
 
     /// <summary>
-    /// Sends every connected trainer a grade in percent, unless it is the grade last sent to that trainer in this ride. A
-    /// trainer may hold the last ride's climb, so even a first grade of 0 is sent.
+    /// The ride's second: the route's slope under the rider, in percent. Every connected trainer is sent the grade that
+    /// comes of it, unless that is the grade last sent to that trainer in this ride. A trainer may hold the last ride's
+    /// climb, so even a first grade of 0 is sent.
     /// </summary>
-    public void TrackResistance(double grade)
+    public void FollowSlope(double percent)
     {
-        handedGrade = grade;
+        Volatile.Write(ref slope, percent);
         _ = CurrentTrainer;
-        GiveGrade(grade);
+        GiveGrade(Grade);
     }
 
     /// <summary>Whether a ride may start: a trainer or power meter is connected, on any radio, and the rider has an FTP.</summary>

@@ -24,8 +24,6 @@ public sealed partial class VideoGameManager
     /// <summary>The local rider. Once made, it stays whatever becomes of the roster.</summary>
     public VideoPlayer? videoPlayer { get; private set; }
 
-    protected override double? SlopeNow => videoPlayer?.currentSlope;
-
     public Dictionary<IRider, PlayerRenderer> rideObjs { get; } = [];
 
     public void ChangePlayer(int userId) => CurrentUserId = userId;

@@ -187,6 +187,9 @@ public abstract class RadioScenarios : IDisposable
         FrameLoop.Start(appTime);
         DeviceCache.Init(DataFolder);
         Hub = CreateHub();
+
+        // As the device panel does; without it only a remembered device that is away makes the hub scan.
+        Hub.StartScan();
     }
 
     protected virtual void Quit()

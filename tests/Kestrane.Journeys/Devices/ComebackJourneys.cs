@@ -1,7 +1,5 @@
 using Kestrane.Core;
-using Kestrane.Desktop.Bluetooth;
 using Kestrane.Devices;
-using Kestrane.Platform;
 using Kestrane.Sandbox.Sensors;
 using Kestrane.Sandbox.Sensors.Ant;
 using Kestrane.Sandbox.Sensors.BlueZ;
@@ -100,10 +98,10 @@ public sealed class ComebackJourneys
     public async Task A_trainer_paired_in_the_panel_comes_back_with_its_grade_after_3_s_refused_and_25_s_held_by_BlueZ()
     {
         using var bus = new PrivateBus();
-        await using var rider = await Journey.SignedIn();
+        await using var rider = await Journey.Prepare();
         using var server = await BlueZServer.StartAsync(bus.Address, rider.Radio);
-        using var blueZ = new BlueZPlugin(bus.Address, rider.Folder, TimeProvider.System);
-        PlatformServices.Bluetooth = blueZ;
+        rider.UseBlueZ(bus.Address);
+        await rider.LaunchSignedIn();
         var trainer = Simulated.Trainer(watts: 200);
         rider.Radio.Add(trainer);
         await rider.OpenDevices();
@@ -150,6 +148,33 @@ public sealed class ComebackJourneys
         Assert.True(trainer.Answers.Count(answer => answer == (0x00, FtmsTrainer.Success)) >= 6);
         Assert.Null(trainer.Grade);
         Assert.Equal([HeldElsewhere], rider.Toasts.Skip(told).Where(toast => toast.Contains("SimBike")));
+    }
+
+    [Fact]
+    public async Task Rides_started_with_a_trainer_held_by_another_program_ask_for_control_at_its_back_off_and_tell_it_once()
+    {
+        await using var rider = await Journey.SignedIn();
+        var trainer = Simulated.Trainer(watts: 200);
+        trainer.IsHeldElsewhere = true;
+        await rider.Connect(trainer);
+
+        // At home the back-off has grown to its longest step.
+        await rider.Wait(40);
+        for (var ride = 0; ride < 2; ride++)
+        {
+            var (asked, started) = (Requests(trainer), rider.Time.GetUtcNow());
+            await rider.StartSolo(Journey.TestHill);
+            await rider.Wait(Math.Max(0, 9.5 - (rider.Time.GetUtcNow() - started).TotalSeconds));
+            Assert.InRange(Requests(trainer) - asked, 0, 1);
+            await rider.Wait(30);
+            Assert.InRange(Requests(trainer) - asked, 3, 5);
+            await rider.Click("ExitButton");
+            await rider.Click("QuitPanel/AbandonButton");
+            await rider.UntilScene(Journey.MainScene);
+        }
+
+        Assert.Null(trainer.Grade);
+        Assert.Equal([HeldElsewhere], rider.Toasts.Where(toast => toast.Contains("SimBike")));
     }
 
     [Fact]
@@ -243,6 +268,8 @@ public sealed class ComebackJourneys
             await Task.Delay(40);
         }
     }
+
+    private static int Requests(FtmsTrainer trainer) => trainer.Writes.Count(write => write.Data is [0x00]);
 
     /// <summary>The grade that the ride wants of the trainer now, as it goes on the wire.</summary>
     private static double RideGrade(Journey rider) =>

@@ -1,6 +1,4 @@
 using Kestrane.Core;
-using Kestrane.Desktop.Bluetooth;
-using Kestrane.Platform;
 using Kestrane.Sandbox.Sensors;
 using Kestrane.Sandbox.Sensors.Ant;
 using Kestrane.Sandbox.Sensors.BlueZ;
@@ -13,10 +11,10 @@ public sealed class PairingJourneys
     public async Task A_trainer_is_paired_over_BlueZ_and_stands_in_on_the_other_tiles()
     {
         using var bus = new PrivateBus();
-        await using var rider = await Journey.SignedIn();
+        await using var rider = await Journey.Prepare();
         using var server = await BlueZServer.StartAsync(bus.Address, rider.Radio);
-        using var blueZ = new BlueZPlugin(bus.Address, rider.Folder, TimeProvider.System);
-        PlatformServices.Bluetooth = blueZ;
+        rider.UseBlueZ(bus.Address);
+        await rider.LaunchSignedIn();
         await rider.OpenDevices();
         await rider.Until("Tiles/Trainer/SearchState").Reads("NO DEVICE");
 

@@ -1,7 +1,5 @@
 using Kestrane.Core;
-using Kestrane.Desktop.Bluetooth;
 using Kestrane.Devices;
-using Kestrane.Platform;
 using Kestrane.Sandbox.Sensors;
 using Kestrane.Sandbox.Sensors.Ant;
 using Kestrane.Sandbox.Sensors.BlueZ;
@@ -22,24 +20,23 @@ public sealed class StrictDeviceJourneys
         trainer.IsHeldElsewhere = true;
         await rider.Connect(trainer);
         await rider.UntilToast(HeldElsewhere);
-        var toldAtHome = rider.Toasts.Count;
         await rider.StartSolo(Journey.TestHill);
-        await rider.Until(() => rider.Toasts.Count > toldAtHome);
 
-        // Told once more in the ride; asked for again on the same connection and on the next, and refused without a word.
+        // Not told again because a ride began; asked for again on the same connection and on the next, and refused without a word.
         await rider.Until(() => RequestsOfControl(trainer) >= 3 && rider.MapRide.playerController.currentSlope > 0);
         trainer.DropLink();
         await rider.Until(() => RequestsOfControl(trainer) >= 5);
-        Assert.Equal([HeldElsewhere, HeldElsewhere], rider.Toasts.Where(toast => toast.Contains("SimBike")));
+        Assert.Equal([HeldElsewhere], rider.Toasts.Where(toast => toast.Contains("SimBike")));
         Assert.Null(trainer.Grade);
         Assert.All(trainer.Writes, write => Assert.Equal([0], write.Data));
 
         // Once the other program lets go, control comes within ten seconds, and with it the grade of the moment, unasked.
         trainer.IsHeldElsewhere = false;
         await rider.Until(() => trainer.Grade is not null, within: 11);
-        Assert.Equal(RideGrade(rider), trainer.Grade);
+        Assert.Equal(Math.Round(rider.MapRide.Grade * 100) / 100, trainer.Grade);
+        await rider.Until(() => trainer.Grade == RideGrade(rider), within: 2);
         Assert.DoesNotContain(trainer.Answers, answer => answer.Result == FtmsTrainer.ControlNotPermitted && answer.OpCode != 0);
-        Assert.Equal(2, rider.Toasts.Count(toast => toast.Contains("SimBike")));
+        Assert.Single(rider.Toasts, toast => toast.Contains("SimBike"));
     }
 
     [Fact]
@@ -143,7 +140,7 @@ public sealed class StrictDeviceJourneys
         Assert.Equal(simulatesSlopes ? 0 : null, trainer.Grade);
 
         // A grade within the range is obeyed by the trainer that simulates slopes; the other refuses every grade, untold.
-        rider.MapRide.TrackResistance(1.5);
+        rider.MapRide.FollowSlope(150 / App.RideSetting.Sensitivity);
         await rider.Until(() => trainer.Grade == 1.5 || !simulatesSlopes && rider.MapRide.playerController.ticks > 60);
         Assert.Equal(simulatesSlopes ? 1.5 : null, trainer.Grade);
         Assert.True(trainer.Answers.Count(answer => answer.OpCode == SetSimulation) >= 2);
@@ -255,10 +252,10 @@ public sealed class StrictDeviceJourneys
     public async Task A_heart_rate_strap_stays_in_the_list_for_a_minute_of_discovery_with_its_signal_steady()
     {
         using var bus = new PrivateBus();
-        await using var rider = await Journey.SignedIn();
+        await using var rider = await Journey.Prepare();
         using var server = await BlueZServer.StartAsync(bus.Address, rider.Radio);
-        using var blueZ = new BlueZPlugin(bus.Address, rider.Folder, TimeProvider.System);
-        PlatformServices.Bluetooth = blueZ;
+        rider.UseBlueZ(bus.Address);
+        await rider.LaunchSignedIn();
         var strap = Simulated.HeartRate();
         rider.Radio.Add(strap, Simulated.Trainer());
         await rider.OpenDevices();

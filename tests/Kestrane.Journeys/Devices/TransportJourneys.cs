@@ -49,8 +49,10 @@ public sealed class TransportJourneys
         Assert.Equal(142, rider.Server.LastUpload.Samples.Count);
     }
 
+    /// <summary>Scans, as the device panel does, and connects the one device found.</summary>
     internal static async Task ConnectTheOnlyTrainer(Journey rider)
     {
+        App.MainDeviceAdapter.StartScan();
         await rider.UntilInRealTime(() => App.MainDeviceAdapter.GetDevices() is [_]);
         var device = App.MainDeviceAdapter.GetDevices()[0];
         device.Connect();

@@ -1,7 +1,9 @@
 using Kestrane.Core;
 using Kestrane.Desktop.Ant;
+using Kestrane.Desktop.Bluetooth;
 using Kestrane.Desktop.Bluetooth.Windows;
 using Kestrane.Devices;
+using Kestrane.Platform;
 using Kestrane.Sandbox.Sensors;
 using Kestrane.Sandbox.Sensors.Ant;
 
@@ -10,6 +12,10 @@ namespace Kestrane.Journeys.Driver;
 public sealed partial class Journey
 {
     private readonly List<IBleRadio> windowsRadios = [];
+
+    /// <summary>The system bus on which the application finds BlueZ; without one it reaches <see cref="Radio"/> directly.</summary>
+    private string? blueZBus;
+    private BlueZPlugin? blueZ;
 
     public string DevicesFile => Path.Combine(Folder, "Devices.txt");
 
@@ -76,8 +82,19 @@ public sealed partial class Journey
         return stick;
     }
 
+    /// <summary>Before the application starts: makes it reach Bluetooth through BlueZ on that bus, as on Linux.</summary>
+    public void UseBlueZ(string busAddress) => blueZBus = busAddress;
+
     /// <summary>Before the application starts: makes it reach <see cref="Radio"/> through the Windows transport.</summary>
     public void UseWindowsBluetooth() => windowsRadios.Add(new SimulatedBleRadio(Radio));
+
+    /// <summary>The plug-in of a new start of the application; BlueZ's talks in real time, as the daemon does.</summary>
+    private IBluetoothPlugin NewPlugin()
+    {
+        blueZ?.Dispose();
+        blueZ = blueZBus is { } address ? new BlueZPlugin(address, Folder, TimeProvider.System) : null;
+        return blueZ is null ? new SimulatedPlugin(Radio) : blueZ;
+    }
 
     private static string TileOf(SimulatedPeripheral sensor) => sensor switch
     {

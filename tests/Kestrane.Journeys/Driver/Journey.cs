@@ -76,7 +76,7 @@ public sealed partial class Journey : IAsyncDisposable
     /// <summary>Starts the application as a new process would. <see cref="Stage"/> is a scene with nothing in it.</summary>
     public async Task Launch(string scene = App.LoginScene)
     {
-        PlatformServices.Bluetooth = new SimulatedPlugin(Radio);
+        PlatformServices.Bluetooth = NewPlugin();
         PlatformServices.CreateDeviceHub = () => DesktopBluetooth.CreateHub(windowsRadios);
         PlatformServices.Credentials = new DesktopCredentials(Folder, KeyFolder, sessionBus: null);
         Computer.Install();
@@ -194,6 +194,7 @@ public sealed partial class Journey : IAsyncDisposable
         }
 
         Host.Dispose();
+        blueZ?.Dispose();
         Radio.Dispose();
         Server.Faults.Clear();
         await Server.DisposeAsync();

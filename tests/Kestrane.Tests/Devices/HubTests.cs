@@ -29,6 +29,9 @@ public sealed class HubTests : IDisposable
         PlatformServices.Bluetooth = plugin;
         hub = new();
         plugin.Say("Initialized");
+
+        // As the device panel does: nothing is remembered, so nothing else would scan.
+        hub.StartScan();
     }
 
     private string CacheFile => Path.Combine(folder.FullName, "Devices.txt");
@@ -253,6 +256,22 @@ public sealed class HubTests : IDisposable
     }
 
     [Fact]
+    public void A_control_point_reported_again_while_control_is_refused_asks_only_as_the_back_off_allows()
+    {
+        const string HeldElsewhere = "DidUpdateValueForCharacteristic~AA~2AD9~gAAF";
+        Connected("AA", "1826", "2AD2", "2AD9", "2ADA");
+        plugin.Say(HeldElsewhere);
+        for (var report = 0; report < 5; report++)
+        {
+            Discover("AA", "1826", "2AD9");
+            plugin.Say(HeldElsewhere);
+        }
+
+        Assert.Single(plugin.Asked("Write"), frame => frame == "00");
+        Assert.Equal(TimeSpan.FromSeconds(1), UntilWritten("00", within: 10));
+    }
+
+    [Fact]
     public void A_request_for_control_that_gets_no_answer_is_sent_again_every_so_often_until_it_does()
     {
         var trainer = (Ftms)Connected("AA", "1826", "2AD2", "2AD9", "2ADA");
@@ -278,7 +297,7 @@ public sealed class HubTests : IDisposable
         trainer.SetResistanceMode(30);
         trainer.SetWindResistance();
         trainer.SetErgMode(250);
-        trainer.UpdateUserConfiguration(70.1);
+        trainer.RiderWeight = 70.1;
         trainer.SetTrackResistance(20);
 
         Assert.Equal("A4094F0533FFFFFFFF1450FF6F", plugin.Asked("Write")[0]);

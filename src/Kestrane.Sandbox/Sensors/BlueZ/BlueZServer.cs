@@ -78,6 +78,21 @@ public sealed partial class BlueZServer : IPathMethodHandler, IDisposable
         return server;
     });
 
+    /// <summary>
+    /// Keeps the object of a device paired in an earlier session, as the daemon does across restarts: it is there
+    /// without a signal strength while the device is out of reach, and gets one when the device is heard.
+    /// </summary>
+    public void Remember(SimulatedPeripheral peripheral)
+    {
+        lock (SimulatedRadio.Gate)
+        {
+            if (!objects.Has(PathOf(peripheral)))
+            {
+                objects.Add(PathOf(peripheral), "org.bluez.Device1", DeviceProperties(peripheral));
+            }
+        }
+    }
+
     /// <summary>Leaves the bus without a word, like a daemon that crashed.</summary>
     public void Dispose()
     {
@@ -211,17 +226,9 @@ public sealed partial class BlueZServer : IPathMethodHandler, IDisposable
         var isNew = !objects.Has(path);
         if (isNew)
         {
-            objects.Add(path, "org.bluez.Device1", new()
-            {
-                ["Address"] = peripheral.Address,
-                ["Name"] = peripheral.Name,
-                ["Alias"] = peripheral.Address.Replace(':', '-'),
-                ["Adapter"] = VariantValue.ObjectPath(AdapterPath),
-                ["RSSI"] = rssi,
-                ["UUIDs"] = Texts(peripheral.AdvertisedServices),
-                ["Connected"] = false,
-                ["ServicesResolved"] = false,
-            });
+            var properties = DeviceProperties(peripheral);
+            properties["RSSI"] = rssi;
+            objects.Add(path, "org.bluez.Device1", properties);
         }
         else if (wantsEveryAdvertisement || !signalledRssi.TryGetValue(path, out var last) || Math.Abs(rssi - last) >= RssiDelta)
         {
@@ -238,6 +245,17 @@ public sealed partial class BlueZServer : IPathMethodHandler, IDisposable
             objects.Set(path, "ManufacturerData", new Dict<ushort, VariantValue> { { TestingCompany, VariantValue.Array(data) } });
         }
     }
+
+    private static Dictionary<string, VariantValue> DeviceProperties(SimulatedPeripheral peripheral) => new()
+    {
+        ["Address"] = peripheral.Address,
+        ["Name"] = peripheral.Name,
+        ["Alias"] = peripheral.Address.Replace(':', '-'),
+        ["Adapter"] = VariantValue.ObjectPath(AdapterPath),
+        ["UUIDs"] = Texts(peripheral.AdvertisedServices),
+        ["Connected"] = false,
+        ["ServicesResolved"] = false,
+    };
 
     private static string PathOf(SimulatedPeripheral peripheral) => $"{AdapterPath}/dev_{peripheral.Address.Replace(':', '_')}";
 

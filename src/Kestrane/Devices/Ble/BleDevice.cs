@@ -35,6 +35,9 @@ public abstract class BleDevice : AbstractDevice, IDisposable
     /// <summary>Whether it has been connected since it was made: a remembered device that was is kept for its return.</summary>
     public bool HasConnected { get; private set; }
 
+    /// <summary>Attempts to connect that failed since it was last connected.</summary>
+    public int FailedAttempts { get; private set; }
+
     /// <summary>Disconnected on purpose, and not connected again since: nobody waits for it to come back.</summary>
     public bool IsReleased { get; private set; }
 
@@ -139,7 +142,7 @@ public abstract class BleDevice : AbstractDevice, IDisposable
         }
 
         OnConnected();
-        HasConnected = true;
+        (HasConnected, FailedAttempts) = (true, 0);
         ErrorMsg = "";
         State = DeviceState.Connected;
         transport.DiscoverServices(peripheralInfo, OnServices);
@@ -150,6 +153,7 @@ public abstract class BleDevice : AbstractDevice, IDisposable
         if (error is not null)
         {
             ErrorMsg = App.GetLocalString("connect failed");
+            FailedAttempts++;
             State = DeviceState.Disconnected;
         }
 

@@ -4,25 +4,26 @@ namespace Kestrane.Devices.Ble;
 
 /// <summary>
 /// Turns scan reports into devices, connects the remembered ones and forgets those that have gone. A remembered device
-/// that has been connected is never forgotten: while it is away it is connected again after a back-off of 1, 2, 4, 8
-/// and then every 10 s, or at once when it is heard; and while any remembered device is away the scan goes on, whatever
-/// the device panel wants.
+/// that has been connected is never forgotten: while it is not heard it is tried again after a back-off of 1, 2, 4, 8
+/// and then every 10 s, and when it is heard again after a silence it is tried at once, whatever step its back-off had
+/// reached. The scan runs while any remembered device is away or the device panel wants it, and at no other time.
 /// </summary>
 public sealed class BleDeviceAdapter : DeviceAdapter
 {
-    private const int LongestBackOffSeconds = 10;
-
     private static readonly TimeSpan PurgePeriod = TimeSpan.FromSeconds(1);
     private static readonly TimeSpan LongestSilence = TimeSpan.FromSeconds(5);
+
+    /// <summary>A device heard after this much silence has come back; within it, it is only advertising on.</summary>
+    private static readonly TimeSpan HeardAgainAfter = TimeSpan.FromSeconds(3);
 
     private readonly Lock tableLock = new();
     private readonly OrderedDictionary<string, BleDevice> discoveredDevices = [];
     private readonly ITimer timer;
 
-    /// <summary>Of the remembered devices that are away, by address: how many attempts failed, and when the next is due.</summary>
-    private readonly Dictionary<string, (int Failures, DateTime Due)> returns = [];
+    /// <summary>Of the remembered devices that are away, by address: the back-off of their attempts, and when the next is due.</summary>
+    private readonly Dictionary<string, (BackOff Steps, DateTime Due)> returns = [];
 
-    /// <summary>Whether the panel, or the radio coming on, wants a scan; the remembered devices may want one besides.</summary>
+    /// <summary>Whether the panel wants a scan; the remembered devices may want one besides.</summary>
     private bool isScanWanted;
     private bool isScanning;
 
@@ -130,10 +131,14 @@ public sealed class BleDeviceAdapter : DeviceAdapter
         }
     }
 
+    /// <summary>A radio that is off has no scan; once it is on, the watch starts the one that is wanted.</summary>
     private void Scan()
     {
-        isScanning = true;
-        hwInterface.StartScan(OnDiscovered);
+        if (GetState() == DeviceAdapterState.On)
+        {
+            isScanning = true;
+            hwInterface.StartScan(OnDiscovered);
+        }
     }
 
     /// <summary>Whether some remembered device, of any radio, is not connected here.</summary>
@@ -146,14 +151,13 @@ public sealed class BleDeviceAdapter : DeviceAdapter
     /// <summary>Whether a remembered device that is away is to be tried now; if so, the next attempt waits longer.</summary>
     private bool IsDue(BleDevice device, DateTime now)
     {
-        var (failures, due) = returns.GetValueOrDefault(device.Address, (0, now));
+        var (steps, due) = returns.GetValueOrDefault(device.Address, (new BackOff(), now));
         if (now < due)
         {
             return false;
         }
 
-        var wait = Math.Min(1 << Math.Min(failures, 4), LongestBackOffSeconds);
-        returns[device.Address] = (failures + 1, now + TimeSpan.FromSeconds(wait));
+        returns[device.Address] = (steps, now + steps.Next());
         return true;
     }
 
@@ -170,9 +174,10 @@ public sealed class BleDeviceAdapter : DeviceAdapter
 
     private void OnRadioState(IBleWinHwInterface transport, BleState state)
     {
+        // A radio that comes on is scanned with only if the panel or a remembered device that is away wants it.
         if (state != BleState.Off)
         {
-            StartScan();
+            MainThread.Post(Watch);
             return;
         }
 
@@ -183,12 +188,13 @@ public sealed class BleDeviceAdapter : DeviceAdapter
         }
 
         isScanning = false;
-        StopScan();
+        hwInterface.StopScan();
     }
 
     private void OnDiscovered(BleAdvertisementInfo record)
     {
         BleDevice? created = null;
+        var (now, isHeardAgain) = (Clock.Now, false);
         lock (tableLock)
         {
             if (!discoveredDevices.TryGetValue(record.Peripheral.Address, out var device))
@@ -202,20 +208,29 @@ public sealed class BleDeviceAdapter : DeviceAdapter
                 discoveredDevices.Add(device.Address, device);
             }
 
+            isHeardAgain = created is null && now - device.LastActiveTime >= HeardAgainAfter;
             device.SignalStrength = record.Rssi;
-            device.LastActiveTime = Clock.Now;
+            device.LastActiveTime = now;
             Log.Debug($"设备{device.Name}信号量：{record.Rssi}");
         }
 
-        // A remembered device that is heard again is tried at once, unless an attempt failed a moment ago.
+        // A remembered device that is heard again is tried at once, whatever step its back-off had reached; one that goes
+        // on advertising and refusing is tried as the back-off allows.
         if (created is not null && DeviceCache.Exist(created))
         {
             created.Connect();
         }
-        else if (Find(record.Peripheral.Address) is { State: DeviceState.Disconnected, IsReleased: false } known
-            && DeviceCache.Exist(known) && IsDue(known, Clock.UtcNow))
+        else if (Find(record.Peripheral.Address) is { IsReleased: false } known && DeviceCache.Exist(known))
         {
-            known.Reconnect();
+            if (isHeardAgain)
+            {
+                returns.Remove(known.Address);
+            }
+
+            if (known.State == DeviceState.Disconnected && IsDue(known, Clock.UtcNow))
+            {
+                known.Reconnect();
+            }
         }
     }
 

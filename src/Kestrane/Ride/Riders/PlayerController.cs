@@ -52,7 +52,7 @@ public sealed class PlayerController : AbstractPlayer
             heartRate = mainController.UpDateHeart();
             power = mainController.UpdatePower();
             cadance = mainController.UpdateCadence();
-            mainController.TrackResistance(currentSlope * App.RideSetting.Sensitivity / 100);
+            mainController.FollowSlope(currentSlope);
         }
         catch (Exception error)
         {

@@ -24,6 +24,9 @@ public sealed partial class MainController : BaseScene
         base.OnCreated();
         MapUDPService.MessageListener = ListenerHandler;
         DeviceCache.Init(KSConstants.DeviceCacheFolder);
+
+        // From sign-in on, the remembered devices are looked for and connected, at home as in a ride.
+        _ = App.MainDeviceAdapter;
         Loom.Initialize();
         InitialMessage();
         Run(MailReceiver.Instance().GetMessage);

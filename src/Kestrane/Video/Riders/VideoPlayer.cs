@@ -65,7 +65,7 @@ public sealed class VideoPlayer : AbstractVideoPlayer
         (heartRate, power, cadance) = (manager.UpDateHeart(), manager.UpdatePower(), manager.UpdateCadence());
         var (weight, bicycleWeight) = (App.CurrentUser?.Weight ?? 0, App.CurrentUser?.BicycleWeight ?? 0);
         wkg = weight > 0 ? Math.Round(power / weight, 2) : 0;
-        manager.TrackResistance(currentSlope * App.RideSetting.Sensitivity / 100);
+        manager.FollowSlope(currentSlope);
         (preSpeed, speed) = power > 0
             ? (speed, Helper.CalculateSpeed(elevation, currentSlope, power, weight, bicycleWeight))
             : (preSpeed, 0);

@@ -23,10 +23,6 @@ public sealed class FecCalibrate(byte channel) : PageMessage(channel, 0x01, 0xC0
 /// <summary>Asks a power meter to zero itself.</summary>
 public sealed class ManualCalibrate(byte channel) : PageMessage(channel, 0x01, 0xAA);
 
-public sealed class FecErgMode(byte channel, int targetPower) : PageMessage(channel, FecPages.TargetPower(targetPower));
-
-public sealed class FecUserConfiguration(byte channel, double weight) : PageMessage(channel, FecPages.UserConfiguration(weight));
-
 /// <summary>Common page 70: asks a device to send a page a number of times.</summary>
 public class RequestDataPage(byte channel, byte page, byte times, byte descriptor1 = FecPages.Unset, byte descriptor2 = FecPages.Unset)
     : PageMessage(channel, 0x46, FecPages.Unset, FecPages.Unset, descriptor1, descriptor2, times, page, 0x01);

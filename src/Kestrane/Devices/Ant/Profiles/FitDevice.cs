@@ -17,20 +17,14 @@ public sealed class FitDevice : AbstractAntDevice, ISpeedDevice, IPowerDevice, I
     /// <summary>In kg.</summary>
     private const double DefaultRiderWeight = 75;
 
-    /// <summary>The last grade sent, limited to −5…15 %.</summary>
-    private double _grade;
-
     private double? riderWeight;
 
-    /// <summary>The weight the trainer was last given, in kg.</summary>
-    private double? sentWeight;
-
-    /// <summary>The command of the moment, which a trainer that connects again is given at once.</summary>
-    private readonly HeldCommand<Action> mode;
+    /// <summary>The ride sends from the main thread, a connection from the stick's event thread.</summary>
+    private readonly FecCommands commands;
 
     public FitDevice(string id)
         : base(id, "Ant+ Trainer", racerSportType.Unknown, SensorType.Trainer, priority: 0) =>
-        mode = new(grade => () => SendGrade(grade));
+        commands = new(page => State == DeviceState.Connected && SendMessage(channel => new PageMessage(channel, page)));
 
     public double Speed { get; set; }
 
@@ -50,10 +44,7 @@ public sealed class FitDevice : AbstractAntDevice, ISpeedDevice, IPowerDevice, I
             if (value > 0)
             {
                 riderWeight = value;
-                if (RiderWeight != sentWeight)
-                {
-                    UpdateUserConfiguration();
-                }
+                commands.Weigh(() => RiderWeight);
             }
         }
     }
@@ -72,8 +63,7 @@ public sealed class FitDevice : AbstractAntDevice, ISpeedDevice, IPowerDevice, I
             if (value == DeviceState.Connected)
             {
                 Calibrate();
-                UpdateUserConfiguration();
-                mode.Due?.Invoke();
+                commands.Connected(() => RiderWeight);
             }
         }
     }
@@ -119,21 +109,15 @@ public sealed class FitDevice : AbstractAntDevice, ISpeedDevice, IPowerDevice, I
 
     public void DoCalibrationSuccess(int offset) => (LastCalibration, Offset) = (Clock.UtcNow, offset);
 
-    public void UpdateUserConfiguration()
-    {
-        var weight = RiderWeight;
-        if (Command(channel => new FecUserConfiguration(channel, weight)))
-        {
-            sentWeight = weight;
-        }
-    }
+    /// <summary>The trainer asks for the rider's weight when it has lost it.</summary>
+    public void UpdateUserConfiguration() => commands.Weigh(() => RiderWeight, always: true);
 
-    public void SetErgMode(int targetPower) => Set(isGrade: false, () => CommandOnTheLevel(channel => new FecErgMode(channel, targetPower)));
+    public void SetErgMode(int targetPower) => commands.OnTheLevel(FecPages.TargetPower(targetPower));
 
     public void SetResistanceMode(double value)
     {
         Log.Debug($"阻力模式{value}");
-        Set(isGrade: false, () => CommandOnTheLevel(channel => new PageMessage(channel, FecPages.BasicResistance(value))));
+        commands.OnTheLevel(FecPages.BasicResistance(value));
     }
 
     public void SetWindResistance(double? height = null)
@@ -141,35 +125,8 @@ public sealed class FitDevice : AbstractAntDevice, ISpeedDevice, IPowerDevice, I
         var coefficient = height is { } metres ? Math.Min(AirDensity.GetAirDensity(metres) * DragArea, HighestWindCoefficient) : 0;
         var steps = (byte)Math.Round(Math.Round(coefficient, 2) / 0.01);
         Log.Debug($"自由骑{height} 风阻系数：{steps}");
-        Set(isGrade: false, () => CommandOnTheLevel(channel => new PageMessage(channel, FecPages.WindResistance(steps, FecPages.Unset))));
+        commands.OnTheLevel(FecPages.WindResistance(steps, FecPages.Unset));
     }
 
-    public void SetTrackResistance(double grade) => Set(isGrade: true, () => SendGrade(grade));
-
-    private void Set(bool isGrade, Action command)
-    {
-        mode.Keep(command, isGrade);
-        command();
-    }
-
-    private void SendGrade(double grade)
-    {
-        if (Command(channel => new PageMessage(channel, FecPages.TrackResistance(grade))))
-        {
-            _grade = Math.Clamp(grade, -5, 15);
-        }
-    }
-
-    /// <summary>Takes an uphill grade off first, which the trainer would otherwise add.</summary>
-    private void CommandOnTheLevel(Func<byte, BaseMessage> message)
-    {
-        if (_grade > 0)
-        {
-            SendGrade(0);
-        }
-
-        Command(message);
-    }
-
-    private bool Command(Func<byte, BaseMessage> message) => State == DeviceState.Connected && SendMessage(message);
+    public void SetTrackResistance(double grade) => commands.Grade(grade);
 }

@@ -70,7 +70,7 @@ public sealed class AntChannel
         }
         else
         {
-            stick.Write(command);
+            stick.Post(command);
         }
     }
 
@@ -165,7 +165,7 @@ public sealed class AntChannel
         pagesWhileOnTheAir = 0;
         onTheAir.Restart();
         transfer.Attempts++;
-        return stick.Write(transfer.Message);
+        return stick.Post(transfer.Message);
     }
 
     private static bool IsSameSetting(ANTMessage queued, ANTMessage message) =>
@@ -190,5 +190,6 @@ public sealed class AntChannel
         public int Attempts { get; set; }
     }
 
-    private bool Write(byte id, params byte[] data) => stick.Write(Command(id, data));
+    /// <summary>Only queued: the stick's answer, if any, is not waited for.</summary>
+    private bool Write(byte id, params byte[] data) => stick.Post(Command(id, data));
 }

@@ -4,7 +4,8 @@ namespace Kestrane.Devices.Ant.Stick;
 
 /// <summary>
 /// The driver of an ANT USB stick on a serial line. One thread reads and another raises the events, because handlers
-/// send commands and wait for the answers.
+/// send commands and wait for the answers; a third writes, in the order the messages were given, so that no caller
+/// waits on a line that the stick has stopped draining unless it asked to wait for an answer.
 /// </summary>
 public sealed class AntStick : IDisposable
 {
@@ -17,6 +18,9 @@ public sealed class AntStick : IDisposable
     private readonly Lock gate = new();
     private readonly List<(Func<ANTMessage, bool> Matches, TaskCompletionSource<ANTMessage> Answer)> waiting = [];
     private readonly BlockingCollection<Action> deliveries = [];
+
+    /// <summary>What the writing thread is to write, with whom to tell when it is written, if anybody waits.</summary>
+    private readonly BlockingCollection<(ANTMessage Message, TaskCompletionSource<bool>? Written)> outgoing = [];
     private volatile AntChannel[] channels = [];
     private volatile bool isDisposed;
 
@@ -25,6 +29,7 @@ public sealed class AntStick : IDisposable
         this.line = line;
         new Thread(Read) { IsBackground = true, Name = "ANT reader" }.Start();
         new Thread(Deliver) { IsBackground = true, Name = "ANT events" }.Start();
+        new Thread(WriteOut) { IsBackground = true, Name = "ANT writer" }.Start();
     }
 
     /// <summary>A message that belongs to no channel.</summary>
@@ -54,40 +59,47 @@ public sealed class AntStick : IDisposable
 
     public bool SetNetworkKey(byte network, byte[] key) => Confirm(new(MessageId.NetworkKey, [network, .. key]));
 
-    /// <summary>Writes a message. Acknowledged data waits for its turn on its channel.</summary>
+    /// <summary>Queues a message. Acknowledged data waits for its turn on its channel.</summary>
     public bool Send(ANTMessage message) =>
-        message.Id == MessageId.AcknowledgedData ? ChannelOf(message)?.SendAcknowledged(message) == true : Write(message);
+        message.Id == MessageId.AcknowledgedData ? ChannelOf(message)?.SendAcknowledged(message) == true : Post(message);
 
     public void Dispose()
     {
-        // Without a reset the stick would keep its channels open and its devices taken.
-        Write(new(MessageId.Reset, [0]));
+        // Without a reset the stick would keep its channels open and its devices taken. The writing thread closes the
+        // line once it has written what was queued.
+        Post(new(MessageId.Reset, [0]));
         isDisposed = true;
-        try
-        {
-            line.Dispose();
-        }
-        catch (Exception error) when (IsLineError(error))
-        {
-            Log.Debug("Closing the ANT stick: " + error.Message);
-        }
+        outgoing.CompleteAdding();
     }
 
-    internal bool Write(ANTMessage message)
+    /// <summary>Queues a message for the writing thread; false once the stick is closed.</summary>
+    internal bool Post(ANTMessage message)
     {
         try
         {
-            lock (line)
-            {
-                line.Write(AntFraming.Encode(message));
-            }
-
+            outgoing.Add((message, null));
             return true;
         }
-        catch (Exception error) when (IsLineError(error))
+        catch (InvalidOperationException)
         {
             return false;
         }
+    }
+
+    /// <summary>Queues a message and waits until it is written, or has failed to be. Never on the main thread.</summary>
+    internal bool Write(ANTMessage message)
+    {
+        var written = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
+        try
+        {
+            outgoing.Add((message, written));
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+
+        return written.Task.Result;
     }
 
     /// <summary>Writes a command and says whether the stick accepted it in time.</summary>
@@ -147,6 +159,37 @@ public sealed class AntStick : IDisposable
         lock (gate)
         {
             waiting.FindAll(wait => wait.Matches(message)).ForEach(wait => wait.Answer.TrySetResult(message));
+        }
+    }
+
+    private void WriteOut()
+    {
+        foreach (var (message, written) in outgoing.GetConsumingEnumerable())
+        {
+            var isWritten = WriteNow(message);
+            written?.TrySetResult(isWritten);
+        }
+
+        try
+        {
+            line.Dispose();
+        }
+        catch (Exception error) when (IsLineError(error))
+        {
+            Log.Debug("Closing the ANT stick: " + error.Message);
+        }
+    }
+
+    private bool WriteNow(ANTMessage message)
+    {
+        try
+        {
+            line.Write(AntFraming.Encode(message));
+            return true;
+        }
+        catch (Exception error) when (IsLineError(error))
+        {
+            return false;
         }
     }
 

@@ -9,8 +9,8 @@ namespace Kestrane.Devices.Ble.Profiles;
 /// <summary>
 /// A smart trainer that offers the Fitness Machine service. Control is asked for on every connection and kept for the
 /// whole ride: whenever it is lost, refused or left unanswered it is asked for again, after a back-off that grows to ten
-/// seconds. No command goes out without control, and each grant is followed at once by the command of the moment. Each
-/// cause of trouble is told once in a ride.
+/// seconds. No command goes out without control, and each grant is followed at once by the command of the moment. Trouble
+/// with control is told once while it lasts, whatever rides begin meanwhile, and a refused command once in a ride.
 /// </summary>
 public sealed class Ftms : BleProfile, IPowerDevice, ICadenceDevice, ISpeedDevice, ITrainerDevice, IRequiresRiderWeight
 {
@@ -26,9 +26,6 @@ public sealed class Ftms : BleProfile, IPowerDevice, ICadenceDevice, ISpeedDevic
     private const byte WindResistance = 54;
 
     private const int RefusalSeconds = 6;
-
-    /// <summary>The back-off doubles from one second up to this many.</summary>
-    private const int LongestBackOffSeconds = 10;
 
     /// <summary>How long Request Control may go unanswered before it counts as refused.</summary>
     public static readonly TimeSpan AnswerTimeout = TimeSpan.FromSeconds(3);
@@ -48,17 +45,20 @@ public sealed class Ftms : BleProfile, IPowerDevice, ICadenceDevice, ISpeedDevic
     // are written under it too, so that the command sent after a grant cannot overtake a newer one on the wire.
     private readonly Lock gate = new();
 
-    /// <summary>The causes the rider has been told of in the ride of <see cref="toldIn"/>.</summary>
-    private readonly HashSet<Refusal> told = [];
+    /// <summary>The troubles with control that the rider has been told of, which last until a command is taken.</summary>
+    private readonly HashSet<Refusal> toldOfControl = [];
+
+    /// <summary>The refusals of commands that the rider has been told of in the ride of <see cref="toldIn"/>.</summary>
+    private readonly HashSet<Refusal> toldOfCommands = [];
 
     /// <summary>The command of the moment: the mode the ride has set, with its value.</summary>
     private readonly HeldCommand<Wanted> wanted = new(grade => new(Simulation(grade), grade));
+
+    /// <summary>Of the requests for control that failed since it was last held for long enough, or since the connection began.</summary>
+    private readonly BackOff requests = new();
     private int toldIn;
     private BleCharacteristicInfo? controlPointCharacteristic;
     private Control control;
-
-    /// <summary>Requests for control that failed since it was last held for long enough, or since the connection began.</summary>
-    private int failedRequests;
     private DateTime grantedAt;
 
     /// <summary>Grants in a row after which every command was refused as not permitted, none taken.</summary>
@@ -152,7 +152,8 @@ public sealed class Ftms : BleProfile, IPowerDevice, ICadenceDevice, ISpeedDevic
         lock (gate)
         {
             StopTimer();
-            (controlPointCharacteristic, control, failedRequests) = (null, Control.NotAsked, 0);
+            (controlPointCharacteristic, control) = (null, Control.NotAsked);
+            requests.Reset();
         }
     }
 
@@ -163,12 +164,17 @@ public sealed class Ftms : BleProfile, IPowerDevice, ICadenceDevice, ISpeedDevic
         Subscribe(found, Uuids.IndoorBikeData, Uuids.FitnessMachineControlPoint, Uuids.FitnessMachineStatus);
         if (found.FindLast(characteristic => characteristic.MatchGuid(Uuids.FitnessMachineControlPoint)) is { } controlPoint)
         {
+            // A control point reported again does not ask out of turn: after the first request, the back-off asks.
+            bool isFirst;
             lock (gate)
             {
-                controlPointCharacteristic = controlPoint;
+                (controlPointCharacteristic, isFirst) = (controlPoint, control == Control.NotAsked);
             }
 
-            AskForControl();
+            if (isFirst)
+            {
+                AskForControl();
+            }
         }
     }
 
@@ -245,16 +251,24 @@ public sealed class Ftms : BleProfile, IPowerDevice, ICadenceDevice, ISpeedDevic
         }
     }
 
-    /// <summary>Under the gate: whether the cause is yet to be told in this ride, which it now is.</summary>
+    /// <summary>
+    /// Under the gate: whether the cause is yet to be told, which it now is. Trouble with control is told once while it
+    /// lasts, whatever rides begin meanwhile; a refused command once in a ride.
+    /// </summary>
     private bool MayTell(Refusal cause)
     {
+        if (cause is Refusal.HeldElsewhere or Refusal.NoAnswer)
+        {
+            return toldOfControl.Add(cause);
+        }
+
         if (toldIn != Riding.Ride)
         {
             toldIn = Riding.Ride;
-            told.Clear();
+            toldOfCommands.Clear();
         }
 
-        return told.Add(cause);
+        return toldOfCommands.Add(cause);
     }
 
     /// <summary>Control Permission Lost, a reset, or a command answered "Control Not Permitted".</summary>
@@ -268,7 +282,11 @@ public sealed class Ftms : BleProfile, IPowerDevice, ICadenceDevice, ISpeedDevic
             }
 
             Log.Debug($"{Name} took control back");
-            failedRequests = Clock.UtcNow - grantedAt >= KeptLongEnough ? 0 : failedRequests;
+            if (Clock.UtcNow - grantedAt >= KeptLongEnough)
+            {
+                requests.Reset();
+            }
+
             BackOff();
         }
     }
@@ -276,9 +294,8 @@ public sealed class Ftms : BleProfile, IPowerDevice, ICadenceDevice, ISpeedDevic
     /// <summary>Asks again after 1, 2, 4, 8 and then every 10 s.</summary>
     private void BackOff()
     {
-        var seconds = Math.Min(1 << Math.Min(failedRequests, 4), LongestBackOffSeconds);
-        (control, failedRequests) = (Control.Waiting, failedRequests + 1);
-        After(TimeSpan.FromSeconds(seconds), AskForControl);
+        control = Control.Waiting;
+        After(requests.Next(), AskForControl);
     }
 
     private void OnAnswer(byte opCode, FtmsResult result)
@@ -324,6 +341,7 @@ public sealed class Ftms : BleProfile, IPowerDevice, ICadenceDevice, ISpeedDevic
             else if (opCode != RequestControl)
             {
                 (fruitlessGrants, isTakenSinceGrant) = (0, true);
+                toldOfControl.Clear();
             }
 
             grade = sentGrade;

@@ -24,26 +24,18 @@ public sealed class Tacx : BleProfile, IPowerDevice, ICadenceDevice, ISpeedDevic
 
     private readonly TacxFecNotify tacxFecNotify = new();
     private readonly TacxFecWrite tacxFecWrite = new();
-    private BleCharacteristicInfo? tacxFecWriteCharacteristic;
-
-    /// <summary>The last grade sent, limited to −5…15 %.</summary>
-    private double _grade;
+    private volatile BleCharacteristicInfo? tacxFecWriteCharacteristic;
 
     private double? riderWeight;
 
-    /// <summary>The weight the trainer was last given, in kg.</summary>
-    private double? sentWeight;
-
-    private readonly HeldCommand<Action> mode;
-
-    // The Windows transport sets a connection up on its worker while the ride sends from its own thread; under this lock
-    // the command given on connecting cannot overtake a newer one on the wire. Writes are only queued.
-    private readonly Lock sending = new();
+    // The Windows transport sets a connection up on its worker while the ride sends from its own thread; the commands'
+    // lock keeps the order on the wire. Writes are only queued.
+    private readonly FecCommands commands;
 
     public Tacx(BlePeripheralInfo peripheral, IBleWinHwInterface transport)
         : base(peripheral, transport, SensorType.Trainer)
     {
-        mode = new(grade => () => SendGrade(grade));
+        commands = new(Send);
         Characteristics.AddRange(tacxFecNotify, tacxFecWrite);
     }
 
@@ -65,36 +57,22 @@ public sealed class Tacx : BleProfile, IPowerDevice, ICadenceDevice, ISpeedDevic
             if (value > 0)
             {
                 riderWeight = value;
-                if (RiderWeight != sentWeight)
-                {
-                    UpdateUserConfiguration(RiderWeight);
-                }
+                commands.Weigh(() => RiderWeight);
             }
         }
     }
 
-    public void SetErgMode(int targetPower) => Set(isGrade: false, () =>
+    public void SetErgMode(int targetPower)
     {
-        Log.Debug("目标功率1");
-        if (Send(FecPages.TargetPower(targetPower)))
-        {
-            Log.Debug($"目标功率：{targetPower}");
-        }
-    });
-
-    public void SetResistanceMode(double value) => Set(isGrade: false, () => SendOnTheLevel(FecPages.BasicResistance(value)));
-
-    public void SetWindResistance(double? height = null) => Set(isGrade: false, () => SendOnTheLevel(FecPages.WindResistance(WindResistance)));
-
-    public void SetTrackResistance(double grade) => Set(isGrade: true, () => SendGrade(grade));
-
-    public void UpdateUserConfiguration(double weight)
-    {
-        if (Send(FecPages.UserConfiguration(weight)))
-        {
-            sentWeight = weight;
-        }
+        Log.Debug($"目标功率：{targetPower}");
+        commands.OnTheLevel(FecPages.TargetPower(targetPower));
     }
+
+    public void SetResistanceMode(double value) => commands.OnTheLevel(FecPages.BasicResistance(value));
+
+    public void SetWindResistance(double? height = null) => commands.OnTheLevel(FecPages.WindResistance(WindResistance));
+
+    public void SetTrackResistance(double grade) => commands.Grade(grade);
 
     /// <summary>A trainer that connects, or connects again, gets the rider's weight and the command of the moment at once.</summary>
     protected override void SetUp(List<BleCharacteristicInfo> found)
@@ -103,49 +81,14 @@ public sealed class Tacx : BleProfile, IPowerDevice, ICadenceDevice, ISpeedDevic
         if (found.FindLast(characteristic => characteristic.MatchGuid(Uuids.TacxFecWrite)) is { } write)
         {
             tacxFecWriteCharacteristic = write;
-            lock (sending)
-            {
-                if (RiderWeight > 0)
-                {
-                    UpdateUserConfiguration(RiderWeight);
-                }
-
-                mode.Due?.Invoke();
-            }
+            commands.Connected(() => RiderWeight);
         }
     }
 
     protected override bool Takes(ICharacteristic decoder, Guid characteristic) =>
         base.Takes(decoder, characteristic) || otherGuids.Contains(characteristic);
 
-    private void Set(bool isGrade, Action command)
-    {
-        lock (sending)
-        {
-            mode.Keep(command, isGrade);
-            command();
-        }
-    }
-
-    private void SendGrade(double grade)
-    {
-        if (Send(FecPages.TrackResistance(grade)))
-        {
-            _grade = Math.Clamp(grade, -5, 15);
-        }
-    }
-
-    /// <summary>Takes an uphill grade off first, which the trainer would otherwise add.</summary>
-    private void SendOnTheLevel(byte[] page)
-    {
-        if (_grade > 0)
-        {
-            SendGrade(0);
-        }
-
-        Send(page);
-    }
-
+    /// <summary>Under the commands' lock.</summary>
     private bool Send(byte[] page)
     {
         if (State != DeviceState.Connected || tacxFecWriteCharacteristic is not { } target)

@@ -11,7 +11,8 @@ public sealed class NatBleGattThread(
     private readonly ConcurrentDictionary<BleServiceInfo, GattService> servicesMapping = [];
     private readonly ConcurrentDictionary<BleCharacteristicInfo, GattCharacteristic> charMapping = [];
     private readonly Dictionary<ushort, BleCharacteristicInfo> subscribedCharHandles = [];
-    private NatBleGattClient gatt = null!;
+    /// <summary>Made by the worker as it sets itself up, which the main thread does not wait for.</summary>
+    private volatile NatBleGattClient? gatt;
 
     public event Action<NatBleGattThread, BleResponse>? gattConnected;
 
@@ -33,45 +34,50 @@ public sealed class NatBleGattThread(
 
     public int Connect()
     {
-        if (CanLoadWork && gatt.State != NatBleGattClientState.Disconnected)
+        if (CanLoadWork && gatt is { State: not NatBleGattClientState.Disconnected })
         {
             return NAT_E_BLUETOOTH_CLIENT_CONNECTED;
         }
 
         ClearActionQueue();
-        return Queue(gatt.Connect);
+        return Queue(() => gatt!.Connect());
     }
 
-    /// <summary>Runs at once, on the caller's thread, so that it can end an operation that hangs.</summary>
+    /// <summary>Runs at once, on the caller's thread, so that it can end an operation that hangs; on a worker still setting itself up, after its connection.</summary>
     public int Discounect()
     {
-        gatt.Disconnect();
-        return NAT_E_SUCCESS;
+        if (gatt is { } client)
+        {
+            client.Disconnect();
+            return NAT_E_SUCCESS;
+        }
+
+        return Queue(() => gatt!.Disconnect());
     }
 
     public int DiscoverServices() => Queue(() =>
     {
-        var code = gatt.DiscoverServices(out var found);
+        var code = gatt!.DiscoverServices(out var found);
         var services = found.Select(Remember).ToList();
         Raise(gattServicesDiscovered, peripheral, Response(code, services, "Error when reading BLE services"));
     });
 
     public int DiscoverCharacteristics(BleServiceInfo service) => QueueFor(servicesMapping, service, native =>
     {
-        var code = gatt.DiscoverCharacteristics(native, out var found);
+        var code = gatt!.DiscoverCharacteristics(native, out var found);
         var characteristics = found.Select(each => Remember(service, each)).ToList();
         Raise(gattCharacteristicsDiscovered, service, IsSuccessCode(code) ? BleResponse.Success(characteristics) : new());
     });
 
     public int ReadCharacteristicValue(BleCharacteristicInfo characteristic) => QueueFor(charMapping, characteristic, native =>
     {
-        var code = gatt.ReadCharacteristicValue(native, out var value);
+        var code = gatt!.ReadCharacteristicValue(native, out var value);
         Raise(gattCharacteristicRead, characteristic, Response(code, value, "Error when reading value"));
     });
 
     public int SubscribeCharacteristic(BleCharacteristicInfo characteristic) => QueueFor(charMapping, characteristic, native =>
     {
-        var code = gatt.SubscribeCharacteristic(native);
+        var code = gatt!.SubscribeCharacteristic(native);
         if (IsSuccessCode(code))
         {
             subscribedCharHandles[native.Handle] = characteristic;
@@ -82,7 +88,7 @@ public sealed class NatBleGattThread(
 
     public int WriteCharacteristic(BleCharacteristicInfo characteristic, byte[] bytes) => QueueFor(charMapping, characteristic, native =>
     {
-        var code = gatt.WriteCharacteristic(native, bytes);
+        var code = gatt!.WriteCharacteristic(native, bytes);
         gattCharacteristicWrote?.Invoke(characteristic, new() { IsSuccess = IsSuccessCode(code) });
     });
 
@@ -91,27 +97,28 @@ public sealed class NatBleGattThread(
 
     protected override void SetUpWorkerThread()
     {
-        gatt = new(library, ulong.Parse(peripheral.Address, NumberStyles.HexNumber), radio);
-        gatt.Connected += code => Raise(gattConnected, this, IsSuccessCode(code) ? BleResponse.Success() : new() { Error = new(code, "", "") });
-        gatt.Disconnected += reason => gattDisconnected?.Invoke(this, new()
+        var client = new NatBleGattClient(library, ulong.Parse(peripheral.Address, NumberStyles.HexNumber), radio);
+        client.Connected += code => Raise(gattConnected, this, IsSuccessCode(code) ? BleResponse.Success() : new() { Error = new(code, "", "") });
+        client.Disconnected += reason => gattDisconnected?.Invoke(this, new()
         {
             IsSuccess = true,
             Error = new(reason, BleHwInterfaceError.GattClientDomain, $"GATT disconnect reason is - {reason}"),
         });
-        gatt.CharacteristicChanged += (handle, bytes) =>
+        client.CharacteristicChanged += (handle, bytes) =>
         {
             if (subscribedCharHandles.TryGetValue(handle, out var characteristic))
             {
                 Raise(gattCharacteristicChanged, characteristic, BleResponse.Success(bytes));
             }
         };
+        gatt = client;
     }
 
     protected override void CleanUpWorkerThread()
     {
-        gatt.Disconnect();
+        gatt?.Disconnect();
         NatAlertableWait.NATFlushApc();
-        gatt.Dispose();
+        gatt?.Dispose();
         threadStoppedCallback(this);
     }
 

@@ -9,17 +9,22 @@ public abstract class NatBleThread
     private readonly ManualResetEvent tEvent = new(false);
     private readonly AutoResetEvent aEvent = new(false);
     private readonly ConcurrentQueue<Action> aQueue = new();
+    private volatile bool starting;
     private volatile bool started;
     private volatile bool terminating;
 
-    public bool CanLoadWork => started && !terminating;
+    /// <summary>Work may be queued from the start on: it runs once the worker has set itself up.</summary>
+    public bool CanLoadWork => (started || starting) && !terminating;
 
-    public bool IsRunning => started || terminating;
+    public bool IsRunning => started || starting || terminating;
 
     public bool IsTerminating => terminating;
 
-    /// <summary>Returns once the worker has set itself up; false when it is already running.</summary>
-    public bool Start()
+    /// <summary>
+    /// Starts the worker, and unless told not to, returns once it has set itself up; false when it is already running.
+    /// The main thread does not wait: what it queues meanwhile runs after the set-up.
+    /// </summary>
+    public bool Start(bool wait = true)
     {
         if (IsRunning)
         {
@@ -28,8 +33,13 @@ public abstract class NatBleThread
 
         sEvent.Reset();
         tEvent.Reset();
+        starting = true;
         new Thread(Work) { IsBackground = true, Name = GetType().Name }.Start();
-        sEvent.Wait();
+        if (wait)
+        {
+            sEvent.Wait();
+        }
+
         return true;
     }
 
@@ -71,7 +81,7 @@ public abstract class NatBleThread
         Log.Guard(SetUpWorkerThread);
 
         // Before the first callback runs, since that may already queue work.
-        started = true;
+        (started, starting) = (true, false);
         sEvent.Set();
         while (NatAlertableWait.NATWait([tEvent, aEvent], NatAlertableWait.INFINITE) != NatAlertableWait.WAIT_OBJECT_0)
         {
@@ -82,6 +92,8 @@ public abstract class NatBleThread
         }
 
         Log.Guard(CleanUpWorkerThread);
-        terminating = false;
+
+        // Stopped while it was setting itself up, it may have said it had started.
+        (started, terminating) = (false, false);
     }
 }
