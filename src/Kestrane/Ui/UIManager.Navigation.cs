@@ -43,8 +43,9 @@ public sealed partial class UIManager
 
         if ((modal ? manager.ModalsPanel : parent) is { } layer)
         {
-            // Whatever is laid over everything holds the keys while it is in front.
-            if (modal)
+            // Whatever is laid over everything with controls of its own holds the keys while it is in front; a
+            // count-down that only shows leaves them to the ride under it.
+            if (modal && panel.Node.InDescendants<Selectable>().Any())
             {
                 panel.Node.GetOrAdd<KeyScope>();
             }

@@ -154,6 +154,20 @@ public class RouteTests(WorldHost host) : IClassFixture<WorldHost>
         Assert.All(Grades(route), grade => Assert.InRange(grade, 0, 9.5));
     }
 
+    /// <summary>Leaps at either end and a run of them in the middle take the heights of the road beside them; a steep road keeps its own.</summary>
+    [Theory]
+    [InlineData(new[] { 0 }, 0)]
+    [InlineData(new[] { 99 }, 0)]
+    [InlineData(new[] { 30, 31, 32 }, 0)]
+    [InlineData(new int[0], 0.3)]
+    public void LeapsAreLeftOutWhereverTheyLie(int[] leaps, double grade)
+    {
+        var road = Enumerable.Range(0, 100).Select(i => new RoutePoint(46, 8, 300 + (i * 10 * grade)).Moved(0, i * 10)).ToList();
+        var file = road.Select((point, i) => leaps.Contains(i) ? point with { Elevation = point.Elevation - 2000 } : point).ToList();
+        Assert.Equal(leaps.Length, Kestrane.Sandbox.World.Routes.RoadHeights.WithoutLeaps(file));
+        Assert.All(file.Zip(road), pair => Assert.Equal(pair.Second.Elevation, pair.First.Elevation, 0.01));
+    }
+
     /// <summary>
     /// Before, the grade between two points 59 m apart was the chord of the line fitted over 100 m, which holds two or
     /// three of them, and a mountain track's points lie up to 250 m apart: both rode steeper than their heights over

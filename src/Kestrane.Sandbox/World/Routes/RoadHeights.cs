@@ -65,14 +65,20 @@ internal static class RoadHeights
             return 0;
         }
 
+        // Between the sound points on either side; before the first or after the last, the height of that one.
+        var next = 0;
         for (var i = 0; i < points.Count; i++)
         {
+            while (next < sound.Count && sound[next] < i)
+            {
+                next++;
+            }
+
             if (isFault[i])
             {
-                var after = sound.FindIndex(index => index > i);
-                var (from, to) = (after > 0 ? sound[after - 1] : after < 0 ? sound[^1] : sound[0], after >= 0 ? sound[after] : sound[^1]);
-                var share = along[to] > along[from] ? (along[i] - along[from]) / (along[to] - along[from]) : 0;
-                points[i] = points[i] with { Elevation = double.Lerp(points[from].Elevation, points[to].Elevation, Math.Clamp(share, 0, 1)) };
+                var (from, to) = (sound[Math.Max(0, next - 1)], sound[Math.Min(next, sound.Count - 1)]);
+                var share = along[to] > along[from] ? Math.Clamp((along[i] - along[from]) / (along[to] - along[from]), 0, 1) : 0;
+                points[i] = points[i] with { Elevation = double.Lerp(points[from].Elevation, points[to].Elevation, share) };
             }
         }
 
