@@ -100,6 +100,25 @@ public sealed class RosterTests : NetTest
         Assert.Equal(Crowd, GetAllOnlineUserCount());
     }
 
+    [Fact]
+    public void Room_players_looked_up_keep_the_same_bound_the_riders_online_aside()
+    {
+        Assert.True(Update($"l{{{Rider(7)}}}"));
+        const int Wave = 4000;
+        for (var wave = 0; wave < 3; wave++)
+        {
+            Time.Advance(TimeSpan.FromSeconds(5));
+            var players = Enumerable.Range(1000 + wave * Wave, Wave).Select(id => new Kestrane.Net.Models.RoomPlayerModel { UserId = id }).ToList();
+            Kestrane.Net.Models.RoomPlayerModel.FillProfiles(players);
+            WaitUntil(() => BackgroundWork.IsIdle);
+        }
+
+        var known = App.userList.Select(user => user.Id).ToList();
+        Assert.Equal(OnlineUserHelper.MostRidersKnown, known.Count);
+        Assert.Contains(7, known);
+        Assert.Equal(1000 + 3 * Wave - 1, known[^1]);
+    }
+
     /// <summary>Takes in a frame, and waits for the look-ups that it started: their riders join with the next frame.</summary>
     private static bool Update(string frame)
     {

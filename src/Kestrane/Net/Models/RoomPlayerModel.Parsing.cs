@@ -98,6 +98,7 @@ public sealed partial class RoomPlayerModel
             {
                 found = [.. found.ExceptBy(App.userList.Select(user => user.Id), user => user.Id)];
                 App.userList.AddRange(found);
+                MapUDPService.onlineUserHelper.ForgetRidersGone();
             }
 
             if (found.Count > 0)

@@ -93,8 +93,11 @@ public static partial class MapUDPService
             }
         }
 
-        /// <summary>Keeps the cache of riders looked up within its bound, the riders online aside. Under the lock.</summary>
-        private void ForgetRidersGone()
+        /// <summary>
+        /// Keeps the cache of riders looked up within its bound, the riders online aside. Under the lock. Room players'
+        /// look-ups fill the same cache, so they call it too.
+        /// </summary>
+        internal void ForgetRidersGone()
         {
             var excess = App.userList.Count - MostRidersKnown;
             if (excess > 0)
