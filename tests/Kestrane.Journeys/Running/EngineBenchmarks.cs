@@ -2,6 +2,8 @@ using System.Diagnostics;
 using System.Numerics;
 using Kestrane.Engine.Hosting;
 using Kestrane.Journeys.Window;
+using Kestrane.Sandbox.Sensors;
+using Kestrane.Sandbox.Sensors.BlueZ;
 using SkiaSharp;
 
 namespace Kestrane.Journeys.Running;
@@ -29,6 +31,33 @@ internal static class EngineBenchmarks
     {
         await using var twin = await Journey.Start(WithoutAdverts);
         using var window = await SignIn(twin);
+        return await IdleProcessor(window);
+    }
+
+    /// <summary>
+    /// Of one core, in the real window at home, while it scans for a paired trainer that is away, among other riders'
+    /// sensors that advertise over BlueZ.
+    /// </summary>
+    [Benchmark("home.idle-processor.scanning", "%")]
+    private static async Task<double> IdleHomeScanning()
+    {
+        await using var twin = await Journey.Start(WithoutAdverts);
+        await twin.Wait(2);
+        var loginField = twin.Find("FormContainer-Login/phone").Rect.OnScreen.Center;
+        using var login = twin.Capture();
+        twin.Quit();
+
+        using var bus = new PrivateBus();
+        using var radio = new SimulatedRadio(TimeProvider.System);
+        radio.Add(Simulated.HeartRate(), Simulated.PowerMeter(), Simulated.SpeedCadence(), Simulated.FecTrainer());
+        using var blueZ = await BlueZServer.StartAsync(bus.Address, radio);
+        using var window = RealWindow.Beside(
+            twin,
+            [],
+            folder => File.WriteAllText(Path.Combine(folder, "Devices.txt"), """{"FtmsTrainer":"C4:7F:51:0A:9B:E2"}"""),
+            ("LANG", "en_GB.UTF-8"),
+            ("DBUS_SYSTEM_BUS_ADDRESS", bus.Address));
+        window.SignIn(twin, login, loginField);
         return await IdleProcessor(window);
     }
 

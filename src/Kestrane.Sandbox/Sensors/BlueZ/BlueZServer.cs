@@ -79,7 +79,7 @@ public sealed partial class BlueZServer : IPathMethodHandler, IDisposable
     });
 
     /// <summary>
-    /// Keeps the object of a device paired in an earlier session, as the daemon does across restarts: it is there
+    /// Keeps the object of a device paired in an earlier run, as the daemon does across restarts: it is there
     /// without a signal strength while the device is out of reach, and gets one when the device is heard.
     /// </summary>
     public void Remember(SimulatedPeripheral peripheral)
