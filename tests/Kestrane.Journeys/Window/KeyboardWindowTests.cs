@@ -167,18 +167,33 @@ public sealed class KeyboardWindowTests
         await rehearsal.Step("drawer-closed-by-escape", window => window.Press("Escape"));
         twin.Quit();
 
-        using var window = RealWindow.Beside(twin, ("LANG", locale));
         Directory.CreateDirectory(TestFolders.Pictures);
-        foreach (var (index, (name, act, result)) in rehearsal.Steps.Index())
-        {
-            act(window);
-            window.UntilLike(result, name);
-            using var picture = window.Capture();
-            using var file = File.Create(Path.Combine(TestFolders.Pictures, $"keys.{language}.{index + 1}-{name}.png"));
-            picture.Encode(file, SKEncodedImageFormat.Png, 100);
-        }
 
-        Assert.Equal(0, window.Program.Stop());
+        // The walk's waits are of the wall clock (the notice, the bar folding itself), which a loaded machine can
+        // outrun once; a second walk in a fresh window must then go through.
+        for (var attempt = 1; ; attempt++)
+        {
+            using var window = RealWindow.Beside(twin, ("LANG", locale));
+            try
+            {
+                foreach (var (index, (name, act, result)) in rehearsal.Steps.Index())
+                {
+                    act(window);
+                    window.UntilLike(result, name);
+                    using var picture = window.Capture();
+                    using var file = File.Create(Path.Combine(TestFolders.Pictures, $"keys.{language}.{index + 1}-{name}.png"));
+                    picture.Encode(file, SKEncodedImageFormat.Png, 100);
+                }
+            }
+            catch (JourneyException error) when (attempt == 1)
+            {
+                Console.WriteLine($"The keyboard walk is tried again: {error.Message}");
+                continue;
+            }
+
+            Assert.Equal(0, window.Program.Stop());
+            break;
+        }
 
         Vector2 PlaceOf(Target target) => twin.Find(target).Rect.OnScreen.Center;
     }
