@@ -20,14 +20,8 @@ public sealed class RealSavingTests(ITestOutputHelper output)
     {
         using var disk = SmallDisk.Mount(megabytes: 32);
         await using var run = await Run.Start(Path.Combine(disk.Folder, "data"));
-        run.Ride();
-        run.Window.Program.WaitUntil(() => run.Second >= 70, "second 70");
-        var filler = disk.Fill();
-        var line = run.Result(1);
+        var line = SaveOntoAFullDisk(disk, run);
         Assert.True(line.Contains("the disk is full", StringComparison.Ordinal), $"The result says \"{line}\". The program said:\n{run.Window.Program.Output}");
-        Thread.Sleep(TimeSpan.FromSeconds(5));
-
-        File.Delete(filler);
         run.Window.Program.WaitUntil(() => run.RecordFolders(withRecord: true) == 1, "the record, once there is room", TimeSpan.FromSeconds(10));
         run.Window.KillAndRestart();
         run.UntilUploaded(1);
@@ -39,13 +33,7 @@ public sealed class RealSavingTests(ITestOutputHelper output)
     {
         using var disk = SmallDisk.Mount(megabytes: 32);
         await using var run = await Run.Start(Path.Combine(disk.Folder, "data"));
-        run.Ride();
-        run.Window.Program.WaitUntil(() => run.Second >= 70, "second 70");
-        var filler = disk.Fill();
-        Assert.Contains("Not saved yet", run.Result(1));
-        Thread.Sleep(TimeSpan.FromSeconds(5));
-
-        File.Delete(filler);
+        Assert.Contains("Not saved yet", SaveOntoAFullDisk(disk, run));
         run.Leave();
         run.Ride();
         Assert.DoesNotContain("Not saved yet", run.Result(2));
@@ -148,6 +136,21 @@ public sealed class RealSavingTests(ITestOutputHelper output)
     }
 
     /// <summary>A back end of its own, and the real program beside it.</summary>
+    /// <summary>
+    /// Rides Test Hill with the disk filled from second 70, so that its save at the finish fails, and frees the disk 5 s
+    /// after. Answers the result panel's line on the save.
+    /// </summary>
+    private static string SaveOntoAFullDisk(SmallDisk disk, Run run)
+    {
+        run.Ride();
+        run.Window.Program.WaitUntil(() => run.Second >= 70, "second 70");
+        var filler = disk.Fill();
+        var line = run.Result(1);
+        Thread.Sleep(TimeSpan.FromSeconds(5));
+        File.Delete(filler);
+        return line;
+    }
+
     private sealed class Run : IAsyncDisposable
     {
         private readonly string scratch;

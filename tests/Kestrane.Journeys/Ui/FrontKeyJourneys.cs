@@ -50,15 +50,7 @@ public sealed class FrontKeyJourneys
     public async Task The_race_alert_over_the_leave_question_is_answered_first()
     {
         await using var rider = await Journey.SignedIn();
-        await rider.Connect(Simulated.Trainer(watts: 250));
-        await rider.StartSolo(Journey.TestHill);
-        await rider.RideUntil(20);
-        await rider.Click("ExitButton");
-        await rider.Until("QuitPanel").IsShown();
-
-        rider.AddRace(startsInSeconds: 240, registered: true);
-        await rider.RefreshJoinedRaces();
-        await rider.Until("RaceAlertPanel/Card").IsShown();
+        await AlertOverTheLeaveQuestion(rider);
         await ShowsFocus(rider, "Go");
         await rider.Press(Key.Escape);
         await rider.Until("RaceAlertPanel").IsGone();
@@ -200,5 +192,18 @@ public sealed class FrontKeyJourneys
             Math.Abs(a.Red - b.Red) <= tolerance && Math.Abs(a.Green - b.Green) <= tolerance && Math.Abs(a.Blue - b.Blue) <= tolerance;
 
         public int GetHashCode(SKColor colour) => 0;
+    }
+
+    /// <summary>Rides 20 s of Test Hill, asks to leave, and a race the rider signed up for is then four minutes away.</summary>
+    internal static async Task AlertOverTheLeaveQuestion(Journey rider)
+    {
+        await rider.Connect(Simulated.Trainer(watts: 250));
+        await rider.StartSolo(Journey.TestHill);
+        await rider.RideUntil(20);
+        await rider.Click("ExitButton");
+        await rider.Until("QuitPanel").IsShown();
+        rider.AddRace(startsInSeconds: 240, registered: true);
+        await rider.RefreshJoinedRaces();
+        await rider.Until("RaceAlertPanel/Card").IsShown();
     }
 }

@@ -43,14 +43,7 @@ internal static class KeyScreens
     [Screenshot("keys-race-alert-in-a-ride")]
     private static async Task RaceAlertInARide(Journey rider)
     {
-        await rider.Connect(Simulated.Trainer(watts: 250));
-        await rider.StartSolo(Journey.TestHill);
-        await rider.RideUntil(20);
-        await rider.Click("ExitButton");
-        await rider.Until("QuitPanel").IsShown();
-        rider.AddRace(startsInSeconds: 240, registered: true);
-        await rider.RefreshJoinedRaces();
-        await rider.Until("RaceAlertPanel/Card").IsShown();
+        await FrontKeyJourneys.AlertOverTheLeaveQuestion(rider);
         await rider.Press(Key.Tab);
         await rider.Wait(1);
     }
