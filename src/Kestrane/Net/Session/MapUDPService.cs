@@ -109,7 +109,14 @@ public static partial class MapUDPService
         {
             if (transport == _udpService)
             {
-                lastPage = batch.Find(record => record.RoomList is not null) ?? lastPage;
+                if (batch.Find(record => record.RoomList is not null) is { RoomList: { } rooms } page)
+                {
+                    // A profile asked for while this page was read may have come before the page is kept here, when
+                    // handing the kept page on again would miss it; so the page is named again as it is handed on.
+                    RoomPlayerModel.NameKnown([.. rooms.SelectMany(room => room.RoomPlayerList ?? [])]);
+                    lastPage = page;
+                }
+
                 MessageListener?.Invoke(batch);
             }
         }
