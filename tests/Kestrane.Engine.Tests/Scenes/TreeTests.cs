@@ -36,21 +36,35 @@ public sealed class TreeTests : EngineTest
         Assert.Empty(parent.Children);
     }
 
-    /// <summary>A crowd's markers leave one parent together: in time that grows with their number, not with its square.</summary>
+    /// <summary>
+    /// A crowd's markers leave one parent together: in time that grows with their number, not with its square. Five times
+    /// the crowd takes five to eight times as long, where a search or a shift per child would take twenty-five; each size is
+    /// timed at its best of three, so that a loaded machine slows both alike.
+    /// </summary>
     [Fact]
     public void AHundredThousandChildrenLeaveAtOnceInLittleTime()
     {
-        const int Crowd = 100_000;
+        var (small, large) = (Best(20_000), Best(100_000));
+        Assert.True(large < small * 15, $"20,000 children left in {small * 1000:F0} ms, 100,000 in {large * 1000:F0} ms.");
+
+        double Best(int crowd) => Enumerable.Range(0, 3).Min(_ => Leave(crowd));
+    }
+
+    private double Leave(int crowd)
+    {
         var parent = Scene.Add(new Node("parent"));
-        var kids = Enumerable.Range(0, Crowd).Select(index => new Node($"{index}")).ToList();
+        var kids = Enumerable.Range(0, crowd).Select(index => new Node($"{index}")).ToList();
         kids.ForEach(kid => kid.SetParent(parent));
 
         // From the last, so that a search from the first would cross them all, and from the first, so that a shift would.
+        GC.Collect();
         var watch = Stopwatch.StartNew();
-        kids[(Crowd / 2)..].AsEnumerable().Reverse().ToList().ForEach(kid => kid.Destroy());
-        kids[..(Crowd / 2)].ForEach(kid => kid.Destroy());
+        kids[(crowd / 2)..].AsEnumerable().Reverse().ToList().ForEach(kid => kid.Destroy());
+        kids[..(crowd / 2)].ForEach(kid => kid.Destroy());
+        var took = watch.Elapsed.TotalSeconds;
         Assert.Empty(parent.Children);
-        Assert.InRange(watch.Elapsed.TotalSeconds, 0, 1);
+        parent.Destroy();
+        return took;
     }
 
     private static List<string> Names(Node parent) => [.. parent.Children.Select(kid => kid.Name)];
