@@ -65,6 +65,8 @@ internal static class WindowPictures
 
     private static long longestTicks;
     private static long longestStepTicks;
+    private static long longestStepWorkTicks;
+    private static long frameEndWork;
     private static volatile bool isTiming;
 
     public static (string, string)[] Variables(string folder, bool amongFaces = false) =>
@@ -73,11 +75,15 @@ internal static class WindowPictures
     /// <summary>
     /// Starts the real program against a sandbox whose pictures are as the plan of faults says, with a crowd of rooms,
     /// walks it, and answers the most memory that it held at once (its peak resident set, in MB), its longest frame
-    /// while it rested on a screen, from input to swap, and the longest input and update of one (ms), and whether it is
-    /// still running.
+    /// while it rested on a screen, from input to swap, the longest input and update of one (ms), the most processor time
+    /// that the main thread gave one input and update (ms), and whether it is still running. The processor time is the
+    /// update's own work, which a machine busy with other programs does not stretch as it stretches the clock.
     /// </summary>
-    public static async Task<(long PeakMegabytes, double LongestFrame, double LongestStep, bool IsAlive)> Walk(string plan = Bombs) =>
-        (await Walk(plan, amongFaces: false)) is var walk ? (walk.PeakMegabytes, walk.LongestFrame, walk.LongestStep, walk.IsAlive) : default;
+    public static async Task<(long PeakMegabytes, double LongestFrame, double LongestStep, double LongestStepWork, bool IsAlive)> Walk(
+        string plan = Bombs) =>
+        (await Walk(plan, amongFaces: false)) is var walk
+            ? (walk.PeakMegabytes, walk.LongestFrame, walk.LongestStep, walk.LongestStepWork, walk.IsAlive)
+            : default;
 
     /// <summary>
     /// Starts the real program against a sandbox whose pictures are as the plan says, with one page of rooms whose
@@ -87,8 +93,8 @@ internal static class WindowPictures
     public static async Task<(long PeakMegabytes, long SignedOutMegabytes)> WalkAmongFaces(string plan = Heavy) =>
         (await Walk(plan, amongFaces: true)) is var walk ? (walk.PeakMegabytes, walk.SignedOutMegabytes) : default;
 
-    private static async Task<(long PeakMegabytes, double LongestFrame, double LongestStep, bool IsAlive, long SignedOutMegabytes)> Walk(
-        string plan, bool amongFaces)
+    private static async Task<(long PeakMegabytes, double LongestFrame, double LongestStep, double LongestStepWork, bool IsAlive, long SignedOutMegabytes)>
+        Walk(string plan, bool amongFaces)
     {
         var folder = Directory.CreateTempSubdirectory("kestrane-").FullName;
         try
@@ -130,7 +136,7 @@ internal static class WindowPictures
             var signedOut = File.Exists(Path.Combine(signals, "resident"))
                 ? long.Parse(await File.ReadAllTextAsync(Path.Combine(signals, "resident")), CultureInfo.InvariantCulture) >> 10
                 : 0;
-            return (kilobytes >> 10, frames[0], frames[1], !window.Program.HasExited, signedOut);
+            return (kilobytes >> 10, frames[0], frames[1], frames[2], !window.Program.HasExited, signedOut);
         }
         finally
         {
@@ -207,7 +213,8 @@ internal static class WindowPictures
             File.WriteAllText(
                 Path.Combine(folder, "frame"),
                 $"{TimeSpan.FromTicks(Interlocked.Read(ref longestTicks)).TotalMilliseconds.ToString(CultureInfo.InvariantCulture)} "
-                + TimeSpan.FromTicks(Interlocked.Read(ref longestStepTicks)).TotalMilliseconds.ToString(CultureInfo.InvariantCulture));
+                + TimeSpan.FromTicks(Interlocked.Read(ref longestStepTicks)).TotalMilliseconds.ToString(CultureInfo.InvariantCulture) + " "
+                + TimeSpan.FromTicks(Interlocked.Read(ref longestStepWorkTicks)).TotalMilliseconds.ToString(CultureInfo.InvariantCulture));
             File.WriteAllText(Path.Combine(folder, "done"), "");
         }
         catch (Exception error)
@@ -233,7 +240,7 @@ internal static class WindowPictures
         File.WriteAllText(Path.Combine(folder, "resident"), resident.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]);
         WindowHost.Painted -= Time;
         WindowHost.Stepped -= TimeStep;
-        File.WriteAllText(Path.Combine(folder, "frame"), "0 0");
+        File.WriteAllText(Path.Combine(folder, "frame"), "0 0 0");
         File.WriteAllText(Path.Combine(folder, "done"), "");
     }
 
@@ -249,9 +256,22 @@ internal static class WindowPictures
         isTiming = false;
     }
 
-    private static void Time(TimeSpan frame) => Longest(ref longestTicks, frame);
+    private static void Time(TimeSpan frame)
+    {
+        frameEndWork = ThreadWork.Ticks;
+        Longest(ref longestTicks, frame);
+    }
 
-    private static void TimeStep(TimeSpan step) => Longest(ref longestStepTicks, step);
+    /// <summary>
+    /// The work of an update is the main thread's processor time since the previous frame ended: between the two it only
+    /// slept, waiting for the next frame.
+    /// </summary>
+    private static void TimeStep(TimeSpan step)
+    {
+        var work = ThreadWork.Ticks;
+        Longest(ref longestStepWorkTicks, TimeSpan.FromTicks(work - Interlocked.Exchange(ref frameEndWork, work)));
+        Longest(ref longestStepTicks, step);
+    }
 
     /// <summary>On the main thread.</summary>
     private static void Longest(ref long longest, TimeSpan frame)

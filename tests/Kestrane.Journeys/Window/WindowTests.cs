@@ -14,8 +14,11 @@ public sealed class WindowTests
     /// <summary>What the walk among picture bombs may hold at its peak, in MB.</summary>
     private const long PictureWalkLimit = 900;
 
-    /// <summary>The longest update of a frame of the walk while it rests on a screen, in ms.</summary>
+    /// <summary>The most processor time that the update of a frame of the walk may take while it rests on a screen, in ms.</summary>
     private const double FrameLimit = 100;
+
+    /// <summary>The longest that an update may hold the window (ms) on a machine loaded many times over.</summary>
+    private const double WaitLimit = 2000;
 
     /// <summary>A journey rehearses each step; the real window, worked by xdotool, must then come to look the same.</summary>
     [Fact]
@@ -114,12 +117,16 @@ public sealed class WindowTests
     [InlineData(WindowPictures.Heavy)]
     public async Task The_program_walks_home_routes_races_and_500_rooms_within_its_memory_and_frames_whatever_the_pictures(string plan)
     {
-        var (peak, frame, step, isAlive) = await WindowPictures.Walk(plan);
+        var (peak, frame, step, work, isAlive) = await WindowPictures.Walk(plan);
         Assert.True(isAlive, "The program ended during the walk.");
         Assert.True(peak < PictureWalkLimit, $"The program held {peak} MB at its peak.");
 
-        // The update is the program's own; the painting is shared with whatever else the software renderer serves now.
-        Assert.True(step < FrameLimit, $"A frame's update took {step:F0} ms; the longest frame took {frame:F0} ms.");
+        // The update is the program's own; the painting is shared with whatever else the software renderer serves now. Its
+        // work is weighed in the main thread's processor time, which other programs on the machine do not stretch; and so
+        // that a wait, which takes no processor time, shows too, no update may hold the window for seconds.
+        var said = $"A frame's update worked {work:F0} ms and took {step:F0} ms; the longest frame took {frame:F0} ms.";
+        Assert.True(work < FrameLimit, said);
+        Assert.True(step < WaitLimit, said);
     }
 
     /// <summary>Through the clipboard: cut, type the address's second half, and paste the first before it.</summary>
