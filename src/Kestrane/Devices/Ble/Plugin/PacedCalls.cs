@@ -11,7 +11,7 @@ internal sealed class PacedCalls(TimeSpan pause)
     private readonly List<Call> waiting = [];
     private ITimer? timer;
 
-    /// <summary>Tells a timer that was stopped, or whose subscription was dropped, to do nothing.</summary>
+    /// <summary>Tells a timer that was stopped, its end already posted, to do nothing.</summary>
     private int round;
 
     /// <summary>Goes out after the pause, and after every subscription asked before it.</summary>
