@@ -12,7 +12,9 @@ namespace Kestrane.Desktop.Tests.Bluetooth;
 /// <summary>What must hold between the device hub and simulated sensors, whichever transport joins them.</summary>
 public abstract class RadioScenarios : IDisposable
 {
-    // The sensors have a clock of their own, so that waiting for them costs the application no time.
+    // The sensors have a clock of their own, so that waiting for them costs the application little time.
+    private const double ShortAppStep = 0.005;
+
     private readonly FakeTimeProvider sensorTime = new();
     private FakeTimeProvider appTime = new();
     private readonly DirectoryInfo folder = Directory.CreateTempSubdirectory();
@@ -206,8 +208,12 @@ public abstract class RadioScenarios : IDisposable
         Until(() => peripheral.IsMeasuring);
     }
 
-    /// <summary>Steps the sensors, and the application's clock by so many seconds a step, until the condition holds.</summary>
-    protected void Until(Func<bool> condition, double appSeconds = 0)
+    /// <summary>
+    /// Steps the sensors, and the application's clock by so many seconds a step, until the condition holds. By default
+    /// the application's time moves on a little, so that its short timers run (the pause before each subscription),
+    /// but none that is counted in seconds.
+    /// </summary>
+    protected void Until(Func<bool> condition, double appSeconds = ShortAppStep)
     {
         for (var waited = Stopwatch.StartNew(); !condition(); Thread.Sleep(2))
         {

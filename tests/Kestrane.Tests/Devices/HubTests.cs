@@ -15,6 +15,9 @@ public sealed class HubTests : IDisposable
 {
     private const string Fec = "6e40fec1-b5a3-f393-e0a9-e50e24dcca9e";
 
+    /// <summary>The pause that the transport keeps before each subscription.</summary>
+    private static readonly TimeSpan Pause = TimeSpan.FromMilliseconds(50);
+
     private readonly FakeTimeProvider time = new();
     private readonly ScriptedPlugin plugin = new();
     private readonly DirectoryInfo folder = Directory.CreateTempSubdirectory();
@@ -199,6 +202,37 @@ public sealed class HubTests : IDisposable
     }
 
     [Fact]
+    public void Subscriptions_go_out_a_pause_apart_without_holding_the_frame_and_what_follows_waits_behind_them()
+    {
+        var (trainer, strap) = ((Ftms)Advertise("AA", "1826")!, Advertise("BB", "180D")!);
+        trainer.Connect();
+        strap.Connect();
+        var before = plugin.Calls.Count;
+        plugin.Say("ConnectedPeripheral~AA");
+
+        // The frames that report the characteristics send nothing: the pauses are the clock's, not the main thread's.
+        Report("AA", "1826", "2AD2", "2AD9", "2ADA");
+        plugin.Say("ConnectedPeripheral~BB");
+        Report("BB", "180D", "2A37");
+        Assert.Equal(["Connect BB"], plugin.Calls.Skip(before));
+
+        // A disconnect drops what waits for that peripheral, and only that: the strap's subscription keeps its place.
+        Assert.Equal(["50 Subscribe 2AD2"], CallsWithin(50));
+        trainer.Disconnect();
+        Assert.Equal(["AA"], plugin.Asked("Disconnect"));
+        Assert.Equal(["50 Subscribe 2A37"], CallsWithin(300));
+        plugin.Say("DisconnectedPeripheral~AA");
+        Assert.Equal(DeviceState.Disconnected, trainer.State);
+
+        // The next connection subscribes afresh, each subscription once. Request Control, asked as the control point is
+        // reported, waits behind that one's subscription, through which it is answered.
+        trainer.Connect();
+        plugin.Say("ConnectedPeripheral~AA");
+        Report("AA", "1826", "2AD2", "2AD9", "2ADA");
+        Assert.Equal(["50 Subscribe 2AD2", "100 Subscribe 2AD9", "100 Write 00", "150 Subscribe 2ADA"], CallsWithin(300));
+    }
+
+    [Fact]
     public void A_fitness_machine_is_commanded_only_after_it_granted_control_on_this_connection()
     {
         const string Granted = "DidUpdateValueForCharacteristic~AA~2AD9~gAAB", Refused = "DidUpdateValueForCharacteristic~AA~2AD9~gAAF";
@@ -263,12 +297,14 @@ public sealed class HubTests : IDisposable
         plugin.Say(HeldElsewhere);
         for (var report = 0; report < 5; report++)
         {
-            Discover("AA", "1826", "2AD9");
+            Report("AA", "1826", "2AD9");
             plugin.Say(HeldElsewhere);
         }
 
+        // The next request is due after 1 s. It follows the five subscriptions asked again, each a pause after the one
+        // before, which in these steps of a quarter second is a step each.
         Assert.Single(plugin.Asked("Write"), frame => frame == "00");
-        Assert.Equal(TimeSpan.FromSeconds(1), UntilWritten("00", within: 10));
+        Assert.Equal(TimeSpan.FromSeconds(1.25), UntilWritten("00", within: 10));
     }
 
     [Fact]
@@ -418,8 +454,38 @@ public sealed class HubTests : IDisposable
         return device;
     }
 
-    private void Discover(string address, string service, params string[] characteristics) =>
+    /// <summary>Reports the characteristics, and lets the subscriptions go out after their pauses.</summary>
+    private void Discover(string address, string service, params string[] characteristics)
+    {
+        Report(address, service, characteristics);
+        for (var count = -1; count != plugin.Calls.Count;)
+        {
+            count = plugin.Calls.Count;
+            time.Advance(Pause);
+            plugin.Say();
+        }
+    }
+
+    private void Report(string address, string service, params string[] characteristics) =>
         plugin.Say([
             $"DiscoveredService~{address}~{service}",
             .. characteristics.Select(uuid => $"DiscoveredCharacteristic~{address}~{service}~{uuid}")]);
+
+    /// <summary>Steps the clock for so long, and answers the calls made meanwhile, each with the milliseconds it came at.</summary>
+    private List<string> CallsWithin(double milliseconds)
+    {
+        var (from, calls) = (plugin.Calls.Count, new List<string>());
+        for (var at = 10; at <= milliseconds; at += 10)
+        {
+            time.Advance(TimeSpan.FromMilliseconds(10));
+            plugin.Say();
+            calls.AddRange(plugin.Calls.Skip(from).Select(call => $"{at} {Short(call)}"));
+            from = plugin.Calls.Count;
+        }
+
+        return calls;
+    }
+
+    /// <summary>A subscription by the short form of its UUID.</summary>
+    private static string Short(string call) => call.StartsWith("Subscribe ") ? call[..10] + call[14..18] : call;
 }

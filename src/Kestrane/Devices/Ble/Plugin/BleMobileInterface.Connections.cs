@@ -23,8 +23,10 @@ public sealed partial class BleMobileInterface
         }
     }
 
+    /// <summary>What waits to be sent to the peripheral is dropped: it belongs to the link that ends.</summary>
     public void DisconnectPeripheral(BlePeripheralInfo peripheral, Action callback)
     {
+        paced.Drop(peripheral.Address);
         disconnectedCallback.TryAdd(peripheral.Address, callback);
         BluetoothLEHardwareInterface.DisconnectPeripheral(peripheral.Address, OnDisconnected);
     }
@@ -97,6 +99,7 @@ public sealed partial class BleMobileInterface
     /// <summary>Forgets everything that waits for an answer from that address.</summary>
     private void PeripheralDisconnected(string address)
     {
+        paced.Drop(address);
         Dequeue(address);
         disconnectedCallback.Remove(address);
         servicesCallbacks.Keys.Where(key => key.MatchAddress(address)).ToList().ForEach(key => servicesCallbacks.Remove(key));

@@ -8,6 +8,7 @@ public sealed partial class BleMobileInterface : IBleWinHwInterface
 
     private static BleMobileInterface? instance;
 
+    private readonly PacedCalls paced = new(PauseBeforeSubscribing);
     private readonly ScanClassifier classifier = new((address, name) => new WinBlePeripheralInfo(address, name));
     private readonly OrderedDictionary<BlePeripheralInfo, ServicesDiscoveredCallback> servicesCallbacks = [];
     private readonly OrderedDictionary<BleServiceInfo, CharacteristicsDiscoveredCallback> characteristicsDiscoveredCallbacks = [];
@@ -65,39 +66,42 @@ public sealed partial class BleMobileInterface : IBleWinHwInterface
     public void DiscoverCharacteristic(BleServiceInfo service, CharacteristicsDiscoveredCallback callback) =>
         characteristicsDiscoveredCallbacks.TryAdd(service, callback);
 
-    /// <summary>This transport does not report the result, so the callback is never called.</summary>
-    public void SubscribeCharacteristic(BleCharacteristicInfo characteristic, CharacteristicSubscribedCallback callback)
-    {
-        Thread.Sleep(PauseBeforeSubscribing);
-        Log.Debug($"SubscribeCharacteristic{characteristic.Peripheral.Name}{characteristic.Service}{characteristic}");
-        BluetoothLEHardwareInterface.SubscribeCharacteristicWithDeviceAddress(
-            characteristic.Peripheral.Address,
-            characteristic.Service.ToString(),
-            characteristic.ToString(),
-            (address, uuid) => Log.Debug($"返回特征值,{address},{uuid}{Clock.Now:s}"),
-            (_, _, bytes) => CharacteristicReadEvent?.Invoke(this, characteristic, BleResponse.Success(bytes)));
-    }
-
-    public void WriteCharacteristic(
-        BleCharacteristicInfo characteristic, byte[] data) => BluetoothLEHardwareInterface.WriteCharacteristic(
-        characteristic.Peripheral.Address,
-        characteristic.Service.ToString(),
-        characteristic.ToString(),
-        data,
-        data.Length,
-        withResponse: false,
-        uuid =>
+    /// <summary>
+    /// Goes out after a pause, which the main thread does not wait for; what the peripheral is asked meanwhile follows it.
+    /// This transport does not report the result, so the callback is never called.
+    /// </summary>
+    public void SubscribeCharacteristic(BleCharacteristicInfo characteristic, CharacteristicSubscribedCallback callback) =>
+        paced.Subscription(characteristic.Peripheral.Address, () =>
         {
-            Log.Debug("相应" + uuid);
-            BluetoothLEHardwareInterface.Log("Write Succeeded");
+            Log.Debug($"SubscribeCharacteristic{characteristic.Peripheral.Name}{characteristic.Service}{characteristic}");
+            BluetoothLEHardwareInterface.SubscribeCharacteristicWithDeviceAddress(
+                characteristic.Peripheral.Address,
+                characteristic.Service.ToString(),
+                characteristic.ToString(),
+                (address, uuid) => Log.Debug($"返回特征值,{address},{uuid}{Clock.Now:s}"),
+                (_, _, bytes) => CharacteristicReadEvent?.Invoke(this, characteristic, BleResponse.Success(bytes)));
         });
 
-    public void ReadCharacteristic(BleCharacteristicInfo characteristic, CharacteristicReadCallback callback) =>
-        BluetoothLEHardwareInterface.ReadCharacteristic(
+    public void WriteCharacteristic(BleCharacteristicInfo characteristic, byte[] data) =>
+        paced.InTurn(characteristic.Peripheral.Address, () => BluetoothLEHardwareInterface.WriteCharacteristic(
             characteristic.Peripheral.Address,
             characteristic.Service.ToString(),
             characteristic.ToString(),
-            (_, bytes) => callback(this, characteristic, BleResponse.Success(bytes)));
+            data,
+            data.Length,
+            withResponse: false,
+            uuid =>
+            {
+                Log.Debug("相应" + uuid);
+                BluetoothLEHardwareInterface.Log("Write Succeeded");
+            }));
+
+    public void ReadCharacteristic(BleCharacteristicInfo characteristic, CharacteristicReadCallback callback) =>
+        paced.InTurn(characteristic.Peripheral.Address, () => BluetoothLEHardwareInterface.ReadCharacteristic(
+            characteristic.Peripheral.Address,
+            characteristic.Service.ToString(),
+            characteristic.ToString(),
+            (_, bytes) => callback(this, characteristic, BleResponse.Success(bytes))));
 
     public void Dispose()
     {
@@ -131,6 +135,7 @@ public sealed partial class BleMobileInterface : IBleWinHwInterface
 
     private void DropPendingCallbacks()
     {
+        paced.DropAll();
         callbacks.Clear();
         inFlight = null;
         servicesCallbacks.Clear();

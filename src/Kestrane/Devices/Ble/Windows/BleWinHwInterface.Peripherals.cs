@@ -109,7 +109,7 @@ public sealed partial class BleWinHwInterface
         thread.gattCharacteristicRead += GattCharacteristicRead;
         thread.gattCharacteristicWrote += (_, _) => Log.Debug("characteristic wrote");
         thread.gattCharacteristicChanged += (characteristic, response) => CharacteristicReadEvent?.Invoke(this, characteristic, response);
-        thread.Start(wait: false);
+        thread.Start();
         return thread;
     }
 

@@ -4,9 +4,13 @@ using static Kestrane.Devices.Ble.Windows.NatBleErrors;
 
 namespace Kestrane.Devices.Ble.Windows;
 
-/// <summary>One peripheral's worker. Operations run on it in the order asked, and their results are raised on it.</summary>
+/// <summary>
+/// One peripheral's worker. Operations run on it in the order asked, and their results are raised on it. It sets itself
+/// up once the radio manager's worker has made the radio, which it waits for on its own thread.
+/// </summary>
 public sealed class NatBleGattThread(
-    INatBleLibrary library, BlePeripheralInfo peripheral, nint radio, Action<NatBleGattThread> threadStoppedCallback) : NatBleThread
+    INatBleLibrary library, BlePeripheralInfo peripheral, Task<nint> radio, Action<NatBleGattThread> threadStoppedCallback)
+    : NatBleThread
 {
     private readonly ConcurrentDictionary<BleServiceInfo, GattService> servicesMapping = [];
     private readonly ConcurrentDictionary<BleCharacteristicInfo, GattCharacteristic> charMapping = [];
@@ -43,7 +47,10 @@ public sealed class NatBleGattThread(
         return Queue(() => gatt!.Connect());
     }
 
-    /// <summary>Runs at once, on the caller's thread, so that it can end an operation that hangs; on a worker still setting itself up, after its connection.</summary>
+    /// <summary>
+    /// Runs at once, on the caller's thread, so that it can end an operation that hangs. A worker still setting itself up
+    /// drops its queued connection instead, and the client it makes only answers that it is disconnected.
+    /// </summary>
     public int Discounect()
     {
         if (gatt is { } client)
@@ -52,6 +59,8 @@ public sealed class NatBleGattThread(
             return NAT_E_SUCCESS;
         }
 
+        // Had the worker begun the connection meanwhile, this disconnection follows it.
+        ClearActionQueue();
         return Queue(() => gatt!.Disconnect());
     }
 
@@ -97,7 +106,7 @@ public sealed class NatBleGattThread(
 
     protected override void SetUpWorkerThread()
     {
-        var client = new NatBleGattClient(library, ulong.Parse(peripheral.Address, NumberStyles.HexNumber), radio);
+        var client = new NatBleGattClient(library, ulong.Parse(peripheral.Address, NumberStyles.HexNumber), radio.GetAwaiter().GetResult());
         client.Connected += code => Raise(gattConnected, this, IsSuccessCode(code) ? BleResponse.Success() : new() { Error = new(code, "", "") });
         client.Disconnected += reason => gattDisconnected?.Invoke(this, new()
         {

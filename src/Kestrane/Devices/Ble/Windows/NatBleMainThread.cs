@@ -1,9 +1,13 @@
 namespace Kestrane.Devices.Ble.Windows;
 
-/// <summary>The worker that owns the radio manager and the watcher, and keeps the peripherals' own workers.</summary>
+/// <summary>
+/// The worker that owns the radio manager and the watcher, and keeps the peripherals' own workers. Nobody waits for it
+/// to set itself up: what is queued for it runs after that, and a peripheral's worker waits for the radio on its own thread.
+/// </summary>
 public sealed class NatBleMainThread(INatBleLibrary library) : NatBleThread
 {
     private readonly Lock locker = new();
+    private readonly TaskCompletionSource<nint> radio = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly Dictionary<BlePeripheralInfo, NatBleGattThread> gattClients = [];
     private NatBleManager natBleManager = null!;
     private NatBleWatcher natWatcher = null!;
@@ -30,7 +34,7 @@ public sealed class NatBleMainThread(INatBleLibrary library) : NatBleThread
     {
         lock (locker)
         {
-            var thread = new NatBleGattThread(library, peripheral, natBleManager.Radio, OnGattThreadStopped);
+            var thread = new NatBleGattThread(library, peripheral, radio.Task, OnGattThreadStopped);
             return gattClients.TryAdd(peripheral, thread) ? thread : throw new ArgumentException("gatt thread 已经创建", nameof(peripheral));
         }
     }
@@ -46,11 +50,19 @@ public sealed class NatBleMainThread(INatBleLibrary library) : NatBleThread
 
     protected override void SetUpWorkerThread()
     {
-        natBleManager = new(library);
-        natBleManager.ManagerStatusChanged += status => managerStatusChanged?.Invoke(status);
-        if (natBleManager.Open() is not NatBleErrors.NAT_E_SUCCESS and var code)
+        try
         {
-            Log.Warning($"NAT BLE open failed: 0x{code:X8}");
+            natBleManager = new(library);
+            natBleManager.ManagerStatusChanged += status => managerStatusChanged?.Invoke(status);
+            if (natBleManager.Open() is not NatBleErrors.NAT_E_SUCCESS and var code)
+            {
+                Log.Warning($"NAT BLE open failed: 0x{code:X8}");
+            }
+        }
+        finally
+        {
+            // Also after a failure, so that no peripheral's worker waits for ever: without a radio its connection fails.
+            radio.TrySetResult(natBleManager?.Radio ?? 0);
         }
 
         natWatcher = new(library);

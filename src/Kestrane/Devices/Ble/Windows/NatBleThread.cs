@@ -5,7 +5,6 @@ namespace Kestrane.Devices.Ble.Windows;
 /// <summary>A worker that owns library objects: it creates them, runs the work queued for them and their callbacks, and ends them.</summary>
 public abstract class NatBleThread
 {
-    private readonly ManualResetEventSlim sEvent = new();
     private readonly ManualResetEvent tEvent = new(false);
     private readonly AutoResetEvent aEvent = new(false);
     private readonly ConcurrentQueue<Action> aQueue = new();
@@ -21,25 +20,19 @@ public abstract class NatBleThread
     public bool IsTerminating => terminating;
 
     /// <summary>
-    /// Starts the worker, and unless told not to, returns once it has set itself up; false when it is already running.
-    /// The main thread does not wait: what it queues meanwhile runs after the set-up.
+    /// Starts the worker without waiting for it to set itself up: what is queued meanwhile runs after the set-up. False
+    /// when it is already running.
     /// </summary>
-    public bool Start(bool wait = true)
+    public bool Start()
     {
         if (IsRunning)
         {
             return false;
         }
 
-        sEvent.Reset();
         tEvent.Reset();
         starting = true;
         new Thread(Work) { IsBackground = true, Name = GetType().Name }.Start();
-        if (wait)
-        {
-            sEvent.Wait();
-        }
-
         return true;
     }
 
@@ -82,7 +75,6 @@ public abstract class NatBleThread
 
         // Before the first callback runs, since that may already queue work.
         (started, starting) = (true, false);
-        sEvent.Set();
         while (NatAlertableWait.NATWait([tEvent, aEvent], NatAlertableWait.INFINITE) != NatAlertableWait.WAIT_OBJECT_0)
         {
             while (CanLoadWork && aQueue.TryDequeue(out var action))
