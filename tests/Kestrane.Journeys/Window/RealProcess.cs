@@ -60,8 +60,35 @@ public sealed class RealProcess : IDisposable
         {
             if (process.HasExited || watch.Elapsed > (patience ?? Patience))
             {
-                throw new JourneyException($"Waited in vain for {what}. The program said:\n{Output}");
+                throw new JourneyException($"Waited in vain for {what}. {Threads()}. The program said:\n{Output}");
             }
+        }
+    }
+
+    /// <summary>
+    /// The processor time that the program has had and what its threads are doing, to tell a program that waits for
+    /// something from one that a busy machine slows.
+    /// </summary>
+    public string Threads()
+    {
+        try
+        {
+            var threads = Directory.GetDirectories($"/proc/{Id}/task").Select(task => Path.GetFileName(task)!).Select(id =>
+            {
+                var stat = File.ReadAllText($"/proc/{Id}/task/{id}/stat");
+                var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+                var name = File.ReadAllText($"/proc/{Id}/task/{id}/comm").Trim();
+                var wait = File.ReadAllText($"/proc/{Id}/task/{id}/wchan");
+                return (IsMain: id == $"{Id}", Name: name, State: fields[0], Wait: wait, Ticks: long.Parse(fields[11]) + long.Parse(fields[12]));
+            }).ToList();
+            var main = threads.Single(thread => thread.IsMain);
+            var running = threads.Count(thread => thread.State == "R");
+            return $"It has had {threads.Sum(thread => thread.Ticks) / 100.0:F1} s of processor time in {threads.Count} threads, {running} running; "
+                + $"its main thread {main.Ticks / 100.0:F1} s, now {main.State} in {main.Wait}";
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException or InvalidOperationException or FormatException)
+        {
+            return "Its threads cannot be read";
         }
     }
 
