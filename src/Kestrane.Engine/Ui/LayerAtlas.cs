@@ -174,16 +174,26 @@ internal sealed class LayerAtlas : IDisposable
         if (freed * FreedShare >= PixelsOf(Size))
         {
             var held = places.Sum(place => PixelsOf(place.Taken)) + PixelsOf(wanted);
-            var rows = Math.Max(Math.Max(least.Height, wanted.Height), Round((int)Math.Min(((Room * held) + Size.Width - 1) / Size.Width, largest)));
-            Pack(Math.Min(rows, largest), largest);
+            var width = places.Select(place => place.Taken.Width).Append(Math.Max(least.Width, wanted.Width)).Max();
+            var rows = Math.Max(Math.Max(least.Height, wanted.Height), Round((int)Math.Min(((Room * held) + width - 1) / width, largest)));
+            Pack(new SKSizeI(width, Math.Min(rows, largest)), largest);
             if (TryTake(wanted) is { } place)
             {
                 return place;
             }
         }
 
-        while (Size.Height < largest && Grow(Math.Min(Size.Height * 2, largest)))
+        // As wide as the picture, such as when the window has become wider, and else twice as tall.
+        while (true)
         {
+            var size = Size.Width < wanted.Width
+                ? new SKSizeI(wanted.Width, Size.Height)
+                : new SKSizeI(Size.Width, Math.Min(Size.Height * 2, largest));
+            if (size == Size || !Grow(size))
+            {
+                break;
+            }
+
             if (TryTake(wanted) is { } place)
             {
                 return place;
@@ -194,10 +204,9 @@ internal sealed class LayerAtlas : IDisposable
         return null;
     }
 
-    /// <summary>Makes the atlas <paramref name="rows"/> tall, with what it holds where it was. False when no surface can be had.</summary>
-    private bool Grow(int rows)
+    /// <summary>Makes the atlas of the given size, with what it holds where it was. False when no surface can be had.</summary>
+    private bool Grow(SKSizeI size)
     {
-        var size = new SKSizeI(Size.Width, rows);
         if (Surface(size, Context) is not { } larger)
         {
             return false;
@@ -208,19 +217,24 @@ internal sealed class LayerAtlas : IDisposable
             larger.Canvas.DrawImage(old, 0, 0, SKSamplingOptions.Default, Copying);
         }
 
+        if (size.Width > Size.Width)
+        {
+            skyline.Add((Size.Width, size.Width - Size.Width, 0));
+        }
+
         Replace(larger, size);
         return true;
     }
 
     /// <summary>
-    /// Puts the places anew into an atlas of at least <paramref name="rows"/>, the tallest first, and copies their
+    /// Puts the places anew into an atlas of at least <paramref name="least"/>, the tallest first, and copies their
     /// pictures there; the places given back are forgotten. A place that does not fit even at the largest is lost, and
     /// its layer paints again.
     /// </summary>
-    private void Pack(int rows, int largest)
+    private void Pack(SKSizeI least, int largest)
     {
         List<Place> order = [.. places.OrderByDescending(place => place.Taken.Height).ThenByDescending(place => place.Taken.Width)];
-        var (size, corners) = (new SKSizeI(Size.Width, rows), new SKPointI?[order.Count]);
+        var (size, corners) = (least, new SKPointI?[order.Count]);
         List<(int Left, int Width, int Top)> packing;
         while (true)
         {

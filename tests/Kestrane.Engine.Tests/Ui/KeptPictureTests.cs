@@ -186,8 +186,16 @@ public sealed class KeptPictureTests : UiTest
         Assert.True(most <= 2 * window, $"The atlas took {most:N0} bytes, for a window of {window:N0}.");
         Assert.All(still, counter => Assert.Equal(1, counter.Paints));
 
+        // In a window grown wider than the atlas, a panel across all of it is kept too.
+        Screen.Resize(2400, 780);
+        var across = new CountingGraphic();
+        var wide = Show(Box(5, 330, 1190, 30).With<Layer>().With(across));
+        Picture().Dispose();
+        var paints = across.Paints;
         using var kept = Picture();
-        Array.ForEach([.. still.Select(counter => counter.Node), .. changing], panel => panel.Get<Layer>().Enabled = false);
+        Assert.Equal(paints, across.Paints);
+
+        Array.ForEach([.. still.Select(counter => counter.Node), .. changing, wide], panel => panel.Get<Layer>().Enabled = false);
         Step();
         using var straight = Picture();
         Assert.True(AreAlike(kept, straight), "A layer moved within its atlas shows something else than its content.");
