@@ -11,9 +11,16 @@ public static partial class UnusedAssets
 {
     private const double MinimumIntervalSeconds = 30;
 
+    /// <summary>
+    /// The C library's heap is trimmed at least so often, asked or not: a ride's tiles, meshes and textures come and go
+    /// in native buffers too, and in a ride alone their freed pages were 30 to 130 MB a minute, which it would keep.
+    /// </summary>
+    private const double TrimSeconds = 60;
+
     private static bool isRequested;
-    private static double lastRelease;
+    private static double lastRelease, lastTrim;
     private static bool canTrim = OperatingSystem.IsLinux();
+    private static int isTrimming;
 
     public static void RequestRelease() => isRequested = true;
 
@@ -24,10 +31,21 @@ public static partial class UnusedAssets
             (isRequested, lastRelease) = (false, Time.Elapsed);
             Rendering.Renderer.ForgetUnused();
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
-            if (canTrim)
-            {
-                ThreadPool.UnsafeQueueUserWorkItem(_ => TrimNativeHeap(), null);
-            }
+            Trim(afterCollection: true);
+        }
+        else if (Time.HasReached(lastTrim + TrimSeconds))
+        {
+            Trim(afterCollection: false);
+        }
+    }
+
+    /// <summary>Trims the native heap in the background, unless it is being trimmed.</summary>
+    private static void Trim(bool afterCollection)
+    {
+        lastTrim = Time.Elapsed;
+        if (canTrim && Interlocked.Exchange(ref isTrimming, 1) == 0)
+        {
+            ThreadPool.UnsafeQueueUserWorkItem(TrimNativeHeap, afterCollection, preferLocal: false);
         }
     }
 
@@ -35,11 +53,15 @@ public static partial class UnusedAssets
     /// The C library keeps what was freed for later, in the middle of its heaps too, where it is seldom reused whole: a
     /// scene's worth of textures and buffers would stay with the process for good.
     /// </summary>
-    private static void TrimNativeHeap()
+    private static void TrimNativeHeap(bool afterCollection)
     {
-        GC.WaitForPendingFinalizers();
         try
         {
+            if (afterCollection)
+            {
+                GC.WaitForPendingFinalizers();
+            }
+
             _ = malloc_trim(0);
         }
         catch (Exception error) when (error is DllNotFoundException or EntryPointNotFoundException)
@@ -47,11 +69,15 @@ public static partial class UnusedAssets
             // Another C library than glibc, which returns memory by itself.
             canTrim = false;
         }
+        finally
+        {
+            Volatile.Write(ref isTrimming, 0);
+        }
     }
 
     [LibraryImport("libc")]
     private static partial int malloc_trim(nuint pad);
 
     [ResetAtStart]
-    private static void Reset() => (isRequested, lastRelease) = (false, 0);
+    private static void Reset() => (isRequested, lastRelease, lastTrim) = (false, 0, 0);
 }

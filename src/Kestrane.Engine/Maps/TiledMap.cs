@@ -27,12 +27,14 @@ public sealed partial class TiledMap : Visual, IShadowGround
     private const double LongestLoad = 10;
 
     /// <summary>
-    /// What the caches keep, in bytes of the managed heap: the heights of 128 tiles of 256² pixels, the pictures of 256
+    /// What the caches keep, in bytes of the managed heap: the heights of 64 tiles of 256² pixels, the pictures of 256
     /// such tiles (more than twice what a view draws), the ground of some thousand, and the trees near the eye. A mesh
     /// and a grove keep what they were made of, which is counted with them: the picture under a grove whole, and a share
-    /// of the heights.
+    /// of the heights. In the tenth minute of a ride the heights of all the road so far are some 50 tiles and its
+    /// ground 33 MB, so that larger bounds would only keep the road behind the rider, and fill with it for the rest of
+    /// the hour.
     /// </summary>
-    internal const long HeightBytes = 32 << 20, PictureBytes = 64 << 20, MeshBytes = 48 << 20, GroveBytes = 32 << 20;
+    internal const long HeightBytes = 16 << 20, PictureBytes = 64 << 20, MeshBytes = 32 << 20, GroveBytes = 32 << 20;
 
     /// <summary>A mesh or a grove is counted with a share of the heights it keeps, as if so many shared them.</summary>
     private const int SharedHeights = 16;

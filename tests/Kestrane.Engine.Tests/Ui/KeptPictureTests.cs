@@ -157,6 +157,51 @@ public sealed class KeptPictureTests : UiTest
     }
 
     [Fact]
+    public void LayersThatChangeSizeForLongKeepTheAtlasSmallAndTheOthersInPlace()
+    {
+        var still = Enumerable.Range(0, 8).Select(_ => new CountingGraphic()).ToArray();
+        foreach (var (counter, i) in still.Select((counter, i) => (counter, i)))
+        {
+            Show(Box(i % 4 * 200, i / 4 * 70, 150, 60).With<Layer>().With(counter).With(Label($"{i}")));
+        }
+
+        var changing = Enumerable.Range(0, 4).Select(i => Show(Box(0, 150 + (i * 55), 100, 50, Red).With<Layer>().With(Label($"{i}")))).ToArray();
+        Picture().Dispose();
+        var window = (long)Screen.Width * Screen.Height * 4;
+
+        // Panels that go and come back in another size, as a ride's notices do, give their places back and take others.
+        var most = 0L;
+        for (var round = 1; round <= 400; round++)
+        {
+            var panel = changing[round % changing.Length];
+            panel.IsActive = false;
+            Step();
+            Picture().Dispose();
+            (panel.IsActive, panel.Rect.Width) = (true, 100 + (round * 37 % 300));
+            Step();
+            Picture().Dispose();
+            most = Math.Max(most, LayerAtlas.Bytes);
+        }
+
+        Assert.True(most <= 2 * window, $"The atlas took {most:N0} bytes, for a window of {window:N0}.");
+        Assert.All(still, counter => Assert.Equal(1, counter.Paints));
+
+        // In a window grown wider than the atlas, a panel across all of it is kept too.
+        Screen.Resize(2400, 780);
+        var across = new CountingGraphic();
+        var wide = Show(Box(5, 330, 1190, 30).With<Layer>().With(across));
+        Picture().Dispose();
+        var paints = across.Paints;
+        using var kept = Picture();
+        Assert.Equal(paints, across.Paints);
+
+        Array.ForEach([.. still.Select(counter => counter.Node), .. changing, wide], panel => panel.Get<Layer>().Enabled = false);
+        Step();
+        using var straight = Picture();
+        Assert.True(AreAlike(kept, straight), "A layer moved within its atlas shows something else than its content.");
+    }
+
+    [Fact]
     public void TheDamageHoldsWhereAChangedNodeWasAndWhereItIsNow()
     {
         using var host = new DamageHost();
