@@ -94,14 +94,18 @@ public sealed partial class RoomPlayerModel
         try
         {
             var found = new MapApi().GetOnlineUserInfo(ids)?.data ?? [];
+            bool isAnyKnown;
             lock (MapUDPService.OnlineUserHelper.locker)
             {
                 found = [.. found.ExceptBy(App.userList.Select(user => user.Id), user => user.Id)];
                 App.userList.AddRange(found);
                 MapUDPService.onlineUserHelper.ForgetRidersGone();
+
+                // The roster may have looked up the same rider meanwhile, and then this look-up finds nothing new.
+                isAnyKnown = App.userList.Exists(user => ids.Contains(user.Id));
             }
 
-            if (found.Count > 0)
+            if (isAnyKnown)
             {
                 MapUDPService.NameRoomPlayers();
             }
