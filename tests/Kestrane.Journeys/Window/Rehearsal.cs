@@ -12,9 +12,15 @@ internal sealed class Rehearsal(Journey twin)
 
     public async Task Step(string name, Action<RealWindow> act)
     {
-        await twin.Wait(1.5);
-        var result = twin.Capture();
+        var result = await Look();
         Assert.False(Steps is [.., var last] && RealWindow.AreAlike(last.Result, result), $"Nothing would show {name}.");
         Steps.Add((name, act, result));
+    }
+
+    /// <summary>The journey's picture once what it did has come to rest: for a step to wait on before it acts.</summary>
+    public async Task<SKBitmap> Look()
+    {
+        await twin.Wait(1.5);
+        return twin.Capture();
     }
 }

@@ -17,7 +17,7 @@ public sealed class WindowTests
     /// <summary>The longest update of a frame of the walk while it rests on a screen, in ms.</summary>
     private const double FrameLimit = 100;
 
-    /// <summary>A journey rehearses each step; the real window, worked by xdotool, must then come to look the same.</summary>
+    /// <summary>A journey rehearses each step; the real window, worked by xdotool on a held clock, must then come to look the same.</summary>
     [Fact]
     public async Task The_real_window_is_clicked_typed_into_scrolled_and_resized()
     {
@@ -38,13 +38,13 @@ public sealed class WindowTests
         });
 
         await twin.SignIn();
+        using var home = await rehearsal.Look();
         var avatar = PlaceOf("TodayData/Avatar");
         await twin.ClickAt(avatar);
         await rehearsal.Step("the summary", window =>
         {
             SignIn(window);
-            window.Program.WaitUntil(() => twin.Server.Connections.Any(link => link.MemberId > 0), "the main scene");
-            window.Click(avatar);
+            window.ClickWhenLike(home, avatar, "the home page");
         });
 
         await Click("UserInfoPanel/EditButton");
@@ -61,7 +61,7 @@ public sealed class WindowTests
         });
         twin.Quit();
 
-        using var window = RealWindow.Beside(twin, ("LANG", "pt_BR.UTF-8"));
+        using var window = RealWindow.OnHeldClock(twin, ("LANG", "pt_BR.UTF-8"));
         Assert.Equal(("Kestrane", (1600, 740)), (window.Title, window.Size));
         foreach (var (name, act, result) in rehearsal.Steps)
         {
@@ -69,6 +69,7 @@ public sealed class WindowTests
             window.UntilLike(result, name);
         }
 
+        window.LetTimeRun();
         Assert.Equal((0, ""), (window.Program.Stop(), window.Program.Output));
         Assert.False(Directory.Exists(Path.Combine(window.Folder, "Sandbox")));
 
