@@ -118,6 +118,7 @@ public sealed class KeyboardWindowTests
         });
 
         await twin.Press(Key.Enter);
+        Assert.Equal("Down", Kestrane.Engine.Ui.Focus.Current?.Name);
         var toDevices = await TabTo(twin, "Device", backwards: true);
         await rehearsal.Step("bar-opened-by-enter-and-walked-to-bluetooth", window =>
         {
