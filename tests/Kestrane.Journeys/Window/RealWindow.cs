@@ -175,7 +175,29 @@ public sealed class RealWindow : IDisposable
         Press("Tab");
         Type(SandboxOptions.DefaultPassword);
         Press("Return");
-        Program.WaitUntil(() => twin.Server.Connections.Any(link => link.MemberId > 0), "the main scene");
+        Until(() => twin.Server.Connections.Any(link => link.MemberId > 0), "the main scene");
+    }
+
+    /// <summary>Waits for something outside the window; on a held clock the program's time runs a glimpse before each look.</summary>
+    public void Until(Func<bool> condition, string what)
+    {
+        if (Clock is null)
+        {
+            Program.WaitUntil(condition, what);
+            return;
+        }
+
+        var started = Clock.Allowed;
+        Program.WaitUntil(
+            () =>
+            {
+                Clock.Allow(Glimpse, Program);
+                return condition() || (Clock.Allowed - started > ProgramPatience
+                    ? throw new JourneyException($"Waited in vain for {what}, over {ProgramPatience.TotalSeconds} s of the program's time.")
+                    : false);
+            },
+            what,
+            WallPatience);
     }
 
     public SKBitmap Capture()
