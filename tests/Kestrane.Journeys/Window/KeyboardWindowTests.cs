@@ -184,6 +184,7 @@ public sealed class KeyboardWindowTests
     /// <summary>Takes the rehearsed steps in the real window, and keeps its picture after each.</summary>
     private static void Walk(RealWindow window, Rehearsal rehearsal, string pictures)
     {
+        window.Ignored.AddRange(rehearsal.Unknowable);
         Directory.CreateDirectory(TestFolders.Pictures);
         foreach (var (index, (name, act, result)) in rehearsal.Steps.Index())
         {

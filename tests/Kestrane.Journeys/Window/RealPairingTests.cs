@@ -15,6 +15,7 @@ public sealed class RealPairingTests
         await using var twin = await Journey.Start(new() { Arrange = rider => rider.Server.Faults.Fail("Home/GetNotify") });
         var loginField = twin.Find("FormContainer-Login/phone").Rect.OnScreen.Center;
         using var loginPage = twin.Capture();
+        HashSet<SKRectI> clock = [.. Rehearsal.UnknowableIn(twin)];
         twin.Radio.Add(Simulated.Trainer());
         await twin.SignIn();
         List<(string Path, Vector2 Pixel, SKBitmap Before)> clicks = [];
@@ -22,6 +23,7 @@ public sealed class RealPairingTests
         {
             await twin.Wait(2);
             clicks.Add((path, twin.Find(path).Rect.OnScreen.Center, twin.Capture()));
+            clock.UnionWith(Rehearsal.UnknowableIn(twin));
             await twin.Click(path);
         }
 
@@ -34,6 +36,7 @@ public sealed class RealPairingTests
         using var blueZ = await BlueZServer.StartAsync(bus.Address, radio);
         // On a held clock, so that the side bar that the first click opens cannot fold itself before the second.
         using var window = RealWindow.OnHeldClock(twin, ("DBUS_SYSTEM_BUS_ADDRESS", bus.Address));
+        window.Ignored.AddRange(clock);
         window.SignIn(twin, loginPage, loginField);
         clicks.ForEach(click => window.ClickWhenLike(click.Before, click.Pixel, click.Path));
         window.LetTimeRun();
@@ -54,6 +57,7 @@ public sealed class RealPairingTests
         await using var twin = await Journey.Start(new() { Arrange = rider => rider.Server.Faults.Fail("Home/GetNotify") });
         var loginField = twin.Find("FormContainer-Login/phone").Rect.OnScreen.Center;
         using var loginPage = twin.Capture();
+        var clock = Rehearsal.UnknowableIn(twin).ToList();
         twin.Quit();
 
         using var bus = new PrivateBus();
@@ -66,6 +70,7 @@ public sealed class RealPairingTests
             [],
             folder => File.WriteAllText(Path.Combine(folder, "Devices.txt"), """{"FtmsTrainer":"C4:7F:51:0A:9B:E2"}"""),
             ("DBUS_SYSTEM_BUS_ADDRESS", bus.Address));
+        window.Ignored.AddRange(clock);
         window.SignIn(twin, loginPage, loginField);
         window.Program.WaitUntil(() => blueZ.IsDiscovering, "a scan for the trainer that is away");
         Thread.Sleep(TimeSpan.FromSeconds(5));

@@ -68,6 +68,12 @@ public sealed class RealWindow : IDisposable
 
     public RealProcess Program { get; private set; } = null!;
 
+    /// <summary>
+    /// Areas of the window, in pixels from its top left, that comparisons leave out: the computer's own clock and
+    /// battery, which a journey cannot show as they are.
+    /// </summary>
+    public List<SKRectI> Ignored { get; } = [];
+
     /// <summary>The program's clock, for a window made <see cref="OnHeldClock"/>; null for one on the wall's time.</summary>
     public HeldClock? Clock { get; private set; }
 
@@ -212,7 +218,8 @@ public sealed class RealWindow : IDisposable
     /// Waits for the window to look a certain way; otherwise its last picture is kept with the failures. On a held clock
     /// the program's time runs a glimpse before each look, and stands while the test looks.
     /// </summary>
-    public void UntilPicture(Func<SKBitmap, bool> looksRight, string what)
+    /// <param name="expected">The picture looked for, kept beside the window's last one if it never comes.</param>
+    public void UntilPicture(Func<SKBitmap, bool> looksRight, string what, SKBitmap? expected = null)
     {
         try
         {
@@ -248,6 +255,13 @@ public sealed class RealWindow : IDisposable
         catch (JourneyException)
         {
             KeepPicture(takeNew: false);
+            if (expected is not null)
+            {
+                Directory.CreateDirectory(TestFolders.Failures);
+                using var file = File.Create(Path.Combine(TestFolders.Failures, $"{CurrentTestAttribute.Name}.expected.png"));
+                expected.Encode(file, SKEncodedImageFormat.Png, 100);
+            }
+
             throw;
         }
     }
@@ -280,7 +294,8 @@ public sealed class RealWindow : IDisposable
     }
 
     /// <summary>Waits until the window shows what a journey captured.</summary>
-    public void UntilLike(SKBitmap expected, string what) => UntilPicture(picture => AreAlike(picture, expected), what);
+    public void UntilLike(SKBitmap expected, string what) =>
+        UntilPicture(picture => IsLike(picture, expected, SKRectI.Create(expected.Width, expected.Height)), what, expected);
 
     /// <summary>
     /// Waits until the window, around a spot, shows what a journey captured: for a change too small to tell in the whole
@@ -290,13 +305,7 @@ public sealed class RealWindow : IDisposable
     {
         const int Reach = 24;
         var area = SKRectI.Create((int)pixel.X - Reach, expected.Height - (int)pixel.Y - Reach, 2 * Reach, 2 * Reach);
-        UntilPicture(
-            picture =>
-            {
-                using SKBitmap seen = new(), wanted = new();
-                return picture.ExtractSubset(seen, area) && expected.ExtractSubset(wanted, area) && AreAlike(seen, wanted);
-            },
-            what);
+        UntilPicture(picture => IsLike(picture, expected, area), what, expected);
     }
 
     /// <summary>For a screen on which other things move: clicks a spot once its surroundings are as a journey saw them.</summary>
@@ -352,6 +361,28 @@ public sealed class RealWindow : IDisposable
         {
             return looksRight(picture);
         }
+    }
+
+    /// <summary>Whether two pictures of the same size are alike within an area, but for the areas left out.</summary>
+    private bool IsLike(SKBitmap picture, SKBitmap expected, SKRectI area)
+    {
+        if (picture.Info.Size != expected.Info.Size)
+        {
+            return false;
+        }
+
+        var (seen, wanted, width) = (picture.Pixels, expected.Pixels, picture.Width);
+        area.Intersect(SKRectI.Create(width, picture.Height));
+        var differing = 0;
+        for (var y = area.Top; y < area.Bottom; y++)
+        {
+            for (var x = area.Left; x < area.Right; x++)
+            {
+                differing += Differs(seen[(y * width) + x], wanted[(y * width) + x]) && !Ignored.Exists(ignored => ignored.Contains(x, y)) ? 1 : 0;
+            }
+        }
+
+        return differing < area.Width * area.Height * Tolerance;
     }
 
     private static bool Differs(SKColor first, SKColor second) =>

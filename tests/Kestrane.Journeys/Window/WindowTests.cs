@@ -63,6 +63,7 @@ public sealed class WindowTests
 
         using var window = RealWindow.OnHeldClock(twin, ("LANG", "pt_BR.UTF-8"));
         Assert.Equal(("Kestrane", (1600, 740)), (window.Title, window.Size));
+        window.Ignored.AddRange(rehearsal.Unknowable);
         foreach (var (name, act, result) in rehearsal.Steps)
         {
             act(window);
@@ -88,9 +89,11 @@ public sealed class WindowTests
     {
         await using var twin = await Journey.Start(new() { Arrange = rider => rider.Server.Faults.Fail("Home/GetNotify") });
         using var login = twin.Capture();
+        var clock = Rehearsal.UnknowableIn(twin).ToList();
         twin.Quit();
 
         using var window = RealWindow.Beside(twin, ("LANG", "en_GB.UTF-8"));
+        window.Ignored.AddRange(clock);
         window.UntilLike(login, "the login page");
     }
 
