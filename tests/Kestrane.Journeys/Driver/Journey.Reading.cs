@@ -27,6 +27,19 @@ public sealed partial class Journey
 
     public IReadOnlyList<Node> All(Target target) => [.. target.Matches];
 
+    /// <summary>The controls on screen, outside the element, whose rectangles overlap its own: what it covers, or what covers it.</summary>
+    public IReadOnlyList<Node> ControlsUnder(Target target)
+    {
+        var element = Find(target);
+        var (min, max) = element.Rect.OnScreen;
+        return
+        [
+            .. Scene.Root.InDescendants<Selectable>(includeInactive: false).Select(control => control.Node)
+                .Where(node => !node.IsWithin(element) && Reach.IsShown(node) && node.Rect.OnScreen is var (from, to)
+                    && from.X < max.X && min.X < to.X && from.Y < max.Y && min.Y < to.Y),
+        ];
+    }
+
     /// <summary>What a field holds, or the active labels in an element, joined by spaces.</summary>
     public string Text(Target target) => TextOf(Find(target));
 

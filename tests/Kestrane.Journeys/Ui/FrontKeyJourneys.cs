@@ -28,6 +28,7 @@ public sealed class FrontKeyJourneys
         await rider.Click("BtnDrawer");
         await rider.Until($"{Band}/Card").IsShown();
         await ShowsFocus(rider, "Go");
+        CoversNothing(rider, Band);
 
         await rider.Press(Key.Escape);
         await rider.Until(Band).IsGone();
@@ -52,6 +53,7 @@ public sealed class FrontKeyJourneys
         await using var rider = await Journey.SignedIn();
         await AlertOverTheLeaveQuestion(rider);
         await ShowsFocus(rider, "Go");
+        CoversNothing(rider, "RaceAlertPanel");
         await rider.Press(Key.Escape);
         await rider.Until("RaceAlertPanel").IsGone();
         Assert.True(rider.Sees("QuitPanel"));
@@ -195,6 +197,13 @@ public sealed class FrontKeyJourneys
     }
 
     /// <summary>Rides 20 s of Test Hill, asks to leave, and a race the rider signed up for is then four minutes away.</summary>
+    /// <summary>Before, the band lay over the route list's header and its drawer's ×, and the card over the leave question's title and ×.</summary>
+    private static void CoversNothing(Journey rider, string alert)
+    {
+        Assert.True(rider.Sees(alert == Band ? "MapListPanel/Top/Return" : "QuitPanel/CloseButton"));
+        Assert.Empty(rider.ControlsUnder($"{alert}/Card").Select(control => control.Path));
+    }
+
     internal static async Task AlertOverTheLeaveQuestion(Journey rider)
     {
         await rider.Connect(Simulated.Trainer(watts: 250));

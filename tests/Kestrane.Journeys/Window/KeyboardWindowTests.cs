@@ -8,10 +8,13 @@ namespace Kestrane.Journeys.Window;
 
 public sealed class KeyboardWindowTests
 {
+    /// <summary>Seconds after which the side bar dims itself when nothing touched it, and after a little more.</summary>
+    private const double IdleBar = 6;
+
     /// <summary>
     /// From a fresh start to the end of the program with the keyboard alone, but for two clicks that open a question:
     /// Escape closes the notice and a question, Enter signs in, answers Yes to logging out and to quitting. A journey
-    /// rehearses each step; the real window must then come to look the same. Its pictures are kept.
+    /// rehearses each step; the real window, on a held clock, must then come to look the same. Its pictures are kept.
     /// </summary>
     [Theory]
     [InlineData("en", "en_GB.UTF-8")]
@@ -36,13 +39,13 @@ public sealed class KeyboardWindowTests
 
         await twin.Press(Key.Enter);
         await twin.UntilScene(Journey.MainScene);
+        using var home = await rehearsal.Look();
         var avatar = PlaceOf("TodayData/Avatar");
         await twin.ClickAt(avatar);
         await rehearsal.Step("signed-in-by-enter", window =>
         {
             window.Press("Return");
-            window.Program.WaitUntil(() => twin.Server.Connections.Any(link => link.MemberId > 0), "the main scene");
-            window.Click(avatar);
+            window.ClickWhenLike(home, avatar, "the home page");
         });
 
         var switchAccount = PlaceOf("InfoPanel/SwitchAccountButton");
@@ -53,28 +56,21 @@ public sealed class KeyboardWindowTests
         await twin.ClickAt(switchAccount);
         await twin.Press(Key.Enter);
         await twin.UntilScene(Kestrane.Core.App.LoginScene);
+        using var login = await rehearsal.Look();
         var power = PlaceOf("ToolContainer/Exit");
         await twin.ClickAt(power);
         await rehearsal.Step("quit-question-after-logging-out-by-enter", window =>
         {
             window.Click(switchAccount);
             window.Press("Return");
-            window.Program.WaitUntil(() => !twin.Server.Connections.Any(link => link.MemberId > 0), "the login");
-            window.Click(power);
+            window.ClickWhenLike(login, power, "the login page");
         });
         twin.Quit();
 
-        using var window = RealWindow.Beside(twin, ("LANG", locale));
-        Directory.CreateDirectory(TestFolders.Pictures);
-        foreach (var (index, (name, act, result)) in rehearsal.Steps.Index())
-        {
-            act(window);
-            window.UntilLike(result, name);
-            using var picture = window.Capture();
-            using var file = File.Create(Path.Combine(TestFolders.Pictures, $"keyboard.{language}.{index + 1}-{name}.png"));
-            picture.Encode(file, SKEncodedImageFormat.Png, 100);
-        }
+        using var window = RealWindow.OnHeldClock(twin, ("LANG", locale));
+        Walk(window, rehearsal, $"keyboard.{language}");
 
+        window.LetTimeRun();
         window.Press("Return");
         Assert.Equal(0, window.Program.WaitForExit());
 
@@ -84,10 +80,11 @@ public sealed class KeyboardWindowTests
     /// <summary>
     /// From the folded side bar to the devices with the keys alone; "Test Hill" typed on the route list's search after
     /// Tab; the distances' list closed by Escape, leaving nothing painted. Before, Enter on ☰ sent the focus to the page,
-    /// the letters typed on the search were lost and its space opened the drawer, and the list stayed drawn. Its
-    /// pictures are kept.
+    /// the letters typed on the search were lost and its space opened the drawer, and the list stayed drawn. The real
+    /// window runs on a held clock: the bar, which folds and dims itself after some seconds, waits for the test to look
+    /// at it however slow the machine. Its pictures are kept.
     /// </summary>
-    [WalkTheory]
+    [Theory]
     [InlineData("en", "en_GB.UTF-8")]
     [InlineData("zh", "zh_CN.UTF-8")]
     [InlineData("portuguese", "pt_BR.UTF-8")]
@@ -97,26 +94,31 @@ public sealed class KeyboardWindowTests
         var rehearsal = new Rehearsal(twin);
         await rehearsal.Step("notice", _ => { });
         await twin.Press(Key.Escape);
+        await rehearsal.Step("notice-closed-by-escape", window => window.Press("Escape"));
         await twin.Input(new TextTyped(SandboxHost.DemoLogin));
         await twin.Press(Key.Tab);
         await twin.Input(new TextTyped(twin.Server.Options.Password));
         await twin.Press(Key.Enter);
         await twin.UntilScene(Journey.MainScene);
-        await twin.Wait(6);
+
+        // Long enough for the bar to dim itself, which it does 5 s after it came when nothing touched it.
+        await twin.Wait(IdleBar);
+        using var home = await rehearsal.Look();
+        var bar = PlaceOf("KS");
         var toMenu = await TabTo(twin, "KS", backwards: true);
         await rehearsal.Step("focus-on-the-folded-bar", window =>
         {
-            window.Press("Escape");
             window.Type(SandboxHost.DemoLogin);
             window.Press("Tab");
             window.Type(SandboxOptions.DefaultPassword);
             window.Press("Return");
-            window.Program.WaitUntil(() => twin.Server.Connections.Any(link => link.MemberId > 0), "the main scene");
-            Thread.Sleep(TimeSpan.FromSeconds(6));
+            window.UntilLike(home, "the home page");
+            window.UntilLikeAround(home, bar, "the bar dimmed");
             window.Press([.. Enumerable.Repeat("shift+Tab", toMenu)]);
         });
 
         await twin.Press(Key.Enter);
+        Assert.Equal("Down", Kestrane.Engine.Ui.Focus.Current?.Name);
         var toDevices = await TabTo(twin, "Device", backwards: true);
         await rehearsal.Step("bar-opened-by-enter-and-walked-to-bluetooth", window =>
         {
@@ -129,23 +131,27 @@ public sealed class KeyboardWindowTests
         await twin.Press(Key.Escape);
         await twin.Until("DevicePanel").IsGone();
 
+        using var homeAgain = await rehearsal.Look();
         var ride = PlaceOf("HomePanel/BtnRide");
         await twin.ClickAt(ride);
+        using var overview = await rehearsal.Look();
         var allRoutes = PlaceOf("AllRoutes");
         await twin.ClickAt(allRoutes);
         await twin.Until("MapListPanel/MapItem-Mobile").IsShown();
 
-        // Long enough for the bar to dim itself, which it does after 5 to 10 s as the click that opened the page
-        // counts for it or not, as it will have in the window by then.
-        await twin.Wait(11);
+        // The bar dims itself 5 to 10 s after the click that opened the page, as that click counts for its first
+        // 5 s or its second.
+        await twin.Wait(2 * IdleBar);
+        using var list = await rehearsal.Look();
+        var barOverList = PlaceOf("KS");
         var toSearch = await TabTo(twin, "BtnFilter");
         await rehearsal.Step("on-the-search-after-tab", window =>
         {
             window.Press("Escape");
-            window.Click(ride);
-            Thread.Sleep(TimeSpan.FromSeconds(1));
-            window.Click(allRoutes);
-            Thread.Sleep(TimeSpan.FromSeconds(12));
+            window.ClickWhenLike(homeAgain, ride, "the home page after the devices");
+            window.ClickWhenLike(overview, allRoutes, "the routes' overview");
+            window.UntilLike(list, "the route list");
+            window.UntilLikeAround(list, barOverList, "the bar dimmed over the route list");
             window.Press([.. Enumerable.Repeat("Tab", toSearch)]);
         });
         await twin.Input([.. "Test Hill".SelectMany<char, InputEvent>(letter =>
@@ -167,35 +173,27 @@ public sealed class KeyboardWindowTests
         await rehearsal.Step("drawer-closed-by-escape", window => window.Press("Escape"));
         twin.Quit();
 
-        Directory.CreateDirectory(TestFolders.Pictures);
-
-        // The walk's waits are of the wall clock (the notice, the bar folding itself), which a loaded machine can
-        // outrun once; a second walk in a fresh window must then go through.
-        for (var attempt = 1; ; attempt++)
-        {
-            using var window = RealWindow.Beside(twin, ("LANG", locale));
-            try
-            {
-                foreach (var (index, (name, act, result)) in rehearsal.Steps.Index())
-                {
-                    act(window);
-                    window.UntilLike(result, name);
-                    using var picture = window.Capture();
-                    using var file = File.Create(Path.Combine(TestFolders.Pictures, $"keys.{language}.{index + 1}-{name}.png"));
-                    picture.Encode(file, SKEncodedImageFormat.Png, 100);
-                }
-            }
-            catch (JourneyException error) when (attempt == 1)
-            {
-                Console.WriteLine($"The keyboard walk is tried again: {error.Message}");
-                continue;
-            }
-
-            Assert.Equal(0, window.Program.Stop());
-            break;
-        }
+        using var window = RealWindow.OnHeldClock(twin, ("LANG", locale));
+        Walk(window, rehearsal, $"keys.{language}");
+        window.LetTimeRun();
+        Assert.Equal(0, window.Program.Stop());
 
         Vector2 PlaceOf(Target target) => twin.Find(target).Rect.OnScreen.Center;
+    }
+
+    /// <summary>Takes the rehearsed steps in the real window, and keeps its picture after each.</summary>
+    private static void Walk(RealWindow window, Rehearsal rehearsal, string pictures)
+    {
+        window.Ignored.AddRange(rehearsal.Unknowable);
+        Directory.CreateDirectory(TestFolders.Pictures);
+        foreach (var (index, (name, act, result)) in rehearsal.Steps.Index())
+        {
+            act(window);
+            window.UntilLike(result, name);
+            using var picture = window.Capture();
+            using var file = File.Create(Path.Combine(TestFolders.Pictures, $"{pictures}.{index + 1}-{name}.png"));
+            picture.Encode(file, SKEncodedImageFormat.Png, 100);
+        }
     }
 
     /// <summary>How many presses of Tab, or of Shift+Tab, bring the focus to a control.</summary>
@@ -210,14 +208,4 @@ public sealed class KeyboardWindowTests
 
         return presses;
     }
-}
-
-/// <summary>
-/// The side bar's walk waits on the wall clock (the bar folds itself after 5 to 10 s), which a loaded machine outruns in
-/// about one run of three; it runs where KESTRANE_WINDOW_WALKS is set. The journeys hold the same keys on the stepped clock.
-/// </summary>
-internal sealed class WalkTheoryAttribute : TheoryAttribute
-{
-    public WalkTheoryAttribute() =>
-        Skip = Environment.GetEnvironmentVariable("KESTRANE_WINDOW_WALKS") is null ? "Set KESTRANE_WINDOW_WALKS to walk the side bar in the real window." : null;
 }

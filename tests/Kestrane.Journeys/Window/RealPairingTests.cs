@@ -15,15 +15,15 @@ public sealed class RealPairingTests
         await using var twin = await Journey.Start(new() { Arrange = rider => rider.Server.Faults.Fail("Home/GetNotify") });
         var loginField = twin.Find("FormContainer-Login/phone").Rect.OnScreen.Center;
         using var loginPage = twin.Capture();
+        HashSet<SKRectI> clock = [.. Rehearsal.UnknowableIn(twin)];
         twin.Radio.Add(Simulated.Trainer());
         await twin.SignIn();
-        var menu = twin.Find("MainNav-mobile/KS").Rect.OnScreen.Center;
-        await twin.ClickAt(menu);
         List<(string Path, Vector2 Pixel, SKBitmap Before)> clicks = [];
-        foreach (var path in new[] { "MainNav-mobile/Device", "Tiles/Trainer/PairButton", "ConnectBtn" })
+        foreach (var path in new[] { "MainNav-mobile/KS", "MainNav-mobile/Device", "Tiles/Trainer/PairButton", "ConnectBtn" })
         {
             await twin.Wait(2);
             clicks.Add((path, twin.Find(path).Rect.OnScreen.Center, twin.Capture()));
+            clock.UnionWith(Rehearsal.UnknowableIn(twin));
             await twin.Click(path);
         }
 
@@ -34,10 +34,12 @@ public sealed class RealPairingTests
         var trainer = Simulated.Trainer();
         radio.Add(trainer);
         using var blueZ = await BlueZServer.StartAsync(bus.Address, radio);
-        using var window = RealWindow.Beside(twin, ("DBUS_SYSTEM_BUS_ADDRESS", bus.Address));
+        // On a held clock, so that the side bar that the first click opens cannot fold itself before the second.
+        using var window = RealWindow.OnHeldClock(twin, ("DBUS_SYSTEM_BUS_ADDRESS", bus.Address));
+        window.Ignored.AddRange(clock);
         window.SignIn(twin, loginPage, loginField);
-        window.Click(menu);
         clicks.ForEach(click => window.ClickWhenLike(click.Before, click.Pixel, click.Path));
+        window.LetTimeRun();
 
         window.Program.WaitUntil(() => trainer.IsMeasuring && trainer.Writes.Count > 0, "the request for control");
         Assert.Equal("""{"FtmsTrainer":"C4:7F:51:0A:9B:E2"}"""u8, File.ReadAllBytes(Path.Combine(window.Folder, "Devices.txt")));
@@ -55,6 +57,7 @@ public sealed class RealPairingTests
         await using var twin = await Journey.Start(new() { Arrange = rider => rider.Server.Faults.Fail("Home/GetNotify") });
         var loginField = twin.Find("FormContainer-Login/phone").Rect.OnScreen.Center;
         using var loginPage = twin.Capture();
+        var clock = Rehearsal.UnknowableIn(twin).ToList();
         twin.Quit();
 
         using var bus = new PrivateBus();
@@ -67,6 +70,7 @@ public sealed class RealPairingTests
             [],
             folder => File.WriteAllText(Path.Combine(folder, "Devices.txt"), """{"FtmsTrainer":"C4:7F:51:0A:9B:E2"}"""),
             ("DBUS_SYSTEM_BUS_ADDRESS", bus.Address));
+        window.Ignored.AddRange(clock);
         window.SignIn(twin, loginPage, loginField);
         window.Program.WaitUntil(() => blueZ.IsDiscovering, "a scan for the trainer that is away");
         Thread.Sleep(TimeSpan.FromSeconds(5));

@@ -15,6 +15,18 @@ public sealed class RealWindow : IDisposable
 {
     private const double Tolerance = 0.001;
 
+    /// <summary>How far the program's time runs between two looks at a window on a <see cref="HeldClock"/>: far less than anything it shows for a few seconds.</summary>
+    private static readonly TimeSpan Glimpse = TimeSpan.FromSeconds(0.2);
+
+    /// <summary>How much of the program's time a window on a held clock may take to come to look a certain way.</summary>
+    private static readonly TimeSpan ProgramPatience = TimeSpan.FromSeconds(40);
+
+    /// <summary>How much of the wall's time a window on a held clock may take for it, on a loaded machine.</summary>
+    private static readonly TimeSpan WallPatience = TimeSpan.FromMinutes(5);
+
+    /// <summary>Time enough for a loaded machine to start the program and show its first picture.</summary>
+    private static readonly TimeSpan FirstFramePatience = TimeSpan.FromMinutes(3);
+
     private readonly PrivateDisplay screen = new();
 
     private readonly string[] arguments;
@@ -56,6 +68,15 @@ public sealed class RealWindow : IDisposable
 
     public RealProcess Program { get; private set; } = null!;
 
+    /// <summary>
+    /// Areas of the window, in pixels from its top left, that comparisons leave out: the computer's own clock and
+    /// battery, which a journey cannot show as they are.
+    /// </summary>
+    public List<SKRectI> Ignored { get; } = [];
+
+    /// <summary>The program's clock, for a window made <see cref="OnHeldClock"/>; null for one on the wall's time.</summary>
+    public HeldClock? Clock { get; private set; }
+
     /// <summary>From the latest launch of the program, on a display that was running already, until its window showed a picture.</summary>
     public TimeSpan FirstFrame { get; private set; }
 
@@ -73,6 +94,26 @@ public sealed class RealWindow : IDisposable
     /// <summary>A window that talks to a journey's sandbox.</summary>
     public static RealWindow Beside(Journey twin, params (string Name, string Value)[] variables) =>
         Beside(twin, [], _ => { }, variables);
+
+    /// <summary>
+    /// A window that talks to a journey's sandbox, whose time runs only while the test waits for it to look a certain
+    /// way, a glimpse at a time: what it shows for a few seconds of its own time is seen however slow the machine.
+    /// </summary>
+    public static RealWindow OnHeldClock(Journey twin, params (string Name, string Value)[] variables)
+    {
+        var clock = new HeldClock();
+        try
+        {
+            var window = Beside(twin, [.. clock.Variables, .. variables]);
+            window.Clock = clock;
+            return window;
+        }
+        catch
+        {
+            clock.Dispose();
+            throw;
+        }
+    }
 
     /// <inheritdoc cref="RealWindow(IEnumerable{string}, Action{string}, ValueTuple{string, string}[])"/>
     public static RealWindow Beside(
@@ -140,7 +181,29 @@ public sealed class RealWindow : IDisposable
         Press("Tab");
         Type(SandboxOptions.DefaultPassword);
         Press("Return");
-        Program.WaitUntil(() => twin.Server.Connections.Any(link => link.MemberId > 0), "the main scene");
+        Until(() => twin.Server.Connections.Any(link => link.MemberId > 0), "the main scene");
+    }
+
+    /// <summary>Waits for something outside the window; on a held clock the program's time runs a glimpse before each look.</summary>
+    public void Until(Func<bool> condition, string what)
+    {
+        if (Clock is null)
+        {
+            Program.WaitUntil(condition, what);
+            return;
+        }
+
+        var started = Clock.Allowed;
+        Program.WaitUntil(
+            () =>
+            {
+                Clock.Allow(Glimpse, Program);
+                return condition() || (Clock.Allowed - started > ProgramPatience
+                    ? throw new JourneyException($"Waited in vain for {what}, over {ProgramPatience.TotalSeconds} s of the program's time.")
+                    : false);
+            },
+            what,
+            WallPatience);
     }
 
     public SKBitmap Capture()
@@ -151,38 +214,60 @@ public sealed class RealWindow : IDisposable
         return (File.Exists(file) ? SKBitmap.Decode(file) : null) ?? throw new JourneyException($"The window gave no picture: {said}");
     }
 
-    /// <summary>Waits for the window to look a certain way; otherwise its last picture is kept with the failures.</summary>
-    public void UntilPicture(Func<SKBitmap, bool> looksRight, string what)
+    /// <summary>
+    /// Waits for the window to look a certain way; otherwise its last picture is kept with the failures. On a held clock
+    /// the program's time runs a glimpse before each look, and stands while the test looks.
+    /// </summary>
+    /// <param name="expected">The picture looked for, kept beside the window's last one if it never comes.</param>
+    public void UntilPicture(Func<SKBitmap, bool> looksRight, string what, SKBitmap? expected = null)
     {
         try
         {
+            if (Clock is null)
+            {
+                Program.WaitUntil(() => Looks(looksRight), what);
+                return;
+            }
+
+            var (started, seen) = (Clock.Allowed, -1L);
             Program.WaitUntil(
                 () =>
                 {
-                    // A window that is being made or resized may give no picture for a moment.
-                    SKBitmap picture;
-                    try
+                    var painted = Clock.Allow(Glimpse, Program);
+                    if (Clock.Allowed - started > ProgramPatience)
                     {
-                        picture = Capture();
+                        throw new JourneyException(
+                            $"Waited in vain for {what}, over {ProgramPatience.TotalSeconds} s of the program's time. The program said:\n{Program.Output}");
                     }
-                    catch (JourneyException)
+
+                    // Nothing painted since the last look: the window shows what it showed then.
+                    if (painted == seen)
                     {
                         return false;
                     }
 
-                    using (picture)
-                    {
-                        return looksRight(picture);
-                    }
+                    seen = painted;
+                    return Looks(looksRight);
                 },
-                what);
+                what,
+                WallPatience);
         }
         catch (JourneyException)
         {
             KeepPicture(takeNew: false);
+            if (expected is not null)
+            {
+                Directory.CreateDirectory(TestFolders.Failures);
+                using var file = File.Create(Path.Combine(TestFolders.Failures, $"{CurrentTestAttribute.Name}.expected.png"));
+                expected.Encode(file, SKEncodedImageFormat.Png, 100);
+            }
+
             throw;
         }
     }
+
+    /// <summary>Lets the program's time run freely again, if it was held: for its last steps, such as quitting.</summary>
+    public void LetTimeRun() => Clock?.Free(Program);
 
     /// <summary>
     /// Keeps the window's picture with the failures, if there is one. It is called on the way out of a failure, which
@@ -209,21 +294,25 @@ public sealed class RealWindow : IDisposable
     }
 
     /// <summary>Waits until the window shows what a journey captured.</summary>
-    public void UntilLike(SKBitmap expected, string what) => UntilPicture(picture => AreAlike(picture, expected), what);
+    public void UntilLike(SKBitmap expected, string what) =>
+        UntilPicture(picture => IsLike(picture, expected, SKRectI.Create(expected.Width, expected.Height)), what, expected);
+
+    /// <summary>
+    /// Waits until the window, around a spot, shows what a journey captured: for a change too small to tell in the whole
+    /// window, or a screen on which other things move.
+    /// </summary>
+    public void UntilLikeAround(SKBitmap expected, Vector2 pixel, string what)
+    {
+        const int Reach = 24;
+        var area = SKRectI.Create((int)pixel.X - Reach, expected.Height - (int)pixel.Y - Reach, 2 * Reach, 2 * Reach);
+        UntilPicture(picture => IsLike(picture, expected, area), what, expected);
+    }
 
     /// <summary>For a screen on which other things move: clicks a spot once its surroundings are as a journey saw them.</summary>
     /// <param name="settle">For what rises under the pointer: it is pointed at first, and clicked once it has come to rest.</param>
     public void ClickWhenLike(SKBitmap expected, Vector2 pixel, string what, bool settle = false)
     {
-        const int Reach = 24;
-        var area = SKRectI.Create((int)pixel.X - Reach, expected.Height - (int)pixel.Y - Reach, 2 * Reach, 2 * Reach);
-        UntilPicture(
-            picture =>
-            {
-                using SKBitmap seen = new(), wanted = new();
-                return picture.ExtractSubset(seen, area) && expected.ExtractSubset(wanted, area) && AreAlike(seen, wanted);
-            },
-            what);
+        UntilLikeAround(expected, pixel, what);
         if (settle)
         {
             MoveTo(pixel);
@@ -236,6 +325,7 @@ public sealed class RealWindow : IDisposable
     public void Dispose()
     {
         Program?.Dispose();
+        Clock?.Dispose();
         screen.Dispose();
         TestFolders.Delete(Folder);
         TestFolders.Delete(SettingsHome);
@@ -250,8 +340,49 @@ public sealed class RealWindow : IDisposable
             () => (id = Run("xdotool", "search", "--onlyvisible", "--pid", $"{Program.Id}", "--name", "^Kestrane").Split('\n')[0]) != "",
             "the window");
         Run("xdotool", "windowfocus", id);
-        UntilPicture(picture => picture.Pixels.Distinct().Skip(1).Any(), "the first frame");
+        Program.WaitUntil(() => Looks(picture => picture.Pixels.Distinct().Skip(1).Any()), "the first frame", FirstFramePatience);
         FirstFrame = Stopwatch.GetElapsedTime(launched);
+    }
+
+    private bool Looks(Func<SKBitmap, bool> looksRight)
+    {
+        // A window that is being made or resized may give no picture for a moment.
+        SKBitmap picture;
+        try
+        {
+            picture = Capture();
+        }
+        catch (JourneyException)
+        {
+            return false;
+        }
+
+        using (picture)
+        {
+            return looksRight(picture);
+        }
+    }
+
+    /// <summary>Whether two pictures of the same size are alike within an area, but for the areas left out.</summary>
+    private bool IsLike(SKBitmap picture, SKBitmap expected, SKRectI area)
+    {
+        if (picture.Info.Size != expected.Info.Size)
+        {
+            return false;
+        }
+
+        var (seen, wanted, width) = (picture.Pixels, expected.Pixels, picture.Width);
+        area.Intersect(SKRectI.Create(width, picture.Height));
+        var differing = 0;
+        for (var y = area.Top; y < area.Bottom; y++)
+        {
+            for (var x = area.Left; x < area.Right; x++)
+            {
+                differing += Differs(seen[(y * width) + x], wanted[(y * width) + x]) && !Ignored.Exists(ignored => ignored.Contains(x, y)) ? 1 : 0;
+            }
+        }
+
+        return differing < area.Width * area.Height * Tolerance;
     }
 
     private static bool Differs(SKColor first, SKColor second) =>

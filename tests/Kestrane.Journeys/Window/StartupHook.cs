@@ -6,7 +6,7 @@ using Kestrane.Journeys.Window;
 /// times the window's frames (<see cref="WindowFrames"/>), or it leads to where the window is closed
 /// (<see cref="WindowClosing"/>), or walks among pictures (<see cref="WindowPictures"/>), or it weighs the heap before
 /// and after a crowd (<see cref="WindowCrowd"/>), or through an hour's ride (<see cref="WindowMemory"/>), or rides and
-/// saves (<see cref="Kestrane.Journeys.Safety.RideKeeping"/>).
+/// saves (<see cref="Kestrane.Journeys.Safety.RideKeeping"/>), or holds its clock for a test (<see cref="WindowClock"/>).
 /// </summary>
 internal static class StartupHook
 {
@@ -42,6 +42,10 @@ internal static class StartupHook
         else if (Environment.GetEnvironmentVariable(WindowMemory.FolderVariable) is { } hour)
         {
             WindowMemory.Start(hour);
+        }
+        else if (Environment.GetEnvironmentVariable(WindowClock.FolderVariable) is { } clock)
+        {
+            WindowClock.Start(clock);
         }
         else
         {

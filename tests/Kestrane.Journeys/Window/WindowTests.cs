@@ -20,7 +20,7 @@ public sealed class WindowTests
     /// <summary>The longest that an update may hold the window (ms) on a machine loaded many times over.</summary>
     private const double WaitLimit = 2000;
 
-    /// <summary>A journey rehearses each step; the real window, worked by xdotool, must then come to look the same.</summary>
+    /// <summary>A journey rehearses each step; the real window, worked by xdotool on a held clock, must then come to look the same.</summary>
     [Fact]
     public async Task The_real_window_is_clicked_typed_into_scrolled_and_resized()
     {
@@ -41,13 +41,13 @@ public sealed class WindowTests
         });
 
         await twin.SignIn();
+        using var home = await rehearsal.Look();
         var avatar = PlaceOf("TodayData/Avatar");
         await twin.ClickAt(avatar);
         await rehearsal.Step("the summary", window =>
         {
             SignIn(window);
-            window.Program.WaitUntil(() => twin.Server.Connections.Any(link => link.MemberId > 0), "the main scene");
-            window.Click(avatar);
+            window.ClickWhenLike(home, avatar, "the home page");
         });
 
         await Click("UserInfoPanel/EditButton");
@@ -64,14 +64,16 @@ public sealed class WindowTests
         });
         twin.Quit();
 
-        using var window = RealWindow.Beside(twin, ("LANG", "pt_BR.UTF-8"));
+        using var window = RealWindow.OnHeldClock(twin, ("LANG", "pt_BR.UTF-8"));
         Assert.Equal(("Kestrane", (1600, 740)), (window.Title, window.Size));
+        window.Ignored.AddRange(rehearsal.Unknowable);
         foreach (var (name, act, result) in rehearsal.Steps)
         {
             act(window);
             window.UntilLike(result, name);
         }
 
+        window.LetTimeRun();
         Assert.Equal((0, ""), (window.Program.Stop(), window.Program.Output));
         Assert.False(Directory.Exists(Path.Combine(window.Folder, "Sandbox")));
 
@@ -90,9 +92,11 @@ public sealed class WindowTests
     {
         await using var twin = await Journey.Start(new() { Arrange = rider => rider.Server.Faults.Fail("Home/GetNotify") });
         using var login = twin.Capture();
+        var clock = Rehearsal.UnknowableIn(twin).ToList();
         twin.Quit();
 
         using var window = RealWindow.Beside(twin, ("LANG", "en_GB.UTF-8"));
+        window.Ignored.AddRange(clock);
         window.UntilLike(login, "the login page");
     }
 

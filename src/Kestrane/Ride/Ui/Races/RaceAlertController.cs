@@ -9,12 +9,16 @@ namespace Kestrane.Ride.Ui.Races;
 
 /// <summary>
 /// Reminds the rider of a race that is about to start. It stays until it is answered, and blocks no click around it; but
-/// while it is the frontmost dialog the keys are its own: Escape stays, Enter goes.
+/// while it is the frontmost dialog the keys are its own: Escape stays, Enter goes. It covers no control: in the menus the
+/// band has a strip of its own along the top of the screen, and everything else is laid out below it while it is shown; in a ride the card stands below the dialog under it, such as the leave question, or above it if there is no
+/// room below.
 /// </summary>
 public sealed class RaceAlertController : KSUIPanel
 {
     private const int TitleWidth = 10;
     private const float CardGap = 4;
+    private const string BandName = "RaceAlertBandPanel";
+    private const float BandTop = 4;
 
     /// <summary>Whole seconds until the start.</summary>
     private int ticks;
@@ -74,8 +78,78 @@ public sealed class RaceAlertController : KSUIPanel
         }
 
         var card = Find("Card").Rect;
-        var earlier = Node.Parent!.Children.Take(Node.SiblingIndex).Count(sibling => sibling.TryGet<RaceAlertController>() is not null);
-        card.AnchoredPosition = firstPlace - new Vector2(0, earlier * (card.Height + CardGap));
+        var step = card.Height + CardGap;
+        var earlier = Node.Parent!.Children.Take(Node.SiblingIndex).Count(IsAlert);
+        if (IsBand)
+        {
+            var strip = LayBelowBands(card.Height);
+            card.AnchoredPosition = firstPlace + new Vector2(0, strip - (earlier * step));
+            Find("Strip").Rect.SetOffsets(Vector2.Zero, new Vector2(0, strip));
+        }
+        else
+        {
+            card.AnchoredPosition = new Vector2(firstPlace.X, -TopClearOfTheDialogUnder(-firstPlace.Y + (earlier * step), earlier, card.Height));
+        }
+    }
+
+    protected override void OnDisabled()
+    {
+        if (IsBand)
+        {
+            LayBelowBands(Find("Card").Rect.Height, leaving: this);
+        }
+    }
+
+    private bool IsBand => Node.Name.StartsWith(BandName, StringComparison.Ordinal);
+
+    private static bool IsAlert(Node node) => node.IsActive && node.TryGet<RaceAlertController>() is { Enabled: true };
+
+    /// <summary>
+    /// Lays the pages, the other dialogs and whatever else the menus show out below the strip that the bands take along
+    /// the top of the screen, or over the whole screen again once none is left; answers the strip's height, in units.
+    /// </summary>
+    private static float LayBelowBands(float cardHeight, RaceAlertController? leaving = null)
+    {
+        var manager = UIManager.Instance;
+        var bands = manager?.ModalsPanel?.Node.Children.Count(node =>
+            IsAlert(node) && node.Get<RaceAlertController>() is { IsBand: true } band && band != leaving) ?? 0;
+        var strip = bands == 0 ? 0 : BandTop + (bands * (cardHeight + CardGap));
+        foreach (var layer in manager?.Root?.Children.Where(layer => layer != manager.Node) ?? [])
+        {
+            layer.GetOrAdd<BelowTheBands>().Lower(strip);
+        }
+
+        return strip;
+    }
+
+    /// <summary>
+    /// Where the card's top stands, in units from the top of the layer: where it was meant to, unless that covers the
+    /// dialog under it; then below that dialog, or above it.
+    /// </summary>
+    private float TopClearOfTheDialogUnder(float top, int earlier, float height)
+    {
+        var under = Node.Parent!.Children.Take(Node.SiblingIndex).LastOrDefault(node =>
+            node.IsActive && !IsAlert(node) && node.TryGet<KeyScope>() is { Enabled: true });
+        var parts = under?.Children.Where(child => child.IsActive).Select(child => child.Rect.OnScreen).ToList() ?? [];
+        var area = Node.Rect.OnScreen;
+        if (parts.Count == 0 || area.Size.Y <= 0)
+        {
+            return top;
+        }
+
+        // From pixels, counted from the window's lower left, to units from the layer's top.
+        var units = Node.Rect.Height / area.Size.Y;
+        var dialogTop = (area.Max.Y - parts.Max(part => part.Max.Y)) * units;
+        var dialogBottom = (area.Max.Y - parts.Min(part => part.Min.Y)) * units;
+        if (top + height + CardGap <= dialogTop || top >= dialogBottom + CardGap)
+        {
+            return top;
+        }
+
+        var step = earlier * (height + CardGap);
+        var below = dialogBottom + CardGap + step;
+        var above = dialogTop - CardGap - height - step;
+        return below + height + CardGap <= Node.Rect.Height ? below : above >= CardGap ? above : top;
     }
 
     private void Tick()
@@ -89,10 +163,12 @@ public sealed class RaceAlertController : KSUIPanel
     [Template(UIManager.PanelFolder + "RaceAlertPanel")]
     private static Node InRide() => Alert("RaceAlertPanel", top: 134);
 
-    [Template(UIManager.PanelFolder + "RaceAlertBandPanel")]
-    private static Node InMenus() => Alert("RaceAlertBandPanel", top: 4, x: -70);
+    /// <summary>The band, over a strip of the screen's own colour along the top, which it takes for itself.</summary>
+    [Template(UIManager.PanelFolder + BandName)]
+    private static Node InMenus() => Alert(BandName, top: BandTop, x: -70, Box("Strip", Theme.Background).AlongTop(0));
 
-    private static Node Alert(string name, float top, float x = 0) => Group(name,
+    private static Node Alert(string name, float top, float x = 0, Node? strip = null) => Group(name,
+        strip,
         Box("Card", Theme.Background, Theme.Round).Outlined(Theme.Accent).Height(38).At(Anchor.Top, x, top).Row(8, (14, 0, 5, 0),
             Icon("Icon", "flag", 14, Theme.Accent),
             Label("Content", Font.Strong with { Size = 11 }).Rich(),
