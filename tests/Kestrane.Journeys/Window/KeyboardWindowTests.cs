@@ -24,12 +24,7 @@ public sealed class KeyboardWindowTests
         await using var twin = await Journey.Start(new() { Language = language });
         var rehearsal = new Rehearsal(twin);
 
-        await rehearsal.Step("notice", _ => { });
-        await twin.Press(Key.Escape);
-        await rehearsal.Step("notice-closed-by-escape", window => window.Press("Escape"));
-        await twin.Input(new TextTyped(SandboxHost.DemoLogin));
-        await twin.Press(Key.Tab);
-        await twin.Input(new TextTyped(twin.Server.Options.Password));
+        await CloseTheNoticeAndFillTheLogin(twin, rehearsal);
         await rehearsal.Step("signing-in", window =>
         {
             window.Type(SandboxHost.DemoLogin);
@@ -92,12 +87,7 @@ public sealed class KeyboardWindowTests
     {
         await using var twin = await Journey.Start(new() { Language = language });
         var rehearsal = new Rehearsal(twin);
-        await rehearsal.Step("notice", _ => { });
-        await twin.Press(Key.Escape);
-        await rehearsal.Step("notice-closed-by-escape", window => window.Press("Escape"));
-        await twin.Input(new TextTyped(SandboxHost.DemoLogin));
-        await twin.Press(Key.Tab);
-        await twin.Input(new TextTyped(twin.Server.Options.Password));
+        await CloseTheNoticeAndFillTheLogin(twin, rehearsal);
         await twin.Press(Key.Enter);
         await twin.UntilScene(Journey.MainScene);
 
@@ -179,6 +169,20 @@ public sealed class KeyboardWindowTests
         Assert.Equal(0, window.Program.Stop());
 
         Vector2 PlaceOf(Target target) => twin.Find(target).Rect.OnScreen.Center;
+    }
+
+    /// <summary>
+    /// Both start alike: the notice is closed by Escape in the journey and in the window, and the journey's login is
+    /// typed, Tab between its fields, for the window to follow in its own way.
+    /// </summary>
+    private static async Task CloseTheNoticeAndFillTheLogin(Journey twin, Rehearsal rehearsal)
+    {
+        await rehearsal.Step("notice", _ => { });
+        await twin.Press(Key.Escape);
+        await rehearsal.Step("notice-closed-by-escape", window => window.Press("Escape"));
+        await twin.Input(new TextTyped(SandboxHost.DemoLogin));
+        await twin.Press(Key.Tab);
+        await twin.Input(new TextTyped(twin.Server.Options.Password));
     }
 
     /// <summary>Takes the rehearsed steps in the real window, and keeps its picture after each.</summary>
