@@ -7,8 +7,9 @@ namespace Kestrane.Devices;
 
 /// <summary>
 /// Tells the rider once that a remembered device was lost, when an attempt to connect it again has failed or it has been
-/// away for a few seconds, and once that it is back. A link that comes back at once is not worth a word. Used on the
-/// main thread.
+/// away for a few seconds, and once that it is back. A link that comes back at once is not worth a word. A link that
+/// came and went between two looks counts as well: the device's count of links shows it, however short it was. Used on
+/// the main thread.
 /// </summary>
 internal sealed class Absences
 {
@@ -19,24 +20,29 @@ internal sealed class Absences
     private readonly Dictionary<string, AbstractDevice> present = [];
     private readonly Dictionary<string, (AbstractDevice Device, DateTime Since, bool IsTold)> away = [];
 
+    /// <summary>Each remembered device's count of links at the last look.</summary>
+    private readonly Dictionary<AbstractDevice, int> links = [];
+
     public void Look(IEnumerable<AbstractDevice> devices)
     {
         var now = Clock.UtcNow;
-        var connected = devices.Where(device => device.State == DeviceState.Connected && DeviceCache.Exist(device))
-            .DistinctBy(device => device.Id)
-            .ToDictionary(device => device.Id);
-        foreach (var (id, device) in connected)
+        var remembered = devices.Where(DeviceCache.Exist).ToList();
+        var connected = remembered.Where(device => device.State == DeviceState.Connected).Select(device => device.Id).ToHashSet();
+        foreach (var device in remembered.Where(device => HasLinked(device) || connected.Contains(device.Id)).DistinctBy(device => device.Id))
         {
-            if (away.Remove(id, out var gone) && gone.IsTold)
+            if (away.Remove(device.Id, out var gone) && gone.IsTold)
             {
                 Tell("{0} is back.", device, Toast.Success);
             }
 
-            present[id] = device;
+            present[device.Id] = device;
         }
 
+        // Kept for a device that leaves the list, which may come back as the same object.
+        remembered.ForEach(device => links[device] = device.Links);
+
         // A Bluetooth device that was disconnected on purpose is not lost.
-        foreach (var (id, device) in present.Where(entry => !connected.ContainsKey(entry.Key)).ToList())
+        foreach (var (id, device) in present.Where(entry => !connected.Contains(entry.Key)).ToList())
         {
             present.Remove(id);
             if (device is not BleDevice { IsReleased: true })
@@ -59,6 +65,9 @@ internal sealed class Absences
             }
         }
     }
+
+    /// <summary>Whether it has become connected since the last look, if only for a moment.</summary>
+    private bool HasLinked(AbstractDevice device) => device.Links > links.GetValueOrDefault(device);
 
     /// <summary>
     /// Whether an attempt to connect it again has failed. A Bluetooth device counts its failures, since the next attempt

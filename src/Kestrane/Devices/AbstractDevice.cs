@@ -21,7 +21,27 @@ public enum NetworkType
 /// </summary>
 public abstract class AbstractDevice(string id, NetworkType network)
 {
-    public virtual DeviceState State { get; set; } = DeviceState.Disconnected;
+    private int links;
+
+    public virtual DeviceState State
+    {
+        get;
+        set
+        {
+            if (value == DeviceState.Connected && field != DeviceState.Connected)
+            {
+                Interlocked.Increment(ref links);
+            }
+
+            field = value;
+        }
+    } = DeviceState.Disconnected;
+
+    /// <summary>
+    /// How many times it has become connected. A link can come and go between two looks at <see cref="State"/>, and this
+    /// still shows it.
+    /// </summary>
+    public int Links => Volatile.Read(ref links);
 
     public SensorType Sensor { get; protected init; }
 

@@ -33,14 +33,27 @@ public static class DeviceCache
         }
     }
 
-    /// <summary>The identities of the remembered devices, of every kind and radio.</summary>
-    public static List<string> Remembered()
+    /// <summary>The remembered devices of one radio, by kind.</summary>
+    public static List<(SensorType Kind, string Id)> Remembered(NetworkType network)
     {
         lock (Gate)
         {
-            return dict is null ? [] : [.. dict.Values];
+            return dict is null
+                ? []
+                :
+                [
+                    .. from entry in dict
+                       where Enum.TryParse<SensorType>(entry.Key, out _) && NetworkOf(entry.Value) == network
+                       select (Enum.Parse<SensorType>(entry.Key), entry.Value),
+                ];
         }
     }
+
+    /// <summary>An ANT+ identity is "number:type:transmission" in decimal; anything else is a Bluetooth address.</summary>
+    public static NetworkType NetworkOf(string id) =>
+        id.Split(':') is [var number, var type, var transmission] && new[] { number, type, transmission }.All(IsDecimal)
+            ? NetworkType.ANT
+            : NetworkType.BLE;
 
     public static void Add(AbstractDevice device)
     {
@@ -76,6 +89,8 @@ public static class DeviceCache
             }
         }
     }
+
+    private static bool IsDecimal(string text) => text is not "" && text.All(char.IsAsciiDigit);
 
     [ResetAtStart]
     private static void Reset() => dict = null;

@@ -21,7 +21,7 @@ public sealed class MainDeviceAdapter : IDisposable
     public MainDeviceAdapter(IBleWinHwInterface transport)
     {
         adapters = [new BleDeviceAdapter(transport)];
-        timer = Clock.Provider.CreateTimer(_ => MainThread.Post(() => absences.Look(GetDevices())), null, WatchPeriod, WatchPeriod);
+        timer = Clock.Provider.CreateTimer(_ => MainThread.Post(Watch), null, WatchPeriod, WatchPeriod);
     }
 
     /// <summary>Adds the ANT+ stick, which is found within a second of being plugged in.</summary>
@@ -55,6 +55,24 @@ public sealed class MainDeviceAdapter : IDisposable
             .Where(device => device is { Sensor: SensorType.Trainer, Network: NetworkType.BLE })
             .Select(device => $"{device.Name}{device.State}\r\n");
         Log.Debug($"{new string('-', 28)}\r\n{string.Concat(trainers)}{new string('-', 27)}\r\n");
+    }
+
+    /// <summary>
+    /// Every second, at home as in a ride: tells the rider of devices lost and back, and gives every connected trainer
+    /// the signed-in rider's weight, so that a rider who signs in after another is weighed within a second.
+    /// </summary>
+    private void Watch()
+    {
+        var devices = GetDevices();
+        absences.Look(devices);
+        if (Riding.RiderWeight is { } weight)
+        {
+            // A trainer tells itself only of a weight it has not been given yet.
+            foreach (var trainer in devices.Where(device => device.State == DeviceState.Connected).OfType<IRequiresRiderWeight>())
+            {
+                trainer.RiderWeight = weight;
+            }
+        }
     }
 
     public void Dispose()

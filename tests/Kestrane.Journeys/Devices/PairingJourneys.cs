@@ -59,7 +59,7 @@ public sealed class PairingJourneys
     }
 
     [Fact]
-    public async Task A_refusal_is_told_and_a_device_that_has_gone_leaves_the_list()
+    public async Task A_refusal_is_told_and_a_device_that_has_gone_stays_listed_until_it_is_forgotten()
     {
         await using var rider = await Journey.SignedIn();
         var strap = Simulated.HeartRate();
@@ -71,10 +71,19 @@ public sealed class PairingJourneys
         await rider.Wait(3);
 
         await rider.Click("Tiles/HeartRate/PairButton");
+        await rider.Until("DeviceItem/State").Reads("Refused");
+        Assert.True(rider.CanClick("Buttons/ConnectBtn") && rider.CanClick("Buttons/ForgetBtn"));
+
+        // Gone, it is remembered still: the list keeps it as out of reach, to be forgotten, not connected.
         strap.IsAdvertising = false;
-        await rider.Wait(4);
-        Assert.True(rider.Sees("DeviceItem"));
-        await rider.Until("Panel/Error", within: 3.5).IsShown();
+        await rider.Until("DeviceItem/State", within: 7.5).Reads("Out of reach");
+        Assert.Equal("C4:7F:51:0A:9B:E6", rider.Text("DeviceItem/Name"));
+        Assert.False(rider.Sees("Buttons/ConnectBtn") || rider.Sees("Panel/Error"));
+        await rider.Click("Buttons/ForgetBtn");
+        Assert.Equal("{}", File.ReadAllText(rider.DevicesFile));
+
+        await rider.Click("Tiles/HeartRate/SearchButton");
+        await rider.Until("Panel/Error").IsShown();
         Assert.False(rider.Sees("DeviceItem") || rider.CanClick("ConnectBtn"));
     }
 

@@ -141,6 +141,15 @@ public abstract class BleDevice : AbstractDevice, IDisposable
             return;
         }
 
+        // Let go while the attempt was under way, such as a device forgotten while BlueZ held its connection: a link
+        // that nobody wants is ended at once.
+        if (IsReleased)
+        {
+            Log.Debug("断开设备" + Name);
+            transport.DisconnectPeripheral(peripheralInfo, () => State = DeviceState.Disconnected);
+            return;
+        }
+
         OnConnected();
         (HasConnected, FailedAttempts) = (true, 0);
         ErrorMsg = "";

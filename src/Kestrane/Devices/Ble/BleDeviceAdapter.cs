@@ -141,11 +141,11 @@ public sealed class BleDeviceAdapter : DeviceAdapter
         }
     }
 
-    /// <summary>Whether some remembered device, of any radio, is not connected here.</summary>
+    /// <summary>Whether some remembered Bluetooth device is not connected. The ANT+ side looks for its own.</summary>
     private bool IsAnyRememberedAway()
     {
         var connected = GetDevices().Where(device => device.State == DeviceState.Connected).Select(device => device.Id).ToHashSet();
-        return DeviceCache.Remembered().Any(id => !connected.Contains(id));
+        return DeviceCache.Remembered(NetworkType.BLE).Any(entry => !connected.Contains(entry.Id));
     }
 
     /// <summary>Whether a remembered device that is away is to be tried now; if so, the next attempt waits longer.</summary>
@@ -215,10 +215,14 @@ public sealed class BleDeviceAdapter : DeviceAdapter
         }
 
         // A remembered device that is heard again is tried at once, whatever step its back-off had reached; one that goes
-        // on advertising and refusing is tried as the back-off allows.
+        // on advertising and refusing is tried as the back-off allows, which counts the first attempt too.
         if (created is not null && DeviceCache.Exist(created))
         {
-            created.Connect();
+            returns.Remove(created.Address);
+            if (IsDue(created, Clock.UtcNow))
+            {
+                created.Connect();
+            }
         }
         else if (Find(record.Peripheral.Address) is { IsReleased: false } known && DeviceCache.Exist(known))
         {

@@ -13,6 +13,7 @@ public sealed class ConnectDeviceModal : KSUIPanel
     private readonly OrderedDictionary<string, DeviceItem> deviceList = [];
     private Pairing pairing = new(SensorType.None);
     private Node connectBtn = null!;
+    private Node forgetBtn = null!;
     private Node searchIcon = null!;
     private Text noDevice = null!;
     private Vector2 orbitCentre;
@@ -61,12 +62,19 @@ public sealed class ConnectDeviceModal : KSUIPanel
         Find("Panel/Error").IsActive = preselected is null;
         var button = connectBtn.Get<Button>();
         button.Enabled = button.Interactable = preselected is not null;
+        if (preselected is null)
+        {
+            (connectBtn.IsActive, forgetBtn.IsActive) = (true, false);
+        }
     }
 
+    /// <summary>The buttons offer what the device's state allows: to connect or disconnect it, and to forget one that is not connected.</summary>
     public void SelectDevice(DeviceItem row)
     {
         offersDisconnect = pairing.OffersDisconnect(row.DeviceInfo);
         connectBtn.SetText("Text", App.GetLocalString(offersDisconnect ? "DISCONNECT" : "CONNECT"));
+        connectBtn.IsActive = Pairing.OffersConnect(row.DeviceInfo);
+        forgetBtn.IsActive = pairing.OffersForget(row.DeviceInfo);
         foreach (var other in deviceList.Values.Where(other => other != row))
         {
             other.Set(false);
@@ -78,10 +86,12 @@ public sealed class ConnectDeviceModal : KSUIPanel
 
     protected override void OnCreated()
     {
-        (connectBtn, searchIcon, noDevice) = (Find("ConnectBtn"), Find("SearchIcon"), Find<Text>("NoDevice"));
+        (connectBtn, forgetBtn) = (Find("Buttons/ConnectBtn"), Find("Buttons/ForgetBtn"));
+        (searchIcon, noDevice) = (Find("SearchIcon"), Find<Text>("NoDevice"));
         orbitCentre = searchIcon.Rect.AnchoredPosition;
         Find("CloseBtn").OnClick(Close);
         connectBtn.OnClick(Confirm);
+        forgetBtn.OnClick(Forget);
     }
 
     protected override void OnFrame()
@@ -108,11 +118,8 @@ public sealed class ConnectDeviceModal : KSUIPanel
 
     private void Confirm()
     {
-        // A row can be a second old, by when its device may have been dropped.
-        var listed = pairing.Candidates(App.MainDeviceAdapter.GetDevices());
-        if (listed.Find(device => device.Id == Selected?.DeviceInfo.Id) is not { } chosen)
+        if (Chosen() is not var (chosen, listed))
         {
-            SearchDevice();
             return;
         }
 
@@ -126,5 +133,27 @@ public sealed class ConnectDeviceModal : KSUIPanel
         }
 
         Close();
+    }
+
+    private void Forget()
+    {
+        if (Chosen() is var (chosen, _))
+        {
+            pairing.Unpair(chosen);
+            Close();
+        }
+    }
+
+    /// <summary>The selected device as the hub has it now, with the list it is in; a row can be a second old, by when its device may have been dropped.</summary>
+    private (AbstractDevice Chosen, List<AbstractDevice> Listed)? Chosen()
+    {
+        var listed = pairing.Candidates(App.MainDeviceAdapter.GetDevices());
+        if (listed.Find(device => device.Id == Selected?.DeviceInfo.Id) is { } chosen)
+        {
+            return (chosen, listed);
+        }
+
+        SearchDevice();
+        return null;
     }
 }

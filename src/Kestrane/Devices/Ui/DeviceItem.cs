@@ -1,3 +1,4 @@
+using Kestrane.Core;
 using Kestrane.Ui;
 
 namespace Kestrane.Devices.Ui;
@@ -16,9 +17,11 @@ public sealed class DeviceItem : Component
         {
             device = value;
             var isBluetooth = value.Network == NetworkType.BLE;
-            Node.SetText("Name", isBluetooth ? value.Name : $"{value.Name}-{value.DeviceNumber}");
+            var isListed = value is not RememberedDevice;
+            Node.SetText("Name", isBluetooth || !isListed ? value.Name : $"{value.Name}-{value.DeviceNumber}");
+            Node.SetText("State", App.GetLocalString(Pairing.StateOf(value)));
             Find<Image>("Network").Sprite = Sprites.Load(isBluetooth ? DeviceSprites.BluetoothLink : DeviceSprites.AntLink);
-            Find("Signal").IsActive = isBluetooth;
+            Find("Signal").IsActive = isBluetooth && isListed;
             SetSignal();
         }
     }

@@ -62,12 +62,16 @@ internal static class DeviceTemplates
         Label("NoDevice", Font.Muted).Size(240, 14).At(Anchor.Middle, -10, 101),
         Icon("SearchIcon", "search", 14, Theme.Secondary).At(Anchor.Middle, 130, 114),
         IconButton("CloseBtn", "x", 24).At(Anchor.Middle, 172, 122).PressedBy(Key.Escape),
-        PrimaryPill("ConnectBtn", "CONNECT").Width(180).At(Anchor.Middle, 0, -116).PressedBy(Key.Enter))
-        .FocusStartsOn("ConnectBtn").With<ConnectDeviceModal>();
+        Group("Buttons").Size(340, Theme.ControlHeight).At(Anchor.Middle, 0, -116).Row(8, 0,
+                PrimaryPill("ConnectBtn", "CONNECT").Width(160).PressedBy(Key.Enter),
+                Pill("ForgetBtn", "FORGET").Width(160).Hidden())
+            .Justify(Align.Center))
+        .FocusStartsOn("Buttons/ConnectBtn").With<ConnectDeviceModal>();
 
     [Template(RowPath)]
     private static Node DeviceRow() => Box("DeviceItem", Theme.Raised, 8).Height(32).Outlined(Theme.Accent).Clickable().Row(8, (12, 0),
         Symbol("Network", null).Size(14),
         Label("Name", Font.Strong).Ellipsis().Grow(),
+        Label("State", Font.Caption).Width(110).Aligned(Align.End).With<PassThrough>(),
         Symbol("Signal", null).Size(14, 12)).With<DeviceItem>();
 }

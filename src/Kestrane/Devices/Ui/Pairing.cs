@@ -20,13 +20,27 @@ public sealed class Pairing(SensorType kind)
     /// <summary>A connected device of any kind that measures the same, such as a trainer in place of a power meter.</summary>
     public AbstractDevice? StandIn(IEnumerable<AbstractDevice> devices) => devices.FirstOrDefault(StandsIn);
 
-    /// <summary>The devices to choose from, in the order of the list.</summary>
-    public List<AbstractDevice> Candidates(IEnumerable<AbstractDevice> devices) => family switch
+    /// <summary>The devices to choose from, in the order of the list, and last the remembered ones that no radio lists.</summary>
+    public List<AbstractDevice> Candidates(IEnumerable<AbstractDevice> devices)
     {
-        SensorType.Trainer => [.. devices.Where(device => IsOfKind(device) && device is ITrainerDevice)],
-        SensorType.None or SensorType.VirtualPower => [],
-        _ => [.. devices.Where(device => IsOfKind(device) || StandsIn(device)).OrderBy(device => device.Priority)],
-    };
+        List<AbstractDevice> listed = family switch
+        {
+            SensorType.Trainer => [.. devices.Where(device => IsOfKind(device) && device is ITrainerDevice)],
+            SensorType.None or SensorType.VirtualPower => [],
+            _ => [.. devices.Where(device => IsOfKind(device) || StandsIn(device)).OrderBy(device => device.Priority)],
+        };
+
+        if (family is not (SensorType.None or SensorType.VirtualPower))
+        {
+            var unlisted = from radio in (NetworkType[])[NetworkType.BLE, NetworkType.ANT]
+                           from remembered in DeviceCache.Remembered(radio)
+                           where remembered.Kind.Family() == family && !listed.Exists(device => device.Id == remembered.Id)
+                           select new RememberedDevice(remembered.Kind, remembered.Id);
+            listed.AddRange(unlisted);
+        }
+
+        return listed;
+    }
 
     /// <summary>The device to select while the rider has selected none.</summary>
     public static AbstractDevice? Preselect(IReadOnlyList<AbstractDevice> listed) =>
@@ -36,14 +50,30 @@ public sealed class Pairing(SensorType kind)
     public bool OffersDisconnect(AbstractDevice selected) =>
         selected.State == DeviceState.Connected && (family == SensorType.Trainer || selected.Sensor.Family() != SensorType.Trainer);
 
-    /// <summary>Disconnects and forgets the device, unless it only stands in for this kind.</summary>
+    /// <summary>
+    /// Whether the device can be forgotten beside being connected: a remembered one that is not connected (away,
+    /// refusing, or on its way), or any on its way. A connected one is disconnected, which forgets it too.
+    /// </summary>
+    public bool OffersForget(AbstractDevice selected) =>
+        IsOfKind(selected)
+        && selected.State != DeviceState.Connected
+        && (selected.State == DeviceState.Connecting || DeviceCache.Exist(selected));
+
+    /// <summary>Whether the device can be connected from the list: one that no radio lists comes back only by itself.</summary>
+    public static bool OffersConnect(AbstractDevice selected) => selected is not RememberedDevice;
+
+    /// <summary>
+    /// Forgets the device and disconnects it, in whatever state it is, unless it only stands in for this kind: an
+    /// attempt under way is dropped, and nothing connects it again when it comes back in reach.
+    /// </summary>
     public void Unpair(AbstractDevice device)
     {
         if (IsOfKind(device))
         {
+            // Forgotten first: an ANT+ device heard meanwhile, on the stick's thread, is then not connected again.
             Log.Debug("断开设备" + device.Name);
-            device.Disconnect(save: true);
             DeviceCache.Remove(device);
+            device.Disconnect(save: true);
         }
     }
 
@@ -66,6 +96,17 @@ public sealed class Pairing(SensorType kind)
         (SensorType.Power, IPowerDevice meter) => meter.Power.ToString(CultureInfo.InvariantCulture),
         (SensorType.SpeedCadence, ICadenceDevice crank) => crank.Cadence.ToString(CultureInfo.InvariantCulture),
         (SensorType.Speed, ISpeedDevice wheel) => wheel.Speed.ToString("0.0", CultureInfo.InvariantCulture),
+        _ => "",
+    };
+
+    /// <summary>What a row says of its device's state; empty for one that is only within reach.</summary>
+    public static string StateOf(AbstractDevice device) => device switch
+    {
+        RememberedDevice => "Out of reach",
+        { State: DeviceState.Connected } => "Connected",
+        { State: DeviceState.Connecting } => "Connecting...",
+        { State: DeviceState.Disconnected, ErrorMsg: not "" } => "Refused",
+        Ble.BleDevice { IsAwaited: true } => "Out of reach",
         _ => "",
     };
 
