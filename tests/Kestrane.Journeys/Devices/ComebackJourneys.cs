@@ -1,5 +1,6 @@
 using Kestrane.Core;
 using Kestrane.Devices;
+using Kestrane.Devices.Ui;
 using Kestrane.Sandbox.Sensors;
 using Kestrane.Sandbox.Sensors.Ant;
 using Kestrane.Sandbox.Sensors.BlueZ;
@@ -246,6 +247,19 @@ public sealed class ComebackJourneys
         await rider.Wait(8);
         await rider.OpenDevices();
         await rider.Wait(2);
+
+        // Its row offers to forget it beside connecting it, and a sensor remembered from before that no radio has heard
+        // offers only that.
+        DeviceCache.Add(new RememberedDevice(SensorType.HeartRate, "D2:5A:11:40:7C:01"));
+        await rider.Click("Tiles/Trainer/PairButton");
+        await rider.Click(Target.Having("DeviceItem", "SimBike"));
+        await rider.Wait(1);
+        await rider.Snap("devices-trainer-away-list");
+        await rider.Click("ConnectDeviceModal/CloseBtn");
+        await rider.Click("Tiles/HeartRate/SearchButton");
+        await rider.Wait(1);
+        await rider.Snap("devices-unheard-list");
+        await rider.Click("ConnectDeviceModal/CloseBtn");
     }
 
     /// <summary>At full difficulty, up to the trainer's 4.5 %, and out of the ride halfway up.</summary>

@@ -76,8 +76,8 @@ public sealed class PairingJourneys
 
         // Gone, it is remembered still: the list keeps it as out of reach, to be forgotten, not connected.
         strap.IsAdvertising = false;
-        await rider.Until("DeviceItem/State", within: 7.5).Reads("Out of reach");
-        Assert.Equal("C4:7F:51:0A:9B:E6", rider.Text("DeviceItem/Name"));
+        await rider.Until("DeviceItem/Name", within: 7.5).Reads("C4:7F:51:0A:9B:E6");
+        Assert.Equal("Out of reach", rider.Text("DeviceItem/State"));
         Assert.False(rider.Sees("Buttons/ConnectBtn") || rider.Sees("Panel/Error"));
         await rider.Click("Buttons/ForgetBtn");
         Assert.Equal("{}", File.ReadAllText(rider.DevicesFile));

@@ -192,6 +192,96 @@ public sealed class HubTests : IDisposable
     }
 
     [Fact]
+    public void A_remembered_device_that_refuses_at_once_is_tried_again_as_its_back_off_allows_from_its_first_attempt()
+    {
+        DeviceCache.Init(folder.FullName);
+        DeviceCache.Add(new RememberedDevice(SensorType.HeartRate, "AA"));
+        var attempts = new List<double>();
+        for (var at = 0; at <= 80; at++)
+        {
+            var asked = plugin.Asked("Connect").Count;
+            Advertise("AA", "180D");
+            if (plugin.Asked("Connect").Count > asked)
+            {
+                attempts.Add(at / 10.0);
+                plugin.Say("ConnectionError~AA~refused");
+            }
+
+            time.Advance(TimeSpan.FromSeconds(0.1));
+        }
+
+        Assert.Equal([0, 1, 3, 7], attempts);
+    }
+
+    [Theory]
+    [InlineData("connected")]
+    [InlineData("connecting")]
+    [InlineData("away")]
+    [InlineData("refusing")]
+    public void A_remembered_device_forgotten_in_any_state_is_let_go_and_not_connected_again_once_heard(string state)
+    {
+        DeviceCache.Init(folder.FullName);
+        var strap = Connected("AA", "180D", "2A37");
+        DeviceCache.Add(strap);
+        if (state != "connected")
+        {
+            plugin.Say("DeviceStateChanged~0~AA");
+        }
+
+        if (state is "away" or "refusing")
+        {
+            plugin.Say("ConnectionError~AA~gone");
+            UntilAsked("Connect", within: 2);
+        }
+
+        if (state == "refusing")
+        {
+            Advertise("AA", "180D");
+            plugin.Say("ConnectionError~AA~refused");
+        }
+
+        var (asked, hadLink) = (plugin.Asked("Connect").Count, strap.State != DeviceState.Disconnected);
+        new Pairing(SensorType.HeartRate).Unpair(strap);
+
+        // A transport may still answer the attempt that was under way; the link is then ended at once.
+        plugin.Say(state == "connecting" ? ["ConnectedPeripheral~AA", "DisconnectedPeripheral~AA"] : ["DisconnectedPeripheral~AA"]);
+        for (var step = 0; step < 60; step++)
+        {
+            Advertise("AA", "180D");
+            time.Advance(TimeSpan.FromSeconds(0.5));
+        }
+
+        Assert.False(DeviceCache.Exist(strap));
+        Assert.Equal(DeviceState.Disconnected, strap.State);
+        Assert.Equal(asked, plugin.Asked("Connect").Count);
+        Assert.Equal(hadLink, plugin.Asked("Disconnect").Count > 0);
+    }
+
+    [Fact]
+    public void A_remembered_ANT_device_keeps_no_Bluetooth_scan_going_once_the_Bluetooth_ones_are_connected()
+    {
+        DeviceCache.Init(folder.FullName);
+        DeviceCache.Add(new RememberedDevice(SensorType.Trainer, "12345:17:5"));
+        var strap = Connected("AA", "180D", "2A37");
+        DeviceCache.Add(strap);
+
+        hub.StopScan();
+        for (var second = 0; second < 10; second++)
+        {
+            time.Advance(TimeSpan.FromSeconds(1));
+            plugin.Say();
+        }
+
+        Assert.Equal("StopScan", plugin.Calls.Last(call => call.StartsWith("StopScan") || call.StartsWith("Scan")));
+
+        // The strap goes: now the scan runs for it.
+        plugin.Say("DeviceStateChanged~0~AA", "ConnectionError~AA~gone");
+        time.Advance(TimeSpan.FromSeconds(1));
+        plugin.Say();
+        Assert.StartsWith("Scan", plugin.Calls.Last(call => call.StartsWith("StopScan") || call.StartsWith("Scan")));
+    }
+
+    [Fact]
     public void A_switched_off_radio_is_switched_on_but_not_by_a_hub_that_is_gone()
     {
         plugin.Say("Error~Bluetooth LE Not Enabled");

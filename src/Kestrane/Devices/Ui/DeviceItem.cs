@@ -17,11 +17,11 @@ public sealed class DeviceItem : Component
         {
             device = value;
             var isBluetooth = value.Network == NetworkType.BLE;
-            var isListed = value is not RememberedDevice;
-            Node.SetText("Name", isBluetooth || !isListed ? value.Name : $"{value.Name}-{value.DeviceNumber}");
-            Node.SetText("State", App.GetLocalString(Pairing.StateOf(value)));
+            Node.SetText("Name", isBluetooth || value is RememberedDevice ? value.Name : $"{value.Name}-{value.DeviceNumber}");
+            var state = Pairing.StateOf(value);
+            Node.SetText("State", App.GetLocalString(state));
             Find<Image>("Network").Sprite = Sprites.Load(isBluetooth ? DeviceSprites.BluetoothLink : DeviceSprites.AntLink);
-            Find("Signal").IsActive = isBluetooth && isListed;
+            Find("Signal").IsActive = isBluetooth && state != Pairing.OutOfReach;
             SetSignal();
         }
     }

@@ -5,7 +5,12 @@ namespace Kestrane.Devices.Ui;
 /// <summary>The rules of the pairing screens for one kind of sensor: which devices they show, and what their button does.</summary>
 public sealed class Pairing(SensorType kind)
 {
+    /// <summary>A device neither connected nor heard for this long is out of reach.</summary>
+    private static readonly TimeSpan LongestSilence = TimeSpan.FromSeconds(5);
+
     private readonly SensorType family = kind.Family();
+
+    public const string OutOfReach = "Out of reach";
 
     public bool IsOfKind(AbstractDevice device) => device.Sensor.Family() == family;
 
@@ -102,11 +107,11 @@ public sealed class Pairing(SensorType kind)
     /// <summary>What a row says of its device's state; empty for one that is only within reach.</summary>
     public static string StateOf(AbstractDevice device) => device switch
     {
-        RememberedDevice => "Out of reach",
+        RememberedDevice => OutOfReach,
         { State: DeviceState.Connected } => "Connected",
         { State: DeviceState.Connecting } => "Connecting...",
-        { State: DeviceState.Disconnected, ErrorMsg: not "" } => "Refused",
-        Ble.BleDevice { IsAwaited: true } => "Out of reach",
+        _ when Clock.Now - device.LastActiveTime > LongestSilence && DeviceCache.Exist(device) => OutOfReach,
+        { ErrorMsg: not "" } => "Refused",
         _ => "",
     };
 
