@@ -66,6 +66,42 @@ public sealed class HouseholdJourneys
         }
     }
 
+    [Fact]
+    public async Task An_ANT_trainer_forgotten_while_out_of_reach_and_then_while_it_is_connected_is_not_connected_again()
+    {
+        await using var rider = await Journey.Prepare();
+        var (stick, trainer) = (rider.AddAntStick(), new AntTrainer { Watts = 180 });
+        Directory.CreateDirectory(rider.Folder);
+        File.WriteAllText(rider.DevicesFile, """{"Trainer":"12345:17:5"}""");
+        stick.Add(trainer);
+        stick.PlugIn();
+        await rider.LaunchSignedIn();
+        await rider.UntilInRealTime(() => IsConnected("12345:17:5"), TimeSpan.FromSeconds(30));
+
+        // Silent, and out of reach: its row offers to forget it.
+        stick.Remove(trainer);
+        await rider.UntilInRealTime(() => !IsConnected("12345:17:5"), TimeSpan.FromSeconds(30));
+        await rider.OpenDevices();
+        await rider.Click("Tiles/Trainer/PairButton");
+        await rider.UntilInRealTime(() => rider.Sees("DeviceItem") && rider.Text("DeviceItem/State") == "Out of reach", TimeSpan.FromSeconds(20));
+        await rider.Click("Buttons/ForgetBtn");
+        Assert.Equal("{}", File.ReadAllText(rider.DevicesFile));
+
+        stick.Add(trainer);
+        await rider.UntilInRealTime(() => App.MainDeviceAdapter.GetDevices() is [_], TimeSpan.FromSeconds(20));
+        await PassInRealTime(rider, 10);
+        Assert.False(IsConnected("12345:17:5"));
+
+        // Paired again, and forgotten while connected: its channel is closed, and hearing it connects nothing.
+        await rider.PickDevice("Trainer", "Ant+ Trainer-12345");
+        await rider.UntilInRealTime(() => IsConnected("12345:17:5"), TimeSpan.FromSeconds(20));
+        await rider.Click("Tiles/Trainer/DisconnectBtn");
+        await rider.Click("Buttons/ConnectBtn");
+        await PassInRealTime(rider, 10);
+        Assert.False(IsConnected("12345:17:5"));
+        Assert.Equal("{}", File.ReadAllText(rider.DevicesFile));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
