@@ -61,6 +61,41 @@ internal static class EngineBenchmarks
         return await IdleProcessor(window);
     }
 
+    /// <summary>
+    /// Of one core, in the real window at home, with a fitness machine and an ANT+ trainer paired, the machine connected
+    /// over BlueZ and no stick plugged in, among thirty other riders' straps that advertise: nothing is missing that
+    /// Bluetooth could find, so nothing is scanned for.
+    /// </summary>
+    [Benchmark("home.idle-processor.paired-over-both-radios", "%")]
+    private static async Task<double> IdleHomePairedOverBothRadios()
+    {
+        await using var twin = await Journey.Start(WithoutAdverts);
+        await twin.Wait(2);
+        var loginField = twin.Find("FormContainer-Login/phone").Rect.OnScreen.Center;
+        using var login = twin.Capture();
+        twin.Quit();
+
+        using var bus = new PrivateBus();
+        using var radio = new SimulatedRadio(TimeProvider.System);
+        radio.Add(Simulated.Trainer());
+        for (var strap = 0; strap < 30; strap++)
+        {
+            radio.Add(Simulated.HeartRate(name: $"Strap {strap}", address: $"D2:5A:11:40:7D:{strap:X2}"));
+        }
+
+        using var blueZ = await BlueZServer.StartAsync(bus.Address, radio);
+        using var window = RealWindow.Beside(
+            twin,
+            [],
+            folder => File.WriteAllText(Path.Combine(folder, "Devices.txt"), """{"FtmsTrainer":"C4:7F:51:0A:9B:E2","Trainer":"12345:17:5"}"""),
+            ("LANG", "en_GB.UTF-8"),
+            ("DBUS_SYSTEM_BUS_ADDRESS", bus.Address));
+        window.SignIn(twin, login, loginField);
+        var processor = await IdleProcessor(window);
+        Console.Error.WriteLine($"scanning at the end: {blueZ.IsDiscovering}");
+        return processor;
+    }
+
     /// <summary>Of one core, in the real window, on the list of all routes.</summary>
     [Benchmark("routes.idle-processor", "%")]
     private static async Task<double> IdleRoutes()
