@@ -118,7 +118,7 @@ public sealed class ConnectDeviceModal : KSUIPanel
 
     private void Confirm()
     {
-        if (Chosen() is not var (chosen, listed))
+        if (Chosen() is not (var chosen, var listed))
         {
             return;
         }
@@ -137,7 +137,7 @@ public sealed class ConnectDeviceModal : KSUIPanel
 
     private void Forget()
     {
-        if (Chosen() is var (chosen, _))
+        if (Chosen() is (var chosen, _))
         {
             pairing.Unpair(chosen);
             Close();
