@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Kestrane.Engine.Hosting;
+using Kestrane.Journeys.Devices.Outside;
 using Kestrane.Journeys.Window;
 using Kestrane.Sandbox.Sensors;
 using Kestrane.Sandbox.Sensors.BlueZ;
@@ -63,8 +64,8 @@ internal static class EngineBenchmarks
 
     /// <summary>
     /// Of one core, in the real window at home, with a fitness machine and an ANT+ trainer paired, the machine connected
-    /// over BlueZ and no stick plugged in, among thirty other riders' straps that advertise: nothing is missing that
-    /// Bluetooth could find, so nothing is scanned for.
+    /// over python-dbusmock's BlueZ and no stick plugged in, among thirty other riders' straps that advertise ten times a
+    /// second: nothing is missing that Bluetooth could find, so nothing is scanned for.
     /// </summary>
     [Benchmark("home.idle-processor.paired-over-both-radios", "%")]
     private static async Task<double> IdleHomePairedOverBothRadios()
@@ -76,23 +77,27 @@ internal static class EngineBenchmarks
         twin.Quit();
 
         using var bus = new PrivateBus();
-        using var radio = new SimulatedRadio(TimeProvider.System);
-        radio.Add(Simulated.Trainer());
+        using var blueZ = await OutsideBlueZ.StartAsync(bus.Address);
+        const string machine = "E8:4C:21:7A:10:31";
+        await blueZ.AddTrainer(machine, "Household Bike", "ftms");
+        await blueZ.SetInReach(machine, true);
         for (var strap = 0; strap < 30; strap++)
         {
-            radio.Add(Simulated.HeartRate(name: $"Strap {strap}", address: $"D2:5A:11:40:7D:{strap:X2}"));
+            var address = $"D2:5A:11:40:7D:{strap:X2}";
+            await blueZ.AddTrainer(address, $"Strap {strap}", "strap");
+            await blueZ.SetInReach(address, true);
         }
 
-        using var blueZ = await BlueZServer.StartAsync(bus.Address, radio);
         using var window = RealWindow.Beside(
             twin,
             [],
-            folder => File.WriteAllText(Path.Combine(folder, "Devices.txt"), """{"FtmsTrainer":"C4:7F:51:0A:9B:E2","Trainer":"12345:17:5"}"""),
+            folder => File.WriteAllText(Path.Combine(folder, "Devices.txt"), $$"""{"FtmsTrainer":"{{machine}}","Trainer":"12345:17:5"}"""),
             ("LANG", "en_GB.UTF-8"),
             ("DBUS_SYSTEM_BUS_ADDRESS", bus.Address));
         window.SignIn(twin, login, loginField);
         var processor = await IdleProcessor(window);
-        Console.Error.WriteLine($"scanning at the end: {blueZ.IsDiscovering}");
+        var state = await blueZ.State();
+        Console.Error.WriteLine($"connected: {state.Trainers[machine].Controlled}, scanning at the end: {state.Discovering}");
         return processor;
     }
 

@@ -23,9 +23,9 @@ internal sealed class OutsideBlueZ : IDisposable
     /// <summary>Whether python-dbusmock is installed, and so whether these journeys can run.</summary>
     public static bool IsThere => File.Exists(Python) && Directory.Exists("/usr/lib/python3/dist-packages/dbusmock");
 
-    public static async Task<OutsideBlueZ> StartAsync(string busAddress, [CallerFilePath] string source = "")
+    public static async Task<OutsideBlueZ> StartAsync(string busAddress)
     {
-        var template = Path.Combine(Path.GetDirectoryName(source)!, "bluez_trainers.py");
+        var template = Path.Combine(Path.GetDirectoryName(ThisFile())!, "bluez_trainers.py");
         var start = new ProcessStartInfo(Python) { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var argument in new[] { "-m", "dbusmock", "--system", "--template", template })
         {
@@ -34,8 +34,9 @@ internal sealed class OutsideBlueZ : IDisposable
 
         start.Environment["DBUS_SYSTEM_BUS_ADDRESS"] = busAddress;
         var daemon = Process.Start(start)!;
-        daemon.OutputDataReceived += (_, _) => { };
-        daemon.ErrorDataReceived += (_, _) => { };
+        var said = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        daemon.OutputDataReceived += (_, line) => said.Enqueue(line.Data ?? "");
+        daemon.ErrorDataReceived += (_, line) => said.Enqueue(line.Data ?? "");
         daemon.BeginOutputReadLine();
         daemon.BeginErrorReadLine();
         var bus = new DBusConnection(busAddress);
@@ -46,14 +47,14 @@ internal sealed class OutsideBlueZ : IDisposable
             if (watch.Elapsed > Patience || daemon.HasExited)
             {
                 blueZ.Dispose();
-                throw new InvalidOperationException("python-dbusmock did not come up with an adapter.");
+                throw new InvalidOperationException($"python-dbusmock did not come up with an adapter: {string.Join('\n', said.TakeLast(20))}");
             }
         }
 
         return blueZ;
     }
 
-    /// <summary>A trainer that BlueZ knows and that is out of reach; <paramref name="kind"/> is "ftms" or "fec".</summary>
+    /// <summary>A trainer that BlueZ knows and that is out of reach; <paramref name="kind"/> is "ftms", "fec" or "strap".</summary>
     public Task AddTrainer(string address, string name, string kind) => Call("AddTrainer", "sss", (ref writer) =>
     {
         writer.WriteString(address);
@@ -88,6 +89,9 @@ internal sealed class OutsideBlueZ : IDisposable
 
         daemon.Dispose();
     }
+
+    /// <summary>The template lies beside this file.</summary>
+    private static string ThisFile([CallerFilePath] string path = "") => path;
 
     private async Task<bool> HasAdapter()
     {

@@ -1,5 +1,5 @@
-'''A BlueZ for the journeys, on python-dbusmock's own bluez5 template: one adapter, and trainers that advertise while in
-reach, connect, show their GATT services and answer as the standards say. Nothing of it comes from the program under
+'''A BlueZ for the journeys, on python-dbusmock's own bluez5 template: one adapter, and trainers (and straps) that
+advertise while in reach, connect, show their GATT services and answer as the standards say. Nothing of it comes from the program under
 test. The journey steers it through the methods of org.bluez.Mock on "/".
 
 A trainer out of reach is still known, as a paired one is to BlueZ: a Connect for it fails at once ("refuse") or waits
@@ -45,6 +45,9 @@ KINDS = {
         (uuid16(0x2AD2), ['notify']),
         (uuid16(0x2AD9), ['write', 'indicate']),
         (uuid16(0x2ADA), ['notify']),
+    ]),
+    'strap': (uuid16(0x180D), [
+        (uuid16(0x2A37), ['notify']),
     ]),
     'fec': (FEC, [
         ('6e40fec2-b5a3-f393-e0a9-e50e24dcca9e', ['notify']),
