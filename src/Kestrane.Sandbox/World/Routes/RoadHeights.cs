@@ -9,6 +9,7 @@ namespace Kestrane.Sandbox.World.Routes;
 /// middle of a road that is their weighed mean, and each grade is the slope of the line fitted to every height of the
 /// window rather than the difference of the two at its ends, of which a receiver's noise makes as much as it does of
 /// any single height. Within <see cref="Reach"/> of an end, the heights lie on the line of the first or last window,
+/// turning at the end itself into the line of the heights taken evenly over the first or last <see cref="Window"/>,
 /// which keeps a steady grade steady up to the last point; on a road shorter than a window they are not drawn past
 /// the heights that it holds, so that a step at the end of a short track is not overshot.
 /// Only heights change: where each point lies, and so the length, stays the file's.
@@ -47,8 +48,11 @@ internal static class RoadHeights
     /// </summary>
     private const double SlackBesideZero = 10;
 
-    /// <summary>The rise per metre of road that no road has, beyond the slack.</summary>
+    /// <summary>The rise per metre of road that no road has over a window, beyond the slack.</summary>
     private const double Steepest = 0.4;
+
+    /// <summary>The rise per metre that no road keeps up beyond a window.</summary>
+    private const double SteepestFurther = 0.25;
 
     /// <summary>How many stretches before a stretch are weighed as the road that it goes on from.</summary>
     private const int LookBack = 256;
@@ -60,7 +64,8 @@ internal static class RoadHeights
     /// stretches wherever two neighbouring heights are further apart than any road could rise between them (a leap):
     /// the heights of one stretch belong together, and those of a wrong stretch are all wrong, however many and
     /// wherever they lie. The road is the longest chain of stretches in which each goes on from the one before
-    /// without a leap across the stretches left out between them; the stretches outside it are the faults. A fault
+    /// without a leap across the stretches left out between them, where a stretch of nothing but zeros counts for
+    /// less than none; the stretches outside it are the faults. A fault
     /// between two sound heights takes the height along the straight line between them; one beyond the first or last
     /// sound height goes on at the grade of the sound road beside it, fitted over as long a stretch as the fault's.
     /// </summary>
@@ -143,7 +148,8 @@ internal static class RoadHeights
 
     /// <summary>Whether no road could rise or fall from one height to the other in the metres between them.</summary>
     private static bool Leaps(double from, double to, double metres) =>
-        Math.Abs(to - from) > (from == 0 || to == 0 ? SlackBesideZero : Slack) + Steepest * metres;
+        Math.Abs(to - from) > (from == 0 || to == 0 ? SlackBesideZero : Slack)
+            + Steepest * Math.Min(metres, Window) + SteepestFurther * Math.Max(0, metres - Window);
 
     /// <summary>The points, of those given, that lie outside the longest chain of stretches that make one road.</summary>
     private static List<int> SetAside(List<RoutePoint> points, double[] along, List<int> candidates)
@@ -159,7 +165,9 @@ internal static class RoadHeights
         for (var c = 0; c < candidates.Count; c++)
         {
             var i = candidates[c];
-            var metres = (along[candidates[Math.Min(c + 1, candidates.Count - 1)]] - along[candidates[Math.Max(c - 1, 0)]]) / 2;
+            // A height of 0 beside others is most likely none: a stretch of nothing else is never preferred.
+            var metres = points[i].Elevation == 0 ? -1e-6
+                : (along[candidates[Math.Min(c + 1, candidates.Count - 1)]] - along[candidates[Math.Max(c - 1, 0)]]) / 2;
             if (c > 0 && !Leaps(points[candidates[c - 1]].Elevation, points[i].Elevation, along[i] - along[candidates[c - 1]]))
             {
                 stretches[^1] = stretches[^1] with { Last = i, Metres = stretches[^1].Metres + metres };
