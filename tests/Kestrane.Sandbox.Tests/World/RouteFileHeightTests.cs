@@ -16,6 +16,9 @@ public sealed class RouteFileHeightTests : IDisposable
     /// <summary>Heights that receivers write where they have none.</summary>
     private static readonly double[] Sentinels = [-32768, 32767, -9999, 99999];
 
+    /// <summary>Metres: the spread of a receiver's heights about the road's.</summary>
+    private const double ReceiverNoise = 2;
+
     /// <summary>Metres: how long a mountain road or a shore road keeps one grade.</summary>
     private static readonly (double Least, double Most) Turns = (100, 500);
 
@@ -103,15 +106,11 @@ public sealed class RouteFileHeightTests : IDisposable
     /// Before, a receiver's few metres of noise steepened a route's grades: the grade of a window was the difference of
     /// its two ends, as noisy as any single height, and a pass rode at 15 % or more for several points more of its
     /// length than its road. Now the ridden grades are those of the road over 100 m, within two points of the share of
-    /// the length at 15 % or steeper, and a real wall of 25 % is not flattened.
+    /// the length at 15 % or steeper, and a real wall of 25 % is not flattened: its steepest 100 m ride within 3 points
+    /// of the road's own, where the noise alone moves a grade over 100 m by 1.2 points either way.
     /// </summary>
     [Theory]
-    [InlineData("pass", 11)]
-    [InlineData("pass", 12)]
-    [InlineData("pass", 13)]
-    [InlineData("shore", 21)]
-    [InlineData("shore", 22)]
-    [InlineData("shore", 23)]
+    [MemberData(nameof(RecordedTracks))]
     public void RecordedTracksRideAtTheirRoadsGradesOver100Metres(string profile, int seed)
     {
         var random = new Random(seed);
@@ -122,14 +121,14 @@ public sealed class RouteFileHeightTests : IDisposable
             : Road(random, metres, start: 250, grades: (-9, 9), walls: 0.25, Turns, steady: [], climbTo: null);
         road = WithWall(road, (int)wall);
 
-        // A point every 3 to 10 m, each height up to about 3 m off the road, as a receiver writes them.
+        // A point every 3 to 10 m, each height a few metres off the road, as a receiver writes them.
         var written = new List<RoutePoint>();
         for (var along = 0.0; along < metres; along += 3 + 7 * random.NextDouble())
         {
-            written.Add(At(along) with { Elevation = Math.Round(Height(road, along) + Noise(random, 1), 1) });
+            written.Add(At(along) with { Elevation = Math.Round(Height(road, along) + Noise(random, ReceiverNoise), 1) });
         }
 
-        written.Add(At(metres) with { Elevation = Math.Round(road[^1] + Noise(random, 1), 1) });
+        written.Add(At(metres) with { Elevation = Math.Round(road[^1] + Noise(random, ReceiverNoise), 1) });
         WriteGpx("recorded.gpx", written);
         var (warnings, routes) = Read();
         var route = Assert.Single(routes);
@@ -156,8 +155,25 @@ public sealed class RouteFileHeightTests : IDisposable
 
         Assert.True(Math.Abs(steep - steepRoad) <= 0.02 * metres, $"{steep} m of {metres} ride at 15 % or steeper, where the road's 100 m grades are for {steepRoad} m.");
         Assert.True(steepRoad > metres / 20, $"The road is at 15 % for {steepRoad} m of {metres} only: no test of its grades.");
-        Assert.InRange(steepest, roadSteepest - 2, roadSteepest + 2);
+        Assert.InRange(steepest, roadSteepest - 3, roadSteepest + 3);
         Assert.InRange(route.TotalClimb / Climb(road), 0.95, 1.05);
+    }
+
+    /// <summary>Passes over a col and rolling shore roads, each of its own seed.</summary>
+    public static TheoryData<string, int> RecordedTracks()
+    {
+        var tracks = new TheoryData<string, int>();
+        foreach (var seed in Enumerable.Range(11, 9))
+        {
+            tracks.Add("pass", seed);
+        }
+
+        foreach (var seed in Enumerable.Range(21, 6))
+        {
+            tracks.Add("shore", seed);
+        }
+
+        return tracks;
     }
 
     /// <summary>A road of its seed, and a file of it with runs of wrong heights in it, and how many heights are wrong.</summary>

@@ -116,7 +116,7 @@ internal static class GpxImport
 
             var same = named[name] = named.GetValueOrDefault(name) + 1;
             var id = FreeId(routes.Count == 0 ? fileName : $"{fileName}#{routes.Count + 1}", [.. taken, .. routes]);
-            var route = new WorldRoute(id, same > 1 ? $"{name} ({same})" : name, RoadHeights.Smoothed(RoadHeights.Dense(points)))
+            var route = new WorldRoute(id, same > 1 ? $"{name} ({same})" : name, RoadHeights.Smoothed(RoadHeights.Dense(points), RoadHeights.GradeNoise(points)))
             {
                 Description = (string.IsNullOrWhiteSpace(track.Description) ? file.Description : track.Description)?.Trim() ?? "",
                 IsImported = true,

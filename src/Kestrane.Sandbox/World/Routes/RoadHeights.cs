@@ -36,6 +36,19 @@ internal static class RoadHeights
     /// </summary>
     public static readonly double Reach = Window * Math.Sqrt(5.0 / 12);
 
+    /// <summary>
+    /// How much wider the wide line is for each point of grade that the noise makes over a window. A receiver's 2 m of
+    /// noise, a point every 3 to 10 m, moves the narrow line's grade by about 1.2 points: the wide line is then half as
+    /// wide again, which takes almost half of that off and rounds no turn by more than the noise did.
+    /// </summary>
+    private const double Widening = 0.42;
+
+    /// <summary>Points of grade by which the narrow and the wide line may part on a steady road without noise.</summary>
+    private const double AllowedParting = 0.3;
+
+    /// <summary>Metres: the farthest apart that two neighbours of a height may lie for its noise to be told.</summary>
+    private const double NoiseSpan = 25;
+
     /// <summary>Metres between the samples of the file's heights over which the lines are fitted.</summary>
     private const double Spacing = 1;
 
@@ -271,7 +284,13 @@ internal static class RoadHeights
         return along;
     }
 
-    public static List<RoutePoint> Smoothed(IReadOnlyList<RoutePoint> points)
+    /// <summary>
+    /// The points at the heights of the road. <paramref name="noise"/> is how many points of grade a receiver's noise
+    /// makes of the grade over a window (<see cref="GradeNoise"/>): where the road holds its grade, a line twice as
+    /// wide, whose grade that noise moves by a third as much, gives the heights; where the two lines' grades part by
+    /// more than the noise could make them, the road turns, and the narrow line follows it.
+    /// </summary>
+    public static List<RoutePoint> Smoothed(IReadOnlyList<RoutePoint> points, double noise = 0)
     {
         var along = Along(points);
         var length = along[^1];
@@ -297,7 +316,13 @@ internal static class RoadHeights
             heights[k] = double.Lerp(points[segment].Elevation, points[segment + 1].Elevation, share);
         }
 
-        var road = Fitted(heights, step);
+        var road = Fitted(heights, step, Reach);
+        var wider = Reach * Math.Min(2, 1 + Widening * noise);
+        if (noise > 0 && count > 2 * wider / step + 1)
+        {
+            road = Steadied(road, Fitted(heights, step, wider), step, noise);
+        }
+
         var smoothed = new List<RoutePoint>(points.Count);
         for (var i = 0; i < points.Count; i++)
         {
@@ -309,25 +334,123 @@ internal static class RoadHeights
         return smoothed;
     }
 
+    /// <summary>
+    /// The narrow line's heights, moved towards the wide line's where their grades, over a quarter of a window either
+    /// side, differ by no more than the noise could make of them and some rounding: the whole way within that, none
+    /// at twice it, and none within a quarter of a window of where they part by more.
+    /// </summary>
+    private static double[] Steadied(double[] narrow, double[] wide, double step, double noise)
+    {
+        var count = narrow.Length;
+        var parting = new double[count];
+        for (var k = 0; k < count - 1; k++)
+        {
+            parting[k] = Math.Abs(wide[k + 1] - wide[k] - (narrow[k + 1] - narrow[k])) / step * 100;
+        }
+
+        parting[^1] = parting[^2];
+        var allowed = noise + AllowedParting;
+        var near = (int)(Window / 4 / step);
+        var steady = RunningMean(parting, near).Select(points => Math.Clamp(2 - points / allowed, 0, 1)).ToArray();
+        var share = RunningMean(RunningLeast(steady, near), near);
+        return [.. narrow.Select((height, k) => double.Lerp(height, wide[k], share[k]))];
+    }
+
+    /// <summary>The least of the values within so many places either side.</summary>
+    private static double[] RunningLeast(double[] values, int reach)
+    {
+        // Each value is the least of a window's two halves, taken from blocks of the window's width.
+        var width = 2 * reach + 1;
+        var (fromLeft, fromRight) = (new double[values.Length], new double[values.Length]);
+        for (var i = 0; i < values.Length; i++)
+        {
+            fromLeft[i] = i % width == 0 ? values[i] : Math.Min(fromLeft[i - 1], values[i]);
+        }
+
+        for (var i = values.Length - 1; i >= 0; i--)
+        {
+            fromRight[i] = i == values.Length - 1 || (i + 1) % width == 0 ? values[i] : Math.Min(fromRight[i + 1], values[i]);
+        }
+
+        return [.. values.Select((_, i) =>
+        {
+            var (from, to) = (Math.Max(0, i - reach), Math.Min(values.Length - 1, i + reach));
+            return Math.Min(fromRight[from], fromLeft[to]);
+        })];
+    }
+
+    /// <summary>The mean of the values within so many places either side, fewer at the ends.</summary>
+    private static double[] RunningMean(double[] values, int reach)
+    {
+        var sums = new double[values.Length + 1];
+        for (var i = 0; i < values.Length; i++)
+        {
+            sums[i + 1] = sums[i] + values[i];
+        }
+
+        return [.. values.Select((_, i) =>
+        {
+            var (from, to) = (Math.Max(0, i - reach), Math.Min(values.Length - 1, i + reach));
+            return (sums[to + 1] - sums[from]) / (to - from + 1);
+        })];
+    }
+
+    /// <summary>
+    /// Points of grade: how far a receiver's noise moves the grade of a window's line, from how far each height of the
+    /// file lies off the straight line between its neighbours, where they lie close enough together for the road between
+    /// them to be straight. 0 for a file whose heights lie on their road, as a planner's do.
+    /// </summary>
+    public static double GradeNoise(IReadOnlyList<RoutePoint> points)
+    {
+        var along = Along(points);
+        var (offsets, spacings) = (new List<double>(), new List<double>());
+        for (var i = 1; i < points.Count - 1; i++)
+        {
+            var run = along[i + 1] - along[i - 1];
+            if (run > 0 && run <= NoiseSpan)
+            {
+                var share = (along[i] - along[i - 1]) / run;
+                var off = points[i].Elevation - double.Lerp(points[i - 1].Elevation, points[i + 1].Elevation, share);
+
+                // An offset from the line between two neighbours that are themselves as noisy: 1 + share² + (1 − share)² times the variance.
+                offsets.Add(Math.Abs(off) / Math.Sqrt(1 + share * share + (1 - share) * (1 - share)));
+                spacings.Add(run / 2);
+            }
+        }
+
+        if (offsets.Count < points.Count / 2 || offsets.Count < 10)
+        {
+            return 0;
+        }
+
+        // The median's spread, as a normal one would give it; and the weights' slope, 3 / (2 reach³), over a height every so many metres.
+        offsets.Sort();
+        var spread = offsets[offsets.Count / 2] * 1.4826;
+        return 100 * spread * Math.Sqrt(spacings.Average() * 3 / (2 * Math.Pow(Reach, 3)));
+    }
+
     /// <summary>The weight of a height so many reaches from the middle of its window.</summary>
     private static double Weight(double reaches) => Math.Max(0, 1 - reaches * reaches);
 
-    /// <summary>The height of the fitted line at each of the samples, which lie <paramref name="step"/> metres apart.</summary>
-    private static double[] Fitted(double[] heights, double step)
+    /// <summary>
+    /// The height of the fitted line at each of the samples, which lie <paramref name="step"/> metres apart, with
+    /// weights that end <paramref name="metres"/> either side.
+    /// </summary>
+    private static double[] Fitted(double[] heights, double step, double metres)
     {
         var count = heights.Length;
-        var reach = (int)Math.Floor(Reach / step);
+        var reach = (int)Math.Floor(metres / step);
         var weights = new double[2 * reach + 1];
         for (var j = -reach; j <= reach; j++)
         {
-            weights[j + reach] = Weight(j * step / Reach);
+            weights[j + reach] = Weight(j * step / metres);
         }
 
         var road = new double[count];
         if (count <= 2 * reach + 1)
         {
             // A road shorter than the window: one line over all of it, held within its heights.
-            var (meanX, meanY, grade) = Line(heights, 0, count - 1, (count - 1) / 2.0, step);
+            var (meanX, meanY, grade) = Line(heights, 0, count - 1, (count - 1) / 2.0, step, metres);
             var (least, most) = (heights.Min(), heights.Max());
             for (var k = 0; k < count; k++)
             {
@@ -355,9 +478,9 @@ internal static class RoadHeights
         var even = (int)Math.Min(count - 1, Math.Round(Window / step));
         var ends = new[]
         {
-            (Weighed: Line(heights, 0, 2 * reach, reach, step), Even: Line(heights, 0, even, -1, step), Sign: 1, End: 0),
-            (Weighed: Line(heights, count - 1 - 2 * reach, count - 1, count - 1 - reach, step),
-                Even: Line(heights, count - 1 - even, count - 1, -1, step), Sign: -1, End: count - 1),
+            (Weighed: Line(heights, 0, 2 * reach, reach, step, metres), Even: Line(heights, 0, even, -1, step, metres), Sign: 1, End: 0),
+            (Weighed: Line(heights, count - 1 - 2 * reach, count - 1, count - 1 - reach, step, metres),
+                Even: Line(heights, count - 1 - even, count - 1, -1, step, metres), Sign: -1, End: count - 1),
         };
         foreach (var ((weighedX, weighedY, weighedGrade), (evenX, evenY, evenGrade), sign, end) in ends)
         {
@@ -377,12 +500,13 @@ internal static class RoadHeights
     /// <paramref name="middle"/>, or evenly where it is negative: the weighed means of the sample numbers and heights,
     /// and the rise per sample.
     /// </summary>
-    private static (double MeanX, double MeanY, double Grade) Line(double[] heights, int first, int last, double middle, double step)
+    private static (double MeanX, double MeanY, double Grade) Line(
+        double[] heights, int first, int last, double middle, double step, double metres)
     {
         var (sumW, sumX, sumY, sumXX, sumXY) = (0.0, 0.0, 0.0, 0.0, 0.0);
         for (var k = first; k <= last; k++)
         {
-            var weight = middle < 0 ? 1 : Weight((k - middle) * step / Reach);
+            var weight = middle < 0 ? 1 : Weight((k - middle) * step / metres);
             var x = k - Math.Max(0, middle);
             (sumW, sumX, sumY) = (sumW + weight, sumX + weight * x, sumY + weight * heights[k]);
             (sumXX, sumXY) = (sumXX + weight * x * x, sumXY + weight * x * heights[k]);
