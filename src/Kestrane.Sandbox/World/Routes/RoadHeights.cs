@@ -12,6 +12,10 @@ namespace Kestrane.Sandbox.World.Routes;
 /// turning at the end itself into the line of the heights taken evenly over the first or last <see cref="Window"/>,
 /// which keeps a steady grade steady up to the last point; on a road shorter than a window they are not drawn past
 /// the heights that it holds, so that a step at the end of a short track is not overshot.
+/// On a noisy track, the grade of even that line moves with the noise by a point or more, and where the road holds a
+/// grade near a rider's threshold that is the difference between riding it at 14 % and at 16 %. There a wider line,
+/// as much wider as the track's noise asks (<see cref="GradeNoise"/>), gives the heights, and the narrow one wherever
+/// the two part by more than the noise could make them: where the road turns, or climbs a short wall.
 /// Only heights change: where each point lies, and so the length, stays the file's.
 /// Two faults of a file are mended first. Heights that no road can have next to the road around them, the
 /// receiver's or the planner's, are left out, and the points take heights from the road on either side
