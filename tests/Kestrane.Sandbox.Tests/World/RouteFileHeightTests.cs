@@ -106,8 +106,8 @@ public sealed class RouteFileHeightTests : IDisposable
     /// Before, a receiver's few metres of noise steepened a route's grades: the grade of a window was the difference of
     /// its two ends, as noisy as any single height, and a pass rode at 15 % or more for several points more of its
     /// length than its road. Now the ridden grades are those of the road over 100 m, within two points of the share of
-    /// the length at 15 % or steeper, and a real wall of 25 % is not flattened: its steepest 100 m ride within 3 points
-    /// of the road's own, where the noise alone moves a grade over 100 m by 1.2 points either way.
+    /// the length at 15 % or steeper, and a real wall of 25 % is not flattened: its steepest 100 m ride no more than two
+    /// points flatter than the road's own (and, where the noise happens to add to it, no more than three steeper).
     /// </summary>
     [Theory]
     [MemberData(nameof(RecordedTracks))]
@@ -144,18 +144,17 @@ public sealed class RouteFileHeightTests : IDisposable
                 segment++;
             }
 
-            var ridden = (route.Points[segment + 1].Elevation - route.Points[segment].Elevation)
-                / (along100[segment + 1] - along100[segment]) * 100;
+            var ridden = AsRidden(route.Points[segment + 1].Elevation - route.Points[segment].Elevation, along100[segment + 1] - along100[segment]);
             var start = Math.Clamp(metre - 50, 0, metres - 100);
             steep += Math.Abs(ridden) >= 15 ? 1 : 0;
-            steepRoad += Math.Abs(road[start + 100] - road[start]) >= 15 ? 1 : 0;
+            steepRoad += Math.Abs(AsRidden(road[start + 100] - road[start], 100)) >= 15 ? 1 : 0;
             steepest = Math.Max(steepest, metre <= metres - 100 ? Over100(route, metre) : 0);
             roadSteepest = Math.Max(roadSteepest, metre <= metres - 100 ? road[metre + 100] - road[metre] : 0);
         }
 
         Assert.True(Math.Abs(steep - steepRoad) <= 0.02 * metres, $"{steep} m of {metres} ride at 15 % or steeper, where the road's 100 m grades are for {steepRoad} m.");
         Assert.True(steepRoad > metres / 20, $"The road is at 15 % for {steepRoad} m of {metres} only: no test of its grades.");
-        Assert.InRange(steepest, roadSteepest - 3, roadSteepest + 3);
+        Assert.InRange(steepest, roadSteepest - 2, roadSteepest + 3);
         Assert.InRange(route.TotalClimb / Climb(road), 0.95, 1.05);
     }
 
@@ -337,6 +336,9 @@ public sealed class RouteFileHeightTests : IDisposable
     }
 
     private static double Climb(double[] road) => road.Zip(road.Skip(1), (from, to) => Math.Max(0, to - from)).Sum();
+
+    /// <summary>Percent, as a ride reckons a grade: the metres between two points are the length of the slope.</summary>
+    private static double AsRidden(double rise, double run) => rise / Math.Sqrt(run * run - rise * rise) * 100;
 
     /// <summary>Percent: the route's grade over the 100 m from the metre given.</summary>
     private static double Over100(WorldRoute route, int metre) =>

@@ -15,7 +15,7 @@ namespace Kestrane.Sandbox.World.Routes;
 /// On a noisy track, the grade of even that line moves with the noise by a point or more, and where the road holds a
 /// grade near a rider's threshold that is the difference between riding it at 14 % and at 16 %. There a wider line,
 /// as much wider as the track's noise asks (<see cref="GradeNoise"/>), gives the heights, and the narrow one wherever
-/// the two part by more than the noise could make them: where the road turns, or climbs a short wall.
+/// the wide one would round the road's grade: where the road turns, or climbs a short wall.
 /// Only heights change: where each point lies, and so the length, stays the file's.
 /// Two faults of a file are mended first. Heights that no road can have next to the road around them, the
 /// receiver's or the planner's, are left out, and the points take heights from the road on either side
@@ -41,14 +41,14 @@ internal static class RoadHeights
     public static readonly double Reach = Window * Math.Sqrt(5.0 / 12);
 
     /// <summary>
-    /// How much wider the wide line is for each point of grade that the noise makes over a window. A receiver's 2 m of
-    /// noise, a point every 3 to 10 m, moves the narrow line's grade by about 1.2 points: the wide line is then half as
-    /// wide again, which takes almost half of that off and rounds no turn by more than the noise did.
+    /// How much wider the wide line is for each point of grade that the noise makes over a window, up to twice as wide.
+    /// A receiver's 2 m of noise on a point every 3 to 10 m moves the narrow line's grade by about 1.2 points: the wide
+    /// line is then twice as wide, which takes two thirds of that off.
     /// </summary>
-    private const double Widening = 0.42;
+    private const double Widening = 0.83;
 
-    /// <summary>Points of grade by which the narrow and the wide line may part on a steady road without noise.</summary>
-    private const double AllowedParting = 0.3;
+    /// <summary>Points of grade by which the wide line may round a turn of the road.</summary>
+    private const double AllowedRounding = 0.5;
 
     /// <summary>Metres: the farthest apart that two neighbours of a height may lie for its noise to be told.</summary>
     private const double NoiseSpan = 25;
@@ -290,9 +290,9 @@ internal static class RoadHeights
 
     /// <summary>
     /// The points at the heights of the road. <paramref name="noise"/> is how many points of grade a receiver's noise
-    /// makes of the grade over a window (<see cref="GradeNoise"/>): where the road holds its grade, a line twice as
-    /// wide, whose grade that noise moves by a third as much, gives the heights; where the two lines' grades part by
-    /// more than the noise could make them, the road turns, and the narrow line follows it.
+    /// makes of the grade over a window (<see cref="GradeNoise"/>): where the road holds its grade, or changes it
+    /// steadily, a wider line, whose grade the noise moves less, gives the heights; where the road's grade bends so
+    /// that the wide line would round it, the narrow line does.
     /// </summary>
     public static List<RoutePoint> Smoothed(IReadOnlyList<RoutePoint> points, double noise = 0)
     {
@@ -321,10 +321,10 @@ internal static class RoadHeights
         }
 
         var road = Fitted(heights, step, Reach);
-        var wider = Reach * Math.Min(2, 1 + Widening * noise);
-        if (noise > 0 && count > 2 * wider / step + 1)
+        var widening = Math.Min(2, 1 + Widening * noise);
+        if (noise > 0 && count > 2 * Reach * widening / step + 1)
         {
-            road = Steadied(road, Fitted(heights, step, wider), step, noise);
+            road = Steadied(road, Fitted(heights, step, Reach * widening), step, widening);
         }
 
         var smoothed = new List<RoutePoint>(points.Count);
@@ -339,26 +339,34 @@ internal static class RoadHeights
     }
 
     /// <summary>
-    /// The narrow line's heights, moved towards the wide line's where their grades, over a quarter of a window either
-    /// side, differ by no more than the noise could make of them and some rounding: the whole way within that, none
-    /// at twice it, and none within a quarter of a window of where they part by more.
+    /// The narrow line's heights, moved towards the wide line's where the wide line would round the road's grade by
+    /// no more than <see cref="AllowedRounding"/>, judged from how the wide line's own grade bends over half a window
+    /// either side: the whole way within that, none at twice it, and none within half a window of where it would round
+    /// more, so that the narrow line keeps the top of a short wall whose flanks it sees.
     /// </summary>
-    private static double[] Steadied(double[] narrow, double[] wide, double step, double noise)
+    private static double[] Steadied(double[] narrow, double[] wide, double step, double widening)
     {
         var count = narrow.Length;
-        var parting = new double[count];
-        for (var k = 0; k < count - 1; k++)
+        var half = (int)(Window / 2 / step);
+        var turn = new double[count];
+        for (var k = 0; k < count; k++)
         {
-            parting[k] = Math.Abs(wide[k + 1] - wide[k] - (narrow[k + 1] - narrow[k])) / step * 100;
+            var (before, here, after) = (Math.Max(0, k - half), Math.Min(k, count - 2), Math.Min(count - 2, k + half));
+            turn[k] = Math.Abs(Grade(wide, after, step) - 2 * Grade(wide, here, step) + Grade(wide, before, step));
         }
 
-        parting[^1] = parting[^2];
-        var allowed = noise + AllowedParting;
+        // Smoothing that spreads as far as w² times a window's, w² × w / 12 with w a window, moves a grade whose change
+        // changes by t points over half a window either side by about (w² − 1) / 6 × t: w is the wide line's width
+        // against the narrow one's.
+        var rounding = (widening * widening - 1) / 6;
         var near = (int)(Window / 4 / step);
-        var steady = RunningMean(parting, near).Select(points => Math.Clamp(2 - points / allowed, 0, 1)).ToArray();
-        var share = RunningMean(RunningLeast(steady, near), near);
+        var steady = RunningMean(turn, near).Select(points => Math.Clamp(2 - rounding * points / AllowedRounding, 0, 1)).ToArray();
+        var share = RunningMean(RunningLeast(steady, half), near);
         return [.. narrow.Select((height, k) => double.Lerp(height, wide[k], share[k]))];
     }
+
+    /// <summary>Percent: the grade from one sample to the next.</summary>
+    private static double Grade(double[] heights, int at, double step) => (heights[at + 1] - heights[at]) / step * 100;
 
     /// <summary>The least of the values within so many places either side.</summary>
     private static double[] RunningLeast(double[] values, int reach)
