@@ -10,8 +10,8 @@ namespace Kestrane.Sandbox.World.Routes;
 /// window rather than the difference of the two at its ends, of which a receiver's noise makes as much as it does of
 /// any single height. Within <see cref="Reach"/> of an end, the heights lie on the line of the first or last window,
 /// turning at the end itself into the line of the heights taken evenly over the first or last <see cref="Window"/>,
-/// which keeps a steady grade steady up to the last point; on a road shorter than a window they are not drawn past
-/// the heights that it holds, so that a step at the end of a short track is not overshot.
+/// which keeps a steady grade steady up to the last point; unless the track is noisy, they are not drawn past the
+/// heights that the window holds, so that a step at the end of a track is not overshot.
 /// On a noisy track, the grade of even that line moves with the noise by a point or more, and where the road holds a
 /// grade near a rider's threshold that is the difference between riding it at 14 % and at 16 %. There a wider line,
 /// as much wider as the track's noise asks (<see cref="GradeNoise"/>), gives the heights, and the narrow one wherever
@@ -82,9 +82,9 @@ internal static class RoadHeights
     /// the heights of one stretch belong together, and those of a wrong stretch are all wrong, however many and
     /// wherever they lie. The road is the longest chain of stretches in which each goes on from the one before
     /// without a leap across the stretches left out between them, where a stretch of nothing but zeros counts for
-    /// less than none; the stretches outside it are the faults. A fault
-    /// between two sound heights takes the height along the straight line between them; one beyond the first or last
-    /// sound height goes on at the grade of the sound road beside it, fitted over as long a stretch as the fault's.
+    /// less than none; the stretches outside it are the faults. A fault between two sound heights takes the height
+    /// along the straight line between them; one beyond the first or last sound height goes on at the grade of the
+    /// sound road beside it, fitted over as long a stretch as the fault's, and at least a window.
     /// </summary>
     public static int WithoutLeaps(List<RoutePoint> points)
     {
@@ -320,11 +320,11 @@ internal static class RoadHeights
             heights[k] = double.Lerp(points[segment].Elevation, points[segment + 1].Elevation, share);
         }
 
-        var road = Fitted(heights, step, Reach);
+        var road = Fitted(heights, step, Reach, hold: noise == 0);
         var widening = Math.Min(2, 1 + Widening * noise);
         if (noise > 0 && count > 2 * Reach * widening / step + 1)
         {
-            road = Steadied(road, Fitted(heights, step, Reach * widening), step, widening);
+            road = Steadied(road, Fitted(heights, step, Reach * widening, hold: false), step, widening);
         }
 
         var smoothed = new List<RoutePoint>(points.Count);
@@ -446,9 +446,10 @@ internal static class RoadHeights
 
     /// <summary>
     /// The height of the fitted line at each of the samples, which lie <paramref name="step"/> metres apart, with
-    /// weights that end <paramref name="metres"/> either side.
+    /// weights that end <paramref name="metres"/> either side; towards the ends held within the heights there, where
+    /// <paramref name="hold"/> says so.
     /// </summary>
-    private static double[] Fitted(double[] heights, double step, double metres)
+    private static double[] Fitted(double[] heights, double step, double metres, bool hold)
     {
         var count = heights.Length;
         var reach = (int)Math.Floor(metres / step);
@@ -496,11 +497,15 @@ internal static class RoadHeights
         };
         foreach (var ((weighedX, weighedY, weighedGrade), (evenX, evenY, evenGrade), sign, end) in ends)
         {
+            // Held within the heights of the first or last window, unless they are noisy, when their highest and lowest
+            // lie beyond the road's.
+            var window = heights.AsSpan(sign > 0 ? 0 : count - 1 - even, even + 1);
+            var (least, most) = hold ? (Min(window), Max(window)) : (double.MinValue, double.MaxValue);
             for (var j = 0; j < reach; j++)
             {
                 var k = end + sign * j;
                 var share = (double)j / reach;
-                road[k] = double.Lerp(evenY + evenGrade * (k - evenX), weighedY + weighedGrade * (k - weighedX), share);
+                road[k] = Math.Clamp(double.Lerp(evenY + evenGrade * (k - evenX), weighedY + weighedGrade * (k - weighedX), share), least, most);
             }
         }
 
@@ -528,5 +533,27 @@ internal static class RoadHeights
         var spread = sumXX / sumW - meanX * meanX;
         var grade = spread > 1e-12 ? (sumXY / sumW - meanX * meanY) / spread : 0;
         return (meanX + Math.Max(0, middle), meanY, grade);
+    }
+
+    private static double Min(ReadOnlySpan<double> values)
+    {
+        var least = double.MaxValue;
+        foreach (var value in values)
+        {
+            least = Math.Min(least, value);
+        }
+
+        return least;
+    }
+
+    private static double Max(ReadOnlySpan<double> values)
+    {
+        var most = double.MinValue;
+        foreach (var value in values)
+        {
+            most = Math.Max(most, value);
+        }
+
+        return most;
     }
 }
