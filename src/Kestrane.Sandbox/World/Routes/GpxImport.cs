@@ -68,12 +68,11 @@ internal static class GpxImport
         var file = GpxFile.Read(stream);
         var fileName = Path.GetFileName(path);
 
-        // A point without an elevation keeps the last one known.
-        var elevation = file.Tracks.SelectMany(track => track.Points).FirstOrDefault(point => point.Elevation.HasValue).Elevation ?? 0;
+        // A height that the file does not give is NaN until the wrong ones have been left out.
         var pieces = new List<(GpxTrack Track, List<RoutePoint> Points)>();
         foreach (var track in file.Tracks.Where(track => track.Points.Count > 0))
         {
-            var points = track.Points.ConvertAll(point => new RoutePoint(point.Latitude, point.Longitude, elevation = point.Elevation ?? elevation));
+            var points = track.Points.ConvertAll(point => new RoutePoint(point.Latitude, point.Longitude, point.Elevation ?? double.NaN));
             if (pieces.Count > 0 && pieces[^1].Points[^1].MetresTo(points[0]) <= Continues)
             {
                 pieces[^1].Points.AddRange(points);
@@ -84,9 +83,21 @@ internal static class GpxImport
             }
         }
 
+        var leaps = pieces.Sum(piece => RoadHeights.Along(piece.Points)[^1] >= Shortest ? RoadHeights.WithoutLeaps(piece.Points) : 0);
+
+        // A point without an elevation keeps the last one known; those before the first, the first.
+        var elevation = pieces.SelectMany(piece => piece.Points).Select(point => point.Elevation).FirstOrDefault(double.IsFinite);
+        foreach (var (_, points) in pieces)
+        {
+            for (var i = 0; i < points.Count; i++)
+            {
+                points[i] = points[i] with { Elevation = elevation = double.IsNaN(points[i].Elevation) ? elevation : points[i].Elevation };
+            }
+        }
+
         var routes = new List<WorldRoute>();
         var named = new Dictionary<string, int>();
-        var (leaps, longestShort, skipped) = (0, 0.0, new List<string>());
+        var (longestShort, skipped) = (0.0, new List<string>());
         foreach (var (track, points) in pieces.Where(piece => piece.Points.Count >= 2))
         {
             // Two pieces of one track, or two tracks of one name, are told apart by a number.
@@ -103,10 +114,9 @@ internal static class GpxImport
                 continue;
             }
 
-            leaps += RoadHeights.WithoutLeaps(points);
             var same = named[name] = named.GetValueOrDefault(name) + 1;
             var id = FreeId(routes.Count == 0 ? fileName : $"{fileName}#{routes.Count + 1}", [.. taken, .. routes]);
-            var route = new WorldRoute(id, same > 1 ? $"{name} ({same})" : name, RoadHeights.Smoothed(RoadHeights.Dense(points)))
+            var route = new WorldRoute(id, same > 1 ? $"{name} ({same})" : name, RoadHeights.Smoothed(RoadHeights.Dense(points), RoadHeights.GradeNoise(points)))
             {
                 Description = (string.IsNullOrWhiteSpace(track.Description) ? file.Description : track.Description)?.Trim() ?? "",
                 IsImported = true,
