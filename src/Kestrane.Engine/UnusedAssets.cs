@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Kestrane.Engine.Scenes;
 
 namespace Kestrane.Engine;
@@ -7,7 +6,7 @@ namespace Kestrane.Engine;
 /// Frees the pictures and meshes that nothing refers to any more. Their memory is native, so the collector does not
 /// feel it by itself. Asking is free: requests are served together, in the background, at a quiet moment.
 /// </summary>
-public static partial class UnusedAssets
+public static class UnusedAssets
 {
     private const double MinimumIntervalSeconds = 30;
 
@@ -19,7 +18,6 @@ public static partial class UnusedAssets
 
     private static bool isRequested;
     private static double lastRelease, lastTrim;
-    private static bool canTrim = OperatingSystem.IsLinux();
     private static int isTrimming;
 
     public static void RequestRelease() => isRequested = true;
@@ -43,7 +41,7 @@ public static partial class UnusedAssets
     private static void Trim(bool afterCollection)
     {
         lastTrim = Time.Elapsed;
-        if (canTrim && Interlocked.Exchange(ref isTrimming, 1) == 0)
+        if (NativeHeap.CanTrim && Interlocked.Exchange(ref isTrimming, 1) == 0)
         {
             ThreadPool.UnsafeQueueUserWorkItem(TrimNativeHeap, afterCollection, preferLocal: false);
         }
@@ -62,21 +60,13 @@ public static partial class UnusedAssets
                 GC.WaitForPendingFinalizers();
             }
 
-            _ = malloc_trim(0);
-        }
-        catch (Exception error) when (error is DllNotFoundException or EntryPointNotFoundException)
-        {
-            // Another C library than glibc, which returns memory by itself.
-            canTrim = false;
+            NativeHeap.Trim();
         }
         finally
         {
             Volatile.Write(ref isTrimming, 0);
         }
     }
-
-    [LibraryImport("libc")]
-    private static partial int malloc_trim(nuint pad);
 
     [ResetAtStart]
     private static void Reset() => (isRequested, lastRelease, lastTrim) = (false, 0, 0);

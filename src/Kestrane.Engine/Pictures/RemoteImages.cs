@@ -25,9 +25,6 @@ public static class RemoteImages
     /// <summary>Pictures fetched at once.</summary>
     internal const int MostFetchingAtOnce = PictureFetch.MostAtOnce;
 
-    /// <summary>Pictures decoded at once, for the processor's sake; <see cref="MostBytesAtWork"/> bounds their memory.</summary>
-    private const int MostDecodingAtOnce = 2;
-
     /// <inheritdoc cref="PictureFetch.BodyLimit"/>
     public static TimeSpan BodyLimit => PictureFetch.BodyLimit;
 
@@ -37,7 +34,6 @@ public static class RemoteImages
     /// <inheritdoc cref="PictureTroubles.FirstRest"/>
     public static TimeSpan FirstRest => PictureTroubles.FirstRest;
 
-    private static readonly SemaphoreSlim Decoders = new(MostDecodingAtOnce);
     private static readonly MemoryBudget Work = new(MostBytesAtWork);
 
     /// <summary>
@@ -111,16 +107,10 @@ public static class RemoteImages
             }
 
             using var lease = await Work.TakeAsync(header.PeakBytes, CancellationToken.None).ConfigureAwait(false);
-            await Decoders.WaitAsync().ConfigureAwait(false);
-            try
-            {
-                var picture = PictureFile.Decode(bytes, out var refusal, drawnSide);
-                return refusal is null ? picture : throw new RefusedException(refusal);
-            }
-            finally
-            {
-                Decoders.Release();
-            }
+            return await PictureDecoders.Run(
+                () => Admitted(PictureFile.Decode(bytes, out var refusal, drawnSide), refusal),
+                header.DecoderBytes,
+                CancellationToken.None).ConfigureAwait(false);
         }
         catch (RefusedException refused)
         {
@@ -207,21 +197,10 @@ public static class RemoteImages
     {
         using (file)
         {
-            await Decoders.WaitAsync(dropped).ConfigureAwait(false);
-            SKImage? picture;
-            try
-            {
-                dropped.ThrowIfCancellationRequested();
-                picture = PictureFile.Decode(file.File, file.Length, out var refusal, load.Side);
-                if (refusal is not null)
-                {
-                    throw new RefusedException(refusal);
-                }
-            }
-            finally
-            {
-                Decoders.Release();
-            }
+            var picture = await PictureDecoders.Run(
+                () => Admitted(PictureFile.Decode(file.File, file.Length, out var refusal, load.Side), refusal),
+                file.DecoderBytes,
+                dropped).ConfigureAwait(false);
 
             if (picture is not null && keepOn is not null)
             {
@@ -231,6 +210,9 @@ public static class RemoteImages
             return picture;
         }
     }
+
+    /// <exception cref="RefusedException">The decoder refused it.</exception>
+    private static SKImage? Admitted(SKImage? picture, string? refusal) => refusal is null ? picture : throw new RefusedException(refusal);
 
     /// <summary>Ends a load: keeps its picture within the bound, or forgets it, remembering a failure.</summary>
     private static SKImage? Settle(string url, PictureLoad load, SKImage? picture, string? failure = null)
