@@ -119,6 +119,16 @@ public static class RemoteImages
         }
     });
 
+    /// <summary>
+    /// Lets go of the pictures kept for the next that asks, such as a signed-out account's; those still shown stay with
+    /// their elements, and the loads under way end as they would.
+    /// </summary>
+    public static void ForgetKept()
+    {
+        PictureCache.Clear();
+        UnusedAssets.RequestRelease();
+    }
+
     /// <summary>The decoded bytes that the cache holds now.</summary>
     public static long BytesInMemory => PictureCache.Held;
 
