@@ -8,7 +8,7 @@ namespace Kestrane.Engine;
 /// </summary>
 internal static partial class NativeHeap
 {
-    private static bool canTrim = OperatingSystem.IsLinux();
+    private static bool canTrim = HasTrim();
 
     /// <summary>Whether a trim gives anything back here: false on another system, or another C library than glibc.</summary>
     public static bool CanTrim => canTrim;
@@ -33,6 +33,11 @@ internal static partial class NativeHeap
             return false;
         }
     }
+
+    /// <summary>Whether the C library is glibc's, which has a trim: musl gives memory back by itself.</summary>
+    private static bool HasTrim() => OperatingSystem.IsLinux()
+        && NativeLibrary.TryLoad("libc.so.6", out var library)
+        && NativeLibrary.TryGetExport(library, "malloc_trim", out _);
 
     [LibraryImport("libc")]
     private static partial int malloc_trim(nuint pad);

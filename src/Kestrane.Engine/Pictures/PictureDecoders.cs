@@ -19,8 +19,6 @@ internal static class PictureDecoders
 
     private static readonly BlockingCollection<Action> Queue = [];
 
-    private static long trims;
-
     static PictureDecoders()
     {
         for (var index = 0; index < Count; index++)
@@ -28,9 +26,6 @@ internal static class PictureDecoders
             new Thread(Serve) { IsBackground = true, Name = "Picture decoder" }.Start();
         }
     }
-
-    /// <summary>How often the heaps were trimmed after a decode; for tests.</summary>
-    public static long Trims => Interlocked.Read(ref trims);
 
     /// <summary>
     /// Decodes on one of the decoders' threads, once one is free, and then trims the heaps if the decoder held
@@ -66,9 +61,9 @@ internal static class PictureDecoders
             }
             finally
             {
-                if (decoderBytes >= TrimAfterBytes && NativeHeap.Trim())
+                if (decoderBytes >= TrimAfterBytes)
                 {
-                    Interlocked.Increment(ref trims);
+                    NativeHeap.Trim();
                 }
             }
         });
