@@ -16,6 +16,12 @@ public static class UnusedAssets
     /// </summary>
     private const double TrimSeconds = 60;
 
+    /// <summary>
+    /// <see cref="TrimSeconds"/> of the system's time, on a clock that may run faster than it, as a rehearsal of a long
+    /// ride does: what the heap keeps between trims is what a rider's would.
+    /// </summary>
+    private static double TrimSecondsOfTheClock => TrimSeconds * (Clock.Provider is QuickTime quick ? quick.Rate : 1);
+
     private static bool isRequested;
     private static double lastRelease, lastTrim;
     private static int isTrimming;
@@ -31,7 +37,7 @@ public static class UnusedAssets
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
             Trim(afterCollection: true);
         }
-        else if (Time.HasReached(lastTrim + TrimSeconds))
+        else if (Time.HasReached(lastTrim + TrimSecondsOfTheClock))
         {
             Trim(afterCollection: false);
         }
