@@ -58,9 +58,7 @@ public static class RemoteImages
         }
 
         var cache = cacheOnDisk ? PictureDisk.Cache : null;
-        var load = PictureCache.Take(url, drawnSide, begun => BackgroundWork.Run(() => Fetch(url, cache, begun, mayFetch)));
-        load.WantedUntil(wanted);
-        return load.Picture;
+        return PictureCache.Take(url, drawnSide, wanted, begun => BackgroundWork.Run(() => Fetch(url, cache, begun, mayFetch))).Picture;
     }
 
     /// <summary>When a picture that failed may be asked for again; null when it is not resting, or was refused for good.</summary>
@@ -227,7 +225,7 @@ public static class RemoteImages
     /// <summary>Ends a load: keeps its picture within the bound, or forgets it, remembering a failure.</summary>
     private static SKImage? Settle(string url, PictureLoad load, SKImage? picture, string? failure = null)
     {
-        PictureCache.Settle(url, load, picture);
+        picture = PictureCache.Settle(url, load, picture);
         if (picture is null && failure is not null)
         {
             PictureTroubles.Fail(url, failure);
@@ -240,7 +238,7 @@ public static class RemoteImages
     [ResetAtStart]
     private static void Reset()
     {
-        PictureCache.Clear();
+        PictureCache.Reset();
         PictureTroubles.Clear();
         PictureDisk.Reset();
     }
