@@ -112,27 +112,27 @@ internal static class CrowdBenchmarks
     }
 
     /// <summary>
-    /// Waves of five thousand new riders, each coming onto the road near the rider as the last goes, every 10 s: the
-    /// longest painted frame within five seconds of each of the later waves' arrival, over that of the first wave's.
+    /// Waves of five thousand new riders who come onto the road near the rider every 10 s, and go 6 s after they came:
+    /// the longest painted frame within five seconds of each of the later waves' arrival, over that of the first wave's.
     /// The longest frame of the ride alone before them, and of each wave, go to the standard error.
     /// </summary>
     [Benchmark("ride.frame.5000-waves.later-over-first", "x")]
     private static async Task<double> Waves()
     {
-        const int Wave = 5000, Waves = 8, FramesAfterArrival = 150, FramesOfAWave = 300;
+        const int Wave = 5000, Waves = 8, FramesAfterArrival = 150, FramesOfAStay = 180, FramesOfAWave = 300;
         await using var rider = await RidingAmong(0);
         Renderer.WaitForScenery(TimeSpan.FromMinutes(1));
         var alone = (await rider.TimeFrames(FramesOfAWave, 1 / 30.0)).Max();
         List<double> longest = [];
-        List<Bot> last = [];
         for (var wave = 0; wave < Waves; wave++)
         {
-            last.ForEach(bot => bot.Leave());
             var round = wave;
-            last = [.. Enumerable.Range(0, Wave).Select(index => rider.Server.AddBot(
+            List<Bot> coming = [.. Enumerable.Range(0, Wave).Select(index => rider.Server.AddBot(
                 new BotScript($"Wave {round} rider {index}", MountainRoute) { StartDistance = Place(index, Wave) }))];
-            var frames = await rider.TimeFrames(FramesOfAWave, 1 / 30.0);
+            var frames = await rider.TimeFrames(FramesOfAStay, 1 / 30.0);
             longest.Add(frames.Take(FramesAfterArrival).Max());
+            coming.ForEach(bot => bot.Leave());
+            await rider.TimeFrames(FramesOfAWave - FramesOfAStay, 1 / 30.0);
         }
 
         await Console.Error.WriteLineAsync(FormattableString.Invariant(
