@@ -17,8 +17,13 @@ internal static class PictureCache
 
     private static readonly Lock Gate = new();
 
-    /// <summary>The least recently asked for first. Under <see cref="Gate"/>.</summary>
-    private static readonly OrderedDictionary<string, PictureLoad> Loads = [];
+    /// <summary>
+    /// The least recently asked for first, with each address's place in that order: a crowd asks for thousands of faces
+    /// at a time, so moving one to the end, or taking one out, costs the same however many there are. Under <see cref="Gate"/>.
+    /// </summary>
+    private static readonly LinkedList<(string Url, PictureLoad Load)> Order = [];
+
+    private static readonly Dictionary<string, LinkedListNode<(string Url, PictureLoad Load)>> Loads = [];
 
     /// <summary>The decoded bytes of the pictures kept in <see cref="Loads"/>. Under <see cref="Gate"/>.</summary>
     private static long held;
@@ -71,9 +76,15 @@ internal static class PictureCache
     {
         lock (Gate)
         {
-            if (Loads.Remove(url, out var known) && known.Serves(drawnSide) && !known.Dropped.IsCancellationRequested)
+            var known = Loads.Remove(url, out var place) ? place.Value.Load : null;
+            if (place is not null)
             {
-                Loads[url] = known;
+                Order.Remove(place);
+            }
+
+            if (known is not null && known.Serves(drawnSide) && !known.Dropped.IsCancellationRequested)
+            {
+                Loads[url] = Order.AddLast((url, known));
                 known.WantedUntil(wanted);
                 return known;
             }
@@ -88,7 +99,7 @@ internal static class PictureCache
             var load = new PictureLoad(drawnSide);
             load.WantedUntil(wanted);
             load.Picture = begin(load);
-            Loads[url] = load;
+            Loads[url] = Order.AddLast((url, load));
             return load;
         }
     }
@@ -101,12 +112,12 @@ internal static class PictureCache
     {
         lock (Gate)
         {
-            var isCurrent = Loads.TryGetValue(url, out var current) && current == load;
+            var isCurrent = Loads.TryGetValue(url, out var current) && current.Value.Load == load;
             if (picture is null)
             {
                 if (isCurrent)
                 {
-                    Loads.Remove(url);
+                    Forget(url);
                 }
 
                 return null;
@@ -143,7 +154,7 @@ internal static class PictureCache
             if (held + shownElsewhere + load.Bytes > MostBytes && load.Bytes > 0)
             {
                 // What the screens show fills the bound already.
-                Loads.Remove(url);
+                Forget(url);
                 load.Release();
                 return null;
             }
@@ -175,13 +186,14 @@ internal static class PictureCache
     {
         lock (Gate)
         {
-            foreach (var (_, load) in Loads)
+            foreach (var (_, load) in Order)
             {
                 LetGo(load);
             }
 
-            Loads.Clear();
             held = 0;
+            Loads.Clear();
+            Order.Clear();
         }
     }
 
@@ -201,18 +213,25 @@ internal static class PictureCache
     /// </summary>
     private static void MakeRoom(PictureLoad settling)
     {
-        for (var index = 0; held + shownElsewhere + settling.Bytes > MostBytes && index < Loads.Count;)
+        for (var place = Order.First; held + shownElsewhere + settling.Bytes > MostBytes && place is not null;)
         {
-            if (Loads.GetAt(index).Value is { Bytes: > 0 } unshown && (!unshown.IsWanted || unshown.IsHeldForGood) && unshown != settling)
+            var (url, unshown) = place.Value;
+            place = place.Next;
+            if (unshown is { Bytes: > 0 } && (!unshown.IsWanted || unshown.IsHeldForGood) && unshown != settling)
             {
-                Loads.RemoveAt(index);
+                Forget(url);
                 held -= unshown.Bytes;
                 LetGo(unshown);
             }
-            else
-            {
-                index++;
-            }
+        }
+    }
+
+    /// <summary>Under the gate: takes the address's load out of the table and the order.</summary>
+    private static void Forget(string url)
+    {
+        if (Loads.Remove(url, out var place))
+        {
+            Order.Remove(place);
         }
     }
 

@@ -124,19 +124,23 @@ internal static class CrowdBenchmarks
         Renderer.WaitForScenery(TimeSpan.FromMinutes(1));
         var alone = (await rider.TimeFrames(FramesOfAWave, 1 / 30.0)).Max();
         List<double> longest = [];
+        List<string> collections = [];
         for (var wave = 0; wave < Waves; wave++)
         {
             var round = wave;
+            var (paused, full) = (GC.GetTotalPauseDuration(), GC.CollectionCount(2));
             List<Bot> coming = [.. Enumerable.Range(0, Wave).Select(index => rider.Server.AddBot(
                 new BotScript($"Wave {round} rider {index}", MountainRoute) { StartDistance = Place(index, Wave) }))];
             var frames = await rider.TimeFrames(FramesOfAStay, 1 / 30.0);
             longest.Add(frames.Take(FramesAfterArrival).Max());
+            collections.Add(FormattableString.Invariant(
+                $"{(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:F0} ms in {GC.CollectionCount(2) - full} full"));
             coming.ForEach(bot => bot.Leave());
             await rider.TimeFrames(FramesOfAWave - FramesOfAStay, 1 / 30.0);
         }
 
         await Console.Error.WriteLineAsync(FormattableString.Invariant(
-            $"alone {alone:F0} ms; after each wave's arrival {string.Join(", ", longest.Select(frame => $"{frame:F0}"))} ms"));
+            $"alone {alone:F0} ms; after each wave's arrival {string.Join(", ", longest.Select(frame => $"{frame:F0}"))} ms; collections during each stay {string.Join(", ", collections)}"));
         return longest.Skip(1).Max() / longest[0];
     }
 
