@@ -296,7 +296,7 @@ internal sealed class PictureLoad(int side)
     public bool IsWanted => Volatile.Read(ref wanting) > 0;
 
     /// <summary>A caller holds it without saying until when: it is never let go of but by the collector.</summary>
-    public bool IsHeldForGood => Volatile.Read(ref wanting) == int.MaxValue;
+    public bool IsHeldForGood => Volatile.Read(ref wanting) > int.MaxValue / 2;
 
     public bool IsReleased => Volatile.Read(ref released) == 1;
 
