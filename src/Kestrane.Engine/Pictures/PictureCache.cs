@@ -98,7 +98,10 @@ internal static class PictureCache
 
             var load = new PictureLoad(drawnSide);
             load.WantedUntil(wanted);
-            load.Picture = begin(load);
+
+            // Asked for at two sizes at once, as one face is in a bar and on a card: the larger begins once the smaller
+            // has ended, and finds its file on the disk, or its failure resting, rather than fetching it again beside it.
+            load.Picture = known is { Picture.IsCompleted: false } ? known.Picture.ContinueWith(_ => begin(load), TaskScheduler.Default).Unwrap() : begin(load);
             Loads[url] = Order.AddLast((url, load));
             return load;
         }

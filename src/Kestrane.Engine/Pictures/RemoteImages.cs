@@ -147,6 +147,9 @@ public static class RemoteImages
     private static async Task<SKImage?> Fetch(string url, DiskCache? cache, PictureLoad load, bool mayFetch)
     {
         var dropped = load.Dropped.Token;
+
+        // It may have failed since it was asked for, in a load at another size.
+        mayFetch &= !PictureTroubles.IsResting(url, out _);
         try
         {
             if (cache?.OpenRead(url) is { } stored)
