@@ -5,7 +5,7 @@ namespace Kestrane.Engine.Pictures;
 
 /// <summary>
 /// The loads under way and the decoded pictures alive: those kept for the next that asks and those that elements show,
-/// within <see cref="MostBytes"/> of pixels together. The least lately asked for that nothing shows goes first, and its
+/// within <see cref="MostBytes"/> of pixels together, and at most <see cref="MostKept"/> kept. The least lately asked for that nothing shows goes first, and its
 /// pixels go back to the system at once; a picture that the cache let go of while an element showed it goes once the
 /// last element lets go of it too. When the pictures shown alone fill the bound, a new one is not kept, and its element
 /// shows the placeholder: the screens keep fewer pictures rather than more memory. Any thread.
@@ -14,6 +14,13 @@ internal static class PictureCache
 {
     /// <summary>Decoded pictures alive, kept or shown.</summary>
     public const long MostBytes = 192 << 20;
+
+    /// <summary>
+    /// Pictures kept, whatever their bytes: a crowd's faces at the size they are drawn are a few KB each, and each
+    /// picture kept is some objects of the managed heap too, which its full collections walk. Waves of five thousand
+    /// riders had 40,000 kept after eight waves, and each collection took longer than the last.
+    /// </summary>
+    public const int MostKept = 4096;
 
     private static readonly Lock Gate = new();
 
@@ -212,11 +219,11 @@ internal static class PictureCache
 
     /// <summary>
     /// Under the gate: lets go of the pictures that nothing shows, asked for least lately first, until the pictures
-    /// alive and the one settling fit.
+    /// alive and the one settling fit, in bytes and in number.
     /// </summary>
     private static void MakeRoom(PictureLoad settling)
     {
-        for (var place = Order.First; held + shownElsewhere + settling.Bytes > MostBytes && place is not null;)
+        for (var place = Order.First; (held + shownElsewhere + settling.Bytes > MostBytes || Loads.Count > MostKept) && place is not null;)
         {
             var (url, unshown) = place.Value;
             place = place.Next;

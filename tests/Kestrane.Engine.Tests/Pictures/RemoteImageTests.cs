@@ -220,6 +220,20 @@ public sealed class RemoteImageTests : EngineTest
         Assert.NotEqual(IntPtr.Zero, shown[6]!.Handle);
     }
 
+    /// <summary>Before, a crowd's faces, small at the size they are drawn, were kept in their tens of thousands.</summary>
+    [Fact]
+    public async Task The_cache_keeps_a_bounded_number_of_small_pictures()
+    {
+        const int Asked = PictureCache.MostKept + 200;
+        var url = Serve([.. Enumerable.Repeat(Picture, Asked)]);
+        for (var index = 0; index < Asked; index++)
+        {
+            Assert.NotNull(await RemoteImages.LoadAsync($"{url}?{index}"));
+        }
+
+        Assert.Equal(PictureCache.MostKept, RemoteImages.Remembered.Loads);
+    }
+
     /// <summary>Before, the cache was trimmed only when first opened, and grew by 320 MB in three minutes of a run.</summary>
     [Fact]
     public async Task The_disk_cache_keeps_its_bound_during_the_run()
