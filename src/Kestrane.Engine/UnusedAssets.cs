@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Kestrane.Engine.Scenes;
 
 namespace Kestrane.Engine;
@@ -7,7 +6,7 @@ namespace Kestrane.Engine;
 /// Frees the pictures and meshes that nothing refers to any more. Their memory is native, so the collector does not
 /// feel it by itself. Asking is free: requests are served together, in the background, at a quiet moment.
 /// </summary>
-public static partial class UnusedAssets
+public static class UnusedAssets
 {
     private const double MinimumIntervalSeconds = 30;
 
@@ -17,9 +16,14 @@ public static partial class UnusedAssets
     /// </summary>
     private const double TrimSeconds = 60;
 
+    /// <summary>
+    /// <see cref="TrimSeconds"/> of the system's time, on a clock that may run faster than it, as a rehearsal of a long
+    /// ride does: what the heap keeps between trims is what a rider's would.
+    /// </summary>
+    private static double TrimSecondsOfTheClock => TrimSeconds * (Clock.Provider is QuickTime quick ? quick.Rate : 1);
+
     private static bool isRequested;
     private static double lastRelease, lastTrim;
-    private static bool canTrim = OperatingSystem.IsLinux();
     private static int isTrimming;
 
     public static void RequestRelease() => isRequested = true;
@@ -33,7 +37,7 @@ public static partial class UnusedAssets
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
             Trim(afterCollection: true);
         }
-        else if (Time.HasReached(lastTrim + TrimSeconds))
+        else if (Time.HasReached(lastTrim + TrimSecondsOfTheClock))
         {
             Trim(afterCollection: false);
         }
@@ -43,7 +47,7 @@ public static partial class UnusedAssets
     private static void Trim(bool afterCollection)
     {
         lastTrim = Time.Elapsed;
-        if (canTrim && Interlocked.Exchange(ref isTrimming, 1) == 0)
+        if (NativeHeap.CanTrim && Interlocked.Exchange(ref isTrimming, 1) == 0)
         {
             ThreadPool.UnsafeQueueUserWorkItem(TrimNativeHeap, afterCollection, preferLocal: false);
         }
@@ -62,21 +66,13 @@ public static partial class UnusedAssets
                 GC.WaitForPendingFinalizers();
             }
 
-            _ = malloc_trim(0);
-        }
-        catch (Exception error) when (error is DllNotFoundException or EntryPointNotFoundException)
-        {
-            // Another C library than glibc, which returns memory by itself.
-            canTrim = false;
+            NativeHeap.Trim();
         }
         finally
         {
             Volatile.Write(ref isTrimming, 0);
         }
     }
-
-    [LibraryImport("libc")]
-    private static partial int malloc_trim(nuint pad);
 
     [ResetAtStart]
     private static void Reset() => (isRequested, lastRelease, lastTrim) = (false, 0, 0);

@@ -9,14 +9,9 @@ public sealed class NativeHeapTests : EngineTest
 {
     private const int Page = 4096;
 
-    [Fact]
+    [NativeHeapFact]
     public void NativeMemoryFreedInTheMiddleOfTheHeapGoesBackWithinAMinuteUnasked()
     {
-        if (!OperatingSystem.IsLinux())
-        {
-            return;
-        }
-
         // Blocks below the library's threshold for mappings of their own come from its heap; with the last one kept,
         // those freed before it are a hole in the middle of the heap, which the library keeps for later.
         const int Blocks = 1200, BlockBytes = 100 << 10;
@@ -54,4 +49,10 @@ public sealed class NativeHeapTests : EngineTest
         .Where(line => line.StartsWith("RssAnon:", StringComparison.Ordinal))
         .Select(line => long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) * 1024)
         .Single();
+}
+
+/// <summary>A test of the C library's heaps, skipped where they cannot be trimmed, such as on another system than Linux.</summary>
+internal sealed class NativeHeapFactAttribute : FactAttribute
+{
+    public NativeHeapFactAttribute() => Skip = NativeHeap.CanTrim ? null : "The C library here has no heap to trim.";
 }

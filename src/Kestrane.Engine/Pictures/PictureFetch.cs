@@ -97,7 +97,7 @@ internal static class PictureFetch
 
             // A file of no announced length was lent for as the largest one.
             lease.ShrinkTo(header.PeakBytes - (declared - read));
-            var picture = new ReadPicture(file, read, lease);
+            var picture = new ReadPicture(file, read, lease, header.DecoderBytes);
             (file, lease) = (null, null);
             return picture;
         }
@@ -178,7 +178,8 @@ internal static class PictureFetch
 }
 
 /// <summary>A picture's file in memory of its own, and the lease of the memory that it and its decoding take.</summary>
-internal sealed record ReadPicture(NativeBuffer File, int Length, MemoryBudget.Lease Lease) : IDisposable
+/// <param name="DecoderBytes">What the format's decoder holds beside the pixels while it works.</param>
+internal sealed record ReadPicture(NativeBuffer File, int Length, MemoryBudget.Lease Lease, long DecoderBytes) : IDisposable
 {
     public void Dispose()
     {

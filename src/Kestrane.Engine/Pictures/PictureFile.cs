@@ -27,23 +27,52 @@ public static class PictureFile
 
         using var data = SKData.CreateCopy(start);
         using var codec = OpenCodec(data);
-        if (codec is null)
+        SKEncodedImageFormat format;
+        int width, height;
+        if (codec is not null)
+        {
+            (format, width, height) = (codec.EncodedFormat, codec.Info.Width, codec.Info.Height);
+        }
+        else if (start.Length < fileBytes && AnimatedWebpCanvas(start) is var (canvasWidth, canvasHeight))
+        {
+            // Its decoder opens only once the first frame is whole, which may end past the start.
+            (format, width, height) = (SKEncodedImageFormat.Webp, canvasWidth, canvasHeight);
+        }
+        else
         {
             return null;
         }
 
-        var (width, height) = (codec.Info.Width, codec.Info.Height);
         largestSide = Math.Clamp(largestSide, 1, LargestSide);
         var scale = ScaleFor(largestSide, width, height);
-        var decoded = scale < 1 ? codec.GetScaledDimensions(scale) : codec.Info.Size;
         var fittedSize = Fitted(width, height, scale);
+        var decoded = scale >= 1 ? new SKSizeI(width, height) : codec?.GetScaledDimensions(scale) ?? fittedSize;
         var fitted = (long)fittedSize.Width * fittedSize.Height * 4;
 
         // The file, which the decoder reads where it lies, the pixels decoded, which the picture keeps, what the format's
         // decoder keeps beside them, and the picture fitted when it is made smaller.
-        var peak = fileBytes + ((long)decoded.Width * decoded.Height * 4) + BesideDecoder(start, codec.EncodedFormat, width, height)
+        var beside = BesideDecoder(start, format, width, height);
+        var peak = fileBytes + ((long)decoded.Width * decoded.Height * 4) + beside
             + (Math.Max(decoded.Width, decoded.Height) > largestSide ? fitted : 0);
-        return new PictureHeader(width, height, peak);
+        return new PictureHeader(width, height, peak, beside);
+    }
+
+    /// <summary>
+    /// The canvas that an animated WebP declares in its first chunk ("VP8X", with the animation flag), which holds a
+    /// side less one in 24 bits each way; null for any other start.
+    /// </summary>
+    private static (int Width, int Height)? AnimatedWebpCanvas(ReadOnlySpan<byte> start)
+    {
+        const byte AnimationFlag = 0x02;
+        if (start.Length < 30 || !start[..4].SequenceEqual("RIFF"u8) || !start.Slice(8, 8).SequenceEqual("WEBPVP8X"u8)
+            || (start[20] & AnimationFlag) == 0)
+        {
+            return null;
+        }
+
+        return (1 + Int24(start[24..]), 1 + Int24(start[27..]));
+
+        static int Int24(ReadOnlySpan<byte> at) => at[0] | (at[1] << 8) | (at[2] << 16);
     }
 
     /// <summary>
@@ -145,7 +174,8 @@ public static class PictureFile
         var decoded = new NativeBuffer(Math.Max(1, info.BytesSize64));
         try
         {
-            if (codec.GetPixels(info, decoded.Address) != SKCodecResult.Success)
+            // A file cut short shows what came of it, the rest left blank.
+            if (codec.GetPixels(info, decoded.Address) is not (SKCodecResult.Success or SKCodecResult.IncompleteInput))
             {
                 return null;
             }
@@ -210,7 +240,8 @@ public static class PictureFile
 }
 
 /// <param name="PeakBytes">The most memory that decoding it takes at once, the file's own bytes included.</param>
-public sealed record PictureHeader(int Width, int Height, long PeakBytes)
+/// <param name="DecoderBytes">Of that, what the format's decoder holds beside the pixels, from the C library's heaps.</param>
+public sealed record PictureHeader(int Width, int Height, long PeakBytes, long DecoderBytes = 0)
 {
     public long Pixels => (long)Width * Height;
 }

@@ -25,9 +25,6 @@ public static class RemoteImages
     /// <summary>Pictures fetched at once.</summary>
     internal const int MostFetchingAtOnce = PictureFetch.MostAtOnce;
 
-    /// <summary>Pictures decoded at once, for the processor's sake; <see cref="MostBytesAtWork"/> bounds their memory.</summary>
-    private const int MostDecodingAtOnce = 2;
-
     /// <inheritdoc cref="PictureFetch.BodyLimit"/>
     public static TimeSpan BodyLimit => PictureFetch.BodyLimit;
 
@@ -37,7 +34,6 @@ public static class RemoteImages
     /// <inheritdoc cref="PictureTroubles.FirstRest"/>
     public static TimeSpan FirstRest => PictureTroubles.FirstRest;
 
-    private static readonly SemaphoreSlim Decoders = new(MostDecodingAtOnce);
     private static readonly MemoryBudget Work = new(MostBytesAtWork);
 
     /// <summary>
@@ -62,9 +58,7 @@ public static class RemoteImages
         }
 
         var cache = cacheOnDisk ? PictureDisk.Cache : null;
-        var load = PictureCache.Take(url, drawnSide, begun => BackgroundWork.Run(() => Fetch(url, cache, begun, mayFetch)));
-        load.WantedUntil(wanted);
-        return load.Picture;
+        return PictureCache.Take(url, drawnSide, wanted, begun => BackgroundWork.Run(() => Fetch(url, cache, begun, mayFetch))).Picture;
     }
 
     /// <summary>When a picture that failed may be asked for again; null when it is not resting, or was refused for good.</summary>
@@ -111,16 +105,10 @@ public static class RemoteImages
             }
 
             using var lease = await Work.TakeAsync(header.PeakBytes, CancellationToken.None).ConfigureAwait(false);
-            await Decoders.WaitAsync().ConfigureAwait(false);
-            try
-            {
-                var picture = PictureFile.Decode(bytes, out var refusal, drawnSide);
-                return refusal is null ? picture : throw new RefusedException(refusal);
-            }
-            finally
-            {
-                Decoders.Release();
-            }
+            return await PictureDecoders.Run(
+                () => Admitted(PictureFile.Decode(bytes, out var refusal, drawnSide), refusal),
+                header.DecoderBytes,
+                CancellationToken.None).ConfigureAwait(false);
         }
         catch (RefusedException refused)
         {
@@ -128,6 +116,16 @@ public static class RemoteImages
             return null;
         }
     });
+
+    /// <summary>
+    /// Lets go of the pictures kept for the next that asks, such as a signed-out account's; those still shown stay with
+    /// their elements, and the loads under way end as they would.
+    /// </summary>
+    public static void ForgetKept()
+    {
+        PictureCache.Clear();
+        UnusedAssets.RequestRelease();
+    }
 
     /// <summary>The decoded bytes that the cache holds now.</summary>
     public static long BytesInMemory => PictureCache.Held;
@@ -149,6 +147,9 @@ public static class RemoteImages
     private static async Task<SKImage?> Fetch(string url, DiskCache? cache, PictureLoad load, bool mayFetch)
     {
         var dropped = load.Dropped.Token;
+
+        // It may have failed since it was asked for, in a load at another size.
+        mayFetch &= !PictureTroubles.IsResting(url, out _);
         try
         {
             if (cache?.OpenRead(url) is { } stored)
@@ -207,21 +208,10 @@ public static class RemoteImages
     {
         using (file)
         {
-            await Decoders.WaitAsync(dropped).ConfigureAwait(false);
-            SKImage? picture;
-            try
-            {
-                dropped.ThrowIfCancellationRequested();
-                picture = PictureFile.Decode(file.File, file.Length, out var refusal, load.Side);
-                if (refusal is not null)
-                {
-                    throw new RefusedException(refusal);
-                }
-            }
-            finally
-            {
-                Decoders.Release();
-            }
+            var picture = await PictureDecoders.Run(
+                () => Admitted(PictureFile.Decode(file.File, file.Length, out var refusal, load.Side), refusal),
+                file.DecoderBytes,
+                dropped).ConfigureAwait(false);
 
             if (picture is not null && keepOn is not null)
             {
@@ -232,10 +222,13 @@ public static class RemoteImages
         }
     }
 
+    /// <exception cref="RefusedException">The decoder refused it.</exception>
+    private static SKImage? Admitted(SKImage? picture, string? refusal) => refusal is null ? picture : throw new RefusedException(refusal);
+
     /// <summary>Ends a load: keeps its picture within the bound, or forgets it, remembering a failure.</summary>
     private static SKImage? Settle(string url, PictureLoad load, SKImage? picture, string? failure = null)
     {
-        PictureCache.Settle(url, load, picture);
+        picture = PictureCache.Settle(url, load, picture);
         if (picture is null && failure is not null)
         {
             PictureTroubles.Fail(url, failure);
@@ -248,7 +241,7 @@ public static class RemoteImages
     [ResetAtStart]
     private static void Reset()
     {
-        PictureCache.Clear();
+        PictureCache.Reset();
         PictureTroubles.Clear();
         PictureDisk.Reset();
     }

@@ -30,8 +30,14 @@ internal sealed class StampAtlas(SKSizeI cell, bool isFull = false) : IDisposabl
 
     public long Bytes => surface is null ? 0 : 4L * Width * Height;
 
-    /// <summary>So little in it, after it has grown or been fuller, that a smaller one would do.</summary>
-    public bool IsSparse => Capacity > Columns * FirstRows && Live * SparseShare <= Capacity && mostLive * SparseShare > Capacity;
+    /// <summary>So little in it, larger than a new atlas, that a smaller one would do.</summary>
+    public bool IsSparse => Capacity > Columns * FirstRows && Live * SparseShare <= Capacity;
+
+    /// <summary>It held more than its sparse share once: a crowd filled it and went.</summary>
+    public bool HasBeenFuller => mostLive * SparseShare > Capacity;
+
+    /// <summary>The cells that it may still take, growing to its tallest.</summary>
+    public int Room => (Columns * TallestRows) - Live;
 
     /// <summary>Takes no new stamps, and goes once the last has left.</summary>
     public bool IsRetiring { get; set; }

@@ -320,7 +320,7 @@ public sealed class Stamps : UiComponent
                 atlases.RemoveAt(i);
                 gathered = gathered == atlas ? null : gathered;
             }
-            else if (atlas.IsSparse && !atlas.IsRetiring)
+            else if (atlas.IsSparse && !atlas.IsRetiring && (atlas.HasBeenFuller || FitsElsewhere(atlas)))
             {
                 atlas.IsRetiring = true;
                 foreach (var stamp in stamps.Values.Where(stamp => stamp.Atlas == atlas))
@@ -329,6 +329,21 @@ public sealed class Stamps : UiComponent
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// Whether the stamps of an atlas begun beside a full one, which has never been fuller than a few, would fit in the
+    /// others of their size, or in a new small one once no other is left: the crowd that filled the first has gone.
+    /// </summary>
+    private bool FitsElsewhere(StampAtlas sparse)
+    {
+        var (others, room) = (0, 0);
+        foreach (var other in atlases.Where(other => other != sparse && !other.IsRetiring && other.Cell == sparse.Cell))
+        {
+            (others, room) = (others + 1, room + other.Room);
+        }
+
+        return others == 0 || room >= sparse.Live;
     }
 
     /// <summary>Lets go of the atlases and of the children they knew.</summary>

@@ -6,8 +6,8 @@ namespace Kestrane.Engine.Ui;
 
 /// <summary>
 /// A picture made of pixels. Any thread may make one. The collector frees it; a disposed one draws nothing. A texture
-/// owns its pixels unless it was made by <see cref="Borrowing"/>: then whoever lent them frees them, and disposing the
-/// texture leaves the others that show them drawing.
+/// owns its pixels unless it was made by <see cref="Borrowing"/>: then whoever lent them frees them, on the main thread,
+/// after which it draws nothing, and disposing the texture leaves the others that show them drawing.
 /// </summary>
 public sealed class Texture(SKImage image) : Sprite, IDisposable
 {
@@ -63,5 +63,6 @@ public sealed class Texture(SKImage image) : Sprite, IDisposable
         }
     }
 
-    private protected override SKImage? PixelsFor(Vector2 size, float density) => IsDisposed ? null : Image;
+    /// <summary>Nothing once it, or the lender of its pixels, let go of them.</summary>
+    private protected override SKImage? PixelsFor(Vector2 size, float density) => IsDisposed || Image.Handle == IntPtr.Zero ? null : Image;
 }

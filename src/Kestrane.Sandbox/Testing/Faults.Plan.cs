@@ -10,7 +10,7 @@ public sealed partial class Faults
     /// <summary>The kinds that <see cref="Apply"/> knows, with their argument.</summary>
     public const string PlanKinds =
         "delay:SECONDS, hold, fail[:STATUS], rubbish, shape, empty, spoil, truncate, bomb[:GB], picture-bomb[:SIDE], "
-        + "deep-interlaced[:SIDE], heavy[:png|jpeg], trickle[:SECONDS], endless, redirect:301|302|307|308, drop, reset, far-clock; "
+        + "deep-interlaced[:SIDE], heavy[:png|png-interlaced|jpeg|jpeg-progressive|gif|gif-animated|webp-animated], trickle[:SECONDS], endless, redirect:301|302|307|308, drop, reset, far-clock; "
         + "and for the session server silent, raw-names, crowded-rooms[:COUNT], changing-faces";
 
     /// <summary>
@@ -63,9 +63,9 @@ public sealed partial class Faults
                 : Number(argument, out var deep) && deep is >= 1 and <= MostDeepSide && deep % 1 == 0
                     ? () => DeepInterlaced(PathOr(PicturesPath), (int)deep)
                     : throw Bad(entry, $"a picture's side is from 1 to {MostDeepSide}"),
-            "heavy" => argument is null or HeavyPicture.Png or HeavyPicture.Jpeg
+            "heavy" => argument is null || HeavyPicture.Kinds.Contains(argument)
                 ? () => Heavy(PathOr(PicturesPath), argument ?? HeavyPicture.Png)
-                : throw Bad(entry, "a heavy picture is a png or a jpeg"),
+                : throw Bad(entry, $"a heavy picture is one of {string.Join(", ", HeavyPicture.Kinds)}"),
             "trickle" => argument is null ? () => Trickle(PathOr(PicturesPath), TimeSpan.FromSeconds(1))
                 : Number(argument, out var every) && every is > 0 and <= 3600
                     ? () => Trickle(PathOr(PicturesPath), TimeSpan.FromSeconds(every))

@@ -105,12 +105,13 @@ public sealed partial class Faults
         : throw new ArgumentOutOfRangeException(nameof(side), side, $"A picture's side is from 1 to {MostDeepSide}.");
 
     /// <summary>
-    /// Answers every picture with a true picture within every cap whose file weighs some 12 MB: a 2048 × 2048 PNG, or a
-    /// 4000 × 3000 JPEG.
+    /// Answers every picture with a true picture within every cap whose file weighs some 12 MB, of one of
+    /// <see cref="HeavyPicture.Kinds"/>: a 2048 × 2048 PNG, plain or interlaced, a 4000 × 3000 JPEG, baseline or
+    /// progressive, a GIF of one frame or two, or an animated WebP.
     /// </summary>
-    public IDisposable Heavy(string path = PicturesPath, string kind = HeavyPicture.Png) => kind is HeavyPicture.Png or HeavyPicture.Jpeg
+    public IDisposable Heavy(string path = PicturesPath, string kind = HeavyPicture.Png) => HeavyPicture.Kinds.Contains(kind)
         ? Replace(path, http => HeavyPicture.WriteAsync(http, kind))
-        : throw new ArgumentOutOfRangeException(nameof(kind), kind, "A heavy picture is a png or a jpeg.");
+        : throw new ArgumentOutOfRangeException(nameof(kind), kind, $"A heavy picture is one of {string.Join(", ", HeavyPicture.Kinds)}.");
 
     /// <summary>
     /// Announces a picture, a small true PNG, and sends it a byte every <paramref name="every"/>, or none at all with

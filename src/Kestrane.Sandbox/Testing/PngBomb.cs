@@ -16,7 +16,7 @@ internal static class PngBomb
     private static readonly ConcurrentDictionary<int, byte[]> DeepFiles = new();
 
     /// <summary>Adam7's passes: where each starts in its 8 × 8 block, and its steps, across and down.</summary>
-    private static readonly (int X, int Y, int Dx, int Dy)[] Passes =
+    public static readonly (int X, int Y, int Dx, int Dy)[] Passes =
         [(0, 0, 8, 8), (4, 0, 8, 8), (0, 4, 4, 8), (2, 0, 4, 4), (0, 2, 2, 4), (1, 0, 2, 2), (0, 1, 1, 2)];
     private static readonly uint[] CrcTable = MakeCrcTable();
 

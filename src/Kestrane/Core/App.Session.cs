@@ -1,5 +1,6 @@
 using Kestrane.Devices;
 using Kestrane.Net.Models;
+using Kestrane.Net.Session;
 using Kestrane.Platform;
 using Kestrane.Ride;
 
@@ -68,6 +69,14 @@ public static partial class App
         CompetitionIdList.Clear();
         adQueue.Clear();
         globalMessageQueue.Clear();
+
+        // The riders that the account's rides and rooms brought, and their faces: a crowd's worth of both.
+        lock (MapUDPService.OnlineUserHelper.locker)
+        {
+            userList.Clear();
+        }
+
+        RemoteImages.ForgetKept();
     }
 
     /// <summary>Disconnects every device. The next use of <see cref="MainDeviceAdapter"/> makes a new hub.</summary>

@@ -10,8 +10,11 @@ namespace Kestrane.Ui;
 /// </summary>
 internal sealed class RemotePicture : Component
 {
-    /// <summary>Small elements get a picture of this many pixels a side, which they may grow into.</summary>
-    private const int SmallestDrawnSide = 256;
+    /// <summary>
+    /// The smallest elements get a picture of this many pixels a side: a crowd's faces are drawn at a few dozen, and a
+    /// thousand of them kept at 256 took 262 MB.
+    /// </summary>
+    private const int SmallestDrawnSide = 32;
 
     /// <summary>How often a picture that arrived looks at its element's size.</summary>
     private const float GrowthCheckSeconds = 0.5f;

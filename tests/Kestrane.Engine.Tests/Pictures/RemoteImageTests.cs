@@ -176,6 +176,64 @@ public sealed class RemoteImageTests : EngineTest
         }
     }
 
+    /// <summary>
+    /// Before, pictures that elements showed lived on past the cache's bound, 513 MB for two thousand faces, and those
+    /// that nothing showed any more stayed until a collection that nothing asked for.
+    /// </summary>
+    [Fact]
+    public async Task The_pictures_shown_and_kept_stay_within_the_bound_and_one_that_nothing_shows_goes_without_a_collection()
+    {
+        // 16 MB a picture decoded, so that twelve fill the bound.
+        using var photo = new SKBitmap(2048, 2048);
+        photo.Erase(SKColors.Teal);
+        var png = photo.Encode(SKEncodedImageFormat.Png, 100).ToArray();
+        const int Fill = (int)(RemoteImages.MostBytesInMemory / (2048 * 2048 * 4));
+        var url = Serve([.. Enumerable.Repeat(png, 2 * Fill)]);
+        var elements = Enumerable.Range(0, Fill + 2).Select(_ => new CancellationTokenSource()).ToList();
+        List<SKImage?> shown = [];
+        for (var index = 0; index < Fill; index++)
+        {
+            shown.Add(await RemoteImages.LoadAsync($"{url}?{index}", wanted: elements[index].Token));
+        }
+
+        Assert.All(shown, Assert.NotNull);
+
+        // Twice: the screens show as many as the bound holds, so a new one is not kept; once an element lets go, it comes.
+        for (var round = 0; round < 2; round++)
+        {
+            Assert.Null(await RemoteImages.LoadAsync($"{url}?new{round}", wanted: elements[Fill + round].Token));
+            Assert.InRange(RemoteImages.BytesInMemory, 1, RemoteImages.MostBytesInMemory);
+            var native = RemoteImages.NativeBytes;
+            await elements[round].CancelAsync();
+            Assert.NotNull(await RemoteImages.LoadAsync($"{url}?again{round}", wanted: elements[Fill + round].Token));
+            Step();
+            Assert.Equal(IntPtr.Zero, shown[round]!.Handle);
+            Assert.InRange(RemoteImages.NativeBytes, 0, native);
+        }
+
+        // Let go of while shown, as at signing out: each goes with the last element that shows it.
+        RemoteImages.ForgetKept();
+        Assert.Equal(0, RemoteImages.BytesInMemory);
+        await elements[5].CancelAsync();
+        Step();
+        Assert.Equal(IntPtr.Zero, shown[5]!.Handle);
+        Assert.NotEqual(IntPtr.Zero, shown[6]!.Handle);
+    }
+
+    /// <summary>Before, a crowd's faces, small at the size they are drawn, were kept in their tens of thousands.</summary>
+    [Fact]
+    public async Task The_cache_keeps_a_bounded_number_of_small_pictures()
+    {
+        const int Asked = PictureCache.MostKept + 200;
+        var url = Serve([.. Enumerable.Repeat(Picture, Asked)]);
+        for (var index = 0; index < Asked; index++)
+        {
+            Assert.NotNull(await RemoteImages.LoadAsync($"{url}?{index}"));
+        }
+
+        Assert.Equal(PictureCache.MostKept, RemoteImages.Remembered.Loads);
+    }
+
     /// <summary>Before, the cache was trimmed only when first opened, and grew by 320 MB in three minutes of a run.</summary>
     [Fact]
     public async Task The_disk_cache_keeps_its_bound_during_the_run()

@@ -182,6 +182,35 @@ public sealed class StampsTests : UiTest
         Assert.Equal(SKColors.Blue, shown.GetPixel(place.Item1, place.Item2));
     }
 
+    /// <summary>
+    /// A crowd one atlas larger than an atlas holds goes but for the few in the second, which was begun at its full
+    /// height beside the first: before, it stayed, 16 MB for six markers, since it had never held an eighth of its cells.
+    /// Then the same again, with a few left in the first too.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(5)]
+    public void AnAtlasBegunForTheLastOfACrowdGoesWithTheCrowd(int leftInFirst)
+    {
+        // Boxes of 50, painted at twice their size, take cells of 112 pixels: 9 a row, 36 rows of them.
+        const int InOneAtlas = 9 * 36, Crowd = InOneAtlas + 6;
+        var sheet = Show(Sized(400, 300).With<Stamps>());
+        var stamps = sheet.Get<Stamps>();
+        for (var round = 0; round < 2; round++)
+        {
+            for (var index = round == 0 ? 0 : 6 + leftInFirst; index < Crowd; index++)
+            {
+                sheet.With(Box(index % 7 * 52, index / 7 % 4 * 52, 50, 50, index % 2 == 0 ? Red : Blue));
+            }
+
+            PaintUntil(() => stamps.Stamped == Crowd, isSettled: false);
+            var crowded = stamps.AtlasBytes;
+            Assert.Equal(2 * 4L * 1024 * 36 * 112, crowded);
+            sheet.Children.Skip(leftInFirst).Take(InOneAtlas - leftInFirst).ToList().ForEach(gone => gone.Destroy());
+            PaintUntil(() => stamps.Stamped == 6 + leftInFirst && stamps.AtlasBytes <= crowded / 16, isSettled: false);
+        }
+    }
+
     /// <param name="isSettled">Every marker has had its cell, so the last of those piled on each place is on top.</param>
     /// <param name="fewLeft">Only the markers from the second to the eleventh are left, one on each of the first places but the first.</param>
     private void PaintUntil(Func<bool> condition, bool isSettled = true, bool fewLeft = false)

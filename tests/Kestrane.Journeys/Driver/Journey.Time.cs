@@ -19,6 +19,12 @@ public sealed partial class Journey
     /// <summary>The real time that the latest frame's update and layout took, without the sandbox and without painting.</summary>
     public TimeSpan LastStep { get; private set; }
 
+    /// <summary>
+    /// The processor time that this thread gave the latest frame's update and layout: a machine busy with other programs
+    /// stretches <see cref="LastStep"/>, not this.
+    /// </summary>
+    public TimeSpan LastStepWork { get; private set; }
+
     /// <summary>The longest of <see cref="LastStep"/> since the journey began, or since a test set it back.</summary>
     public TimeSpan LongestStep { get; set; }
 
@@ -35,9 +41,10 @@ public sealed partial class Journey
         AwaitQuiet();
         if (IsRunning)
         {
-            var started = Stopwatch.GetTimestamp();
+            var (started, work) = (Stopwatch.GetTimestamp(), Window.ThreadWork.Ticks);
             FrameLoop.Step();
             LastStep = Stopwatch.GetElapsedTime(started);
+            LastStepWork = TimeSpan.FromTicks(Window.ThreadWork.Ticks - work);
             Host.PaintChanges();
             LongestStep = LastStep > LongestStep ? LastStep : LongestStep;
             AwaitQuiet();

@@ -4,6 +4,7 @@ using Kestrane.Engine.Scenes;
 using Kestrane.Engine.Storage;
 using Kestrane.Engine.Ui;
 using Kestrane.Sandbox;
+using Kestrane.Sandbox.Bots;
 using Kestrane.Ui;
 using static Kestrane.Journeys.Login.AccountSteps;
 
@@ -202,16 +203,21 @@ public sealed class LoginTests
     }
 
     [Fact]
-    public async Task Switching_accounts_closes_the_link_and_an_unticked_login_forgets_the_account()
+    public async Task Switching_accounts_closes_the_link_forgets_the_riders_seen_and_an_unticked_login_forgets_the_account()
     {
         await using var rider = await Journey.SignedIn();
         await rider.Until(() => rider.Server.PositionOf(rider.Server.Demo.Id) is not null);
+        Enumerable.Range(0, 3).ToList().ForEach(index => rider.Server.AddBot(new BotScript($"Seen {index}", Journey.TestHill)));
+        await rider.Until(() => App.userList.Count >= 3, within: 10);
         await rider.OpenEditor();
         await rider.Click("EditUserPanel/SwitchAccountButton");
         await rider.ClickText("Yes");
         await rider.UntilScene(App.LoginScene);
         await rider.UntilInRealTime(() => rider.Server.PositionOf(rider.Server.Demo.Id) is null);
         Assert.False(rider.Sees("Alert"));
+
+        // Before, the riders that the account had seen, and their faces, stayed for the next account.
+        Assert.Empty(App.userList);
 
         await rider.TypeLogin(SandboxHost.DemoLogin);
         await rider.Click("FormContainer-Login/rememberButton");

@@ -111,6 +111,39 @@ internal static class CrowdBenchmarks
         return Math.Max(longest, (await rider.TimeFrames(10 * 30, 1 / 30.0)).Max());
     }
 
+    /// <summary>
+    /// Waves of five thousand new riders who come onto the road near the rider every 10 s, and go 6 s after they came:
+    /// the longest painted frame within five seconds of each of the later waves' arrival, over that of the first wave's.
+    /// The longest frame of the ride alone before them, and of each wave, go to the standard error.
+    /// </summary>
+    [Benchmark("ride.frame.5000-waves.later-over-first", "x")]
+    private static async Task<double> Waves()
+    {
+        const int Wave = 5000, Waves = 8, FramesAfterArrival = 150, FramesOfAStay = 180, FramesOfAWave = 300;
+        await using var rider = await RidingAmong(0);
+        Renderer.WaitForScenery(TimeSpan.FromMinutes(1));
+        var alone = (await rider.TimeFrames(FramesOfAWave, 1 / 30.0)).Max();
+        List<double> longest = [];
+        List<string> collections = [];
+        for (var wave = 0; wave < Waves; wave++)
+        {
+            var round = wave;
+            var (paused, full) = (GC.GetTotalPauseDuration(), GC.CollectionCount(2));
+            List<Bot> coming = [.. Enumerable.Range(0, Wave).Select(index => rider.Server.AddBot(
+                new BotScript($"Wave {round} rider {index}", MountainRoute) { StartDistance = Place(index, Wave) }))];
+            var frames = await rider.TimeFrames(FramesOfAStay, 1 / 30.0);
+            longest.Add(frames.Take(FramesAfterArrival).Max());
+            collections.Add(FormattableString.Invariant(
+                $"{(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:F0} ms in {GC.CollectionCount(2) - full} full"));
+            coming.ForEach(bot => bot.Leave());
+            await rider.TimeFrames(FramesOfAWave - FramesOfAStay, 1 / 30.0);
+        }
+
+        await Console.Error.WriteLineAsync(FormattableString.Invariant(
+            $"alone {alone:F0} ms; after each wave's arrival {string.Join(", ", longest.Select(frame => $"{frame:F0}"))} ms; collections during each stay {string.Join(", ", collections)}"));
+        return longest.Skip(1).Max() / longest[0];
+    }
+
     private enum Kind
     {
         Ride,

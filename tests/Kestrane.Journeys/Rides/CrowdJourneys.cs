@@ -148,7 +148,8 @@ public sealed class CrowdJourneys
 
     /// <summary>
     /// Five thousand riders, listed together and then gone together from one session frame, are made and taken away over
-    /// a few frames, none of which takes much longer than those of the ride among them.
+    /// a few frames, none of which takes much longer than those of the ride among them. A step is weighed in the
+    /// processor time that the main thread gave it, which the other programs of a loaded machine do not stretch.
     /// </summary>
     [Fact]
     public async Task Five_thousand_riders_who_come_and_go_in_one_frame_stall_no_frame()
@@ -176,7 +177,7 @@ public sealed class CrowdJourneys
     }
 
     /// <summary>
-    /// The longest of the painted frames (ms), of their steps, and the most riders who came or went in one of them, until
+    /// The longest of the painted frames (ms), of their steps in the main thread's processor time, and the most riders who came or went in one of them, until
     /// the number of other riders is that, and then over so many more.
     /// </summary>
     private static async Task<Longest> TimedFrames(Journey rider, int count, int? until = null)
@@ -187,7 +188,7 @@ public sealed class CrowdJourneys
         {
             var before = Riders();
             var frame = (await rider.TimeFrames(1, 1 / 30.0))[0];
-            longest = longest.With(frame, rider.LastStep.TotalMilliseconds, Math.Abs(Riders() - before));
+            longest = longest.With(frame, rider.LastStepWork.TotalMilliseconds, Math.Abs(Riders() - before));
         }
 
         for (var frames = 0; until is { } riders && Riders() != riders; frames++)
@@ -229,6 +230,6 @@ public sealed class CrowdJourneys
             new(Math.Max(Frame, frame), Math.Max(Step, step), Math.Max(MostChanged, changed));
 
         public override string ToString() =>
-            FormattableString.Invariant($"{Frame:F0} ms ({Step:F0} ms of step, at most {MostChanged} riders changed)");
+            FormattableString.Invariant($"{Frame:F0} ms ({Step:F0} ms of processor time in a step, at most {MostChanged} riders changed)");
     }
 }

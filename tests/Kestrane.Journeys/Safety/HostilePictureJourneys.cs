@@ -200,6 +200,34 @@ public sealed class HostilePictureJourneys
         }
     }
 
+    /// <summary>
+    /// Before, a face that was an animated WebP whose first frame ended past the first 256 KB was taken for no picture,
+    /// never shown and fetched again after every rest; and faces were decoded at 256 pixels however small they were drawn.
+    /// </summary>
+    [Fact]
+    public async Task Faces_that_are_animated_webps_of_megabytes_show_at_the_size_they_are_drawn()
+    {
+        await using var rider = await Journey.SignedIn();
+        var added = rider.Server.AddRoom("Moving faces", Journey.TestHill);
+        for (var guest = 0; guest < 3; guest++)
+        {
+            rider.Server.AddBot(new Kestrane.Sandbox.Bots.BotScript($"Moving {(char)('A' + guest)}", Journey.TestHill) { RoomId = added.Id });
+        }
+
+        using var heavy = rider.Server.Faults.Apply("heavy:webp-animated@pictures/avatar");
+        await rider.Wait(5);
+        await rider.OpenRooms();
+        await rider.Until(() => Faces(rider).Count(face => face.Contains("pictures/avatar", StringComparison.Ordinal)) >= 3, within: 30);
+        var faces = Kestrane.Engine.Scenes.Scene.Root.InDescendants<RawImage>()
+            .Where(image => image.IsRunning && image.Node.Name == "Head" && image.Texture is Texture { Name: { } name } && name.Contains("pictures/avatar", StringComparison.Ordinal))
+            .ToList();
+        Assert.All(faces, face =>
+        {
+            var (drawn, texture) = (face.Node.Rect.OnScreen.Size, (Texture)face.Texture!);
+            Assert.InRange(Math.Max(texture.Width, texture.Height), Math.Max(drawn.X, drawn.Y), 2 * Math.Max(drawn.X, drawn.Y));
+        });
+    }
+
     /// <summary>Before, past 4,096 failing addresses nothing rested: 10,000 distinct 404s were all fetched at every pass.</summary>
     [Fact]
     public async Task Ten_thousand_distinct_failing_addresses_rest_and_are_not_fetched_at_every_pass()

@@ -28,8 +28,16 @@ internal static class WindowCrowd
     [Benchmark("ride.memory.window.after-1000-riders", "MB")]
     private static async Task<double> HeapAfterACrowd() => await Growth(Crowd) - await Growth(0);
 
-    /// <returns>In MB.</returns>
-    private static async Task<double> Growth(int riders)
+    /// <summary>
+    /// The real program's resident set (MB) half a minute after two thousand riders came near, each face a true PNG of
+    /// 2048² pixels whose file weighs some 12 MB; its peak, and its resident set once they have gone, go to the standard
+    /// error.
+    /// </summary>
+    [Benchmark("ride.memory.window.2000-riders-with-faces", "MB")]
+    private static async Task<double> AmongFaces() => await Growth(2000, faces: "heavy@pictures/avatar");
+
+    /// <returns>In MB: the growth of the live heap, or with <paramref name="faces"/>, the resident set among the crowd.</returns>
+    private static async Task<double> Growth(int riders, string? faces = null)
     {
         var folder = Directory.CreateTempSubdirectory("kestrane-").FullName;
         try
@@ -43,6 +51,7 @@ internal static class WindowCrowd
                     Bots = false,
                     Log = _ => { },
                 });
+            using var heavy = faces is null ? null : sandbox.Faults.Apply(faces);
             using var window = new RealWindow(
                 [
                     "--size", "1280x592",
@@ -59,14 +68,30 @@ internal static class WindowCrowd
                     new BotScript($"Rider {index}", Journey.TestHill) { StartDistance = 0.1 + index * 0.0005, Speed = 20 })),
             ];
             Await(window, folder, Crowded);
+            if (faces is null)
+            {
+                crowd.ForEach(bot => bot.Leave());
+                return (Await(window, folder, Gone) - before) / 1e6;
+            }
+
+            await Task.Delay(TimeSpan.FromSeconds(30));
+            var among = Megabytes(window, "VmRSS:");
             crowd.ForEach(bot => bot.Leave());
-            return (Await(window, folder, Gone) - before) / 1e6;
+            Await(window, folder, Gone);
+            await Console.Error.WriteLineAsync($"among {riders} riders' faces {among} MB, at the peak {Megabytes(window, "VmHWM:")} MB, once they went {Megabytes(window, "VmRSS:")} MB");
+            return among;
         }
         finally
         {
             TestFolders.Delete(folder);
         }
     }
+
+    private static long Megabytes(RealWindow window, string field) =>
+        long.Parse(
+            File.ReadLines($"/proc/{window.Program.Id}/status").First(line => line.StartsWith(field, StringComparison.Ordinal))
+                .Split(' ', StringSplitOptions.RemoveEmptyEntries)[1],
+            CultureInfo.InvariantCulture) >> 10;
 
     public static void Start(string folder) => new Thread(() => Drive(folder)) { IsBackground = true }.Start();
 

@@ -41,6 +41,13 @@ internal static class WindowPictures
     /// <summary>Every picture a true 4000 × 3000 JPEG within the caps, whose file weighs some 12 MB.</summary>
     public const string HeavyJpeg = "heavy:jpeg";
 
+    /// <summary>
+    /// Every picture legal and heavy, some 12 MB, of the kinds whose decoders hold the most beside the pixels: interlaced
+    /// faces, progressive covers, GIF landscapes of one frame and animated altitudes, and the rest animated WebPs.
+    /// </summary>
+    public const string HeavyMixed = "heavy:png-interlaced@pictures/avatar, heavy:jpeg-progressive@pictures/cover, "
+        + "heavy:gif@pictures/scenery, heavy:gif-animated@pictures/altitude, heavy:webp-animated@pictures";
+
     private const string RoomList = "GameRoomListPanel(Clone)";
 
     /// <summary>The rooms that the list is offered, in one page whatever it asks for.</summary>

@@ -38,6 +38,7 @@ public sealed class FaultTests : SandboxTest
     [InlineData("silent@Map", "neither")]
     [InlineData("bomb:x", "1 to 64")]
     [InlineData("picture-bomb:0", "1 to 65536")]
+    [InlineData("heavy:tiff", "png, png-interlaced, jpeg")]
     [InlineData("endless:1", "no argument")]
     [InlineData("deep-interlaced:9000", "1 to 8192")]
     [InlineData("trickle:0", "0 to 3600")]
@@ -89,6 +90,36 @@ public sealed class FaultTests : SandboxTest
         }
 
         Assert.DoesNotContain("PNG", await client.GetStringAsync(Host.BaseAddress + "NoAuth/GetNow"));
+    }
+
+    /// <summary>Each heavy picture is a true one of its kind, near 12 MB and within every cap, that decodes whole.</summary>
+    [Theory]
+    [InlineData("png", "image/png", 2048, 2048)]
+    [InlineData("png-interlaced", "image/png", 2048, 2048)]
+    [InlineData("jpeg", "image/jpeg", 4000, 3000)]
+    [InlineData("jpeg-progressive", "image/jpeg", 4000, 3000)]
+    [InlineData("gif", "image/gif", 3072, 3072)]
+    [InlineData("gif-animated", "image/gif", 2304, 2304)]
+    [InlineData("webp-animated", "image/webp", 1400, 1400)]
+    public async Task A_heavy_picture_is_a_true_one_of_its_kind_within_every_cap(string kind, string type, int width, int height)
+    {
+        using var faults = Host.Faults.Apply($"heavy:{kind}");
+        using var client = new HttpClient(new SocketsHttpHandler { UseProxy = false });
+        using var response = await client.GetAsync(Host.BaseAddress + PicturePaths.Avatar(1, "Demo"));
+        var picture = await response.Content.ReadAsByteArrayAsync();
+        Assert.Equal(type, response.Content.Headers.ContentType?.MediaType);
+        Assert.InRange(picture.Length, 10_000_000, 16 << 20);
+        using var codec = SkiaSharp.SKCodec.Create(new MemoryStream(picture));
+        Assert.Equal((width, height), (codec.Info.Width, codec.Info.Height));
+        Assert.Equal(kind.EndsWith("-animated", StringComparison.Ordinal) ? 2 : 1, Math.Max(1, codec.FrameCount));
+        using var whole = new SkiaSharp.SKBitmap(new SkiaSharp.SKImageInfo(width, height, SkiaSharp.SKColorType.Rgba8888, SkiaSharp.SKAlphaType.Premul));
+        Assert.Equal(SkiaSharp.SKCodecResult.Success, codec.GetPixels(whole.Info, whole.GetPixels()));
+        Assert.Equal(kind.EndsWith("-interlaced", StringComparison.Ordinal), picture[28] == 1 && kind.StartsWith("png", StringComparison.Ordinal));
+        if (kind.StartsWith("jpeg", StringComparison.Ordinal))
+        {
+            // The frame header that follows the quantisation table: SOF2 is progressive, SOF0 baseline.
+            Assert.Equal(kind == "jpeg-progressive", picture.AsSpan().IndexOf([(byte)0xFF, (byte)0xC2]) is var at && at > 0 && at < 200);
+        }
     }
 
     /// <summary>A 16-bit interlaced picture, whole and true; one that trickles; and the year 9999.</summary>
