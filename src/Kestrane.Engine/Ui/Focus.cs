@@ -90,6 +90,7 @@ public static class Focus
     /// </summary>
     internal static KeyScope? FollowDialogs()
     {
+        var opened = KeyScope.TakeOpened();
         var front = KeyScope.Frontmost();
         var isNew = front != lastFront;
         if (isNew)
@@ -106,6 +107,16 @@ public static class Focus
             }
 
             return null;
+        }
+
+        // Opened again, a dialog starts on its answer, wherever its focus was when it closed.
+        if (opened.Contains(front))
+        {
+            front.Kept = null;
+            if (Current is { IsLive: true } && Current.IsWithin(front.Node))
+            {
+                Place(Opening(front));
+            }
         }
 
         if (Current is { IsLive: true } && Current.IsWithin(front.Node))

@@ -1,4 +1,7 @@
+using System.Globalization;
 using System.Net;
+using System.Text.Json;
+using Kestrane.Sandbox.Content;
 using Kestrane.Sandbox.Store;
 using Kestrane.Sandbox.World;
 using Microsoft.AspNetCore.Http;
@@ -19,16 +22,22 @@ internal sealed class Pages(Backend backend)
         button:hover { filter: brightness(1.2) } #StartRide { background: #f93086 }
         """;
 
-    /// <summary>The application's web view provides <c>kestraneBridge</c>, which takes a path with its query.</summary>
+    /// <summary>The field of a page's address that names the rider's language, which a web view does not send otherwise.</summary>
+    private const string LanguageField = "language";
+
+    /// <summary>
+    /// The application's web view provides <c>kestraneBridge</c>, which takes a path with its query. {0} is what the page
+    /// says when opened elsewhere, as a JSON string.
+    /// </summary>
     private const string BridgeScript = """
         <p id="note"></p>
         <script>
         const note = document.getElementById("note");
-        for (const button of document.querySelectorAll("button")) {
+        for (const button of document.querySelectorAll("button")) {{
           button.onclick = () => window.kestraneBridge
             ? window.kestraneBridge(button.id + button.dataset.query)
-            : note.textContent = "Open this page in Kestrane to use its buttons.";
-        }
+            : note.textContent = {0};
+        }}
         addEventListener("message", event => note.textContent = String(event.data).replace("webview;", ""));
         </script>
         """;
@@ -38,12 +47,21 @@ internal sealed class Pages(Backend backend)
         api.OpenGet("Routes/{id}", call => backend.FindRoute(call.Int("id")) is { } route ? RoutePage(route) : Missing());
         api.OpenGet("RoutesRecords/{id}", call => RidePage(backend.Logbook.OutingOf(call.Int("id")), isOwn: false));
         api.OpenGet("Mine/Detail/{id}", OwnRidePage);
-        api.OpenGet("Mine/MatchPreview", call => backend.Races.Find(call.Int("id")) is { } race ? RacePage(race) : Missing());
-        api.OpenGet("Activity/{id}", call => AdvertIn(call) is { } advert ? ActivityPage(advert) : Missing());
+        api.OpenGet("Mine/MatchPreview", call => backend.Races.Find(call.Int("id")) is { } race ? RacePage(race, LanguageOf(call)) : Missing());
+        api.OpenGet("Activity/{id}", call => AdvertIn(call) is { } advert ? ActivityPage(advert, LanguageOf(call)) : Missing());
         api.OpenGet("Activity/Campaign/Share", call => backend.Users.Find(call.Int("userId")) is { } user
             ? Page($"Ride with {user.Nickname}", "Join the challenge in Kestrane.", PicturePaths.Scenery(user.Id))
             : Missing());
     }
+
+    /// <summary>A page's path that asks for it in the request's language; English needs no field.</summary>
+    public static string InLanguage(string path, string language) =>
+        Phrase.Code(language) is var code && code == Phrase.Code(null)
+            ? path
+            : $"{path}{(path.Contains('?', StringComparison.Ordinal) ? '&' : '?')}{LanguageField}={Uri.EscapeDataString(code)}";
+
+    /// <summary>The page's own field, else the header that the application's requests carry.</summary>
+    private static string LanguageOf(Call call) => Phrase.Code(call.Fields.GetValueOrDefault(LanguageField) ?? call.Language);
 
     private Advert? AdvertIn(Call call) => backend.Adverts.Find(advert => advert.Id == call.Int("id"));
 
@@ -80,26 +98,30 @@ internal sealed class Pages(Backend backend)
             Table(rows));
     }
 
-    private IResult RacePage(Race race)
+    private IResult RacePage(Race race, string language)
     {
         var ranking = backend.Logbook.Ranking(ride => ride.RaceId == race.Id);
         var entrants = race.Entrants.Select(backend.Users.Find).OfType<User>().Select(user => new[] { user.Nickname, user.Country });
-        var status = RaceApi.StatusText(race, backend.Now).English;
-        return Page(race.Title, Invariant($"{status}. Start: {race.StartTime:yyyy-MM-dd HH:mm} UTC. {race.Description}"),
-            PicturePaths.Cover(race.RouteId), ranking.Count > 0 ? Leaderboard(ranking) : Table(entrants));
+        var status = RaceApi.StatusText(race, backend.Now).In(language);
+        var text = string.Format(CultureInfo.InvariantCulture, Texts.RaceStartsAt.In(language),
+            status, Invariant($"{race.StartTime:yyyy-MM-dd HH:mm}"), ContentTexts.In(race.Description, language));
+        return Page(race.Title, text, PicturePaths.Cover(race.RouteId), ranking.Count > 0 ? Leaderboard(ranking) : Table(entrants),
+            language: language);
     }
 
-    private IResult ActivityPage(Advert advert)
+    private IResult ActivityPage(Advert advert, string language)
     {
         var route = backend.FindRoute(advert.RouteId) ?? backend.World.Routes[0];
         var joined = backend.Users.Count(user => user.JoinedActivities.Contains(advert.Id));
-        return Page(advert.Title, $"Finish {route.Name} to take part. Riders so far: {joined}.", route.CoverPath, $"""
-            <button id="StartRide" data-query="?id={route.Id}">Ride now</button>
-            <button id="Share" data-query="?type=2&amp;id={advert.Id}">Copy link</button>
-            <button id="OpenUrl" data-query="?url={Uri.EscapeDataString(backend.Url($"Routes/{route.Id}"))}">Leaderboard</button>
-            <button id="Close" data-query="">Close</button>
-            {BridgeScript}
-            """);
+        var text = string.Format(CultureInfo.InvariantCulture, Texts.TakePartBy.In(language), ContentTexts.In(route.Name, language), joined);
+        string Say(Phrase phrase) => WebUtility.HtmlEncode(phrase.In(language));
+        return Page(ContentTexts.In(advert.Title, language), text, route.CoverPath, $"""
+            <button id="StartRide" data-query="?id={route.Id}">{Say(Texts.RideNow)}</button>
+            <button id="Share" data-query="?type=2&amp;id={advert.Id}">{Say(Texts.CopyLink)}</button>
+            <button id="OpenUrl" data-query="?url={Uri.EscapeDataString(backend.Url($"Routes/{route.Id}"))}">{Say(Texts.Leaderboard)}</button>
+            <button id="Close" data-query="">{Say(Texts.Close)}</button>
+            {string.Format(CultureInfo.InvariantCulture, BridgeScript, JsonSerializer.Serialize(Texts.OpenInApp.In(language)))}
+            """, language: language);
     }
 
     private static string Leaderboard(List<Outing> ranking) => Table(ranking.Select((outing, index) =>
@@ -111,10 +133,11 @@ internal sealed class Pages(Backend backend)
     private static IResult Missing() =>
         Page("Not found", "This page does not exist, or it is another rider's.", PicturePaths.Scenery(0), status: 404);
 
-    private static IResult Page(string title, string text, string picturePath, string html = "", int? status = null) =>
+    private static IResult Page(
+        string title, string text, string picturePath, string html = "", int? status = null, string language = "en") =>
         Results.Text($"""
             <!doctype html>
-            <html lang="en"><meta charset="utf-8"><meta name="viewport" content="width=device-width">
+            <html lang="{(language == "portuguese" ? "pt" : language)}"><meta charset="utf-8"><meta name="viewport" content="width=device-width">
             <meta name="referrer" content="no-referrer"><title>{WebUtility.HtmlEncode(title)}</title><style>{Style}</style>
             <img src="/{picturePath}" alt=""><h1>{WebUtility.HtmlEncode(title)}</h1><p>{WebUtility.HtmlEncode(text)}</p>
             {html}

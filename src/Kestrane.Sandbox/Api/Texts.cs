@@ -3,12 +3,17 @@ namespace Kestrane.Sandbox.Api;
 /// <summary>A text in the three languages that a request can ask for.</summary>
 internal sealed record Phrase(string English, string Chinese, string Portuguese)
 {
-    public string In(string language) => language switch
+    private const string ChineseCode = "zh", PortugueseCode = "portuguese", EnglishCode = "en";
+
+    public string In(string language) => Code(language) switch
     {
-        "zh" => Chinese,
-        "portuguese" => Portuguese,
+        ChineseCode => Chinese,
+        PortugueseCode => Portuguese,
         _ => English,
     };
+
+    /// <summary>One of the three codes that the application sends; any other is English.</summary>
+    public static string Code(string? language) => language is ChineseCode or PortugueseCode ? language : EnglishCode;
 }
 
 /// <summary>What the back end says to riders.</summary>
@@ -69,6 +74,22 @@ internal static class Texts
     public static readonly Phrase RiddenTimes = new("Ridden {0} times", "骑行过{0}次", "Percorrida {0} vezes");
     public static readonly Phrase HoldsRecord =
         new(" holds the record on {0}: {1}", " 保持着{0}的纪录：{1}", " tem o recorde de {0}: {1}");
+
+    /// <summary>The activity page's text: the route, then how many riders have joined.</summary>
+    public static readonly Phrase TakePartBy = new(
+        "Finish {0} to take part. Riders so far: {1}.", "骑完{0}即可参加。已参加骑手：{1}。", "Conclua {0} para participar. Ciclistas até agora: {1}.");
+
+    public static readonly Phrase TakePart = new("Take part", "参加", "Participar");
+    public static readonly Phrase RideNow = new("Ride now", "立即骑行", "Pedalar agora");
+    public static readonly Phrase CopyLink = new("Copy link", "复制链接", "Copiar link");
+    public static readonly Phrase Leaderboard = new("Leaderboard", "排行榜", "Classificação");
+    public static readonly Phrase Close = new("Close", "关闭", "Fechar");
+    public static readonly Phrase OpenInApp =
+        new("Open this page in Kestrane to use its buttons.", "请在 Kestrane 中打开此页面以使用这些按钮。", "Abra esta página no Kestrane para usar os botões.");
+
+    /// <summary>A race page's text: its status, its start in UTC, and its description.</summary>
+    public static readonly Phrase RaceStartsAt =
+        new("{0}. Start: {1} UTC. {2}", "{0}。开始时间：{1}（UTC）。{2}", "{0}. Largada: {1} UTC. {2}");
 
     public static readonly Phrase Welcome = new(
         "Welcome to Kestrane. Pair your trainer, pick a route and ride.",
