@@ -192,8 +192,8 @@ public static class Focus
     private static void Advance(KeyScope? within, bool backwards)
     {
         // From a field, Tab goes to the next field: a form is filled in without stopping at the buttons within it.
-        var controls = (within?.Node ?? Scene.Root).InDescendants<Selectable>(includeInactive: false)
-            .Where(control => control.Node == Current || (control.IsUsable && IsReachable(control.Node))).ToList();
+        var controls = TabsByPlace.Order((within?.Node ?? Scene.Root).InDescendants<Selectable>(includeInactive: false)
+            .Where(control => control.Node == Current || (control.IsUsable && IsReachable(control.Node))).ToList());
         if (backwards)
         {
             controls.Reverse();

@@ -19,6 +19,12 @@ public sealed class KeyScope : Component
     /// </summary>
     public string? First { get; set; }
 
+    /// <summary>
+    /// A choice that cannot be put off, such as the ride's modes: it has no button for Escape, which then does nothing to
+    /// the dialog or to what it covers.
+    /// </summary>
+    public bool WaitsForAnAnswer { get; set; }
+
     /// <summary>Where the focus was when another scope came over this one, to give it back when that one goes.</summary>
     internal (Node Node, bool ByKeyboard)? Kept { get; set; }
 
@@ -51,6 +57,9 @@ public sealed class KeyScope : Component
 
         return opened;
     }
+
+    /// <summary>The dialog whose keys they are now, if one is shown.</summary>
+    public static KeyScope? InFront => Frontmost();
 
     /// <summary>The one in front, in the order of painting: by canvas, then by the tree.</summary>
     internal static KeyScope? Frontmost()
