@@ -2,7 +2,7 @@
 
 export DOTNET_NOLOGO=1 DOTNET_CLI_TELEMETRY_OPTOUT=1
 
-# Each entry is "Debian package:what shows that it is there", a library or a program.
+# Each entry is "Debian package:what shows that it is there", a library, a program or a file.
 base_packages=(libfontconfig1:libfontconfig.so.1 libicu-dev:libicuuc.so ffmpeg:ffmpeg)
 window_packages=(
     libgl1:libGL.so.1 libgl1-mesa-dri:libGLX_mesa.so.0 libx11-6:libX11.so.6 libxext6:libXext.so.6
@@ -10,6 +10,8 @@ window_packages=(
 )
 test_packages=(
     xvfb:Xvfb xdotool:xdotool imagemagick:import dbus:dbus-daemon gnome-keyring:gnome-keyring-daemon chromium:chromium
+    # The web view's Chinese pages.
+    fonts-wqy-microhei:/usr/share/fonts/truetype/wqy/wqy-microhei.ttc
 )
 
 say() { echo "$*" >&2; }
@@ -18,7 +20,8 @@ install_missing() {
     local entry missing=() libraries as_root=()
     libraries=$(PATH=$PATH:/sbin:/usr/sbin ldconfig -p 2>/dev/null || true)
     for entry in "$@"; do
-        [[ $libraries == *$'\t'"${entry#*:}"* ]] || command -v "${entry#*:}" >/dev/null || missing+=("${entry%%:*}")
+        [[ $libraries == *$'\t'"${entry#*:}"* || ${entry#*:} == /* && -e ${entry#*:} ]] || command -v "${entry#*:}" >/dev/null ||
+            missing+=("${entry%%:*}")
     done
     ((${#missing[@]})) || return 0
 
