@@ -144,16 +144,23 @@ public sealed class FrontKeyJourneys
         await rider.Until("DevicePanel").IsGone();
     }
 
-    /// <summary>Before, Escape did nothing on a screen with a Back arrow.</summary>
+    /// <summary>Before, Escape did nothing on a screen with a Back arrow, and on the lobby and the equipment picker, whose arrow is the top bar's, it did nothing still.</summary>
     [Fact]
     public async Task Escape_goes_back_from_a_screen_with_a_back_arrow()
     {
         await using var rider = await Journey.SignedIn();
+        var room = rider.Server.AddRoom("Open", Journey.TestHill);
         foreach (var (open, screens) in new (Func<Task> Open, string[] Screens)[]
         {
             (rider.OpenHistory, ["ResultListPanel"]),
             (() => rider.Click("TodayData/Avatar"), ["UserInfoPanel"]),
             (() => rider.OpenRouteList(), ["MapListPanel", "NewRouteOverviewPanel"]),
+            (() => Kestrane.Journeys.Rooms.RoomSteps.EnterRoom(rider, "Open"), ["GameRoomDetailPanel", "GameRoomListPanel"]),
+            (() =>
+            {
+                UIManager.ShowChangePlayerPanel();
+                return rider.Frame();
+            }, ["ChangePlayerPanel"]),
         })
         {
             await open();
@@ -166,6 +173,9 @@ public sealed class FrontKeyJourneys
 
             await rider.Until("HomePanel").IsShown();
         }
+
+        // Escape left the room as the arrow does.
+        Assert.Null(room.Member(rider.Server.Demo.Id));
     }
 
     /// <summary>Before, a question asked after a toast was drawn over it, and the message could not be read.</summary>

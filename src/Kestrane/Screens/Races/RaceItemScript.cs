@@ -21,6 +21,11 @@ public sealed class RaceItemScript : Component
     /// <summary>Numbers the reloads, so that a slow answer cannot replace a newer one.</summary>
     private int refreshes, answered;
 
+    /// <summary>The start that the card counts down to, and the whole seconds it shows.</summary>
+    private DateTime? countingTo;
+
+    private int shownSeconds;
+
     public bool IsInModal { get; init; }
 
     public MapCompetition? mapCompetition { get; private set; }
@@ -64,9 +69,6 @@ public sealed class RaceItemScript : Component
             Initial(race);
         }
     });
-
-    private DateTime? countingTo;
-    private int shownSeconds;
 
     public void SetStatus(MapCompetition race)
     {
