@@ -13,8 +13,8 @@ namespace Kestrane.Journeys.Window;
 public sealed class RoomWindowTests
 {
     /// <summary>
-    /// Two real programs on one sandbox: the first creates a room, the second signs in as another rider and joins it, and
-    /// the first removes that rider by keys alone; the second then tells why it is back on the room list. A journey
+    /// Two real programs on one sandbox: the first creates a room by keys, the second signs in as another rider and joins
+    /// it, and the first removes that rider by keys alone; the second then tells why it is back on the room list. A journey
     /// rehearses the first program's steps, with a bot in the second's place, and counts the Tabs. The pictures of both
     /// windows are kept. Before, Tab never reached a taken slot, and the removed rider was told nothing.
     /// </summary>
@@ -29,23 +29,30 @@ public sealed class RoomWindowTests
         using var loginPage = twin.Capture();
         HashSet<SKRectI> clock = [.. Rehearsal.UnknowableIn(twin)];
         await twin.SignIn();
-        List<(string Path, Vector2 Pixel, SKBitmap Before)> clicks = [];
-        foreach (var path in new[] { "BtnGameRoom", "GoList", "FavContainer", "GameRoomMapItem", "MapList/Next", "MapList/Create" })
+        // The room made by keys: Tab to each control, and Enter; at last Enter creates the room under the name it offers.
+        var home = twin.Find("BtnGameRoom").Rect.OnScreen.Center;
+        List<(string Path, Vector2 Pixel, SKBitmap Before, string[] Keys)> steps = [];
+        foreach (var path in new[] { "BtnGameRoom", "GoList", "FavContainer", "GameRoomMapItem", "Next", "RoomNameInputField" })
         {
             await twin.Wait(2);
-            clicks.Add((path, twin.Find(path).Rect.OnScreen.Center, twin.Capture()));
+            var before = twin.Capture();
             clock.UnionWith(Rehearsal.UnknowableIn(twin));
-            await twin.Click(path);
+            var tabs = await TabTo(twin, path);
+
+            // Not around the field, whose caret blinks, but around the button that Enter presses there.
+            var pixel = (path == "RoomNameInputField" ? twin.Find("MapList/Create") : Focus.Current!).Rect.OnScreen.Center;
+            await twin.Press(Key.Enter);
+            steps.Add((path, pixel, before, [.. Enumerable.Repeat("Tab", tabs), "Return"]));
         }
 
         await twin.Until("Slot1/owner").IsShown();
         var room = twin.Server.Rooms.Single();
         var bot = twin.Server.AddBot(new BotScript("Bo", room.RouteId) { RoomId = room.Id });
         await twin.Until(Target.Having("Player", "Bo")).IsShown();
-        var tabs = 0;
+        var toSlot = 0;
         while (Focus.Current?.TryGet<GameRoomPlayerPanel>() is not { } slot || slot.UserId != bot.UserId)
         {
-            Assert.InRange(++tabs, 1, 40);
+            Assert.InRange(++toSlot, 1, 40);
             await twin.Press(Key.Tab);
         }
 
@@ -72,7 +79,12 @@ public sealed class RoomWindowTests
         using var host = RealWindow.Beside(twin, ("LANG", locale));
         host.Ignored.AddRange(clock);
         host.SignIn(twin, loginPage, loginField);
-        clicks.ForEach(click => host.ClickWhenLike(click.Before, click.Pixel, click.Path));
+        foreach (var (path, pixel, before, keys) in steps)
+        {
+            host.UntilLikeAround(before, pixel, path);
+            host.Press(keys);
+        }
+
         host.Until(() => twin.Server.Rooms.Any(each => each.OwnerId == twin.Server.Demo.Id), "the host's room");
         var hosted = twin.Server.Rooms.Single();
 
@@ -86,7 +98,7 @@ public sealed class RoomWindowTests
         guest.Press("Tab");
         guest.Type(SandboxOptions.DefaultPassword);
         guest.Press("Return");
-        guest.ClickWhenLike(clicks[0].Before, clicks[0].Pixel, "the guest's home");
+        guest.ClickWhenLike(steps[0].Before, home, "the guest's home");
         guest.ClickWhenLike(list, join, "the guest's room list");
         guest.Until(() => hosted.Member(twin.Server.Second.Id) is not null, "the guest in the room");
         host.Until(() => hosted.Players.Count == 2, "the host's room with the guest");
@@ -94,7 +106,7 @@ public sealed class RoomWindowTests
         Keep(guest, $"room.{language}.1-guest-in-the-lobby");
         Keep(host, $"room.{language}.2-host-with-the-guest");
 
-        host.Press([.. Enumerable.Repeat("Tab", tabs)]);
+        host.Press([.. Enumerable.Repeat("Tab", toSlot)]);
         host.Press("Return");
         Thread.Sleep(TimeSpan.FromSeconds(1));
         Keep(host, $"room.{language}.3-host-asks-by-keys");
@@ -105,6 +117,19 @@ public sealed class RoomWindowTests
         Keep(host, $"room.{language}.5-host-alone");
         Assert.Equal(0, guest.Program.Stop());
         Assert.Equal(0, host.Program.Stop());
+    }
+
+    /// <summary>How many presses of Tab bring the focus to a control of that name.</summary>
+    private static async Task<int> TabTo(Journey twin, string name)
+    {
+        var presses = 0;
+        while (Focus.Current?.Name.Replace("(Clone)", "", StringComparison.Ordinal) != name)
+        {
+            Assert.True(++presses <= 60, $"Tab never reached {name}; it stands on {Focus.Current?.Path}.");
+            await twin.Press(Key.Tab);
+        }
+
+        return presses;
     }
 
     private static void Keep(RealWindow window, string name)
