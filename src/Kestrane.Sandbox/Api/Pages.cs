@@ -44,14 +44,19 @@ internal sealed class Pages(Backend backend)
 
     public void Map(Endpoints api)
     {
-        api.OpenGet("Routes/{id}", call => backend.FindRoute(call.Int("id")) is { } route ? RoutePage(route) : Missing());
-        api.OpenGet("RoutesRecords/{id}", call => RidePage(backend.Logbook.OutingOf(call.Int("id")), isOwn: false));
+        api.OpenGet("Routes/{id}", call => backend.FindRoute(call.Int("id")) is { } route
+            ? RoutePage(route, LanguageOf(call))
+            : Missing(LanguageOf(call)));
+        api.OpenGet("RoutesRecords/{id}", call => RidePage(backend.Logbook.OutingOf(call.Int("id")), isOwn: false, LanguageOf(call)));
         api.OpenGet("Mine/Detail/{id}", OwnRidePage);
-        api.OpenGet("Mine/MatchPreview", call => backend.Races.Find(call.Int("id")) is { } race ? RacePage(race, LanguageOf(call)) : Missing());
-        api.OpenGet("Activity/{id}", call => AdvertIn(call) is { } advert ? ActivityPage(advert, LanguageOf(call)) : Missing());
+        api.OpenGet("Mine/MatchPreview", call => backend.Races.Find(call.Int("id")) is { } race
+            ? RacePage(race, LanguageOf(call))
+            : Missing(LanguageOf(call)));
+        api.OpenGet("Activity/{id}", call => AdvertIn(call) is { } advert ? ActivityPage(advert, LanguageOf(call)) : Missing(LanguageOf(call)));
         api.OpenGet("Activity/Campaign/Share", call => backend.Users.Find(call.Int("userId")) is { } user
-            ? Page($"Ride with {user.Nickname}", "Join the challenge in Kestrane.", PicturePaths.Scenery(user.Id))
-            : Missing());
+            ? Page(string.Format(CultureInfo.InvariantCulture, Texts.RideWith.In(LanguageOf(call)), user.Nickname),
+                Texts.JoinChallenge.In(LanguageOf(call)), PicturePaths.Scenery(user.Id), language: LanguageOf(call))
+            : Missing(LanguageOf(call)));
     }
 
     /// <summary>A page's path that asks for it in the request's language; English needs no field.</summary>
@@ -60,42 +65,47 @@ internal sealed class Pages(Backend backend)
             ? path
             : $"{path}{(path.Contains('?', StringComparison.Ordinal) ? '&' : '?')}{LanguageField}={Uri.EscapeDataString(code)}";
 
-    /// <summary>The page's own field, else the header that the application's requests carry.</summary>
-    private static string LanguageOf(Call call) => Phrase.Code(call.Fields.GetValueOrDefault(LanguageField) ?? call.Language);
+    /// <summary>
+    /// The page's own field, else the header that the application's requests carry, else the browser's own languages:
+    /// the application opens its ride and route pages in the rider's browser, by addresses that it makes itself.
+    /// </summary>
+    private static string LanguageOf(Call call) => call.PageLanguage(LanguageField);
 
     private Advert? AdvertIn(Call call) => backend.Adverts.Find(advert => advert.Id == call.Int("id"));
 
-    private IResult RoutePage(WorldRoute route) =>
-        Page(route.Name, Invariant($"{route.Distance:0.0} km, {route.TotalClimb:0} m of climbing. {route.Description}"),
-            route.CoverPath, Leaderboard(backend.Logbook.Ranking(ride => ride.RouteId == route.Id)));
+    private IResult RoutePage(WorldRoute route, string language) =>
+        Page(ContentTexts.In(route.Name, language), string.Format(CultureInfo.InvariantCulture, Texts.RouteFacts.In(language),
+                Invariant($"{route.Distance:0.0}"), Invariant($"{route.TotalClimb:0}"), ContentTexts.In(route.Description, language)),
+            route.CoverPath, Leaderboard(backend.Logbook.Ranking(ride => ride.RouteId == route.Id), language), language: language);
 
     private IResult OwnRidePage(Call call) =>
         backend.Logbook.OutingOf(call.Int("id")) is { } outing && outing.Rider == backend.Accounts.FindByToken(call.Text("Token"))
-            ? RidePage(outing, isOwn: true)
-            : Missing();
+            ? RidePage(outing, isOwn: true, LanguageOf(call))
+            : Missing(LanguageOf(call));
 
-    private IResult RidePage(Outing? outing, bool isOwn)
+    private IResult RidePage(Outing? outing, bool isOwn, string language)
     {
         if (outing is null || backend.World.Find(outing.Last.RouteId) is not { } route)
         {
-            return Missing();
+            return Missing(language);
         }
 
         List<string[]> rows =
         [
-            ["Time", outing.TimeText],
-            ["Distance", Invariant($"{outing.Distance:0.00} km")],
-            ["Climb", Invariant($"{outing.Climb:0} m")],
-            ["Average power", Invariant($"{outing.AveragePower:0} W")],
-            ["Work", Invariant($"{outing.Kilojoules:0} kJ")],
+            [Texts.Time.In(language), outing.TimeText],
+            [Texts.Distance.In(language), Invariant($"{outing.Distance:0.00} km")],
+            [Texts.Climb.In(language), Invariant($"{outing.Climb:0} m")],
+            [Texts.AveragePower.In(language), Invariant($"{outing.AveragePower:0} W")],
+            [Texts.Work.In(language), Invariant($"{outing.Kilojoules:0} kJ")],
         ];
         if (isOwn && outing.Last.AverageHeartRate > 0)
         {
-            rows.Add(["Average heart rate", Invariant($"{outing.Last.AverageHeartRate:0} bpm")]);
+            rows.Add([Texts.AverageHeartRate.In(language), Invariant($"{outing.Last.AverageHeartRate:0} bpm")]);
         }
 
-        return Page(route.Name, Invariant($"{outing.Rider.Nickname}, {outing.Last.EndedAt:yyyy-MM-dd HH:mm} UTC"), route.CoverPath,
-            Table(rows));
+        var riddenBy = string.Format(CultureInfo.InvariantCulture, Texts.RiddenBy.In(language),
+            outing.Rider.Nickname, Invariant($"{outing.Last.EndedAt:yyyy-MM-dd HH:mm}"));
+        return Page(ContentTexts.In(route.Name, language), riddenBy, route.CoverPath, Table(rows), language: language);
     }
 
     private IResult RacePage(Race race, string language)
@@ -105,7 +115,7 @@ internal sealed class Pages(Backend backend)
         var status = RaceApi.StatusText(race, backend.Now).In(language);
         var text = string.Format(CultureInfo.InvariantCulture, Texts.RaceStartsAt.In(language),
             status, Invariant($"{race.StartTime:yyyy-MM-dd HH:mm}"), ContentTexts.In(race.Description, language));
-        return Page(race.Title, text, PicturePaths.Cover(race.RouteId), ranking.Count > 0 ? Leaderboard(ranking) : Table(entrants),
+        return Page(race.Title, text, PicturePaths.Cover(race.RouteId), ranking.Count > 0 ? Leaderboard(ranking, language) : Table(entrants),
             language: language);
     }
 
@@ -124,14 +134,17 @@ internal sealed class Pages(Backend backend)
             """, language: language);
     }
 
-    private static string Leaderboard(List<Outing> ranking) => Table(ranking.Select((outing, index) =>
-        new[] { $"{index + 1}", outing.Rider.Nickname, outing.IsCompleted ? outing.TimeText : "DNF", $"{outing.AveragePower:0} W" }));
+    private static string Leaderboard(List<Outing> ranking, string language) => Table(ranking.Select((outing, index) => new[]
+    {
+        $"{index + 1}", outing.Rider.Nickname, outing.IsCompleted ? outing.TimeText : Texts.DidNotFinish.In(language),
+        Invariant($"{outing.AveragePower:0} W"),
+    }));
 
     private static string Table(IEnumerable<string[]> rows) =>
         $"<table>{string.Concat(rows.Select(row => "<tr><td>" + string.Join("<td>", row.Select(WebUtility.HtmlEncode))))}</table>";
 
-    private static IResult Missing() =>
-        Page("Not found", "This page does not exist, or it is another rider's.", PicturePaths.Scenery(0), status: 404);
+    private static IResult Missing(string language) =>
+        Page(Texts.PageMissing.In(language), Texts.PageMissingText.In(language), PicturePaths.Scenery(0), status: 404, language: language);
 
     private static IResult Page(
         string title, string text, string picturePath, string html = "", int? status = null, string language = "en") =>

@@ -51,4 +51,53 @@ public sealed class LanguageTests : SandboxTest
         var preview = await Anonymous().Http.GetStringAsync(detail.Show("CompetitionPreviewUrl"));
         Assert.Contains(System.Net.WebUtility.HtmlEncode(RaceApi.StatusText(race, Host.Now).In(language)), preview, StringComparison.Ordinal);
     }
+
+    /// <summary>
+    /// The application opens its ride and route pages in the rider's browser by addresses it makes itself, without the
+    /// field; before, they were English whatever the browser asked for. The browser's weights choose among the languages
+    /// it accepts, and a page's own field, as the sandbox hands it out, goes before them.
+    /// </summary>
+    [Theory]
+    [InlineData("en", "en-US,en;q=0.9")]
+    [InlineData("zh", "zh-CN,zh;q=0.9,en;q=0.8")]
+    [InlineData("portuguese", "pt-BR,pt;q=0.9,en;q=0.8")]
+    [InlineData("zh", "fr-FR,fr;q=0.9,zh-TW;q=0.5")]
+    [InlineData("portuguese", "en;q=0.2, pt;q=0.8")]
+    [InlineData("en", "fr, de;q=0.5")]
+    [InlineData("en", "")]
+    public async Task Ride_and_route_pages_speak_the_browsers_language(string language, string accepted)
+    {
+        var rankingId = (await As(Host.Demo).Upload(SampleWorld.TestHillId, new { AverageHeartRate = 140.0 })).Data().Show("RankingId");
+        var browser = Anonymous();
+        if (accepted.Length > 0)
+        {
+            browser.Http.DefaultRequestHeaders.TryAddWithoutValidation("Accept-Language", accepted);
+        }
+
+        string Said(Phrase phrase) => System.Net.WebUtility.HtmlEncode(phrase.In(language));
+        var climbing = Said(Texts.RouteFacts).Split("{1}")[1].Split("{2}")[0];
+        var pages = new[]
+        {
+            (await browser.Text($"Routes/{SampleWorld.TestHillId}"), new[] { climbing }),
+            (await browser.Text($"RoutesRecords/{rankingId}"), [Said(Texts.Time), Said(Texts.AveragePower), Said(Texts.Work)]),
+            (await browser.Text($"Mine/Detail/{rankingId}?Token={Host.SignIn(Host.Demo)}"), [Said(Texts.AverageHeartRate)]),
+        };
+        foreach (var (page, texts) in pages)
+        {
+            Assert.All(texts, text => Assert.Contains(text, page, StringComparison.Ordinal));
+            if (language != "en")
+            {
+                Assert.DoesNotContain("m of climbing", page, StringComparison.Ordinal);
+                Assert.DoesNotContain("Average power", page, StringComparison.Ordinal);
+            }
+        }
+
+        using var missing = await browser.Http.GetAsync(browser.Http.BaseAddress + "RoutesRecords/999999");
+        Assert.Contains(Said(Texts.PageMissingText), await missing.Content.ReadAsStringAsync(), StringComparison.Ordinal);
+
+        // The field that the sandbox adds to the addresses it hands out says more than the browser's defaults.
+        var other = language == "zh" ? "portuguese" : "zh";
+        Assert.Contains(System.Net.WebUtility.HtmlEncode(Texts.Time.In(other)),
+            await browser.Text($"RoutesRecords/{rankingId}?language={other}"), StringComparison.Ordinal);
+    }
 }
