@@ -1,7 +1,9 @@
 using Kestrane.Engine.Input;
+using Kestrane.Journeys.Login;
 using Kestrane.Journeys.Races;
 using Kestrane.Journeys.Rooms;
 using Kestrane.Journeys.Routes;
+using Kestrane.Sandbox;
 using Kestrane.Sandbox.Bots;
 using Kestrane.Ui;
 
@@ -100,6 +102,33 @@ public sealed class TabOrderJourneys
         await rider.Click("BtnGoList");
         await rider.Until("RaceListPanel/ItemSmall-Mobile").IsShown();
         faults.AddRange(await TabWalk.Faults(rider, "race list"));
+        Report(faults);
+    }
+
+    /// <summary>
+    /// Before, the remembered accounts came before the arrow left of them. The pages slide, so each is walked once it
+    /// rests: the page going out is then outside the card, where a click no longer reaches it.
+    /// </summary>
+    [Fact]
+    public async Task Tab_reaches_every_control_of_the_login_pages_in_reading_order()
+    {
+        await using var rider = await AccountSteps.AtLogin();
+        rider.Server.AddUser("third@example.com");
+        await rider.Remember(SandboxHost.DemoLogin, SandboxHost.SecondLogin, "third@example.com");
+        List<string> faults = [];
+        foreach (var (page, reach) in new (string, Func<Task>)[]
+        {
+            ("quick login", () => rider.Until("QuickUserInfo").IsShown()),
+            ("password login", () => rider.Click("loginNewAccount")),
+            ("quick login, back", () => rider.Click("returnQuick")),
+            ("quick login, another account", () => rider.Click("FormContainer-Quick/L")),
+        })
+        {
+            await reach();
+            await rider.Wait(1);
+            faults.AddRange(await TabWalk.Faults(rider, page));
+        }
+
         Report(faults);
     }
 
