@@ -129,6 +129,18 @@ public sealed class TabOrderJourneys
             faults.AddRange(await TabWalk.Faults(rider, page));
         }
 
+
+        // The sign-up and reset pages pass Tab round among their fields; Shift+Tab reaches every control.
+        await rider.Click("loginNewAccount");
+        foreach (var (page, reach) in new (string, string)[] { ("sign-up", "FormContainer-Login/reg"), ("reset", "ForgetPassword") })
+        {
+            await rider.Click(reach);
+            await rider.Wait(1);
+            faults.AddRange(await TabWalk.Faults(rider, $"{page}, by Shift+Tab", backwards: true));
+            await rider.Click("FormContainer-Sign/loginr2");
+            await rider.Wait(1);
+        }
+
         Report(faults);
     }
 

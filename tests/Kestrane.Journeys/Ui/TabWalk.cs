@@ -16,13 +16,20 @@ internal static class TabWalk
     /// <summary>Pixels of overlap below which two controls are not taken to share a row or a column.</summary>
     private const float Overlap = 2;
 
-    /// <summary>What is wrong with the walk on what is shown now, one line a fault; empty when nothing is.</summary>
-    public static async Task<List<string>> Faults(Journey rider, string where)
+    /// <summary>
+    /// What is wrong with the walk on what is shown now, one line a fault; empty when nothing is. Walked
+    /// <paramref name="backwards"/>, by Shift+Tab, it must meet the same controls in the reverse order.
+    /// </summary>
+    public static async Task<List<string>> Faults(Journey rider, string where, bool backwards = false)
     {
         var front = KeyScope.InFront;
         var clickable = Clickables(front).ToDictionary(node => node, node => node.Rect.OnScreen);
         var (start, byKeyboard) = (Focus.Current, Focus.IsByKeyboard);
-        var (walk, trouble) = await Walk(rider, front);
+        var (walk, trouble) = await Walk(rider, front, backwards ? KeyModifiers.Shift : KeyModifiers.None);
+        if (backwards)
+        {
+            walk.Reverse();
+        }
 
         // Back where it stood, which may not be a web page that keeps Escape from closing the dialog.
         Focus.Move(start, byKeyboard);
@@ -49,12 +56,12 @@ internal static class TabWalk
             && UiSystem.HitTest(reach.Pixel)?.IsWithin(node) == true);
 
     /// <summary>The controls that Tab goes through, once round, from wherever the focus stands.</summary>
-    private static async Task<(List<Node> Walk, List<string> Trouble)> Walk(Journey rider, KeyScope? front)
+    private static async Task<(List<Node> Walk, List<string> Trouble)> Walk(Journey rider, KeyScope? front, KeyModifiers modifiers)
     {
         List<Node> walk = [];
         for (var press = 0; press < MostTabs; press++)
         {
-            await rider.Press(Key.Tab);
+            await rider.Press(Key.Tab, modifiers);
             if (Focus.Current is not { } focus)
             {
                 return (walk, ["Tab leaves nothing focused"]);
