@@ -1,5 +1,4 @@
 using System.CommandLine;
-using Kestrane.Core;
 using Kestrane.Sandbox;
 
 namespace Kestrane.Desktop.Startup;
@@ -16,12 +15,11 @@ internal static class Commands
     public static RootCommand Build()
     {
         var data = FolderOption($"The data folder, with {SettingValues.FileName}; by default {UsualDataFolder}.");
-        var scene = new Option<string>("--scene") { Hidden = true };
         var timeRate = new Option<double>("--time-rate") { Hidden = true, DefaultValueFactory = _ => 1 };
         var options = Setting.All.ToDictionary(setting => setting, setting => OptionOf(setting, setting.Option));
         var root = new RootCommand(
             "Kestrane: indoor cycling. Each option below --data is also a setting: --map-token overrides the variable "
-            + $"KESTRANE_MAP_TOKEN, which overrides \"map-token\" in {SettingValues.FileName}.") { data, scene, timeRate, SandboxCommand() };
+            + $"KESTRANE_MAP_TOKEN, which overrides \"map-token\" in {SettingValues.FileName}.") { data, timeRate, SandboxCommand() };
         options.Values.ToList().ForEach(root.Options.Add);
         root.SetAction(parsed =>
         {
@@ -30,7 +28,7 @@ internal static class Commands
             var rate = parsed.GetValue(timeRate) is > 0 and < 1000 and var given
                 ? given
                 : throw new StartupException("--time-rate must be above 0 and below 1000.");
-            DesktopProgram.Run(configuration, folder, parsed.GetValue(scene) ?? App.LoginScene, rate);
+            DesktopProgram.Run(configuration, folder, rate);
         });
         return root;
     }

@@ -20,7 +20,7 @@ internal static class DesktopProgram
     private const string Name = "Kestrane";
 
     /// <param name="timeRate">Above 1 only to rehearse a long ride quickly.</param>
-    public static void Run(Configuration configuration, string dataFolder, string firstScene, double timeRate)
+    public static void Run(Configuration configuration, string dataFolder, double timeRate)
     {
         using var claim = ClaimDataFolder(dataFolder);
         LogStrayErrors();
@@ -57,7 +57,7 @@ internal static class DesktopProgram
             bluetooth.AddSimulatedSensors(sensors => window.Title = $"{Name} - sandbox - {sensors}");
         }
 
-        Scene.Load(firstScene);
+        Scene.Load(App.LoginScene);
         using var signals = new StopSignals(FrameLoop.RequestQuit);
         sandbox?.QuitIfFailed(FrameLoop.RequestQuit);
         using (var picture = icon.GetAwaiter().GetResult())

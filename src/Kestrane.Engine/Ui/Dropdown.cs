@@ -94,7 +94,7 @@ public sealed class Dropdown : Selectable
         var view = List.Get<ScrollView>();
         view.Content.With(options.Select(Row));
         List.SetParent(Node);
-        PlaceList(List.Rect, view.Content.Rect.ContentHeight(Node.Rect.Width));
+        PlaceList(List.Rect, view.Content);
         UiSystem.LayOut();
         if (current >= 0)
         {
@@ -186,15 +186,40 @@ public sealed class Dropdown : Selectable
     }
 
     /// <summary>Below the control, unless there is more room above and it is needed.</summary>
-    private void PlaceList(UiRect list, float wanted)
+    private void PlaceList(UiRect list, Node rows)
     {
         var (area, scale) = (Node.Rect.OnScreen, Canvas.ScaleOf(Node));
         var (below, above) = (area.Min.Y / scale - 2 * Margin, (Screen.Height - area.Max.Y) / scale - 2 * Margin);
-        wanted = Math.Min(wanted, TallestList);
-        var edge = wanted > below && above > below ? 1 : 0;
+        var width = Node.Rect.Width;
+        var wanted = rows.Rect.ContentHeight(width);
+        var edge = Math.Min(wanted, TallestList) > below && above > below ? 1 : 0;
+        var height = Math.Min(wanted, Math.Min(TallestList, edge == 1 ? above : below));
         (list.AnchorMin, list.AnchorMax, list.Pivot) = (new Vector2(0, edge), new Vector2(1, edge), new Vector2(0.5f, 1 - edge));
-        list.SizeDelta = new Vector2(0, Math.Min(wanted, edge == 1 ? above : below));
+        list.SizeDelta = new Vector2(0, height < wanted ? WholeRows(rows, width, height) : height);
         list.AnchoredPosition = new Vector2(0, edge == 1 ? Margin : -Margin);
+    }
+
+    /// <summary>
+    /// The height of the rows that fit whole within a list cut short, with its padding: the last one shown ends above
+    /// the list's edge instead of running over it, and the bar beside says that there are more.
+    /// </summary>
+    private static float WholeRows(Node rows, float width, float most)
+    {
+        var (gap, padding) = rows.TryGet<LinearLayout>() is { } layout ? (layout.Gap, layout.Padding) : (0, default);
+        var height = padding.Top;
+        var shown = 0;
+        foreach (var row in rows.Children.Where(row => row.IsActive))
+        {
+            var next = height + (shown > 0 ? gap : 0) + row.Rect.WantedHeight(width);
+            if (next + padding.Bottom > most && shown > 0)
+            {
+                break;
+            }
+
+            (height, shown) = (next, shown + 1);
+        }
+
+        return Math.Min(most, height + padding.Bottom);
     }
 
     private bool Store(int value)

@@ -57,6 +57,31 @@ public sealed class Mask : UiComponent
 public sealed class PassThrough : UiComponent;
 
 /// <summary>
+/// Tab goes through the controls below it in the order of their places, from the top down and then from the left, not
+/// of the tree: for a stack whose rows move, such as a feed whose newest message comes in on top.
+/// </summary>
+public sealed class TabsByPlace : UiComponent
+{
+    /// <summary>The controls in Tab order, with those below each such node put in the order of their places.</summary>
+    internal static List<Selectable> Order(List<Selectable> controls)
+    {
+        foreach (var stack in controls.Select(control => control.Node.InAncestors<TabsByPlace>()).OfType<TabsByPlace>().Distinct().ToList())
+        {
+            var places = controls.Select((control, index) => (control, index))
+                .Where(each => each.control.Node.IsWithin(stack.Node)).ToList();
+            var byPlace = places.Select(each => each.control)
+                .OrderByDescending(control => control.Node.Rect.OnScreen.Max.Y).ThenBy(control => control.Node.Rect.OnScreen.Min.X).ToList();
+            for (var each = 0; each < places.Count; each++)
+            {
+                controls[places[each].index] = byPlace[each];
+            }
+        }
+
+        return controls;
+    }
+}
+
+/// <summary>
 /// Leaves unpainted the part of its node that an opaque picture in front of it hides, while enabled: a software renderer
 /// pays for every pixel drawn, seen or not. It only trims where the rest is one rectangle; elsewhere all is painted.
 /// What its children draw beyond the node's rectangle is trimmed with it, unless they are left alone.

@@ -90,6 +90,7 @@ public static class Focus
     /// </summary>
     internal static KeyScope? FollowDialogs()
     {
+        var opened = KeyScope.TakeOpened();
         var front = KeyScope.Frontmost();
         var isNew = front != lastFront;
         if (isNew)
@@ -106,6 +107,16 @@ public static class Focus
             }
 
             return null;
+        }
+
+        // Opened again, a dialog starts on its answer, wherever its focus was when it closed.
+        if (opened.Contains(front))
+        {
+            front.Kept = null;
+            if (Current is { IsLive: true } && Current.IsWithin(front.Node))
+            {
+                Place(Opening(front));
+            }
         }
 
         if (Current is { IsLive: true } && Current.IsWithin(front.Node))
@@ -180,9 +191,11 @@ public static class Focus
 
     private static void Advance(KeyScope? within, bool backwards)
     {
-        // From a field, Tab goes to the next field: a form is filled in without stopping at the buttons within it.
-        var controls = (within?.Node ?? Scene.Root).InDescendants<Selectable>(includeInactive: false)
-            .Where(control => control.Node == Current || (control.IsUsable && IsReachable(control.Node))).ToList();
+        // From a field, Tab goes to the next field: a form is filled in without stopping at the buttons within it. A
+        // button that a field holds, such as one that sends a code, is the field's own: Shift+Tab, which walks back over
+        // the fields, stops at it before its field, so that the keys reach it.
+        var controls = TabsByPlace.Order((within?.Node ?? Scene.Root).InDescendants<Selectable>(includeInactive: false)
+            .Where(control => control.Node == Current || (control.IsUsable && IsReachable(control.Node))).ToList());
         if (backwards)
         {
             controls.Reverse();
@@ -190,14 +203,17 @@ public static class Focus
 
         var index = controls.FindIndex(control => control.Node == Current);
         List<Selectable> following = [.. controls.Skip(index + 1), .. controls.Take(index + 1)];
-        var field =
-            index >= 0 && controls[index] is InputField ? controls.Skip(index + 1).OfType<InputField>().FirstOrDefault() : null;
+        var field = index >= 0 && controls[index] is InputField
+            ? controls.Skip(index + 1).FirstOrDefault(control => control is InputField || (backwards && IsInField(control)))
+            : null;
         if ((field ?? following.FirstOrDefault()) is { } next)
         {
             next.Node.Parent?.InAncestors<ScrollView>()?.Reveal(next.Node);
             Move(next.Node, byKeyboard: true);
         }
     }
+
+    private static bool IsInField(Selectable control) => control.Node.Parent?.InAncestors<InputField>() is not null;
 
     /// <summary>Not behind a dialog. A control scrolled out of sight counts when its scroll view can be reached.</summary>
     private static bool IsReachable(Node node)

@@ -19,10 +19,47 @@ public sealed class KeyScope : Component
     /// </summary>
     public string? First { get; set; }
 
+    /// <summary>
+    /// A choice that cannot be put off, such as the ride's modes: it has no button for Escape, which then does nothing to
+    /// the dialog or to what it covers.
+    /// </summary>
+    public bool WaitsForAnAnswer { get; set; }
+
     /// <summary>Where the focus was when another scope came over this one, to give it back when that one goes.</summary>
     internal (Node Node, bool ByKeyboard)? Kept { get; set; }
 
     internal Node? Start => First is null ? null : Node.TryFind(First);
+
+    /// <summary>Shown when the focus last followed the dialogs: one that was not, and is now, has just opened.</summary>
+    private bool WasSeen { get; set; }
+
+    /// <summary>
+    /// The dialogs that have opened since the focus last followed them. One that closed forgets where its focus was, so
+    /// that it starts on its named answer again at its next opening, not on the Cancel or × that closed it.
+    /// </summary>
+    internal static List<KeyScope> TakeOpened()
+    {
+        List<KeyScope> opened = [];
+        foreach (var scope in Running)
+        {
+            var isSeen = scope.IsRunning && IsSeen(scope.Node);
+            if (isSeen && !scope.WasSeen)
+            {
+                opened.Add(scope);
+            }
+            else if (!isSeen)
+            {
+                scope.Kept = null;
+            }
+
+            scope.WasSeen = isSeen;
+        }
+
+        return opened;
+    }
+
+    /// <summary>The dialog whose keys they are now, if one is shown.</summary>
+    public static KeyScope? InFront => Frontmost();
 
     /// <summary>The one in front, in the order of painting: by canvas, then by the tree.</summary>
     internal static KeyScope? Frontmost()
@@ -40,7 +77,11 @@ public sealed class KeyScope : Component
 
     protected override void OnEnabled() => Running.Add(this);
 
-    protected override void OnDisabled() => Running.Remove(this);
+    protected override void OnDisabled()
+    {
+        Running.Remove(this);
+        (Kept, WasSeen) = (null, false);
+    }
 
     private static bool IsSeen(Node node) =>
         node.SelfAndAncestors().Aggregate(1f, (opacity, each) => opacity * each.Opacity) > FaintestOpacity;

@@ -25,6 +25,26 @@ internal sealed class Call(HttpContext http)
 
     public string Language => Http.Request.Headers["Language"].ToString();
 
+    /// <summary>
+    /// The language of a page: the address's own field, which the sandbox adds to the pages it hands out, else the
+    /// application's header, else the one of the three that the browser prefers among those it accepts.
+    /// </summary>
+    public string PageLanguage(string field) =>
+        Fields.GetValueOrDefault(field) is { Length: > 0 } named ? Phrase.Code(named)
+        : Language is { Length: > 0 } sent ? Phrase.Code(sent)
+        : BrowserLanguage();
+
+    /// <summary>The first of the browser's accepted languages, by its weights, that the sandbox speaks; else English.</summary>
+    private string BrowserLanguage()
+    {
+        var accepted = Http.Request.GetTypedHeaders().AcceptLanguage ?? [];
+        return accepted
+            .Where(each => each.Quality is not <= 0)
+            .OrderByDescending(each => each.Quality ?? 1)
+            .Select(each => Phrase.FromTag(each.Value.ToString()))
+            .FirstOrDefault(code => code is not null) ?? Phrase.Code(null);
+    }
+
     /// <summary>One of the sandbox's own texts in the request's language; any other text as it is.</summary>
     public string Say(string text) => Content.ContentTexts.In(text, Language);
     public int PageSize => Math.Clamp(OptionalInt("pageSize") ?? 20, 1, LargestPage);

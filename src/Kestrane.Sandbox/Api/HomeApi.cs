@@ -54,7 +54,7 @@ internal sealed class HomeApi(Backend backend, Releases releases)
             card.Type,
             Title = call.Say(card.Title),
             CoverImage = backend.Url(card.CoverPath),
-            Url = card.Advert is null ? "" : backend.Url(card.Advert.PagePath),
+            Url = card.Advert is null ? "" : backend.Url(Pages.InLanguage(card.Advert.PagePath, call.Language)),
             ActivityId = card.Advert?.Id,
             GlobeTitle = call.Say(card.Title),
         });
@@ -96,8 +96,8 @@ internal sealed class HomeApi(Backend backend, Releases releases)
     {
         advert.Id,
         Title = call.Say(advert.Title),
-        DetailUrl = backend.Url(PicturePaths.Poster(advert.Id, call.Say(advert.Title))),
-        Url = backend.Url(advert.PagePath),
+        DetailUrl = backend.Url(PicturePaths.Poster(advert.Id, call.Language, call.Say(advert.Title))),
+        Url = backend.Url(Pages.InLanguage(advert.PagePath, call.Language)),
         ActivityType = advert.RouteId == 0 ? 0 : 1,
         advert.RouteId,
     };

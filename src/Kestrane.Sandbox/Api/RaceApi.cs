@@ -62,9 +62,9 @@ internal sealed class RaceApi(Backend backend)
         return new
         {
             race.Id,
-            Area = route.Address,
+            Area = call.Say(route.Address),
             CoverImage = backend.Url(route.CoverPath),
-            CompetitionPreviewUrl = backend.Url($"Mine/MatchPreview?id={race.Id}"),
+            CompetitionPreviewUrl = backend.Url(Pages.InLanguage($"Mine/MatchPreview?id={race.Id}", call.Language)),
             CreateTime = race.StartApplyTime,
             CreateUser = Accounts.OfficialId,
             Dec = call.Say(race.Description),

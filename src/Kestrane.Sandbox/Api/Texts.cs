@@ -3,11 +3,25 @@ namespace Kestrane.Sandbox.Api;
 /// <summary>A text in the three languages that a request can ask for.</summary>
 internal sealed record Phrase(string English, string Chinese, string Portuguese)
 {
-    public string In(string language) => language switch
+    private const string ChineseCode = "zh", PortugueseCode = "portuguese", EnglishCode = "en";
+
+    public string In(string language) => Code(language) switch
     {
-        "zh" => Chinese,
-        "portuguese" => Portuguese,
+        ChineseCode => Chinese,
+        PortugueseCode => Portuguese,
         _ => English,
+    };
+
+    /// <summary>One of the three codes that the application sends; any other is English.</summary>
+    public static string Code(string? language) => language is ChineseCode or PortugueseCode ? language : EnglishCode;
+
+    /// <summary>The code for a browser's language tag ("zh-CN", "pt-BR", "en"); null for a language the sandbox does not speak.</summary>
+    public static string? FromTag(string tag) => tag.Split('-')[0].ToLowerInvariant() switch
+    {
+        "zh" => ChineseCode,
+        "pt" => PortugueseCode,
+        "en" => EnglishCode,
+        _ => null,
     };
 }
 
@@ -69,6 +83,46 @@ internal static class Texts
     public static readonly Phrase RiddenTimes = new("Ridden {0} times", "骑行过{0}次", "Percorrida {0} vezes");
     public static readonly Phrase HoldsRecord =
         new(" holds the record on {0}: {1}", " 保持着{0}的纪录：{1}", " tem o recorde de {0}: {1}");
+
+    /// <summary>The activity page's text: the route, then how many riders have joined.</summary>
+    public static readonly Phrase TakePartBy = new(
+        "Finish {0} to take part. Riders so far: {1}.", "骑完{0}即可参加。已参加骑手：{1}。", "Conclua {0} para participar. Ciclistas até agora: {1}.");
+
+    public static readonly Phrase TakePart = new("Take part", "参加", "Participar");
+    public static readonly Phrase RideNow = new("Ride now", "立即骑行", "Pedalar agora");
+    public static readonly Phrase CopyLink = new("Copy link", "复制链接", "Copiar link");
+    public static readonly Phrase Leaderboard = new("Leaderboard", "排行榜", "Classificação");
+    public static readonly Phrase Close = new("Close", "关闭", "Fechar");
+    public static readonly Phrase OpenInApp =
+        new("Open this page in Kestrane to use its buttons.", "请在 Kestrane 中打开此页面以使用这些按钮。", "Abra esta página no Kestrane para usar os botões.");
+
+    /// <summary>A route's page: its length in km, its climb in m, and its description.</summary>
+    public static readonly Phrase RouteFacts = new(
+        "{0} km, {1} m of climbing. {2}", "{0} 公里，爬升 {1} 米。{2}", "{0} km, {1} m de subida. {2}");
+
+    /// <summary>A ride's page: the rider, and when the ride ended in UTC.</summary>
+    public static readonly Phrase RiddenBy = new("{0}, {1} UTC", "{0}，{1}（UTC）", "{0}, {1} UTC");
+
+    public static readonly Phrase Time = new("Time", "用时", "Tempo");
+    public static readonly Phrase Distance = new("Distance", "距离", "Distância");
+    public static readonly Phrase Climb = new("Climb", "爬升", "Subida");
+    public static readonly Phrase AveragePower = new("Average power", "平均功率", "Potência média");
+    public static readonly Phrase Work = new("Work", "做功", "Trabalho");
+    public static readonly Phrase AverageHeartRate = new("Average heart rate", "平均心率", "Frequência cardíaca média");
+    public static readonly Phrase DidNotFinish = new("DNF", "未完成", "Não concluiu");
+
+    public static readonly Phrase PageMissing = new("Not found", "页面不存在", "Página não encontrada");
+    public static readonly Phrase PageMissingText = new(
+        "This page does not exist, or it is another rider's.", "此页面不存在，或属于其他骑手。", "Esta página não existe ou é de outro ciclista.");
+
+    /// <summary>A shared challenge's page: the title with the rider's nickname, and its text.</summary>
+    public static readonly Phrase RideWith = new("Ride with {0}", "与 {0} 一起骑行", "Pedale com {0}");
+    public static readonly Phrase JoinChallenge = new(
+        "Join the challenge in Kestrane.", "在 Kestrane 中参加挑战。", "Participe do desafio no Kestrane.");
+
+    /// <summary>A race page's text: its status, its start in UTC, and its description.</summary>
+    public static readonly Phrase RaceStartsAt =
+        new("{0}. Start: {1} UTC. {2}", "{0}。开始时间：{1}（UTC）。{2}", "{0}. Largada: {1} UTC. {2}");
 
     public static readonly Phrase Welcome = new(
         "Welcome to Kestrane. Pair your trainer, pick a route and ride.",

@@ -87,6 +87,17 @@ internal static class ContentTexts
         new("Ride into the film: two winding kilometres through woods and meadows under the peaks.", "骑进视频：在群峰之下穿过树林与草地，蜿蜒两公里。", "Pedale dentro do filme: dois quilômetros sinuosos por bosques e prados sob os picos."),
         new("One filmed kilometre with numbered frames, for checking that riders match the picture.", "一公里实景视频，每帧都有编号，用来检查骑手与画面是否对得上。", "Um quilômetro filmado com quadros numerados, para conferir se os ciclistas acompanham a imagem."),
         new("A mass start: the first rider over the line wins.", "集体出发：第一个冲过终点线的骑手获胜。", "Largada em massa: vence quem cruzar a linha primeiro."),
+        new("Trentino, Italy", "意大利，特伦蒂诺", "Trentino, Itália"),
+        new("Vestland, Norway", "挪威，韦斯特兰", "Vestland, Noruega"),
+        new("Utah, United States", "美国，犹他州", "Utah, Estados Unidos"),
+        new("Scotland, United Kingdom", "英国，苏格兰", "Escócia, Reino Unido"),
+        new("Zhejiang, China", "中国，浙江", "Zhejiang, China"),
+        new("Burgundy, France", "法国，勃艮第", "Borgonha, França"),
+        new("Guarda, Portugal", "葡萄牙，瓜达", "Guarda, Portugal"),
+        new("Otago, New Zealand", "新西兰，奥塔哥", "Otago, Nova Zelândia"),
+        new("Nagano, Japan", "日本，长野", "Nagano, Japão"),
+        new("Valais, Switzerland", "瑞士，瓦莱", "Valais, Suíça"),
+        new("Flevoland, Netherlands", "荷兰，弗莱福兰", "Flevoland, Países Baixos"),
     ];
 
     private static readonly Dictionary<string, Phrase> ByEnglish = Phrases.ToDictionary(phrase => phrase.English);

@@ -1,4 +1,5 @@
 using System.Text;
+using Kestrane.Sandbox.Api;
 
 namespace Kestrane.Sandbox.World;
 
@@ -26,8 +27,9 @@ public static class PicturePaths
     /// <summary>A bicycle (0), helmet, jersey, skin or suit (4), in a colour that the seed picks.</summary>
     public static string Equipment(int seed, int type = 0) => $"pictures/equipment/{type}/{seed}.png";
 
-    /// <summary>An advert: the title over a landscape.</summary>
-    public static string Poster(int seed, string title) => $"pictures/poster/{seed}/{Uri.EscapeDataString(title)}.jpg";
+    /// <summary>An advert: the title, already in the language, over a landscape, with a call to action in that language.</summary>
+    public static string Poster(int seed, string language, string title) =>
+        $"pictures/poster/{seed}/{Uri.EscapeDataString(Phrase.Code(language))}/{Uri.EscapeDataString(title)}.jpg";
 
     /// <summary>
     /// The first letters of the first two words, in any script. A name that ends in a number keeps it whole after its

@@ -187,4 +187,34 @@ public sealed class PointerTests : UiTest
         Assert.Null(dropdown.List);
         Assert.Empty(behind);
     }
+
+    /// <summary>Before, a list cut short at its tallest ran its last row over its bottom edge.</summary>
+    [Theory]
+    [InlineData(3)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(200)]
+    public void A_dropdowns_list_shows_whole_rows_within_its_padding(int options)
+    {
+        const float Row = 22, Padding = 4;
+        var dropdown = Box(0, 0, 100, 20).With(Label("", "Label")).Add(new Dropdown
+        {
+            BuildList = () =>
+            {
+                var list = Scroller(0);
+                list.Get<ScrollView>().Content.Get<ColumnLayout>().Padding = Padding;
+                return list;
+            },
+            BuildItem = (_, _) => Box(0, 0, 100, Row).With<Button>(),
+        });
+        dropdown.AddOptions(Enumerable.Range(0, options).Select(option => $"{option}"));
+        Show(dropdown.Node);
+        Click(50, 10);
+
+        var height = dropdown.List!.Rect.Height;
+        var rows = (height - 2 * Padding) / Row;
+        Assert.Equal(Math.Round(rows), rows, 3);
+        Assert.InRange(rows, Math.Min(options, 1), options);
+        Assert.True(rows == options || height + Row > 176, $"{rows} rows of {options} in {height}");
+    }
 }

@@ -201,9 +201,9 @@ public sealed class ActivityJourneys
     }
 
     /// <summary>Opens the first activity's page, and waits until the rider sees it whole: its picture and its ride button.</summary>
-    private static async Task<ActivityController> OpenPage(Journey rider)
+    private static async Task<ActivityController> OpenPage(Journey rider, string? url = null)
     {
-        UIManager.ShowActivityPanel($"{rider.Server.BaseAddress}Activity/1");
+        UIManager.ShowActivityPanel(url ?? $"{rider.Server.BaseAddress}Activity/1");
         var (page, isLoaded) = (rider.Find<ActivityController>("ActivityPanel"), false);
         var view = rider.Find<WebPage>("Browser");
         view.MessageReceived += Note;
@@ -296,7 +296,8 @@ public sealed class ActivityJourneys
     [Screenshot("activity")]
     private static async Task Activity(Journey rider)
     {
-        rider.Server.SetAdverts(new Sandbox.Store.Advert(1, "Spring Climbing Challenge"));
+        // One of the sandbox's own titles, which it says in the rider's language.
+        rider.Server.SetAdverts(new Sandbox.Store.Advert(1, "Summit Challenge"));
         var adverts = await ConfigHelper.activityApi.GetCurrentActivityList();
         UIManager.ShowActivityAdPanel(adverts.data![0]);
         await rider.Wait(0.5);
@@ -306,6 +307,6 @@ public sealed class ActivityJourneys
         await rider.Snap("activity-address");
         await rider.Click("AddressPanel/Exit");
         UseRealBrowser(rider);
-        await OpenPage(rider);
+        await OpenPage(rider, App.ActivityUrl);
     }
 }

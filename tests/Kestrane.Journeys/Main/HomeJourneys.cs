@@ -18,7 +18,7 @@ public sealed class HomeJourneys
         Assert.Equal(
             ["Demo Rider", "ID:000001", "250", "70", "3.6"],
             new[] { "NickName", "IDText", "FtpValue", "WeightValue", "WKGValue" }.Select(part => rider.Text($"UserInfo/{part}")));
-        Assert.Equal("1DAY", rider.Text("Datas/Distance/Value"));
+        Assert.Equal("1 DAY", rider.Text("Datas/Distance/Value"));
         Assert.Equal("Demo Rider", rider.Text("MaxRankingData/Nickname"));
 
         await rider.Server.StopApiAsync();

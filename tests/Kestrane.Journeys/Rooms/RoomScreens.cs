@@ -55,6 +55,9 @@ internal static class RoomScreens
         await rider.Click("GoList");
         await rider.Until("DownLoadModal").IsShown();
         await rider.Snap("rooms-wizard-films");
+        await rider.Click("distanceOptions");
+        await rider.Snap("rooms-wizard-distances");
+        await rider.Press(Kestrane.Engine.Input.Key.Escape);
         await rider.Click("FavContainer");
         await rider.Click("GameRoomMapItem[1]");
         await rider.Snap("rooms-wizard-route");

@@ -46,6 +46,26 @@ public sealed class FrontKeyJourneys
         await rider.Until($"{RaceSteps.Lobby}/CompetitionName", within: 30).Reads("Autumn Cup");
     }
 
+    /// <summary>Before, the band counted a second less than the race's detail under it: it cut the seconds left, the detail rounds them up.</summary>
+    [Fact]
+    public async Task The_race_alert_and_the_race_card_count_down_alike()
+    {
+        await using var rider = await Journey.SignedIn();
+        rider.AddRace(startsInSeconds: 240.6, registered: true);
+        await rider.RefreshJoinedRaces();
+        await rider.OpenRaceHome();
+        await rider.Until($"{Band}/Card").IsShown();
+        await rider.Click("RaceHomePanel/ItemSmall-Mobile");
+        await rider.Until($"{RaceSteps.Modal}/GetReadyContainer/Value").IsShown();
+        for (var look = 0; look < 3; look++)
+        {
+            await rider.Wait(1.3);
+            var band = TimeSpan.Parse(rider.Text($"{Band}/Card/Timer"), System.Globalization.CultureInfo.InvariantCulture);
+            var card = TimeSpan.Parse(rider.Text($"{RaceSteps.Modal}/GetReadyContainer/Value"), System.Globalization.CultureInfo.InvariantCulture);
+            Assert.Equal(card, band);
+        }
+    }
+
     /// <summary>Before, Escape and Tab went past the alert to the question under it, which it could not answer.</summary>
     [Fact]
     public async Task The_race_alert_over_the_leave_question_is_answered_first()
@@ -124,16 +144,23 @@ public sealed class FrontKeyJourneys
         await rider.Until("DevicePanel").IsGone();
     }
 
-    /// <summary>Before, Escape did nothing on a screen with a Back arrow.</summary>
+    /// <summary>Before, Escape did nothing on a screen with a Back arrow, and on the lobby and the equipment picker, whose arrow is the top bar's, it did nothing still.</summary>
     [Fact]
     public async Task Escape_goes_back_from_a_screen_with_a_back_arrow()
     {
         await using var rider = await Journey.SignedIn();
+        var room = rider.Server.AddRoom("Open", Journey.TestHill);
         foreach (var (open, screens) in new (Func<Task> Open, string[] Screens)[]
         {
             (rider.OpenHistory, ["ResultListPanel"]),
             (() => rider.Click("TodayData/Avatar"), ["UserInfoPanel"]),
             (() => rider.OpenRouteList(), ["MapListPanel", "NewRouteOverviewPanel"]),
+            (() => Kestrane.Journeys.Rooms.RoomSteps.EnterRoom(rider, "Open"), ["GameRoomDetailPanel", "GameRoomListPanel"]),
+            (() =>
+            {
+                UIManager.ShowChangePlayerPanel();
+                return rider.Frame();
+            }, ["ChangePlayerPanel"]),
         })
         {
             await open();
@@ -146,6 +173,9 @@ public sealed class FrontKeyJourneys
 
             await rider.Until("HomePanel").IsShown();
         }
+
+        // Escape left the room as the arrow does.
+        Assert.Null(room.Member(rider.Server.Demo.Id));
     }
 
     /// <summary>Before, a question asked after a toast was drawn over it, and the message could not be read.</summary>

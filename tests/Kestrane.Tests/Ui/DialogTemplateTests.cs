@@ -3,58 +3,53 @@ using Kestrane.Engine;
 using Kestrane.Engine.Input;
 using Kestrane.Engine.Scenes;
 using Kestrane.Engine.Ui;
-using Kestrane.Ui;
 
 namespace Kestrane.Tests.Ui;
 
 /// <summary>What every dialog and every row of buttons owes the keys and the reader.</summary>
 public sealed class DialogTemplateTests : AppTest
 {
-    private const string Panels = UIManager.PanelFolder, Common = UIManager.CommonFolder;
+    /// <summary>
+    /// Every dialog that a template makes, found from the templates themselves: each node of theirs that holds the keys
+    /// while it is in front (<see cref="KeyScope"/>), whole panels and the dialogs within a screen alike. A panel that is
+    /// only made one when it is laid over everything says so in its template too.
+    /// </summary>
+    private static IEnumerable<(string Template, Node Dialog)> Dialogs() =>
+        from path in Catalog.PathsOf<TemplateAttribute>()
+        from scope in ScopesOf(Templates.Build(path))
+        select (path, scope);
 
     /// <summary>
-    /// The panels laid over everything, and what Escape presses in each. A wait that cannot be left has none, and keeps
-    /// the key from what it covers.
+    /// Escape presses one button of each dialog, its close, Cancel or No. A wait, which has no control at all, and a
+    /// choice that cannot be put off have none, and keep the key from what they cover. Before, the dialogs were a list kept by hand, and a new one went unseen.
     /// </summary>
-    public static TheoryData<string, string?> Modals => new()
+    [Fact]
+    public void Every_dialog_answers_escape()
     {
-        { Common + "Alert", "Cancel" },
-        { Common + "Confirm", "Cancel" },
-        { Common + "Confirm3", "Cancel" },
-        { Common + "Loading", null },
-        { Panels + "DeleteModal", "Cancel" },
-        { Panels + "AppleInfoModal", "btnClose" },
-        { Panels + "ActivityPanel", "Exit" },
-        { Panels + "ActivityAdPanel", "Exit" },
-        { Panels + "AddressPanel", "Exit" },
-        { Panels + "AndroidUpdate", null },
-        { Panels + "DownloadModal", "Exit" },
-        { Panels + "DownloadWorkoutsModal", "Exit" },
-        { Panels + "DevicePanel", "CloseBtn" },
-        { Panels + "SettingModal", "Exit" },
-        { Panels + "FeedbackModal", "Exit" },
-        { Panels + "NewsModal", "Exit" },
-        { Panels + "CountDown", null },
-        { Panels + "MailListPanel", "Exit" },
-        { Panels + "MailDetailPanel", "Exit" },
-        { Panels + "RaceDetailModal", "Exit" },
-        { Panels + "RaceAlertPanel", "Stay" },
-        { Panels + "RaceAlertBandPanel", "Stay" },
-        { Panels + "GameRoomLoadingPanel", null },
-        { Panels + "GameRoomCountDown", null },
-        { Panels + "StartRideModal", "BtnClose" },
-        { Panels + "RideSettingPanel", "CancelButton" },
-        { Panels + "VideoDownloadModal", "CloseButton" },
-    };
+        List<string> found = [], faults = [];
+        foreach (var (template, dialog) in Dialogs())
+        {
+            found.Add(dialog.Path.Replace("(Clone)", "", StringComparison.Ordinal));
+            var own = dialog.Descendants().Prepend(dialog)
+                .Where(node => !node.SelfAndAncestors().TakeWhile(each => each != dialog).Any(each => each.TryGet<KeyScope>() is not null))
+                .ToList();
+            var marks = own.SelectMany(node => node.Components.OfType<DialogKey>()).Where(mark => mark.Key == Key.Escape)
+                .Select(mark => mark.Node.Name).Distinct().ToList();
+            var hasControls = own.Exists(node => node.TryGet<Selectable>() is not null) && !dialog.Get<KeyScope>().WaitsForAnAnswer;
+            if (hasControls ? marks.Count != 1 : marks.Count != 0)
+            {
+                faults.Add($"{template} {dialog.Path}: Escape presses [{string.Join(", ", marks)}]");
+            }
+        }
 
-    [Theory]
-    [MemberData(nameof(Modals))]
-    public void A_panel_laid_over_everything_answers_escape(string template, string? escape)
-    {
-        var panel = Templates.Build(template);
-        var marks = panel.InDescendants<DialogKey>(includeInactive: true).Where(mark => mark.Key == Key.Escape).Select(mark => mark.Node.Name);
-        Assert.Equal(escape is null ? [] : [escape], marks.Distinct());
+        Assert.True(faults.Count == 0, string.Join('\n', faults));
+        Assert.Superset(
+            new HashSet<string> { "Confirm", "RaceAlertBandPanel", "ActivityPanel", "LoadingPanel", "GameRoomDetailPanel/Slots/Row/Slot5/kickModal" },
+            found.ToHashSet());
     }
+
+    private static List<Node> ScopesOf(Node template) =>
+        [.. template.Descendants().Prepend(template).Where(node => node.TryGet<KeyScope>() is not null)];
 
     /// <summary>Before, the race's Join and Enter both read "Entrar" in Portuguese.</summary>
     [Fact]

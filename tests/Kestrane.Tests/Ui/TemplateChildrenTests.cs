@@ -78,7 +78,8 @@ public sealed class TemplateChildrenTests : AppTest
             Panels + "GameRoomListPanel",
             [
                 "Avatar", "SwitchMode/GoList", "MapList", "EnterRoomModal", "GameRoomInProgress", "GameRoomDone", "DownloadPanel",
-                "MapList/Modal/Close", "MapList/Modal/Right", "MapList/Modal/Right2", "MapList/Modal/Right/Scroll View/Error",
+                "MapList/Modal/Right/Top/Container/Close", "MapList/Modal/Right2/Close", "MapList/Modal/Right", "MapList/Modal/Right2",
+                "MapList/Modal/Right/Scroll View/Error",
                 "MapList/Modal/Right/Scroll View/Viewport/Content",
                 .. Filters.Select(filter => "MapList/Modal/Right/Top/Container/" + filter),
                 .. Steps.Select(step => "MapList/Modal/Left/" + step),

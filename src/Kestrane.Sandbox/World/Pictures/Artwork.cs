@@ -46,8 +46,8 @@ internal static class Artwork
         canvas.DrawCentred(name.ToUpperInvariant(), new SKPoint(240, 80), 64, 420);
     });
 
-    /// <summary>A landscape with a headline and a call to action.</summary>
-    public static byte[] Poster(Landscape view, string title) => Jpeg(1280, 720, canvas =>
+    /// <summary>A landscape with a headline and a call to action, both in the rider's language.</summary>
+    public static byte[] Poster(Landscape view, string title, string action) => Jpeg(1280, 720, canvas =>
     {
         using var picture = SKImage.FromEncodedData(view.Paint(1280, 720));
         using var shade = Fade(SKColors.Transparent, 260, SKColors.Black.WithAlpha(200), 720);
@@ -56,7 +56,7 @@ internal static class Artwork
         canvas.DrawRect(0, 0, 1280, 720, shade);
         canvas.DrawCentred(title.ToUpperInvariant(), new SKPoint(640, 470), 96, 1100);
         canvas.DrawRoundRect(490, 565, 300, 80, 40, 40, button);
-        canvas.DrawCentred("TAKE PART", new SKPoint(640, 605), 34, 260);
+        canvas.DrawCentred(action.ToUpperInvariant(), new SKPoint(640, 605), 34, 260);
     });
 
     public static byte[] Bicycle(int seed) => Png(480, 300, canvas =>

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Kestrane.Sandbox.Api;
 using Kestrane.Sandbox.World.Routes;
 using Kestrane.Sandbox.World.Terrain;
 using Microsoft.AspNetCore.Builder;
@@ -26,8 +27,8 @@ internal static class PictureEndpoints
         pictures.MapGet("avatar/{seed:int}/{initials}.png", (int seed, string initials) => Png(Artwork.Avatar(seed, initials)));
         pictures.MapGet("sponsor/{name}.png", (string name) => Png(Artwork.Sponsor(name)));
         pictures.MapGet("flag/{code}.png", (string code) => Png(Artwork.Flag(code)));
-        pictures.MapGet("poster/{seed:int}/{title}.jpg", (int seed, string title) =>
-            Results.Bytes(Artwork.Poster(AnyView(seed), title), "image/jpeg"));
+        pictures.MapGet("poster/{seed:int}/{language}/{title}.jpg", (int seed, string language, string title) =>
+            Results.Bytes(Artwork.Poster(AnyView(seed), title, Texts.TakePart.In(language)), "image/jpeg"));
         pictures.MapGet("equipment/{type:int}/{seed:int}.png", (int type, int seed) => Png(type switch
         {
             1 => Wardrobe.Helmet(seed),

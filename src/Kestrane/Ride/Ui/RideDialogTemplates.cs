@@ -25,7 +25,7 @@ public static class RideDialogTemplates
         Mode("SingleButton", "Single", "Ride at your own pace", HudSprites.ModePicture(Landscape.Day, 0, Color.White), x: -92)
             .PressedBy(Key.Enter),
         Mode("ShadowButton", "Shadow", "Chase recorded rides", HudSprites.ModePicture(Landscape.Dusk, 2, Color.White), x: 92))
-        .FocusStartsOn("SingleButton").Hidden();
+        .FocusStartsOn("SingleButton").Change<KeyScope>(scope => scope.WaitsForAnAnswer = true).Hidden();
 
     public static Node StartPanel() => Group("StartPanel",
         Symbol("Wave", null).Size(150).With<SpirteRenderScript>(),

@@ -64,6 +64,30 @@ public sealed class Pager : Component
         {
             position += Math.Sign(target - position);
             Place();
+            if (!IsMoving)
+            {
+                FocusFirstField();
+            }
+        }
+    }
+
+    /// <summary>
+    /// A page that has slid in takes the keys on its first field, however it was reached, so that typing is not lost;
+    /// unless the rider has put the focus on it already.
+    /// </summary>
+    private void FocusFirstField()
+    {
+        if (Focus.Current is { IsLive: true } focus && (!focus.IsWithin(Node) || focus.IsWithin(Page)))
+        {
+            return;
+        }
+
+        UiSystem.LayOut();
+        var window = Node.Rect.OnScreen;
+        if (Page.InDescendants<InputField>(includeInactive: false)
+            .FirstOrDefault(field => field.IsUsable && window.Contains(field.Node.Rect.OnScreen.Center)) is { } first)
+        {
+            Focus.Move(first.Node, byKeyboard: true);
         }
     }
 

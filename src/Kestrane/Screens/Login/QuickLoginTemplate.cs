@@ -22,8 +22,9 @@ internal static class QuickLoginTemplate
         Label("Title", Font.Title, "Welcome back").Centered().AlongTop(28, top: 22),
         Label("Hint", Font.Muted, "Click your picture to sign in").Centered().AlongTop(14, top: 50),
         Symbol("Light", Sprites.Drawn(PaintLight)).Size(LightSize).At(Anchor.Top, 0, AvatarMiddle - LightSize / 2),
-        Carousel(),
+        // Left to right, which is the order of Tab.
         IconButton("L", "chevron-left", 24).At(Anchor.TopLeft, 10, AvatarMiddle - 12),
+        Carousel(),
         IconButton("R", "chevron-right", 24).At(Anchor.TopRight, 10, AvatarMiddle - 12),
         Pill("loginNewAccount", "Use another account").AlongBottom(AccountPieces.FieldHeight, 36, 36, 30));
 

@@ -16,6 +16,7 @@ internal static class MainSceneTemplate
     private static Node Messages()
     {
         var corner = new Vector2(Theme.SideBarRoom + 25, Theme.HeaderHeight + 7);
-        return Group("Messages").Size(0).At(Anchor.TopRight, corner.X + FeedSlot.TopPlace.X, corner.Y + FeedSlot.TopPlace.Y);
+        return Group("Messages").Size(0).At(Anchor.TopRight, corner.X + FeedSlot.TopPlace.X, corner.Y + FeedSlot.TopPlace.Y)
+            .With<TabsByPlace>();
     }
 }

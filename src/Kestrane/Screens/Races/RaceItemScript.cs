@@ -21,6 +21,11 @@ public sealed class RaceItemScript : Component
     /// <summary>Numbers the reloads, so that a slow answer cannot replace a newer one.</summary>
     private int refreshes, answered;
 
+    /// <summary>The start that the card counts down to, and the whole seconds it shows.</summary>
+    private DateTime? countingTo;
+
+    private int shownSeconds;
+
     public bool IsInModal { get; init; }
 
     public MapCompetition? mapCompetition { get; private set; }
@@ -77,6 +82,7 @@ public sealed class RaceItemScript : Component
 
     public void ShowTimes()
     {
+        countingTo = null;
         if (mapCompetition is not { Status: not Closed } race)
         {
             return;
@@ -92,6 +98,8 @@ public sealed class RaceItemScript : Component
         else if (race is { Status: not Running, HasJoin: true })
         {
             Write(first, App.GetLocalString("Get Ready"), Utils.GetCountDown(UIManager.TimeUntil(race.StartTime)));
+            (countingTo, shownSeconds) = (race.StartTime, SecondsUntil(race.StartTime));
+            return;
         }
         else
         {
@@ -118,6 +126,21 @@ public sealed class RaceItemScript : Component
             Node.OnClick(() => UIManager.ShowRaceDetailModal(this, mapCompetition!));
         }
     }
+
+    /// <summary>
+    /// The count-down follows the server's clock between two turns of the panel's status clock, which reloads the race
+    /// once a second, so that it changes as the race alert's does, at the same moments.
+    /// </summary>
+    protected override void OnFrame()
+    {
+        if (countingTo is { } start && SecondsUntil(start) is var left and >= 0 && left != shownSeconds)
+        {
+            shownSeconds = left;
+            Find("GetReadyContainer").SetText("Value", Utils.GetCountDown(TimeSpan.FromSeconds(left)));
+        }
+    }
+
+    private static int SecondsUntil(DateTime moment) => (int)Math.Ceiling(UIManager.TimeUntil(moment).TotalSeconds);
 
     private static bool HasPassed(DateTime moment) => UIManager.TimeUntil(moment) < TimeSpan.Zero;
 

@@ -20,8 +20,13 @@ public sealed class RaceAlertController : KSUIPanel
     private const string BandName = "RaceAlertBandPanel";
     private const float BandTop = 4;
 
-    /// <summary>Whole seconds until the start.</summary>
-    private int ticks;
+    /// <summary>
+    /// Whole seconds until the start on the server's clock, rounded up, and read each frame as the race's card reads them,
+    /// so that the two never show different figures.
+    /// </summary>
+    private int ticks = -1;
+
+    private DateTime startTime;
 
     private Vector2 firstPlace;
 
@@ -35,7 +40,7 @@ public sealed class RaceAlertController : KSUIPanel
     public void Set(DateTime startTime, DateTime now, string title, string sceneName, int competitionId, int routeId)
     {
         (CompetitionId, RouteId, SceneName) = (competitionId, routeId, sceneName);
-        ticks = (int)(startTime.ToUniversalTime() - now.ToUniversalTime()).TotalSeconds;
+        this.startTime = startTime.ToUniversalTime() - (now.ToUniversalTime() - UIManager.ServerNow.ToUniversalTime());
         var name = $"<color='#F93086'>{Markup.Escape(Helper.SubStr(title, TitleWidth))}</color>";
         Node.SetText("Card/Content", App.GetLocalString("Your {0} race about to start").Replace("{0}", name));
     }
@@ -66,11 +71,11 @@ public sealed class RaceAlertController : KSUIPanel
         firstPlace = Find("Card").Rect.AnchoredPosition;
         Node.OnClick("Card/Go", Go);
         Node.OnClick("Card/Stay", Stay);
-        Every(1, Tick);
     }
 
     protected override void OnFrame()
     {
+        Tick();
         // A reminder comes only once, so one that came up on a loading screen must not fade away with it.
         if (UIManager.Instance?.ModalsPanel is { } layer && layer.Node != Node.Parent)
         {
@@ -105,8 +110,8 @@ public sealed class RaceAlertController : KSUIPanel
     private static bool IsAlert(Node node) => node.IsActive && node.TryGet<RaceAlertController>() is { Enabled: true };
 
     /// <summary>
-    /// Lays the pages, the other dialogs and whatever else the menus show out below the strip that the bands take along
-    /// the top of the screen, or over the whole screen again once none is left; answers the strip's height, in units.
+    /// The height of the strip that the bands shown take along the top of the screen, in units, which the panel manager
+    /// then keeps its layers below.
     /// </summary>
     private static float LayBelowBands(float cardHeight, RaceAlertController? leaving = null)
     {
@@ -114,9 +119,9 @@ public sealed class RaceAlertController : KSUIPanel
         var bands = manager?.ModalsPanel?.Node.Children.Count(node =>
             IsAlert(node) && node.Get<RaceAlertController>() is { IsBand: true } band && band != leaving) ?? 0;
         var strip = bands == 0 ? 0 : BandTop + (bands * (cardHeight + CardGap));
-        foreach (var layer in manager?.Root?.Children.Where(layer => layer != manager.Node) ?? [])
+        if (manager is not null)
         {
-            layer.GetOrAdd<BelowTheBands>().Lower(strip);
+            manager.BandStrip = strip;
         }
 
         return strip;
@@ -154,9 +159,11 @@ public sealed class RaceAlertController : KSUIPanel
 
     private void Tick()
     {
-        if (ticks > 0)
+        var left = Math.Max(0, (int)Math.Ceiling(UIManager.TimeUntil(startTime).TotalSeconds));
+        if (left != ticks)
         {
-            Node.SetText("Card/Timer", Helper.FormatTicks(--ticks));
+            ticks = left;
+            Node.SetText("Card/Timer", Helper.FormatTicks(ticks));
         }
     }
 

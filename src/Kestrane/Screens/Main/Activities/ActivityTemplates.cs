@@ -17,7 +17,8 @@ internal static class ActivityTemplates
             .Change<RawImage>(page => (page.Fit, page.BlocksPointer) = (Fit.Stretch, true))
             .With(Label("Notice", Font.Muted).Centered().With<PassThrough>())
             .With<InputSurface>().With<WebPage>(),
-        IconButton("Exit", "x", 30, Theme.Card).At(Anchor.TopRight, Theme.Margin, 16).PressedBy(Key.Escape)).With<ActivityController>();
+        IconButton("Exit", "x", 30, Theme.Card).At(Anchor.TopRight, Theme.Margin, 16).PressedBy(Key.Escape))
+        .With<KeyScope>().With<ActivityController>();
 
     [Template(UIManager.PanelFolder + "AddressPanel")]
     private static Node Address() => Modal("AddressPanel",

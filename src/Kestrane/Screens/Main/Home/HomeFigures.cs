@@ -32,12 +32,20 @@ internal static class HomeFigures
         }
     }
 
+    /// <summary>The days ridden in a row and the word for them: spaced where the language spaces its words, as "4 DAYS", "4天".</summary>
+    public static string Streak(int days, IReadOnlyDictionary<string, string>? texts = null)
+    {
+        var key = days > 1 ? "DAYS" : "DAY";
+        var word = (texts ?? App.LanguageManager).GetValueOrDefault(key, key);
+        return word.Any(char.IsAsciiLetter) ? $"{days} {word}" : $"{days}{word}";
+    }
+
     public static void FillSummary(Node card, Node today, SummaryResultModel summary)
     {
         card.SetText("KMContainer/KMValue", $"{summary.TotalDistance:0} KM");
         card.SetText("ClimbContainer/ClimbValue", $"{NumberIn(summary.TotalClimb):0} M");
         card.SetText("CaloriesContainer/CaloriesValue", $"{NumberIn(summary.Kcal):0} KCAL");
-        today.SetText("Datas/Distance/Value", summary.ContinuesDay + App.GetLocalString(summary.ContinuesDay > 1 ? "DAYS" : "DAY"));
+        today.SetText("Datas/Distance/Value", Streak(summary.ContinuesDay));
         today.SetText("Datas/Climb/Value", $"{summary.ContinuesKm:#0.0}");
         today.SetText("Datas/Climb/Rank", summary.CurrentTotalDistance == 0 ? NoGain : $"+{summary.CurrentTotalDistance:#0.0}");
         today.SetText("Datas/Carlories/Value", $"{summary.ContinuesKcal:#0}");

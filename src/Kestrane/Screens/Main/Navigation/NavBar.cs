@@ -20,7 +20,7 @@ public abstract class NavBar : Component
     {
         Find("Exit").IsActive = Find("Back").IsActive = false;
         Find("Exit").OnClick(UIManager.AskToQuit);
-        Find("Back").OnClick(UIManager.ShowPrePanel);
+        Node.OnBack("Back");
         Find("Home").OnClick(UIManager.ShowHomePanel);
         Find("Device").OnClick(UIManager.ShowDevicePanel);
         Find("Delay").OnClick(ToggleTooltip);

@@ -11,9 +11,9 @@ internal static class RoomPieces
 {
     public const string Background = "Images/GameRoom/RACE-BG";
 
-    /// <summary>"Props": a route's distance, climb and slope, each a text of that name.</summary>
+    /// <summary>"Props": a route's distance, climb and grade, each a text of that name.</summary>
     public static Node Props(float size = 13) => Group("Props").Height(PropHeight(size)).Row(8, 0,
-        Prop("DistanceText", "Distance", size).Grow(), Prop("EleText", "Climb", size).Grow(), Prop("SlopeText", "Slope", size).Grow());
+        Prop("DistanceText", "Distance", size).Grow(), Prop("EleText", "Climb", size).Grow(), Prop("SlopeText", "Grade", size).Grow());
 
     public static float PropHeight(float size) => size * 1.2f + 11;
 

@@ -18,7 +18,7 @@ internal static class HistoryTemplates
 
     [Template(UIManager.PanelFolder + "ResultListPanel")]
     private static Node Panel() => Group("ResultListPanel",
-        Header("LTPanel", "Ride history", back: "Button", IconButton("SwitchAccountButton", "log-out", disc: Theme.Card)),
+        Header("LTPanel", "Ride history", back: "Button"),
         Group("RideResultList", Group("ListPanel",
             Tab("BtnRoute", "Routes").At(Anchor.Top, -76, 10),
             Tab("BtnMatch", "Races").At(Anchor.Top, -4, 10),
@@ -26,7 +26,11 @@ internal static class HistoryTemplates
             Group("Scroll", Group("Viewport", Group("Content",
                     Rides("RouteList", "No rides yet", "bike"),
                     Rides("MatchList", "No races ridden yet", "trophy")).With<PageSlide>()).With<Mask>())
-                .Fill((Theme.Margin, Theme.HeaderHeight, Theme.Margin - BarRoom, 0)))).With<ResultListController>())
+                .Fill((Theme.Margin, Theme.HeaderHeight, Theme.Margin - BarRoom, 0)))).With<ResultListController>(),
+
+        // After the tabs and the search, which stand left of it: the keys go in reading order.
+        IconButton("SwitchAccountButton", "log-out", disc: Theme.Card)
+            .At(Anchor.TopRight, Theme.SideBarRoom, (Theme.HeaderHeight - Theme.ControlHeight) / 2))
         .With<ResultListPanelController>();
 
     private static Node Tab(string name, string text) =>

@@ -14,6 +14,6 @@ public sealed class ResultListPanelController : KSUIPanel
     protected override void OnCreated()
     {
         Node.OnBack("LTPanel/Button");
-        Node.OnClick("LTPanel/SwitchAccountButton", UIManager.SwitchAccount);
+        Node.OnClick("SwitchAccountButton", UIManager.SwitchAccount);
     }
 }

@@ -13,6 +13,9 @@ namespace Kestrane.Screens.Races.Rooms.Lobby;
 /// <summary>The lobby, where a room's members get ready until its owner starts the ride.</summary>
 public sealed class GameRoomDetailController : RoomFollower
 {
+    /// <summary>Long enough to be read on the room list that the rider finds herself on.</summary>
+    private const int RemovedToastSeconds = 4;
+
     /// <summary>The ready state that was last sent: 1 for ready.</summary>
     public int Status { get; private set; }
 
@@ -59,19 +62,26 @@ public sealed class GameRoomDetailController : RoomFollower
             return;
         }
 
-        if (room.OwnPlayer() is not { } own)
-        {
-            App.gameRoomDetail = null;
-            ReturnToList();
-            return;
-        }
-
-        if (own.IsOwner != isOwner)
+        var own = room.OwnPlayer();
+        if (own is not null && own.IsOwner != isOwner)
         {
             ShowButtons(own.IsOwner);
         }
 
         Seat(room.RoomPlayerList!);
+        if (own is null)
+        {
+            // Among the others who are seated, the rider is no longer a member: she was removed, or left elsewhere.
+            if (Slots.Exists(slot => slot.UserId != 0))
+            {
+                App.gameRoomDetail = null;
+                ReturnToList();
+                Utils.showToast(App.GetLocalString("You were removed from the room."), duration: RemovedToastSeconds);
+            }
+
+            return;
+        }
+
         if (room.Status == Riding)
         {
             App.RouteIdParam = room.MapRouteId;
@@ -131,6 +141,7 @@ public sealed class GameRoomDetailController : RoomFollower
     {
         isOwner = startBtn.IsActive = ownsRoom;
         readyBtn.IsActive = cancelBtn.IsActive = !ownsRoom;
+        Slots.ForEach(slot => slot.AllowRemoval());
     }
 
     private void ShowSummary(GameRoomModel room)

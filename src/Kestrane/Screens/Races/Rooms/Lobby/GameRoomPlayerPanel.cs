@@ -47,7 +47,11 @@ public sealed class GameRoomPlayerPanel(int number) : Component
         Find("Player/Who/me").IsActive = UserId == GameRooms.OwnId;
         Find("Player/Marks/owner").IsActive = IsOwner;
         Find("Player/Marks/ready").IsActive = member.Status == 1 && !IsOwner;
+        AllowRemoval();
     }
+
+    /// <summary>The slot takes a click, and the keys, only where it can ask whether to remove its rider.</summary>
+    public void AllowRemoval() => Node.Get<Button>().Enabled = CanKick;
 
     /// <summary>Frees the slot.</summary>
     public void ShowInviteModal() => Vacate(isUsable: true);
@@ -90,6 +94,7 @@ public sealed class GameRoomPlayerPanel(int number) : Component
         {
             kickModal.IsActive = false;
             ShowOnly(isUsable ? "inviteModal" : "notInUseModal");
+            AllowRemoval();
         }
     }
 

@@ -26,10 +26,12 @@ internal static class LobbyTemplate
     private static Node Panel() => Group("GameRoomDetailPanel",
         Avatar("Avatar", 26).At(Anchor.TopLeft, Theme.Margin, 9),
         Label("Title", Font.Title, "Game Room").AlongTop(Theme.HeaderHeight, Theme.Margin + 34, 320),
+
+        // The header's bar first: the keys go through the screen in reading order.
+        NavBars.Top(),
         Summary().AlongLeft(SummaryWidth, Theme.HeaderHeight, Theme.Margin, Theme.Margin),
         Group("Slots").Fill((Theme.Margin + SummaryWidth + Gap, Theme.HeaderHeight, Theme.Margin, Theme.Margin))
-            .Column(Gap, 0, SlotRow(first: 1), SlotRow(first: 4)),
-        NavBars.Top()).With<GameRoomDetailController>();
+            .Column(Gap, 0, SlotRow(first: 1), SlotRow(first: 4))).With<GameRoomDetailController>();
 
     private static Node Summary() => Card("Summary").Column(8, 14,
         Group("Top").Height(14).Row(4, 0, [Label("Id", Font.Muted).Grow(), .. RoomPieces.KindBadges()]),
@@ -51,7 +53,8 @@ internal static class LobbyTemplate
     private static Node SlotRow(int first) =>
         Group("Row").Height(0).Grow().Row(Gap, 0, Enumerable.Range(first, 3).Select(Slot)).AlignItems(Align.Stretch);
 
-    private static Node Slot(int number) => Card($"Slot{number}").Width(0).Grow().With(
+    /// <summary>A taken slot is a button for the owner, which asks whether to remove its rider.</summary>
+    private static Node Slot(int number) => Card($"Slot{number}").Width(0).Grow().Clickable().With(
         Player(number).Hidden(),
         Group("inviteModal").Fill().Column(10, 0, Icon("Icon", "bike", 32, Theme.Disabled), Pill("InviteBtn", "Invite", icon: "plus"))
             .Justify(Align.Center).AlignItems(Align.Center),
@@ -60,7 +63,7 @@ internal static class LobbyTemplate
             Label("Text", Font.Strong, "Remove this rider from the room?").Wrapped(3).Centered(),
             Group("Buttons").Height(Theme.ControlHeight).Row(6, 0,
                 Pill("cancelBtn", "No").Grow().PressedBy(Key.Escape), PrimaryPill("kickBtn", "Yes").Grow().PressedBy(Key.Enter)))
-            .Justify(Align.Center).With<KeyScope>().Hidden()).With(new GameRoomPlayerPanel(number));
+            .Justify(Align.Center).With<KeyScope>().FocusStartsOn("Buttons/kickBtn").Hidden()).With(new GameRoomPlayerPanel(number));
 
     private static Node Player(int number) => Group("Player",
         Group("View").With<CameraView>().With(new FigureView(LayerBase + number)).Fill((48, 34, 2, 4)),

@@ -39,7 +39,7 @@ public sealed class RoomWizard : Component
     protected override void OnCreated()
     {
         Form.Changed += () => Enable("Create", Form.IsComplete);
-        Node.OnClick("Modal/Close", Hide);
+        Array.ForEach(WizardTemplate.ClosePaths, path => Node.OnClick($"Modal/{path}", Hide));
         Left.OnClick("Cancel", Hide);
         Left.OnClick("Previous", () => HandleStepBtn(isFirst: true));
         Left.OnClick("Create", Create);

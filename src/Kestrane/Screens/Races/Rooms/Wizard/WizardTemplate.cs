@@ -24,8 +24,17 @@ internal static class WizardTemplate
             PrimaryPill("Next", "Next"), PrimaryPill("Create", "Create").PressedBy(Key.Enter), Pill("Cancel", "Cancel"),
             Pill("Previous", "Previous")),
         Routes().Fill(PageInsets),
-        Settings().Fill(PageInsets),
-        IconButton("Close", "x", 24).At(Anchor.TopRight, 14, 18).PressedBy(Key.Escape))).With<RoomWizard>().Hidden();
+        Settings().Fill(PageInsets))).With<RoomWizard>().Hidden();
+
+    /// <summary>
+    /// Each page has the close button in its own place among its controls, so that the keys reach it in reading order: on the
+    /// first at the end of the filters' line, on the second after the form.
+    /// </summary>
+    public static readonly string[] ClosePaths = ["Right/Top/Container/Close", "Right2/Close"];
+
+    /// <summary>At the modal's top right corner, from the top right of a page, which is <see cref="PageInsets"/> inside it.</summary>
+    private static Node Close() =>
+        IconButton("Close", "x", 24).At(Anchor.TopRight, 14 - PageInsets.Right, 18 - PageInsets.Top).PressedBy(Key.Escape);
 
     /// <summary>The library's route card as a plain display, with an "AR" badge and no heart.</summary>
     public static Node Face()
@@ -72,6 +81,7 @@ internal static class WizardTemplate
             Choice("FilterOptions").Width(ChoiceWidth).At(Anchor.TopRight, CloseRoom + DirSide + 8),
             Box("Dir", Theme.Background, Theme.Round).Size(DirSide).Clickable().At(Anchor.TopRight, CloseRoom)
                 .With(Symbol("Image", Sprites.Load(RouteSprites.Up)).Size(14)),
+            Close(),
             Group("DifficultyContainer").Row(6, 0).AlongTop(SecondLine, 0, TickWidth + 8, Theme.ControlHeight + 8),
             LibraryPieces.Tick("FavContainer", "AR routes only").Width(TickWidth).At(Anchor.TopRight, 0, Theme.ControlHeight + 7),
             LibraryPieces.Tick("3dContainer", "3D").Width(TickWidth).At(Anchor.TopRight, 0, Theme.ControlHeight + 7).Hidden()))
@@ -90,7 +100,8 @@ internal static class WizardTemplate
             Caption("Closes after the first finish (minutes)"),
             Group("Times").Height(Theme.ControlHeight).Row(6, 0,
                 [.. FormStep.CloseTimeChoices.Select(Option), IconButton("btnMore", "ellipsis", disc: Theme.Raised), CustomTime()])),
-        Group("Route", Face()).Size(MapItemTemplate.Width, MapItemTemplate.Height).At(Anchor.TopRight, 0, 40)).With<FormStep>();
+        Group("Route", Face()).Size(MapItemTemplate.Width, MapItemTemplate.Height).At(Anchor.TopRight, 0, 40),
+        Close()).With<FormStep>();
 
     private static Node Caption(string text) =>
         Label("Caption", Font.Caption, text).Height(20).Change<Text>(label => label.VerticalAlign = Align.End);

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kestrane.Ride.Ui.Races;
+namespace Kestrane.Ui;
 
 /// <summary>
 /// Keeps a layer of the menus clear of the strip that the race bands take along the top of the screen: one that spans
