@@ -56,7 +56,11 @@ public sealed class RoomWindowTests
             await twin.Press(Key.Tab);
         }
 
+        // The question, as it stands with the focus on its answer: the real host presses Enter on it only once it looks so.
         await twin.Press(Key.Enter);
+        await twin.Wait(1);
+        var answer = Focus.Current!.Rect.OnScreen.Center;
+        using var question = twin.Capture();
         await twin.Press(Key.Enter);
         await twin.Until(() => room.Member(bot.UserId) is null);
 
@@ -108,7 +112,7 @@ public sealed class RoomWindowTests
 
         host.Press([.. Enumerable.Repeat("Tab", toSlot)]);
         host.Press("Return");
-        Thread.Sleep(TimeSpan.FromSeconds(1));
+        host.UntilLikeAround(question, answer, "the remove question");
         Keep(host, $"room.{language}.3-host-asks-by-keys");
         host.Press("Return");
         host.Until(() => hosted.Member(twin.Server.Second.Id) is null, "the guest removed");
