@@ -73,9 +73,18 @@ internal static class RideKeeping
 
                 Until(() => HasStarted(isFilm: false) || ClickAny("RideNow", "SingleButton"));
                 Until(() => Scene.Find("ResultPanel") is { IsLive: true } || Scene.Find("QuitPanel") is { IsLive: true });
-                Thread.Sleep(500);
+                // The panel says "Saving…" while the first write is on its way, and then how it went.
                 var line = "";
-                OnMainThread(() => line = Scene.Find("ResultPanel")?.TryFind("Card/UploadState")?.Get<Text>().Value ?? "");
+                Until(() =>
+                {
+                    var hasPanel = false;
+                    OnMainThread(() =>
+                    {
+                        hasPanel = Scene.Find("ResultPanel") is { IsLive: true };
+                        line = Scene.Find("ResultPanel")?.TryFind("Card/UploadState")?.Get<Text>().Value ?? "";
+                    });
+                    return !hasPanel || (line.Length > 0 && !line.StartsWith("Saving", StringComparison.Ordinal));
+                });
                 File.WriteAllText(Path.Combine(folder, $"result-{Environment.ProcessId}-{ride}"), line);
                 while (!rideOn && !File.Exists(Path.Combine(folder, Leave)))
                 {

@@ -39,14 +39,14 @@ public sealed partial class MainController : BaseScene
     protected override void OnFirstFrame() => Run(async () =>
     {
         ShowQueueMessage();
-        LastRide();
+        var offered = LastRide();
         UIManager.ShowHomePanel();
         if (App.MainSceneParam.GetValueOrDefault("Name") is { Length: > 0 } panel)
         {
             App.MainSceneParam["Name"] = "";
             Reopen(panel);
         }
-        else if (App.CanOpenAd && !isOfferingRide)
+        else if (App.CanOpenAd && !await offered)
         {
             // They would cover the offer of an interrupted ride, so with one they wait for the next arrival.
             App.CanOpenAd = false;
