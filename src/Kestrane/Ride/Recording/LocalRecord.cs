@@ -38,12 +38,15 @@ public sealed record LocalRecord(string Folder, MapInterruptRecord Record, List<
         var uploaded = folders.Where(folder => RideLedger.IsUploaded(Path.GetFileName(folder))).ToList();
         foreach (var folder in uploaded)
         {
-            // The back end has it; its folder could not be deleted before, and may be now.
-            Attempt(folder, () =>
+            // The back end has it; its folder could not be deleted before, and may be now. The rider was told once.
+            try
             {
                 Helper.DeleteDir(folder);
-                return folder;
-            });
+            }
+            catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+            {
+                // Still not; it is passed over.
+            }
         }
 
         folders = [.. folders.Except(uploaded)];

@@ -18,9 +18,13 @@ public static class UnsavedRides
     /// <summary>Raised on the main thread when a ride that had met a disk that refused it is on the disk at last.</summary>
     public static event Action? SavedLate;
 
-    /// <summary>The rides not on the disk yet, with the route's name, the ride's end and why; on the main thread.</summary>
+    /// <summary>
+    /// The rides not on the disk yet, with the route's name, the ride's end and why; on the main thread. A ride whose
+    /// folder was written a moment ago, before the main thread heard of it, is not among them.
+    /// </summary>
     public static List<(string Route, DateTime End, Engine.Storage.DiskProblem? Problem)> Rides =>
-        [.. Waiting.Select(ride => ride.Named is { } named ? (named.Route, named.End, ride.Unwritten) : default).Where(ride => ride.Route is not null)];
+        [.. Waiting.Where(ride => !ride.IsOnDisk).Select(ride => ride.Named is { } named ? (named.Route, named.End, ride.Unwritten) : default)
+            .Where(ride => ride.Route is not null)];
 
     /// <summary>On the main thread.</summary>
     internal static void Add(RecorderDataModel ride)
