@@ -10,6 +10,7 @@ window_packages=(
 )
 test_packages=(
     xvfb:Xvfb xdotool:xdotool imagemagick:import dbus:dbus-daemon gnome-keyring:gnome-keyring-daemon chromium:chromium
+    strace:strace
 )
 
 say() { echo "$*" >&2; }

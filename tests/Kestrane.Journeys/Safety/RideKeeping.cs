@@ -80,6 +80,9 @@ internal static class RideKeeping
             });
             taken.Wait();
             var waited = (long)Stopwatch.GetElapsedTime(posted).TotalMilliseconds;
+
+            // The test may start the count again, by deleting the file.
+            longest = File.Exists(Path.Combine(folder, LongestWait)) ? longest : 0;
             if (isRiding && waited > longest)
             {
                 longest = waited;

@@ -130,3 +130,30 @@ internal sealed class SmallDiskTheoryAttribute : TheoryAttribute
 {
     public SmallDiskTheoryAttribute() => Skip = SmallDisk.Unavailable;
 }
+
+/// <summary>
+/// A theory that needs a <see cref="SmallDisk"/> and strace's fault injection, which traces another process; it is
+/// skipped, with the reason, where either cannot be had.
+/// </summary>
+internal sealed class DiskFaultTheoryAttribute : TheoryAttribute
+{
+    private static readonly Lazy<string?> NoTracing = new(() =>
+    {
+        try
+        {
+            using var probe = Process.Start(new ProcessStartInfo("strace", ["-qq", "-o", "/dev/null", "-e", "trace=fsync", "-e", "inject=fsync:error=EIO", "true"])
+            {
+                RedirectStandardError = true,
+            })!;
+            var said = probe.StandardError.ReadToEnd();
+            probe.WaitForExit();
+            return probe.ExitCode == 0 ? null : $"strace cannot trace a program here: {said}";
+        }
+        catch (System.ComponentModel.Win32Exception error)
+        {
+            return $"There is no strace to slow or fail the disk's flushes: {error.Message}";
+        }
+    });
+
+    public DiskFaultTheoryAttribute() => Skip = SmallDisk.Unavailable ?? NoTracing.Value;
+}
