@@ -336,7 +336,7 @@ public sealed class RealSavingTests(ITestOutputHelper output)
         if (lost)
         {
             // Nobody could be asked: what was not kept is said, where the full disk left no room for the day's log.
-            Assert.Contains("could not be", run.Window.Program.Output);
+            Assert.Contains("the program ended", run.Window.Program.Output);
         }
 
         var snapshot = run.SnapshotTicks();

@@ -24,6 +24,9 @@ internal static class SavingScreens
     private static async Task QuitUnsaved(Journey rider)
     {
         await Unsaved(rider);
+
+        // The toast of the failed save has gone by then.
+        await rider.Wait(10);
         FrameLoop.RequestQuit();
         await rider.Until("UnsavedRideQuestion/Panel/Card/Content").Contains("Test Hill");
         await rider.Wait(1);
