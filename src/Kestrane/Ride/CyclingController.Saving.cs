@@ -57,7 +57,7 @@ public sealed partial class CyclingController
         base.OnQuit();
         if (!RideDisk.WaitIdle(LastSnapshotBound))
         {
-            Log.Warning("The ride's last snapshot was not on the disk when the program ended.");
+            Log.Notice("The ride's last snapshot was not on the disk when the program ended.");
         }
     }
 

@@ -29,7 +29,7 @@ public static class RideFolders
             }
             catch (Exception error) when (error is IOException or UnauthorizedAccessException)
             {
-                Log.Warning($"The folder {folder} takes no ride: {error.Message}");
+                Log.Notice($"The folder {folder} takes no ride: {error.Message}");
                 return (Path.TrimEndingDirectorySeparator(folder), DiskTrouble.Of(error));
             }
         }

@@ -67,7 +67,7 @@ public static class RideLedger
                 if (!hasFailed)
                 {
                     hasFailed = true;
-                    Log.Warning($"What the program must remember of the rides could not be written, and holds until it ends: {error.Message}");
+                    Log.Notice($"What the program must remember of the rides could not be written, and holds until it ends: {error.Message}");
                 }
             }
 

@@ -78,7 +78,7 @@ public static class UnsavedRides
         foreach (var ride in lost)
         {
             var (route, end) = ride.Named ?? ("?", default);
-            Log.Warning(ride.IsFinalSnapshotWritten
+            Log.Notice(ride.IsFinalSnapshotWritten
                 ? $"The ride on {route} that ended at {end:yyyy-MM-dd HH:mm:ss} could not be saved before the program ended; its snapshot holds it, and the next start saves it."
                 : $"The ride on {route} that ended at {end:yyyy-MM-dd HH:mm:ss} could not be kept: the program ended before the disk took it.");
         }

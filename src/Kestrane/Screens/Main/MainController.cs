@@ -53,6 +53,8 @@ public sealed partial class MainController : BaseScene
             await ShowAdverts();
         }
 
+        // An invitation shares the dialog with the offer, which comes once the ride files are looked over.
+        await offered;
         ShowGameRoomInviteConfirm();
 
         // Only the race alerts read the list, so nothing waits for it.
