@@ -10,7 +10,7 @@ window_packages=(
 )
 test_packages=(
     xvfb:Xvfb xdotool:xdotool imagemagick:import dbus:dbus-daemon gnome-keyring:gnome-keyring-daemon chromium:chromium
-    python3-dbusmock:/usr/lib/python3/dist-packages/dbusmock/templates/bluez5.py
+    python3-dbusmock:/usr/lib/python3/dist-packages/dbusmock/templates/bluez5.py strace:strace
     # The web view's Chinese pages.
     fonts-wqy-microhei:/usr/share/fonts/truetype/wqy/wqy-microhei.ttc
 )

@@ -10,6 +10,7 @@ using Kestrane.Engine.Hosting;
 using Kestrane.Engine.Scenes;
 using Kestrane.Engine.Storage;
 using Kestrane.Platform;
+using Kestrane.Ride.Recording;
 using Tmds.DBus.Protocol;
 
 namespace Kestrane.Desktop.Startup;
@@ -18,6 +19,9 @@ namespace Kestrane.Desktop.Startup;
 internal static class DesktopProgram
 {
     private const string Name = "Kestrane";
+
+    /// <summary>How long a stop that nobody was asked about waits for a finished ride's write: a session's end gives a few seconds.</summary>
+    private static readonly TimeSpan LastSaveBound = TimeSpan.FromSeconds(5);
 
     /// <param name="timeRate">Above 1 only to rehearse a long ride quickly.</param>
     public static void Run(Configuration configuration, string dataFolder, double timeRate)
@@ -58,14 +62,17 @@ internal static class DesktopProgram
         }
 
         Scene.Load(App.LoginScene);
-        using var signals = new StopSignals(FrameLoop.RequestQuit);
-        sandbox?.QuitIfFailed(FrameLoop.RequestQuit);
+        using var signals = new StopSignals(FrameLoop.QuitNow);
+        sandbox?.QuitIfFailed(FrameLoop.QuitNow);
         using (var picture = icon.GetAwaiter().GetResult())
         {
             window.SetIcon(picture);
         }
 
         window.Run();
+
+        // A finished ride not on the disk yet: the window asked the rider, but a signal asks nobody.
+        UnsavedRides.AtQuit(LastSaveBound);
         sandbox?.ThrowIfFailed();
     }
 

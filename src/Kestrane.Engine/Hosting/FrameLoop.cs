@@ -19,6 +19,7 @@ public static class FrameLoop
         Time.Restart();
         Catalog.ResetStaticState();
         IsQuitRequested = false;
+        MayQuit = null;
     }
 
     public static void Step() => MainThread.Within(() =>
@@ -47,8 +48,23 @@ public static class FrameLoop
         UnusedAssets.ServeRequest();
     });
 
-    /// <summary>Asks the host to stop after this frame.</summary>
-    public static void RequestQuit() => IsQuitRequested = true;
+    /// <summary>
+    /// Asked on the main thread when the user asks to quit (the window's close button, its keys, a menu): false keeps the
+    /// program running, and whoever answered it so asks the user. Null lets every quit through.
+    /// </summary>
+    public static Func<bool>? MayQuit { get; set; }
+
+    /// <summary>Asks the host to stop after this frame, unless <see cref="MayQuit"/> says no. On the main thread.</summary>
+    public static void RequestQuit()
+    {
+        if (MayQuit?.Invoke() != false)
+        {
+            IsQuitRequested = true;
+        }
+    }
+
+    /// <summary>Stops after this frame, whatever <see cref="MayQuit"/> would say: for a signal, or the user's own answer. Any thread.</summary>
+    public static void QuitNow() => IsQuitRequested = true;
 
     public static void SetPaused(bool paused) => MainThread.Within(() => Scene.Broadcast(component => component.OnPaused(paused)));
 

@@ -22,6 +22,7 @@ public abstract class BaseScene : Component
     protected override void OnCreated()
     {
         ErrorLog.Attach();
+        RideNotices.Attach();
         StartPing();
         Every(PingSeconds, StartPing);
     }

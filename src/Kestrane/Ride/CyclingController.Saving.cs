@@ -11,29 +11,53 @@ public sealed partial class CyclingController
 {
     private const float CoverScale = 0.5f;
 
-    private bool snapshotsFail;
+    /// <summary>How long the program's end waits for the ride's last snapshot: on a healthy disk it takes milliseconds.</summary>
+    private static readonly TimeSpan LastSnapshotBound = TimeSpan.FromSeconds(3);
 
-    /// <summary>Rewrites the snapshot with all the samples so far. The rider hears of a failure once, while there is time to make room.</summary>
+    private bool snapshotsFail;
+    private Task<Exception?>? snapshotWrite;
+
+    /// <summary>
+    /// Has the snapshot rewritten with all the samples so far, unless the last one is still on its way: the next has them
+    /// all too. The rider hears of a failure once, while there is time to make room.
+    /// </summary>
     public void SaveRealTime()
     {
-        if (cyclingController?.recorderData is not { } recorder)
+        if (cyclingController?.recorderData is not { } recorder || snapshotWrite is { IsCompleted: false })
         {
             return;
         }
 
-        try
+        var write = snapshotWrite = WriteSnapshot(recorder);
+        Run(async () =>
         {
-            WriteSnapshot(recorder);
-            snapshotsFail = false;
-        }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
-        {
+            if (await write is not { } error)
+            {
+                snapshotsFail = false;
+                return;
+            }
+
             Log.Exception(error);
             if (!snapshotsFail)
             {
                 snapshotsFail = true;
                 Utils.showToast("The ride cannot be backed up. The disk may be full or read-only.", WarningSeconds);
             }
+        });
+    }
+
+    /// <summary>The program ends during the ride: its snapshot keeps it up to this second, if the disk takes it in time.</summary>
+    protected override void OnQuit()
+    {
+        if (cyclingController?.recorderData is { IsEnded: false, RiderDatas.Count: > 0 } recorder)
+        {
+            Log.Guard(() => WriteSnapshot(recorder));
+        }
+
+        base.OnQuit();
+        if (!RideDisk.WaitIdle(LastSnapshotBound))
+        {
+            Log.Notice("The ride's last snapshot was not on the disk when the program ended.");
         }
     }
 
@@ -49,7 +73,7 @@ public sealed partial class CyclingController
         }
         else if (!keepsSnapshot && App.tempRecordData?.File is { } offered)
         {
-            Log.Guard(() => RideSnapshots.Delete(offered));
+            _ = RideDisk.Do(() => Log.Guard(() => RideSnapshots.Delete(offered)));
         }
 
         App.tempRecordData = null;
@@ -81,7 +105,7 @@ public sealed partial class CyclingController
         }
     }
 
-    private void WriteSnapshot(RecorderDataModel recorder) => WriteSnapshot(recorder, roomId, _pauseSeconds);
+    private Task<Exception?> WriteSnapshot(RecorderDataModel recorder) => WriteSnapshot(recorder, roomId, _pauseSeconds);
 
     private byte[] TakeCover() => Helper.CaptureCameraReturnByte(mainCamera, Screen.Size * CoverScale);
 

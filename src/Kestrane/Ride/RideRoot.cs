@@ -108,7 +108,7 @@ public abstract class RideRoot : DeviceServiceMonoBase
     }
 
     /// <summary>
-    /// Writes the record folder, and then uploads it in the background, which sets <see cref="RankingId"/> and
+    /// Has the record folder written off the main thread, and then uploads it in the background, which sets <see cref="RankingId"/> and
     /// <see cref="Upload"/>. A ride without samples leaves no folder, and one whose cover cannot be taken is saved without
     /// it. A folder that cannot be written is tried again by itself until it is (<see cref="UnsavedRides"/>), and the
     /// rider is told so, and again when the ride did not reach the back end.
@@ -132,17 +132,47 @@ public abstract class RideRoot : DeviceServiceMonoBase
                 FollowUpload(recorder);
             }
         };
-        if (!recorder.SaveWithLocalRecordAysnc(cyclingModel, selectParamModel, cover, recordId, folder) && recorder.RiderDatas.Count > 0)
+        var stored = recorder.SaveWithLocalRecordAysnc(cyclingModel, selectParamModel, cover, recordId, folder);
+        if (recorder.RiderDatas.Count == 0)
         {
-            Upload = UploadState.Unsaved;
-            Utils.showToast("The ride is not saved yet. It is kept, and saved as soon as the disk takes it.", WarningSeconds);
+            return;
         }
+
+        Upload = UploadState.Saving;
+        Run(async () =>
+        {
+            if (!await stored && Upload == UploadState.Saving)
+            {
+                Upload = UploadState.Unsaved;
+                Utils.showToast("The ride is not saved yet. It is kept, and saved as soon as the disk takes it.", WarningSeconds);
+            }
+        });
     }
 
-    /// <summary>Writes the snapshot from which the main scene offers to resume the ride, with all the samples so far.</summary>
-    protected void WriteSnapshot(RecorderDataModel recorder, int roomId, double pauseSeconds) =>
-        recorder.SnapshotFile = RideSnapshots.Write(
-            NewSnapshot(recorder, roomId, pauseSeconds), recorder.ContinueMark, recordId, recorder.SnapshotSamples, recorder.ResumedFrom);
+    /// <summary>
+    /// Has the snapshot written off the main thread, with all the samples so far, from which the main scene offers to
+    /// resume the ride.
+    /// </summary>
+    /// <returns>Why it could not be written, or null once it is.</returns>
+    protected Task<Exception?> WriteSnapshot(RecorderDataModel recorder, int roomId, double pauseSeconds)
+    {
+        var path = RideSnapshots.PathOf(recorder.ContinueMark, recordId);
+        var json = RideSnapshots.ToJson(NewSnapshot(recorder, roomId, pauseSeconds), recorder.SnapshotSamples);
+        var replaces = recorder.ResumedFrom;
+        recorder.SnapshotFile = path;
+        return RideDisk.Do<Exception?>(() =>
+        {
+            try
+            {
+                RideSnapshots.Write(path, json, replaces);
+                return null;
+            }
+            catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+            {
+                return error;
+            }
+        });
+    }
 
     /// <summary>This ride's snapshot, unless the ride waits to be saved and it is all there is of it on the disk.</summary>
     protected static void DeleteSnapshot(RecorderDataModel recorder)
@@ -154,7 +184,8 @@ public abstract class RideRoot : DeviceServiceMonoBase
 
         foreach (var file in new[] { recorder.SnapshotFile, recorder.ResumedFrom }.OfType<string>())
         {
-            Log.Guard(() => RideSnapshots.Delete(file));
+            // Behind any write of it that is on its way.
+            _ = RideDisk.Do(() => Log.Guard(() => RideSnapshots.Delete(file)));
         }
     }
 

@@ -33,6 +33,10 @@ public sealed partial class UIManager
     /// <summary>A yes-or-no question whose Yes closes the dialog before it acts.</summary>
     public static void Ask(string title, string question, Action yes) => ShowConfirm(title, question, CloseConfirm + yes, Confirm.YesNo);
 
+    /// <summary>Asks whether to quit without the finished rides that are not on the disk. The texts are shown as they are.</summary>
+    public static void AskToQuitWithoutRides(string title, string content) =>
+        ShowDialog<UnsavedRideQuestion>(nameof(UnsavedRideQuestion))?.Set(title, content);
+
     public static void AskToQuit() => ShowConfirm("Quit", "Do you want to quit Kestrane?", FrameLoop.RequestQuit, Confirm.YesNo);
 
     /// <summary>Fades the confirm dialog out. The next question gets a new one.</summary>

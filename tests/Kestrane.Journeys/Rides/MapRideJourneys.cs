@@ -64,19 +64,21 @@ public sealed class MapRideJourneys
         (killed ? rider.Kill : (Action)rider.Quit)();
         rider.Radio.Peripherals[0].DropLink();
 
+        // A program that ends keeps the ride to its last second; one that is killed, to its last minute.
         var snapshot = JObject.Parse(File.ReadAllText(Assert.Single(Directory.GetFiles(KSConstants.MapWorkoutRecordTempFolder))));
-        Assert.Equal((60, 0.43344), (snapshot["RiderDatas"]!.Count(), (double)snapshot["EndDistance"]!));
+        Assert.Equal(killed ? (60, 0.43344) : (90, 0.56694), (snapshot["RiderDatas"]!.Count(), (double)snapshot["EndDistance"]!));
 
         await rider.LaunchSignedIn();
         await rider.Until(Target.Text(ResumeQuestion)).IsShown();
         await rider.ClickText("Yes");
         await rider.PassLoadingScreen();
         Assert.False(rider.Sees("SelectPanel"));
-        await rider.Until("ComputerPanel/Timer").Reads("00:01:00");
+        await rider.Until("ComputerPanel/Timer").Reads(killed ? "00:01:00" : "00:01:30");
         await rider.Until("ResultPanel").IsShown();
 
         AssertWholeRide(rider.Server.LastUpload.SampleText);
-        Assert.InRange(double.Parse(rider.Server.LastUpload["PauseSeconds"]), 30, 70);
+        // The time since the snapshot counts as paused: the lost half minute and the restart, or the restart alone.
+        Assert.InRange(double.Parse(rider.Server.LastUpload["PauseSeconds"]), killed ? 30 : 0, killed ? 70 : 40);
     }
 
     [Fact]

@@ -27,9 +27,9 @@ public sealed class CrashJourneys
         await using var rider = await Journey.SignedIn();
         await rider.StartTestHill();
 
-        // This handler comes before the scene root's, so it sees the record and the snapshot side by side.
+        // The moment the record folder is whole, the finished ride's snapshot is still beside it.
         var frozen = rider.Folder + "-while-saving";
-        rider.MapRide.cyclingController!.recorderData.Stored += () => TestFolders.Copy(rider.Folder, frozen);
+        rider.MapRide.cyclingController!.recorderData.FolderWritten += () => TestFolders.Copy(rider.Folder, frozen);
         using (moment == Moment.Uploaded ? null : rider.Server.Faults.Refuse(LibrarySteps.UploadPath, "Never sent"))
         {
             await rider.Until("ResultPanel").IsShown();
@@ -47,14 +47,9 @@ public sealed class CrashJourneys
             File.Delete(Assert.Single(Snapshots));
         }
 
+        // A folder without its record is of no use, and goes: the finished ride's snapshot holds the ride whole, and the
+        // start saves it from there, not offering it as interrupted.
         await rider.LaunchSignedIn();
-        if (moment == Moment.SamplesWritten)
-        {
-            // The folder without its record is of no use, and must go: the snapshot still holds the ride.
-            await rider.Resume();
-            await rider.Until("ResultPanel").IsShown();
-        }
-
         await rider.VisitHistory();
         rider.AssertUploadedOnce();
     }

@@ -1,6 +1,9 @@
 using Kestrane.Core;
+using Kestrane.Engine.Hosting;
+using Kestrane.Engine.Input;
 using Kestrane.Journeys.Routes;
 using Kestrane.Journeys.Video;
+using Kestrane.Ride;
 using Kestrane.Sandbox.Sensors;
 
 namespace Kestrane.Journeys.Safety;
@@ -26,6 +29,43 @@ public sealed class DiskJourneys
         await rider.UntilToast(SavedNow);
         await rider.Until("ResultPanel/Card/UploadState").Reads("Uploaded");
         rider.AssertUploadedOnce();
+
+        // Nothing is left to ask about before a quit.
+        Assert.True(FrameLoop.MayQuit?.Invoke() ?? true);
+    }
+
+    /// <summary>The rider's quit while a finished ride is off the disk: Escape, Enter and the close button keep the program open.</summary>
+    [Fact]
+    public async Task Quitting_while_a_finished_ride_is_off_the_disk_asks_and_quits_only_when_told()
+    {
+        await using var rider = await Journey.SignedIn();
+        _ = Block(KSConstants.MapWorkoutRecordFolder);
+        rider.ExpectError("MapWorkoutRecords");
+        await rider.StartTestHill();
+        await rider.Until("ResultPanel/Card/UploadState").Contains("Not saved yet");
+
+        // From the result, and from home after leaving it: the ride is kept in memory, whatever the scene.
+        foreach (var scene in new[] { CyclingController.SceneName, App.MainScene })
+        {
+            if (scene == App.MainScene)
+            {
+                await rider.Load(App.MainScene);
+            }
+
+            foreach (var answer in new Func<Task>[] { () => rider.Press(Key.Escape), () => rider.Press(Key.Enter), () => rider.Click("UnsavedRideQuestion/Close") })
+            {
+                FrameLoop.RequestQuit();
+                await rider.Until("UnsavedRideQuestion/Panel/Card/Content").Contains("is not saved: the disk cannot be written");
+                Assert.Contains("Test Hill", rider.Text("UnsavedRideQuestion/Panel/Card/Content"));
+                await answer();
+                await rider.Until("UnsavedRideQuestion").IsGone();
+                Assert.False(FrameLoop.IsQuitRequested);
+            }
+        }
+
+        FrameLoop.RequestQuit();
+        await rider.Click("UnsavedRideQuestion/Quit");
+        Assert.True(FrameLoop.IsQuitRequested);
     }
 
     [Fact]

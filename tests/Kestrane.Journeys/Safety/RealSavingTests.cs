@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Kestrane.Journeys.Running;
 using Kestrane.Journeys.Window;
 using Kestrane.Ride.Recording;
@@ -83,12 +84,81 @@ public sealed class RealSavingTests(ITestOutputHelper output)
         Assert.DoesNotContain(run.Sandbox.SamplesOf(ride), sample => sample.Latitude == 0 || sample.Longitude == 0);
         Assert.True(ticks.Count >= (cut == "samples" ? 60 : 140), $"Only {ticks.Count} seconds were kept.");
 
-        // Told once, though the program starts again.
+        // Told once, though the program starts again: judged once it is past where a second notice would come.
         run.Window.KillAndRestart();
-        run.Window.Program.WaitUntil(() => run.Log.Contains("damaged", StringComparison.Ordinal), "the notice");
-        Thread.Sleep(TimeSpan.FromSeconds(3));
+        run.UntilArrived();
         Assert.Single(run.Log.Split("\r\n"), line => line.Contains("was damaged", StringComparison.Ordinal));
         Assert.NotEmpty(Directory.GetFiles(Path.Combine(folder, DamagedRides.FolderName), "*", SearchOption.AllDirectories));
+    }
+
+    /// <summary>
+    /// A waiting ride whose folder cannot be changed: its samples cut, on a read-only or a full folder of records, or whole
+    /// on one that turns read-only before the upload. Five starts: one upload, of the lines that read, and each thing told
+    /// once.
+    /// </summary>
+    [SmallDiskTheory]
+    [InlineData(true, "ro")]
+    [InlineData(true, "full")]
+    [InlineData(false, "ro")]
+    public async Task A_ride_whose_folder_cannot_be_changed_goes_up_once_as_it_was_read_and_is_told_once(bool isCut, string records)
+    {
+        const string Records = "data/MapWorkoutRecords";
+        using var disk = SmallDisk.Mount(megabytes: 32);
+        if (records == "full")
+        {
+            disk.MountSmall(Records, megabytes: 2);
+        }
+
+        await using var run = await Run.Start(Path.Combine(disk.Folder, "data"));
+        using (run.Sandbox.Faults.Refuse(UploadPath, "Not now"))
+        {
+            run.Ride();
+            run.Result(1);
+            run.Window.Kill();
+        }
+
+        var folder = Assert.Single(Directory.GetDirectories(Path.Combine(run.Window.Folder, "MapWorkoutRecords")));
+        var samples = Directory.GetFiles(folder, "*.txt").Single(each => Path.GetFileName(each) != RecorderDataModel.RecordFile);
+        if (isCut)
+        {
+            // Cut inside a line, as a crash in the middle of a write leaves it.
+            var whole = await File.ReadAllBytesAsync(samples);
+            await File.WriteAllBytesAsync(samples, whole[..((whole.Length / 2) + 7)]);
+        }
+
+        if (records == "full")
+        {
+            disk.Fill("data/MapWorkoutRecords");
+        }
+        else
+        {
+            disk.Remount("ro", Records);
+        }
+
+        for (var start = 1; start <= 5; start++)
+        {
+            run.Window.Restart();
+            run.UntilArrived();
+            if (start == 1)
+            {
+                run.Window.Program.WaitUntil(() => run.Rides.Count > 0, "the upload");
+            }
+
+            if (start < 5)
+            {
+                run.Window.Kill();
+            }
+        }
+
+        var ride = Assert.Single(run.Rides);
+        var ticks = run.Sandbox.SamplesOf(ride).Select(sample => sample.Ticks).ToList();
+        Assert.Equal(Enumerable.Range(1, ride.Ticks), ticks);
+        Assert.DoesNotContain(run.Sandbox.SamplesOf(ride), sample => sample.Latitude == 0 || sample.Longitude == 0);
+        Assert.Equal(!isCut, ride.IsCompleted);
+        var log = run.Log.Split("\r\n");
+        Assert.Equal(isCut ? 1 : 0, log.Count(line => line.Contains("was damaged", StringComparison.Ordinal)));
+        Assert.Equal(records == "ro" ? 1 : 0, log.Count(line => line.Contains("could not be deleted from this computer", StringComparison.Ordinal)));
+        Assert.DoesNotContain(log, line => line.Contains("cannot be read", StringComparison.Ordinal));
     }
 
     [SmallDiskFact]
@@ -133,6 +203,171 @@ public sealed class RealSavingTests(ITestOutputHelper output)
         run.AssertWhole(run.Rides.Count);
         Assert.Empty(Directory.GetFiles(Path.Combine(folder, "MapWorkoutTempRecords")));
         Assert.Empty(Directory.GetDirectories(Path.Combine(folder, "MapWorkoutRecords")));
+    }
+
+    public enum Exit
+    {
+        Closed,
+        Terminated,
+        Killed,
+    }
+
+    public enum Trouble
+    {
+        Healthy,
+
+        /// <summary>Full from second 64, after the first minute's snapshot.</summary>
+        Full,
+
+        /// <summary>Turned read-only at second 64.</summary>
+        ReadOnly,
+
+        /// <summary>Every fsync takes 4 s from second 64.</summary>
+        Slow,
+
+        /// <summary>Every fsync answers EIO from second 64.</summary>
+        Failing,
+    }
+
+    public enum Moment
+    {
+        BeforeFirstSnapshot,
+        MidRide,
+        AtFinish,
+
+        /// <summary>The finish met a full disk; room is made and every fsync slowed, and the program ends in the retry's write.</summary>
+        DuringRetry,
+    }
+
+    /// <summary>
+    /// Every way out of the real program, on a disk in every kind of trouble, at every stage of a ride: a finished ride
+    /// reaches the back end once and whole, or is still held by a program that asked the rider; an unfinished one on a
+    /// healthy disk is offered from within 2 s of where it stopped; the window never stands still for more than 0.5 s.
+    /// </summary>
+    [DiskFaultTheory]
+    [InlineData(Exit.Closed, Trouble.Healthy, Moment.BeforeFirstSnapshot)]
+    [InlineData(Exit.Closed, Trouble.Healthy, Moment.MidRide)]
+    [InlineData(Exit.Terminated, Trouble.Healthy, Moment.MidRide)]
+    [InlineData(Exit.Killed, Trouble.Healthy, Moment.MidRide)]
+    [InlineData(Exit.Closed, Trouble.Full, Moment.AtFinish)]
+    [InlineData(Exit.Terminated, Trouble.Full, Moment.AtFinish)]
+    [InlineData(Exit.Closed, Trouble.ReadOnly, Moment.AtFinish)]
+    [InlineData(Exit.Closed, Trouble.Slow, Moment.AtFinish)]
+    [InlineData(Exit.Killed, Trouble.Slow, Moment.AtFinish)]
+    [InlineData(Exit.Closed, Trouble.Failing, Moment.AtFinish)]
+    [InlineData(Exit.Killed, Trouble.Full, Moment.DuringRetry)]
+    [InlineData(Exit.Closed, Trouble.Full, Moment.DuringRetry)]
+    public async Task Every_way_out_keeps_the_ride(Exit exit, Trouble trouble, Moment moment)
+    {
+        using var disk = trouble is Trouble.Full or Trouble.ReadOnly || moment == Moment.DuringRetry ? SmallDisk.Mount(megabytes: 32) : null;
+        var folder = disk is null ? Directory.CreateTempSubdirectory("kestrane-").FullName : Path.Combine(disk.Folder, "data");
+        await using var run = await Run.Start(folder, resume: false);
+        using var faults = new Faults(run, disk);
+        run.Ride();
+        if (moment == Moment.BeforeFirstSnapshot)
+        {
+            run.Window.Program.WaitUntil(() => run.Second >= 30, "second 30");
+        }
+        else
+        {
+            run.Window.Program.WaitUntil(() => run.Second >= 64, "second 64");
+            faults.Begin(moment == Moment.DuringRetry ? Trouble.Full : trouble);
+        }
+
+        if (moment == Moment.MidRide)
+        {
+            run.Window.Program.WaitUntil(() => run.Second >= 100, "second 100");
+        }
+
+        string? line = null;
+        if (moment == Moment.AtFinish && trouble == Trouble.Slow && exit == Exit.Killed)
+        {
+            // Killed in the save's own write: the finished snapshot is being written, or the folder after it.
+            run.Window.Program.WaitUntil(() => Directory.EnumerateFiles(run.Signals, "finished-*").Any(), "the finish");
+            run.Window.Program.WaitUntil(() => run.RecordFiles > 0, "the record folder begun", TimeSpan.FromMinutes(1));
+            line = "";
+        }
+        else if (moment is Moment.AtFinish or Moment.DuringRetry)
+        {
+            line = run.Result(1);
+        }
+
+        if (moment == Moment.DuringRetry)
+        {
+            Assert.Contains("Not saved yet", line);
+            faults.Begin(Trouble.Slow);
+            faults.End(Trouble.Full);
+
+            // The retry comes within 2 s and writes the finished snapshot first, then the folder: ended in the folder's write.
+            run.Window.Program.WaitUntil(() => run.RecordFiles > 0, "the retry's write", TimeSpan.FromMinutes(1));
+        }
+
+        var stoppedAt = run.Second;
+        var isFinished = line is not null;
+        var isHeld = false;
+        switch (exit)
+        {
+            case Exit.Closed:
+                run.Window.Close();
+                if (isFinished && trouble != Trouble.Healthy && !run.IsOnDisk(1))
+                {
+                    // A finished ride that is not on the disk: the program asks, stays, and goes on trying.
+                    run.Window.Program.WaitUntil(() => File.Exists(Path.Combine(run.Signals, RideKeeping.AskedToQuit)), "the question before quitting");
+                    Assert.False(run.Window.Program.HasExited);
+                    isHeld = true;
+                    faults.End();
+                    run.Window.Program.WaitUntil(() => run.IsOnDisk(1), "the ride on the disk once it takes it", TimeSpan.FromMinutes(2));
+                    run.Window.Close();
+                }
+
+                Assert.Equal(0, run.Window.Program.WaitForExit(TimeSpan.FromSeconds(30)));
+                break;
+            case Exit.Terminated:
+                run.Window.Program.Stop();
+                break;
+            default:
+                run.Window.Kill();
+                break;
+        }
+
+        var longestWait = run.LongestWait;
+        output.WriteLine($"{exit} at second {stoppedAt}, {(isHeld ? "held and asked" : "not asked")}; the window's longest wait: {longestWait} ms");
+        var lost = exit == Exit.Terminated && isFinished && trouble != Trouble.Healthy && !run.IsOnDisk(1);
+        if (lost)
+        {
+            // Nobody could be asked: what was not kept is said, where the full disk left no room for the day's log.
+            Assert.Contains("the program ended", run.Window.Program.Output);
+        }
+
+        var snapshot = run.SnapshotTicks();
+        faults.End();
+        run.Window.Restart();
+        if (isFinished && !lost)
+        {
+            run.UntilUploaded(1);
+            run.AssertWhole(1);
+            Assert.DoesNotContain(RideKeeping.Declined, Directory.GetFiles(run.Signals).Select(Path.GetFileName));
+        }
+        else if (!isFinished && exit != Exit.Killed)
+        {
+            Assert.True(snapshot >= stoppedAt - 2, $"Stopped at second {stoppedAt}, and kept up to {snapshot}.");
+        }
+        else if (!isFinished)
+        {
+            Assert.Equal(60, snapshot);
+        }
+
+        Assert.All(run.Rides, ride => Assert.DoesNotContain(run.Sandbox.SamplesOf(ride), sample => sample.Latitude == 0 && sample.Longitude == 0));
+        if (trouble is Trouble.Slow or Trouble.Failing || moment == Moment.DuringRetry)
+        {
+            // While strace stops every thread at each of its calls, the window's pace is strace's; what matters is that the
+            // main thread never waits on the disk.
+            Assert.Empty(faults.OnTheMainThread);
+        }
+        else
+        {
+            Assert.True(longestWait <= 500, $"The window stood still for {longestWait} ms.");
+        }
     }
 
     /// <summary>A back end of its own, and the real program beside it.</summary>
@@ -213,10 +448,37 @@ public sealed class RealSavingTests(ITestOutputHelper output)
             return File.ReadAllText(Directory.EnumerateFiles(Signals, $"result-*-{ride}").First());
         }
 
+        /// <summary>The longest the window took to take up work, in milliseconds, as the program measured it.</summary>
+        public long LongestWait => File.Exists(Path.Combine(Signals, RideKeeping.LongestWait))
+            ? long.Parse(File.ReadAllText(Path.Combine(Signals, RideKeeping.LongestWait)), System.Globalization.CultureInfo.InvariantCulture)
+            : 0;
+
+        /// <summary>The files and drafts in the record folders.</summary>
+        public int RecordFiles => Directory.Exists(Path.Combine(Window.Folder, "MapWorkoutRecords"))
+            ? Directory.EnumerateFiles(Path.Combine(Window.Folder, "MapWorkoutRecords"), "*", SearchOption.AllDirectories).Count()
+            : 0;
+
+        /// <summary>Whether the ride's record folder is whole, or the back end has it.</summary>
+        public bool IsOnDisk(int rides) => RecordFolders(withRecord: true) >= rides || Rides.Count >= rides;
+
+        /// <summary>The last second in the one snapshot, or 0 without one.</summary>
+        public int SnapshotTicks()
+        {
+            var snapshots = Path.Combine(Window.Folder, "MapWorkoutTempRecords");
+            var file = Directory.Exists(snapshots) ? Directory.GetFiles(snapshots).SingleOrDefault() : null;
+            return file is null
+                ? 0
+                : Newtonsoft.Json.JsonConvert.DeserializeObject<Kestrane.Ride.Recording.TempRecordData>(File.ReadAllText(file))!.RiderDatas[^1].Ticks;
+        }
+
         public int RecordFolders(bool withRecord) => Directory.Exists(Path.Combine(Window.Folder, "MapWorkoutRecords"))
             ? Directory.GetDirectories(Path.Combine(Window.Folder, "MapWorkoutRecords"))
                 .Count(record => !withRecord || File.Exists(Path.Combine(record, RecorderDataModel.RecordFile)))
             : 0;
+
+        /// <summary>Waits until the program now running has arrived at home and been through the history once.</summary>
+        public void UntilArrived() => Window.Program.WaitUntil(
+            () => Failure() is null && Directory.EnumerateFiles(Signals, $"{RideKeeping.Arrived}-{Window.Program.Id}-*").Any(), "the arrival at home");
 
         public void UntilUploaded(int rides) => Window.Program.WaitUntil(
             () => Failure() is null && Rides.Count >= rides && RecordFolders(withRecord: false) == 0, $"{rides} rides on the back end");
@@ -244,5 +506,96 @@ public sealed class RealSavingTests(ITestOutputHelper output)
         private string? Failure() => File.Exists(Path.Combine(Signals, "failed"))
             ? throw new JourneyException($"The program's driver failed: {File.ReadAllText(Path.Combine(Signals, "failed"))}")
             : null;
+    }
+
+    /// <summary>The trouble of a disk, begun and ended while the program runs: a filler, a read-only mount, or strace's fault injection.</summary>
+    private sealed class Faults(Run run, SmallDisk? disk) : IDisposable
+    {
+        private static readonly string[] RideFolders = ["data/MapWorkoutRecords", "data/MapWorkoutTempRecords"];
+
+        private string Traced => Path.Combine(run.Signals, "..", "fsyncs.txt");
+
+        /// <summary>
+        /// The flushes that the program's main thread made while strace watched, as strace wrote them. A thread is
+        /// named by its id; the main thread's is the program's.
+        /// </summary>
+        public List<string> OnTheMainThread { get; } = [];
+
+        private string? filler;
+        private bool isReadOnly;
+        private Process? tracer;
+        private int traced;
+
+        public void Begin(Trouble trouble)
+        {
+            switch (trouble)
+            {
+                case Trouble.Full:
+                    filler = disk!.Fill();
+                    break;
+                case Trouble.ReadOnly:
+                    // The folders of the rides, as the program holds files open in the data folder itself.
+                    Array.ForEach(RideFolders, folder => disk!.Remount("ro", folder));
+                    isReadOnly = true;
+                    break;
+                case Trouble.Slow or Trouble.Failing:
+                    var fault = trouble == Trouble.Slow ? "delay_enter=4000000" : "error=EIO";
+                    traced = run.Window.Program.Id;
+                    tracer = Process.Start(new ProcessStartInfo(
+                        "strace", ["-f", "-qq", "-o", Traced, "-e", "trace=fsync", "-e", $"inject=fsync:{fault}", "-p", $"{traced}"])
+                    {
+                        RedirectStandardError = true,
+                    })!;
+
+                    // strace says nothing once it is attached; a moment lets it reach every thread.
+                    Thread.Sleep(TimeSpan.FromSeconds(1));
+                    if (tracer.HasExited)
+                    {
+                        throw new JourneyException($"strace could not attach: {tracer.StandardError.ReadToEnd()}");
+                    }
+
+                    // Attaching stops every thread for a moment, which is the tool's and not the program's.
+                    File.Delete(Path.Combine(run.Signals, RideKeeping.LongestWait));
+                    break;
+            }
+        }
+
+        /// <summary>Ends every trouble, or only the one given.</summary>
+        public void End(Trouble? only = null)
+        {
+            if (filler is not null && only is null or Trouble.Full)
+            {
+                File.Delete(filler);
+                filler = null;
+            }
+
+            if (isReadOnly && only is null or Trouble.ReadOnly)
+            {
+                Array.ForEach(RideFolders, folder => disk!.Remount("rw", folder));
+                isReadOnly = false;
+            }
+
+            if (tracer is { } attached && only is null or Trouble.Slow or Trouble.Failing)
+            {
+                // SIGINT has strace let go of the program, which goes on as it was.
+                using (var signal = Process.Start("kill", ["-INT", $"{attached.Id}"]))
+                {
+                    signal.WaitForExit();
+                }
+
+                if (!attached.WaitForExit(TimeSpan.FromSeconds(10)))
+                {
+                    // The kernel lets go of the program when its tracer dies.
+                    attached.Kill();
+                    attached.WaitForExit();
+                }
+
+                attached.Dispose();
+                tracer = null;
+                OnTheMainThread.AddRange(File.ReadLines(Traced).Where(line => line.StartsWith($"{traced} fsync(", StringComparison.Ordinal)));
+            }
+        }
+
+        public void Dispose() => End();
     }
 }

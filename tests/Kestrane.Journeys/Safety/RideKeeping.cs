@@ -1,10 +1,13 @@
+using System.Diagnostics;
 using System.Globalization;
 using Kestrane.Core;
 using Kestrane.Devices;
 using Kestrane.Engine.Scenes;
 using Kestrane.Engine.Ui;
 using Kestrane.Ride;
+using Kestrane.Ride.Recording;
 using Kestrane.Ui;
+using Kestrane.Ui.Dialogs;
 using static Kestrane.Journeys.Window.WindowFrames;
 
 namespace Kestrane.Journeys.Safety;
@@ -22,6 +25,23 @@ internal static class RideKeeping
     public const string FolderVariable = "RIDE_KEEPING_FOLDER";
     public const string Declined = "declined", Ride = "ride", Leave = "leave", Stop = "stop", Stopped = "stopped";
 
+    /// <summary>The question before a quit without a finished ride, with its text, once it is on screen.</summary>
+    public const string AskedToQuit = "asked-to-quit";
+
+    /// <summary>Past an arrival at home and the history, and all they read and wrote of the ride files.</summary>
+    public const string Arrived = "arrived";
+
+    /// <summary>
+    /// The longest the main thread took to take up work posted to it, in milliseconds, while a ride runs and is saved: the
+    /// loading of a scene, which has a loading screen of its own, is left out.
+    /// </summary>
+    public const string LongestWait = "longest-wait";
+
+    /// <summary>How often the main thread is asked to take up a little work.</summary>
+    private static readonly TimeSpan Pulse = TimeSpan.FromMilliseconds(50);
+
+    private static int arrivals;
+
     private const string RouteVariable = "RIDE_KEEPING_ROUTE", ResumeVariable = "RIDE_KEEPING_RESUME", OnVariable = "RIDE_KEEPING_ON";
 
     public static (string, string)[] Variables(string folder, int routeId, bool resume, bool rideOn) =>
@@ -36,6 +56,45 @@ internal static class RideKeeping
         var resume = Environment.GetEnvironmentVariable(ResumeVariable) == "1";
         var rideOn = Environment.GetEnvironmentVariable(OnVariable) == "1";
         new Thread(() => Drive(folder, route, resume, rideOn)) { IsBackground = true }.Start();
+        new Thread(() => Watch(folder)) { IsBackground = true }.Start();
+    }
+
+    /// <summary>Notes the question before a quit, and how long the window took to answer at worst.</summary>
+    private static void Watch(string folder)
+    {
+        Until(() => Scene.Name == App.MainScene);
+        var longest = 0L;
+        while (true)
+        {
+            var posted = Stopwatch.GetTimestamp();
+            var taken = new ManualResetEventSlim();
+            var question = "";
+            var isRiding = false;
+            MainThread.Post(() =>
+            {
+                taken.Set();
+                isRiding = Scene.Find<CyclingController>() is { isStart: true } or { isQuit: true };
+                question = Scene.Find<UnsavedRideQuestion>()?.Node is { IsLive: true } asked
+                    ? string.Join(" ", asked.Descendants(includeInactive: false).Select(node => node.TryGet<Text>()?.Value).OfType<string>())
+                    : "";
+            });
+            taken.Wait();
+            var waited = (long)Stopwatch.GetElapsedTime(posted).TotalMilliseconds;
+
+            // The test may start the count again, by deleting the file.
+            longest = File.Exists(Path.Combine(folder, LongestWait)) ? longest : 0;
+            if (isRiding && waited > longest)
+            {
+                longest = waited;
+                File.WriteAllText(Path.Combine(folder, LongestWait), $"{longest}");
+            }
+
+            Thread.Sleep(Pulse);
+            if (question.Length > 0 && !File.Exists(Path.Combine(folder, AskedToQuit)))
+            {
+                File.WriteAllText(Path.Combine(folder, AskedToQuit), question);
+            }
+        }
     }
 
     private static void Drive(string folder, int route, bool resume, bool rideOn)
@@ -73,9 +132,15 @@ internal static class RideKeeping
 
                 Until(() => HasStarted(isFilm: false) || ClickAny("RideNow", "SingleButton"));
                 Until(() => Scene.Find("ResultPanel") is { IsLive: true } || Scene.Find("QuitPanel") is { IsLive: true });
-                Thread.Sleep(500);
+                File.WriteAllText(Path.Combine(folder, $"finished-{Environment.ProcessId}-{ride}"), "");
+
+                // The panel says "Saving…" while the first write is on its way, and then how it went.
                 var line = "";
-                OnMainThread(() => line = Scene.Find("ResultPanel")?.TryFind("Card/UploadState")?.Get<Text>().Value ?? "");
+                Until(() =>
+                {
+                    line = Scene.Find("ResultPanel")?.TryFind("Card/UploadState")?.Get<Text>().Value ?? "";
+                    return Scene.Find("ResultPanel") is not { IsLive: true } || (line.Length > 0 && !line.StartsWith("Saving", StringComparison.Ordinal));
+                });
                 File.WriteAllText(Path.Combine(folder, $"result-{Environment.ProcessId}-{ride}"), line);
                 while (!rideOn && !File.Exists(Path.Combine(folder, Leave)))
                 {
@@ -96,8 +161,8 @@ internal static class RideKeeping
     /// <summary>Answers the offer of an interrupted ride, if there is one, and opens the history. True when the ride is taken up.</summary>
     private static bool Arrive(string folder, bool resume)
     {
-        // The offer comes at once on arrival, or not at all.
-        Thread.Sleep(1000);
+        // The offer comes once the ride files are looked over, off the main thread, or not at all.
+        Until(() => Scene.Name == App.MainScene && RideDisk.IsIdle);
         var isOffered = false;
         OnMainThread(() => isOffered = Scene.Find<CyclingController>() is null
             && Scene.Root.Descendants(includeInactive: false).Any(node => node.TryGet<Text>()?.Value == SafetySteps.ResumeQuestion));
@@ -134,7 +199,11 @@ internal static class RideKeeping
             App.MainSceneParam["Name"] = "";
             Scene.Load(App.MainScene);
         });
-        Until(() => Scene.Name == App.MainScene && App.currentPageIsHome);
+        Until(() => Scene.Name == App.MainScene && App.currentPageIsHome && RideDisk.IsIdle);
+
+        // Past every reading of the ride files that this arrival makes: a notice that was to come twice has come by now.
+        OnMainThread(() => { });
+        File.WriteAllText(Path.Combine(folder, $"{Arrived}-{Environment.ProcessId}-{++arrivals}"), "");
         return false;
     }
 }

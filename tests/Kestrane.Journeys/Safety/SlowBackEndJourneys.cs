@@ -87,8 +87,10 @@ public sealed class SlowBackEndJourneys
         rider.Capture().Dispose();
         rider.MapRide.playerController.StandAt(0.97);
         await rider.Until("ResultPanel").IsShown();
+
+        // Written off the main thread first, which a slow back end does not hold up.
+        await rider.Until("ResultPanel/Card/UploadState").Reads("Saved on this computer. Uploading…");
         Assert.Equal(UploadState.Running, rider.MapRide.Upload);
-        Assert.Equal("Saved on this computer. Uploading…", rider.Text("ResultPanel/Card/UploadState"));
         Assert.Empty(rider.Server.Rides);
         await rider.Until("ResultPanel/Card/UploadState").Reads("Uploaded");
         Assert.Single(rider.Server.Rides);

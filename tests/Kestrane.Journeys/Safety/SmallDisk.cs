@@ -15,8 +15,21 @@ internal sealed class SmallDisk : IDisposable
     private SmallDisk(int megabytes)
     {
         var mountPoint = Directory.CreateTempSubdirectory("kestrane-disk-").FullName;
+        // Each line asks for "MODE" (the whole disk remounted), "MODE FOLDER" (a folder of it bound to itself once, then
+        // remounted), or "small FOLDER MB" (a folder that is a smaller disk of its own).
         holder = Start(
-            $"mount -t tmpfs -o size={megabytes}m tmpfs \"$0\" && echo ready && while read -r mode; do mount -o remount,$mode \"$0\" && echo done; done",
+            $"mount -t tmpfs -o size={megabytes}m tmpfs \"$0\" && echo ready && " + """
+            while read -r a b c; do
+              case "$a" in
+                small) { mkdir -p "$0/$b" && mount -t tmpfs -o size="$c"m tmpfs "$0/$b" && echo done; } || echo failed ;;
+                *) if [ -n "$b" ]; then
+                     { { mountpoint -q "$0/$b" || mount --bind "$0/$b" "$0/$b"; } && mount -o remount,bind,"$a" "$0/$b" && echo done; } || echo failed
+                   else
+                     { mount -o remount,"$a" "$0" && echo done; } || echo failed
+                   fi ;;
+              esac
+            done
+            """,
             mountPoint);
         if (holder.StandardOutput.ReadLine() != "ready")
         {
@@ -38,9 +51,10 @@ internal sealed class SmallDisk : IDisposable
     public static SmallDisk Mount(int megabytes) => new(megabytes);
 
     /// <summary>Writes a file until the disk is full, and answers its path.</summary>
-    public string Fill()
+    /// <param name="folder">A folder of the disk that is a smaller disk of its own (<see cref="MountSmall"/>).</param>
+    public string Fill(string? folder = null)
     {
-        var path = Path.Combine(Folder, "filler");
+        var path = Path.Combine(Folder, folder ?? "", "filler");
         using var file = File.OpenWrite(path);
         var block = new byte[64 * 1024];
         try
@@ -59,13 +73,18 @@ internal sealed class SmallDisk : IDisposable
         return path;
     }
 
-    /// <summary>"ro" or "rw".</summary>
-    public void Remount(string mode)
+    /// <summary>"ro" or "rw": the whole disk, or only <paramref name="folder"/> of it, which must exist.</summary>
+    public void Remount(string mode, string? folder = null) => Ask(folder is null ? mode : $"{mode} {folder}");
+
+    /// <summary>Makes a folder of the disk a smaller disk of its own, before anything is in it.</summary>
+    public void MountSmall(string folder, int megabytes) => Ask($"small {folder} {megabytes}");
+
+    private void Ask(string line)
     {
-        holder.StandardInput.WriteLine(mode);
+        holder.StandardInput.WriteLine(line);
         if (holder.StandardOutput.ReadLine() != "done")
         {
-            throw new InvalidOperationException($"The small disk was not remounted {mode}.");
+            throw new InvalidOperationException($"The small disk did not do \"{line}\".");
         }
     }
 
@@ -104,4 +123,37 @@ internal sealed class SmallDisk : IDisposable
 internal sealed class SmallDiskFactAttribute : FactAttribute
 {
     public SmallDiskFactAttribute() => Skip = SmallDisk.Unavailable;
+}
+
+/// <summary>A theory that is skipped, with the reason, where no <see cref="SmallDisk"/> can be mounted.</summary>
+internal sealed class SmallDiskTheoryAttribute : TheoryAttribute
+{
+    public SmallDiskTheoryAttribute() => Skip = SmallDisk.Unavailable;
+}
+
+/// <summary>
+/// A theory that needs a <see cref="SmallDisk"/> and strace's fault injection, which traces another process; it is
+/// skipped, with the reason, where either cannot be had.
+/// </summary>
+internal sealed class DiskFaultTheoryAttribute : TheoryAttribute
+{
+    private static readonly Lazy<string?> NoTracing = new(() =>
+    {
+        try
+        {
+            using var probe = Process.Start(new ProcessStartInfo("strace", ["-qq", "-o", "/dev/null", "-e", "trace=fsync", "-e", "inject=fsync:error=EIO", "true"])
+            {
+                RedirectStandardError = true,
+            })!;
+            var said = probe.StandardError.ReadToEnd();
+            probe.WaitForExit();
+            return probe.ExitCode == 0 ? null : $"strace cannot trace a program here: {said}";
+        }
+        catch (System.ComponentModel.Win32Exception error)
+        {
+            return $"There is no strace to slow or fail the disk's flushes: {error.Message}";
+        }
+    });
+
+    public DiskFaultTheoryAttribute() => Skip = SmallDisk.Unavailable ?? NoTracing.Value;
 }

@@ -11,6 +11,29 @@ public sealed class MapInterruptRecordApi : ApiBase
     public JsonResult<AddMapRecordResultModel> Add(MapInterruptRecord interruptRecord, IList<string> fileNames) =>
         Read<JsonResult<AddMapRecordResultModel>>(Upload("MapRecord/AddMapInterruptRecord", interruptRecord, fileNames));
 
+    /// <summary>The same, with one of the files sent as <paramref name="inMemory"/> holds it rather than as it lies on the disk.</summary>
+    public JsonResult<AddMapRecordResultModel> Add(
+        MapInterruptRecord interruptRecord, IList<string> fileNames, (string Path, string Text) inMemory)
+    {
+        var streams = new Dictionary<string, Stream>();
+        try
+        {
+            foreach (var path in fileNames)
+            {
+                streams[Path.GetFileName(path)] = path == inMemory.Path
+                    ? new MemoryStream(System.Text.Encoding.UTF8.GetBytes(inMemory.Text))
+                    : File.OpenRead(path);
+            }
+        }
+        catch
+        {
+            streams.Values.ToList().ForEach(stream => stream.Dispose());
+            throw;
+        }
+
+        return Read<JsonResult<AddMapRecordResultModel>>(Upload("MapRecord/AddMapInterruptRecord", interruptRecord, streams));
+    }
+
     /// <summary>A page of the history; each entry has the shape of a <see cref="RouteResult"/>.</summary>
     /// <param name="type">"routes" or "competition".</param>
     public Task<JsonResult<List<JObject>>> GetMapInterruptRecord(string? keyword, int pageIndex, int pageSize, string? type) =>

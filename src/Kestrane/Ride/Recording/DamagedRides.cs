@@ -1,6 +1,4 @@
-using Kestrane.Core;
 using Kestrane.Engine.Storage;
-using Kestrane.Ui;
 
 namespace Kestrane.Ride.Recording;
 
@@ -12,8 +10,6 @@ namespace Kestrane.Ride.Recording;
 public static class DamagedRides
 {
     public const string FolderName = "Damaged";
-
-    private const int ToastSeconds = 8;
 
     public static string Folder => DataFolder.PathOf(FolderName);
 
@@ -38,10 +34,30 @@ public static class DamagedRides
         return aside;
     }
 
-    /// <summary>Tells the rider, and the day's log in English. <paramref name="text"/> is translated, and its "{0}" filled.</summary>
-    public static void Tell(string text, string detail)
+    /// <summary>Raised with the English text, whose "{0}" the detail fills, on any thread; the rider is told elsewhere.</summary>
+    public static event Action<string, string>? Found;
+
+    /// <summary>
+    /// Tells the day's log in English, and whoever shows it to the rider: once for the damage of <paramref name="file"/>
+    /// as it is, ever, also when it could not be mended or set aside (<see cref="RideLedger"/>).
+    /// </summary>
+    public static void Tell(string text, string detail, string file)
     {
-        Log.Notice(text.Replace("{0}", detail));
-        MainThread.Post(() => Utils.showToast(App.GetLocalString(text).Replace("{0}", detail), ToastSeconds));
+        if (RideLedger.FirstTold(file))
+        {
+            Log.Notice(text.Replace("{0}", detail));
+            Found?.Invoke(text, detail);
+        }
+    }
+
+    /// <summary>
+    /// Copies a damaged file that is about to be mended into "Damaged", under <paramref name="folder"/> when it is given,
+    /// in case more of it can be had by hand.
+    /// </summary>
+    public static void KeepOriginal(string file, string? folder = null)
+    {
+        var aside = Directory.CreateDirectory(folder is null ? Folder : Path.Combine(Folder, folder)).FullName;
+        File.Copy(file, Path.Combine(aside, Path.GetFileName(file)), overwrite: true);
+        AtomicFile.SyncFolder(aside);
     }
 }

@@ -9,8 +9,19 @@ namespace Kestrane.Ride.Recording;
 /// <param name="Files">What is uploaded with the record: the samples and the picture.</param>
 public sealed record LocalRecord(string Folder, MapInterruptRecord Record, List<string> Files)
 {
+    private const int SecondsPerHour = 3600;
+
     /// <summary>By folder. An upload outlives the ride, the card and the scene that started it.</summary>
+    /// <remarks>Read off the main thread too, when the home screen looks the records over; changed on the main thread.</remarks>
     private static readonly Dictionary<string, Task<JsonResult<AddMapRecordResultModel>>> Uploads = [];
+
+    private static readonly Lock UploadsGate = new();
+
+    /// <summary>
+    /// The samples as they were read, whole lines only, when the file on the disk was cut: they are what goes up, whether
+    /// or not the mend could be written. Null when the file is whole.
+    /// </summary>
+    public string? SampleText { get; init; }
 
     /// <summary>
     /// The rider's records, oldest first. A folder that cannot be read now is logged and left as it is; one that is
@@ -24,6 +35,21 @@ public sealed record LocalRecord(string Folder, MapInterruptRecord Record, List<
     public static List<LocalRecord> AllOf(int? userId)
     {
         var folders = Attempt("the saved rides", () => Directory.GetDirectories(KSConstants.MapWorkoutRecordFolder)) ?? [];
+        var uploaded = folders.Where(folder => RideLedger.IsUploaded(Path.GetFileName(folder))).ToList();
+        foreach (var folder in uploaded)
+        {
+            // The back end has it; its folder could not be deleted before, and may be now. The rider was told once.
+            try
+            {
+                Helper.DeleteDir(folder);
+            }
+            catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+            {
+                // Still not; it is passed over.
+            }
+        }
+
+        folders = [.. folders.Except(uploaded)];
         var unfinished = folders.Where(IsUnfinished).ToList();
         foreach (var folder in unfinished)
         {
@@ -46,13 +72,24 @@ public sealed record LocalRecord(string Folder, MapInterruptRecord Record, List<
     /// its outcome. Call it on the main thread.
     /// </summary>
     /// <exception cref="HttpRequestException">The back end cannot be reached.</exception>
-    public Task<JsonResult<AddMapRecordResultModel>> Upload() => Uploads.GetValueOrDefault(Folder) is { IsCompleted: false } running
-        ? running
-        : Uploads[Folder] = BackgroundWork.Run(Send);
+    public Task<JsonResult<AddMapRecordResultModel>> Upload()
+    {
+        lock (UploadsGate)
+        {
+            return IsUploading(Folder) ? Uploads[Folder] : Uploads[Folder] = BackgroundWork.Run(Send);
+        }
+    }
+
+    private static bool IsUploading(string folder)
+    {
+        lock (UploadsGate)
+        {
+            return Uploads.GetValueOrDefault(folder) is { IsCompleted: false };
+        }
+    }
 
     /// <summary>A folder that an upload is deleting may have lost its record already, and is left to the upload.</summary>
-    private static bool IsUnfinished(string folder) =>
-        !File.Exists(Path.Combine(folder, RecorderDataModel.RecordFile)) && Uploads.GetValueOrDefault(folder) is not { IsCompleted: false };
+    private static bool IsUnfinished(string folder) => !File.Exists(Path.Combine(folder, RecorderDataModel.RecordFile)) && !IsUploading(folder);
 
     /// <summary>
     /// Reads a record folder as if it may be cut or spoilt. A record that does not read whole is rebuilt from what does
@@ -70,7 +107,7 @@ public sealed record LocalRecord(string Folder, MapInterruptRecord Record, List<
             : Directory.GetFiles(folder, "*.txt").FirstOrDefault(file => Path.GetFileName(file) != RecorderDataModel.RecordFile);
         var (samples, isCut) = sampleFile is null ? ([], false) : ReadSamples(File.ReadAllText(sampleFile));
         var isDamaged = record is not { RouteId: > 0, UserId: > 0 } || samples.Count == 0 || sampleFile is null;
-        if ((isDamaged || isRecordDamaged || isCut) && Uploads.GetValueOrDefault(folder) is { IsCompleted: false })
+        if ((isDamaged || isRecordDamaged || isCut) && IsUploading(folder))
         {
             // An upload deletes the folder once the back end has it, file by file.
             throw new InvalidDataException("The folder is being uploaded.");
@@ -79,19 +116,20 @@ public sealed record LocalRecord(string Folder, MapInterruptRecord Record, List<
         if (isDamaged || record is null || sampleFile is null)
         {
             var aside = DamagedRides.SetAside(folder);
-            DamagedRides.Tell("A saved ride could not be read. It was set aside as {0}.", aside);
+            DamagedRides.Tell("A saved ride could not be read. It was set aside as {0}.", aside, folder);
             return null;
         }
 
         record.Id ??= Path.GetFileName(folder);
         record.RecordFileName = Path.GetFileName(sampleFile);
+        string? wholeLines = null;
         if (isRecordDamaged || isCut || record.Ticks != samples[^1].Ticks)
         {
-            Repair(folder, record, samples, sampleFile, isCut);
+            wholeLines = Repair(folder, record, samples, sampleFile, isCut);
         }
 
         var pictures = Directory.GetFiles(folder, "*.png");
-        return new(folder, record, [sampleFile, .. pictures]);
+        return new(folder, record, [sampleFile, .. pictures]) { SampleText = wholeLines };
     }
 
     private static (MapInterruptRecord? Record, bool IsDamaged) ReadRecord(string text)
@@ -134,16 +172,59 @@ public sealed record LocalRecord(string Folder, MapInterruptRecord Record, List<
         return (samples, isCut);
     }
 
-    private static void Repair(string folder, MapInterruptRecord record, List<TargetData> samples, string sampleFile, bool isCut)
+    /// <summary>
+    /// Works the record out again from the samples that were read, and has the mend written behind the reading; the
+    /// rider hears of the damage once, whether or not the mend can be written.
+    /// </summary>
+    /// <returns>The samples' whole lines when the file was cut, which go up in its place; otherwise null.</returns>
+    private static string? Repair(string folder, MapInterruptRecord record, List<TargetData> samples, string sampleFile, bool isCut)
+    {
+        var damaged = isCut ? sampleFile : Path.Combine(folder, RecorderDataModel.RecordFile);
+        Refigure(record, samples, File.GetLastWriteTime(sampleFile));
+        var what = $"{record.RouteName ?? $"{record.RouteId}"}, {Helper.FormatTicks(samples[^1].Ticks)}";
+        var text = isCut ? string.Concat(samples.Select(sample => sample.Write() + "\r\n")) : null;
+        var json = JsonConvert.SerializeObject(record);
+        DamagedRides.Tell("A saved ride was damaged: {0}. What could be read of it is kept.", what, damaged);
+        _ = RideDisk.Do(() =>
+        {
+            try
+            {
+                // The damaged files are kept aside, in case more of them can be had by hand.
+                DamagedRides.KeepOriginal(Path.Combine(folder, RecorderDataModel.RecordFile), Path.GetFileName(folder));
+                if (text is not null)
+                {
+                    DamagedRides.KeepOriginal(sampleFile, Path.GetFileName(folder));
+                    AtomicFile.WriteText(sampleFile, text);
+                }
+
+                AtomicFile.WriteText(Path.Combine(folder, RecorderDataModel.RecordFile), json);
+            }
+            catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+            {
+                // Read as it is again next time, and mended again in memory, but not told again.
+                Log.Notice($"The damaged ride {Path.GetFileName(folder)} could not be written again: {error.Message}");
+            }
+        });
+        return text;
+    }
+
+    /// <summary>
+    /// A record's figures from the samples that are kept: their last second, where it ended, and whether that is the
+    /// route's end. Used wherever samples were lost, so that nothing goes up longer or more complete than it is.
+    /// </summary>
+    /// <param name="written">When the samples were written, for a record that lost its times.</param>
+    internal static void Refigure(MapInterruptRecord record, List<TargetData> samples, DateTime written)
     {
         var last = samples[^1];
         record.Ticks = last.Ticks;
         record.EndDistance = Math.Round(last._Distance, 6);
         record.Progress = Math.Min(record.TotalDistance > 0 ? Math.Round((record.EndDistance - record.CurrentRouteStartDistance) / record.TotalDistance, 2) : 1, 1);
-        record.IsCompleted = record.IsCompleted && !isCut;
+
+        // The last second's sample may fall short of the line by as far as that second went.
+        record.IsCompleted = record.IsCompleted && last._Distance + (last._Speed / SecondsPerHour) >= record.TotalDistance;
         if (record.CreateTime == default)
         {
-            record.CreateTime = File.GetLastWriteTime(sampleFile);
+            record.CreateTime = written;
         }
 
         if (record.StartTime == default)
@@ -159,28 +240,6 @@ public sealed record LocalRecord(string Folder, MapInterruptRecord Record, List<
             Weight = record.Weight > 0 ? record.Weight : user.Weight,
             BicycleWeight = record.BicycleWeight > 0 ? record.BicycleWeight : user.BicycleWeight,
         });
-
-        var what = $"{record.RouteName ?? $"{record.RouteId}"}, {Helper.FormatTicks(last.Ticks)}";
-        try
-        {
-            // The damaged files are kept aside, in case more of them can be had by hand.
-            var aside = Directory.CreateDirectory(Path.Combine(DamagedRides.Folder, Path.GetFileName(folder))).FullName;
-            File.Copy(Path.Combine(folder, RecorderDataModel.RecordFile), Path.Combine(aside, RecorderDataModel.RecordFile), overwrite: true);
-            if (isCut)
-            {
-                File.Copy(sampleFile, Path.Combine(aside, Path.GetFileName(sampleFile)), overwrite: true);
-                AtomicFile.WriteText(sampleFile, string.Concat(samples.Select(sample => sample.Write() + "\r\n")));
-            }
-
-            AtomicFile.WriteText(Path.Combine(folder, RecorderDataModel.RecordFile), JsonConvert.SerializeObject(record));
-        }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
-        {
-            // Read as it is again next time, and told again then: it is not mended on the disk.
-            Log.Notice($"The damaged ride {Path.GetFileName(folder)} could not be written again: {error.Message}");
-        }
-
-        DamagedRides.Tell("A saved ride was damaged: {0}. What could be read of it is kept.", what);
     }
 
     private static bool IsPlainFileName(string name) => name == Path.GetFileName(name) && name.EndsWith(".txt", StringComparison.Ordinal);
@@ -202,15 +261,32 @@ public sealed record LocalRecord(string Folder, MapInterruptRecord Record, List<
     private JsonResult<AddMapRecordResultModel> Send()
     {
         // An upload that ended after this record was read has taken the folder with it.
-        if (!Directory.Exists(Folder))
+        if (!Directory.Exists(Folder) || RideLedger.IsUploaded(Path.GetFileName(Folder)))
         {
             return new JsonResult<AddMapRecordResultModel> { result = true };
         }
 
-        var answer = ConfigHelper.mapInterruptRecordApi.Add(Record, Files);
+        var answer = SampleText is null
+            ? ConfigHelper.mapInterruptRecordApi.Add(Record, Files)
+            : ConfigHelper.mapInterruptRecordApi.Add(Record, Files, (Files[0], SampleText));
         if (answer.result)
         {
-            Helper.DeleteDir(Folder);
+            try
+            {
+                Helper.DeleteDir(Folder);
+            }
+            catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+            {
+                // The back end has it: remembered elsewhere, so that it does not go up again.
+                RideLedger.NoteUploaded(Path.GetFileName(Folder));
+                Log.Notice($"The uploaded ride {Path.GetFileName(Folder)} could not be deleted: {error.Message}");
+                DamagedRides.Tell(DiskTrouble.Of(error) switch
+                {
+                    DiskProblem.ReadOnly => "An uploaded ride could not be deleted from this computer: the disk is read-only. It is not uploaded again.",
+                    DiskProblem.Full => "An uploaded ride could not be deleted from this computer: the disk is full. It is not uploaded again.",
+                    _ => "An uploaded ride could not be deleted from this computer: the disk cannot be written. It is not uploaded again.",
+                }, Folder, Folder);
+            }
         }
 
         return answer;

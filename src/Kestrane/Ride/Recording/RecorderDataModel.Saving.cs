@@ -22,6 +22,12 @@ public sealed partial class RecorderDataModel
     /// <summary>Raised on the main thread when the record folder is complete, before the upload: from here on a crash loses nothing.</summary>
     public event Action? Stored;
 
+    /// <summary>
+    /// Raised off the main thread the moment the record folder is whole, before the snapshots that it replaces go: from
+    /// the finished ride's snapshot on, a kill at any moment leaves the ride whole.
+    /// </summary>
+    public event Action? FolderWritten;
+
     /// <summary>The record folder was written, whatever became of the upload.</summary>
     public bool IsStored => Saved;
 
@@ -33,52 +39,116 @@ public sealed partial class RecorderDataModel
     /// <summary>The upload's ranking id, or <see cref="NotUploaded"/>; it begins once the folder is written, and ends on the main thread.</summary>
     public Task<int> Uploaded => upload.Task;
 
-    /// <summary>This ride's snapshot file, once one was written; it goes once the record is on the disk.</summary>
+    /// <summary>This ride's snapshot file, once one was asked for; it goes once the record is on the disk.</summary>
     internal string? SnapshotFile { get; set; }
 
     /// <summary>The snapshot that this ride was taken up from, which it replaces.</summary>
     public string? ResumedFrom { get; set; }
 
-    /// <summary>The snapshot of the finished ride, written in place of the record while that cannot be, and which holds it.</summary>
+    /// <summary>The snapshot of the finished ride, written before the record, and which holds it.</summary>
     internal TempRecordData? FinalSnapshot { get; set; }
 
+    /// <summary>The record folder is on the disk; set off the main thread, before <see cref="Saved"/> is.</summary>
+    internal bool IsOnDisk => Volatile.Read(ref isOnDisk);
+
+    /// <summary>The finished ride's snapshot is on the disk, so that the next start saves the ride if this run cannot.</summary>
+    internal bool IsFinalSnapshotWritten => Volatile.Read(ref isFinalSnapshotWritten);
+
+    /// <summary>The route's name and the ride's end, for telling the rider which ride.</summary>
+    internal (string Route, DateTime End)? Named => unwritten is { } save ? (save.Record.RouteName ?? $"{save.Record.RouteId}", save.Record.CreateTime) : null;
+
     private bool isFinalSnapshotWritten;
-    private (MapInterruptRecord Record, string Folder, string SampleFile, string Samples, byte[]? Cover)? unwritten;
+    private bool isOnDisk;
+    private PendingSave? unwritten;
+    private Task<bool>? storing;
 
     /// <summary>
-    /// Ends the ride and writes its record folder <paramref name="path"/> on the calling thread, and then uploads it in the
-    /// background. Without samples it writes nothing. A folder that cannot be written is tried again by itself
+    /// Ends the ride and has its record folder <paramref name="path"/> written off the main thread, and then uploads it.
+    /// Without samples it writes nothing. A folder that cannot be written is tried again by itself
     /// (<see cref="UnsavedRides"/>) until it is, the samples kept in memory meanwhile and the snapshot on the disk.
     /// </summary>
     /// <param name="cover">The cover picture, JPEG; null when there is none.</param>
-    /// <returns>Whether the folder is on the disk. <see cref="Uploaded"/> then tells how the upload ends.</returns>
-    public bool SaveWithLocalRecordAysnc(
+    /// <returns>Whether the folder is on the disk, on the main thread. <see cref="Uploaded"/> then tells how the upload ends.</returns>
+    public Task<bool> SaveWithLocalRecordAysnc(
         CyclingModel cyclingModel, RouteResultParam? selectParam, byte[]? cover, string recordId, string path)
     {
         IsEnded = true;
         if (RiderDatas.Count == 0)
         {
-            return false;
+            return Task.FromResult(false);
         }
 
         var sampleFile = Guid.NewGuid() + ".txt";
         var record = NewRecord(cyclingModel, selectParam, recordId, sampleFile);
-        unwritten = (record, path, sampleFile, string.Concat(RiderDatas.Select(sample => sample.Write() + "\r\n")), cover);
-        if (TryStore())
+        byte[]? snapshot = null;
+        if (FinalSnapshot is { } final)
         {
-            return true;
+            final.Record = record;
+            snapshot = RideSnapshots.ToJson(final, SnapshotSamples);
         }
 
+        unwritten = new PendingSave(
+            record, path, sampleFile, string.Concat(RiderDatas.Select(sample => sample.Write() + "\r\n")), cover,
+            RideSnapshots.PathOf(ContinueMark, recordId), snapshot);
         UnsavedRides.Add(this);
-        return false;
+        return TryStore();
     }
 
-    /// <summary>Writes the record folder if it is still to be written; answers whether it is on the disk. On the main thread.</summary>
-    internal bool TryStore()
+    /// <summary>
+    /// Has the record folder written, if it is still to be written, unless a write is on its way; answers on the main
+    /// thread whether it is on the disk. Call it on the main thread.
+    /// </summary>
+    internal Task<bool> TryStore()
     {
         if (unwritten is not { } save)
         {
-            return Saved;
+            return Task.FromResult(Saved);
+        }
+
+        if (storing is { IsCompleted: false })
+        {
+            return storing;
+        }
+
+        var outcome = new TaskCompletionSource<bool>();
+        storing = outcome.Task;
+
+        // Not the caller's own context: the save outlives the scene that began it.
+        MainThread.Run(async () =>
+        {
+            var failure = await RideDisk.Do(() => WriteWhole(save));
+            outcome.SetResult(failure is null ? Kept(save) : NotKept(save, failure));
+        });
+        return outcome.Task;
+    }
+
+    /// <summary>The last try, at the program's end: queued behind any other, with nobody to answer on the main thread.</summary>
+    internal void TryStoreAtQuit()
+    {
+        if (unwritten is { } save && !IsOnDisk && storing is not { IsCompleted: false })
+        {
+            _ = RideDisk.Do(() => WriteWhole(save));
+        }
+    }
+
+    /// <summary>
+    /// Off the main thread: the finished ride's snapshot first, so that a kill at any moment after it leaves the ride
+    /// whole for the next start; then the record folder; then the snapshots, which the folder replaces.
+    /// </summary>
+    /// <returns>Why the folder could not be written; null once it is.</returns>
+    private Exception? WriteWhole(PendingSave save)
+    {
+        if (!IsFinalSnapshotWritten && save.Snapshot is { } snapshot)
+        {
+            try
+            {
+                RideSnapshots.Write(save.SnapshotPath, snapshot, ResumedFrom);
+                Volatile.Write(ref isFinalSnapshotWritten, true);
+            }
+            catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+            {
+                // The disk refuses the snapshot; the folder is tried all the same, and the next try writes both.
+            }
         }
 
         var files = new List<string> { Path.Combine(save.Folder, save.SampleFile) };
@@ -88,28 +158,41 @@ public sealed partial class RecorderDataModel
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
-            var first = Unwritten is null;
-            Unwritten = DiskTrouble.Of(error);
-            if (first)
-            {
-                Log.Notice($"The ride {save.Record.Id} could not be saved, and is tried again: {error.Message}");
-            }
-
             // A folder without its record would lie there for ever; the samples are in memory, and the snapshot on the disk.
             Log.Guard(() => Helper.DeleteDir(save.Folder));
-            WriteFinalSnapshot();
-            return false;
+            return error;
         }
 
-        (unwritten, Saved, Unwritten) = (null, true, null);
-        Log.Guard(() => Stored?.Invoke());
-        foreach (var snapshot in new[] { SnapshotFile, ResumedFrom }.OfType<string>())
+        save.Files = files;
+        Volatile.Write(ref isOnDisk, true);
+        Log.Guard(() => FolderWritten?.Invoke());
+        foreach (var file in new[] { SnapshotFile, ResumedFrom, save.SnapshotPath }.OfType<string>().Distinct())
         {
-            Log.Guard(() => RideSnapshots.Delete(snapshot));
+            Log.Guard(() => RideSnapshots.Delete(file));
         }
 
-        _ = SendAfterSave(new LocalRecord(save.Folder, save.Record, files));
+        return null;
+    }
+
+    private bool Kept(PendingSave save)
+    {
+        (unwritten, Saved, Unwritten) = (null, true, null);
+        UnsavedRides.Remove(this);
+        Log.Guard(() => Stored?.Invoke());
+        _ = SendAfterSave(new LocalRecord(save.Folder, save.Record, save.Files));
         return true;
+    }
+
+    private bool NotKept(PendingSave save, Exception error)
+    {
+        var first = Unwritten is null;
+        Unwritten = DiskTrouble.Of(error);
+        if (first)
+        {
+            Log.Notice($"The ride {save.Record.Id} could not be saved, and is tried again: {error.Message}");
+        }
+
+        return false;
     }
 
     private async Task SendAfterSave(LocalRecord local) => upload.SetResult(await SaveDataAysnc(local));
@@ -133,26 +216,6 @@ public sealed partial class RecorderDataModel
 
         AtomicFile.WriteText(Path.Combine(folder, RecordFile), JsonConvert.SerializeObject(record));
         AtomicFile.SyncFolder(Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder)))!);
-    }
-
-    /// <summary>The finished ride's snapshot holds its record, so that the next start saves it even if this run cannot.</summary>
-    private void WriteFinalSnapshot()
-    {
-        if (isFinalSnapshotWritten || FinalSnapshot is not { } snapshot || unwritten is not { } save)
-        {
-            return;
-        }
-
-        snapshot.Record = save.Record;
-        try
-        {
-            SnapshotFile = RideSnapshots.Write(snapshot, ContinueMark, save.Record.Id!, SnapshotSamples, ResumedFrom);
-            isFinalSnapshotWritten = true;
-        }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
-        {
-            // The disk refuses the snapshot as well; the next try of the record tries it again.
-        }
     }
 
     /// <summary>
@@ -252,5 +315,12 @@ public sealed partial class RecorderDataModel
         record.MaxCadence = Math.Round(samples.Max(sample => sample._Cadence ?? 0));
         record.AverageHeartRate = Math.Round(samples.Average(sample => sample._HeartRate ?? 0));
         record.MaxHeartRate = samples.Max(sample => sample._HeartRate ?? 0);
+    }
+
+    private sealed record PendingSave(
+        MapInterruptRecord Record, string Folder, string SampleFile, string Samples, byte[]? Cover, string SnapshotPath, byte[]? Snapshot)
+    {
+        /// <summary>What the upload sends, once the folder is written.</summary>
+        public List<string> Files { get; set; } = [];
     }
 }

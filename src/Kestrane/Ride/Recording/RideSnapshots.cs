@@ -12,26 +12,24 @@ public static class RideSnapshots
     private const string EmptySamples = "\"RiderDatas\":[]";
 
     /// <summary>
-    /// Rewrites this ride's snapshot, so that a crash at any moment leaves a whole one. Each ride has its own file, and
-    /// leaves those of other rides alone: one of them may be all that is left of a ride not yet saved.
+    /// This ride's snapshot file. Each ride has its own, and leaves those of other rides alone: one of them may be all
+    /// that is left of a ride not yet saved.
     /// </summary>
     /// <param name="continueMark">Names the file. It comes from outside, so <paramref name="recordId"/> stands in for an odd one.</param>
-    /// <param name="samples">The recorder's text of the samples written so far.</param>
-    /// <param name="replaces">The snapshot that the ride was taken up from, which goes once this one is on the disk.</param>
-    /// <returns>The file written.</returns>
-    internal static string Write(TempRecordData snapshot, string continueMark, string recordId, SnapshotSamples samples, string? replaces)
-    {
-        var folder = KSConstants.MapWorkoutRecordTempFolder;
-        var path = Path.Combine(folder, (IsPlainName(continueMark) ? continueMark : recordId) + ".txt");
+    internal static string PathOf(string continueMark, string recordId) =>
+        Path.Combine(KSConstants.MapWorkoutRecordTempFolder, (IsPlainName(continueMark) ? continueMark : recordId) + ".txt");
 
+    /// <summary>Rewrites a snapshot, so that a crash at any moment leaves a whole one. Off the main thread (<see cref="RideDisk"/>).</summary>
+    /// <param name="json">The text of <see cref="ToJson"/>.</param>
+    /// <param name="replaces">The snapshot that the ride was taken up from, which goes once this one is on the disk.</param>
+    internal static void Write(string path, byte[] json, string? replaces)
+    {
         // The draft lies outside the folder, because whatever is in it is taken for a snapshot.
-        AtomicFile.Write(path, ToJson(snapshot, samples), draftFolder: DataFolder.Root);
+        AtomicFile.Write(path, json, draftFolder: DataFolder.Root);
         if (replaces is not null && Path.GetFullPath(replaces) != Path.GetFullPath(path))
         {
             Delete(replaces);
         }
-
-        return path;
     }
 
     public static void Delete(string file)

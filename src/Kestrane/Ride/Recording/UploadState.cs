@@ -6,6 +6,9 @@ public enum UploadState
     /// <summary>Not saved, or saved without a folder.</summary>
     None,
 
+    /// <summary>Over, and its first write to the disk is on its way.</summary>
+    Saving,
+
     /// <summary>Over, and not on the disk yet: it is tried again by itself.</summary>
     Unsaved,
 

@@ -62,6 +62,7 @@ public abstract class RideResultPanel : Component
                     DiskProblem.ReadOnly => "Not saved yet: the disk is read-only. It is saved by itself once it can be written.",
                     _ => "Not saved yet: the disk cannot be written. It is tried again by itself.",
                 }),
+                UploadState.Saving => App.GetLocalString("Saving on this computer…"),
                 UploadState.Running => App.GetLocalString("Saved on this computer. Uploading…"),
                 UploadState.Done => App.GetLocalString("Uploaded"),
                 UploadState.Failed => App.GetLocalString("Saved on this computer. Not uploaded."),

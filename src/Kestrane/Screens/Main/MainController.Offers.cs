@@ -60,22 +60,29 @@ public sealed partial class MainController
         }
     }
 
-    private void LastRide()
+    /// <summary>Offers the newest interrupted ride, if there is one; answers whether it did.</summary>
+    private async Task<bool> LastRide()
     {
         var rides = new InterruptedRides(KSConstants.MapWorkoutRecordTempFolder, UserId);
 
-        // Finished rides that their own run could not save come first, and the rider's saved rides are looked over,
-        // so that damage to any of them is told on arrival rather than found in the history.
-        rides.SaveFinished();
-        _ = LocalRecord.AllOf(UserId);
-        if (rides.Newest() is not { } snapshot)
+        // Off the main thread, behind the writes of the ride just left. Finished rides that their own run could not save
+        // come first, and the rider's saved rides are looked over, so that damage to any of them is told on arrival
+        // rather than found in the history.
+        var newest = await RideDisk.Do(() =>
         {
-            return;
+            rides.SaveFinished();
+            _ = LocalRecord.AllOf(UserId);
+            return rides.Newest();
+        });
+        if (newest is not { } snapshot || IsDestroyed)
+        {
+            return false;
         }
 
         isOfferingRide = true;
         UIManager.ShowConfirm(
             "Reconnect", "Did you want to reconnect the trip that was interrupted abnormally?", Resume, Confirm.YesNo, Discard);
+        return true;
 
         void Resume()
         {
@@ -90,7 +97,7 @@ public sealed partial class MainController
             isOfferingRide = false;
             App.tempRecordData = null;
             ShowGameRoomInviteConfirm();
-            rides.Delete();
+            _ = RideDisk.Do(rides.Delete);
         }
     }
 

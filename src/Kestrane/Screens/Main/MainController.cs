@@ -39,20 +39,22 @@ public sealed partial class MainController : BaseScene
     protected override void OnFirstFrame() => Run(async () =>
     {
         ShowQueueMessage();
-        LastRide();
+        var offered = LastRide();
         UIManager.ShowHomePanel();
         if (App.MainSceneParam.GetValueOrDefault("Name") is { Length: > 0 } panel)
         {
             App.MainSceneParam["Name"] = "";
             Reopen(panel);
         }
-        else if (App.CanOpenAd && !isOfferingRide)
+        else if (App.CanOpenAd && !await offered)
         {
             // They would cover the offer of an interrupted ride, so with one they wait for the next arrival.
             App.CanOpenAd = false;
             await ShowAdverts();
         }
 
+        // An invitation shares the dialog with the offer, which comes once the ride files are looked over.
+        await offered;
         ShowGameRoomInviteConfirm();
 
         // Only the race alerts read the list, so nothing waits for it.

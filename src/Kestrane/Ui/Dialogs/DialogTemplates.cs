@@ -29,6 +29,13 @@ internal static class DialogTemplates
         Answer("Discard").Width(ThirdWidth),
         Answer("Save", KsUIButton.Type.Primary).Width(ThirdWidth).PressedBy(Key.Enter))).With<Confirm3>();
 
+    [Template(UnsavedRideQuestion.TemplatePath)]
+    private static Node UnsavedRide() => Frame(nameof(UnsavedRideQuestion),
+        Answer("Quit").Width(HalfWidth).At(Anchor.BottomLeft, Theme.Margin, Theme.Margin),
+        Answer("KeepOpen", KsUIButton.Type.Primary).Width(HalfWidth).At(Anchor.BottomRight, Theme.Margin, Theme.Margin).PressedBy(Key.Enter),
+        IconButton("Close", "x", 22, color: Theme.Secondary).At(Anchor.TopRight, Gap, Gap).PressedBy(Key.Escape))
+        .With<UnsavedRideQuestion>();
+
     [Template(UIManager.CommonFolder + "Loading")]
     private static Node Loading() => Box("Loading", Color.Black.WithAlpha(0.4f)).With<KeyScope>()
         .With(Card("Plate").Size(64), Symbol("Ring", null).Size(32)).With<LoadingKs>();

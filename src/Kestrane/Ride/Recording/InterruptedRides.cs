@@ -1,14 +1,14 @@
 using Kestrane.Core;
 using Kestrane.Engine.Storage;
-using Kestrane.Ride.Recording;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
-namespace Kestrane.Screens.Main;
+namespace Kestrane.Ride.Recording;
 
 /// <summary>
 /// One user's snapshots in the folder that all accounts of this computer share. A snapshot that was cut short keeps
-/// what reads of it; one that does not read at all is set aside, and both are told once.
+/// what reads of it; one that does not read at all is set aside, and both are told once. Off the main thread
+/// (<see cref="RideDisk"/>), like every other reading or writing of them.
 /// </summary>
 public sealed class InterruptedRides(string folder, int userId)
 {
@@ -45,6 +45,12 @@ public sealed class InterruptedRides(string folder, int userId)
                 if (!File.Exists(Path.Combine(recordFolder, RecorderDataModel.RecordFile)))
                 {
                     record.RecordFileName ??= Guid.NewGuid() + ".txt";
+                    if (snapshot.RiderDatas is [.., var last] && last.Ticks != record.Ticks)
+                    {
+                        // A snapshot that was cut keeps fewer samples than its record counts.
+                        LocalRecord.Refigure(record, snapshot.RiderDatas, record.CreateTime);
+                    }
+
                     var samples = string.Concat(snapshot.RiderDatas.Select(sample => sample.Write() + "\r\n"));
                     RecorderDataModel.WriteFolder(recordFolder, record, samples, cover: null, []);
                     Log.Notice($"The finished ride {record.Id}, which could not be saved in its own run, is saved now.");
@@ -69,7 +75,7 @@ public sealed class InterruptedRides(string folder, int userId)
     private IEnumerable<TempRecordData> All()
     {
         var files = Directory.Exists(folder) ? new DirectoryInfo(folder).GetFiles() : [];
-        foreach (var file in files.OrderByDescending(file => file.LastWriteTimeUtc))
+        foreach (var file in files.Where(file => !file.Name.StartsWith('.')).OrderByDescending(file => file.LastWriteTimeUtc))
         {
             if (Read(file) is { } snapshot)
             {
@@ -111,27 +117,38 @@ public sealed class InterruptedRides(string folder, int userId)
         if (kept is not { UserId: > 0, RouteId: > 0, RiderDatas: [_, ..] })
         {
             Log.Guard(() => DamagedRides.Tell(
-                "An interrupted ride could not be read. It was set aside as {0}.", DamagedRides.SetAside(file.FullName)));
+                "An interrupted ride could not be read. It was set aside as {0}.", DamagedRides.SetAside(file.FullName), file.FullName));
             return null;
         }
 
         // The ride goes on from its last sample that was kept, not from where the snapshot said it was.
         kept.EndDistance = kept.RiderDatas[^1]._Distance;
+        var seconds = $"{kept.RiderDatas[^1].Ticks}";
+
+        // Told before the mend changes the file, which is then whole.
+        if (kept.Record is { } record)
+        {
+            // A finished ride's: its record is worked out again from what was kept when it is saved.
+            DamagedRides.Tell(
+                "A saved ride was damaged: {0}. What could be read of it is kept.",
+                $"{record.RouteName ?? $"{record.RouteId}"}, {Helper.FormatTicks(kept.RiderDatas[^1].Ticks)}",
+                file.FullName);
+        }
+        else
+        {
+            DamagedRides.Tell("An interrupted ride was damaged. Its first {0} seconds are kept.", seconds, file.FullName);
+        }
+
         try
         {
-            // The damaged one is kept beside the rider's other damaged files, in case more of it can be had by hand.
-            var copy = Path.Combine(DamagedRides.Folder, file.Name);
-            Directory.CreateDirectory(DamagedRides.Folder);
-            File.Copy(file.FullName, copy, overwrite: true);
-            AtomicFile.WriteText(file.FullName, JsonConvert.SerializeObject(kept));
+            DamagedRides.KeepOriginal(file.FullName);
+            AtomicFile.Write(file.FullName, System.Text.Encoding.UTF8.GetBytes(JsonConvert.SerializeObject(kept)), draftFolder: DataFolder.Root);
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
             Log.Notice($"The interrupted ride {file.Name} could not be written again whole: {error.Message}");
         }
 
-        DamagedRides.Tell(
-            "An interrupted ride was damaged. Its first {0} seconds are kept.", $"{kept.RiderDatas[^1].Ticks}");
         return kept;
     }
 
