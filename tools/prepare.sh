@@ -9,8 +9,8 @@ window_packages=(
     libxcursor1:libXcursor.so.1 libxi6:libXi.so.6 libxfixes3:libXfixes.so.3 libxrandr2:libXrandr.so.2 libxss1:libXss.so.1
 )
 test_packages=(
-    xvfb:Xvfb xdotool:xdotool imagemagick:import dbus:dbus-daemon gnome-keyring:gnome-keyring-daemon chromium:chromium
-    python3-dbusmock:/usr/lib/python3/dist-packages/dbusmock/templates/bluez5.py strace:strace
+    xvfb:Xvfb xdotool:xdotool imagemagick:import dbus:dbus-daemon gnome-keyring:gnome-keyring-daemon chromium:chromium strace:strace
+    python3-dbusmock:/usr/lib/python3/dist-packages/dbusmock/templates/bluez5.py
     # The web view's Chinese pages.
     fonts-wqy-microhei:/usr/share/fonts/truetype/wqy/wqy-microhei.ttc
 )
