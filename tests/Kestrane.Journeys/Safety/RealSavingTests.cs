@@ -188,7 +188,23 @@ public sealed class RealSavingTests(ITestOutputHelper output)
         using var slowUploads = run.Sandbox.Faults.Slow(UploadPath, TimeSpan.FromSeconds(0.5));
         for (var kill = 0; kill < kills; kill++)
         {
-            Thread.Sleep(TimeSpan.FromSeconds(4 + (random.NextDouble() * 22)));
+            // At a moment of the ride, drawn at random: a second of it, its finish or an upload, not after a delay of the
+            // wall's clock, which a loaded machine stretches.
+            var (finishes, uploads) = (Directory.GetFiles(run.Signals, "finished-*").Length, run.Rides.Count);
+            switch (random.Next(3))
+            {
+                case 0:
+                    var second = 1 + random.Next(141);
+                    run.Window.Program.WaitUntil(() => run.Second >= second, $"second {second}", TimeSpan.FromMinutes(3));
+                    break;
+                case 1:
+                    run.Window.Program.WaitUntil(() => Directory.GetFiles(run.Signals, "finished-*").Length > finishes, "a finish", TimeSpan.FromMinutes(3));
+                    break;
+                default:
+                    run.Window.Program.WaitUntil(() => run.Rides.Count > uploads, "an upload", TimeSpan.FromMinutes(3));
+                    break;
+            }
+
             run.Window.KillAndRestart();
         }
 
