@@ -23,15 +23,7 @@ internal static class FrameText
     {
         var extras = riders.Where(rider => rider.RoomId != 0 || rider.FrameRate != 0)
             .Select(rider => Fields(rider.MemberId, rider.RoomId, rider.FrameRate, rider.TotalTicks));
-        // One builder for the whole section: a crowd of thousands is sent every second, and each of its numbers boxed
-        // and joined on its own made more garbage than the riders' own process.
-        var text = new StringBuilder("l{", riders.Count * 96);
-        for (var index = 0; index < riders.Count; index++)
-        {
-            Record(text.Append(index == 0 ? "" : "|"), riders[index]);
-        }
-
-        return text.Append($"}};w{{{string.Join('|', watcherIds)}}};e{{{string.Join('|', extras)}}}").ToString();
+        return $"l{{{string.Join('|', riders.Select(Record))}}};w{{{string.Join('|', watcherIds)}}};e{{{string.Join('|', extras)}}}";
     }
 
     /// <summary>The room section. Even an empty page opens a bracket, or the client would keep its old rows.</summary>
@@ -65,23 +57,11 @@ internal static class FrameText
         return Encoding.ASCII.GetBytes(Convert.ToBase64String(packed.ToArray()) + "#");
     }
 
-    private static void Record(StringBuilder text, Position rider)
-    {
-        var invariant = CultureInfo.InvariantCulture;
-        text.Append(invariant, $"{rider.RouteId},{rider.MemberId},");
-        if (rider.Point is [var latitude, var longitude])
-        {
-            text.Append(invariant, $"{latitude}:{longitude}");
-        }
-        else
-        {
-            text.Append("0:0");
-        }
-
-        text.Append(invariant, $",{(rider.IsCompleted ? 1 : 0)},{rider.Speed},{rider.PreDistance},{rider.EndDistance},{rider.WeightKg},");
-        text.Append(invariant, $"{rider.Competitionid},{(rider.Saved ? 1 : 0)},{rider.Power},{rider.HeartRate ?? 0},{rider.Cadence ?? 0},");
-        text.Append(invariant, $"{rider.TotalTicks}");
-    }
+    private static string Record(Position rider) => Fields(
+        rider.RouteId, rider.MemberId,
+        rider.Point is [var latitude, var longitude] ? $"{Fields(latitude)}:{Fields(longitude)}" : "0:0",
+        rider.IsCompleted ? 1 : 0, rider.Speed, rider.PreDistance, rider.EndDistance, rider.WeightKg, rider.Competitionid,
+        rider.Saved ? 1 : 0, rider.Power, rider.HeartRate ?? 0, rider.Cadence ?? 0, rider.TotalTicks);
 
     private static string Fields(params object?[] values) =>
         string.Join(',', values.Select(value => Convert.ToString(value, CultureInfo.InvariantCulture)));
