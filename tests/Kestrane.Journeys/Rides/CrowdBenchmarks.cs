@@ -113,36 +113,43 @@ internal static class CrowdBenchmarks
 
     /// <summary>
     /// Waves of five thousand new riders who come onto the road near the rider every 10 s, and go 6 s after they came:
-    /// the longest painted frame within five seconds of each of the later waves' arrival, over that of the first wave's.
-    /// The longest frame of the ride alone before them, and of each wave, go to the standard error.
+    /// the longest painted frame within five seconds of any wave's arrival, over the longest of the ride alone before
+    /// them. Eight waves, or as many as <see cref="WavesVariable"/> says (60 for ten minutes). Each wave's longest frame,
+    /// the later waves' over the first's, and the collections of each stay go to the standard error.
     /// </summary>
-    [Benchmark("ride.frame.5000-waves.later-over-first", "x")]
+    [Benchmark("ride.frame.5000-waves.over-alone", "x")]
     private static async Task<double> Waves()
     {
-        const int Wave = 5000, Waves = 8, FramesAfterArrival = 150, FramesOfAStay = 180, FramesOfAWave = 300;
+        const int Wave = 5000, FramesAfterArrival = 150, FramesOfAStay = 180, FramesOfAWave = 300;
+        var waves = int.TryParse(Environment.GetEnvironmentVariable(WavesVariable), out var asked) && asked > 1 ? asked : 8;
         await using var rider = await RidingAmong(0);
         Renderer.WaitForScenery(TimeSpan.FromMinutes(1));
         var alone = (await rider.TimeFrames(FramesOfAWave, 1 / 30.0)).Max();
         List<double> longest = [];
         List<string> collections = [];
-        for (var wave = 0; wave < Waves; wave++)
+        for (var wave = 0; wave < waves; wave++)
         {
             var round = wave;
-            var (paused, full) = (GC.GetTotalPauseDuration(), GC.CollectionCount(2));
+            var (paused, full, older, allocated) = (GC.GetTotalPauseDuration(), GC.CollectionCount(2), GC.CollectionCount(1),
+                GC.GetTotalAllocatedBytes());
             List<Bot> coming = [.. Enumerable.Range(0, Wave).Select(index => rider.Server.AddBot(
                 new BotScript($"Wave {round} rider {index}", MountainRoute) { StartDistance = Place(index, Wave) }))];
             var frames = await rider.TimeFrames(FramesOfAStay, 1 / 30.0);
             longest.Add(frames.Take(FramesAfterArrival).Max());
+            var (inFull, inOlder) = (GC.CollectionCount(2) - full, GC.CollectionCount(1) - older);
             collections.Add(FormattableString.Invariant(
-                $"{(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:F0} ms in {GC.CollectionCount(2) - full} full"));
+                $"{(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:F0} ms in {inFull} full and {inOlder - inFull} of the middle generation, {(GC.GetTotalAllocatedBytes() - allocated) >> 20} MB allocated, {GC.GetGCMemoryInfo().HeapSizeBytes >> 20} MB of heap"));
             coming.ForEach(bot => bot.Leave());
             await rider.TimeFrames(FramesOfAWave - FramesOfAStay, 1 / 30.0);
         }
 
         await Console.Error.WriteLineAsync(FormattableString.Invariant(
-            $"alone {alone:F0} ms; after each wave's arrival {string.Join(", ", longest.Select(frame => $"{frame:F0}"))} ms; collections during each stay {string.Join(", ", collections)}"));
-        return longest.Skip(1).Max() / longest[0];
+            $"alone {alone:F0} ms; after each wave's arrival {string.Join(", ", longest.Select(frame => $"{frame:F0}"))} ms; later over first {longest.Skip(1).Max() / longest[0]:F2}; collections during each stay: {string.Join("; ", collections)}"));
+        return longest.Max() / alone;
     }
+
+    /// <summary>How many waves of riders come and go, 10 s apart.</summary>
+    private const string WavesVariable = "KESTRANE_BENCH_WAVES";
 
     private enum Kind
     {
