@@ -336,13 +336,19 @@ public sealed class RealWindow : IDisposable
         var launched = Stopwatch.GetTimestamp();
         Program = RealProcess.Kestrane(["--data", Folder, .. arguments], screen.Name, [("XDG_CONFIG_HOME", SettingsHome), .. variables]);
         // By its process, for the window of a program killed just before may not have gone yet.
-        Program.WaitUntil(
-            () => (id = Run("xdotool", "search", "--onlyvisible", "--pid", $"{Program.Id}", "--name", "^Kestrane").Split('\n')[0]) != "",
-            "the window");
+        Program.WaitUntil(() => (id = WindowOfProgram()) != "", "the window");
         Run("xdotool", "windowfocus", id);
-        Program.WaitUntil(() => Looks(picture => picture.Pixels.Distinct().Skip(1).Any()), "the first frame", FirstFramePatience);
+
+        // The window first found may be one that the program made and then made again: each look finds it anew.
+        Program.WaitUntil(
+            () => (id = WindowOfProgram() is { Length: > 0 } found ? found : id) != "" && Looks(picture => picture.Pixels.Distinct().Skip(1).Any()),
+            "the first frame",
+            FirstFramePatience);
         FirstFrame = Stopwatch.GetElapsedTime(launched);
     }
+
+    private string WindowOfProgram() =>
+        Run("xdotool", "search", "--onlyvisible", "--pid", $"{Program.Id}", "--name", "^Kestrane").Split('\n')[0];
 
     private bool Looks(Func<SKBitmap, bool> looksRight)
     {
