@@ -7,6 +7,7 @@ using Kestrane.Engine.Input;
 using Kestrane.Engine.Scenes;
 using Kestrane.Engine.Storage;
 using Kestrane.Engine.Ui;
+using Kestrane.Ride.Recording;
 using Kestrane.Tests.Net;
 using Kestrane.Ui;
 using Microsoft.Extensions.Time.Testing;
@@ -44,6 +45,9 @@ public abstract class AppTest : IDisposable
     public virtual void Dispose()
     {
         FrameLoop.Stop();
+
+        // The ride files' own line may still write into the data folder (the check of its folders at start, say).
+        Assert.True(RideDisk.WaitIdle(TimeSpan.FromSeconds(30)), "The ride files' line did not end.");
         ErrorLog.Detach();
         Log.Written -= Note;
         BackEnd.Dispose();

@@ -8,6 +8,9 @@ namespace Kestrane.Ride.Recording;
 public static class RideDisk
 {
     private static readonly Lock Gate = new();
+
+    // Never put back at a new start: a job of the run before it that still writes is waited for like any other, so
+    // that the files a start reads are not changed behind it. A job never fails the line, so there is nothing to clear.
     private static Task tail = Task.CompletedTask;
 
     /// <summary>Whether no job waits or runs.</summary>
@@ -72,14 +75,5 @@ public static class RideDisk
         }
 
         return last.Wait(bound);
-    }
-
-    [ResetAtStart]
-    private static void Reset()
-    {
-        lock (Gate)
-        {
-            tail = Task.CompletedTask;
-        }
     }
 }
