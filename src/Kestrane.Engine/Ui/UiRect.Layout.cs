@@ -43,10 +43,11 @@ public sealed partial class UiRect
     {
         get
         {
+            // Asked of every element each frame in places, so it allocates nothing.
             var (world, min, max) = (node.WorldMatrix, Min, Max);
-            Vector2[] corners = [min, max, new(min.X, max.Y), new(max.X, min.Y)];
-            corners = [.. corners.Select(corner => Vector2.Transform(corner, world))];
-            return new ScreenArea(corners.Aggregate(Vector2.Min), corners.Aggregate(Vector2.Max));
+            var (a, b) = (Vector2.Transform(min, world), Vector2.Transform(max, world));
+            var (c, d) = (Vector2.Transform(new Vector2(min.X, max.Y), world), Vector2.Transform(new Vector2(max.X, min.Y), world));
+            return new ScreenArea(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
         }
     }
 

@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Kestrane.Sandbox.Session;
 
 /// <summary>Who is connected, and the frames that tell them of each other. Used under the back end's lock.</summary>
@@ -7,6 +9,11 @@ internal sealed class Roster(Backend backend)
 
     /// <summary>Each broadcast of an arrival repeats a message in everybody's feed, so it is kept short.</summary>
     private static readonly TimeSpan ArrivalTime = TimeSpan.FromSeconds(1);
+
+    /// <summary>The text of the latest broadcast, and its gzip, kept for the next: a crowd's frame takes some hundred kilobytes.</summary>
+    private readonly ArrayBufferWriter<byte> frameText = new();
+
+    private readonly MemoryStream packed = new();
 
     public List<Connection> Connections { get; } = [];
 
@@ -42,7 +49,9 @@ internal sealed class Roster(Backend backend)
             return;
         }
 
-        var frame = FrameText.Encode(FrameText.Riders([.. riders.Select(RecordOf), .. bots], Watchers(riders)));
+        frameText.ResetWrittenCount();
+        FrameText.WriteRiders(frameText, [.. riders.Select(RecordOf), .. bots], Watchers(riders));
+        var frame = FrameText.Encode(frameText.WrittenSpan, packed);
         foreach (var connection in Present.Where(connection => !connection.IsBehind))
         {
             connection.Send(frame);

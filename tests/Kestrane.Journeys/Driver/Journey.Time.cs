@@ -25,6 +25,9 @@ public sealed partial class Journey
     /// </summary>
     public TimeSpan LastStepWork { get; private set; }
 
+    /// <summary>How long the collector held every thread still during the latest frame's update and layout.</summary>
+    public TimeSpan LastStepPaused { get; private set; }
+
     /// <summary>The longest of <see cref="LastStep"/> since the journey began, or since a test set it back.</summary>
     public TimeSpan LongestStep { get; set; }
 
@@ -41,10 +44,11 @@ public sealed partial class Journey
         AwaitQuiet();
         if (IsRunning)
         {
-            var (started, work) = (Stopwatch.GetTimestamp(), Window.ThreadWork.Ticks);
+            var (started, work, paused) = (Stopwatch.GetTimestamp(), Window.ThreadWork.Ticks, GC.GetTotalPauseDuration());
             FrameLoop.Step();
             LastStep = Stopwatch.GetElapsedTime(started);
             LastStepWork = TimeSpan.FromTicks(Window.ThreadWork.Ticks - work);
+            LastStepPaused = GC.GetTotalPauseDuration() - paused;
             Host.PaintChanges();
             LongestStep = LastStep > LongestStep ? LastStep : LongestStep;
             AwaitQuiet();
@@ -63,7 +67,7 @@ public sealed partial class Journey
     /// Runs frames and answers how long each took on this thread, in milliseconds: its step and, when painted, the picture
     /// drawn and read back. Other threads' work, such as requests and decoding, is done between frames, as in a window.
     /// </summary>
-    public async Task<List<double>> TimeFrames(int count, double seconds, bool paint = true)
+    public async Task<List<double>> TimeFrames(int count, double seconds, bool paint = true, List<FrameCost>? costs = null)
     {
         // A window has painted every frame before these.
         (paint ? Screen.Capture() : null)?.Dispose();
@@ -71,9 +75,13 @@ public sealed partial class Journey
         while (milliseconds.Count < count)
         {
             await Frame(seconds);
-            var started = Stopwatch.GetTimestamp();
+            var (started, paused, work) = (Stopwatch.GetTimestamp(), GC.GetTotalPauseDuration(), Window.ThreadWork.Ticks);
             (paint ? Screen.Capture() : null)?.Dispose();
-            milliseconds.Add((LastStep + Stopwatch.GetElapsedTime(started)).TotalMilliseconds);
+            var painted = Stopwatch.GetElapsedTime(started);
+            milliseconds.Add((LastStep + painted).TotalMilliseconds);
+            costs?.Add(new(LastStep.TotalMilliseconds, LastStepWork.TotalMilliseconds, LastStepPaused.TotalMilliseconds,
+                painted.TotalMilliseconds, TimeSpan.FromTicks(Window.ThreadWork.Ticks - work).TotalMilliseconds,
+                (GC.GetTotalPauseDuration() - paused).TotalMilliseconds));
         }
 
         return milliseconds;
@@ -152,4 +160,16 @@ public sealed partial class Journey
         Time.Advance(time);
         SynchronizationContext.SetSynchronizationContext(context);
     }
+}
+
+/// <summary>
+/// What one timed frame cost the main thread, in milliseconds: its step and its painting, each in real time, in the
+/// processor time that the thread gave it, and in the collector's pauses.
+/// </summary>
+public sealed record FrameCost(double Step, double StepWork, double StepPaused, double Paint, double PaintWork, double PaintPaused)
+{
+    public double Total => Step + Paint;
+
+    public override string ToString() => FormattableString.Invariant(
+        $"{Total:F0} ms (step {Step:F0}, of it {StepWork:F0} worked and {StepPaused:F0} paused; paint {Paint:F0}, {PaintWork:F0} worked and {PaintPaused:F0} paused)");
 }

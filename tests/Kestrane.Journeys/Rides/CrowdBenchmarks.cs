@@ -124,7 +124,9 @@ internal static class CrowdBenchmarks
         var waves = int.TryParse(Environment.GetEnvironmentVariable(WavesVariable), out var asked) && asked > 1 ? asked : 8;
         await using var rider = await RidingAmong(0);
         Renderer.WaitForScenery(TimeSpan.FromMinutes(1));
-        var alone = (await rider.TimeFrames(FramesOfAWave, 1 / 30.0)).Max();
+        List<FrameCost> aloneCosts = [];
+        var alone = (await rider.TimeFrames(FramesOfAWave, 1 / 30.0, costs: aloneCosts)).Max();
+        List<string> worstFrames = [FormattableString.Invariant($"alone: {aloneCosts.MaxBy(frame => frame.Total)}")];
         List<double> longest = [];
         List<string> collections = [];
         for (var wave = 0; wave < waves; wave++)
@@ -134,8 +136,13 @@ internal static class CrowdBenchmarks
                 GC.GetTotalAllocatedBytes());
             List<Bot> coming = [.. Enumerable.Range(0, Wave).Select(index => rider.Server.AddBot(
                 new BotScript($"Wave {round} rider {index}", MountainRoute) { StartDistance = Place(index, Wave) }))];
-            var frames = await rider.TimeFrames(FramesOfAStay, 1 / 30.0);
-            longest.Add(frames.Take(FramesAfterArrival).Max());
+            List<FrameCost> costs = [];
+            await rider.TimeFrames(FramesOfAStay, 1 / 30.0, costs: costs);
+            var worst = costs.Take(FramesAfterArrival).Index().MaxBy(frame => frame.Item.Total);
+            longest.Add(worst.Item.Total);
+            var slow = costs.Take(FramesAfterArrival).Index().OrderByDescending(frame => frame.Item.Total).Take(5).OrderBy(frame => frame.Index);
+            worstFrames.Add(FormattableString.Invariant(
+                $"wave {wave}: median {costs.Select(frame => frame.Total).Order().ElementAt(costs.Count / 2):F0} ms; slowest {string.Join(" | ", slow.Select(frame => $"#{frame.Index} {frame.Item}"))}"));
             var (inFull, inOlder) = (GC.CollectionCount(2) - full, GC.CollectionCount(1) - older);
             collections.Add(FormattableString.Invariant(
                 $"{(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:F0} ms in {inFull} full and {inOlder - inFull} of the middle generation, {(GC.GetTotalAllocatedBytes() - allocated) >> 20} MB allocated, {GC.GetGCMemoryInfo().HeapSizeBytes >> 20} MB of heap"));
@@ -143,6 +150,7 @@ internal static class CrowdBenchmarks
             await rider.TimeFrames(FramesOfAWave - FramesOfAStay, 1 / 30.0);
         }
 
+        await Console.Error.WriteLineAsync(string.Join(Environment.NewLine, worstFrames));
         await Console.Error.WriteLineAsync(FormattableString.Invariant(
             $"alone {alone:F0} ms; after each wave's arrival {string.Join(", ", longest.Select(frame => $"{frame:F0}"))} ms; later over first {longest.Skip(1).Max() / longest[0]:F2}; collections during each stay: {string.Join("; ", collections)}"));
         return longest.Max() / alone;

@@ -12,12 +12,11 @@ public sealed class FrameTests : NetTest
     [Fact]
     public void Frames_may_be_split_at_any_byte()
     {
-        var wire = Encoding.ASCII.GetBytes("*" + Pack("first é").Insert(9, "**") + Pack("second"));
+        var wire = Encoding.ASCII.GetBytes("*" + Pack("first é").Insert(9, "**\r\n") + Pack("second"));
         for (var cut = 0; cut <= wire.Length; cut++)
         {
             var reader = new FrameReader();
-            var frames = reader.Read(wire.AsSpan(0, cut)).Concat(reader.Read(wire.AsSpan(cut)));
-            Assert.Equal(["first é", "second"], frames.Select(frame => FrameReader.Decompress(Convert.FromBase64String(frame))));
+            Assert.Equal(["first é", "second"], [.. Texts(reader, wire.AsSpan(0, cut)), .. Texts(reader, wire.AsSpan(cut))]);
         }
     }
 
@@ -34,8 +33,8 @@ public sealed class FrameTests : NetTest
         }
 
         var reader = new FrameReader();
-        Assert.Empty(reader.Read(new byte[FrameReader.MaxFrameBytes + 100]));
-        Assert.Equal(["", "next"], reader.Read("#next#"u8));
+        Assert.Empty(Texts(reader, new byte[FrameReader.MaxFrameBytes + 100]));
+        Assert.Equal(["refused", "next"], Texts(reader, Encoding.ASCII.GetBytes("#" + Pack("next"))));
         Assert.Equal(70_000, FrameReader.Decompress(Gzip(new byte[70_000])).Length);
     }
 
@@ -182,5 +181,24 @@ public sealed class FrameTests : NetTest
                     && Record.Exception(() => FrameReader.Decompress(packed)) is null or InvalidDataException;
             },
             iter: 3000);
+    }
+
+    /// <summary>The texts of the frames that a chunk ends; "refused" for one that cannot be unpacked.</summary>
+    private static List<string> Texts(FrameReader reader, ReadOnlySpan<byte> chunk)
+    {
+        List<string> texts = [];
+        while (reader.TryRead(ref chunk))
+        {
+            try
+            {
+                texts.Add(reader.Unpack().ToString());
+            }
+            catch (InvalidDataException)
+            {
+                texts.Add("refused");
+            }
+        }
+
+        return texts;
     }
 }

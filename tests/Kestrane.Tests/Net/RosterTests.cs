@@ -1,3 +1,4 @@
+using System.Text;
 using Kestrane.Core;
 using Kestrane.Engine;
 using Kestrane.Net.Session;
@@ -117,6 +118,46 @@ public sealed class RosterTests : NetTest
         Assert.Equal(OnlineUserHelper.MostRidersKnown, known.Count);
         Assert.Contains(7, known);
         Assert.Equal(1000 + 3 * Wave - 1, known[^1]);
+    }
+
+    /// <summary>
+    /// A crowd's frame comes every second. Reading it off the wire and taking it into the roster makes a record for each
+    /// rider and next to nothing else; before, each field and record was a text of its own, and each update made sets
+    /// of every id known: some 2.1 KB a rider, against some 350 B now.
+    /// </summary>
+    [Theory]
+    [InlineData(1000)]
+    [InlineData(5000)]
+    public void A_crowds_frame_is_taken_in_at_little_more_than_a_record_a_rider(int crowd)
+    {
+        var reader = new FrameReader();
+        byte[] Wire(int second) => Encoding.ASCII.GetBytes(Pack(
+            $"l{{{string.Join('|', Enumerable.Range(1, crowd).Select(id => Rider(id, km: FormattableString.Invariant($"{1 + second / 100.0}"))))}}};w{{}};e{{}}"));
+        long Take(byte[] wire)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            ReadOnlySpan<byte> chunk = wire;
+            while (reader.TryRead(ref chunk))
+            {
+                Assert.True(onlineUserHelper.SetOnlineUser(FrameParser.Parse(reader.Unpack())));
+            }
+
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        // The first frame has the profiles looked up, and the second has them join.
+        Take(Wire(0));
+        WaitUntil(() => BackgroundWork.IsIdle);
+        Take(Wire(1));
+        Assert.Equal(crowd, GetAllOnlineUserCount());
+        for (var second = 2; second < 6; second++)
+        {
+            var wire = Wire(second);
+            Time.Advance(TimeSpan.FromSeconds(1));
+            Assert.InRange(Take(wire) / crowd, 0, 500);
+        }
+
+        Assert.All(GetAllOnlineUserList(), user => Assert.Equal(1.05, user.EndDistance));
     }
 
     /// <summary>Takes in a frame, and waits for the look-ups that it started: their riders join with the next frame.</summary>

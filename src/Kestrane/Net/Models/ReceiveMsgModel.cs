@@ -5,6 +5,9 @@ public sealed class ReceiveMsgModel
 {
     private const int StartTimeField = 16;
 
+    /// <summary>Up to the seconds ridden; the two after them are not read.</summary>
+    private const int RequiredFields = 14;
+
     public int RouteId { get; set; }
 
     /// <summary>Negative for a virtual rider.</summary>
@@ -40,42 +43,73 @@ public sealed class ReceiveMsgModel
     public GameRoomModel? RoomDetail { get; set; }
 
     /// <summary>Null for a malformed record.</summary>
-    public static ReceiveMsgModel? Parse(string text)
+    public static ReceiveMsgModel? Parse(string text) => Parse(text.AsSpan());
+
+    /// <summary>
+    /// Null for a malformed record. A crowd's frame holds thousands of records each second, so the fields are read
+    /// where they lie rather than cut into texts.
+    /// </summary>
+    public static ReceiveMsgModel? Parse(ReadOnlySpan<char> text)
     {
-        ReceiveMsgModel? record = null;
-        TextFields.TryRead(text, fields => record = Read(fields));
-        return record;
+        Span<Range> fields = stackalloc Range[StartTimeField + 1];
+        var count = 0;
+        foreach (var field in text.Split(','))
+        {
+            if (count < fields.Length)
+            {
+                fields[count] = field;
+            }
+
+            count++;
+        }
+
+        // A record with something else where the start time may stand has slipped out of step.
+        if (count < RequiredFields || (count > StartTimeField && !text[fields[StartTimeField]].IsEmpty
+            && !TextFields.TryDate(text[fields[StartTimeField]], out _)))
+        {
+            return null;
+        }
+
+        var point = text[fields[2]];
+        var colon = point.IndexOf(':');
+        var latitude = colon >= 0 ? point[..colon] : point;
+        var longitude = colon >= 0 ? point[(colon + 1)..] : ReadOnlySpan<char>.Empty;
+        if (longitude.IndexOf(':') is >= 0 and var second)
+        {
+            // Only the first two figures count.
+            longitude = longitude[..second];
+        }
+
+        var isRead = TextFields.TryDouble(latitude, out var lat) & TextFields.TryDouble(longitude, out var lon)
+            & TextFields.TryInt(text[fields[0]], out var routeId) & TextFields.TryInt(text[fields[1]], out var memberId)
+            & TextFields.TryInt(text[fields[3]], out var isCompleted) & TextFields.TryDouble(text[fields[4]], out var speed)
+            & TextFields.TryDouble(text[fields[5]], out var preDistance) & TextFields.TryDouble(text[fields[6]], out var endDistance)
+            & TextFields.TryDouble(text[fields[7]], out var weightKg) & TextFields.TryInt(text[fields[8]], out var competitionId)
+            & TextFields.TryInt(text[fields[9]], out var saved) & TextFields.TryDouble(text[fields[10]], out var power)
+            & TextFields.TryDouble(text[fields[11]], out var heartRate) & TextFields.TryDouble(text[fields[12]], out var cadence)
+            & TextFields.TryInt(text[fields[13]], out var ticks);
+        return isRead
+            ? new ReceiveMsgModel
+            {
+                RouteId = routeId,
+                MemberId = memberId,
+                Point = [lat, lon],
+                IsCompleted = isCompleted != 0,
+                Speed = speed,
+                PreDistance = preDistance,
+                EndDistance = endDistance,
+                WeightKg = weightKg,
+                Competitionid = competitionId,
+                Saved = saved != 0,
+                Power = power,
+                HeartRate = heartRate,
+                Cadence = cadence,
+                TotoalTicks = ticks,
+            }
+            : null;
     }
 
     public static bool ToBoolean(string text) => new TextFields(text).Int(0) != 0;
-
-    private static ReceiveMsgModel Read(TextFields fields)
-    {
-        if (fields.Count > StartTimeField)
-        {
-            // Not kept, but a record with something else there has slipped out of step.
-            fields.OptionalDate(StartTimeField);
-        }
-
-        var point = new TextFields(fields[2], ':');
-        return new ReceiveMsgModel
-        {
-            RouteId = fields.Int(0),
-            MemberId = fields.Int(1),
-            Point = [point.Double(0), point.Double(1)],
-            IsCompleted = ToBoolean(fields[3]),
-            Speed = fields.Double(4),
-            PreDistance = fields.Double(5),
-            EndDistance = fields.Double(6),
-            WeightKg = fields.Double(7),
-            Competitionid = fields.Int(8),
-            Saved = ToBoolean(fields[9]),
-            Power = fields.Double(10),
-            HeartRate = fields.Double(11),
-            Cadence = fields.Double(12),
-            TotoalTicks = fields.Int(13),
-        };
-    }
 }
 
 /// <summary>A rider's room and video frame, which a frame carries apart from the rider's record.</summary>
@@ -88,20 +122,30 @@ public sealed class ExtendInfo
 
     /// <summary>Null for an empty text.</summary>
     /// <exception cref="FormatException">The entry is malformed.</exception>
-    public static ExtendInfo? Parse(string text)
+    public static ExtendInfo? Parse(string text) => Parse(text.AsSpan());
+
+    /// <inheritdoc cref="Parse(string)"/>
+    public static ExtendInfo? Parse(ReadOnlySpan<char> text)
     {
-        if (text.Length == 0)
+        if (text.IsEmpty)
         {
             return null;
         }
 
-        var fields = new TextFields(text);
-        return new ExtendInfo
+        Span<int> values = stackalloc int[4];
+        var count = 0;
+        foreach (var field in text.Split(','))
         {
-            UserId = fields.Int(0),
-            RoomId = fields.Int(1),
-            FrameRate = fields.Int(2),
-            TotalTicks = fields.Int(3),
-        };
+            if (count < values.Length && !TextFields.TryInt(text[field], out values[count]))
+            {
+                throw new FormatException($"Field {count + 1} is not an integer.");
+            }
+
+            count++;
+        }
+
+        return count >= values.Length
+            ? new ExtendInfo { UserId = values[0], RoomId = values[1], FrameRate = values[2], TotalTicks = values[3] }
+            : throw new FormatException($"Field {count + 1} is missing.");
     }
 }

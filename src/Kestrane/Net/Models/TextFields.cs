@@ -38,19 +38,24 @@ internal readonly struct TextFields(string text, char separator = ',')
         }
     }
 
-    public int Int(int index) =>
-        int.TryParse(this[index], NumberStyles.Integer, Invariant, out var value) ? value : throw Bad(index, "is not an integer");
+    public int Int(int index) => TryInt(this[index], out var value) ? value : throw Bad(index, "is not an integer");
+
+    public double Double(int index) => TryDouble(this[index], out var value) ? value : throw Bad(index, "is not a number");
+
+    public static bool TryInt(ReadOnlySpan<char> field, out int value) =>
+        int.TryParse(field, NumberStyles.Integer, Invariant, out value);
 
     /// <summary>Refuses "NaN" and infinities, which would spread into every position computed from them.</summary>
-    public double Double(int index) =>
-        double.TryParse(this[index], NumberStyles.Float, Invariant, out var value) && double.IsFinite(value)
-            ? value
-            : throw Bad(index, "is not a number");
+    public static bool TryDouble(ReadOnlySpan<char> field, out double value) =>
+        double.TryParse(field, NumberStyles.Float, Invariant, out value) && double.IsFinite(value);
+
+    public static bool TryDate(ReadOnlySpan<char> field, out DateTime value, DateTimeStyles styles = DateTimeStyles.None) =>
+        DateTime.TryParse(field, Invariant, styles, out value);
 
     public bool Bool(int index) => bool.TryParse(this[index], out var value) ? value : throw Bad(index, "is not True or False");
 
     public DateTime Date(int index, DateTimeStyles styles = DateTimeStyles.None) =>
-        DateTime.TryParse(this[index], Invariant, styles, out var value) ? value : throw Bad(index, "is not a date");
+        TryDate(this[index], out var value, styles) ? value : throw Bad(index, "is not a date");
 
     public DateTime? OptionalDate(int index) => this[index].Length == 0 ? null : Date(index);
 

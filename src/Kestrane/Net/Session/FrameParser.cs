@@ -8,50 +8,23 @@ internal static partial class FrameParser
 {
     /// <summary>The frame's rider records, each carrying what the sections after it say.</summary>
     /// <exception cref="FormatException">An "e" entry or the total of rooms is malformed.</exception>
-    public static List<ReceiveMsgModel> Parse(string frame)
+    public static List<ReceiveMsgModel> Parse(string frame) => Parse(frame.AsSpan());
+
+    /// <inheritdoc cref="Parse(string)"/>
+    /// <remarks>
+    /// A crowd's frame comes every second with thousands of records: they are read where they lie, and only the texts
+    /// that are kept (the watch list and a room page) are cut out.
+    /// </remarks>
+    public static List<ReceiveMsgModel> Parse(ReadOnlySpan<char> frame)
     {
         var records = new List<ReceiveMsgModel>();
-        var byRiderAndTicks = new Dictionary<(int, int), ReceiveMsgModel>();
+
+        // Made at the first extra entry: most frames carry none.
+        Dictionary<(int, int), ReceiveMsgModel>? byRiderAndTicks = null;
 
         // Each of these replaces an earlier one on all the records before it, so only the last needs applying.
         (string Text, int Records) watchers = ("", 0), rooms = ("", 0);
-        foreach (var (kind, text) in Sections(frame))
-        {
-            switch (kind)
-            {
-                case 'l':
-                    foreach (var record in Entries(text).Select(ReceiveMsgModel.Parse).OfType<ReceiveMsgModel>())
-                    {
-                        records.Add(record);
-                        byRiderAndTicks.TryAdd((record.MemberId, record.TotoalTicks), record);
-                    }
-
-                    break;
-                case 'w':
-                    watchers = (text, records.Count);
-                    break;
-                case 'g' when text.Length > 0:
-                    rooms = (text, records.Count);
-                    break;
-                case 'e':
-                    AttachExtendInfo(text, byRiderAndTicks);
-                    break;
-            }
-        }
-
-        records.GetRange(0, watchers.Records).ForEach(record => record.WatchIdList = watchers.Text);
-        AttachRooms(rooms.Text, records.GetRange(0, rooms.Records));
-        return records;
-    }
-
-    /// <summary>
-    /// The sections, each without its braces. Riders, watchers and extras hold only figures, so each ends at its first
-    /// "}". A room page holds names that may contain anything, so it ends at the "}" after which only such sections
-    /// follow; what lies inside it can neither end it early nor add a section.
-    /// </summary>
-    private static IEnumerable<(char Kind, string Text)> Sections(string frame)
-    {
-        var figuresFrom = FigureSections().Match(frame).Index;
+        var figuresFrom = FiguresFrom(frame);
         for (var at = 0; at < frame.Length; at++)
         {
             if (frame[at] == ';')
@@ -63,34 +36,92 @@ internal static partial class FrameParser
             if (at + 1 >= frame.Length || frame[at + 1] != '{')
             {
                 // Not a section: ignored up to the next one.
-                at = frame.IndexOf(';', at) is >= 0 and var next ? next : frame.Length;
+                at = frame[at..].IndexOf(';') is >= 0 and var next ? at + next : frame.Length;
                 continue;
             }
 
-            var close = kind == 'g' ? figuresFrom - 1 : frame.IndexOf('}', at + 2);
+            // Riders, watchers and extras hold only figures, so each ends at its first "}". A room page holds names
+            // that may contain anything, so it ends at the "}" after which only such sections follow; what lies inside
+            // it can neither end it early nor add a section.
+            var close = kind == 'g' ? figuresFrom - 1 : frame[(at + 2)..].IndexOf('}') is >= 0 and var end ? at + 2 + end : -1;
             if (close < at + 2 || frame[close] != '}')
             {
                 // Unclosed: it runs to the end, or to the sections of figures after a room page.
                 close = kind == 'g' ? figuresFrom : frame.Length;
             }
 
-            yield return (kind, frame[(at + 2)..close]);
+            var text = frame[(at + 2)..close];
+            switch (kind)
+            {
+                case 'l':
+                    foreach (var entry in text.Split('|'))
+                    {
+                        if (ReceiveMsgModel.Parse(text[entry]) is { } record)
+                        {
+                            records.Add(record);
+                            byRiderAndTicks?.TryAdd((record.MemberId, record.TotoalTicks), record);
+                        }
+                    }
+
+                    break;
+                case 'w':
+                    watchers = (text.ToString(), records.Count);
+                    break;
+                case 'g' when text.Length > 0:
+                    rooms = (text.ToString(), records.Count);
+                    break;
+                case 'e':
+                    foreach (var entry in text.Split('|'))
+                    {
+                        if (ExtendInfo.Parse(text[entry]) is not { } info)
+                        {
+                            continue;
+                        }
+
+                        byRiderAndTicks ??= ByRiderAndTicks(records);
+                        if (byRiderAndTicks.TryGetValue((info.UserId, info.TotalTicks), out var record))
+                        {
+                            record.RoomId = info.RoomId;
+                            record.FrameRate = info.FrameRate;
+                        }
+                    }
+
+                    break;
+            }
+
             at = close;
         }
+
+        for (var index = 0; index < watchers.Records; index++)
+        {
+            records[index].WatchIdList = watchers.Text;
+        }
+
+        AttachRooms(rooms.Text, records.GetRange(0, rooms.Records));
+        return records;
     }
 
-    private static string[] Entries(string text) => text.Split('|', StringSplitOptions.RemoveEmptyEntries);
-
-    private static void AttachExtendInfo(string text, Dictionary<(int, int), ReceiveMsgModel> records)
+    /// <summary>The first record of each rider at each count of seconds.</summary>
+    private static Dictionary<(int, int), ReceiveMsgModel> ByRiderAndTicks(List<ReceiveMsgModel> records)
     {
-        foreach (var info in Entries(text).Select(ExtendInfo.Parse).OfType<ExtendInfo>())
+        var first = new Dictionary<(int, int), ReceiveMsgModel>();
+        foreach (var record in records)
         {
-            if (records.TryGetValue((info.UserId, info.TotalTicks), out var record))
-            {
-                record.RoomId = info.RoomId;
-                record.FrameRate = info.FrameRate;
-            }
+            first.TryAdd((record.MemberId, record.TotoalTicks), record);
         }
+
+        return first;
+    }
+
+    /// <summary>Where the longest end of the frame made of sections of figures alone begins.</summary>
+    private static int FiguresFrom(ReadOnlySpan<char> frame)
+    {
+        foreach (var match in FigureSections().EnumerateMatches(frame))
+        {
+            return match.Index;
+        }
+
+        return frame.Length;
     }
 
     private static void AttachRooms(string text, List<ReceiveMsgModel> records)

@@ -39,12 +39,15 @@ public static partial class MapUDPService
             return null;
         }
 
+        // A crowd has thousands near: only the rows of the page are made.
+        var from = GeoPosition.FromLatLon(point);
         return [.. Roster
             .Where(user => user.CompetitionId == 0 && user.RoomId == roomId && (user.IsSelf || user.Point is [not 0, not 0]))
-            .Select(user => NearRow(user, GeoPosition.FromLatLon(point)))
+            .Select(user => (User: user, Near: Near(user, from)))
             .OrderBy(row => row.Near)
             .Skip(pageSize * (pageIndex - 1))
-            .Take(pageSize)];
+            .Take(pageSize)
+            .Select(row => NearRow(row.User, row.Near))];
     }
 
     /// <summary>A player's loading progress in percent, by the latest page of rooms.</summary>
@@ -62,12 +65,16 @@ public static partial class MapUDPService
     public static DateTime? GetRoomStartTime(int roomId) =>
         Roster.Find(user => user.Room?.Id == roomId)?.Room?.StartTime?.ToLocalTime();
 
-    private static NearRiderModel NearRow(OnlineUser user, GeoPosition from) => new()
+    /// <summary>Km, to two places.</summary>
+    private static double Near(OnlineUser user, GeoPosition from) =>
+        user.IsSelf ? 0 : Math.Round(Geodesy.Metres(from, GeoPosition.FromLatLon(user.Point!)) / 1000, 2);
+
+    private static NearRiderModel NearRow(OnlineUser user, double near) => new()
     {
         Id = user.Id,
         Name = user.Name,
         Headimage = user.HeadImage,
-        Near = user.IsSelf ? 0 : Math.Round(Geodesy.Metres(from, GeoPosition.FromLatLon(user.Point!)) / 1000, 2),
+        Near = near,
         KGWeight = Wire.Text(user.WeightKg),
         Speed = Math.Round(user.Speed, 1),
         CountryImg = App.Host + Wire.Query($"User/GetCountryImg?userid={user.Id}"),

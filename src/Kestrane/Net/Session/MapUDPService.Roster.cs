@@ -30,6 +30,11 @@ public static partial class MapUDPService
         /// <summary>When each rider (true) or route (false) was last asked for; under the lock.</summary>
         private readonly Dictionary<(bool IsRider, int Id), DateTimeOffset> askedAt = [];
 
+        // A crowd's frame names thousands of riders every second: the sets and the index that each update needs are
+        // kept from one to the next, under the lock, rather than made anew.
+        private readonly HashSet<int> knownIds = [], rosterIds = [], newIds = [];
+        private readonly Dictionary<int, ReceiveMsgModel> recordOf = [];
+
         /// <summary>A new list of the live entries, whose fields go on changing.</summary>
         public List<OnlineUser> OnlineUsers => Locked(() => onlineUsers.ToList());
 
@@ -111,19 +116,42 @@ public static partial class MapUDPService
         private Action? LookUpRiders(List<ReceiveMsgModel> records)
         {
             var unknown = Locked(() =>
-                Due(records.Select(record => record.MemberId).Except(App.userList.Select(user => user.Id)), isRider: true));
+            {
+                knownIds.Clear();
+                App.userList.ForEach(user => knownIds.Add(user.Id));
+                return Due(Missing(records, record => record.MemberId, knownIds), isRider: true);
+            });
             return unknown.Count > 0 ? () => Remember(new MapApi().GetOnlineUserInfo(unknown), App.userList, user => user.Id) : null;
         }
 
         /// <summary>A route that a rider is already on was asked for before; so was 0, on which every profile starts.</summary>
         private Action? LookUpRoutes(List<ReceiveMsgModel> records)
         {
-            var unknown = Locked(() => Due(
-                records.Select(record => record.RouteId)
-                    .Except(App.RouteList.Select(route => route.Id))
-                    .Except(onlineUsers.Concat(KnownNewcomers(records)).Select(user => user.RouteId)),
-                isRider: false));
+            var unknown = Locked(() =>
+            {
+                var newcomers = KnownNewcomers(records);
+                knownIds.Clear();
+                App.RouteList.ForEach(route => knownIds.Add(route.Id));
+                onlineUsers.ForEach(user => knownIds.Add(user.RouteId));
+                newcomers.ForEach(user => knownIds.Add(user.RouteId));
+                return Due(Missing(records, record => record.RouteId, knownIds), isRider: false);
+            });
             return unknown.Count > 0 ? () => Remember(new MapApi().GetMapRouteInfo(unknown), App.RouteList, route => route.Id) : null;
+        }
+
+        /// <summary>The ids of the records that are not known, each once, in the records' order; <paramref name="known"/> takes them in.</summary>
+        private static List<int> Missing(List<ReceiveMsgModel> records, Func<ReceiveMsgModel, int> idOf, HashSet<int> known)
+        {
+            List<int> missing = [];
+            foreach (var record in records)
+            {
+                if (known.Add(idOf(record)))
+                {
+                    missing.Add(idOf(record));
+                }
+            }
+
+            return missing;
         }
 
         private void InBackground(Action lookUp) => BackgroundWork.Run(() =>
@@ -140,8 +168,13 @@ public static partial class MapUDPService
         });
 
         /// <summary>The ids not asked for lately, now marked as asked for. Under the lock.</summary>
-        private List<int> Due(IEnumerable<int> ids, bool isRider)
+        private List<int> Due(List<int> ids, bool isRider)
         {
+            if (ids.Count == 0)
+            {
+                return ids;
+            }
+
             var now = Clock.Provider.GetUtcNow();
             if (askedAt.Count > MostRemembered)
             {
@@ -162,19 +195,33 @@ public static partial class MapUDPService
             }
         }
 
+        /// <summary>The riders of the records who are not in the roster but whose profiles are known, in the records' order. Under the lock.</summary>
         private List<OnlineUser> KnownNewcomers(List<ReceiveMsgModel> records)
         {
-            var newcomers = records.Select(record => record.MemberId).Except(onlineUsers.Select(user => user.Id));
-            return [.. newcomers.Join(App.userList, id => id, user => user.Id, (_, user) => user)];
+            rosterIds.Clear();
+            onlineUsers.ForEach(user => rosterIds.Add(user.Id));
+            var ids = Missing(records, record => record.MemberId, rosterIds);
+            if (ids.Count == 0)
+            {
+                return [];
+            }
+
+            newIds.Clear();
+            newIds.UnionWith(ids);
+            var profiles = App.userList.Where(user => newIds.Remove(user.Id)).ToDictionary(user => user.Id);
+            return [.. ids.Where(profiles.ContainsKey).Select(id => profiles[id])];
         }
 
+        /// <summary>Under the lock.</summary>
         private void Refresh(List<ReceiveMsgModel> records, List<OnlineUser>? only = null)
         {
-            var byRider = records.ToDictionary(record => record.MemberId);
+            recordOf.Clear();
+            records.ForEach(record => recordOf.TryAdd(record.MemberId, record));
             (string? Text, List<int> Ids) watchers = (null, []);
+            (int Id, string? Name)? route = null;
             foreach (var user in only ?? onlineUsers)
             {
-                if (!byRider.TryGetValue(user.Id, out var record))
+                if (!recordOf.TryGetValue(user.Id, out var record))
                 {
                     // Shown standing until the next record.
                     user.PreDistance = user.EndDistance;
@@ -186,15 +233,20 @@ public static partial class MapUDPService
                     watchers = (record.WatchIdList, [.. IdsIn(record.WatchIdList ?? "")]);
                 }
 
-                Copy(record, user);
+                if (route?.Id != record.RouteId)
+                {
+                    route = (record.RouteId, App.RouteList.Find(known => known.Id == record.RouteId)?.Name);
+                }
+
+                Copy(record, user, route.Value.Name);
                 user.WatcherList = watchers.Ids;
                 user.IsWatcher = watchers.Ids.Contains(user.Id);
             }
         }
 
-        private static void Copy(ReceiveMsgModel record, OnlineUser user)
+        private static void Copy(ReceiveMsgModel record, OnlineUser user, string? routeName)
         {
-            user.RouteName = App.RouteList.Find(route => route.Id == record.RouteId)?.Name ?? user.RouteName;
+            user.RouteName = routeName ?? user.RouteName;
             user.LastActiveTime = Clock.Now;
             user.RouteId = record.RouteId;
             user.Point = record.Point;

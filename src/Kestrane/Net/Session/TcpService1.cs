@@ -151,9 +151,10 @@ public sealed class TcpService1(Action connected) : IService
             while (ReceiveInTime(from, chunk) is > 0 and var size)
             {
                 chunkInHand = BackgroundWork.Begin();
-                foreach (var frame in reader.Read(chunk.AsSpan(0, size)).TakeWhile(_ => !_stop.IsCancellationRequested))
+                var rest = (ReadOnlySpan<byte>)chunk.AsSpan(0, size);
+                while (reader.TryRead(ref rest) && !_stop.IsCancellationRequested)
                 {
-                    Deliver(frame);
+                    Deliver(reader);
                     from.Traffic.CountFrame();
                 }
 
@@ -176,11 +177,11 @@ public sealed class TcpService1(Action connected) : IService
             }
         }
 
-        private void Deliver(string frame)
+        private void Deliver(FrameReader reader)
         {
             try
             {
-                var batch = FrameParser.Parse(FrameReader.Decompress(Convert.FromBase64String(frame)));
+                var batch = FrameParser.Parse(reader.Unpack());
                 Log.Guard(() => callback(batch));
             }
             catch (Exception error)
