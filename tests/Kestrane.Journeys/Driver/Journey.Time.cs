@@ -170,6 +170,9 @@ public sealed record FrameCost(double Step, double StepWork, double StepPaused, 
 {
     public double Total => Step + Paint;
 
+    /// <summary>The processor time that the main thread gave the frame, which other programs on the machine do not stretch.</summary>
+    public double Work => StepWork + PaintWork;
+
     public override string ToString() => FormattableString.Invariant(
         $"{Total:F0} ms (step {Step:F0}, of it {StepWork:F0} worked and {StepPaused:F0} paused; paint {Paint:F0}, {PaintWork:F0} worked and {PaintPaused:F0} paused)");
 }

@@ -128,6 +128,7 @@ internal static class CrowdBenchmarks
         var alone = (await rider.TimeFrames(FramesOfAWave, 1 / 30.0, costs: aloneCosts)).Max();
         List<string> worstFrames = [FormattableString.Invariant($"alone: {aloneCosts.MaxBy(frame => frame.Total)}")];
         List<double> longest = [];
+        var mostWork = 0.0;
         List<string> collections = [];
         for (var wave = 0; wave < waves; wave++)
         {
@@ -140,6 +141,7 @@ internal static class CrowdBenchmarks
             await rider.TimeFrames(FramesOfAStay, 1 / 30.0, costs: costs);
             var worst = costs.Take(FramesAfterArrival).Index().MaxBy(frame => frame.Item.Total);
             longest.Add(worst.Item.Total);
+            mostWork = Math.Max(mostWork, costs.Take(FramesAfterArrival).Max(frame => frame.Work));
             var slow = costs.Take(FramesAfterArrival).Index().OrderByDescending(frame => frame.Item.Total).Take(5).OrderBy(frame => frame.Index);
             worstFrames.Add(FormattableString.Invariant(
                 $"wave {wave}: median {costs.Select(frame => frame.Total).Order().ElementAt(costs.Count / 2):F0} ms; slowest {string.Join(" | ", slow.Select(frame => $"#{frame.Index} {frame.Item}"))}"));
@@ -151,6 +153,8 @@ internal static class CrowdBenchmarks
         }
 
         await Console.Error.WriteLineAsync(string.Join(Environment.NewLine, worstFrames));
+        await Console.Error.WriteLineAsync(FormattableString.Invariant(
+            $"the main thread's processor time: the most in a frame alone {aloneCosts.Max(frame => frame.Work):F0} ms, after an arrival {mostWork:F0} ms, {mostWork / aloneCosts.Max(frame => frame.Work):F2} times as much"));
         await Console.Error.WriteLineAsync(FormattableString.Invariant(
             $"alone {alone:F0} ms; after each wave's arrival {string.Join(", ", longest.Select(frame => $"{frame:F0}"))} ms; later over first {longest.Skip(1).Max() / longest[0]:F2}; collections during each stay: {string.Join("; ", collections)}"));
         return longest.Max() / alone;

@@ -90,7 +90,7 @@ internal sealed class FrameReader
         {
             // The span answered keeps its array for as long as it is read.
             unpacked = unpacked.Length > KeptBufferBytes ? [] : unpacked;
-            characters = characters.Length > KeptBufferBytes ? [] : characters;
+            characters = characters.Length * sizeof(char) > KeptBufferBytes ? [] : characters;
         }
     }
 
