@@ -25,6 +25,9 @@ public sealed partial class Journey
     /// </summary>
     public TimeSpan LastStepWork { get; private set; }
 
+    /// <summary>The bytes that the main thread allocated in the latest frame's update and layout.</summary>
+    public long LastStepAllocated { get; private set; }
+
     /// <summary>How long the collector held every thread still during the latest frame's update and layout.</summary>
     public TimeSpan LastStepPaused { get; private set; }
 
@@ -44,8 +47,10 @@ public sealed partial class Journey
         AwaitQuiet();
         if (IsRunning)
         {
-            var (started, work, paused) = (Stopwatch.GetTimestamp(), Window.ThreadWork.Ticks, GC.GetTotalPauseDuration());
+            var (started, work, paused, allocated) =
+                (Stopwatch.GetTimestamp(), Window.ThreadWork.Ticks, GC.GetTotalPauseDuration(), GC.GetAllocatedBytesForCurrentThread());
             FrameLoop.Step();
+            LastStepAllocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
             LastStep = Stopwatch.GetElapsedTime(started);
             LastStepWork = TimeSpan.FromTicks(Window.ThreadWork.Ticks - work);
             LastStepPaused = GC.GetTotalPauseDuration() - paused;

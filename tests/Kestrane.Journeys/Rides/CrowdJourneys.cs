@@ -17,6 +17,11 @@ public sealed class CrowdJourneys
     /// <summary>What the atlas of the rider's own marker may hold: a strip of a few rows.</summary>
     private const long AtlasLeft = 1 << 20;
 
+    /// <summary>Bytes a second that the main thread may allocate for each rider among a crowd that stays (some 550 now).</summary>
+    private const int MostAllocatedPerRider = 900;
+
+    private const int SecondsWeighed = 5;
+
     private static readonly string[] Sheets = ["ArrowList", "GraphChart/Heads", "MiniMap/MiniMap"];
 
     [Fact]
@@ -42,6 +47,18 @@ public sealed class CrowdJourneys
             await rider.Wait(2);
 
             await PaintFrames(rider);
+
+            // Among them, the main thread allocates little for each, in bytes a second: the mode's list of the riders of
+            // the second, and nothing at each frame. Before, the size of each face asked twice a second, a row of the
+            // nearby list made for every rider and a delegate at each rider's step took it to some 1,700.
+            long allocated = 0;
+            for (var frame = 0; frame < SecondsWeighed * 50; frame++)
+            {
+                await rider.Frame();
+                allocated += rider.LastStepAllocated;
+            }
+
+            Assert.InRange(allocated / Crowd / SecondsWeighed, 0, MostAllocatedPerRider);
 
             // Every rider has its three markers, and those on the screen are drawn as stamps, a few straight through.
             Assert.Equal((Crowd, Crowd, Crowd), (rider.All("ReviewArrow").Count, rider.All("OnlineHeadPanel").Count, rider.All("MiniArrow").Count));

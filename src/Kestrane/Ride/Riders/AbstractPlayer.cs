@@ -13,6 +13,9 @@ public abstract partial class AbstractPlayer : Component
 
     private double timer = 1;
 
+    /// <summary><see cref="Record"/>, made once: a crowd's riders each take a step every second.</summary>
+    private Action? record;
+
     public int UserId { get; set; }
 
     /// <summary>1 is male; it chooses the figure.</summary>
@@ -172,7 +175,7 @@ public abstract partial class AbstractPlayer : Component
         }
 
         Advance(profile.TotalDistance);
-        Log.Guard(Record);
+        Log.Guard(record ??= Record);
         if (totalDistance >= profile.TotalDistance)
         {
             stopRecord = true;
