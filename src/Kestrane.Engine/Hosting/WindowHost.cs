@@ -33,7 +33,8 @@ public sealed unsafe partial class WindowHost : Host, IDisposable
     /// <summary>With a software renderer, the picture of a screen without 3D, painted by the processor.</summary>
     private ProcessorFrame? processorFrame;
 
-    private bool isMinimised;
+    /// <summary>Minimised or hidden: nothing of it can be seen.</summary>
+    private bool isHidden;
 
     /// <summary>The size is in points, and shrinks to fit the display.</summary>
     /// <exception cref="DisplayException"/>
@@ -79,7 +80,7 @@ public sealed unsafe partial class WindowHost : Host, IDisposable
             PollEvents();
             FrameLoop.Step();
             Stepped?.Invoke(Stopwatch.GetElapsedTime(started));
-            if (!isMinimised && Screen.TakePaintRequest())
+            if (!isHidden && Screen.TakePaintRequest())
             {
                 Paint();
                 Painted?.Invoke(Stopwatch.GetElapsedTime(started));
@@ -124,23 +125,26 @@ public sealed unsafe partial class WindowHost : Host, IDisposable
 
     private void React(SDL_EventType change)
     {
-        switch (change)
+        var needs = WindowEvents.Of(change);
+        if (needs.HasFlag(WindowNeeds.Quit))
         {
-            case SDL_EventType.SDL_EVENT_QUIT or SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED:
-                FrameLoop.RequestQuit();
-                break;
-            case SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED or SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_SCALE_CHANGED:
-                FollowWindowSize();
-                break;
-            case SDL_EventType.SDL_EVENT_WINDOW_EXPOSED:
-                Screen.Invalidate();
-                break;
-            case SDL_EventType.SDL_EVENT_WINDOW_MINIMIZED when !isMinimised:
-            case SDL_EventType.SDL_EVENT_WINDOW_RESTORED or SDL_EventType.SDL_EVENT_WINDOW_MAXIMIZED when isMinimised:
-                isMinimised = !isMinimised;
-                FrameLoop.SetPaused(isMinimised);
-                Screen.Invalidate();
-                break;
+            FrameLoop.RequestQuit();
+        }
+
+        if (needs.HasFlag(WindowNeeds.Size))
+        {
+            FollowWindowSize();
+        }
+
+        if (WindowEvents.IsHiddenAfter(isHidden, needs) != isHidden)
+        {
+            isHidden = !isHidden;
+            FrameLoop.SetPaused(isHidden);
+        }
+
+        if (needs.HasFlag(WindowNeeds.Frame))
+        {
+            Screen.Invalidate();
         }
     }
 

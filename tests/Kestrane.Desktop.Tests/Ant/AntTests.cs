@@ -198,10 +198,12 @@ public sealed class AntTests : IDisposable
         Until(() => strangers.All(stranger => Device<HeartRateDevice>(stranger) is not null));
         var heard = strangers.Select(stranger => Device<HeartRateDevice>(stranger)!).ToList();
 
-        // They go silent and leave the list, while the power meter keeps the search channel busy.
+        // They go silent and leave the list, while the power meter keeps the search channel busy. Its time goes on only as
+        // the power meter is heard, as a real one would: ahead of the stick's messages on a loaded machine, the meter went
+        // silent too, left the list for a moment and took a stranger's place among the eight.
         Array.ForEach([paired, .. strangers], sensor => stick.Remove(sensor));
         Until(() => pairedDevice.State == DeviceState.Disconnected);
-        Until(() => adapter.GetDevices().Count() == 1, eachTime: TimeSpan.FromSeconds(1));
+        Until(() => adapter.GetDevices().Count() == 1, eachTime: TimeSpan.FromSeconds(1), heard: present);
 
         stick.Add([paired, .. strangers]);
         Until(() => adapter.GetDevices().Count() == 14);
@@ -285,12 +287,17 @@ public sealed class AntTests : IDisposable
     private T? Device<T>(AntSensor sensor)
         where T : AbstractDevice => adapter.GetDevices().OfType<T>().FirstOrDefault(device => device.DeviceNumber == sensor.Number);
 
-    private void Until(Func<bool> condition, TimeSpan eachTime = default)
+    /// <param name="heard">A sensor in reach: the application's time goes on only once it has been heard at the time it has.</param>
+    private void Until(Func<bool> condition, TimeSpan eachTime = default, AntSensor? heard = null)
     {
         for (var waited = Stopwatch.StartNew(); !condition(); Thread.Sleep(3))
         {
             Assert.True(waited.Elapsed < TimeSpan.FromSeconds(30), "Waited in vain. " + string.Join('\n', errors));
-            appTime.Advance(eachTime);
+            if (heard is null || Device<AbstractDevice>(heard)?.LastActiveTime >= Clock.Now)
+            {
+                appTime.Advance(eachTime);
+            }
+
             sensorTime.Advance(SimulatedStick.Period);
         }
     }

@@ -10,6 +10,9 @@ public sealed class RealProcess : IDisposable
 
     private readonly Process process;
     private readonly StringBuilder output = new();
+    private readonly StringBuilder standardOutput = new();
+    private readonly StringBuilder standardError = new();
+    private int isDisposed;
 
     /// <param name="display">Null for none at all.</param>
     public RealProcess(
@@ -27,8 +30,8 @@ public sealed class RealProcess : IDisposable
         (start.Environment["LANG"], start.Environment["DBUS_SESSION_BUS_ADDRESS"]) = ("C.UTF-8", "unix:path=/nonexistent");
         Array.ForEach(variables, variable => start.Environment[variable.Name] = variable.Value);
         process = Process.Start(start)!;
-        process.OutputDataReceived += Collect;
-        process.ErrorDataReceived += Collect;
+        process.OutputDataReceived += (_, line) => Collect(line, isStandard: true);
+        process.ErrorDataReceived += (_, line) => Collect(line, isStandard: false);
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
     }
@@ -45,6 +48,33 @@ public sealed class RealProcess : IDisposable
             lock (output)
             {
                 return output.ToString().Trim();
+            }
+        }
+    }
+
+    /// <summary>
+    /// What it printed on its standard output alone, so far: a tool's answer, without the complaints of its standard error,
+    /// such as an X error about a window that went while the tool looked.
+    /// </summary>
+    public string StandardOutput
+    {
+        get
+        {
+            lock (output)
+            {
+                return standardOutput.ToString().Trim();
+            }
+        }
+    }
+
+    /// <summary>What it printed on its standard error alone, so far.</summary>
+    public string StandardError
+    {
+        get
+        {
+            lock (output)
+            {
+                return standardError.ToString().Trim();
             }
         }
     }
@@ -92,6 +122,52 @@ public sealed class RealProcess : IDisposable
         }
     }
 
+    /// <summary>
+    /// Where the program's main thread is, in its own code and in the kernel's, to tell a wait on something that never
+    /// comes from a frame loop that has nothing to do. Empty where neither can be read, as without gdb.
+    /// </summary>
+    public string MainThreadStack()
+    {
+        var said = new StringBuilder();
+        try
+        {
+            said.Append($"The kernel has its main thread in:\n{File.ReadAllText($"/proc/{Id}/task/{Id}/stack").Trim()}\n");
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            // Only the superuser may read a kernel stack.
+        }
+
+        try
+        {
+            using var debugger = new Process
+            {
+                StartInfo = new("gdb", ["-p", $"{Id}", "-batch", "-nx", "-ex", "thread 1", "-ex", "bt 30"])
+                {
+                    RedirectStandardOutput = true,
+                    RedirectStandardError = true,
+                },
+            };
+            debugger.Start();
+            var stack = debugger.StandardOutput.ReadToEndAsync();
+            _ = debugger.StandardError.ReadToEndAsync();
+            if (debugger.WaitForExit(TimeSpan.FromSeconds(60)))
+            {
+                said.Append(string.Join('\n', stack.Result.Split('\n').Where(line => line.StartsWith('#'))));
+            }
+            else
+            {
+                debugger.Kill();
+            }
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            // No gdb here.
+        }
+
+        return said.ToString();
+    }
+
     public void WaitForOutput(string text) => WaitUntil(() => Output.Contains(text), $"\"{text}\"");
 
     /// <param name="patience">Ninety seconds if null.</param>
@@ -114,18 +190,25 @@ public sealed class RealProcess : IDisposable
         return WaitForExit();
     }
 
+    /// <summary>Ends it, once: a window killed by a test is disposed of again with the test.</summary>
     public void Dispose()
     {
+        if (Interlocked.Exchange(ref isDisposed, 1) == 1)
+        {
+            return;
+        }
+
         process.Kill(entireProcessTree: true);
         process.WaitForExit();
         process.Dispose();
     }
 
-    private void Collect(object sender, DataReceivedEventArgs line)
+    private void Collect(DataReceivedEventArgs line, bool isStandard)
     {
         lock (output)
         {
             output.AppendLine(line.Data);
+            (isStandard ? standardOutput : standardError).AppendLine(line.Data);
         }
     }
 }

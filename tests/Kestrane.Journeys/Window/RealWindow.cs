@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using System.Numerics;
 using Kestrane.Journeys.Running;
 using Kestrane.Sandbox;
@@ -31,7 +30,7 @@ public sealed class RealWindow : IDisposable
 
     private readonly string[] arguments;
     private readonly (string Name, string Value)[] variables;
-    private string id = "";
+    private ulong window;
 
     public RealWindow(IEnumerable<string> arguments, params (string Name, string Value)[] variables)
         : this(arguments, _ => { }, variables)
@@ -63,6 +62,9 @@ public sealed class RealWindow : IDisposable
 
     public string Folder { get; }
 
+    /// <summary>The display of its own that the program runs on.</summary>
+    public string DisplayName => screen.Name;
+
     /// <summary>The program's folder of the user's settings, which holds the remembered sign-ins' key.</summary>
     public string SettingsHome { get; } = Directory.CreateTempSubdirectory("kestrane-config-").FullName;
 
@@ -80,16 +82,10 @@ public sealed class RealWindow : IDisposable
     /// <summary>From the latest launch of the program, on a display that was running already, until its window showed a picture.</summary>
     public TimeSpan FirstFrame { get; private set; }
 
-    public string Title => Run("xdotool", "getwindowname", id);
+    public string Title => Run("xdotool", "getwindowname", $"{window}");
 
-    public (int Width, int Height) Size
-    {
-        get
-        {
-            var size = Run("xdotool", "getwindowgeometry", id).Split("Geometry: ")[1].Split('x');
-            return (int.Parse(size[0]), int.Parse(size[1]));
-        }
-    }
+    public (int Width, int Height) Size =>
+        screen.Find(window) is ({ } place, _) ? (place.Width, place.Height) : throw new JourneyException("The window has gone.");
 
     /// <summary>A window that talks to a journey's sandbox.</summary>
     public static RealWindow Beside(Journey twin, params (string Name, string Value)[] variables) =>
@@ -133,7 +129,7 @@ public sealed class RealWindow : IDisposable
     public void Kill()
     {
         Program.Dispose();
-        SpinWait.SpinUntil(() => Run("xdotool", "search", "--name", "^Kestrane") == "", TimeSpan.FromSeconds(5));
+        SpinWait.SpinUntil(() => screen.Search("--name", "^Kestrane") is [], TimeSpan.FromSeconds(5));
     }
 
     /// <summary>Starts the program again, after <see cref="Kill"/>.</summary>
@@ -144,7 +140,7 @@ public sealed class RealWindow : IDisposable
         && first.Pixels.Zip(second.Pixels, Differs).Count(differs => differs) < first.Width * first.Height * Tolerance;
 
     public void MoveTo(Vector2 pixel) =>
-        Run("xdotool", "mousemove", "--window", id, $"{(int)pixel.X}", $"{Size.Height - (int)pixel.Y}");
+        Run("xdotool", "mousemove", "--window", $"{window}", $"{(int)pixel.X}", $"{Size.Height - (int)pixel.Y}");
 
     public void Click(Vector2 pixel)
     {
@@ -164,13 +160,18 @@ public sealed class RealWindow : IDisposable
     /// <summary>In xdotool's words: "Tab", "ctrl+v".</summary>
     public void Press(params string[] keys) => Run("xdotool", ["key", .. keys]);
 
-    public void Resize(int width, int height) => Run("xdotool", "windowsize", id, $"{width}", $"{height}");
+    /// <summary>Takes the window off the screen, whose pixels then are lost, as no compositor keeps them; <see cref="Show"/> puts it back.</summary>
+    public void Hide() => Run("xdotool", "windowunmap", "--sync", $"{window}");
+
+    public void Show() => Run("xdotool", "windowmap", "--sync", $"{window}");
+
+    public void Resize(int width, int height) => Run("xdotool", "windowsize", $"{window}", $"{width}", $"{height}");
 
     /// <summary>
     /// What the close button of a window manager does: the message WM_DELETE_WINDOW. This display has no window manager,
     /// and xdotool's own "windowclose" destroys the window under the program instead.
     /// </summary>
-    public void Close() => XClose.Send(screen.Name, ulong.Parse(id, CultureInfo.InvariantCulture));
+    public void Close() => XClose.Send(screen.Name, window);
 
     /// <summary>On the login page, once it looks as it did for the journey, signs the demo rider in to the journey's sandbox.</summary>
     public void SignIn(Journey twin, SKBitmap loginPage, Vector2 loginField)
@@ -208,10 +209,8 @@ public sealed class RealWindow : IDisposable
 
     public SKBitmap Capture()
     {
-        var file = Path.Combine(Folder, "window.png");
-        File.Delete(file);
-        var said = Run("import", "-window", id, file);
-        return (File.Exists(file) ? SKBitmap.Decode(file) : null) ?? throw new JourneyException($"The window gave no picture: {said}");
+        return screen.Capture(window, Path.Combine(Folder, "window.png"))
+            ?? throw new JourneyException($"The window gave no picture: {screen.Find(window)?.ToString() ?? "it has gone"}.");
     }
 
     /// <summary>
@@ -336,19 +335,31 @@ public sealed class RealWindow : IDisposable
         var launched = Stopwatch.GetTimestamp();
         Program = RealProcess.Kestrane(["--data", Folder, .. arguments], screen.Name, [("XDG_CONFIG_HOME", SettingsHome), .. variables]);
         // By its process, for the window of a program killed just before may not have gone yet.
-        Program.WaitUntil(() => (id = WindowOfProgram()) != "", "the window");
-        Run("xdotool", "windowfocus", id);
+        Program.WaitUntil(() => WindowOfProgram() is { } found && (window = found) != 0, "the window");
+        Run("xdotool", "windowfocus", $"{window}");
 
         // The window first found may be one that the program made and then made again: each look finds it anew.
-        Program.WaitUntil(
-            () => (id = WindowOfProgram() is { Length: > 0 } found ? found : id) != "" && Looks(picture => picture.Pixels.Distinct().Skip(1).Any()),
-            "the first frame",
-            FirstFramePatience);
+        var colours = 0;
+        try
+        {
+            Program.WaitUntil(
+                () => (window = WindowOfProgram() ?? window) != 0 && Looks(picture => (colours = picture.Pixels.Distinct().Take(2).Count()) > 1),
+                "the first frame",
+                FirstFramePatience);
+        }
+        catch (JourneyException failure)
+        {
+            KeepPicture(takeNew: false);
+            throw new JourneyException($"{failure.Message}\n{Program.MainThreadStack()}\nIts window {window} showed {colours} colour(s), "
+                + $"at {screen.Find(window)?.ToString() ?? "nowhere"}. The display had:\n{Run("xwininfo", "-root", "-tree")}");
+        }
+
         FirstFrame = Stopwatch.GetElapsedTime(launched);
     }
 
-    private string WindowOfProgram() =>
-        Run("xdotool", "search", "--onlyvisible", "--pid", $"{Program.Id}", "--name", "^Kestrane").Split('\n')[0];
+    /// <summary>The program's shown window; null while there is none, or the search broke off.</summary>
+    private ulong? WindowOfProgram() =>
+        screen.Search("--onlyvisible", "--pid", $"{Program.Id}", "--name", "^Kestrane") is [var found, ..] ? found : null;
 
     private bool Looks(Func<SKBitmap, bool> looksRight)
     {

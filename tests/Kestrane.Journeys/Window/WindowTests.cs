@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Kestrane.Engine.Input;
 using Kestrane.Sandbox;
@@ -19,6 +20,15 @@ public sealed class WindowTests
 
     /// <summary>The longest that an update may hold the window (ms) on a machine loaded many times over.</summary>
     private const double WaitLimit = 2000;
+
+    /// <summary>
+    /// Far more than a loaded machine needs for a first frame, and less than a tool that looks at a window which is not
+    /// there is given before it is killed.
+    /// </summary>
+    private static readonly TimeSpan FirstFrameAmongOthers = TimeSpan.FromSeconds(19);
+
+    /// <summary>A look at a window that has gone finds that out in a few round trips to the display.</summary>
+    private static readonly TimeSpan LookAtNothing = TimeSpan.FromSeconds(5);
 
     /// <summary>A journey rehearses each step; the real window, worked by xdotool on a held clock, must then come to look the same.</summary>
     [Fact]
@@ -87,6 +97,7 @@ public sealed class WindowTests
         }
     }
 
+    /// <summary>And drawn again whenever its window comes back with its pixels lost, as no compositor keeps them.</summary>
     [Fact]
     public async Task A_first_screen_on_which_nothing_moves_is_drawn()
     {
@@ -98,6 +109,47 @@ public sealed class WindowTests
         using var window = RealWindow.Beside(twin, ("LANG", "en_GB.UTF-8"));
         window.Ignored.AddRange(clock);
         window.UntilLike(login, "the login page");
+        for (var time = 1; time <= 2; time++)
+        {
+            window.Hide();
+            window.Show();
+            window.UntilLike(login, $"the login page, its window shown again ({time})");
+        }
+    }
+
+    /// <summary>
+    /// The test's own eyes: among windows that come and go as fast as the display takes them, as a starting program's
+    /// do, the program's window is found and its first frame seen, after a restart and another; and a look at a window
+    /// that has gone answers at once. Before, a search that met a window going took xdotool's complaint for the window,
+    /// and import, asked for a window that was not there, waited for a click with the whole display held, and so the
+    /// program under test, until it was killed: the program's first frame never came.
+    /// </summary>
+    [Fact]
+    public async Task The_window_is_seen_among_windows_that_come_and_go_and_a_look_at_one_that_went_holds_nothing()
+    {
+        await using var twin = await Journey.Start(new() { Arrange = rider => rider.Server.Faults.Fail("Home/GetNotify") });
+        using var login = twin.Capture();
+        var clock = Rehearsal.UnknowableIn(twin).ToList();
+        twin.Quit();
+
+        using var window = RealWindow.Beside(twin, ("LANG", "en_GB.UTF-8"));
+        window.Ignored.AddRange(clock);
+        using (var churn = new WindowChurn(window.DisplayName))
+        {
+            for (var start = 1; start <= 2; start++)
+            {
+                window.KillAndRestart();
+                Assert.True(window.FirstFrame < FirstFrameAmongOthers, $"The first frame of start {start} came after {window.FirstFrame.TotalSeconds:F1} s.");
+                window.UntilLike(login, $"the login page among windows that come and go ({start})");
+            }
+
+            Assert.True(churn.Made > 100, $"Only {churn.Made} windows came and went.");
+        }
+
+        window.Kill();
+        var looking = Stopwatch.StartNew();
+        Assert.Throws<JourneyException>(window.Capture);
+        Assert.True(looking.Elapsed < LookAtNothing, $"A look at a window that went took {looking.Elapsed.TotalSeconds:F1} s.");
     }
 
     /// <summary>A request on its way never keeps the window from closing: before, it froze for as long as the back end took.</summary>
