@@ -46,6 +46,8 @@ internal static class DesktopProgram
         catalog.GetAwaiter().GetResult();
         using var crashes = configuration.CrashDsn is { } dsn ? new SentryReporter(dsn) : null;
         PlatformServices.CrashReporter = crashes;
+        // Beside the key store, out of the data folder, whose own disk may be full.
+        RideLedger.SecondFolder = DesktopCredentials.UsualKeyFolder;
         PlatformServices.Credentials = new DesktopCredentials(dataFolder, DesktopCredentials.UsualKeyFolder, OperatingSystem.IsLinux() ? DBusAddress.Session : null);
         PlatformServices.Network = new DesktopNetwork();
         PlatformServices.Shell = new DesktopShell(window);

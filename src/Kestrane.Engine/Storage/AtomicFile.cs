@@ -39,7 +39,7 @@ public static partial class AtomicFile
             using (var file = new FileStream(draft, options))
             {
                 file.Write(content);
-                file.Flush(flushToDisk: true);
+                Sync(file);
             }
 
             File.Move(draft, path, overwrite: true);
@@ -52,6 +52,38 @@ public static partial class AtomicFile
         if (isDurable)
         {
             SyncFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        }
+    }
+
+    /// <summary>
+    /// Flushes a file's content to the disk. .NET's own flush to the disk passes over an fsync that answers EIO on Linux,
+    /// which would have a file renamed into place as if it were on the disk when the disk said it is not.
+    /// </summary>
+    private static void Sync(FileStream file)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            file.Flush(flushToDisk: true);
+            return;
+        }
+
+        file.Flush();
+        var handle = file.SafeFileHandle;
+        var isHeld = false;
+        try
+        {
+            handle.DangerousAddRef(ref isHeld);
+            if (fsync((int)handle.DangerousGetHandle()) != 0)
+            {
+                throw new IOException($"The file {file.Name} could not be flushed to the disk.", Marshal.GetLastPInvokeError());
+            }
+        }
+        finally
+        {
+            if (isHeld)
+            {
+                handle.DangerousRelease();
+            }
         }
     }
 

@@ -52,6 +52,9 @@ public sealed class ListPager<T> : Component
     /// <summary>A page is on its way.</summary>
     public bool isLock { get; private set; }
 
+    /// <summary>The owner is still fetching rows of its own for the list, which shows that it is loading meanwhile.</summary>
+    public bool IsHeld { get; set; }
+
     public Node Content => View.Content;
 
     public ListStatus? Status => field ??= Node.InDescendants<ListStatus>().FirstOrDefault();
@@ -88,7 +91,7 @@ public sealed class ListPager<T> : Component
     public void UpdateStatus()
     {
         var rows = Content.Children.Count(row => row.IsActive);
-        if (rows == 0 && isLock)
+        if (rows == 0 && (isLock || IsHeld))
         {
             Status?.ShowLoading();
         }

@@ -57,12 +57,21 @@ public sealed class HistoryJourneys
     {
         await using var rider = await Journey.SignedIn();
         string[] folders = [rider.StoreLocalRide("a", rider.Server.Demo.Id), rider.StoreLocalRide("b", rider.Server.Demo.Id)];
-        Array.ForEach(folders, folder => File.WriteAllText(Path.Combine(folder, "cover.PNG"), "no picture"));
+        // One cover a picture, read with the folder off the main thread; the other no picture, which leaves the card's own.
+        using (var picture = new SkiaSharp.SKBitmap(8, 4))
+        using (var png = picture.Encode(SkiaSharp.SKEncodedImageFormat.Png, 100))
+        {
+            File.WriteAllBytes(Path.Combine(folders[0], "cover.png"), png.ToArray());
+        }
+
+        File.WriteAllText(Path.Combine(folders[1], "cover.PNG"), "no picture");
         using (rider.Server.Faults.Refuse(LibrarySteps.UploadPath, "Busy"))
         {
             await rider.OpenHistory();
             await rider.Until(Local).Counts(2);
             Assert.Empty(rider.Toasts);
+            var covers = rider.All(Local).Select(card => card.Find<Kestrane.Engine.Ui.RawImage>("BigLeft/CoverImage").Texture).ToList();
+            Assert.Equal([null, (8, 4)], covers.Select(cover => cover is null ? null : ((int, int)?)(cover.Width, cover.Height)).Order());
             await rider.Click($"{Local}[0]/BtnContinue");
             await rider.ClickText("Yes");
             await rider.UntilToast("Busy");

@@ -161,6 +161,116 @@ public sealed class RealSavingTests(ITestOutputHelper output)
         Assert.DoesNotContain(log, line => line.Contains("cannot be read", StringComparison.Ordinal));
     }
 
+    /// <summary>
+    /// A waiting ride whose samples were cut, on a data disk that is full, so that neither the mend nor the ledger of what
+    /// was told can be written there: five starts, the back end refusing the first four, tell the damage once, and the
+    /// ride goes up once as its whole lines. The ledger is kept beside the settings.
+    /// </summary>
+    [SmallDiskFact]
+    public async Task A_damaged_ride_on_a_full_data_disk_is_told_once_over_five_starts()
+    {
+        using var disk = SmallDisk.Mount(megabytes: 32);
+        await using var run = await Run.Start(Path.Combine(disk.Folder, "data"));
+        var refused = run.Sandbox.Faults.Refuse(UploadPath, "Not now");
+        run.Ride();
+        run.Result(1);
+        run.Window.Kill();
+        var folder = Assert.Single(Directory.GetDirectories(Path.Combine(run.Window.Folder, "MapWorkoutRecords")));
+        var samples = Directory.GetFiles(folder, "*.txt").Single(each => Path.GetFileName(each) != RecorderDataModel.RecordFile);
+        var whole = await File.ReadAllBytesAsync(samples);
+        await File.WriteAllBytesAsync(samples, whole[..((whole.Length / 2) + 7)]);
+        disk.Fill();
+
+        // The day's log has no room on this disk: what each start said is read from its output.
+        var said = new List<string>();
+        for (var start = 1; start <= 5; start++)
+        {
+            if (start == 5)
+            {
+                refused.Dispose();
+            }
+
+            run.Window.Restart();
+            run.UntilArrived();
+            if (start == 5)
+            {
+                run.Window.Program.WaitUntil(() => run.Rides.Count > 0, "the upload");
+            }
+
+            said.Add(run.Window.Program.Output);
+            run.Window.Kill();
+        }
+
+        var told = said.Select(output => output.Split('\n').Count(line => line.Contains("was damaged", StringComparison.Ordinal))).ToList();
+        output.WriteLine($"Told of the damage at the five starts: {string.Join(", ", told)}");
+        Assert.Equal(1, told.Sum());
+        Assert.Single(Directory.GetFiles(Path.Combine(run.Window.SettingsHome, "Kestrane"), "ride-ledger-*.txt"));
+        var ride = Assert.Single(run.Rides);
+        Assert.Equal(Enumerable.Range(1, ride.Ticks), run.Sandbox.SamplesOf(ride).Select(sample => sample.Ticks));
+        Assert.DoesNotContain(run.Sandbox.SamplesOf(ride), sample => sample.Latitude == 0 || sample.Longitude == 0);
+        Assert.False(ride.IsCompleted);
+        run.Window.Restart();
+    }
+
+    /// <summary>
+    /// The history, opened twice over two starts while a ride waits on this computer, with every opening and listing of
+    /// the ride's files taking 4 s: the page opens at once, the window keeps answering, the ride's card comes once its
+    /// files are read, and the main thread never touches them.
+    /// </summary>
+    [DiskFaultFact]
+    public async Task The_history_opens_at_once_and_reads_the_rides_off_the_main_thread_on_a_slow_disk()
+    {
+        var folder = Directory.CreateTempSubdirectory("kestrane-").FullName;
+        await using var run = await Run.Start(folder);
+        using var refused = run.Sandbox.Faults.Refuse(UploadPath, "Not now");
+        run.Ride();
+        run.Result(1);
+        run.Window.Kill();
+        var records = Path.Combine(folder, "MapWorkoutRecords");
+        var record = Assert.Single(Directory.GetDirectories(records));
+        string[] slowed = [records, record, .. Directory.GetFiles(record)];
+        for (var start = 1; start <= 2; start++)
+        {
+            run.Window.Restart();
+            run.UntilArrived();
+            using (var reads = SlowReads.Attach(run.Window.Program.Id, slowed, Path.Combine(run.Signals, "..", $"reads-{start}.txt")))
+            {
+                File.Delete(Path.Combine(run.Signals, RideKeeping.LongestWait));
+                File.WriteAllText(Path.Combine(run.Signals, RideKeeping.History), "");
+                var answer = Path.Combine(run.Signals, $"{RideKeeping.History}-{run.Window.Program.Id}-1");
+                try
+                {
+                    run.Window.Program.WaitUntil(() => File.Exists(answer), "the history and its card", TimeSpan.FromMinutes(2));
+                }
+                catch (JourneyException)
+                {
+                    output.WriteLine(string.Join("\n", reads.Detach()));
+                    output.WriteLine(run.Log);
+                    throw;
+                }
+
+                var figures = File.ReadAllText(answer).Split(' ').Select(long.Parse).ToList();
+                var lines = reads.Detach();
+                output.WriteLine($"Start {start}: opened in {figures[0]} ms, its card after {figures[1]} ms; "
+                    + $"{lines.Count(line => line.Contains("DELAYED", StringComparison.Ordinal))} slowed reads; the window's longest wait {run.LongestWait} ms");
+
+                // The disk was slow where it was meant to be: the card waited for reads that took 4 s each.
+                Assert.Contains(lines, line => line.Contains("DELAYED", StringComparison.Ordinal));
+                Assert.True(figures[1] >= 4000, $"The card came after {figures[1]} ms, before any slowed read could end.");
+                Assert.True(figures[0] <= 500, $"The history took {figures[0]} ms to open.");
+                Assert.DoesNotContain(lines, line => line.StartsWith($"{run.Window.Program.Id} ", StringComparison.Ordinal));
+                Assert.True(run.LongestWait <= 500, $"The window stood still for {run.LongestWait} ms.");
+            }
+
+            if (start == 1)
+            {
+                run.Window.Kill();
+            }
+        }
+
+        Assert.DoesNotContain("reached on the main thread", run.Log);
+    }
+
     [SmallDiskFact]
     public void A_data_folder_that_was_used_and_is_now_read_only_is_told_as_read_only()
     {
@@ -249,33 +359,50 @@ public sealed class RealSavingTests(ITestOutputHelper output)
     {
         BeforeFirstSnapshot,
         MidRide,
+
+        /// <summary>At the finish; on a slow disk, while the save's write is on its way.</summary>
         AtFinish,
 
-        /// <summary>The finish met a full disk; room is made and every fsync slowed, and the program ends in the retry's write.</summary>
+        /// <summary>
+        /// The finish met a full or read-only disk; it is made whole again with every fsync slowed, and the program ends in
+        /// the retry's write.
+        /// </summary>
         DuringRetry,
     }
 
     /// <summary>
-    /// Every way out of the real program, on a disk in every kind of trouble, at every stage of a ride: a finished ride
-    /// reaches the back end once and whole, or is still held by a program that asked the rider; an unfinished one on a
-    /// healthy disk is offered from within 2 s of where it stopped; the window never stands still for more than 0.5 s.
+    /// Every way out of the real program, on a disk in every kind of trouble, at every stage of a ride, as a covering of
+    /// every pair of the three that can happen (trouble begins at second 64, so a ride stopped before it is on a healthy
+    /// disk; a retry follows a finish that the disk refused): a finished ride reaches the back end once and whole, or is
+    /// still held by a program that asked the rider, or was said to be lost where nobody could be asked and no disk took
+    /// it; an unfinished one is offered from within 2 s of where it stopped on a healthy disk, and from its last minute
+    /// that the disk took otherwise; the window never stands still for more than 0.5 s, and a quit ends in bounded time.
     /// </summary>
     [DiskFaultTheory]
     [InlineData(Exit.Closed, Trouble.Healthy, Moment.BeforeFirstSnapshot)]
+    [InlineData(Exit.Terminated, Trouble.Healthy, Moment.BeforeFirstSnapshot)]
+    [InlineData(Exit.Killed, Trouble.Healthy, Moment.BeforeFirstSnapshot)]
     [InlineData(Exit.Closed, Trouble.Healthy, Moment.MidRide)]
     [InlineData(Exit.Terminated, Trouble.Healthy, Moment.MidRide)]
     [InlineData(Exit.Killed, Trouble.Healthy, Moment.MidRide)]
+    [InlineData(Exit.Killed, Trouble.Healthy, Moment.AtFinish)]
+    [InlineData(Exit.Closed, Trouble.Full, Moment.MidRide)]
     [InlineData(Exit.Closed, Trouble.Full, Moment.AtFinish)]
     [InlineData(Exit.Terminated, Trouble.Full, Moment.AtFinish)]
-    [InlineData(Exit.Closed, Trouble.ReadOnly, Moment.AtFinish)]
-    [InlineData(Exit.Closed, Trouble.Slow, Moment.AtFinish)]
-    [InlineData(Exit.Killed, Trouble.Slow, Moment.AtFinish)]
-    [InlineData(Exit.Closed, Trouble.Failing, Moment.AtFinish)]
     [InlineData(Exit.Killed, Trouble.Full, Moment.DuringRetry)]
     [InlineData(Exit.Closed, Trouble.Full, Moment.DuringRetry)]
+    [InlineData(Exit.Killed, Trouble.ReadOnly, Moment.MidRide)]
+    [InlineData(Exit.Closed, Trouble.ReadOnly, Moment.AtFinish)]
+    [InlineData(Exit.Terminated, Trouble.ReadOnly, Moment.DuringRetry)]
+    [InlineData(Exit.Terminated, Trouble.Slow, Moment.MidRide)]
+    [InlineData(Exit.Closed, Trouble.Slow, Moment.AtFinish)]
+    [InlineData(Exit.Killed, Trouble.Slow, Moment.AtFinish)]
+    [InlineData(Exit.Terminated, Trouble.Failing, Moment.MidRide)]
+    [InlineData(Exit.Closed, Trouble.Failing, Moment.AtFinish)]
+    [InlineData(Exit.Killed, Trouble.Failing, Moment.AtFinish)]
     public async Task Every_way_out_keeps_the_ride(Exit exit, Trouble trouble, Moment moment)
     {
-        using var disk = trouble is Trouble.Full or Trouble.ReadOnly || moment == Moment.DuringRetry ? SmallDisk.Mount(megabytes: 32) : null;
+        using var disk = trouble is Trouble.Full or Trouble.ReadOnly ? SmallDisk.Mount(megabytes: 32) : null;
         var folder = disk is null ? Directory.CreateTempSubdirectory("kestrane-").FullName : Path.Combine(disk.Folder, "data");
         await using var run = await Run.Start(folder, resume: false);
         using var faults = new Faults(run, disk);
@@ -287,7 +414,7 @@ public sealed class RealSavingTests(ITestOutputHelper output)
         else
         {
             run.Window.Program.WaitUntil(() => run.Second >= 64, "second 64");
-            faults.Begin(moment == Moment.DuringRetry ? Trouble.Full : trouble);
+            faults.Begin(trouble);
         }
 
         if (moment == Moment.MidRide)
@@ -296,9 +423,9 @@ public sealed class RealSavingTests(ITestOutputHelper output)
         }
 
         string? line = null;
-        if (moment == Moment.AtFinish && trouble == Trouble.Slow && exit == Exit.Killed)
+        if (moment == Moment.AtFinish && trouble == Trouble.Slow)
         {
-            // Killed in the save's own write: the finished snapshot is being written, or the folder after it.
+            // In the save's own write: the finished snapshot is on the disk, and the folder after it is being written.
             run.Window.Program.WaitUntil(() => Directory.EnumerateFiles(run.Signals, "finished-*").Any(), "the finish");
             run.Window.Program.WaitUntil(() => run.RecordFiles > 0, "the record folder begun", TimeSpan.FromMinutes(1));
             line = "";
@@ -312,7 +439,7 @@ public sealed class RealSavingTests(ITestOutputHelper output)
         {
             Assert.Contains("Not saved yet", line);
             faults.Begin(Trouble.Slow);
-            faults.End(Trouble.Full);
+            faults.End(trouble);
 
             // The retry comes within 2 s and writes the finished snapshot first, then the folder: ended in the folder's write.
             run.Window.Program.WaitUntil(() => run.RecordFiles > 0, "the retry's write", TimeSpan.FromMinutes(1));
@@ -321,6 +448,7 @@ public sealed class RealSavingTests(ITestOutputHelper output)
         var stoppedAt = run.Second;
         var isFinished = line is not null;
         var isHeld = false;
+        var ending = Stopwatch.StartNew();
         switch (exit)
         {
             case Exit.Closed:
@@ -333,6 +461,7 @@ public sealed class RealSavingTests(ITestOutputHelper output)
                     isHeld = true;
                     faults.End();
                     run.Window.Program.WaitUntil(() => run.IsOnDisk(1), "the ride on the disk once it takes it", TimeSpan.FromMinutes(2));
+                    ending.Restart();
                     run.Window.Close();
                 }
 
@@ -346,34 +475,54 @@ public sealed class RealSavingTests(ITestOutputHelper output)
                 break;
         }
 
+        var ended = ending.Elapsed;
         var longestWait = run.LongestWait;
-        output.WriteLine($"{exit} at second {stoppedAt}, {(isHeld ? "held and asked" : "not asked")}; the window's longest wait: {longestWait} ms");
-        var lost = exit == Exit.Terminated && isFinished && trouble != Trouble.Healthy && !run.IsOnDisk(1);
-        if (lost)
+        output.WriteLine($"{exit} at second {stoppedAt}, {(isHeld ? "held and asked" : "not asked")}, ended in {ended.TotalSeconds:F1} s; the window's longest wait: {longestWait} ms");
+
+        // The program's own bounds: 3 s for an unfinished ride's last snapshot, 5 s for a finished ride's write at a signal.
+        Assert.True(ended < TimeSpan.FromSeconds(20), $"The program took {ended.TotalSeconds:F1} s to end.");
+        var snapshots = run.Snapshots();
+        var isKept = run.IsOnDisk(1) || snapshots.Any(snapshot => snapshot.Record is not null);
+        if (isFinished && !isKept)
         {
-            // Nobody could be asked: what was not kept is said, where the full disk left no room for the day's log.
-            Assert.Contains("the program ended", run.Window.Program.Output);
+            // Nobody could be asked, and no disk took it: what was not kept is said, where the full disk left no room for
+            // the day's log, and the ride stands as its last minute that the disk took.
+            Assert.NotEqual(Exit.Closed, exit);
+            Assert.True(
+                exit == Exit.Killed ? line!.Contains("Not saved yet", StringComparison.Ordinal) : run.Window.Program.Output.Contains("the program ended", StringComparison.Ordinal),
+                $"The result said \"{line}\". The program said:\n{run.Window.Program.Output}");
+            Assert.Equal(60, run.SnapshotTicks());
         }
 
         var snapshot = run.SnapshotTicks();
         faults.End();
         run.Window.Restart();
-        if (isFinished && !lost)
+        if (isFinished && isKept)
         {
             run.UntilUploaded(1);
             run.AssertWhole(1);
             Assert.DoesNotContain(RideKeeping.Declined, Directory.GetFiles(run.Signals).Select(Path.GetFileName));
         }
-        else if (!isFinished && exit != Exit.Killed)
-        {
-            Assert.True(snapshot >= stoppedAt - 2, $"Stopped at second {stoppedAt}, and kept up to {snapshot}.");
-        }
         else if (!isFinished)
         {
-            Assert.Equal(60, snapshot);
+            var lastMinute = moment == Moment.BeforeFirstSnapshot ? 0 : 60;
+            if (trouble == Trouble.Healthy && exit != Exit.Killed)
+            {
+                Assert.True(snapshot >= stoppedAt - 2, $"Stopped at second {stoppedAt}, and kept up to {snapshot}.");
+            }
+            else
+            {
+                // A kill keeps the last minute's snapshot; a disk in trouble keeps the last that it took, whole: a slow one
+                // may take the last one in the time that the program waits for it.
+                Assert.InRange(snapshot, lastMinute, trouble == Trouble.Slow ? stoppedAt + 2 : lastMinute);
+            }
+
+            run.UntilArrived();
+            Assert.Equal(snapshot > 0, File.Exists(Path.Combine(run.Signals, RideKeeping.Declined)));
         }
 
         Assert.All(run.Rides, ride => Assert.DoesNotContain(run.Sandbox.SamplesOf(ride), sample => sample.Latitude == 0 && sample.Longitude == 0));
+        Assert.DoesNotContain("reached on the main thread", run.Log);
         if (trouble is Trouble.Slow or Trouble.Failing || moment == Moment.DuringRetry)
         {
             // While strace stops every thread at each of its calls, the window's pace is strace's; what matters is that the
@@ -427,7 +576,10 @@ public sealed class RealSavingTests(ITestOutputHelper output)
         public List<Sandbox.Store.Ride> Rides =>
             [.. Sandbox.Rides.Where(ride => ride.UserId == Sandbox.Demo.Id && !earlier.Contains(ride.RecordId))];
 
-        public string Log => Directory.GetFiles(Path.Combine(Window.Folder, "Logs")).Select(File.ReadAllText).FirstOrDefault() ?? "";
+        /// <summary>The day's log; empty while nothing was logged.</summary>
+        public string Log => Directory.Exists(Path.Combine(Window.Folder, "Logs"))
+            ? Directory.GetFiles(Path.Combine(Window.Folder, "Logs")).Select(File.ReadAllText).FirstOrDefault() ?? ""
+            : "";
 
         public static async Task<Run> Start(string folder, bool resume = false, bool rideOn = false)
         {
@@ -478,13 +630,15 @@ public sealed class RealSavingTests(ITestOutputHelper output)
         public bool IsOnDisk(int rides) => RecordFolders(withRecord: true) >= rides || Rides.Count >= rides;
 
         /// <summary>The last second in the one snapshot, or 0 without one.</summary>
-        public int SnapshotTicks()
+        public int SnapshotTicks() => Snapshots().SingleOrDefault()?.RiderDatas[^1].Ticks ?? 0;
+
+        /// <summary>The snapshots as they lie, each of which must read whole.</summary>
+        public List<TempRecordData> Snapshots()
         {
             var snapshots = Path.Combine(Window.Folder, "MapWorkoutTempRecords");
-            var file = Directory.Exists(snapshots) ? Directory.GetFiles(snapshots).SingleOrDefault() : null;
-            return file is null
-                ? 0
-                : Newtonsoft.Json.JsonConvert.DeserializeObject<Kestrane.Ride.Recording.TempRecordData>(File.ReadAllText(file))!.RiderDatas[^1].Ticks;
+            return Directory.Exists(snapshots)
+                ? [.. Directory.GetFiles(snapshots).Select(file => Newtonsoft.Json.JsonConvert.DeserializeObject<TempRecordData>(File.ReadAllText(file))!)]
+                : [];
         }
 
         public int RecordFolders(bool withRecord) => Directory.Exists(Path.Combine(Window.Folder, "MapWorkoutRecords"))
@@ -522,6 +676,59 @@ public sealed class RealSavingTests(ITestOutputHelper output)
         private string? Failure() => File.Exists(Path.Combine(Signals, "failed"))
             ? throw new JourneyException($"The program's driver failed: {File.ReadAllText(Path.Combine(Signals, "failed"))}")
             : null;
+    }
+
+    /// <summary>
+    /// strace attached to a running program, every opening and listing of the given paths taking 4 s, and every other
+    /// call let through.
+    /// </summary>
+    private sealed class SlowReads : IDisposable
+    {
+        private readonly Process tracer;
+        private readonly string traced;
+        private bool isDetached;
+
+        private SlowReads(Process tracer, string traced) => (this.tracer, this.traced) = (tracer, traced);
+
+        public static SlowReads Attach(int program, string[] paths, string traced)
+        {
+            string[] options =
+            [
+                "-f", "-qq", "-o", traced, "-e", "trace=openat,getdents64",
+                "-e", "inject=openat:delay_enter=4000000", "-e", "inject=getdents64:delay_enter=4000000",
+                .. paths.SelectMany(path => new[] { "-P", path }), "-p", $"{program}",
+            ];
+            var tracer = Process.Start(new ProcessStartInfo("strace", options) { RedirectStandardError = true })!;
+            Thread.Sleep(TimeSpan.FromSeconds(1));
+            return tracer.HasExited ? throw new JourneyException($"strace could not attach: {tracer.StandardError.ReadToEnd()}") : new SlowReads(tracer, traced);
+        }
+
+        /// <summary>Lets go of the program, and answers what strace saw, each line led by the thread's id.</summary>
+        public List<string> Detach()
+        {
+            if (!isDetached)
+            {
+                isDetached = true;
+                using (var signal = Process.Start("kill", ["-INT", $"{tracer.Id}"]))
+                {
+                    signal.WaitForExit();
+                }
+
+                if (!tracer.WaitForExit(TimeSpan.FromSeconds(10)))
+                {
+                    tracer.Kill();
+                    tracer.WaitForExit();
+                }
+            }
+
+            return File.Exists(traced) ? [.. File.ReadLines(traced)] : [];
+        }
+
+        public void Dispose()
+        {
+            Detach();
+            tracer.Dispose();
+        }
     }
 
     /// <summary>The trouble of a disk, begun and ended while the program runs: a filler, a read-only mount, or strace's fault injection.</summary>

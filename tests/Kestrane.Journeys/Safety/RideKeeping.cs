@@ -18,12 +18,16 @@ namespace Kestrane.Journeys.Safety;
 /// which uploads the rides that wait. Then, while the file "ride" is in its folder or it is asked to ride on and on, it
 /// rides the route with the simulated trainer. It notes each ride's result panel in "result-N", with the panel's line on
 /// the save, and leaves the panel once the file "leave" is there, or at once when it rides on and on; until the file
-/// "stop" comes, when it writes "stopped" once home with nothing left to upload.
+/// "stop" comes, when it writes "stopped" once home with nothing left to upload. At home, the file "history" has it open
+/// the history once more, and note how long that took in "history-PID-N".
 /// </summary>
 internal static class RideKeeping
 {
     public const string FolderVariable = "RIDE_KEEPING_FOLDER";
     public const string Declined = "declined", Ride = "ride", Leave = "leave", Stop = "stop", Stopped = "stopped";
+
+    /// <summary>Asks for the history at home; answered in "history-PID-N" by the milliseconds the main thread took to open it and those until its rides of this computer showed.</summary>
+    public const string History = "history";
 
     /// <summary>The question before a quit without a finished ride, with its text, once it is on screen.</summary>
     public const string AskedToQuit = "asked-to-quit";
@@ -40,7 +44,7 @@ internal static class RideKeeping
     /// <summary>How often the main thread is asked to take up a little work.</summary>
     private static readonly TimeSpan Pulse = TimeSpan.FromMilliseconds(50);
 
-    private static int arrivals;
+    private static int arrivals, histories;
 
     private const string RouteVariable = "RIDE_KEEPING_ROUTE", ResumeVariable = "RIDE_KEEPING_RESUME", OnVariable = "RIDE_KEEPING_ON";
 
@@ -73,7 +77,8 @@ internal static class RideKeeping
             MainThread.Post(() =>
             {
                 taken.Set();
-                isRiding = Scene.Find<CyclingController>() is { isStart: true } or { isQuit: true };
+                isRiding = Scene.Find<CyclingController>() is { isStart: true } or { isQuit: true }
+                    || Scene.Find<Screens.Routes.History.ResultListPanelController>() is not null;
                 question = Scene.Find<UnsavedRideQuestion>()?.Node is { IsLive: true } asked
                     ? string.Join(" ", asked.Descendants(includeInactive: false).Select(node => node.TryGet<Text>()?.Value).OfType<string>())
                     : "";
@@ -117,6 +122,12 @@ internal static class RideKeeping
 
                 while (!resumed && !RidesOn() && !File.Exists(Path.Combine(folder, Ride)))
                 {
+                    if (File.Exists(Path.Combine(folder, History)))
+                    {
+                        File.Delete(Path.Combine(folder, History));
+                        OpenHistory(folder);
+                    }
+
                     Thread.Sleep(50);
                 }
 
@@ -158,6 +169,31 @@ internal static class RideKeeping
         }
     }
 
+    /// <summary>Opens the history at home, waits for its cards of the rides that wait, and goes home again.</summary>
+    private static void OpenHistory(string folder)
+    {
+        // Posted once, and waited for however long it takes: the main thread's own time to open the page.
+        var watch = Stopwatch.StartNew();
+        using var taken = new ManualResetEventSlim();
+        MainThread.Post(() =>
+        {
+            UIManager.ShowResultListPanel();
+            taken.Set();
+        });
+        taken.Wait();
+        var opened = watch.ElapsedMilliseconds;
+        var cards = 0;
+        Until(() => (cards = Scene.Root.Descendants(includeInactive: false).Count(node => node.TryGet<Screens.Routes.History.LocalRouteItem>() is not null)) > 0);
+        var shown = watch.ElapsedMilliseconds;
+        OnMainThread(() =>
+        {
+            App.MainSceneParam["Name"] = "";
+            Scene.Load(App.MainScene);
+        });
+        Until(() => Scene.Name == App.MainScene && App.currentPageIsHome && RideDisk.IsIdle);
+        File.WriteAllText(Path.Combine(folder, $"{History}-{Environment.ProcessId}-{++histories}"), FormattableString.Invariant($"{opened} {shown} {cards}"));
+    }
+
     /// <summary>Answers the offer of an interrupted ride, if there is one, and opens the history. True when the ride is taken up.</summary>
     private static bool Arrive(string folder, bool resume)
     {
@@ -182,11 +218,11 @@ internal static class RideKeeping
         }
 
         OnMainThread(UIManager.ShowResultListPanel);
+
+        // Counted from this thread, not the main one, which must not touch the rides' files.
         for (var waited = 0; waited < 200 && !File.Exists(Path.Combine(folder, Leave)); waited++)
         {
-            var left = -1;
-            OnMainThread(() => left = Directory.GetDirectories(KSConstants.MapWorkoutRecordFolder).Length);
-            if (left == 0)
+            if (Directory.GetDirectories(KSConstants.MapWorkoutRecordFolder).Length == 0)
             {
                 break;
             }

@@ -137,7 +137,19 @@ internal sealed class SmallDiskTheoryAttribute : TheoryAttribute
 /// </summary>
 internal sealed class DiskFaultTheoryAttribute : TheoryAttribute
 {
-    private static readonly Lazy<string?> NoTracing = new(() =>
+    public DiskFaultTheoryAttribute() => Skip = SmallDisk.Unavailable ?? DiskFaults.NoTracing.Value;
+}
+
+/// <summary>A fact that needs what <see cref="DiskFaultTheoryAttribute"/> needs.</summary>
+internal sealed class DiskFaultFactAttribute : FactAttribute
+{
+    public DiskFaultFactAttribute() => Skip = SmallDisk.Unavailable ?? DiskFaults.NoTracing.Value;
+}
+
+internal static class DiskFaults
+{
+    /// <summary>Why strace cannot slow or fail another program's calls here; null when it can.</summary>
+    public static readonly Lazy<string?> NoTracing = new(() =>
     {
         try
         {
@@ -154,6 +166,4 @@ internal sealed class DiskFaultTheoryAttribute : TheoryAttribute
             return $"There is no strace to slow or fail the disk's flushes: {error.Message}";
         }
     });
-
-    public DiskFaultTheoryAttribute() => Skip = SmallDisk.Unavailable ?? NoTracing.Value;
 }

@@ -16,6 +16,7 @@ public static class DamagedRides
     /// <summary>Moves a file or a folder aside, under a name of its own; answers where it went.</summary>
     public static string SetAside(string path)
     {
+        RideDisk.OffTheMainThread("a damaged file set aside");
         Directory.CreateDirectory(Folder);
         var name = Path.GetFileName(Path.TrimEndingDirectorySeparator(path));
         var aside = Enumerable.InfiniteSequence(1, 1)
@@ -56,6 +57,7 @@ public static class DamagedRides
     /// </summary>
     public static void KeepOriginal(string file, string? folder = null)
     {
+        RideDisk.OffTheMainThread("a damaged file kept");
         var aside = Directory.CreateDirectory(folder is null ? Folder : Path.Combine(Folder, folder)).FullName;
         File.Copy(file, Path.Combine(aside, Path.GetFileName(file)), overwrite: true);
         AtomicFile.SyncFolder(aside);

@@ -74,6 +74,7 @@ public sealed class InterruptedRides(string folder, int userId)
 
     private IEnumerable<TempRecordData> All()
     {
+        RideDisk.OffTheMainThread("the snapshots");
         var files = Directory.Exists(folder) ? new DirectoryInfo(folder).GetFiles() : [];
         foreach (var file in files.Where(file => !file.Name.StartsWith('.')).OrderByDescending(file => file.LastWriteTimeUtc))
         {

@@ -29,11 +29,13 @@ public sealed record LocalRecord(string Folder, MapInterruptRecord Record, List<
     /// ride the snapshot still holds, and it is removed.
     /// </summary>
     /// <remarks>
-    /// A save writes its folder on the main thread, so a caller there never sees one of this program's halfway; the upload
-    /// that follows runs in the background, and is shared with whoever uploads the folder meanwhile.
+    /// On the ride files' line (<see cref="RideDisk"/>), where a save writes its folders too, so that it never sees one of
+    /// this program's halfway; the upload that follows runs in the background, and is shared with whoever uploads the
+    /// folder meanwhile.
     /// </remarks>
     public static List<LocalRecord> AllOf(int? userId)
     {
+        RideDisk.OffTheMainThread("the saved rides");
         var folders = Attempt("the saved rides", () => Directory.GetDirectories(KSConstants.MapWorkoutRecordFolder)) ?? [];
         var uploaded = folders.Where(folder => RideLedger.IsUploaded(Path.GetFileName(folder))).ToList();
         foreach (var folder in uploaded)
@@ -61,10 +63,17 @@ public sealed record LocalRecord(string Folder, MapInterruptRecord Record, List<
         return [.. records.Where(each => each.Record.UserId == userId).OrderBy(each => each.Record.StartTime)];
     }
 
-    /// <summary>Null when the folder has no picture, or one that is damaged.</summary>
-    public Texture? ReadCover() =>
+    /// <summary>
+    /// For the history: the rider's records, each with its cover's bytes, read on the ride files' line and answered on the
+    /// caller's thread, so that a slow disk never stops the window.
+    /// </summary>
+    public static Task<List<(LocalRecord Record, byte[]? Cover)>> ListOf(int? userId) =>
+        RideDisk.Do(() => AllOf(userId).ConvertAll(record => (record, record.ReadCover())));
+
+    /// <summary>The bytes of the folder's picture; null when it has none, or one that cannot be read.</summary>
+    private byte[]? ReadCover() =>
         Files.FindLast(file => file.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) is { } picture
-            ? Attempt(picture, () => Kestrane.Ui.Utils.PngToSprite(picture))
+            ? Attempt(picture, () => File.ReadAllBytes(picture))
             : null;
 
     /// <summary>

@@ -204,6 +204,7 @@ public sealed partial class RecorderDataModel
     /// <param name="files">Receives the cover's path, after the sample file's, which is given.</param>
     internal static void WriteFolder(string folder, MapInterruptRecord record, string samples, byte[]? cover, List<string> files)
     {
+        RideDisk.OffTheMainThread("a record folder written");
         Directory.CreateDirectory(folder);
         AtomicFile.WriteText(Path.Combine(folder, record.RecordFileName!), samples);
         if (cover is not null)

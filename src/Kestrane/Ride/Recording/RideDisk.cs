@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Kestrane.Ride.Recording;
 
 /// <summary>
@@ -63,6 +65,20 @@ public static class RideDisk
 
     /// <summary>Resolves once every job queued before it has ended: the way to read files that a queued job may still change.</summary>
     public static Task Settled() => Do(() => true);
+
+    /// <summary>
+    /// Called where the rider's ride files are read or written: in a debug build, the main thread's doing so is logged as
+    /// an error, which fails the journey that did it, so that a screen that reads a ride's files itself is found at once.
+    /// </summary>
+    /// <param name="what">What was reached, for the log.</param>
+    [Conditional("DEBUG")]
+    internal static void OffTheMainThread(string what)
+    {
+        if (MainThread.IsCurrent)
+        {
+            Log.Error($"The ride files were reached on the main thread, which a slow disk would freeze: {what}.");
+        }
+    }
 
     /// <summary>Waits for the jobs queued so far, at most <paramref name="bound"/>: for the program's last moments only.</summary>
     /// <returns>Whether they all ended.</returns>

@@ -1,3 +1,5 @@
+using System.Security.Cryptography;
+using System.Text;
 using Kestrane.Engine.Storage;
 
 namespace Kestrane.Ride.Recording;
@@ -6,8 +8,9 @@ namespace Kestrane.Ride.Recording;
 /// What the program must remember about the rider's ride files across starts, when the files themselves cannot be
 /// changed to say it: which damaged files the rider was told of (a mend that cannot be written leaves the damage as it
 /// was), and which rides the back end has though their folder could not be deleted. It lies in the data folder itself,
-/// beside the records' and snapshots' folders, which may be read-only on their own. Where it cannot be written either,
-/// it holds for this run.
+/// beside the records' and snapshots' folders, which may be read-only on their own. Where the data folder takes no
+/// write, because its own disk is full or failing, it is written to a second place on the host's folder of settings,
+/// once for each data folder; both are read at the start. Where neither can be written, it holds for this run.
 /// </summary>
 public static class RideLedger
 {
@@ -15,12 +18,26 @@ public static class RideLedger
 
     private const string Told = "told ", Uploaded = "uploaded ";
 
+    /// <summary>Enough of a hash of the data folder's path to tell its ledger from those of the others.</summary>
+    private const int NameHashLength = 16;
+
     private static readonly Lock Gate = new();
     private static HashSet<string>? lines;
     private static bool hasFailed;
 
-    /// <summary>The ledger on the disk could not be read, so writing it would lose what it holds.</summary>
+    /// <summary>The ledger in the data folder could not be read, so writing it there would lose what it holds.</summary>
     private static bool isUnread;
+
+    /// <summary>
+    /// A folder outside the data folder, which the host sets before the start (on the desktop, the user's folder of
+    /// settings); null for none.
+    /// </summary>
+    public static string? SecondFolder { get; set; }
+
+    /// <summary>This data folder's ledger in <see cref="SecondFolder"/>; null without one.</summary>
+    public static string? SecondPath => SecondFolder is { } folder
+        ? Path.Combine(folder, $"ride-ledger-{Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(DataFolder.Root)))[..NameHashLength]}.txt")
+        : null;
 
     /// <summary>Notes that the rider is told of <paramref name="file"/> as it is now; false when that was done before.</summary>
     public static bool FirstTold(string file) => Note(Told + KeyOf(file));
@@ -53,25 +70,35 @@ public static class RideLedger
                 return false;
             }
 
-            try
+            RideDisk.OffTheMainThread("the ride ledger written");
+            var text = string.Concat(Lines().Order(StringComparer.Ordinal).Select(each => each + "\n"));
+            var refused = isUnread ? null : TryWrite(DataFolder.PathOf(FileName), text);
+            if ((isUnread || refused is not null) && SecondPath is { } second)
             {
-                if (isUnread)
-                {
-                    return true;
-                }
-
-                AtomicFile.WriteText(DataFolder.PathOf(FileName), string.Concat(Lines().Order(StringComparer.Ordinal).Select(each => each + "\n")));
+                refused = TryWrite(second, text);
             }
-            catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+
+            if (refused is not null && !hasFailed)
             {
-                if (!hasFailed)
-                {
-                    hasFailed = true;
-                    Log.Notice($"What the program must remember of the rides could not be written, and holds until it ends: {error.Message}");
-                }
+                hasFailed = true;
+                Log.Notice($"What the program must remember of the rides could not be written, and holds until it ends: {refused.Message}");
             }
 
             return true;
+        }
+    }
+
+    /// <summary>Null once written.</summary>
+    private static Exception? TryWrite(string path, string text)
+    {
+        try
+        {
+            AtomicFile.WriteText(path, text);
+            return null;
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            return error;
         }
     }
 
@@ -82,21 +109,36 @@ public static class RideLedger
             return lines;
         }
 
+        RideDisk.OffTheMainThread("the ride ledger read");
+        lines = [];
         try
         {
-            var path = DataFolder.PathOf(FileName);
-
-            // A line cut by a crash is no line; the rest are whole, as each write is.
-            lines = File.Exists(path) ? [.. File.ReadAllText(path).Split('\n').SkipLast(1).Where(line => line.Length > 0)] : [];
+            lines.UnionWith(Read(DataFolder.PathOf(FileName)));
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
             Log.Notice($"The ride ledger cannot be read now: {error.Message}");
-            (lines, isUnread) = ([], true);
+            isUnread = true;
+        }
+
+        try
+        {
+            if (SecondPath is { } second)
+            {
+                lines.UnionWith(Read(second));
+            }
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            Log.Notice($"The second ride ledger cannot be read now: {error.Message}");
         }
 
         return lines;
     }
+
+    /// <summary>A line cut by a crash is no line; the rest are whole, as each write is.</summary>
+    private static IEnumerable<string> Read(string path) =>
+        File.Exists(path) ? File.ReadAllText(path).Split('\n').SkipLast(1).Where(line => line.Length > 0) : [];
 
     [ResetAtStart]
     private static void Reset()

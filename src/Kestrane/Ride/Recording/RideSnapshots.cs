@@ -24,6 +24,7 @@ public static class RideSnapshots
     /// <param name="replaces">The snapshot that the ride was taken up from, which goes once this one is on the disk.</param>
     internal static void Write(string path, byte[] json, string? replaces)
     {
+        RideDisk.OffTheMainThread("a snapshot written");
         // The draft lies outside the folder, because whatever is in it is taken for a snapshot.
         AtomicFile.Write(path, json, draftFolder: DataFolder.Root);
         if (replaces is not null && Path.GetFullPath(replaces) != Path.GetFullPath(path))
@@ -34,6 +35,7 @@ public static class RideSnapshots
 
     public static void Delete(string file)
     {
+        RideDisk.OffTheMainThread("a snapshot deleted");
         if (File.Exists(file))
         {
             File.Delete(file);

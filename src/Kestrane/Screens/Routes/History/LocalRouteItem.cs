@@ -24,13 +24,14 @@ public sealed class LocalRouteItem : Component
         }
     }
 
-    public void Initial(LocalRecord folder, ResultListController list)
+    /// <param name="cover">The bytes of the folder's picture, as <see cref="LocalRecord.ListOf"/> read them.</param>
+    public void Initial(LocalRecord folder, byte[]? cover, ResultListController list)
     {
         (local, parent) = (folder, list);
         var record = local.Record;
         RecordFigures.Show(
             Node, record.RouteName, record.StartTime, Helper.FormatTicks(record.Ticks), record.EndDistance, record.ManufacturerName);
-        Find<RawImage>("BigLeft/CoverImage").Texture = local.ReadCover();
+        Find<RawImage>("BigLeft/CoverImage").Texture = cover is null ? null : Utils.GetDownloadTexture(local.Folder, cover);
     }
 
     /// <summary>Uploads the ride, which removes its folder and this card.</summary>
@@ -61,13 +62,15 @@ public sealed class LocalRouteItem : Component
 
     public void GoUplaod() => UIManager.Ask("Upload", "Upload the local record?", () => DeleteLocalRecord(showMessage: true));
 
-    public void GoDelete()
+    /// <summary>Asks only while the folder is there, which is looked at on the ride files' line.</summary>
+    public void GoDelete() => Run(async () =>
     {
-        if (Directory.Exists(local.Folder))
+        var folder = local.Folder;
+        if (await RideDisk.Do(() => Directory.Exists(folder)))
         {
             UIManager.Ask("Delete", "Delete the local record?", DeleteFolder);
         }
-    }
+    });
 
     protected override void OnCreated()
     {
@@ -75,16 +78,17 @@ public sealed class LocalRouteItem : Component
         Node.OnClick("Right/BtnDelete", GoDelete);
     }
 
-    private void DeleteFolder()
+    private void DeleteFolder() => Run(async () =>
     {
+        var folder = local.Folder;
         try
         {
-            Helper.DeleteDir(local.Folder);
+            await RideDisk.Do(() => Helper.DeleteDir(folder));
             parent.Remove(Node);
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
             Utils.showToast(error.Message);
         }
-    }
+    });
 }

@@ -22,6 +22,9 @@ public sealed class ResultListController : KSUIPanel
     private ListPager<JObject>[] pagers = [];
     private int scrollIndex;
 
+    /// <summary>Counts the listings of the record folders, so that only the latest one's answer is shown.</summary>
+    private int listings;
+
     /// <summary>The card that was opened last.</summary>
     public RouteItem? currentItem { get => field is { IsDestroyed: false } ? field : null; set; }
 
@@ -32,7 +35,7 @@ public sealed class ResultListController : KSUIPanel
     public void Refresh(int tab)
     {
         pagers[tab].Refresh();
-        DisplayLocalRouteResult().ForEach(card => card.DeleteLocalRecord(showMessage: false));
+        Run(async () => (await DisplayLocalRouteResult()).ForEach(card => card.DeleteLocalRecord(showMessage: false)));
     }
 
     public void onEndEdit() => Load();
@@ -63,7 +66,7 @@ public sealed class ResultListController : KSUIPanel
         if (!waiting)
         {
             Array.ForEach(pagers, pager => pager.Refresh());
-            DisplayLocalRouteResult();
+            Run(DisplayLocalRouteResult);
         }
     }
 
@@ -104,16 +107,40 @@ public sealed class ResultListController : KSUIPanel
         }
     }
 
-    /// <summary>Puts a card for each of the rider's record folders at the top of the route tab, in place of any from before.</summary>
-    private List<LocalRouteItem> DisplayLocalRouteResult()
+    /// <summary>
+    /// Puts a card for each of the rider's record folders at the top of the route tab, in place of any from before. The
+    /// folders are read on the ride files' line, and the tab shows that it is loading meanwhile; a listing that a newer
+    /// one overtook shows nothing.
+    /// </summary>
+    private async Task<List<LocalRouteItem>> DisplayLocalRouteResult()
     {
-        var pager = pagers[RouteTab];
+        var (pager, listing) = (pagers[RouteTab], ++listings);
+        pager.IsHeld = true;
+        pager.UpdateStatus();
+        List<(LocalRecord Record, byte[]? Cover)> found;
+        try
+        {
+            found = await LocalRecord.ListOf(App.CurrentUser?.Id);
+        }
+        finally
+        {
+            if (listing == listings)
+            {
+                pager.IsHeld = false;
+            }
+        }
+
+        if (listing != listings)
+        {
+            return [];
+        }
+
         pager.Content.InDescendants<LocalRouteItem>().ToList().ForEach(old => old.Node.Destroy());
-        var cards = LocalRecord.AllOf(App.CurrentUser?.Id).ConvertAll(record =>
+        var cards = found.ConvertAll(each =>
         {
             var card = Templates.Create<LocalRouteItem>(HistoryTemplates.LocalCard, pager.Content);
             card.Node.SiblingIndex = 0;
-            card.Initial(record, this);
+            card.Initial(each.Record, each.Cover, this);
             return card;
         });
         pager.UpdateStatus();
