@@ -60,8 +60,16 @@ internal sealed class EncryptedFile(string folder, string keyFolder)
 
     private void Save(Dictionary<string, string> secrets) => Log.Guard(() =>
     {
-        MoveOldKey();
-        AtomicFile.Write(path, Seal(JsonSerializer.SerializeToUtf8Bytes(secrets)), ownerOnly: true);
+        try
+        {
+            MoveOldKey();
+            AtomicFile.Write(path, Seal(JsonSerializer.SerializeToUtf8Bytes(secrets)), ownerOnly: true);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            // A full or read-only disk: the rider signs in again at the next start, and nothing else is lost.
+            Log.Notice($"The remembered sign-ins cannot be written: {error.Message}");
+        }
     });
 
     /// <summary>The remembered sign-ins stay readable, and the data folder holds no key any more.</summary>

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text;
 using Kestrane.Desktop.Credentials;
+using Kestrane.Engine;
 using Kestrane.Sandbox.Sensors.BlueZ;
 
 namespace Kestrane.Desktop.Tests.Services;
@@ -73,6 +74,28 @@ public sealed class CredentialTests : IDisposable
         Assert.Null(store.Read("first"));
         store.Write("first", Token);
         Assert.Equal(Token, store.Read("first"));
+    }
+
+    [Fact]
+    public void A_data_folder_that_takes_no_write_costs_a_sign_in_and_one_plain_line()
+    {
+        // A folder in the file's place refuses the write as a full or read-only disk would.
+        Directory.CreateDirectory(Path.Combine(Data, "credentials.bin"));
+        List<LogEntry> said = [];
+        void Note(LogEntry entry) => said.Add(entry);
+        Log.Written += Note;
+        try
+        {
+            new DesktopCredentials(Data, Keys, null).Write("first", Token);
+        }
+        finally
+        {
+            Log.Written -= Note;
+        }
+
+        var line = Assert.Single(said, entry => entry.Message.Contains("cannot be written", StringComparison.Ordinal));
+        Assert.Equal(LogLevel.Warning, line.Level);
+        Assert.DoesNotContain(said, entry => entry.Level > LogLevel.Warning);
     }
 
     [Fact]
