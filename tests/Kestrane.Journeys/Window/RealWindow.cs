@@ -302,10 +302,19 @@ public sealed class RealWindow : IDisposable
     /// </summary>
     public void UntilLikeAround(SKBitmap expected, Vector2 pixel, string what)
     {
-        const int Reach = 24;
-        var area = SKRectI.Create((int)pixel.X - Reach, expected.Height - (int)pixel.Y - Reach, 2 * Reach, 2 * Reach);
-        UntilPicture(picture => IsLike(picture, expected, area), what, expected);
+        UntilPicture(picture => IsLike(picture, expected, AreaAround(pixel, expected.Height)), what, expected);
     }
+
+    /// <summary>The square around a spot, in pixels from the top left of a picture that high.</summary>
+    private static SKRectI AreaAround(Vector2 pixel, int height)
+    {
+        const int Reach = 24;
+        return SKRectI.Create((int)pixel.X - Reach, height - (int)pixel.Y - Reach, 2 * Reach, 2 * Reach);
+    }
+
+    /// <summary>Waits until the window, around a spot, no longer shows what a journey captured: for something to come there.</summary>
+    public void UntilUnlikeAround(SKBitmap before, Vector2 pixel, string what) =>
+        UntilPicture(picture => picture.Info.Size == before.Info.Size && !IsLike(picture, before, AreaAround(pixel, before.Height)), what);
 
     /// <summary>For a screen on which other things move: clicks a spot once its surroundings are as a journey saw them.</summary>
     /// <param name="settle">For what rises under the pointer: it is pointed at first, and clicked once it has come to rest.</param>

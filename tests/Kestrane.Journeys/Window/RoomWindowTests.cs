@@ -46,6 +46,8 @@ public sealed class RoomWindowTests
         }
 
         await twin.Until("Slot1/owner").IsShown();
+        await twin.Wait(1);
+        using var alone = twin.Capture();
         var room = twin.Server.Rooms.Single();
         var bot = twin.Server.AddBot(new BotScript("Bo", room.RouteId) { RoomId = room.Id });
         await twin.Until(Target.Having("Player", "Bo")).IsShown();
@@ -55,6 +57,8 @@ public sealed class RoomWindowTests
             Assert.InRange(++toSlot, 1, 40);
             await twin.Press(Key.Tab);
         }
+
+        var guestSlot = Focus.Current.Rect.OnScreen.Center;
 
         // The question, as it stands with the focus on its answer: the real host presses Enter on it only once it looks so.
         await twin.Press(Key.Enter);
@@ -90,6 +94,7 @@ public sealed class RoomWindowTests
         }
 
         host.Until(() => twin.Server.Rooms.Any(each => each.OwnerId == twin.Server.Demo.Id), "the host's room");
+        host.UntilLikeAround(alone, guestSlot, "the host's room, alone");
         var hosted = twin.Server.Rooms.Single();
 
         // The guest, another rider on the same sandbox, goes to the rooms and joins: around those spots its window
@@ -106,7 +111,9 @@ public sealed class RoomWindowTests
         guest.ClickWhenLike(list, join, "the guest's room list");
         guest.Until(() => hosted.Member(twin.Server.Second.Id) is not null, "the guest in the room");
         host.Until(() => hosted.Players.Count == 2, "the host's room with the guest");
-        Thread.Sleep(TimeSpan.FromSeconds(2));
+
+        // The host's Tabs count the guest's slot, which its window shows once the session tells it: not within a set time.
+        host.UntilUnlikeAround(alone, guestSlot, "the guest in the host's window");
         Keep(guest, $"room.{language}.1-guest-in-the-lobby");
         Keep(host, $"room.{language}.2-host-with-the-guest");
 
