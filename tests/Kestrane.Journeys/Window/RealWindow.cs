@@ -68,6 +68,12 @@ public sealed class RealWindow : IDisposable
     /// <summary>The program's folder of the user's settings, which holds the remembered sign-ins' key.</summary>
     public string SettingsHome { get; } = Directory.CreateTempSubdirectory("kestrane-config-").FullName;
 
+    /// <summary>
+    /// Where the test's pictures of the window go: a folder of the test's own, for the data folder may be on a disk that
+    /// is full or read-only, and what lies in it is the program's.
+    /// </summary>
+    private string LookFolder { get; } = Directory.CreateTempSubdirectory("kestrane-looks-").FullName;
+
     public RealProcess Program { get; private set; } = null!;
 
     /// <summary>
@@ -209,7 +215,7 @@ public sealed class RealWindow : IDisposable
 
     public SKBitmap Capture()
     {
-        return screen.Capture(window, Path.Combine(Folder, "window.png"))
+        return screen.Capture(window, Path.Combine(LookFolder, "window.png"))
             ?? throw new JourneyException($"The window gave no picture: {screen.Find(window)?.ToString() ?? "it has gone"}.");
     }
 
@@ -284,7 +290,7 @@ public sealed class RealWindow : IDisposable
 
             Directory.CreateDirectory(TestFolders.Failures);
             var kept = Path.Combine(TestFolders.Failures, $"{CurrentTestAttribute.Name}.png");
-            File.Copy(Path.Combine(Folder, "window.png"), kept, overwrite: true);
+            File.Copy(Path.Combine(LookFolder, "window.png"), kept, overwrite: true);
         }
         catch (Exception failure) when (failure is JourneyException or IOException)
         {
@@ -337,6 +343,7 @@ public sealed class RealWindow : IDisposable
         screen.Dispose();
         TestFolders.Delete(Folder);
         TestFolders.Delete(SettingsHome);
+        TestFolders.Delete(LookFolder);
     }
 
     private void Launch()
