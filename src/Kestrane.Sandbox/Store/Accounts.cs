@@ -17,6 +17,9 @@ internal sealed class Accounts(Backend backend)
     private const int CaptchaTries = 5;
     private static readonly TimeSpan CaptchaLife = TimeSpan.FromMinutes(10);
 
+    /// <summary>The id of each bot by its name; a guide only, each answer is checked against the users.</summary>
+    private readonly Dictionary<string, int> _bots = [];
+
     private readonly Dictionary<string, (Captcha Captcha, int Tries)> _pending = new(StringComparer.OrdinalIgnoreCase);
 
     public List<Captcha> Outbox { get; } = [];
@@ -41,8 +44,18 @@ internal sealed class Accounts(Backend backend)
     }
 
     /// <summary>The bot of that name, made when first needed.</summary>
-    public User Bot(string name) =>
-        backend.Users.FirstOrDefault(user => user.IsBot && user.Nickname == name) ?? Add(new User { Nickname = name, IsBot = true });
+    public User Bot(string name)
+    {
+        // By name first, for crowds bring thousands of bots at once and a search of every user for each one grows with them.
+        if (_bots.TryGetValue(name, out var id) && backend.Users.Find(id) is { IsBot: true } known && known.Nickname == name)
+        {
+            return known;
+        }
+
+        var bot = backend.Users.FirstOrDefault(user => user.IsBot && user.Nickname == name) ?? Add(new User { Nickname = name, IsBot = true });
+        _bots[name] = bot.Id;
+        return bot;
+    }
 
     /// <summary>Starts a session, which ends the account's previous one.</summary>
     public string IssueToken(User user)

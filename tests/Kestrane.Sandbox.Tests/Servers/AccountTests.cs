@@ -1,6 +1,8 @@
 using System.Text;
 using System.Text.Json.Nodes;
+using Kestrane.Sandbox.Bots;
 using Kestrane.Sandbox.Store;
+using Kestrane.Sandbox.World;
 
 namespace Kestrane.Sandbox.Tests.Servers;
 
@@ -112,5 +114,18 @@ public sealed class AccountTests : SandboxTest
         Assert.False((await As(Host.Second).Post("Message/Delete", new { id = mail.Id })).Succeeded());
         await rider.Post("Message/MarkRead", new { id = mail.Id });
         Assert.Equal(["Hello true"], (await rider.Data("Message/GetList?pageIndex=0&pageSize=100&type=0")).Rows("Title", "IsRead"));
+    }
+
+    [Fact]
+    public async Task A_bot_keeps_its_account_from_one_crowd_to_the_next_and_after_a_restart()
+    {
+        var names = Enumerable.Range(0, 300).Select(n => $"Bot {n}").ToList();
+        int[] Ids() => [.. names.Select(name => Host.AddBot(new BotScript(name, SampleWorld.FlatKilometreId)).UserId)];
+
+        var ids = Ids();
+        Assert.Equal(names.Count, ids.Distinct().Count());
+        Assert.Equal(ids, Ids());
+        await Restart();
+        Assert.Equal(ids, Ids());
     }
 }
