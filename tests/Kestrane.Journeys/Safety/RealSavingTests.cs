@@ -453,11 +453,16 @@ public sealed class RealSavingTests(ITestOutputHelper output)
         {
             case Exit.Closed:
                 run.Window.Close();
-                if (isFinished && trouble != Trouble.Healthy && !run.IsOnDisk(1))
+                var asked = Path.Combine(run.Signals, RideKeeping.AskedToQuit);
+                if (isFinished && trouble != Trouble.Healthy)
                 {
-                    // A finished ride that is not on the disk: the program asks, stays, and goes on trying.
-                    run.Window.Program.WaitUntil(() => File.Exists(Path.Combine(run.Signals, RideKeeping.AskedToQuit)), "the question before quitting");
-                    Assert.False(run.Window.Program.HasExited);
+                    // The ride's files may lie in place before their write has ended, so what the program does is the
+                    // answer: it ends with the ride on the disk, or it asks, stays, and goes on trying.
+                    run.Window.Program.WaitUntil(() => run.Window.Program.HasExited || File.Exists(asked), "the end, or the question before quitting");
+                }
+
+                if (isFinished && trouble != Trouble.Healthy && !run.Window.Program.HasExited)
+                {
                     isHeld = true;
                     faults.End();
                     run.Window.Program.WaitUntil(() => run.IsOnDisk(1), "the ride on the disk once it takes it", TimeSpan.FromMinutes(2));
@@ -466,6 +471,7 @@ public sealed class RealSavingTests(ITestOutputHelper output)
                 }
 
                 Assert.Equal(0, run.Window.Program.WaitForExit(TimeSpan.FromSeconds(30)));
+                Assert.True(isHeld || !isFinished || run.IsOnDisk(1), "The program ended without asking, the finished ride not on the disk.");
                 break;
             case Exit.Terminated:
                 run.Window.Program.Stop();
