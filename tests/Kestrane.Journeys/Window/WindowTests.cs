@@ -97,17 +97,23 @@ public sealed class WindowTests
         }
     }
 
+    /// <summary>The real program in place of a journey that has shown its screen, the journey's clock left out of each look.</summary>
+    private static RealWindow InsteadOf(Journey twin)
+    {
+        var clock = Rehearsal.UnknowableIn(twin).ToList();
+        twin.Quit();
+        var window = RealWindow.Beside(twin, ("LANG", "en_GB.UTF-8"));
+        window.Ignored.AddRange(clock);
+        return window;
+    }
+
     /// <summary>And drawn again whenever its window comes back with its pixels lost, as no compositor keeps them.</summary>
     [Fact]
     public async Task A_first_screen_on_which_nothing_moves_is_drawn()
     {
         await using var twin = await Journey.Start(new() { Arrange = rider => rider.Server.Faults.Fail("Home/GetNotify") });
         using var login = twin.Capture();
-        var clock = Rehearsal.UnknowableIn(twin).ToList();
-        twin.Quit();
-
-        using var window = RealWindow.Beside(twin, ("LANG", "en_GB.UTF-8"));
-        window.Ignored.AddRange(clock);
+        using var window = InsteadOf(twin);
         window.UntilLike(login, "the login page");
         for (var time = 1; time <= 2; time++)
         {
@@ -129,11 +135,7 @@ public sealed class WindowTests
     {
         await using var twin = await Journey.Start(new() { Arrange = rider => rider.Server.Faults.Fail("Home/GetNotify") });
         using var login = twin.Capture();
-        var clock = Rehearsal.UnknowableIn(twin).ToList();
-        twin.Quit();
-
-        using var window = RealWindow.Beside(twin, ("LANG", "en_GB.UTF-8"));
-        window.Ignored.AddRange(clock);
+        using var window = InsteadOf(twin);
         using (var churn = new WindowChurn(window.DisplayName))
         {
             for (var start = 1; start <= 2; start++)
