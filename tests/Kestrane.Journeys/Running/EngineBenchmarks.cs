@@ -43,22 +43,16 @@ internal static class EngineBenchmarks
     private static async Task<double> IdleHomeScanning()
     {
         await using var twin = await Journey.Start(WithoutAdverts);
-        await twin.Wait(2);
-        var loginField = twin.Find("FormContainer-Login/phone").Rect.OnScreen.Center;
-        using var login = twin.Capture();
-        twin.Quit();
-
         using var bus = new PrivateBus();
         using var radio = new SimulatedRadio(TimeProvider.System);
         radio.Add(Simulated.HeartRate(), Simulated.PowerMeter(), Simulated.SpeedCadence(), Simulated.FecTrainer());
         using var blueZ = await BlueZServer.StartAsync(bus.Address, radio);
-        using var window = RealWindow.Beside(
+        using var window = await SignIn(twin, () => RealWindow.Beside(
             twin,
             [],
             folder => File.WriteAllText(Path.Combine(folder, "Devices.txt"), """{"FtmsTrainer":"C4:7F:51:0A:9B:E2"}"""),
             ("LANG", "en_GB.UTF-8"),
-            ("DBUS_SYSTEM_BUS_ADDRESS", bus.Address));
-        window.SignIn(twin, login, loginField);
+            ("DBUS_SYSTEM_BUS_ADDRESS", bus.Address)));
         return await IdleProcessor(window);
     }
 
@@ -71,11 +65,6 @@ internal static class EngineBenchmarks
     private static async Task<double> IdleHomePairedOverBothRadios()
     {
         await using var twin = await Journey.Start(WithoutAdverts);
-        await twin.Wait(2);
-        var loginField = twin.Find("FormContainer-Login/phone").Rect.OnScreen.Center;
-        using var login = twin.Capture();
-        twin.Quit();
-
         using var bus = new PrivateBus();
         using var blueZ = await OutsideBlueZ.StartAsync(bus.Address);
         const string machine = "E8:4C:21:7A:10:31";
@@ -88,13 +77,12 @@ internal static class EngineBenchmarks
             await blueZ.SetInReach(address, true);
         }
 
-        using var window = RealWindow.Beside(
+        using var window = await SignIn(twin, () => RealWindow.Beside(
             twin,
             [],
             folder => File.WriteAllText(Path.Combine(folder, "Devices.txt"), $$"""{"FtmsTrainer":"{{machine}}","Trainer":"12345:17:5"}"""),
             ("LANG", "en_GB.UTF-8"),
-            ("DBUS_SYSTEM_BUS_ADDRESS", bus.Address));
-        window.SignIn(twin, login, loginField);
+            ("DBUS_SYSTEM_BUS_ADDRESS", bus.Address)));
         var processor = await IdleProcessor(window);
         var state = await blueZ.State();
         Console.Error.WriteLine($"connected: {state.Trainers[machine].Controlled}, scanning at the end: {state.Discovering}");
@@ -140,14 +128,15 @@ internal static class EngineBenchmarks
         return Task.CompletedTask;
     });
 
-    private static async Task<RealWindow> SignIn(Journey twin)
+    /// <summary>The real program, opened by <paramref name="open"/> in place of the journey, signed in as the journey was.</summary>
+    private static async Task<RealWindow> SignIn(Journey twin, Func<RealWindow>? open = null)
     {
         await twin.Wait(2);
         var loginField = twin.Find("FormContainer-Login/phone").Rect.OnScreen.Center;
         using var login = twin.Capture();
         twin.Quit();
 
-        var window = RealWindow.Beside(twin, ("LANG", "en_GB.UTF-8"));
+        var window = open?.Invoke() ?? RealWindow.Beside(twin, ("LANG", "en_GB.UTF-8"));
         try
         {
             window.SignIn(twin, login, loginField);
