@@ -5,8 +5,9 @@ using Kestrane.Journeys.Window;
 /// name, outside any namespace. Once the trigger file appears, a thread that the program knows nothing of fails; or it
 /// times the window's frames (<see cref="WindowFrames"/>), or it leads to where the window is closed
 /// (<see cref="WindowClosing"/>), or walks among pictures (<see cref="WindowPictures"/>), or it weighs the heap before
-/// and after a crowd (<see cref="WindowCrowd"/>), or through an hour's ride (<see cref="WindowMemory"/>), or rides and
-/// saves (<see cref="Kestrane.Journeys.Safety.RideKeeping"/>), or holds its clock for a test (<see cref="WindowClock"/>).
+/// and after a crowd (<see cref="WindowCrowd"/>), or through an hour's ride (<see cref="WindowMemory"/>), or times its
+/// frames among waves of riders (<see cref="WindowWaves"/>), or rides and saves
+/// (<see cref="Kestrane.Journeys.Safety.RideKeeping"/>), or holds its clock for a test (<see cref="WindowClock"/>).
 /// </summary>
 internal static class StartupHook
 {
@@ -42,6 +43,10 @@ internal static class StartupHook
         else if (Environment.GetEnvironmentVariable(WindowMemory.FolderVariable) is { } hour)
         {
             WindowMemory.Start(hour);
+        }
+        else if (Environment.GetEnvironmentVariable(WindowWaves.FolderVariable) is { } waves)
+        {
+            WindowWaves.Start(waves);
         }
         else if (Environment.GetEnvironmentVariable(WindowClock.FolderVariable) is { } clock)
         {
