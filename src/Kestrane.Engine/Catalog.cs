@@ -23,6 +23,10 @@ public static class Catalog
     private static readonly HashSet<Assembly> Assemblies = [];
     private static readonly Dictionary<string, (Assembly Assembly, string Name)> Files = [];
     private static readonly Dictionary<(Type Kind, string Path), MethodInfo> Resources = [];
+
+    /// <summary>The delegates made of the registered methods, by method and kind of delegate.</summary>
+    private static readonly Dictionary<(MethodInfo Method, Type Kind), Delegate> Delegates = [];
+
     private static readonly List<Action> Resets = [];
 
     static Catalog() => Add(typeof(Catalog).Assembly);
@@ -73,9 +77,26 @@ public static class Catalog
         }
     }
 
+    /// <summary>The method registered under that path, as a delegate made once: a crowd builds its templates by the thousand.</summary>
     public static TDelegate? Find<TAttribute, TDelegate>(string path)
         where TAttribute : ResourceAttribute
-        where TDelegate : Delegate => MethodOf<TAttribute>(path)?.CreateDelegate<TDelegate>();
+        where TDelegate : Delegate
+    {
+        if (MethodOf<TAttribute>(path) is not { } method)
+        {
+            return null;
+        }
+
+        lock (Gate)
+        {
+            if (!Delegates.TryGetValue((method, typeof(TDelegate)), out var made))
+            {
+                Delegates[(method, typeof(TDelegate))] = made = method.CreateDelegate<TDelegate>();
+            }
+
+            return (TDelegate)made;
+        }
+    }
 
     public static MethodInfo? MethodOf<TAttribute>(string path)
         where TAttribute : ResourceAttribute

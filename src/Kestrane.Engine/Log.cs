@@ -46,6 +46,22 @@ public static class Log
         }
     }
 
+    /// <summary>
+    /// Runs a step on a state, whose failure must not stop its caller: with a static lambda, the hooks that every node
+    /// runs make no delegate each time.
+    /// </summary>
+    public static void Guard<T>(T state, Action<T> step)
+    {
+        try
+        {
+            step(state);
+        }
+        catch (Exception error)
+        {
+            Exception(error);
+        }
+    }
+
     private static void Write(LogLevel level, string message, Func<string> stackTrace, bool isKept = false)
     {
         // A listener that fails, or logs, must not re-enter the log.

@@ -39,6 +39,23 @@ public abstract class Ribbon : Visual
 
     private (IReadOnlyList<Vector3> Path, int Count, Vector3 First, Vector3 Last, float Width, Vector3 Facing)? outlined;
 
+    // What an outline is worked out in, shared by the bands that one thread draws and kept from one outline to the next:
+    // a fading trail is outlined again at every frame.
+    [ThreadStatic]
+    private static List<Vector3>? points;
+
+    [ThreadStatic]
+    private static List<int>? indices;
+
+    [ThreadStatic]
+    private static Vector3[]? aheadBuffer;
+
+    [ThreadStatic]
+    private static float[]? lengthBuffer;
+
+    [ThreadStatic]
+    private static (Vector3 Plus, Vector3 Minus)[]? endBuffer, startBuffer;
+
     public float Width { get; set => Change(ref field, value); } = 1;
 
     public SKColor Color { get; set => Change(ref field, value); } = SKColors.White;
@@ -74,6 +91,17 @@ public abstract class Ribbon : Visual
         pass.DrawTriangles(triangles);
     }
 
+    /// <summary>The first <paramref name="length"/> places of a buffer, which grows to hold them.</summary>
+    private static Span<T> Room<T>(ref T[]? buffer, int length)
+    {
+        if (buffer is null || buffer.Length < length)
+        {
+            buffer = new T[Math.Max(length, (buffer?.Length ?? 0) * 2)];
+        }
+
+        return buffer.AsSpan(0, length);
+    }
+
     /// <summary>How solid the band is at one of its points, from 0 to 1.</summary>
     private protected virtual float OpacityAt(int index) => 1;
 
@@ -84,7 +112,9 @@ public abstract class Ribbon : Visual
     private void Outline(List<Vertex> triangles, Vector3 facing)
     {
         var half = Width / 2;
-        var (points, indices) = (new List<Vector3>(Path.Count), new List<int>(Path.Count));
+        var (points, indices) = (Ribbon.points ??= [], Ribbon.indices ??= []);
+        points.Clear();
+        indices.Clear();
         for (var i = 0; i < Path.Count; i++)
         {
             if (points.Count == 0 || Flat(Path[i] - points[^1], facing).LengthSquared() > 1e-8f * Width * Width)
@@ -99,8 +129,8 @@ public abstract class Ribbon : Visual
             return;
         }
 
-        var ahead = new Vector3[points.Count - 1];
-        var lengths = new float[points.Count - 1];
+        var ahead = Room(ref aheadBuffer, points.Count - 1);
+        var lengths = Room(ref lengthBuffer, points.Count - 1);
         for (var i = 0; i < ahead.Length; i++)
         {
             var step = Flat(points[i + 1] - points[i], facing);
@@ -108,8 +138,8 @@ public abstract class Ribbon : Visual
         }
 
         // Where the sides of the segments that meet at each point end, as offsets from the point, plus side first.
-        var ends = new (Vector3 Plus, Vector3 Minus)[points.Count];
-        var starts = new (Vector3 Plus, Vector3 Minus)[points.Count];
+        var ends = Room(ref endBuffer, points.Count);
+        var starts = Room(ref startBuffer, points.Count);
         for (var i = 0; i < points.Count; i++)
         {
             var color = Opacity(indices[i]);

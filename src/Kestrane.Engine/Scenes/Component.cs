@@ -125,7 +125,7 @@ public abstract class Component
         if (!isCreated && !IsDestroyed && node is { IsLive: true })
         {
             isCreated = true;
-            Log.Guard(OnCreated);
+            Log.Guard(this, static component => component.OnCreated());
         }
 
         if (node is { IsLive: false })
@@ -144,7 +144,7 @@ public abstract class Component
             Steps.Enlist(this);
         }
 
-        Log.Guard(isRunning ? OnEnabled : OnDisabled);
+        Log.Guard(this, isRunning ? static component => component.OnEnabled() : static component => component.OnDisabled());
     }
 
     internal void EnsureFirstFrame()
@@ -152,7 +152,7 @@ public abstract class Component
         if (!hadFirstFrame && IsRunning)
         {
             hadFirstFrame = true;
-            Log.Guard(OnFirstFrame);
+            Log.Guard(this, static component => component.OnFirstFrame());
         }
     }
 
@@ -163,7 +163,7 @@ public abstract class Component
         if (isCreated)
         {
             isCreated = false;
-            Log.Guard(OnDestroyed);
+            Log.Guard(this, static component => component.OnDestroyed());
         }
     }
 }

@@ -12,6 +12,10 @@ public sealed partial class Node(string name)
     /// <summary>What a child that left puts in its place, until the list closes up before it is next read.</summary>
     private static readonly Node Departed = new("") { isActive = false };
 
+    /// <summary>Lists for <see cref="RefreshLiveness"/>, one for each depth that it runs at, kept from one call to the next.</summary>
+    [ThreadStatic]
+    private static Stack<List<Component>>? spareAffected;
+
     /// <summary>In order, with gaps where children left since it was last read: read it through <see cref="Kids"/>.</summary>
     private readonly List<Node> children = [];
 
@@ -170,9 +174,15 @@ public sealed partial class Node(string name)
         }
 
         List<Node> doomed = [this, .. Descendants()];
-        doomed.ForEach(node => node.IsDestroyed = true);
+        var ending = new List<Component>();
+        foreach (var node in doomed)
+        {
+            node.IsDestroyed = true;
+            ending.AddRange(node.components);
+        }
+
         RefreshLiveness();
-        foreach (var component in doomed.SelectMany(node => node.components).ToList())
+        foreach (var component in ending)
         {
             component.End();
         }
@@ -269,10 +279,23 @@ public sealed partial class Node(string name)
 
     private void RefreshLiveness()
     {
-        // The whole subtree changes state before any hook runs, because hooks switch and move nodes themselves.
-        var affected = new List<Component>();
-        MarkLiveness(affected);
-        affected.ForEach(component => component.Refresh());
+        // The whole subtree changes state before any hook runs, because hooks switch and move nodes themselves. They may
+        // do that within this, so each depth has a list of its own, kept for the next time.
+        var spare = spareAffected ??= new();
+        var affected = spare.Count > 0 ? spare.Pop() : [];
+        try
+        {
+            MarkLiveness(affected);
+            foreach (var component in affected)
+            {
+                component.Refresh();
+            }
+        }
+        finally
+        {
+            affected.Clear();
+            spare.Push(affected);
+        }
     }
 
     private void MarkLiveness(List<Component> affected)
@@ -281,7 +304,12 @@ public sealed partial class Node(string name)
         if (live != IsLive)
         {
             IsLive = live;
-            Kids.ForEach(child => child.MarkLiveness(affected));
+            var kids = Kids;
+            for (var i = 0; i < kids.Count; i++)
+            {
+                kids[i].MarkLiveness(affected);
+            }
+
             affected.AddRange(components);
         }
     }

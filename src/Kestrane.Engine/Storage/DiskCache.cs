@@ -27,7 +27,7 @@ public sealed class DiskCache(string folder)
     {
         try
         {
-            AtomicFile.Write(PathOf(key), content);
+            AtomicFile.Write(PathOf(key), content, isDurable: false);
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
@@ -36,17 +36,28 @@ public sealed class DiskCache(string folder)
     }
 
     /// <summary>Deletes the oldest entries until the rest fit. Entries may be read and written meanwhile.</summary>
-    public void Trim(long mostBytes) => Try(() =>
+    /// <returns>The bytes of the entries left, as far as they could be read.</returns>
+    public long Trim(long mostBytes)
     {
-        foreach (var file in new DirectoryInfo(folder).EnumerateFiles().OrderByDescending(file => file.LastWriteTimeUtc))
+        var kept = 0L;
+        Try(() =>
         {
-            mostBytes -= file.Length;
-            if (mostBytes < 0)
+            var left = mostBytes;
+            foreach (var file in new DirectoryInfo(folder).EnumerateFiles().OrderByDescending(file => file.LastWriteTimeUtc))
             {
-                Try(file.Delete);
+                left -= file.Length;
+                if (left < 0)
+                {
+                    Try(file.Delete);
+                }
+                else
+                {
+                    kept += file.Length;
+                }
             }
-        }
-    });
+        });
+        return kept;
+    }
 
     private static void Try(Action step)
     {

@@ -17,8 +17,10 @@ internal sealed class Accounts(Backend backend)
     private const int CaptchaTries = 5;
     private static readonly TimeSpan CaptchaLife = TimeSpan.FromMinutes(10);
 
-    /// <summary>The id of each bot by its name; a guide only, each answer is checked against the users.</summary>
+    /// <summary>The id of each bot by its name; each answer is checked against the users.</summary>
     private readonly Dictionary<string, int> _bots = [];
+
+    private bool _botsIndexed;
 
     private readonly Dictionary<string, (Captcha Captcha, int Tries)> _pending = new(StringComparer.OrdinalIgnoreCase);
 
@@ -46,15 +48,42 @@ internal sealed class Accounts(Backend backend)
     /// <summary>The bot of that name, made when first needed.</summary>
     public User Bot(string name)
     {
-        // By name first, for crowds bring thousands of bots at once and a search of every user for each one grows with them.
-        if (_bots.TryGetValue(name, out var id) && backend.Users.Find(id) is { IsBot: true } known && known.Nickname == name)
+        // By name, for crowds bring thousands of new bots at once, and a search of every user for each one grows with them.
+        // The index holds every bot once it has been read from the users; one that it names wrongly has it read again.
+        if (!_botsIndexed)
         {
-            return known;
+            IndexBots();
         }
 
-        var bot = backend.Users.FirstOrDefault(user => user.IsBot && user.Nickname == name) ?? Add(new User { Nickname = name, IsBot = true });
+        if (_bots.TryGetValue(name, out var id))
+        {
+            if (backend.Users.Find(id) is { IsBot: true } known && known.Nickname == name)
+            {
+                return known;
+            }
+
+            IndexBots();
+            if (_bots.TryGetValue(name, out id) && backend.Users.Find(id) is { } found)
+            {
+                return found;
+            }
+        }
+
+        var bot = Add(new User { Nickname = name, IsBot = true });
         _bots[name] = bot.Id;
         return bot;
+    }
+
+    /// <summary>Reads every bot's name from the users; of two of one name, the first is the one.</summary>
+    private void IndexBots()
+    {
+        _bots.Clear();
+        foreach (var user in backend.Users.Where(user => user.IsBot))
+        {
+            _bots.TryAdd(user.Nickname, user.Id);
+        }
+
+        _botsIndexed = true;
     }
 
     /// <summary>Starts a session, which ends the account's previous one.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Kestrane.Net.Models;
 using Kestrane.Net.Session;
 using Kestrane.Ride.Modes;
@@ -12,10 +13,14 @@ public sealed partial class CyclingController
     private const int WatchersShown = 5;
 
     /// <summary>
-    /// A crowd that comes or goes at once is made or taken away so many riders a frame, so that no frame pays for all
-    /// of them: a thousand come or go within a third of a second.
+    /// A crowd that comes or goes at once is made or taken away so many riders a frame at most, and for no longer than
+    /// <see cref="ChangeTime"/> once <see cref="FewestChangesPerFrame"/> were made, so that no frame pays for all of them:
+    /// a thousand come or go within a third of a second where the machine is quick enough, and over more frames where it
+    /// is not. A rider made costs about as much again at its first frame, when its markers are built.
     /// </summary>
-    private const int ChangesPerFrame = 100;
+    private const int ChangesPerFrame = 100, FewestChangesPerFrame = 10;
+
+    private static readonly TimeSpan ChangeTime = TimeSpan.FromMilliseconds(3);
 
     private readonly Dictionary<int, OnlinePlayerController> onlinePlayers = [];
 
@@ -27,6 +32,9 @@ public sealed partial class CyclingController
 
     private int changedThisFrame;
     private long arrivalFrame;
+
+    /// <summary>The time that the changes of this frame took so far.</summary>
+    private TimeSpan changeTimeThisFrame;
 
     /// <summary>The steps in which anybody was listed. Those of the first such step were there before us, and are not announced.</summary>
     private int messageIndex;
@@ -110,22 +118,28 @@ public sealed partial class CyclingController
     {
         if (arrivalFrame != Time.FrameCount)
         {
-            (arrivalFrame, changedThisFrame) = (Time.FrameCount, 0);
+            (arrivalFrame, changedThisFrame, changeTimeThisFrame) = (Time.FrameCount, 0, TimeSpan.Zero);
         }
 
-        for (; leaving.Count > 0 && changedThisFrame < ChangesPerFrame; changedThisFrame++)
+        var started = Stopwatch.GetTimestamp();
+        bool MayChange() => changedThisFrame < ChangesPerFrame
+            && (changedThisFrame < FewestChangesPerFrame || changeTimeThisFrame + Stopwatch.GetElapsedTime(started) < ChangeTime);
+
+        for (; leaving.Count > 0 && MayChange(); changedThisFrame++)
         {
             var gone = leaving.GetAt(leaving.Count - 1).Value;
             leaving.RemoveAt(leaving.Count - 1);
             gone.RemoveSelf();
         }
 
-        for (; arriving.Count > 0 && changedThisFrame < ChangesPerFrame; changedThisFrame++)
+        for (; arriving.Count > 0 && MayChange(); changedThisFrame++)
         {
             var rider = arriving.GetAt(0).Value;
             arriving.RemoveAt(0);
             CreateOnlinePlayer(rider);
         }
+
+        changeTimeThisFrame += Stopwatch.GetElapsedTime(started);
     }
 
     private void CreateOnlinePlayer(OnlineRiderModel rider)

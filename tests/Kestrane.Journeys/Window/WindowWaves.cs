@@ -73,11 +73,13 @@ internal static class WindowWaves
             await File.WriteAllTextAsync(Path.Combine(folder, Done), "");
             var file = Path.Combine(folder, Frames);
             window.Program.WaitUntil(() => File.Exists(file), "the frames of the ride");
-            List<(long At, double Milliseconds)> frames = [.. File.ReadLines(file).Select(line => line.Split(' ')).Select(fields =>
-                (long.Parse(fields[0], CultureInfo.InvariantCulture), double.Parse(fields[1], CultureInfo.InvariantCulture)))];
-            List<double> Within(long from, TimeSpan span) =>
+            List<(long At, double Milliseconds, double Paused)> frames = [.. File.ReadLines(file).Select(line => line.Split(' '))
+                .Select(fields => (long.Parse(fields[0], CultureInfo.InvariantCulture), double.Parse(fields[1], CultureInfo.InvariantCulture),
+                    double.Parse(fields[2], CultureInfo.InvariantCulture)))];
+            List<(double Milliseconds, double Paused)> Timed(long from, TimeSpan span) =>
                 [.. frames.Where(frame => frame.At >= from && frame.At < from + (long)(span.TotalSeconds * Stopwatch.Frequency))
-                    .Select(frame => frame.Milliseconds)];
+                    .Select(frame => (frame.Milliseconds, frame.Paused))];
+            List<double> Within(long from, TimeSpan span) => [.. Timed(from, span).Select(frame => frame.Milliseconds)];
 
             var alone = Within(arrivals[0] - (long)(Alone.TotalSeconds * Stopwatch.Frequency), Alone);
             var after = arrivals.Select(arrival => Within(arrival, AfterArrival)).ToList();
@@ -90,8 +92,9 @@ internal static class WindowWaves
                 $"alone: {alone.Count} frames, median {Median(alone):F0} ms, longest {alone.Max():F0} ms"));
             foreach (var (wave, frame) in after.Index())
             {
+                var longest = Timed(arrivals[wave], AfterArrival).OrderByDescending(timed => timed.Milliseconds).Take(5);
                 await Console.Error.WriteLineAsync(FormattableString.Invariant(
-                    $"wave {wave}: {frame.Count} frames in 5 s, median {Median(frame):F0} ms, longest {frame.Max():F0} ms, five longest {string.Join(", ", frame.OrderDescending().Take(5).Select(ms => $"{ms:F0}"))}"));
+                    $"wave {wave}: {frame.Count} frames in 5 s, median {Median(frame):F0} ms, longest {frame.Max():F0} ms; the five longest, with the collector's pauses in them: {string.Join(", ", longest.Select(timed => $"{timed.Milliseconds:F0} ({timed.Paused:F0})"))}"));
             }
 
             return after.Max(wave => wave.Max()) / alone.Max();
@@ -136,8 +139,15 @@ internal static class WindowWaves
         }
 
         // Kept as they come, on the main thread, and written once the waves are over.
-        var frames = new List<(long, double)>(1 << 16);
-        void Add(TimeSpan frame) => frames.Add((Stopwatch.GetTimestamp(), frame.TotalMilliseconds));
+        var frames = new List<(long, double, double)>(1 << 16);
+        var paused = GC.GetTotalPauseDuration();
+        void Add(TimeSpan frame)
+        {
+            var (now, pausedNow) = (Stopwatch.GetTimestamp(), GC.GetTotalPauseDuration());
+            frames.Add((now, frame.TotalMilliseconds, (pausedNow - paused).TotalMilliseconds));
+            paused = pausedNow;
+        }
+
         OnMainThread(() => WindowHost.Painted += Add);
         File.WriteAllText(ready, "");
         var done = Path.Combine(folder, Done);
@@ -148,7 +158,7 @@ internal static class WindowWaves
 
         OnMainThread(() => WindowHost.Painted -= Add);
         List<string> lines = [];
-        OnMainThread(() => lines.AddRange(frames.Select(frame => FormattableString.Invariant($"{frame.Item1} {frame.Item2:F3}"))));
+        OnMainThread(() => lines.AddRange(frames.Select(frame => FormattableString.Invariant($"{frame.Item1} {frame.Item2:F3} {frame.Item3:F3}"))));
         var file = Path.Combine(folder, Frames);
         File.WriteAllLines(file + ".part", lines);
         File.Move(file + ".part", file);
