@@ -25,7 +25,7 @@ internal static class WindowWaves
 
     private const int MountainRoute = 101, Wave = 5000;
     private const double Standing = 10; // km
-    private const string Ready = "ready", Done = "done", Frames = "frames";
+    private const string Ready = "ready", Done = "done", Frames = "frames", Collections = "collections";
 
     private static readonly TimeSpan Settling = TimeSpan.FromSeconds(10), Alone = TimeSpan.FromSeconds(10),
         Stay = TimeSpan.FromSeconds(6), Between = TimeSpan.FromSeconds(10), AfterArrival = TimeSpan.FromSeconds(5);
@@ -90,11 +90,20 @@ internal static class WindowWaves
 
             await Console.Error.WriteLineAsync(FormattableString.Invariant(
                 $"alone: {alone.Count} frames, median {Median(alone):F0} ms, longest {alone.Max():F0} ms"));
+            List<(long At, int Generation, long Promoted, double Pause, long Heap)> collections = [.. File.ReadLines(Path.Combine(folder, Collections))
+                .Select(line => line.Split(' ')).Select(fields => (long.Parse(fields[0], CultureInfo.InvariantCulture),
+                    int.Parse(fields[1], CultureInfo.InvariantCulture), long.Parse(fields[2], CultureInfo.InvariantCulture),
+                    double.Parse(fields[3], CultureInfo.InvariantCulture), long.Parse(fields[4], CultureInfo.InvariantCulture)))];
             foreach (var (wave, frame) in after.Index())
             {
                 var longest = Timed(arrivals[wave], AfterArrival).OrderByDescending(timed => timed.Milliseconds).Take(5);
+                var end = arrivals[wave] + (long)(AfterArrival.TotalSeconds * Stopwatch.Frequency);
+                var young = collections.FindAll(collection => collection.At >= arrivals[wave] && collection.At < end);
+                string Of(int generation) => young.FindAll(collection => collection.Generation == generation) is { Count: > 0 } some
+                    ? FormattableString.Invariant($"{some.Count} of generation {generation}, the longest {some.Max(collection => collection.Pause):F0} ms, promoting up to {some.Max(collection => collection.Promoted) / 1e6:F1} MB")
+                    : $"none of generation {generation}";
                 await Console.Error.WriteLineAsync(FormattableString.Invariant(
-                    $"wave {wave}: {frame.Count} frames in 5 s, median {Median(frame):F0} ms, longest {frame.Max():F0} ms; the five longest, with the collector's pauses in them: {string.Join(", ", longest.Select(timed => $"{timed.Milliseconds:F0} ({timed.Paused:F0})"))}"));
+                    $"wave {wave}: {frame.Count} frames in 5 s, median {Median(frame):F0} ms, longest {frame.Max():F0} ms; the five longest, with the collector's pauses in them: {string.Join(", ", longest.Select(timed => $"{timed.Milliseconds:F0} ({timed.Paused:F0})"))}; young collections seen: {Of(0)}; {Of(1)}; heap {young.LastOrDefault().Heap / 1e6:F0} MB"));
             }
 
             return after.Max(wave => wave.Max()) / alone.Max();
@@ -140,12 +149,22 @@ internal static class WindowWaves
 
         // Kept as they come, on the main thread, and written once the waves are over.
         var frames = new List<(long, double, double)>(1 << 16);
+        var collections = new List<string>();
         var paused = GC.GetTotalPauseDuration();
+        var (young, older) = (GC.CollectionCount(0), GC.CollectionCount(1));
         void Add(TimeSpan frame)
         {
             var (now, pausedNow) = (Stopwatch.GetTimestamp(), GC.GetTotalPauseDuration());
             frames.Add((now, frame.TotalMilliseconds, (pausedNow - paused).TotalMilliseconds));
             paused = pausedNow;
+            if ((GC.CollectionCount(0), GC.CollectionCount(1)) != (young, older))
+            {
+                // The latest of the young collections since the last frame.
+                var info = GC.GetGCMemoryInfo(GCKind.Ephemeral);
+                collections.Add(FormattableString.Invariant(
+                    $"{now} {info.Generation} {info.PromotedBytes} {info.PauseDurations[0].TotalMilliseconds:F3} {info.HeapSizeBytes}"));
+                (young, older) = (GC.CollectionCount(0), GC.CollectionCount(1));
+            }
         }
 
         OnMainThread(() => WindowHost.Painted += Add);
@@ -159,6 +178,9 @@ internal static class WindowWaves
         OnMainThread(() => WindowHost.Painted -= Add);
         List<string> lines = [];
         OnMainThread(() => lines.AddRange(frames.Select(frame => FormattableString.Invariant($"{frame.Item1} {frame.Item2:F3} {frame.Item3:F3}"))));
+        List<string> collected = [];
+        OnMainThread(() => collected.AddRange(collections));
+        File.WriteAllLines(Path.Combine(folder, Collections), collected);
         var file = Path.Combine(folder, Frames);
         File.WriteAllLines(file + ".part", lines);
         File.Move(file + ".part", file);

@@ -30,7 +30,7 @@ internal sealed class LenientLists : JsonConverter
             return null;
         }
 
-        var entries = Read(JArray.Load(reader), EntryType(objectType)!, serializer);
+        var entries = Read(reader.TokenType == JsonToken.StartArray ? Entries(reader) : JArray.Load(reader), EntryType(objectType)!, serializer);
         if (!objectType.IsArray)
         {
             return entries;
@@ -52,22 +52,40 @@ internal sealed class LenientLists : JsonConverter
         return entry is { IsClass: true } && entry != typeof(string) ? entry : null;
     }
 
+    /// <summary>
+    /// The entries of the array that the reader is at, read one at a time: a list of thousands of riders is never held
+    /// whole as tokens, which the collector would have to carry while it is read. Each entry's place is its index.
+    /// </summary>
+    private static IEnumerable<JToken?> Entries(JsonReader reader)
+    {
+        while (reader.Read() ? reader.TokenType != JsonToken.EndArray : throw new JsonReaderException("The list ends before its end."))
+        {
+            if (reader.TokenType != JsonToken.Comment)
+            {
+                yield return JToken.ReadFrom(reader);
+            }
+        }
+    }
+
     private static IList Read(IEnumerable<JToken?> entries, Type entryType, JsonSerializer serializer)
     {
         var list = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(entryType))!;
         List<string> skipped = [];
+        var index = -1;
         foreach (var entry in entries)
         {
+            index++;
             try
             {
-                list.Add(entry is null or { Type: JTokenType.Null }
+                // An empty place between two commas reads as undefined, and as no entry at all.
+                list.Add(entry is null or { Type: JTokenType.Null or JTokenType.Undefined }
                     ? throw new JsonSerializationException("The entry is null.")
-                    : entry.ToObject(entryType, serializer));
+                    : entry.ToObject(entryType, serializer) ?? throw new JsonSerializationException("The entry is null."));
             }
             catch (Exception error) when (error is JsonException or FormatException or InvalidCastException or OverflowException
                 or ArgumentException)
             {
-                skipped.Add($"{entry?.Path} ({error.GetType().Name})");
+                skipped.Add($"{(entry?.Path is { Length: > 0 } path ? path : $"[{index}]")} ({error.GetType().Name})");
             }
         }
 
