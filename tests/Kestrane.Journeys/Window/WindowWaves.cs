@@ -88,22 +88,29 @@ internal static class WindowWaves
                 throw new JourneyException("A span of the ride painted no frame.");
             }
 
-            await Console.Error.WriteLineAsync(FormattableString.Invariant(
-                $"alone: {alone.Count} frames, median {Median(alone):F0} ms, longest {alone.Max():F0} ms"));
+
             List<(long At, int Generation, long Promoted, double Pause, long Heap)> collections = [.. File.ReadLines(Path.Combine(folder, Collections))
                 .Select(line => line.Split(' ')).Select(fields => (long.Parse(fields[0], CultureInfo.InvariantCulture),
                     int.Parse(fields[1], CultureInfo.InvariantCulture), long.Parse(fields[2], CultureInfo.InvariantCulture),
                     double.Parse(fields[3], CultureInfo.InvariantCulture), long.Parse(fields[4], CultureInfo.InvariantCulture)))];
-            foreach (var (wave, frame) in after.Index())
+            string YoungCollections(long from, TimeSpan span)
             {
-                var longest = Timed(arrivals[wave], AfterArrival).OrderByDescending(timed => timed.Milliseconds).Take(5);
-                var end = arrivals[wave] + (long)(AfterArrival.TotalSeconds * Stopwatch.Frequency);
-                var young = collections.FindAll(collection => collection.At >= arrivals[wave] && collection.At < end);
+                var end = from + (long)(span.TotalSeconds * Stopwatch.Frequency);
+                var young = collections.FindAll(collection => collection.At >= from && collection.At < end);
                 string Of(int generation) => young.FindAll(collection => collection.Generation == generation) is { Count: > 0 } some
                     ? FormattableString.Invariant($"{some.Count} of generation {generation}, the longest {some.Max(collection => collection.Pause):F0} ms, promoting up to {some.Max(collection => collection.Promoted) / 1e6:F1} MB")
                     : $"none of generation {generation}";
+                return FormattableString.Invariant($"young collections seen: {Of(0)}; {Of(1)}; heap {young.LastOrDefault().Heap / 1e6:F0} MB");
+            }
+
+            var aloneFrom = arrivals[0] - (long)(Alone.TotalSeconds * Stopwatch.Frequency);
+            await Console.Error.WriteLineAsync(FormattableString.Invariant(
+                $"alone: {alone.Count} frames, median {Median(alone):F0} ms, longest {alone.Max():F0} ms; {YoungCollections(aloneFrom, Alone)}"));
+            foreach (var (wave, frame) in after.Index())
+            {
+                var longest = Timed(arrivals[wave], AfterArrival).OrderByDescending(timed => timed.Milliseconds).Take(5);
                 await Console.Error.WriteLineAsync(FormattableString.Invariant(
-                    $"wave {wave}: {frame.Count} frames in 5 s, median {Median(frame):F0} ms, longest {frame.Max():F0} ms; the five longest, with the collector's pauses in them: {string.Join(", ", longest.Select(timed => $"{timed.Milliseconds:F0} ({timed.Paused:F0})"))}; young collections seen: {Of(0)}; {Of(1)}; heap {young.LastOrDefault().Heap / 1e6:F0} MB"));
+                    $"wave {wave}: {frame.Count} frames in 5 s, median {Median(frame):F0} ms, longest {frame.Max():F0} ms; the five longest, with the collector's pauses in them: {string.Join(", ", longest.Select(timed => $"{timed.Milliseconds:F0} ({timed.Paused:F0})"))}; {YoungCollections(arrivals[wave], AfterArrival)}"));
             }
 
             return after.Max(wave => wave.Max()) / alone.Max();
