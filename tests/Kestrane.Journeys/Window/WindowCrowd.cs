@@ -109,17 +109,7 @@ internal static class WindowCrowd
         var riders = int.Parse(Environment.GetEnvironmentVariable(SizeVariable)!, CultureInfo.InvariantCulture);
         try
         {
-            Until(() => Scene.Find("FormContainer-Login") is { } form && SignIn(form));
-            Until(() => Kestrane.Core.App.CurrentUser is not null);
-            OnMainThread(() => Kestrane.Core.App.MainDeviceAdapter.StartScan());
-            Until(() => Kestrane.Core.App.MainDeviceAdapter.GetDevices().Find(device => device.Name == "SimBike") is { } trainer
-                && (trainer.State == Kestrane.Devices.DeviceState.Connected || Connect(trainer)));
-            OnMainThread(() =>
-            {
-                Kestrane.Core.App.RouteIdParam = Journey.TestHill;
-                Scene.Load(CyclingController.SceneName);
-            });
-            Until(() => HasStarted(isFilm: false) || ClickAny("RideNow", "SingleButton"));
+            StartMapRide(Journey.TestHill);
             Until(() => Scene.Find<CyclingController>()!.playerController.ticks >= 5);
             var weighed = System.Diagnostics.Stopwatch.StartNew();
             Write(folder, Alone, Heap());

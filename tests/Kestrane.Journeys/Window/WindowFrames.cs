@@ -94,6 +94,22 @@ internal static class WindowFrames
         }
     }
 
+    /// <summary>In the program: signs the demo rider in, connects the simulated trainer and starts a ride on the map.</summary>
+    internal static void StartMapRide(int routeId)
+    {
+        Until(() => Scene.Find("FormContainer-Login") is { } form && SignIn(form));
+        Until(() => App.CurrentUser is not null);
+        OnMainThread(() => App.MainDeviceAdapter.StartScan());
+        Until(() => App.MainDeviceAdapter.GetDevices().Find(device => device.Name == "SimBike") is { } trainer
+            && (trainer.State == DeviceState.Connected || Connect(trainer)));
+        OnMainThread(() =>
+        {
+            App.RouteIdParam = routeId;
+            Scene.Load(CyclingController.SceneName);
+        });
+        Until(() => HasStarted(isFilm: false) || ClickAny("RideNow", "SingleButton"));
+    }
+
     internal static bool HasStarted(bool isFilm) => isFilm
         ? Scene.Find<VideoGameManager>()?._trainingController.mainRiderObject is not null
         : Scene.Find<CyclingController>()?.playerController.ticks > 0;

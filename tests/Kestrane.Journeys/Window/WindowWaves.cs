@@ -81,13 +81,13 @@ internal static class WindowWaves
                     .Select(frame => (frame.Milliseconds, frame.Paused))];
             List<double> Within(long from, TimeSpan span) => [.. Timed(from, span).Select(frame => frame.Milliseconds)];
 
-            var alone = Within(arrivals[0] - (long)(Alone.TotalSeconds * Stopwatch.Frequency), Alone);
+            var aloneFrom = arrivals[0] - (long)(Alone.TotalSeconds * Stopwatch.Frequency);
+            var alone = Within(aloneFrom, Alone);
             var after = arrivals.Select(arrival => Within(arrival, AfterArrival)).ToList();
             if (alone.Count == 0 || after.Exists(wave => wave.Count == 0))
             {
                 throw new JourneyException("A span of the ride painted no frame.");
             }
-
 
             List<(long At, int Generation, long Promoted, double Pause, long Heap)> collections = [.. File.ReadLines(Path.Combine(folder, Collections))
                 .Select(line => line.Split(' ')).Select(fields => (long.Parse(fields[0], CultureInfo.InvariantCulture),
@@ -103,7 +103,6 @@ internal static class WindowWaves
                 return FormattableString.Invariant($"young collections seen: {Of(0)}; {Of(1)}; heap {young.LastOrDefault().Heap / 1e6:F0} MB");
             }
 
-            var aloneFrom = arrivals[0] - (long)(Alone.TotalSeconds * Stopwatch.Frequency);
             await Console.Error.WriteLineAsync(FormattableString.Invariant(
                 $"alone: {alone.Count} frames, median {Median(alone):F0} ms, longest {alone.Max():F0} ms; {YoungCollections(aloneFrom, Alone)}"));
             foreach (var (wave, frame) in after.Index())
@@ -134,17 +133,7 @@ internal static class WindowWaves
         var ready = Path.Combine(folder, Ready);
         try
         {
-            Until(() => Kestrane.Engine.Scenes.Scene.Find("FormContainer-Login") is { } form && SignIn(form));
-            Until(() => Kestrane.Core.App.CurrentUser is not null);
-            OnMainThread(() => Kestrane.Core.App.MainDeviceAdapter.StartScan());
-            Until(() => Kestrane.Core.App.MainDeviceAdapter.GetDevices().Find(device => device.Name == "SimBike") is { } trainer
-                && (trainer.State == Kestrane.Devices.DeviceState.Connected || Connect(trainer)));
-            OnMainThread(() =>
-            {
-                Kestrane.Core.App.RouteIdParam = MountainRoute;
-                Kestrane.Engine.Scenes.Scene.Load(CyclingController.SceneName);
-            });
-            Until(() => HasStarted(isFilm: false) || ClickAny("RideNow", "SingleButton"));
+            StartMapRide(MountainRoute);
             OnMainThread(() => Kestrane.Engine.Scenes.Scene.Find<CyclingController>()!.playerController.StandAt(Standing));
             Until(() => Kestrane.Engine.Scenes.Scene.Find<CyclingController>()!.playerController.ticks >= 5);
         }
