@@ -4,16 +4,23 @@ namespace Kestrane.Engine.Scenes;
 
 public sealed partial class Node
 {
-    private readonly List<Component> components = [];
+    /// <summary>
+    /// Just as long as it needs to be, and replaced whole when a component comes or goes: a node has one to three, which
+    /// come as it is built, and a list would cost each of a crowd's thousands of nodes an object more.
+    /// </summary>
+    private Component[] components = [];
 
     public IReadOnlyList<Component> Components => components;
+
+    /// <summary>The components as they are now, for the painter's loops, which read them without an interface.</summary>
+    internal ReadOnlySpan<Component> ComponentsNow => components;
 
     /// <summary>Attaches a component. On a live node its creation step has run when this returns.</summary>
     public T Add<T>(T component)
         where T : Component
     {
         component.AttachTo(this);
-        components.Add(component);
+        components = [.. components, component];
         if (component is UiComponent)
         {
             _ = Rect;
@@ -68,7 +75,11 @@ public sealed partial class Node
 
     internal void Remove(Component component)
     {
-        components.Remove(component);
+        if (Array.IndexOf(components, component) is var index and >= 0)
+        {
+            components = [.. components.AsSpan(0, index), .. components.AsSpan(index + 1)];
+        }
+
         InvalidateLayout();
     }
 }

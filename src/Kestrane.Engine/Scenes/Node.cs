@@ -16,8 +16,14 @@ public sealed partial class Node(string name)
     [ThreadStatic]
     private static Stack<List<Component>>? spareAffected;
 
-    /// <summary>In order, with gaps where children left since it was last read: read it through <see cref="Kids"/>.</summary>
-    private readonly List<Node> children = [];
+    /// <summary>Read by a node that has no children: most nodes are leaves, and a crowd's markers are thousands of them.</summary>
+    private static readonly List<Node> NoChildren = [];
+
+    /// <summary>
+    /// In order, with gaps where children left since it was last read: read it through <see cref="Kids"/>. Made with
+    /// the first child.
+    /// </summary>
+    private List<Node>? children;
 
     private bool isActive = true;
     private bool isRoot;
@@ -118,8 +124,9 @@ public sealed partial class Node(string name)
         var (position, rotation) = keepWorldPose ? (Position, Rotation) : default;
         Detach();
         Parent = parent;
-        place = parent.children.Count;
-        parent.children.Add(this);
+        var siblings = parent.children ??= [];
+        place = siblings.Count;
+        siblings.Add(this);
         if (keepWorldPose)
         {
             (Position, Rotation) = (position, rotation);
@@ -209,11 +216,12 @@ public sealed partial class Node(string name)
     internal void Adopt(IReadOnlyList<Node> nodes)
     {
         var affected = new List<Component>();
+        var kids = children ??= [];
         foreach (var node in nodes)
         {
             node.Parent = this;
-            node.place = children.Count;
-            children.Add(node);
+            node.place = kids.Count;
+            kids.Add(node);
             node.MarkLiveness(affected);
         }
 
@@ -246,6 +254,11 @@ public sealed partial class Node(string name)
     {
         get
         {
+            if (children is null)
+            {
+                return NoChildren;
+            }
+
             if (gaps > 0)
             {
                 children.RemoveAll(child => child == Departed);
@@ -259,9 +272,10 @@ public sealed partial class Node(string name)
     private void Renumber()
     {
         gaps = 0;
-        for (var i = 0; i < children.Count; i++)
+        var kids = children ?? NoChildren;
+        for (var i = 0; i < kids.Count; i++)
         {
-            children[i].place = i;
+            kids[i].place = i;
         }
     }
 
@@ -270,7 +284,7 @@ public sealed partial class Node(string name)
     {
         if (Parent is { } parent)
         {
-            parent.children[place] = Departed;
+            parent.children![place] = Departed;
             parent.gaps++;
             parent.InvalidateLayout();
             Parent = null;

@@ -24,11 +24,14 @@ public abstract class Graphic : UiComponent
     /// <summary>Fades the colour alone; the node's children stay as they are.</summary>
     public Tween FadeTo(float alpha, float seconds) => Node.TweenValue(() => Alpha, alpha, seconds, value => Alpha = value);
 
+    /// <summary>It was painted at least once: into the window, into a layer's kept picture or into a stamp.</summary>
+    public bool WasPainted { get; internal set; }
+
     /// <summary>Whether what it draws may change without a word from it, so that no <see cref="Layer"/> may keep it.</summary>
     internal virtual bool ShowsLivePicture => false;
 
     /// <summary>Whether it draws nothing outside its rectangle but an antialiased edge.</summary>
-    internal virtual bool KeepsToItsRectangle => false;
+    protected internal virtual bool KeepsToItsRectangle => false;
 
     /// <summary>Draws at an opacity. A layer does that for any drawing; the common graphics have a cheaper way.</summary>
     internal virtual void PaintFaded(SKCanvas canvas, SKRect area, float opacity)

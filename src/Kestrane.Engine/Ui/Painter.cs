@@ -78,9 +78,9 @@ internal sealed class Painter(SKCanvas surface)
     /// </summary>
     private static SKRect OwnBounds(Node node, Vector2 size, Matrix3x2 map)
     {
-        for (var i = 0; i < node.Components.Count; i++)
+        foreach (var component in node.ComponentsNow)
         {
-            if (node.Components[i] is Graphic { Enabled: true, KeepsToItsRectangle: false })
+            if (component is Graphic { Enabled: true, KeepsToItsRectangle: false })
             {
                 return Bounds(size, map, Overhang);
             }
@@ -363,11 +363,12 @@ internal sealed class Painter(SKCanvas surface)
 
     private void PaintGraphics(Node node, SKRect area, Matrix3x2 map, float opacity)
     {
-        for (var i = 0; i < node.Components.Count; i++)
+        foreach (var component in node.ComponentsNow)
         {
-            if (node.Components[i] is Graphic { Enabled: true } graphic)
+            if (component is Graphic { Enabled: true } graphic)
             {
                 sawLivePicture |= isRecording && graphic.ShowsLivePicture;
+                graphic.WasPainted = true;
                 surface.SetMatrix(ToSkia(map));
                 try
                 {

@@ -16,7 +16,7 @@ public sealed class RawImage : FlatGraphic
     public float Radius { get; set => Repaint(ref field, value); }
 
     /// <summary>A picture is fitted into the rectangle or cut to it, and an outline lies inside it.</summary>
-    internal override bool KeepsToItsRectangle => true;
+    protected internal override bool KeepsToItsRectangle => true;
 
     internal override void PaintFaded(SKCanvas canvas, SKRect area, float opacity)
     {

@@ -87,8 +87,7 @@ public sealed partial class CyclingController
     private void AskForDevice() =>
         Utils.showToast("Please connect the device!", int.MaxValue, stopFunc: () => !awaitsDevice, isLowest: true);
 
-    private void AddMiniMapMarker(AbstractPlayer rider) =>
-        Templates.Create<MiniMapPlayerController>(RiderTemplates.MiniMapPlayer, Node).SetController(rider);
+    private static void AddMiniMapMarker(AbstractPlayer rider) => MiniMapPlayerController.Follow(rider);
 
     private void ShowResult(RecorderDataModel recorder)
     {

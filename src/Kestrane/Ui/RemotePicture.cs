@@ -6,7 +6,8 @@ namespace Kestrane.Ui;
 /// Remembers which address an element was last asked to show, so that a late answer cannot replace a newer picture;
 /// gives up its load once the element goes or wants another; has the picture decoded again once the element is drawn
 /// larger than it was decoded; and asks again for a picture that failed once its rest is over, for as long as the
-/// element is shown.
+/// element is shown. A picture that may never be seen, such as one of a crowd's faces piled on each other, can wait to
+/// be asked for until its element is first painted.
 /// </summary>
 internal sealed class RemotePicture : Component
 {
@@ -34,16 +35,24 @@ internal sealed class RemotePicture : Component
 
     private float sinceGrowthCheck;
 
+    /// <summary><see cref="wanted"/> is asked for once <see cref="shownOn"/> is first painted.</summary>
+    private bool awaitsPaint;
+
     /// <summary>When <see cref="wanted"/>, which failed, may be asked for again; null while it is not resting.</summary>
     private DateTimeOffset? askAgainAt;
 
-    public void Load(Graphic target, string url, bool cacheOnDisk)
+    /// <param name="oncePainted">Asks for the picture only once the element was painted.</param>
+    public void Load(Graphic target, string url, bool cacheOnDisk, bool oncePainted = false)
     {
         if (url != wanted)
         {
             Forget();
             (wanted, this.cacheOnDisk, shownOn) = (url, cacheOnDisk, target);
-            Fetch(target, url, DrawnSide(target));
+            awaitsPaint = oncePainted && !target.WasPainted;
+            if (!awaitsPaint)
+            {
+                Fetch(target, url, DrawnSide(target));
+            }
         }
         else if (arrived is not null)
         {
@@ -53,7 +62,7 @@ internal sealed class RemotePicture : Component
 
     public void Forget()
     {
-        (wanted, arrived, decodedSide, askAgainAt) = (null, null, 0, null);
+        (wanted, arrived, decodedSide, askAgainAt, awaitsPaint) = (null, null, 0, null, false);
         wanting?.Cancel();
         wanting?.Dispose();
         wanting = null;
@@ -61,7 +70,14 @@ internal sealed class RemotePicture : Component
 
     protected override void OnFrame()
     {
-        if (shownOn is null || wanted is null || (sinceGrowthCheck += Time.Delta) < GrowthCheckSeconds)
+        if (awaitsPaint && shownOn is { WasPainted: true } painted && wanted is { } url)
+        {
+            awaitsPaint = false;
+            Fetch(painted, url, DrawnSide(painted));
+            return;
+        }
+
+        if (awaitsPaint || shownOn is null || wanted is null || (sinceGrowthCheck += Time.Delta) < GrowthCheckSeconds)
         {
             return;
         }

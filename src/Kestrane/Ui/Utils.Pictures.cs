@@ -14,11 +14,12 @@ public static partial class Utils
 
     /// <summary>Loads a picture into an image or a raw image. Of several requests for one element, the last one counts.</summary>
     /// <param name="cache">Also keeps the picture on disk.</param>
-    public static void DisplayImage(Graphic img, string? url, bool cache = false)
+    /// <param name="oncePainted">Asks for it only once the element was painted: for a crowd's pictures, of which few show.</param>
+    public static void DisplayImage(Graphic img, string? url, bool cache = false, bool oncePainted = false)
     {
         if (!string.IsNullOrEmpty(url))
         {
-            img.Node.GetOrAdd<RemotePicture>().Load(img, url, cache);
+            img.Node.GetOrAdd<RemotePicture>().Load(img, url, cache, oncePainted);
         }
     }
 
@@ -37,7 +38,8 @@ public static partial class Utils
     }
 
     /// <summary>Shows an avatar, or the default one for a rider who has none.</summary>
-    public static void DisplayHead(Graphic raw, string? s)
+    /// <param name="oncePainted"><inheritdoc cref="DisplayImage" path="/param[@name='oncePainted']"/></param>
+    public static void DisplayHead(Graphic raw, string? s, bool oncePainted = false)
     {
         if (string.IsNullOrEmpty(s))
         {
@@ -46,7 +48,7 @@ public static partial class Utils
         }
         else
         {
-            DisplayImage(raw, s, cache: true);
+            DisplayImage(raw, s, cache: true, oncePainted);
         }
     }
 

@@ -265,7 +265,7 @@ public sealed class StampsTests : UiTest
     {
         public int Paints { get; private set; }
 
-        internal override bool KeepsToItsRectangle => true;
+        protected internal override bool KeepsToItsRectangle => true;
 
         protected override void Paint(SKCanvas canvas, SKRect area)
         {

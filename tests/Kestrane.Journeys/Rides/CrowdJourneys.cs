@@ -161,6 +161,38 @@ public sealed class CrowdJourneys
         Assert.Equal(5, rider.All("OnlineHeadPanel").Count);
         Assert.All(rider.All("OnlineHeadPanel"), head => Assert.Equal(0, head.Opacity));
         Assert.Equal(1, rider.MapRide.GetUIPanel().Find<Stamps>("GraphChart/Heads").Stamped);
+
+        // A head that is never drawn never asks for its face.
+        await rider.Wait(3);
+        Assert.All(rider.All("OnlineHeadPanel"), head => Assert.Null(head.Find<RawImage>("Head").Texture));
+    }
+
+    /// <summary>The chart's heads ask for their riders' faces as they are drawn, and show them, each its own.</summary>
+    [Fact]
+    public async Task A_crowd_s_heads_on_the_chart_show_their_riders_faces()
+    {
+        await using var rider = await Journey.SignedIn();
+        await rider.Connect(Simulated.Trainer(watts: 200));
+        await rider.StartSolo(Journey.TestHill);
+        await rider.RideUntil(3);
+        const int Some = 40;
+        for (var index = 0; index < Some; index++)
+        {
+            rider.Server.AddBot(new BotScript($"Face {index}", Journey.TestHill) { StartDistance = 0.1 + index * 0.01, Speed = 20 });
+        }
+
+        await rider.Until(() => rider.MapRide.Riders.OfType<OnlinePlayerController>().Count() == Some, within: 10);
+        List<RawImage> Faces() => [.. rider.All("OnlineHeadPanel").Select(head => head.Find<RawImage>("Head"))];
+        await rider.Until(
+            () =>
+            {
+                Screen.Capture().Dispose();
+                return Faces().TrueForAll(face => face.Texture is not null);
+            },
+            within: 30);
+        Assert.Equal(
+            rider.MapRide.Riders.OfType<OnlinePlayerController>().Select(online => online.headUrl).Order(),
+            Faces().Select(face => face.Texture!.Name).Order());
     }
 
     /// <summary>

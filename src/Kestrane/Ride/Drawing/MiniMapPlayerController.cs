@@ -2,27 +2,28 @@ using Kestrane.Ride.Riders;
 
 namespace Kestrane.Ride.Drawing;
 
-/// <summary>Another rider's dot on the mini map. It moves once a second, and goes when its rider does.</summary>
+/// <summary>
+/// Another rider's dot on the mini map, kept by a component on the rider's own node: it moves once a second, and goes
+/// with its rider.
+/// </summary>
 public sealed class MiniMapPlayerController : Component
 {
     private Node? arrow;
+    private AbstractPlayer player = null!;
+    private InitMiniMapProvider miniMap = null!;
+    private CyclingController ride = null!;
 
-    public void SetController(AbstractPlayer player)
+    /// <summary>Gives the rider on this node a dot, from a second on.</summary>
+    public static void Follow(AbstractPlayer player) => player.Node.Add<MiniMapPlayerController>().SetController(player);
+
+    private void SetController(AbstractPlayer rider)
     {
-        var ride = Node.InAncestors<CyclingController>()!;
-        var miniMap = ride.Find<InitMiniMapProvider>("MiniMap");
-        Every(1, () =>
-        {
-            if (player.IsDestroyed)
-            {
-                Node.Destroy();
-            }
-            else
-            {
-                miniMap.PlaceArrow(arrow ??= Templates.Create(RiderTemplates.MiniArrow, ride.MiniMapView), player.currentlatlong);
-            }
-        });
+        (player, ride) = (rider, Node.InAncestors<CyclingController>()!);
+        miniMap = ride.Find<InitMiniMapProvider>("MiniMap");
+        Every(1, Place);
     }
+
+    private void Place() => miniMap.PlaceArrow(arrow ??= Templates.Create(RiderTemplates.MiniArrow, ride.MiniMapView), player.currentlatlong);
 
     protected override void OnDestroyed() => arrow?.Destroy();
 }

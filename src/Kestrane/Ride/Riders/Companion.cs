@@ -52,7 +52,8 @@ public abstract class Companion : AbstractPlayer
         arrow = Templates.Create(RiderTemplates.Arrow, mainController.ArrowList).Tinted(arrowColor).Hidden();
         headPanel = Templates.Create(headTemplate, mainController.ChartHeads);
         headPanel.LocalScale = new Vector3(0.8f);
-        Utils.DisplayHead(headPanel.Find<RawImage>("Head"), headUrl);
+        // A crowd's heads are piled on each other on the chart, and most are never seen: each face is fetched once it shows.
+        Utils.DisplayHead(headPanel.Find<RawImage>("Head"), headUrl, oncePainted: true);
     }
 
     /// <summary>Places the chart's marker at the next frame, whether or not it moved.</summary>

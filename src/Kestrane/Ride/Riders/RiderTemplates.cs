@@ -16,7 +16,7 @@ internal static class RiderTemplates
     public const string Player = "UI/Prefab/Ride/Player", PlayerNv = "UI/Prefab/Ride/Player_NV";
     public const string EmptyOnlinePlayer = "UI/Prefab/Ride/EmptyOnlinePlayer", ReviewPlayer = "UI/Prefab/Ride/ReviewPlayer";
     public const string Figure = "UI/Prefab/Match/onlinePlayerNoScript", FigureNv = "UI/Prefab/Match/onlinePlayerNoScriptNv";
-    public const string MiniMapPlayer = "UI/Prefab/Ride/MiniMapPlayer", MiniArrow = "UI/Prefab/Ride/MiniArrow";
+    public const string MiniArrow = "UI/Prefab/Ride/MiniArrow";
     public const string Arrow = "UI/Prefab/Ride/ReviewArrow";
     public const string OnlineHead = "UI/Prefab/Ride/OnlineHeadPanel", ShadowHead = "UI/Prefab/Ride/HeadPanel";
     public const string InfoPanel = "UI/Prefab/Ride/Mobile/OnlineInfoPanel", RaceInfoPanel = "UI/Prefab/Ride/Mobile/OnlineRaceInfoPanel";
@@ -51,9 +51,6 @@ internal static class RiderTemplates
 
     [Template(FigureNv)]
     private static Node FemaleFigure() => Cyclist.OnMap("onlinePlayerNoScriptNv", female: true);
-
-    [Template(MiniMapPlayer)]
-    private static Node MiniMarker() => new Node("MiniMapPlayer").With<MiniMapPlayerController>();
 
     [Template(MiniArrow)]
     private static Node MiniDot() => Box("MiniArrow", Theme.Cyan, Theme.Round).Size(5).Outlined(Theme.Background, 0.5f).With<PassThrough>();

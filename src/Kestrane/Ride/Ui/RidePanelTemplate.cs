@@ -49,12 +49,15 @@ public static class RidePanelTemplate
         chart.SetOffsets(new Vector2(Edge), new Vector2(right, Edge + ChartHeight));
     }
 
-    /// <summary>A rider's avatar, "Head", on a pin whose tip stands on the altitude chart.</summary>
-    public static Node HeadMarker(string name, Color color) => Group(name,
-        Box("Stem", color).Size(1.5f, 6).At(Anchor.Bottom),
-        Box("Foot", Color.White, Theme.Round).Size(5).At(Anchor.Bottom, y: -2.5f),
-        Box("Ring", color, Theme.Round).Size(19).At(Anchor.Top),
-        Avatar("Head", 16).At(Anchor.Top, y: 1.5f)).Size(19, 24).At(Anchor.Bottom).With<PassThrough>();
+    /// <summary>A rider's avatar, "Head", on a pin whose tip, its pivot, stands on the altitude chart.</summary>
+    public static Node HeadMarker(string name, Color color)
+    {
+        const float Height = 24 + HeadPin.Reach;
+        var marker = Group(name, Avatar("Head", 16).At(Anchor.Top, y: 1.5f))
+            .Size(19, Height).At(Anchor.Bottom).With(new HeadPin { Color = color }).With<PassThrough>();
+        marker.Rect.Pivot = new Vector2(0.5f, HeadPin.Reach / Height);
+        return marker;
+    }
 
     [Template(Path)]
     private static Node Panel() => Box("Panel", Color.Clear).With<KSUIPanel>().With(
