@@ -1,6 +1,5 @@
 using System.Numerics;
 using Kestrane.Engine.Rendering;
-using Kestrane.Ride.Drawing;
 using Kestrane.Ride.Figures;
 using Kestrane.Ride.Ui;
 using Kestrane.Ui;
