@@ -24,7 +24,10 @@ public abstract class Graphic : UiComponent
     /// <summary>Fades the colour alone; the node's children stay as they are.</summary>
     public Tween FadeTo(float alpha, float seconds) => Node.TweenValue(() => Alpha, alpha, seconds, value => Alpha = value);
 
-    /// <summary>It was painted at least once: into the window, into a layer's kept picture or into a stamp.</summary>
+    /// <summary>
+    /// It was painted at least once: into the window or into a layer's kept picture, or as part of a stamp that was
+    /// drawn where no other stamp covers it.
+    /// </summary>
     public bool WasPainted { get; internal set; }
 
     /// <summary>Whether what it draws may change without a word from it, so that no <see cref="Layer"/> may keep it.</summary>

@@ -368,7 +368,7 @@ internal sealed class Painter(SKCanvas surface)
             if (component is Graphic { Enabled: true } graphic)
             {
                 sawLivePicture |= isRecording && graphic.ShowsLivePicture;
-                graphic.WasPainted = true;
+                graphic.WasPainted |= !isStamping;
                 surface.SetMatrix(ToSkia(map));
                 try
                 {

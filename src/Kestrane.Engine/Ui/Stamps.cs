@@ -45,6 +45,9 @@ public sealed class Stamps : UiComponent
     private readonly List<SKRect> sprites = [];
     private readonly List<SKRotationScaleMatrix> places = [];
 
+    /// <summary>The stamps of <see cref="sprites"/>, in the same order.</summary>
+    private readonly List<(Node Child, Stamp Stamp)> gatheredStamps = [];
+
     private readonly HashSet<(float X, float Y, float Width, float Height)> covered = [];
 
     /// <summary>The atlas that the gathered sprites come from.</summary>
@@ -151,6 +154,7 @@ public sealed class Stamps : UiComponent
                 var cell = stamp.Atlas!.CellAt(stamp.Cell);
                 sprites.Add(SKRect.Create(cell.Left, cell.Top, stamp.Reach.Width, stamp.Reach.Height));
                 places.Add(SKRotationScaleMatrix.CreateTranslation(corner.X, corner.Y));
+                gatheredStamps.Add((child, stamp));
                 Painter.Join(ref drawn, area);
                 keep(child, area);
                 Stamped++;
@@ -186,6 +190,15 @@ public sealed class Stamps : UiComponent
             LeaveOutCovered();
         }
 
+        foreach (var (child, stamp) in gatheredStamps)
+        {
+            if (!stamp.IsShown)
+            {
+                stamp.IsShown = true;
+                MarkPainted(child);
+            }
+        }
+
         var saved = surface.Save();
         surface.ResetMatrix();
         using var paint = new SKPaint();
@@ -193,6 +206,27 @@ public sealed class Stamps : UiComponent
         surface.RestoreToCount(saved);
         sprites.Clear();
         places.Clear();
+        gatheredStamps.Clear();
+    }
+
+    /// <summary>
+    /// Tells a stamp's graphics that they were painted once its picture was first drawn on the screen, not when its
+    /// cell was: a picture that waits to be asked for until it is seen is not asked for under a pile of others.
+    /// </summary>
+    private static void MarkPainted(Node child)
+    {
+        foreach (var component in child.ComponentsNow)
+        {
+            if (component is Graphic graphic)
+            {
+                graphic.WasPainted = true;
+            }
+        }
+
+        foreach (var grandchild in child.Children)
+        {
+            MarkPainted(grandchild);
+        }
     }
 
     /// <summary>Takes out of the gathered stamps those that a later one covers exactly, so that a pixel is not paid for again and again.</summary>
@@ -205,12 +239,13 @@ public sealed class Stamps : UiComponent
             if (covered.Add((places[i].TX, places[i].TY, sprites[i].Width, sprites[i].Height)))
             {
                 kept--;
-                (sprites[kept], places[kept]) = (sprites[i], places[i]);
+                (sprites[kept], places[kept], gatheredStamps[kept]) = (sprites[i], places[i], gatheredStamps[i]);
             }
         }
 
         sprites.RemoveRange(0, kept);
         places.RemoveRange(0, kept);
+        gatheredStamps.RemoveRange(0, kept);
     }
 
     /// <summary>Paints a child into its cell; false when it does not fit in one, or no atlas can be had.</summary>
@@ -376,6 +411,9 @@ public sealed class Stamps : UiComponent
         public SKRectI Reach { get; set; }
 
         public bool IsPainted { get; set; }
+
+        /// <summary>Its picture was drawn on the screen, uncovered, at least once.</summary>
+        public bool IsShown { get; set; }
 
         public int ChangedAt { get; set; }
 

@@ -73,6 +73,29 @@ public sealed class StampsTests : UiTest
         Assert.Equal(0, sheet.Get<Stamps>().Cells);
     }
 
+    /// <summary>A graphic under a pile of markers is painted into its cell but never seen, and is told so, until it shows.</summary>
+    [Fact]
+    public void AMarkerCoveredByAnotherIsNotCountedAsPaintedUntilItShows()
+    {
+        var (under, over, inside) = (new CountingGraphic { Color = Blue }, new CountingGraphic { Color = Red }, new CountingGraphic());
+        var sheet = Show(Sized(300, 200).With(new Stamps { SkipsCovered = true }).With(
+            Box(10, 10, 20, 20).With(under).With(new Node("Inside").With(inside)),
+            Box(10, 10, 20, 20).With(over)));
+        for (var paint = 0; paint < 3; paint++)
+        {
+            Picture().Dispose();
+            Step();
+        }
+
+        Assert.Equal((false, false, true), (under.WasPainted, inside.WasPainted, over.WasPainted));
+        Assert.True(under.Paints > 0, "The covered marker still has its cell.");
+
+        sheet.Children[1].Rect.AnchoredPosition += new Vector2(40, 0);
+        Step();
+        Picture().Dispose();
+        Assert.Equal((true, true), (under.WasPainted, inside.WasPainted));
+    }
+
     [Fact]
     public void AMarkerThatChangedAtEveryPaintIsStampedAgainOnceItHoldsStill()
     {

@@ -167,32 +167,49 @@ public sealed class CrowdJourneys
         Assert.All(rider.All("OnlineHeadPanel"), head => Assert.Null(head.Find<RawImage>("Head").Texture));
     }
 
-    /// <summary>The chart's heads ask for their riders' faces as they are drawn, and show them, each its own.</summary>
+    /// <summary>
+    /// The chart's heads ask for their riders' faces as they are drawn, and show them, each its own; heads piled on one
+    /// place, of which the last covers the others, ask for the last one's alone.
+    /// </summary>
     [Fact]
-    public async Task A_crowd_s_heads_on_the_chart_show_their_riders_faces()
+    public async Task A_crowd_s_heads_on_the_chart_show_their_riders_faces_but_for_those_under_a_pile()
     {
+        const int Some = 40, Pile = 10;
         await using var rider = await Journey.SignedIn();
         await rider.Connect(Simulated.Trainer(watts: 200));
         await rider.StartSolo(Journey.TestHill);
         await rider.RideUntil(3);
-        const int Some = 40;
         for (var index = 0; index < Some; index++)
         {
             rider.Server.AddBot(new BotScript($"Face {index}", Journey.TestHill) { StartDistance = 0.1 + index * 0.01, Speed = 20 });
         }
 
-        await rider.Until(() => rider.MapRide.Riders.OfType<OnlinePlayerController>().Count() == Some, within: 10);
+        // Far ahead, out of the nearby list's and the arrows' reach, all on one place.
+        for (var index = 0; index < Pile; index++)
+        {
+            rider.Server.AddBot(new BotScript($"Pile {index}", Journey.TestHill) { StartDistance = 2.5, Speed = 20 });
+        }
+
+        await rider.Until(() => rider.MapRide.Riders.OfType<OnlinePlayerController>().Count() == Some + Pile, within: 10);
         List<RawImage> Faces() => [.. rider.All("OnlineHeadPanel").Select(head => head.Find<RawImage>("Head"))];
+        int Shown() => Faces().Count(face => face.Texture is not null);
         await rider.Until(
             () =>
             {
                 Screen.Capture().Dispose();
-                return Faces().TrueForAll(face => face.Texture is not null);
+                return Shown() == Some + 1;
             },
             within: 30);
-        Assert.Equal(
-            rider.MapRide.Riders.OfType<OnlinePlayerController>().Select(online => online.headUrl).Order(),
-            Faces().Select(face => face.Texture!.Name).Order());
+        for (var frame = 0; frame < 60; frame++)
+        {
+            await rider.Frame(1 / 30.0);
+            Screen.Capture().Dispose();
+        }
+
+        Assert.Equal(Some + 1, Shown());
+        var urls = rider.MapRide.Riders.OfType<OnlinePlayerController>().Select(online => online.headUrl).ToHashSet();
+        Assert.All(Faces().Where(face => face.Texture is not null), face => Assert.Contains(face.Texture!.Name, urls));
+        Assert.Equal(Some + 1, Faces().Where(face => face.Texture is not null).Select(face => face.Texture!.Name).Distinct().Count());
     }
 
     /// <summary>

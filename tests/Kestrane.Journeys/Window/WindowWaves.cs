@@ -73,12 +73,12 @@ internal static class WindowWaves
             await File.WriteAllTextAsync(Path.Combine(folder, Done), "");
             var file = Path.Combine(folder, Frames);
             window.Program.WaitUntil(() => File.Exists(file), "the frames of the ride");
-            List<(long At, double Milliseconds, double Paused)> frames = [.. File.ReadLines(file).Select(line => line.Split(' '))
+            List<(long At, double Milliseconds, double Paused, double Stepped)> frames = [.. File.ReadLines(file).Select(line => line.Split(' '))
                 .Select(fields => (long.Parse(fields[0], CultureInfo.InvariantCulture), double.Parse(fields[1], CultureInfo.InvariantCulture),
-                    double.Parse(fields[2], CultureInfo.InvariantCulture)))];
-            List<(double Milliseconds, double Paused)> Timed(long from, TimeSpan span) =>
+                    double.Parse(fields[2], CultureInfo.InvariantCulture), double.Parse(fields[3], CultureInfo.InvariantCulture)))];
+            List<(double Milliseconds, double Paused, double Stepped)> Timed(long from, TimeSpan span) =>
                 [.. frames.Where(frame => frame.At >= from && frame.At < from + (long)(span.TotalSeconds * Stopwatch.Frequency))
-                    .Select(frame => (frame.Milliseconds, frame.Paused))];
+                    .Select(frame => (frame.Milliseconds, frame.Paused, frame.Stepped))];
             List<double> Within(long from, TimeSpan span) => [.. Timed(from, span).Select(frame => frame.Milliseconds)];
 
             var aloneFrom = arrivals[0] - (long)(Alone.TotalSeconds * Stopwatch.Frequency);
@@ -109,7 +109,7 @@ internal static class WindowWaves
             {
                 var longest = Timed(arrivals[wave], AfterArrival).OrderByDescending(timed => timed.Milliseconds).Take(5);
                 await Console.Error.WriteLineAsync(FormattableString.Invariant(
-                    $"wave {wave}: {frame.Count} frames in 5 s, median {Median(frame):F0} ms, longest {frame.Max():F0} ms; the five longest, with the collector's pauses in them: {string.Join(", ", longest.Select(timed => $"{timed.Milliseconds:F0} ({timed.Paused:F0})"))}; {YoungCollections(arrivals[wave], AfterArrival)}"));
+                    $"wave {wave}: {frame.Count} frames in 5 s, median {Median(frame):F0} ms, longest {frame.Max():F0} ms; the five longest, with the step before the paint and the collector's pauses in them: {string.Join(", ", longest.Select(timed => $"{timed.Milliseconds:F0} ({timed.Stepped:F0}, {timed.Paused:F0})"))}; {YoungCollections(arrivals[wave], AfterArrival)}"));
             }
 
             return after.Max(wave => wave.Max()) / alone.Max();
@@ -144,14 +144,16 @@ internal static class WindowWaves
         }
 
         // Kept as they come, on the main thread, and written once the waves are over.
-        var frames = new List<(long, double, double)>(1 << 16);
+        var frames = new List<(long, double, double, double)>(1 << 16);
         var collections = new List<string>();
         var paused = GC.GetTotalPauseDuration();
         var (young, older) = (GC.CollectionCount(0), GC.CollectionCount(1));
+        var stepped = TimeSpan.Zero;
+        void Step(TimeSpan step) => stepped = step;
         void Add(TimeSpan frame)
         {
             var (now, pausedNow) = (Stopwatch.GetTimestamp(), GC.GetTotalPauseDuration());
-            frames.Add((now, frame.TotalMilliseconds, (pausedNow - paused).TotalMilliseconds));
+            frames.Add((now, frame.TotalMilliseconds, (pausedNow - paused).TotalMilliseconds, stepped.TotalMilliseconds));
             paused = pausedNow;
             if ((GC.CollectionCount(0), GC.CollectionCount(1)) != (young, older))
             {
@@ -163,7 +165,11 @@ internal static class WindowWaves
             }
         }
 
-        OnMainThread(() => WindowHost.Painted += Add);
+        OnMainThread(() =>
+        {
+            WindowHost.Stepped += Step;
+            WindowHost.Painted += Add;
+        });
         File.WriteAllText(ready, "");
         var done = Path.Combine(folder, Done);
         while (!File.Exists(done))
@@ -171,9 +177,13 @@ internal static class WindowWaves
             Thread.Sleep(200);
         }
 
-        OnMainThread(() => WindowHost.Painted -= Add);
+        OnMainThread(() =>
+        {
+            WindowHost.Painted -= Add;
+            WindowHost.Stepped -= Step;
+        });
         List<string> lines = [];
-        OnMainThread(() => lines.AddRange(frames.Select(frame => FormattableString.Invariant($"{frame.Item1} {frame.Item2:F3} {frame.Item3:F3}"))));
+        OnMainThread(() => lines.AddRange(frames.Select(frame => FormattableString.Invariant($"{frame.Item1} {frame.Item2:F3} {frame.Item3:F3} {frame.Item4:F3}"))));
         List<string> collected = [];
         OnMainThread(() => collected.AddRange(collections));
         File.WriteAllLines(Path.Combine(folder, Collections), collected);
