@@ -1,3 +1,5 @@
+using Kestrane.Engine.Hosting;
+using Kestrane.Engine.Ui;
 using Kestrane.Journeys.Routes;
 using Kestrane.Sandbox.Bots;
 using Kestrane.Sandbox.Sensors;
@@ -60,6 +62,15 @@ internal static class HudScreens
         }
 
         await rider.Until(() => rider.Text("MessagePanel/Name").StartsWith("300 ", StringComparison.Ordinal), within: 10);
+
+        // The chart's heads ask for their faces once they are drawn, as the window draws every frame.
+        await rider.Until(
+            () =>
+            {
+                Screen.Capture().Dispose();
+                return rider.All("OnlineHeadPanel").Any(head => head.Find<RawImage>("Head").Texture is not null);
+            },
+            within: 20);
         await rider.Wait(2);
     }
 
