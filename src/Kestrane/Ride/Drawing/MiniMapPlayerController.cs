@@ -20,10 +20,19 @@ public sealed class MiniMapPlayerController : Component
     {
         (player, ride) = (rider, Node.InAncestors<CyclingController>()!);
         miniMap = ride.Find<InitMiniMapProvider>("MiniMap");
+
+        // Made with its rider, whose making is paced, and hidden until it is first placed: made at the first placing,
+        // a crowd's dots came all in the frame a second after the crowd.
+        arrow = Templates.Create(RiderTemplates.MiniArrow, ride.MiniMapView);
+        arrow.Opacity = 0;
         Every(1, Place);
     }
 
-    private void Place() => miniMap.PlaceArrow(arrow ??= Templates.Create(RiderTemplates.MiniArrow, ride.MiniMapView), player.currentlatlong);
+    private void Place()
+    {
+        miniMap.PlaceArrow(arrow!, player.currentlatlong);
+        arrow!.Opacity = 1;
+    }
 
     protected override void OnDestroyed() => arrow?.Destroy();
 }
