@@ -47,18 +47,7 @@ internal static class WindowFrames
     {
         try
         {
-            Until(() => Scene.Find("FormContainer-Login") is { } form && SignIn(form));
-            Until(() => App.CurrentUser is not null);
-            OnMainThread(() => App.MainDeviceAdapter.StartScan());
-            Until(() => App.MainDeviceAdapter.GetDevices().Find(device => device.Name == "SimBike") is { } trainer
-                && (trainer.State == DeviceState.Connected || Connect(trainer)));
-            OnMainThread(() =>
-            {
-                App.RouteIdParam = routeId;
-                Scene.Load(isFilm ? VideoScene.Name : CyclingController.SceneName);
-            });
-            string[] buttons = isFilm ? ["Download", "RideNow"] : ["RideNow", "SingleButton"];
-            Until(() => HasStarted(isFilm) || ClickAny(buttons));
+            StartRide(routeId, isFilm);
 
             var milliseconds = new List<string>();
             var done = new ManualResetEventSlim();
@@ -95,7 +84,10 @@ internal static class WindowFrames
     }
 
     /// <summary>In the program: signs the demo rider in, connects the simulated trainer and starts a ride on the map.</summary>
-    internal static void StartMapRide(int routeId)
+    internal static void StartMapRide(int routeId) => StartRide(routeId, isFilm: false);
+
+    /// <summary>In the program: signs the demo rider in, connects the simulated trainer and starts a ride on the map or the film.</summary>
+    private static void StartRide(int routeId, bool isFilm)
     {
         Until(() => Scene.Find("FormContainer-Login") is { } form && SignIn(form));
         Until(() => App.CurrentUser is not null);
@@ -105,9 +97,10 @@ internal static class WindowFrames
         OnMainThread(() =>
         {
             App.RouteIdParam = routeId;
-            Scene.Load(CyclingController.SceneName);
+            Scene.Load(isFilm ? VideoScene.Name : CyclingController.SceneName);
         });
-        Until(() => HasStarted(isFilm: false) || ClickAny("RideNow", "SingleButton"));
+        string[] buttons = isFilm ? ["Download", "RideNow"] : ["RideNow", "SingleButton"];
+        Until(() => HasStarted(isFilm) || ClickAny(buttons));
     }
 
     internal static bool HasStarted(bool isFilm) => isFilm
