@@ -24,8 +24,13 @@ internal static class WindowWaves
     private const string WavesVariable = "KESTRANE_BENCH_WAVES";
 
     private const int MountainRoute = 101, Wave = 5000;
-    private const double Standing = 10; // km
-    private const string Ready = "ready", Done = "done", Frames = "frames", Collections = "collections";
+    /// <summary>
+    /// Kilometres from the start, at the foot of the climb: ten minutes of waves take the rider some 3 km up it, where from
+    /// 10 km the ride would end during them, and the frames after it would be the result's, not the ride's.
+    /// </summary>
+    private const double Standing = 1;
+
+    private const string Ready = "ready", Done = "done", Frames = "frames", Collections = "collections", Ridden = "ridden";
 
     private static readonly TimeSpan Settling = TimeSpan.FromSeconds(10), Alone = TimeSpan.FromSeconds(10),
         Stay = TimeSpan.FromSeconds(6), Between = TimeSpan.FromSeconds(10), AfterArrival = TimeSpan.FromSeconds(5);
@@ -73,6 +78,13 @@ internal static class WindowWaves
             await File.WriteAllTextAsync(Path.Combine(folder, Done), "");
             var file = Path.Combine(folder, Frames);
             window.Program.WaitUntil(() => File.Exists(file), "the frames of the ride");
+            var ridden = await File.ReadAllTextAsync(Path.Combine(folder, Ridden));
+            await Console.Error.WriteLineAsync(ridden);
+            if (!ridden.StartsWith("under way", StringComparison.Ordinal))
+            {
+                throw new JourneyException($"The ride ended before the waves did: {ridden}");
+            }
+
             List<(long At, double Milliseconds, double Paused, double Stepped)> frames = [.. File.ReadLines(file).Select(line => line.Split(' '))
                 .Select(fields => (long.Parse(fields[0], CultureInfo.InvariantCulture), double.Parse(fields[1], CultureInfo.InvariantCulture),
                     double.Parse(fields[2], CultureInfo.InvariantCulture), double.Parse(fields[3], CultureInfo.InvariantCulture)))];
@@ -181,6 +193,9 @@ internal static class WindowWaves
         {
             WindowHost.Painted -= Add;
             WindowHost.Stepped -= Step;
+            var rider = Kestrane.Engine.Scenes.Scene.Find<CyclingController>()?.playerController;
+            File.WriteAllText(Path.Combine(folder, Ridden), FormattableString.Invariant(
+                $"{(rider is { stopRecord: false } ? "under way" : "ended")}: the rider rode from {Standing:F1} km to {rider?.totalDistance ?? double.NaN:F1} km"));
         });
         List<string> lines = [];
         OnMainThread(() => lines.AddRange(frames.Select(frame => FormattableString.Invariant($"{frame.Item1} {frame.Item2:F3} {frame.Item3:F3} {frame.Item4:F3}"))));
