@@ -22,15 +22,22 @@ public sealed partial class CyclingController
 
     private static readonly TimeSpan ChangeTime = TimeSpan.FromMilliseconds(3);
 
+    /// <summary>
+    /// A crowd's riders live on, so the collector moves each of them to its older generations; left to its own pace it
+    /// moved a thousand or more at once, in pauses of 20-36 ms among 5,000 riders. The young generations are collected
+    /// after every so many riders made, while they are few, in pauses of a few milliseconds.
+    /// </summary>
+    private const int RidersBetweenCollections = 500;
+
     private readonly Dictionary<int, OnlinePlayerController> onlinePlayers = [];
 
     /// <summary>Riders listed but not yet made, by their ids, in the order they came.</summary>
-    private readonly OrderedDictionary<int, OnlineRiderModel> arriving = [];
+    private readonly Lineup<OnlineRiderModel> arriving = new();
 
     /// <summary>Riders no longer listed but still on the road, by their ids; the last to go is taken away first.</summary>
-    private readonly OrderedDictionary<int, OnlinePlayerController> leaving = [];
+    private readonly Lineup<OnlinePlayerController> leaving = new();
 
-    private int changedThisFrame;
+    private int changedThisFrame, madeSinceCollection;
     private long arrivalFrame;
 
     /// <summary>The time that the changes of this frame took so far.</summary>
@@ -97,7 +104,7 @@ public sealed partial class CyclingController
             else if (!arriving.TryAdd(rider.UserId, rider))
             {
                 // The latest report of one still waiting to be made.
-                arriving[rider.UserId] = rider;
+                arriving.Set(rider.UserId, rider);
             }
             else if (messageIndex >= 1)
             {
@@ -125,18 +132,19 @@ public sealed partial class CyclingController
         bool MayChange() => changedThisFrame < ChangesPerFrame
             && (changedThisFrame < FewestChangesPerFrame || changeTimeThisFrame + Stopwatch.GetElapsedTime(started) < ChangeTime);
 
-        for (; leaving.Count > 0 && MayChange(); changedThisFrame++)
+        for (; leaving.Count > 0 && MayChange() && leaving.TakeLast(out var gone); changedThisFrame++)
         {
-            var gone = leaving.GetAt(leaving.Count - 1).Value;
-            leaving.RemoveAt(leaving.Count - 1);
             gone.RemoveSelf();
         }
 
-        for (; arriving.Count > 0 && MayChange(); changedThisFrame++)
+        for (; arriving.Count > 0 && MayChange() && arriving.TakeFirst(out var rider); changedThisFrame++)
         {
-            var rider = arriving.GetAt(0).Value;
-            arriving.RemoveAt(0);
             CreateOnlinePlayer(rider);
+            if (++madeSinceCollection >= RidersBetweenCollections)
+            {
+                madeSinceCollection = 0;
+                GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+            }
         }
 
         changeTimeThisFrame += Stopwatch.GetElapsedTime(started);
@@ -169,13 +177,13 @@ public sealed partial class CyclingController
             }
             else
             {
-                leaving[userId] = gone!;
+                leaving.Set(userId, gone!);
             }
         }
 
-        foreach (var userId in arriving.Keys.Where(userId => !listedIds.Contains(userId)).ToList())
+        foreach (var userId in arriving.Ids.Where(userId => !listedIds.Contains(userId)).ToList())
         {
-            arriving.Remove(userId);
+            arriving.Remove(userId, out _);
         }
     }
 
