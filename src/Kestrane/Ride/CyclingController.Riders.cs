@@ -25,7 +25,7 @@ public sealed partial class CyclingController
     /// <summary>
     /// A crowd's riders live on, so the collector moves each of them to its older generations; left to its own pace it
     /// moved a thousand or more at once, in pauses of up to 48 ms among waves of 5,000 riders. The young generations are
-    /// collected after every so many riders made, while they are few: the pauses are then up to 23 ms.
+    /// collected after every so many riders made, while they are few: the pauses are then up to 24 ms.
     /// </summary>
     private const int RidersBetweenCollections = 500;
 
