@@ -29,13 +29,9 @@ internal sealed class Lineup<T>
     /// <summary>Adds a rider at the end, or gives one that is there already this value in its place.</summary>
     public void Set(int id, T value)
     {
-        if (byId.TryGetValue(id, out var there))
+        if (!TryAdd(id, value))
         {
-            there.Value = (id, value);
-        }
-        else
-        {
-            byId[id] = order.AddLast((id, value));
+            byId[id].Value = (id, value);
         }
     }
 
