@@ -38,8 +38,9 @@ public sealed class CameraView : Graphic
         UiSystem.LayOut();
         foreach (var view in Running)
         {
+            // Only whether it shows: what is drawn over it, such as a crowd's markers, is no matter here.
             view.drawnAhead?.Dispose();
-            view.drawnAhead = view.Color.A > 0 && Painter.BoundsNow(view.Node) is { IsEmpty: false } ? view.Draw() : null;
+            view.drawnAhead = view.Color.A > 0 && Painter.IsDrawnNow(view.Node) ? view.Draw() : null;
         }
     }
 

@@ -15,12 +15,23 @@ public sealed partial class Node
     /// <summary>The components as they are now, for the painter's loops, which read them without an interface.</summary>
     internal ReadOnlySpan<Component> ComponentsNow => components;
 
+    /// <summary>
+    /// The first canvas and the first control among the components, as <see cref="TryGet{T}"/> would find them: the
+    /// layout and the painter ask every node of a crowd for them at every pass, and most have neither.
+    /// </summary>
+    internal Canvas? OwnCanvas { get; private set; }
+
+    /// <inheritdoc cref="OwnCanvas"/>
+    internal Selectable? OwnControl { get; private set; }
+
     /// <summary>Attaches a component. On a live node its creation step has run when this returns.</summary>
     public T Add<T>(T component)
         where T : Component
     {
         component.AttachTo(this);
         components = [.. components, component];
+        OwnCanvas ??= component as Canvas;
+        OwnControl ??= component as Selectable;
         if (component is UiComponent)
         {
             _ = Rect;
@@ -78,6 +89,7 @@ public sealed partial class Node
         if (Array.IndexOf(components, component) is var index and >= 0)
         {
             components = [.. components.AsSpan(0, index), .. components.AsSpan(index + 1)];
+            (OwnCanvas, OwnControl) = (TryGet<Canvas>(), TryGet<Selectable>());
         }
 
         InvalidateLayout();

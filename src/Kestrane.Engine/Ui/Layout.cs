@@ -62,7 +62,7 @@ public abstract class Layout : UiComponent, IMeasurable
         for (var i = 0; i < node.Children.Count; i++)
         {
             var child = node.Children[i];
-            if (child.IsActive && IsUi(child) && child.TryGet<Canvas>()?.ReferenceSize is null)
+            if (child.IsActive && IsUi(child) && child.OwnCanvas?.ReferenceSize is null)
             {
                 Update(child, isPlaced: layout is not null && !child.Rect.IsFloating);
             }

@@ -66,7 +66,7 @@ internal sealed class Painter(SKCanvas surface)
     }
 
     /// <summary>Whether the node is drawn as a part of its parent, rather than not at all or in a turn of its own.</summary>
-    internal static bool BelongsToParent(Node node) => node.IsActive && node.HasRect && node.TryGet<Canvas>() is null;
+    internal static bool BelongsToParent(Node node) => node.IsActive && node.HasRect && node.OwnCanvas is null;
 
     private static Matrix3x2 ToMatrix(SKMatrix m) => new(m.ScaleX, m.SkewY, m.SkewX, m.ScaleY, m.TransX, m.TransY);
 
@@ -105,6 +105,9 @@ internal sealed class Painter(SKCanvas surface)
         _ => SKRect.Empty,
     };
 
+    /// <summary>Whether a node is drawn now, without walking what is below it as <see cref="BoundsNow"/> does.</summary>
+    internal static bool IsDrawnNow(Node node) => node.IsLive && Placement(node, Matrix3x2.Identity) is { IsDrawn: true };
+
     /// <summary>Where a node's own rectangle is drawn now, without its children; null when not known or not drawn.</summary>
     internal static SKRect? ExactBounds(Node node, Matrix3x2 origin) =>
         Placement(node, origin) is { IsDrawn: true, Map: { M12: 0, M21: 0 } map } place ? Bounds(place.Size, map, 0) : null;
@@ -117,7 +120,7 @@ internal sealed class Painter(SKCanvas surface)
     {
         List<Node> path = [];
         var top = node;
-        for (; top.TryGet<Canvas>() is null; top = top.Parent)
+        for (; top.OwnCanvas is null; top = top.Parent)
         {
             path.Add(top);
             if (top.Parent is not { HasRect: true })
@@ -126,7 +129,7 @@ internal sealed class Painter(SKCanvas surface)
             }
         }
 
-        if (top.TryGet<Canvas>() is not { IsRunning: true } canvas || top.Opacity <= 0)
+        if (top.OwnCanvas is not { IsRunning: true } canvas || top.Opacity <= 0)
         {
             return (default, default, false);
         }
@@ -163,7 +166,7 @@ internal sealed class Painter(SKCanvas surface)
                 var (childSize, toParent) = child.Rect.Within(size);
                 Join(ref bounds, SubtreeBounds(child, childSize, toParent * map));
             }
-            else if (child.IsLive && child.TryGet<Canvas>() is not null && BoundsNow(child) is { } own)
+            else if (child.IsLive && child.OwnCanvas is not null && BoundsNow(child) is { } own)
             {
                 Join(ref bounds, own);
             }
@@ -221,7 +224,7 @@ internal sealed class Painter(SKCanvas surface)
         }
 
         var (size, toParent) = node.Rect.Within(parentSize);
-        var drawn = Paint(node, size, toParent * parentMap, part.Visible, part.Opacity * (node.TryGet<Selectable>()?.StateOpacity ?? 1));
+        var drawn = Paint(node, size, toParent * parentMap, part.Visible, part.Opacity * (node.OwnControl?.StateOpacity ?? 1));
         surface.RestoreToCount(saved);
         return drawn;
     }
@@ -280,7 +283,7 @@ internal sealed class Painter(SKCanvas surface)
         if (!front.IsLive || front.TryGet<RawImage>() is not { Enabled: true } picture
             || picture.Texture is not { IsDisposed: false, Image.AlphaType: SKAlphaType.Opaque }
             || picture.Color.A < 1
-            || front.SelfAndAncestors().Any(node => node.Opacity < 1 || node.TryGet<Selectable>()?.StateOpacity < 1)
+            || front.SelfAndAncestors().Any(node => node.Opacity < 1 || node.OwnControl?.StateOpacity < 1)
             || ExactBounds(front, origin) is not { } cover)
         {
             return null;
@@ -352,7 +355,7 @@ internal sealed class Painter(SKCanvas surface)
             surface.Restore();
         }
 
-        if (node.TryGet<Selectable>() is { ShowsState: true } control)
+        if (node.OwnControl is { ShowsState: true } control)
         {
             surface.SetMatrix(ToSkia(map));
             control.PaintState(surface, area, opacity);
@@ -399,7 +402,7 @@ internal sealed class Painter(SKCanvas surface)
                 var childMap = toParent * map;
                 if (!isList || child.Rect.IsFloating || Bounds(childSize, childMap, Overhang).IntersectsWith(visible))
                 {
-                    Join(ref drawn, Paint(child, childSize, childMap, visible, opacity * (child.TryGet<Selectable>()?.StateOpacity ?? 1)));
+                    Join(ref drawn, Paint(child, childSize, childMap, visible, opacity * (child.OwnControl?.StateOpacity ?? 1)));
                 }
             }
         }

@@ -6,9 +6,10 @@ namespace Kestrane.Engine.Ui;
 /// Cells of one size for <see cref="Stamps"/>, in one picture: a strip 1,024 pixels wide. It starts four rows tall, or
 /// as tall as it may be when <paramref name="isFull"/>, and grows four times as tall until it is, each time taking over
 /// the old cells where they were; so a cell keeps its place as the atlas grows. More cells than that take another atlas,
-/// and a growth never copies more than a quarter of the tallest strip.
+/// and a growth never copies more than a quarter of the tallest strip. Its pictures come from the sheet's spares where
+/// one suits, and go back there as it grows or is let go of.
 /// </summary>
-internal sealed class StampAtlas(SKSizeI cell, bool isFull = false) : IDisposable
+internal sealed class StampAtlas(SKSizeI cell, SpareSurfaces spares, bool isFull = false) : IDisposable
 {
     /// <summary>The tallest atlas, in pixels: a texture that any graphics card takes.</summary>
     private const int Largest = 4096;
@@ -21,6 +22,10 @@ internal sealed class StampAtlas(SKSizeI cell, bool isFull = false) : IDisposabl
     private readonly Stack<int> free = [];
     private SKSurface? surface;
     private SKImage? picture;
+
+    /// <summary>The surface's own size, which a spare makes taller than the rows need.</summary>
+    private SKSizeI surfaceSize;
+
     private int rows, used, mostLive;
 
     public SKSizeI Cell => cell;
@@ -28,7 +33,7 @@ internal sealed class StampAtlas(SKSizeI cell, bool isFull = false) : IDisposabl
     /// <summary>The cells in use.</summary>
     public int Live => used - free.Count;
 
-    public long Bytes => surface is null ? 0 : 4L * Width * Height;
+    public long Bytes => surface is null ? 0 : 4L * surfaceSize.Width * surfaceSize.Height;
 
     /// <summary>So little in it, larger than a new atlas, that a smaller one would do.</summary>
     public bool IsSparse => Capacity > Columns * FirstRows && Live * SparseShare <= Capacity;
@@ -87,6 +92,18 @@ internal sealed class StampAtlas(SKSizeI cell, bool isFull = false) : IDisposabl
         return surface!.Canvas;
     }
 
+    /// <summary>Gives the picture to the spares, for another atlas to take.</summary>
+    public void LetGo()
+    {
+        picture?.Dispose();
+        if (surface is not null)
+        {
+            spares.Give(surface, surfaceSize);
+        }
+
+        (picture, surface) = (null, null);
+    }
+
     public void Dispose()
     {
         picture?.Dispose();
@@ -104,23 +121,34 @@ internal sealed class StampAtlas(SKSizeI cell, bool isFull = false) : IDisposabl
 
         rows = Math.Min(rows > 0 ? rows * Growth : isFull ? TallestRows : FirstRows, TallestRows);
 
-        var format = new SKImageInfo(Width, Height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        var grown = context is GRContext gpu ? SKSurface.Create(gpu, true, format) : SKSurface.Create(format);
+        // A spare no taller than the next growth would be, so that a few stamps do not keep a crowd's texture.
+        var size = new SKSizeI(Width, Height);
+        var tallest = rows >= TallestRows ? Largest : (Math.Min(rows * Growth, TallestRows) * cell.Height) - 1;
+        var (grown, grownSize) = spares.Take(size, tallest) is { } spare ? spare : (Make(context, size), size);
         if (grown is null)
         {
             rows = wasRows;
             return false;
         }
 
-        grown.Canvas.Clear(SKColors.Transparent);
         if (surface is not null)
         {
+            // Over whatever a spare held: the copy replaces those pixels rather than blending with them.
             using var old = surface.Snapshot();
-            grown.Canvas.DrawImage(old, 0, 0, SKSamplingOptions.Default);
+            using var copy = new SKPaint { BlendMode = SKBlendMode.Src };
+            grown.Canvas.DrawImage(old, 0, 0, SKSamplingOptions.Default, copy);
         }
 
-        Dispose();
-        surface = grown;
+        LetGo();
+        (surface, surfaceSize) = (grown, grownSize);
         return true;
+    }
+
+    private static SKSurface? Make(GRRecordingContext? context, SKSizeI size)
+    {
+        var format = new SKImageInfo(size.Width, size.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        var made = context is GRContext gpu ? SKSurface.Create(gpu, true, format) : SKSurface.Create(format);
+        made?.Canvas.Clear(SKColors.Transparent);
+        return made;
     }
 }

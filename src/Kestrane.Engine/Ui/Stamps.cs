@@ -15,7 +15,8 @@ namespace Kestrane.Engine.Ui;
 /// </summary>
 /// <remarks>
 /// Stamps of about one size share an atlas, which grows with them and is let go of once few of them are left, so that
-/// neither one larger stamp nor a crowd that came and went costs the others room or memory for good.
+/// neither one larger stamp nor a crowd that came and went costs the others room or memory for good. The pictures of
+/// atlases let go of wait a while for the next crowd as spares (<see cref="SpareSurfaces"/>).
 /// </remarks>
 public sealed class Stamps : UiComponent
 {
@@ -42,6 +43,7 @@ public sealed class Stamps : UiComponent
 
     private readonly Dictionary<Node, Stamp> stamps = [];
     private readonly List<StampAtlas> atlases = [];
+    private readonly SpareSurfaces spares = new();
     private readonly List<SKRect> sprites = [];
     private readonly List<SKRotationScaleMatrix> places = [];
 
@@ -74,6 +76,9 @@ public sealed class Stamps : UiComponent
     /// <summary>What the atlases hold, in bytes of pixels.</summary>
     public long AtlasBytes => atlases.Sum(atlas => atlas.Bytes);
 
+    /// <summary>What the pictures of atlases let go of hold while they wait to be taken again, in bytes of pixels.</summary>
+    public long SpareBytes => spares.Bytes;
+
     /// <summary>Paints the node's children, as stamps where it can and otherwise through <paramref name="straight"/>.</summary>
     /// <param name="straight">Paints a child with its size, its map to the surface's pixels, the visible part and its opacity.</param>
     /// <param name="keep">Tells where a stamped child was drawn, in pixels.</param>
@@ -96,7 +101,7 @@ public sealed class Stamps : UiComponent
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];
-            var passed = opacity * (child.TryGet<Selectable>()?.StateOpacity ?? 1);
+            var passed = opacity * (child.OwnControl?.StateOpacity ?? 1);
             var shown = passed * Math.Min(child.Opacity, 1);
             if (!Painter.BelongsToParent(child) || shown <= 0)
             {
@@ -169,6 +174,7 @@ public sealed class Stamps : UiComponent
 
     protected internal override void OnFrame()
     {
+        spares.LetGoOfOld();
         if (isBehind)
         {
             isBehind = false;
@@ -303,7 +309,7 @@ public sealed class Stamps : UiComponent
 
         // Beside a full one of its size, since the crowd that filled it is still coming: so it need not grow.
         var cellSize = new SKSizeI(Round(size.Width), Round(size.Height));
-        var made = new StampAtlas(cellSize, isFull: atlases.Exists(atlas => atlas.Cell == cellSize && !atlas.IsRetiring));
+        var made = new StampAtlas(cellSize, spares, isFull: atlases.Exists(atlas => atlas.Cell == cellSize && !atlas.IsRetiring));
         if (made.Take(context) is not { } first)
         {
             return null;
@@ -351,7 +357,7 @@ public sealed class Stamps : UiComponent
             var atlas = atlases[i];
             if (atlas.Live == 0)
             {
-                atlas.Dispose();
+                atlas.LetGo();
                 atlases.RemoveAt(i);
                 gathered = gathered == atlas ? null : gathered;
             }
@@ -386,6 +392,7 @@ public sealed class Stamps : UiComponent
     {
         atlases.ForEach(atlas => atlas.Dispose());
         atlases.Clear();
+        spares.Dispose();
         stamps.Clear();
         gathered = null;
     }

@@ -234,6 +234,60 @@ public sealed class StampsTests : UiTest
         }
     }
 
+    /// <summary>
+    /// A crowd goes and comes back to the same places, three times, in colours swapped and sizes changed each time: the
+    /// atlases take the pictures that the last crowd left, and show only what they paint now, not what the spares held
+    /// (the edge of each stamp is drawn from its cell, and must be clear); once no atlas took them for a while, the
+    /// spares go.
+    /// </summary>
+    [Fact]
+    public void ACrowdThatComesAgainTakesThePicturesTheLastLeftAndTheSparesGoInTime()
+    {
+        const int Crowd = 1500;
+        var sheet = Show(Sized(400, 300).With<Stamps>());
+        var stamps = sheet.Get<Stamps>();
+        var crowded = new Dictionary<int, long>();
+        for (var round = 0; round < 3; round++)
+        {
+            var (side, even, odd, evenShown, oddShown) = round % 2 == 0
+                ? (50, Red, Blue, SKColors.Red, SKColors.Blue) : (44, Blue, Red, SKColors.Blue, SKColors.Red);
+            for (var index = 0; index < Crowd; index++)
+            {
+                sheet.With(Box(index % 7 * 52, index / 7 % 4 * 52, side, side, index % 2 == 0 ? even : odd));
+            }
+
+            var spare = stamps.SpareBytes;
+            PaintUntil(() => stamps.Stamped == Crowd && stamps.Cells == Crowd, isSettled: false);
+            using (var picture = Picture())
+            {
+                // The last of the crowd on each of the first places, and a pixel past the first's edge within its cell.
+                var top = Enumerable.Range(0, 3).Select(place => Enumerable.Range(0, Crowd).Last(index => index % 7 == place && index / 7 % 4 == 0));
+                Assert.Equal(
+                    (string.Join(' ', top.Select(index => index % 2 == 0 ? evenShown : oddShown)), SKColors.Black),
+                    (string.Join(' ', top.Select(index => picture.GetPixel(2 * ((index % 7 * 52) + 5), 2 * 5))), picture.GetPixel((2 * side) + 2, 2 * 5)));
+            }
+
+            // A spare may be taller than the rows need, but never by a growth.
+            _ = crowded.TryAdd(side, stamps.AtlasBytes);
+            Assert.InRange(stamps.AtlasBytes, crowded[side], crowded[side] * 17 / 16);
+            if (round > 0)
+            {
+                Assert.True(stamps.SpareBytes < spare, $"{stamps.SpareBytes} bytes of spares, {spare} before the crowd came");
+            }
+
+            sheet.DestroyChildren();
+            Step();
+            Picture().Dispose();
+            Assert.Equal((0, 0L), (stamps.Cells, stamps.AtlasBytes));
+            Assert.InRange(stamps.SpareBytes, 1, SpareSurfaces.MostBytes);
+        }
+
+        Step(SpareSurfaces.KeptSeconds / 2);
+        Assert.NotEqual(0, stamps.SpareBytes);
+        Step((SpareSurfaces.KeptSeconds / 2) + 1);
+        Assert.Equal(0, stamps.SpareBytes);
+    }
+
     /// <param name="isSettled">Every marker has had its cell, so the last of those piled on each place is on top.</param>
     /// <param name="fewLeft">Only the markers from the second to the eleventh are left, one on each of the first places but the first.</param>
     private void PaintUntil(Func<bool> condition, bool isSettled = true, bool fewLeft = false)
